@@ -1,0 +1,206 @@
+using System.Text;
+
+namespace Platform.Engine;
+
+/// <summary>The engine's debug log: formatted lines to the console, a log file and any listeners, with registered secrets blanked.</summary>
+public static class Log
+{
+    private const string Mask = "******";
+    private static readonly object Gate = new();
+    private static readonly List<string> Secrets = new();
+    private static StreamWriter? _file;
+
+    /// <summary>Raised for every line after secrets are blanked; tests and the in-game console listen here.</summary>
+    public static event Action<LogLine>? LineWritten;
+
+    /// <summary>When false the console sink stays quiet (tests turn it off to keep their output short).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    public static void Info(string message) => Write(LogKind.Info, message);
+
+    public static void Warning(string message) => Write(LogKind.Warning, message);
+
+    public static void Error(string message) => Write(LogKind.Error, message);
+
+    public static void Exception(Exception exception, string context) =>
+        Write(LogKind.Error, $"{context}: {exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}");
+
+    /// <summary>Registers a text (a token, a password) that must never reach a sink; every later line has it blanked.</summary>
+    public static void AddSecret(string? secret)
+    {
+        // Very short texts would blank ordinary words; nothing that short is a real secret.
+        if (string.IsNullOrEmpty(secret) || secret.Length < 4)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (!Secrets.Contains(secret))
+            {
+                Secrets.Add(secret);
+                Secrets.Sort((a, b) => b.Length.CompareTo(a.Length));
+            }
+        }
+    }
+
+    public static void RemoveSecret(string? secret)
+    {
+        if (secret is null)
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            Secrets.Remove(secret);
+        }
+    }
+
+    /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file?.Dispose();
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                WriteLocked(LogKind.Error, $"log file {path} can't be opened: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    /// <summary>Collects every line written while the returned scope is open.</summary>
+    public static LogCapture Capture() => new();
+
+    private static void Write(LogKind kind, string message)
+    {
+        lock (Gate)
+        {
+            WriteLocked(kind, message);
+        }
+    }
+
+    private static void WriteLocked(LogKind kind, string message)
+    {
+        var text = Blank(message ?? string.Empty);
+        var line = new LogLine(kind, text, DateTime.Now);
+        var formatted = $"{line.Time:HH:mm:ss.fff} {KindTag(kind)}{text}";
+        if (ToConsole)
+        {
+            (kind == LogKind.Error ? Console.Error : Console.Out).WriteLine(formatted);
+        }
+
+        try
+        {
+            _file?.WriteLine(formatted);
+        }
+        catch (IOException)
+        {
+            _file = null;
+        }
+
+        var listeners = LineWritten;
+        if (listeners is null)
+        {
+            return;
+        }
+
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogLine>)listener)(line);
+            }
+            catch (Exception)
+            {
+                // A broken listener must not take the log down with it.
+            }
+        }
+    }
+
+    private static string Blank(string message)
+    {
+        foreach (var secret in Secrets)
+        {
+            if (message.Contains(secret, StringComparison.Ordinal))
+            {
+                message = message.Replace(secret, Mask, StringComparison.Ordinal);
+            }
+        }
+
+        return message;
+    }
+
+    private static string KindTag(LogKind kind) => kind switch
+    {
+        LogKind.Warning => "[warn] ",
+        LogKind.Error => "[error] ",
+        _ => string.Empty,
+    };
+}
+
+/// <summary>How loud a log line is, as the engine's debug log tells them apart.</summary>
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One written log line, secrets already blanked.</summary>
+public readonly record struct LogLine(LogKind Kind, string Text, DateTime Time);
+
+/// <summary>A scope that records the log lines written while it is open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogLine> _lines = new();
+
+    internal LogCapture()
+    {
+        Log.LineWritten += OnLine;
+    }
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
+
+    public bool Contains(string fragment) => Lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose() => Log.LineWritten -= OnLine;
+
+    private void OnLine(LogLine line)
+    {
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
+    }
+}
