@@ -1,0 +1,131 @@
+using System.Globalization;
+using Platform.Engine;
+
+namespace Platform.Drawing;
+
+/// <summary>An RGBA colour, 8 bits a channel.</summary>
+public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color White = new(255, 255, 255);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Transparent = new(0, 0, 0, 0);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
+    public static bool TryParseHex(string? text, out Color color)
+    {
+        color = default;
+        if (text is null || text.Length is not (7 or 9) || text[0] != '#')
+        {
+            return false;
+        }
+
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        {
+            return false;
+        }
+
+        color = text.Length == 7
+            ? new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v)
+            : new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    /// <summary>This colour with its alpha multiplied by <paramref name="factor"/> (0 to 1).</summary>
+    public Color Fade(float factor) => this with { A = (byte)Math.Clamp(MathF.Round(A * factor), 0, 255) };
+
+    public override string ToString() => A == 255 ? $"#{R:X2}{G:X2}{B:X2}" : $"#{R:X2}{G:X2}{B:X2}{A:X2}";
+}
+
+/// <summary>A rectangle in window pixels, y downwards.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public bool Contains(float x, float y) => x >= X && y >= Y && x < Right && y < Bottom;
+
+    public RectF Intersect(RectF other)
+    {
+        var x = Math.Max(X, other.X);
+        var y = Math.Max(Y, other.Y);
+        var r = Math.Min(Right, other.Right);
+        var b = Math.Min(Bottom, other.Bottom);
+        return new RectF(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
+    }
+}
+
+/// <summary>Measures text; the window measures with the real font, headless code with a fixed metric.</summary>
+public interface ITextMeasurer
+{
+    (float Width, float Height) Measure(string text, float fontSize);
+}
+
+/// <summary>A fixed metric for headless runs: every character is as wide as half the font size, CJK as the full size.</summary>
+public sealed class FixedTextMeasurer : ITextMeasurer
+{
+    public static readonly FixedTextMeasurer Instance = new();
+
+    public (float Width, float Height) Measure(string text, float fontSize)
+    {
+        float width = 0;
+        foreach (var ch in text)
+        {
+            width += ch >= 0x2E80 ? fontSize : fontSize * 0.5f;
+        }
+
+        return (width, fontSize * 1.25f);
+    }
+}
+
+/// <summary>What a frame is drawn onto: filled rectangles, pictures by content key and text.</summary>
+public interface ICanvas : ITextMeasurer
+{
+    float Width { get; }
+
+    float Height { get; }
+
+    void FillRect(RectF rect, Color color);
+
+    /// <summary>Draws a picture by its content key stretched over the rectangle; an unknown key draws nothing.</summary>
+    void DrawImage(string key, RectF rect, Color tint);
+
+    /// <summary>Draws one line of text with its top-left corner at (x, y).</summary>
+    void DrawText(string text, float x, float y, float fontSize, Color color);
+
+    void PushClip(RectF rect);
+
+    void PopClip();
+}
+
+/// <summary>A behaviour that draws itself each frame; lower <see cref="DrawOrder"/> draws first.</summary>
+public interface IDrawable
+{
+    int DrawOrder { get; }
+
+    void Draw(ICanvas canvas);
+}
+
+/// <summary>Draws every active drawable behaviour of a runtime in order.</summary>
+public static class DrawPass
+{
+    public static void DrawAll(Runtime runtime, ICanvas canvas)
+    {
+        var drawables = runtime.FindAll<IDrawable>()
+            .Where(d => d is Behaviour { IsActiveAndEnabled: true })
+            .Select((d, i) => (d, i))
+            .OrderBy(x => x.d.DrawOrder)
+            .ThenBy(x => x.i);
+        foreach (var (d, _) in drawables)
+        {
+            try
+            {
+                d.Draw(canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"drawing {d.GetType().Name} failed");
+            }
+        }
+    }
+}
