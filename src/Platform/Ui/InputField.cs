@@ -26,8 +26,8 @@ public sealed class InputField : Widget, IPointerTarget
             var v = Limit(value ?? string.Empty);
             if (SetProperty(ref _text, v))
             {
-                _caret = Math.Min(_caret, v.Length);
-                _anchor = Math.Min(_anchor, v.Length);
+                // Text set from outside puts the caret at its end; edits place it themselves afterwards.
+                _caret = _anchor = v.Length;
                 ValueChanged.Invoke(v);
             }
         }
