@@ -28,10 +28,9 @@ public static class RichText
         {
             if (text[i] == '<' && TryTag(text, i, out var tag, out var end))
             {
-                var applied = Apply(tag, colors, sizes, ref bold);
-                if (applied)
+                Flush();
+                if (Apply(tag, colors, sizes, ref bold))
                 {
-                    Flush();
                     i = end + 1;
                     continue;
                 }

@@ -145,6 +145,9 @@ public sealed class UiRoot : Behaviour, IDrawable
                 Log.Exception(ex, $"ui input {e.Kind} failed");
             }
         }
+
+        // Presses and scrolls move things; later hit tests this frame see where they are now.
+        Layout();
     }
 
     protected internal override void OnDisable()
