@@ -1,0 +1,35 @@
+namespace Protocol.Codes;
+
+/// <summary>Analytics event names.</summary>
+public enum AFInAppEventType : byte
+{
+    af_level_achieved = 0,
+    af_add_payment_info = 1,
+    af_add_to_cart = 2,
+    af_add_to_wishlist = 3,
+    af_complete_registration = 4,
+    af_tutorial_completion = 5,
+    af_initiated_checkout = 6,
+    af_purchase = 7,
+    af_rate = 8,
+    af_search = 9,
+    af_spent_credits = 10,
+    af_achievement_unlocked = 11,
+    af_content_view = 12,
+    af_travel_booking = 13,
+    af_share = 14,
+    af_invite = 15,
+    af_login = 16,
+    af_re_engage = 17,
+    af_update = 18,
+    af_opened_from_push_notification = 19,
+    af_location_changed = 20,
+    af_location_coordinates = 21,
+    af_order_id = 22,
+    af_customer_segment = 23,
+    af_list_view = 24,
+    af_subscribe = 25,
+    af_start_trial = 26,
+    af_ad_click = 27,
+    af_ad_view = 28,
+}

@@ -1,0 +1,20 @@
+namespace Protocol.Codes;
+
+/// <summary>Keys of a guild battle and its rows.</summary>
+public enum FactionBattleCode : byte
+{
+    OwnerId = 1,
+    BattleId = 2,
+    BattleStatus = 3,
+    FactionId = 4,
+    TotalScore = 5,
+    RewardPaid = 6,
+    FactionName = 7,
+    FactionMemberId = 8,
+    MemberAmount = 9,
+    PlayerName = 10,
+    Role = 11,
+    AttackAmount = 12,
+    CreatedAt = 13,
+    UpdatedAt = 14,
+}

@@ -1,0 +1,9 @@
+namespace Protocol.Codes;
+
+/// <summary>State of a guild battle.</summary>
+public enum FactionBattleStatus : byte
+{
+    进行中 = 0,
+    正常结束 = 1,
+    异常结束 = 2,
+}

@@ -1,0 +1,11 @@
+namespace Protocol.Codes;
+
+/// <summary>Kingdom a guild or city belongs to.</summary>
+public enum FactionNationType : byte
+{
+    Nil = 0,
+    魏 = 1,
+    蜀 = 2,
+    吴 = 3,
+    群 = 4,
+}

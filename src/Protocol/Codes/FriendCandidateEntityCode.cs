@@ -1,0 +1,12 @@
+namespace Protocol.Codes;
+
+/// <summary>Keys of a friend request.</summary>
+public enum FriendCandidateEntityCode : byte
+{
+    OwnerId = 1,
+    CandidateId = 2,
+    CharacterId = 3,
+    Name = 4,
+    Level = 5,
+    CreatedAt = 6,
+}
