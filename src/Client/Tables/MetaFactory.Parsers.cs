@@ -84,16 +84,6 @@ public sealed class RandomCurrencyItem
     public int Max;
 }
 
-/// <summary>The bonus styles an equipment piece can show.</summary>
-public enum EquipmentStyle
-{
-    Nil = 0,
-    增伤 = 1,
-    速度 = 2,
-    气血 = 3,
-    防御 = 4,
-}
-
 /// <summary>Cell parsers shared by the rows of several tables.</summary>
 public static class CommonTools
 {

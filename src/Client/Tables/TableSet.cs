@@ -12,16 +12,16 @@ public sealed class TableSet
 {
     private static TableSet _active = new();
 
-    [ThreadStatic]
-    private static TableSet? _loading;
+    // Flows with the loading code (also across awaits), so a load elsewhere never redirects the game's readers.
+    private static readonly AsyncLocal<TableSet?> Loading = new();
 
     private readonly ConcurrentDictionary<Type, object> _lists = new();
 
     /// <summary>The tables the game reads.</summary>
     public static TableSet Active => Volatile.Read(ref _active);
 
-    /// <summary>The set rows go into and look each other up in: the set being loaded on this thread, else the active one.</summary>
-    public static TableSet Current => _loading ?? Active;
+    /// <summary>The set rows go into and look each other up in: the set being loaded by this flow of code, else the active one.</summary>
+    public static TableSet Current => Loading.Value ?? Active;
 
     /// <summary>The list of rows of type T in this set, created empty on first use.</summary>
     public List<T> Of<T>() where T : class => (List<T>)_lists.GetOrAdd(typeof(T), static _ => new List<T>());
@@ -30,12 +30,12 @@ public sealed class TableSet
     public IReadOnlyDictionary<Type, int> Counts() =>
         _lists.ToDictionary(p => p.Key, p => ((System.Collections.ICollection)p.Value).Count);
 
-    /// <summary>Directs loading on this thread into <paramref name="target"/> until the scope ends.</summary>
+    /// <summary>Directs loading by this flow of code into <paramref name="target"/> until the scope ends.</summary>
     public static IDisposable BeginLoad(TableSet target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var previous = _loading;
-        _loading = target;
+        var previous = Loading.Value;
+        Loading.Value = target;
         return new LoadScope(previous);
     }
 
@@ -48,7 +48,7 @@ public sealed class TableSet
 
     private sealed class LoadScope(TableSet? previous) : IDisposable
     {
-        public void Dispose() => _loading = previous;
+        public void Dispose() => Loading.Value = previous;
     }
 }
 
