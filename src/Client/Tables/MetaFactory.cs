@@ -46,6 +46,22 @@ public static partial class MetaFactory
             return;
         }
 
+        try
+        {
+            Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword), log);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+    }
+
+    /// <summary>Loads a workbook of a known name whose reader is being opened elsewhere (the password check is slow, so the archive loader opens them side by side).</summary>
+    internal static void LoadOpening(string excelName, Task<IWorkbookReader> opening, Action<string>? log) =>
+        Load(excelName, Types[excelName], () => opening.GetAwaiter().GetResult(), log);
+
+    private static void Load(string excelName, Type rowType, Func<IWorkbookReader> open, Action<string>? log)
+    {
         // Rows only report "when the log is present"; the engine log stands in so broken content is never silent.
         var rowLog = log ?? EngineWarning;
         var row = 0;
@@ -55,7 +71,7 @@ public static partial class MetaFactory
         try
         {
             var create = TypeCreatorExpressionTree<IExcelRow>.GetNewFunction(rowType);
-            reader = ExcelWorkbookReader.Open(stream, WorkbookPassword);
+            reader = open();
             do
             {
                 while (reader.Read())
@@ -84,7 +100,6 @@ public static partial class MetaFactory
         finally
         {
             reader?.Dispose();
-            stream.Dispose();
         }
 
         Report(log, LogKind.Info, "共加载了" + loaded + "个(" + SummaryNames[rowType] + ")");

@@ -25,25 +25,34 @@ public static class TableArchiveLoader
             return 0;
         }
 
+        // Opening a protected workbook derives its key (100,000 hash rounds), which dwarfs reading its rows:
+        // open them all side by side, then fill the tables one workbook after another in the given order.
+        var password = MetaFactory.WorkbookPassword;
+        var chosen = order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList();
+        var opening = chosen.ToDictionary(n => n, n => MetaFactory.ExcelTypes.ContainsKey(n)
+            ? Task.Run(() => (IWorkbookReader)ExcelWorkbookReader.Open(new MemoryStream(workbooks[n], writable: false), password))
+            : null);
+
         var tables = new TableSet();
-        var count = 0;
         using (TableSet.BeginLoad(tables))
         {
-            foreach (var name in order)
+            foreach (var name in chosen)
             {
-                if (!workbooks.TryGetValue(name, out var data))
+                if (opening[name] is { } reader)
                 {
-                    continue;
+                    MetaFactory.LoadOpening(name, reader, log);
+                }
+                else
+                {
+                    MetaFactory.LoadStream(name, new MemoryStream(workbooks[name], writable: false), log);
                 }
 
-                MetaFactory.LoadStream(name, new MemoryStream(data, writable: false), log);
                 Log.Info("成功读取配置文件:" + name);
-                count++;
             }
         }
 
         TableSet.Activate(tables);
-        return count;
+        return chosen.Count;
     }
 
     /// <summary>The archive's workbooks by workbook name; entries whose name holds "meta" are no workbooks. Null when the archive can't be read.</summary>

@@ -21,7 +21,7 @@ public static class SampleTables
     /// <summary>The bytes of the sample table archive, encrypted with the given passwords.</summary>
     public static byte[] BuildArchive(TablePasswords? passwords = null)
     {
-        passwords ??= TablePasswords.Default;
+        passwords = (passwords ?? TablePasswords.Default).RegisterSecrets();
         var entries = Workbooks()
             .AsParallel().AsOrdered()
             .Select(w => new ArchiveEntry(w.Name + TablePacker.EntrySuffix, TablePacker.PackWorkbook(w, passwords.Workbook)))

@@ -17,7 +17,8 @@ public static class TableArchive
     {
         ArgumentNullException.ThrowIfNull(archive);
         var entries = new List<ArchiveEntry>();
-        string current = "(directory)";
+        // Damaged archives surface as many kinds of library errors; all of them mean the same to the caller.
+        string current = "(central directory)";
         try
         {
             // ZipFile, not ZipInputStream: only the central-directory reader can open AES entries.
@@ -36,7 +37,7 @@ public static class TableArchive
                 entries.Add(new ArchiveEntry(entry.Name, copy.ToArray()));
             }
         }
-        catch (Exception e) when (e is ZipException or IOException or InvalidDataException or ICSharpCode.SharpZipLib.SharpZipBaseException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new TableArchiveException($"table archive can't be read at entry {current}: {e.Message}", e);
         }
