@@ -118,11 +118,5 @@ public static class Cells
     public static TEnum LenientCode<TEnum>(string? text, TEnum fallback = default) where TEnum : struct, Enum =>
         TryCode<TEnum>(text, out var value) ? value : fallback;
 
-    internal static string Describe(object value) => value switch
-    {
-        double d => "the number " + d.ToString(CultureInfo.InvariantCulture),
-        bool b => "the flag " + b,
-        DateTime t => "the date " + t.ToString("s", CultureInfo.InvariantCulture),
-        _ => "a " + value.GetType().Name,
-    };
+    internal static string Describe(object value) => ExcelWorkbookReader.DescribeCell(value);
 }

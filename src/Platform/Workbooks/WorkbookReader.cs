@@ -88,12 +88,13 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         null => null,
         string text => text,
         var other => throw new WorkbookCellException(
-            $"column {column} holds {Describe(other)}, not text"),
+            $"column {column} holds {DescribeCell(other)}, not text"),
     };
 
     public void Dispose() => _reader.Dispose();
 
-    internal static string Describe(object value) => value switch
+    /// <summary>A cell's value as a report names it: "the number 3", "the flag True" ….</summary>
+    public static string DescribeCell(object value) => value switch
     {
         double d => "the number " + d.ToString(CultureInfo.InvariantCulture),
         bool b => "the flag " + b,
