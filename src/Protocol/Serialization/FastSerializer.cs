@@ -91,7 +91,7 @@ internal sealed class RecordCodec<T> where T : class
             }
             return new RecordCodec<T>([.. members], RecordMembers.Maker<T>(type));
         }
-        catch (ProtocolException e)
+        catch (Exception e) when (e is ProtocolException or ArgumentException or MemberAccessException)
         {
             throw new ProtocolException($"The tagged codec of {type.Name} cannot be prepared: {e.Message}", e);
         }

@@ -42,7 +42,8 @@ internal static class MemberCodecs
         typeof(MemberCodecs).GetMethod(nameof(CreateTyped), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public static IMemberCodec<T> Create<T>(PropertyInfo property, byte key) where T : class =>
-        (IMemberCodec<T>)CreateTypedMethod.MakeGenericMethod(typeof(T), property.PropertyType).Invoke(null, [property, key])!;
+        (IMemberCodec<T>)CreateTypedMethod.MakeGenericMethod(typeof(T), property.PropertyType)
+            .Invoke(null, BindingFlags.DoNotWrapExceptions, null, [property, key], null)!;
 
     private static IMemberCodec<T> CreateTyped<T, P>(PropertyInfo property, byte key)
     {
@@ -158,7 +159,7 @@ internal static class MemberCodecs
         else if (element == typeof(string)) write = ListWriter<string?>(OmbryProtocol.Serialize);
         else if (element.IsClass)
         {
-            var kind = (ValueTuple<object, object>)RecordListMethod.MakeGenericMethod(element).Invoke(null, null)!;
+            var kind = (ValueTuple<object, object>)RecordListMethod.MakeGenericMethod(element).Invoke(null, BindingFlags.DoNotWrapExceptions, null, null, null)!;
             return ((Action<P, byte, ByteStream>)kind.Item1, (ValueConverter<P>)kind.Item2);
         }
         else
