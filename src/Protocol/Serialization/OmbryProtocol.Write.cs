@@ -189,7 +189,7 @@ public static partial class OmbryProtocol
         WriteHeader(key, stream, TypeInfo.Custom, typeInfo);
         if (typeInfo)
             stream.WriteByte(code);
-        WritePayload(encoder(value), stream);
+        Registry.WritePayload(value.GetType(), encoder, value, stream);
     }
 
     /// <summary>Writes a list of records as a CustomArray entry under the element type's registered code.</summary>
@@ -206,16 +206,8 @@ public static partial class OmbryProtocol
         {
             if (element is null)
                 throw new ProtocolException($"A list of {typeof(M).Name} holds an absent element.");
-            WritePayload(encoder(element), stream);
+            Registry.WritePayload(typeof(M), encoder, element, stream);
         }
-    }
-
-    private static void WritePayload(byte[] payload, ByteStream stream)
-    {
-        if (payload.Length > MaxLength)
-            throw new ProtocolException($"A payload of {payload.Length} bytes is over the limit of {MaxLength}.");
-        stream.WriteInt16((short)payload.Length);
-        stream.WriteBytes(payload);
     }
 
     private static void WriteStringBody(string? value, ByteStream stream)
