@@ -59,9 +59,14 @@ public sealed class CustomTypeRegistry
     }
 
     /// <summary>Writes a registered value's payload, its int16 length first.</summary>
-    internal void WritePayload(Type type, Func<object, byte[]> encoder, object value, ByteStream stream)
+    internal void WritePayload(Type type, Func<object, byte[]> encoder, object value, ByteStream stream) =>
+        WritePayload(_inPlaceWriters.GetValueOrDefault(type), encoder, value, stream);
+
+    internal InPlaceWriter? InPlaceWriterFor(Type type) => _inPlaceWriters.GetValueOrDefault(type);
+
+    internal static void WritePayload(InPlaceWriter? inPlace, Func<object, byte[]> encoder, object value, ByteStream stream)
     {
-        if (_inPlaceWriters.TryGetValue(type, out var inPlace))
+        if (inPlace is not null)
         {
             int at = stream.Length;
             stream.WriteInt16(0);
