@@ -81,7 +81,16 @@ internal sealed class ContractMember
 
     public string Name { get; }
 
-    public object? Get(object record) => _get(record);
+    /// <summary>The member's value as it goes into a dictionary; a list goes as an array of general values, the form it is read from.</summary>
+    public object? Get(object record)
+    {
+        var value = _get(record);
+        if (_element is null || value is not IList list)
+            return value;
+        var array = new object?[list.Count];
+        list.CopyTo(array, 0);
+        return array;
+    }
 
     public void Set(object record, object? value)
     {

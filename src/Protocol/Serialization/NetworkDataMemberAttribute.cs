@@ -1,7 +1,7 @@
 namespace Protocol.Serialization;
 
-/// <summary>Marks a record property that travels: its key in the parameter dictionary, and whether it is left out.</summary>
-[AttributeUsage(AttributeTargets.Property, AllowMultiple = false, Inherited = true)]
+/// <summary>Marks a record property that travels: its key in the parameter dictionary, and whether it is left out (fields never travel).</summary>
+[AttributeUsage(AttributeTargets.Property | AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
 public sealed class NetworkDataMemberAttribute : Attribute
 {
     public NetworkDataMemberAttribute() { }
