@@ -1,7 +1,97 @@
+using Desktop.Fonts;
+using FontStashSharp;
+using Platform.Engine;
+
 namespace Desktop;
 
 /// <summary>Starts the client window.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        Log.OpenFile(Path.Combine(Path.GetDirectoryName(JsonFilePreferences.DefaultPath)!, "client.log"));
+        return Run(options, FontLocator.Find);
+    }
+
+    /// <summary>Runs the window with the options; the font finder is a parameter so a missing font can be shown without a system change.</summary>
+    internal static int Run(DesktopOptions options, Func<string?, FontChoice?> findFont)
+    {
+        var fonts = LoadFonts(findFont(options.Font));
+        if (fonts is null)
+        {
+            var message = $"no font that can draw Chinese was found: install {FontLocator.SuggestedPackage}, or pass --font PATH (or set ZIDOVUZ_FONT)";
+            Log.Error(message);
+            return 3;
+        }
+
+        var runtime = new Runtime(new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath));
+        try
+        {
+            FirstScene.Register(runtime);
+            using var game = new ClientGame(runtime, options, fonts);
+            runtime.Scenes.Load(options.Scene ?? FirstScene.Name);
+            game.Run();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "the client stopped");
+            return 1;
+        }
+        finally
+        {
+            runtime.Shutdown();
+            fonts.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>The Chinese font first, then a Latin one for what it lacks; null when no Chinese font can be opened.</summary>
+    internal static FontSystem? LoadFonts(FontChoice? choice)
+    {
+        if (choice is null)
+        {
+            return null;
+        }
+
+        var system = new FontSystem();
+        try
+        {
+            system.AddFont(TrueTypeCollection.ExtractFace(File.ReadAllBytes(choice.Path), choice.FaceIndex));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be opened: {e.Message}");
+            system.Dispose();
+            return null;
+        }
+
+        var latin = FontLocator.FindLatinFallback();
+        if (latin is not null)
+        {
+            try
+            {
+                system.AddFont(TrueTypeCollection.ExtractFace(File.ReadAllBytes(latin), 0));
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"latin font {latin} can't be opened: {e.Message}");
+            }
+        }
+
+        Log.Info($"font: {choice.Path}#{choice.FaceIndex}");
+        return system;
+    }
 }

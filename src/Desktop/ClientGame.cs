@@ -1,0 +1,193 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Platform.Drawing;
+using Platform.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Desktop;
+
+/// <summary>The window host: each update steps the runtime with the window's input, each draw renders its drawables.</summary>
+public sealed class ClientGame : Game
+{
+    private static readonly (Keys Key, InputKey Mapped)[] KeyMap =
+    {
+        (Keys.Enter, InputKey.Enter), (Keys.Escape, InputKey.Escape), (Keys.Back, InputKey.Backspace),
+        (Keys.Delete, InputKey.Delete), (Keys.Tab, InputKey.Tab), (Keys.Left, InputKey.Left), (Keys.Right, InputKey.Right),
+        (Keys.Up, InputKey.Up), (Keys.Down, InputKey.Down), (Keys.Home, InputKey.Home), (Keys.End, InputKey.End),
+        (Keys.A, InputKey.A), (Keys.C, InputKey.C), (Keys.V, InputKey.V), (Keys.X, InputKey.X),
+    };
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly FontSystem _fonts;
+    private MonoCanvas? _canvas;
+    private MouseState _lastMouse;
+    private KeyboardState _lastKeys;
+    private int _lastTargetRate = int.MinValue;
+    private int _drawnFrames;
+
+    public ClientGame(Runtime runtime, DesktopOptions options, FontSystem fonts)
+    {
+        Runtime = runtime;
+        _options = options;
+        _fonts = fonts;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsMouseVisible = true;
+        Window.Title = "ZidOvuz";
+        Window.AllowUserResizing = true;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The window's canvas once the graphics device exists; text measurement and pictures go through it.</summary>
+    public MonoCanvas? Canvas => _canvas;
+
+    /// <summary>Raised once the canvas exists, so the UI layer can measure with the real font.</summary>
+    public event Action<MonoCanvas>? CanvasReady;
+
+    protected override void Initialize()
+    {
+        Window.TextInput += OnTextInput;
+        Activated += (_, _) => Runtime.SetPaused(false);
+        Deactivated += (_, _) => Runtime.SetPaused(true);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _canvas = new MonoCanvas(GraphicsDevice, _fonts);
+        CanvasReady?.Invoke(_canvas);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        ApplyFrameRate();
+        if (IsActive)
+        {
+            ReadPointer();
+            ReadKeys();
+        }
+
+        Runtime.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(new XnaColor(24, 26, 32));
+        if (_canvas is not null)
+        {
+            _canvas.Begin();
+            DrawPass.DrawAll(Runtime, _canvas);
+            _canvas.End();
+        }
+
+        base.Draw(gameTime);
+        _drawnFrames++;
+        if (_options.Frames > 0 && _drawnFrames >= _options.Frames)
+        {
+            if (_options.Screenshot is not null)
+            {
+                SaveScreenshot(_options.Screenshot);
+            }
+
+            Exit();
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _canvas?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Runtime.Clock.TargetFrameRate;
+        if (rate == _lastTargetRate)
+        {
+            return;
+        }
+
+        _lastTargetRate = rate;
+        IsFixedTimeStep = rate > 0;
+        if (rate > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        }
+    }
+
+    private void ReadPointer()
+    {
+        var m = Mouse.GetState(Window);
+        if (m.Position != _lastMouse.Position)
+        {
+            Runtime.Input.Enqueue(InputEvent.Move(m.X, m.Y));
+        }
+
+        if (m.LeftButton != _lastMouse.LeftButton)
+        {
+            Runtime.Input.Enqueue(m.LeftButton == ButtonState.Pressed ? InputEvent.Down(m.X, m.Y) : InputEvent.Up(m.X, m.Y));
+        }
+
+        var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0)
+        {
+            Runtime.Input.Enqueue(InputEvent.Scroll(m.X, m.Y, wheel / 120f));
+        }
+
+        _lastMouse = m;
+    }
+
+    private void ReadKeys()
+    {
+        var k = Keyboard.GetState();
+        var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
+        var control = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        foreach (var (key, mapped) in KeyMap)
+        {
+            if (k.IsKeyDown(key) && !_lastKeys.IsKeyDown(key))
+            {
+                Runtime.Input.Enqueue(InputEvent.Press(mapped, shift, control));
+            }
+        }
+
+        _lastKeys = k;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Keys with their own meaning (Backspace, Enter, Tab) arrive as key presses; only printable text goes on.
+        if (!char.IsControl(e.Character))
+        {
+            Runtime.Input.Enqueue(InputEvent.Type(e.Character.ToString()));
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var data = new XnaColor[pp.BackBufferWidth * pp.BackBufferHeight];
+            GraphicsDevice.GetBackBufferData(data);
+            using var texture = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+            texture.SetData(data);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, pp.BackBufferWidth, pp.BackBufferHeight);
+            Log.Info($"screenshot saved to {path} ({pp.BackBufferWidth}x{pp.BackBufferHeight})");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot {path} failed: {e.Message}");
+        }
+    }
+}
