@@ -156,7 +156,7 @@ public sealed class PropertyBinder : Behaviour
 
     private void OnTargetChanged(object? sender, PropertyChangedEventArgs e)
     {
-        if (_writingTarget || _observer is null || (e.PropertyName != TargetProperty && !string.IsNullOrEmpty(e.PropertyName)))
+        if (_writingTarget || _observer?.Source is null || (e.PropertyName != TargetProperty && !string.IsNullOrEmpty(e.PropertyName)))
         {
             return;
         }
@@ -167,7 +167,7 @@ public sealed class PropertyBinder : Behaviour
             var back = ResolveConverter() is { } c ? c.ConvertBack(value, _observer.LeafType ?? typeof(object)) : value;
             _lastPushed = back;
             _hasPushed = true;
-            if (!_observer.TrySetValue(back))
+            if (!_observer!.TrySetValue(back))
             {
                 Log.Warning($"binding {SourcePath} on {GameObject.Name} can't write back to its source");
             }

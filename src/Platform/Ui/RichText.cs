@@ -237,6 +237,14 @@ public sealed class TextLine
 
     internal void Add(TextPiece piece, float height)
     {
+        // Neighbours in one style draw as one call.
+        if (Pieces.Count > 0 && Pieces[^1].Style == piece.Style)
+        {
+            var last = Pieces[^1];
+            piece = new TextPiece(last.Text + piece.Text, last.X, piece.X + piece.Width - last.X, piece.Style);
+            Pieces.RemoveAt(Pieces.Count - 1);
+        }
+
         Pieces.Add(piece);
         Width = piece.X + piece.Width;
         Height = Math.Max(Height, height);
