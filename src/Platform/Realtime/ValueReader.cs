@@ -194,7 +194,7 @@ internal ref struct ValueReader
         var result = new string?[count];
         for (var i = 0; i < count; i++)
         {
-            var biased = ReadCount("string bytes", 1);
+            var biased = ReadVarint("a string");
             result[i] = biased == 0 ? null : ReadString(CheckLength(biased - 1, "a string"));
         }
 
@@ -245,7 +245,7 @@ internal ref struct ValueReader
         var result = Array.CreateInstance(type.Type, count);
         for (var i = 0; i < count; i++)
         {
-            var biased = ReadCount("custom payload bytes", 1);
+            var biased = ReadVarint("a custom payload");
             if (biased == 0)
             {
                 continue;
