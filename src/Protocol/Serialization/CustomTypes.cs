@@ -10,6 +10,8 @@ public sealed record CustomTypeEntry(byte Code, Type Type, Func<object, byte[]> 
 /// <summary>The custom wire types the connection registers, in the order it registers them.</summary>
 public static class CustomTypes
 {
+    private static readonly List<Action> SharedRegistrations = [];
+
     /// <summary>The six tagged records, which also go into the shared registry.</summary>
     public static readonly IReadOnlyList<CustomTypeEntry> TaggedRecords =
     [
@@ -39,10 +41,13 @@ public static class CustomTypes
     /// <summary>Enters the six tagged records into the shared registry; a second call changes nothing.</summary>
     public static void RegisterTaggedRecords()
     {
-        foreach (var e in TaggedRecords)
-            OmbryProtocol.registType(e.Type, e.Code, e.Encode, e.Decode);
+        foreach (var register in SharedRegistrations)
+            register();
     }
 
-    private static CustomTypeEntry Tagged<T>(Code code) where T : class =>
-        new((byte)code, typeof(T), FastSerializer<T>.SerializeObject, FastSerializer<T>.DeserializeObject);
+    private static CustomTypeEntry Tagged<T>(Code code) where T : class
+    {
+        SharedRegistrations.Add(() => OmbryProtocol.registType<T>((byte)code));
+        return new((byte)code, typeof(T), FastSerializer<T>.SerializeObject, FastSerializer<T>.DeserializeObject);
+    }
 }

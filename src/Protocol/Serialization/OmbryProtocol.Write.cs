@@ -98,68 +98,40 @@ public static partial class OmbryProtocol
         stream.WriteInt32(CustomProtocol.ToSeconds(value));
     }
 
-    public static void Serialize(List<byte>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.ByteArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteByte(v);
-    }
+    public static void Serialize(List<byte>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.ByteArray, static (s, v) => s.WriteByte(v));
 
-    public static void Serialize(List<bool>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.BoolArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteByte(v ? (byte)1 : (byte)0);
-    }
+    public static void Serialize(List<bool>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.BoolArray, static (s, v) => s.WriteByte(v ? (byte)1 : (byte)0));
 
-    public static void Serialize(List<short>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.ShortArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteInt16(v);
-    }
+    public static void Serialize(List<short>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.ShortArray, static (s, v) => s.WriteInt16(v));
 
-    public static void Serialize(List<int>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.IntArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteInt32(v);
-    }
+    public static void Serialize(List<int>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.IntArray, static (s, v) => s.WriteInt32(v));
 
-    public static void Serialize(List<long>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.LongArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteInt64(v);
-    }
+    public static void Serialize(List<long>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.LongArray, static (s, v) => s.WriteInt64(v));
 
-    public static void Serialize(List<float>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.FloatArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteSingle(v);
-    }
+    public static void Serialize(List<float>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.FloatArray, static (s, v) => s.WriteSingle(v));
 
-    public static void Serialize(List<double>? value, byte key, ByteStream stream, bool typeInfo)
-    {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.DoubleArray, typeInfo);
-        WriteListSize(value.Count, stream);
-        foreach (var v in value) stream.WriteDouble(v);
-    }
+    public static void Serialize(List<double>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.DoubleArray, static (s, v) => s.WriteDouble(v));
 
-    public static void Serialize(List<string?>? value, byte key, ByteStream stream, bool typeInfo)
+    /// <summary>Writes a string list; each element is its length and UTF-8 bytes, an empty or absent one length 0.</summary>
+    public static void Serialize(List<string?>? value, byte key, ByteStream stream, bool typeInfo) =>
+        WriteList(value, key, stream, typeInfo, TypeInfo.StringArray, static (s, v) => WriteStringBody(v, s));
+
+    /// <summary>The header, the count, then each element's bare value; nothing for an absent list.</summary>
+    private static void WriteList<E>(List<E>? value, byte key, ByteStream stream, bool typeInfo, TypeInfo tag, Action<ByteStream, E> element)
     {
-        if (value is null) return;
-        WriteHeader(key, stream, TypeInfo.StringArray, typeInfo);
+        if (value is null)
+            return;
+        WriteHeader(key, stream, tag, typeInfo);
         WriteListSize(value.Count, stream);
-        foreach (var v in value) WriteStringBody(v, stream);
+        foreach (var v in value)
+            element(stream, v);
     }
 
     /// <summary>
@@ -189,7 +161,7 @@ public static partial class OmbryProtocol
         WriteHeader(key, stream, TypeInfo.Custom, typeInfo);
         if (typeInfo)
             stream.WriteByte(code);
-        WritePayload(encoder(value), stream);
+        Registry.WritePayload(value.GetType(), encoder, value, stream);
     }
 
     /// <summary>Writes a list of records as a CustomArray entry under the element type's registered code.</summary>
@@ -202,20 +174,13 @@ public static partial class OmbryProtocol
         if (typeInfo)
             stream.WriteByte(code);
         WriteListSize(value.Count, stream);
+        var inPlace = Registry.InPlaceWriterFor(typeof(M));
         foreach (var element in value)
         {
             if (element is null)
                 throw new ProtocolException($"A list of {typeof(M).Name} holds an absent element.");
-            WritePayload(encoder(element), stream);
+            CustomTypeRegistry.WritePayload(inPlace, encoder, element, stream);
         }
-    }
-
-    private static void WritePayload(byte[] payload, ByteStream stream)
-    {
-        if (payload.Length > MaxLength)
-            throw new ProtocolException($"A payload of {payload.Length} bytes is over the limit of {MaxLength}.");
-        stream.WriteInt16((short)payload.Length);
-        stream.WriteBytes(payload);
     }
 
     private static void WriteStringBody(string? value, ByteStream stream)

@@ -82,7 +82,8 @@ public static partial class OmbryProtocol
 
     /// <summary>Registers a record under a code with its tagged-stream encoder and decoder.</summary>
     public static void registType<T>(byte customType) where T : class =>
-        Registry.Register(typeof(T), customType, FastSerializer<T>.SerializeObject, FastSerializer<T>.DeserializeObject);
+        Registry.Register(typeof(T), customType, FastSerializer<T>.SerializeObject, FastSerializer<T>.DeserializeObject,
+            FastSerializer<T>.WriteObject, FastSerializer<T>.DecodeSlice);
 
     public static byte[] SerializeObjectId(ObjectId objectId) => objectId.ToByteArray();
 

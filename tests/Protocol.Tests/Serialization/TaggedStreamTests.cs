@@ -189,6 +189,7 @@ public class TaggedStreamTests
     public void Malformed_payloads_fail_with_the_protocol_error(string hex)
     {
         Assert.Throws<ProtocolException>(() => OmbryProtocol.Deserialize(Hex.Bytes(hex), new Dictionary<byte, object?>()));
+        Assert.Throws<ProtocolException>(() => FastSerializer<CreatureAttribute>.Deserialize(Hex.Bytes(hex)));
     }
 
     [Fact]
@@ -208,6 +209,16 @@ public class TaggedStreamTests
         var back = FastSerializer<CreatureAttribute>.Deserialize(Hex.Bytes("01 06 0A000000 63 06 01000000"));
 
         Assert.Equal(10, back.Hp);
+    }
+
+    [Fact]
+    public void A_record_that_holds_itself_is_refused_rather_than_written_forever()
+    {
+        OmbryProtocol.registType<Loop>(252);
+        var loop = new Loop();
+        loop.Next = loop;
+
+        Assert.Throws<ProtocolException>(() => FastSerializer<Loop>.Serialize(loop));
     }
 
     [Fact]

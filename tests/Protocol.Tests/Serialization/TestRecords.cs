@@ -103,3 +103,8 @@ public class TwoUnderOneCode
     [NetworkDataMember(1)]
     public int B { get; set; }
 }
+
+public class Loop
+{
+    public object? Next { get; set; }
+}

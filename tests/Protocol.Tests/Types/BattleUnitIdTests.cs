@@ -63,6 +63,7 @@ public class BattleUnitIdTests
     public void A_draw_camp_is_valid_whatever_its_row_and_order()
     {
         Assert.True(new BattleUnitId(BattleCamp.平局, 0, 0).IsValid);
+        Assert.Equal(44, new BattleUnitId(BattleCamp.平局, 0, 0).ToByte());
         Assert.False(new BattleUnitId((BattleCamp)4, BattleRow.前排, BattleUnitOrder.Order1).IsValid);
     }
 }
