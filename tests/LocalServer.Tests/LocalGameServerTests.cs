@@ -94,6 +94,20 @@ public sealed class LocalGameServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ADroppedClientEndsDisconnectedWithinItsTimeout()
+    {
+        using var client = new TestClient(disconnectTimeout: 1500);
+        client.Connect(_server);
+
+        Assert.True(await _server.DropAsync(Assert.Single(await _server.ClientsAsync())));
+        client.PumpUntil(() => client.Statuses.Contains(ConnectionStatus.Disconnected), "the dropped session to end", seconds: 20);
+
+        Assert.Equal(ConnectionStatus.Connected, client.Statuses[0]);
+        Assert.Equal(ConnectionStatus.Disconnected, client.Statuses[^1]);
+        Assert.Empty(await _server.ClientsAsync());
+    }
+
+    [Fact]
     public async Task AFeatureNoOneHandlesIsLoggedAndRecorded()
     {
         using var log = Log.Capture();
