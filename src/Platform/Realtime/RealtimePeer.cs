@@ -21,7 +21,7 @@ public sealed partial class RealtimePeer : IDisposable
 {
     private readonly IRealtimeListener _listener;
     private readonly ValueCodec _codec;
-    private readonly Transport _transport;
+    private readonly TransportEvents _transport;
     private readonly Queue<ConnectionStatus> _localStatuses = new();
     private readonly FrameBuffer _encode = new(512);
     private readonly FrameBuffer _outgoing = new(4096);
@@ -45,7 +45,7 @@ public sealed partial class RealtimePeer : IDisposable
     {
         _listener = listener ?? throw new ArgumentNullException(nameof(listener));
         _codec = new ValueCodec(new CustomTypeRegistry(), limits);
-        _transport = new Transport(this);
+        _transport = NewTransportEvents();
     }
 
     public PeerState State { get; private set; }
