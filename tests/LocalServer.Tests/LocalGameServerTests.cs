@@ -7,21 +7,13 @@ using Platform.Realtime;
 
 namespace LocalServer.Tests;
 
-public sealed class LocalGameServerTests : IAsyncLifetime
+public sealed class LocalGameServerTests : ServerTest
 {
-    private LocalGameServer _server = null!;
-
-    static LocalGameServerTests() => Log.ToConsole = false;
-
-    public async Task InitializeAsync() => _server = await LocalGameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Fact]
     public async Task TheDebugTestOperationEchoesItsParametersAndIsRecorded()
     {
         using var client = new TestClient();
-        client.Connect(_server);
+        client.Connect(Server);
         var sent = new Dictionary<byte, object?> { [1] = "ping", [2] = new[] { 1, 2 }, [3] = new Dictionary<byte, object?>?[] { new() { [1] = (short)5 } } };
 
         Assert.True(client.Peer.SendOperation(PingArea.DebugTest, sent, reliable: true));
@@ -29,7 +21,7 @@ public sealed class LocalGameServerTests : IAsyncLifetime
 
         Assert.Equal([ConnectionStatus.Connected], client.Statuses);
         Assert.True(WireEquality.Same(sent, client.Responses[0].Parameters));
-        var received = await _server.Received.WaitForAsync(r => r.OperationCode == PingArea.DebugTest);
+        var received = await Server.Received.WaitForAsync(r => r.OperationCode == PingArea.DebugTest);
         Assert.Equal("ping", received[1]);
         Assert.Equal(0, received.Channel);
     }
@@ -37,15 +29,15 @@ public sealed class LocalGameServerTests : IAsyncLifetime
     [Fact]
     public async Task AScriptedFeatureRequestAnswersWithASubEventAndRunsOnceWhenAskedTo()
     {
-        _server.Script.OnFeature(120).With(1, 7).Once().PushSubEvent(120, new() { [1] = "关羽" });
+        Server.Script.OnFeature(120).With(1, 7).Once().PushSubEvent(120, new() { [1] = "关羽" });
         using var client = new TestClient();
-        client.Connect(_server);
+        client.Connect(Server);
 
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)120, [1] = 8 }, reliable: true);
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)120, [1] = 7 }, reliable: true);
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)120, [1] = 7 }, reliable: true);
         client.PumpUntil(() => client.Events.Count == 1, "the scripted push");
-        var all = await _server.Received.WaitForCountAsync(3, r => r.FeatureCode == 120);
+        var all = await Server.Received.WaitForCountAsync(3, r => r.FeatureCode == 120);
 
         Assert.Equal([8, 7, 7], all.Select(r => (int)r[1]!));
         Assert.Equal((byte)0, client.Events[0].Code);
@@ -59,15 +51,15 @@ public sealed class LocalGameServerTests : IAsyncLifetime
     [Fact]
     public async Task AScriptedOperationOverridesTheHandlerAndPushesCanBeSentFromOutside()
     {
-        _server.Script.On(PingArea.DebugTest).Respond(-1, new() { [1] = "scripted" }, "refused");
+        Server.Script.On(PingArea.DebugTest).Respond(-1, new() { [1] = "scripted" }, "refused");
         using var client = new TestClient();
-        client.Connect(_server);
+        client.Connect(Server);
 
         client.Peer.SendOperation(PingArea.DebugTest, new() { [1] = "x" }, reliable: true);
         client.PumpUntil(() => client.Responses.Count == 1, "the scripted answer");
-        var id = (await _server.Received.WaitForAsync(r => true)).ClientId;
-        Assert.Equal(1, await _server.PushEventAsync(id, 34, new() { [1] = "toast" }));
-        Assert.Equal(1, await _server.PushSubEventAsync(null, 209, new() { [1] = 3 }));
+        var id = (await Server.Received.WaitForAsync(r => true)).ClientId;
+        Assert.Equal(1, await Server.PushEventAsync(id, 34, new() { [1] = "toast" }));
+        Assert.Equal(1, await Server.PushSubEventAsync(null, 209, new() { [1] = 3 }));
         client.PumpUntil(() => client.Events.Count == 2, "the pushes");
 
         Assert.Equal(((short)-1, "refused", (object)"scripted"), (client.Responses[0].ReturnCode, client.Responses[0].DebugMessage, client.Responses[0][1]));
@@ -80,17 +72,31 @@ public sealed class LocalGameServerTests : IAsyncLifetime
     {
         using var client = new TestClient();
         using var stranger = new TestClient();
-        client.Connect(_server);
-        stranger.Connect(_server, "NotTheGame");
+        client.Connect(Server);
+        stranger.Connect(Server, "NotTheGame");
         stranger.PumpUntil(() => stranger.Statuses.Contains(ConnectionStatus.Disconnected), "the refusal");
 
-        var ids = await _server.ClientsAsync();
-        Assert.True(await _server.DisconnectByLogicAsync(Assert.Single(ids), "another device signed in"));
+        var ids = await Server.ClientsAsync();
+        Assert.True(await Server.DisconnectByLogicAsync(Assert.Single(ids), "another device signed in"));
         client.PumpUntil(() => client.Statuses.Count == 2, "the disconnect");
 
         Assert.Equal([ConnectionStatus.Connected, ConnectionStatus.DisconnectedByServerLogic], client.Statuses);
         Assert.Equal([ConnectionStatus.ConnectRejected, ConnectionStatus.Disconnected], stranger.Statuses);
-        Assert.False(await _server.DisconnectByLogicAsync(12345));
+        Assert.False(await Server.DisconnectByLogicAsync(12345));
+    }
+
+    [Fact]
+    public async Task ADroppedClientEndsDisconnectedWithinItsTimeout()
+    {
+        using var client = new TestClient(disconnectTimeout: 1500);
+        client.Connect(Server);
+
+        Assert.True(await Server.DropAsync(Assert.Single(await Server.ClientsAsync())));
+        client.PumpUntil(() => client.Statuses.Contains(ConnectionStatus.Disconnected), "the dropped session to end", seconds: 20);
+
+        Assert.Equal(ConnectionStatus.Connected, client.Statuses[0]);
+        Assert.Equal(ConnectionStatus.Disconnected, client.Statuses[^1]);
+        Assert.Empty(await Server.ClientsAsync());
     }
 
     [Fact]
@@ -98,11 +104,11 @@ public sealed class LocalGameServerTests : IAsyncLifetime
     {
         using var log = Log.Capture();
         using var client = new TestClient();
-        client.Connect(_server);
+        client.Connect(Server);
 
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)3480 }, reliable: true);
         client.Peer.Service();
-        await _server.Received.WaitForAsync(r => r.FeatureCode == 3480);
+        await Server.Received.WaitForAsync(r => r.FeatureCode == 3480);
 
         Assert.True(log.Contains("nothing handles feature request 3480"));
     }
@@ -110,7 +116,7 @@ public sealed class LocalGameServerTests : IAsyncLifetime
     [Fact]
     public async Task AWaitThatTimesOutSaysWhatArrived()
     {
-        var error = await Assert.ThrowsAsync<TimeoutException>(() => _server.Received.WaitForCountAsync(1, timeout: TimeSpan.FromMilliseconds(50)));
+        var error = await Assert.ThrowsAsync<TimeoutException>(() => Server.Received.WaitForCountAsync(1, timeout: TimeSpan.FromMilliseconds(50)));
 
         Assert.Contains("received 0", error.Message);
     }

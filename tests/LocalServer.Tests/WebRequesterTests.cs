@@ -1,19 +1,10 @@
-using Platform.Engine;
 using Platform.Web;
 
 namespace LocalServer.Tests;
 
-public sealed class WebRequesterTests : IAsyncLifetime
+public sealed class WebRequesterTests : ServerTest
 {
-    private LocalGameServer _server = null!;
-
-    static WebRequesterTests() => Log.ToConsole = false;
-
-    private string Api(string route) => new Uri(_server.WebBaseUrl, "api/" + route).ToString();
-
-    public async Task InitializeAsync() => _server = await LocalGameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
+    private string Api(string route) => new Uri(Server.WebBaseUrl, "api/" + route).ToString();
 
     [Fact]
     public async Task AGetReturnsTheStatusAndBody()
@@ -36,7 +27,7 @@ public sealed class WebRequesterTests : IAsyncLifetime
         Assert.True(result.IsSuccess, result.ToString());
         using var echo = System.Text.Json.JsonDocument.Parse(result.Body);
         Assert.Equal(body, echo.RootElement.GetProperty("data").GetProperty("attributes").GetProperty("echo").GetString());
-        var seen = await _server.WebReceived.WaitForAsync(r => r.Method == "POST");
+        var seen = await Server.WebReceived.WaitForAsync(r => r.Method == "POST");
         Assert.Equal("/api/ping?from=taptap", seen.Path);
         Assert.Equal("""{"data":{"attributes":{"username":"张飞","password":"x"}}}""", seen.Body);
         Assert.Equal("Bearer abc", seen.Header("Authorization"));
@@ -57,7 +48,7 @@ public sealed class WebRequesterTests : IAsyncLifetime
     [Fact]
     public async Task AScriptedAnswerCarriesItsStatusAndBody()
     {
-        _server.WebScript.Answer("POST", "/api/loginV2", 422, """{"errors":[{"status":422,"code":"invalid","detail":["a","b"]}]}""");
+        Server.WebScript.Answer("POST", "/api/loginV2", 422, """{"errors":[{"status":422,"code":"invalid","detail":["a","b"]}]}""");
 
         var result = await WebRequester.Shared.PostAsync(Api("loginV2"), "{}");
 

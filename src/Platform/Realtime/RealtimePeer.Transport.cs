@@ -1,7 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
 using LiteNetLib;
-using LiteNetLib.Utils;
 using Platform.Engine;
 
 namespace Platform.Realtime;
@@ -109,6 +106,13 @@ public sealed partial class RealtimePeer
         }
     }
 
+    private TransportEvents NewTransportEvents() => new(
+        OnConnected,
+        OnDisconnected,
+        OnReceive,
+        request => request.Reject(),
+        (endPoint, error) => Debug(DebugLevel.Warning, $"socket error {error} with {endPoint}"));
+
     private void Debug(DebugLevel level, string message)
     {
         try
@@ -118,42 +122,6 @@ public sealed partial class RealtimePeer
         catch (Exception e)
         {
             Log.Exception(e, "realtime: the debug listener failed");
-        }
-    }
-
-    /// <summary>The transport's callbacks, all raised inside PollEvents and so inside <see cref="Service"/>.</summary>
-    private sealed class Transport(RealtimePeer owner) : INetEventListener
-    {
-        public void OnPeerConnected(NetPeer peer) => owner.OnConnected(peer);
-
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => owner.OnDisconnected(peer, disconnectInfo);
-
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            owner.Debug(DebugLevel.Warning, $"socket error {socketError} with {endPoint}");
-
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
-            owner.OnReceive(peer, reader, deliveryMethod);
-
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-        {
-        }
-
-        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
-        {
-        }
-
-        public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
-
-        public void OnMessageDelivered(NetPeer peer, object userData)
-        {
-        }
-
-        public void OnNtpResponse(NtpPacket packet)
-        {
-        }
-
-        public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
-        {
         }
     }
 }

@@ -17,21 +17,22 @@ public enum PeerState
 
 /// <summary>The client's realtime connection to a game server: connect with an application name, send operations, and
 /// receive responses, events and status changes, all delivered inside <see cref="Service"/> on the caller's thread.</summary>
+/// <remarks>One thread uses a peer (the frame loop); the transport's own threads only queue what <see cref="Service"/> hands out.</remarks>
 public sealed partial class RealtimePeer : IDisposable
 {
     private readonly IRealtimeListener _listener;
     private readonly ValueCodec _codec;
-    private readonly Transport _transport;
+    private readonly TransportEvents _transport;
     private readonly Queue<ConnectionStatus> _localStatuses = new();
     private readonly FrameBuffer _encode = new(512);
     private readonly FrameBuffer _outgoing = new(4096);
     private readonly List<Outgoing> _queued = new();
+    private readonly List<NetManager> _retiring = new();
     private NetManager? _manager;
     private NetPeer? _peer;
     private Task<IPAddress[]>? _resolving;
     private int _port;
     private string _applicationName = string.Empty;
-    private readonly List<NetManager> _retiring = new();
     private bool _polling;
     private int _channelCount = 2;
     private long _reliableOut;
@@ -45,7 +46,7 @@ public sealed partial class RealtimePeer : IDisposable
     {
         _listener = listener ?? throw new ArgumentNullException(nameof(listener));
         _codec = new ValueCodec(new CustomTypeRegistry(), limits);
-        _transport = new Transport(this);
+        _transport = NewTransportEvents();
     }
 
     public PeerState State { get; private set; }
@@ -60,6 +61,7 @@ public sealed partial class RealtimePeer : IDisposable
     /// <summary>Milliseconds without a packet from the server after which the connection counts as lost; also bounds a connect attempt.</summary>
     public int DisconnectTimeout { get; set; } = 10_000;
 
+    /// <summary>Whether the transport counts packets and bytes; read when a connection starts.</summary>
     public bool TrafficStatsEnabled { get; set; }
 
     /// <summary>The address given to the last <see cref="Connect(string, string)"/>.</summary>

@@ -1,7 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
 using LiteNetLib;
-using LiteNetLib.Utils;
 using Platform.Engine;
 
 namespace Platform.Realtime;
@@ -74,7 +72,13 @@ public sealed class RealtimeServer : IDisposable
         _handler = handler ?? throw new ArgumentNullException(nameof(handler));
         _options = options ?? throw new ArgumentNullException(nameof(options));
         _codec = new ValueCodec(new CustomTypeRegistry(), options.Limits);
-        _manager = RealtimeWire.CreateManager(new Transport(this), options.DisconnectTimeout, options.TrafficStats, false);
+        var events = new TransportEvents(
+            OnConnected,
+            OnDisconnected,
+            OnReceive,
+            OnConnectionRequest,
+            (endPoint, error) => Log.Warning($"realtime server: socket error {error} with {endPoint}"));
+        _manager = RealtimeWire.CreateManager(events, options.DisconnectTimeout, options.TrafficStats, false);
     }
 
     public CustomTypeRegistry Types => _codec.Types;
@@ -258,42 +262,6 @@ public sealed class RealtimeServer : IDisposable
         catch (Exception e)
         {
             Log.Exception(e, $"realtime server: handling {what} of {client} failed");
-        }
-    }
-
-    /// <summary>The transport's callbacks, raised inside PollEvents on the servicing thread.</summary>
-    private sealed class Transport(RealtimeServer owner) : INetEventListener
-    {
-        public void OnPeerConnected(NetPeer peer) => owner.OnConnected(peer);
-
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => owner.OnDisconnected(peer, disconnectInfo);
-
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            Log.Warning($"realtime server: socket error {socketError} with {endPoint}");
-
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
-            owner.OnReceive(peer, reader, deliveryMethod);
-
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
-        {
-        }
-
-        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
-        {
-        }
-
-        public void OnConnectionRequest(ConnectionRequest request) => owner.OnConnectionRequest(request);
-
-        public void OnMessageDelivered(NetPeer peer, object userData)
-        {
-        }
-
-        public void OnNtpResponse(NtpPacket packet)
-        {
-        }
-
-        public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress)
-        {
         }
     }
 }

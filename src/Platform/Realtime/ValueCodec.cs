@@ -20,22 +20,8 @@ public sealed class ValueCodec(CustomTypeRegistry? types = null, CodecLimits? li
         TryWrite(buffer, FrameKind.Event, channel, data.Code, 0, null, data.Parameters, out error);
 
     /// <summary>Writes a bare parameter dictionary (no frame header), as nested values travel.</summary>
-    public bool TryWriteParameters(FrameBuffer buffer, IReadOnlyDictionary<byte, object?>? parameters, out string? error)
-    {
-        buffer.Reset();
-        try
-        {
-            new ValueWriter(buffer, Types, Limits).WriteParameters(parameters, 0);
-            error = null;
-            return true;
-        }
-        catch (UnsupportedValueException e)
-        {
-            buffer.Reset();
-            error = e.Message;
-            return false;
-        }
-    }
+    public bool TryWriteParameters(FrameBuffer buffer, IReadOnlyDictionary<byte, object?>? parameters, out string? error) =>
+        TryWrite(buffer, null, 0, 0, 0, null, parameters, out error);
 
     public bool TryReadParameters(ReadOnlySpan<byte> data, out Dictionary<byte, object?>? parameters, out string? error)
     {
@@ -105,15 +91,20 @@ public sealed class ValueCodec(CustomTypeRegistry? types = null, CodecLimits? li
         }
     }
 
-    private bool TryWrite(FrameBuffer buffer, FrameKind kind, byte channel, byte code, short returnCode, string? message, IReadOnlyDictionary<byte, object?>? parameters, out string? error)
+    /// <summary>Writes a frame, or with no kind just the parameters.</summary>
+    private bool TryWrite(FrameBuffer buffer, FrameKind? kind, byte channel, byte code, short returnCode, string? message, IReadOnlyDictionary<byte, object?>? parameters, out string? error)
     {
         buffer.Reset();
         try
         {
-            buffer.WriteByte((byte)kind);
-            buffer.WriteByte(channel);
-            buffer.WriteByte(code);
             var writer = new ValueWriter(buffer, Types, Limits);
+            if (kind is { } header)
+            {
+                buffer.WriteByte((byte)header);
+                buffer.WriteByte(channel);
+                buffer.WriteByte(code);
+            }
+
             if (kind == FrameKind.Response)
             {
                 buffer.WriteInt16(returnCode);

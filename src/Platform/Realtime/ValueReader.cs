@@ -81,13 +81,13 @@ internal ref struct ValueReader
             case ValueTag.Int16:
                 return ReadInt16();
             case ValueTag.Int32:
-                return Read<int>(4);
+                return Read<int>(4, "an int32");
             case ValueTag.Int64:
-                return Read<long>(8);
+                return Read<long>(8, "an int64");
             case ValueTag.Float:
-                return Read<float>(4);
+                return Read<float>(4, "a float");
             case ValueTag.Double:
-                return Read<double>(8);
+                return Read<double>(8, "a double");
             case ValueTag.String:
                 return ReadString(ReadLength("a string"));
             case ValueTag.ByteArray:
@@ -95,15 +95,15 @@ internal ref struct ValueReader
             case ValueTag.BoolArray:
                 return ReadBools();
             case ValueTag.Int16Array:
-                return ReadNumbers<short>(2);
+                return ReadNumbers<short>(2, "int16 elements");
             case ValueTag.Int32Array:
-                return ReadNumbers<int>(4);
+                return ReadNumbers<int>(4, "int32 elements");
             case ValueTag.Int64Array:
-                return ReadNumbers<long>(8);
+                return ReadNumbers<long>(8, "int64 elements");
             case ValueTag.FloatArray:
-                return ReadNumbers<float>(4);
+                return ReadNumbers<float>(4, "float elements");
             case ValueTag.DoubleArray:
-                return ReadNumbers<double>(8);
+                return ReadNumbers<double>(8, "double elements");
             case ValueTag.StringArray:
                 return ReadStrings();
             case ValueTag.ObjectArray:
@@ -121,10 +121,10 @@ internal ref struct ValueReader
         }
     }
 
-    private T Read<T>(int size)
+    private T Read<T>(int size, string what)
         where T : unmanaged
     {
-        Need(size, typeof(T).Name);
+        Need(size, what);
         var slice = _data.Slice(_position, size);
         _position += size;
         if (BitConverter.IsLittleEndian)
@@ -169,10 +169,10 @@ internal ref struct ValueReader
         return result;
     }
 
-    private T[] ReadNumbers<T>(int size)
+    private T[] ReadNumbers<T>(int size, string what)
         where T : unmanaged
     {
-        var count = ReadCount(typeof(T).Name + " elements", size);
+        var count = ReadCount(what, size);
         var bytes = ReadBytes(count * size);
         var result = new T[count];
         bytes.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
@@ -283,7 +283,7 @@ internal ref struct ValueReader
 
     private ReadOnlySpan<byte> ReadBytes(int length)
     {
-        Need(length, $"{length} bytes");
+        Need(length, "a run of bytes");
         var slice = _data.Slice(_position, length);
         _position += length;
         return slice;

@@ -64,6 +64,7 @@ public static class WebJson
 /// <summary>{"data":{"attributes":{…}}}, the shape of every POST body of the web API.</summary>
 public sealed record RequestEnvelope([property: JsonPropertyName("data")] RequestData Data);
 
+/// <summary>The envelope's one member: the request's fields as strings.</summary>
 public sealed record RequestData([property: JsonPropertyName("attributes")] Dictionary<string, string> Attributes);
 
 [JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]

@@ -20,6 +20,32 @@ public sealed class RealtimePeerTests
     }
 
     [Fact]
+    public void AHostNameIsLookedUpWithoutBlockingTheCaller()
+    {
+        using var loop = new Loopback();
+
+        Assert.True(loop.Client.Connect($"localhost:{loop.Server.Port}", Loopback.AppName));
+        loop.PumpUntil(() => loop.Listener.Statuses.Any(), "the connect");
+
+        Assert.Equal([ConnectionStatus.Connected], loop.Listener.Statuses);
+        Assert.Equal($"localhost:{loop.Server.Port}", loop.Client.ServerAddress);
+    }
+
+    [Fact]
+    public void NoServerOnThePortReportsConnectFailedThenDisconnected()
+    {
+        using var loop = new Loopback(disconnectTimeout: 1000);
+        var port = loop.Server.Port;
+        loop.Server.Stop();
+
+        Assert.True(loop.Client.Connect($"127.0.0.1:{port}", Loopback.AppName));
+        loop.PumpUntil(() => loop.Listener.Statuses.Contains(ConnectionStatus.Disconnected), "the attempt to give up", seconds: 20);
+
+        Assert.Equal([ConnectionStatus.ConnectFailed, ConnectionStatus.Disconnected], loop.Listener.Statuses);
+        Assert.False(loop.Client.SendOperation(1, new(), reliable: true));
+    }
+
+    [Fact]
     public void AWrongApplicationNameIsRefused()
     {
         using var loop = new Loopback();
