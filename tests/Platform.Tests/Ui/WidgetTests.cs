@@ -128,6 +128,13 @@ public sealed class WidgetTests : UiFixture
 
         Ui.Press(off.GameObject);
         Assert.Null(Root.Focused);
+        Assert.Null(Root.Selected);
+
+        Root.TabMovesFocus = false;
+        Root.Select(b.GameObject);
+        Ui.Keys(InputKey.Tab);
+        Assert.True(b.IsFocused);
+        Assert.Same(b.GameObject, Root.Selected);
     }
 
     [Fact]
