@@ -6,12 +6,10 @@ namespace Platform.Binding;
 
 /// <summary>Keeps one child per item of a bound list: each row is built from a template with the item as its data context.</summary>
 /// <remarks>Adds, removes, replaces and moves touch only their rows; a clear or reset rebuilds from the list.</remarks>
-public sealed class ListBinder : Behaviour
+public sealed class ListBinder : ContextBinding
 {
     private readonly Action<GameObject> _template;
     private readonly List<GameObject> _rows = new();
-    private PathObserver? _observer;
-    private DataContext? _context;
     private INotifyCollectionChanged? _watched;
     private IEnumerable? _items;
 
@@ -19,13 +17,13 @@ public sealed class ListBinder : Behaviour
     /// <param name="template">Builds a row's content under the row object given.</param>
     /// <param name="rowName">Name of each row object.</param>
     public ListBinder(string itemsPath, Action<GameObject> template, string rowName = "Row")
+        : base(itemsPath)
     {
-        ItemsPath = itemsPath;
         _template = template;
         RowName = rowName;
     }
 
-    public string ItemsPath { get; }
+    public string ItemsPath => Path;
 
     public string RowName { get; }
 
@@ -35,44 +33,11 @@ public sealed class ListBinder : Behaviour
     /// <summary>Raised after rows were added, removed or rebuilt.</summary>
     public event Action? RowsChanged;
 
-    protected internal override void Awake()
+    protected override void OnDetached() => Watch(null);
+
+    protected override void OnValueChanged()
     {
-        _context = DataContext.Find(GameObject);
-        if (_context is null)
-        {
-            Log.Warning($"list binding {ItemsPath} on {GameObject.Name} has no data context");
-            return;
-        }
-
-        _observer = new PathObserver(ItemsPath, OnItemsChanged);
-        _context.SourceChanged += OnSourceChanged;
-        _context.EnsureWatching();
-        _observer.Source = _context.Source;
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (_context is not null)
-        {
-            _context.SourceChanged -= OnSourceChanged;
-        }
-
-        Watch(null);
-        _observer?.Dispose();
-        _observer = null;
-    }
-
-    private void OnSourceChanged()
-    {
-        if (_observer is not null && _context?.Source is { } source)
-        {
-            _observer.Source = source;
-        }
-    }
-
-    private void OnItemsChanged()
-    {
-        if (_observer is null || !_observer.TryGetValue(out var value))
+        if (Observer is null || !Observer.TryGetValue(out var value))
         {
             return;
         }

@@ -16,39 +16,37 @@ public enum BindingMode
 
 /// <summary>Binds a source path, read from the element's data context, to one property of a component (or an action).</summary>
 /// <remarks>It attaches when its element wakes and detaches when destroyed.</remarks>
-public sealed class PropertyBinder : Behaviour
+public sealed class PropertyBinder : ContextBinding
 {
     private readonly object? _target;
     private readonly PropertyInfo? _targetProperty;
     private readonly Action<object?>? _apply;
-    private PathObserver? _observer;
-    private DataContext? _context;
     private object? _lastPushed;
     private bool _hasPushed;
     private bool _writingTarget;
 
     /// <summary>Binds <paramref name="sourcePath"/> to the property <paramref name="targetProperty"/> of <paramref name="target"/>.</summary>
     public PropertyBinder(object target, string targetProperty, string sourcePath, BindingMode mode = BindingMode.OneWay, string? converterName = null)
+        : base(sourcePath)
     {
         _target = target;
         _targetProperty = PathObserver.Find(target.GetType(), targetProperty)
             ?? throw new ArgumentException($"{target.GetType().Name} has no property {targetProperty}", nameof(targetProperty));
         TargetProperty = targetProperty;
-        SourcePath = sourcePath;
         Mode = mode;
         ConverterName = converterName;
     }
 
     /// <summary>Binds <paramref name="sourcePath"/> one way to an action that applies the value.</summary>
     public PropertyBinder(string sourcePath, Action<object?> apply, string? converterName = null)
+        : base(sourcePath)
     {
         _apply = apply;
-        SourcePath = sourcePath;
         TargetProperty = string.Empty;
         ConverterName = converterName;
     }
 
-    public string SourcePath { get; }
+    public string SourcePath => Path;
 
     public string TargetProperty { get; }
 
@@ -61,65 +59,29 @@ public sealed class PropertyBinder : Behaviour
     public IValueConverter? Converter { get; init; }
 
     /// <summary>True while the data context has a source and the path resolves on it.</summary>
-    public bool IsBound => _observer is { IsResolved: true };
+    public bool IsBound => Observer is { IsResolved: true };
 
-    protected internal override void Awake()
+    protected override void OnAttached()
     {
-        _context = DataContext.Find(GameObject);
-        if (_context is null)
-        {
-            Log.Warning($"binding {SourcePath} on {GameObject.Name} has no data context");
-            return;
-        }
-
-        _observer = new PathObserver(SourcePath, Push);
-        _context.SourceChanged += OnSourceChanged;
-        _context.EnsureWatching();
         if (Mode == BindingMode.TwoWay && _target is INotifyPropertyChanged npc)
         {
             npc.PropertyChanged += OnTargetChanged;
         }
-
-        // Without a registered source nothing shows yet; the value arrives when the source is registered.
-        _observer.Source = _context.Source;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDetached()
     {
-        if (_context is not null)
-        {
-            _context.SourceChanged -= OnSourceChanged;
-        }
-
         if (_target is INotifyPropertyChanged npc)
         {
             npc.PropertyChanged -= OnTargetChanged;
         }
-
-        _observer?.Dispose();
-        _observer = null;
     }
 
-    private void OnSourceChanged()
-    {
-        if (_observer is not null && _context is not null)
-        {
-            var source = _context.Source;
-            if (source is null)
-            {
-                // A removed source leaves the last value on show.
-                _observer.Source = null;
-                return;
-            }
+    protected override void OnSourceReplaced() => _hasPushed = false;
 
-            _hasPushed = false;
-            _observer.Source = source;
-        }
-    }
-
-    private void Push()
+    protected override void OnValueChanged()
     {
-        if (_observer is null || !_observer.TryGetValue(out var value))
+        if (Observer is null || !Observer.TryGetValue(out var value))
         {
             return;
         }
@@ -156,7 +118,7 @@ public sealed class PropertyBinder : Behaviour
 
     private void OnTargetChanged(object? sender, PropertyChangedEventArgs e)
     {
-        if (_writingTarget || _observer?.Source is null || (e.PropertyName != TargetProperty && !string.IsNullOrEmpty(e.PropertyName)))
+        if (_writingTarget || Observer?.Source is null || (e.PropertyName != TargetProperty && !string.IsNullOrEmpty(e.PropertyName)))
         {
             return;
         }
@@ -164,10 +126,10 @@ public sealed class PropertyBinder : Behaviour
         try
         {
             var value = _targetProperty!.GetValue(_target);
-            var back = ResolveConverter() is { } c ? c.ConvertBack(value, _observer.LeafType ?? typeof(object)) : value;
+            var back = ResolveConverter() is { } c ? c.ConvertBack(value, Observer.LeafType ?? typeof(object)) : value;
             _lastPushed = back;
             _hasPushed = true;
-            if (!_observer!.TrySetValue(back))
+            if (!Observer!.TrySetValue(back))
             {
                 Log.Warning($"binding {SourcePath} on {GameObject.Name} can't write back to its source");
             }

@@ -35,6 +35,13 @@ public sealed class ContentCatalog
 
     public LayoutRegistry Layouts { get; } = new();
 
+    public string? ContentFolder => _contentFolder;
+
+    public string? RemoteFolder => _remoteFolder;
+
+    /// <summary>Where fetched content is kept; start-up code may seed or wipe files here.</summary>
+    public string? CacheFolder => _cacheFolder;
+
     /// <summary>The version text the index carries.</summary>
     public string Version => _index.Version;
 
@@ -143,11 +150,16 @@ public sealed class ContentCatalog
         }
     }
 
+    /// <summary>Reads the index of the content folder again (the catalog the package shipped with).</summary>
+    public ContentOperation<bool> InitializeAsync() => ReadIndexAsync(_contentFolder);
+
     /// <summary>Re-reads the index: the remote folder's when it has one (the content server's newest), else the content folder's.</summary>
     /// <returns>An operation whose result tells whether the catalog changed.</returns>
-    public ContentOperation<bool> UpdateCatalogsAsync()
+    public ContentOperation<bool> UpdateCatalogsAsync() => ReadIndexAsync(_remoteFolder, _contentFolder);
+
+    private ContentOperation<bool> ReadIndexAsync(params string?[] folders)
     {
-        var candidates = new[] { _remoteFolder, _contentFolder }.Where(f => f is not null).Select(f => Path.Combine(f!, IndexName));
+        var candidates = folders.Where(f => f is not null).Select(f => Path.Combine(f!, IndexName));
         return Track(Task.Run(() =>
         {
             var before = _index.Hash;

@@ -52,6 +52,12 @@ public sealed class UiRoot : Behaviour, IDrawable
 
     public InputField? Focused { get; private set; }
 
+    /// <summary>The element last pressed or selected (a field, a button); none after a press on nothing.</summary>
+    public GameObject? Selected { get; private set; }
+
+    /// <summary>When true Tab moves focus between fields; a layout with its own Tab handling turns it off.</summary>
+    public bool TabMovesFocus { get; set; } = true;
+
     /// <summary>The root of the tree for a layout orientation, stretched over the canvas.</summary>
     public static UiRoot Create(string name = "UiRoot", bool portrait = false, GameObject? parent = null)
     {
@@ -78,9 +84,17 @@ public sealed class UiRoot : Behaviour, IDrawable
         Focused = field is { Interactable: true, IsDestroyed: false } ? field : null;
         if (Focused is not null)
         {
+            Selected = Focused.GameObject;
             Focused.IsFocused = true;
             Focused.MoveCaret(Focused.Text.Length);
         }
+    }
+
+    /// <summary>Selects an element; an input field on it gets the keyboard focus, anything else takes the focus away.</summary>
+    public void Select(GameObject? element)
+    {
+        Selected = element is { IsDestroyed: false } ? element : null;
+        Focus(Selected?.GetComponent<InputField>());
     }
 
     /// <summary>Moves focus to the next (or previous) interactable field in tree order, wrapping around.</summary>
@@ -172,7 +186,7 @@ public sealed class UiRoot : Behaviour, IDrawable
             case InputKind.Wheel:
                 ScrollAt(e.X, e.Y)?.ScrollSteps(e.Wheel);
                 break;
-            case InputKind.KeyDown when e.Key == InputKey.Tab:
+            case InputKind.KeyDown when e.Key == InputKey.Tab && TabMovesFocus:
                 MoveFocus(e.Shift ? -1 : 1);
                 break;
             case InputKind.KeyDown:
@@ -192,13 +206,13 @@ public sealed class UiRoot : Behaviour, IDrawable
         _pressScroll = null;
         if (target is null || !hit!.Value.Interactable || !target.IsInteractable)
         {
-            Focus(null);
+            Select(null);
             return;
         }
 
         if (target is not InputField)
         {
-            Focus(null);
+            Select(((Widget)target).GameObject);
         }
 
         _pressed = target;

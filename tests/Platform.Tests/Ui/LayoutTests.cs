@@ -6,49 +6,36 @@ using Platform.Ui.Testing;
 
 namespace Platform.Tests.Ui;
 
-public sealed class LayoutTests : IDisposable
+public sealed class LayoutTests : UiFixture
 {
-    private readonly HeadlessHost _host = new();
-    private readonly UiRoot _root;
-    private readonly UiDriver _ui;
-
-    public LayoutTests()
-    {
-        Log.ToConsole = false;
-        _root = UiRoot.Create();
-        _ui = new UiDriver(_host);
-    }
-
-    public void Dispose() => _host.Dispose();
-
     [Fact]
     public void A_wheel_scrolls_a_list_within_its_content_and_clips_the_rows()
     {
-        var scroll = Widgets.ScrollList(_root.GameObject, "List", spacing: 0);
+        var scroll = Widgets.ScrollList(Root.GameObject, "List", spacing: 0);
         scroll.Rect.Place(0, 0, 400, 300);
         for (var i = 0; i < 20; i++)
         {
             Widgets.Label(scroll.Content!.GameObject, $"Row{i}", $"第{i}行").Rect.SizeDelta = new(0, 50);
         }
 
-        _ui.Scroll(scroll.GameObject, -2);
+        Ui.Scroll(scroll.GameObject, -2);
         Assert.Equal(120, scroll.Offset.Y);
-        Assert.Equal(-120, _ui.Get<UiRect>("Row0").ScreenRect.Y);
+        Assert.Equal(-120, Ui.Get<UiRect>("Row0").ScreenRect.Y);
 
-        _ui.Scroll(scroll.GameObject, -100);
+        Ui.Scroll(scroll.GameObject, -100);
         Assert.Equal(700, scroll.Offset.Y);
-        _ui.Scroll(scroll.GameObject, 100);
+        Ui.Scroll(scroll.GameObject, 100);
         Assert.Equal(0, scroll.Offset.Y);
 
         var canvas = new RecordingCanvas();
-        DrawPass.DrawAll(_host.Runtime, canvas);
+        DrawPass.DrawAll(Host.Runtime, canvas);
         Assert.All(canvas.Texts, t => Assert.Equal(new RectF(0, 0, 400, 300), t.Clip));
     }
 
     [Fact]
     public void A_drag_that_starts_on_a_row_button_scrolls_instead_of_clicking()
     {
-        var scroll = Widgets.ScrollList(_root.GameObject, "List");
+        var scroll = Widgets.ScrollList(Root.GameObject, "List");
         scroll.Rect.Place(0, 0, 400, 300);
         var clicks = 0;
         for (var i = 0; i < 10; i++)
@@ -58,11 +45,11 @@ public sealed class LayoutTests : IDisposable
             b.Click.AddListener(() => clicks++);
         }
 
-        _root.Layout();
-        _ui.Runtime.Input.Enqueue(InputEvent.Down(200, 250));
-        _ui.Runtime.Input.Enqueue(InputEvent.Move(200, 150));
-        _ui.Runtime.Input.Enqueue(InputEvent.Up(200, 150));
-        _host.RunFrames(1);
+        Root.Layout();
+        Ui.Runtime.Input.Enqueue(InputEvent.Down(200, 250));
+        Ui.Runtime.Input.Enqueue(InputEvent.Move(200, 150));
+        Ui.Runtime.Input.Enqueue(InputEvent.Up(200, 150));
+        Host.RunFrames(1);
 
         Assert.Equal(0, clicks);
         Assert.Equal(100, scroll.Offset.Y);
@@ -71,16 +58,16 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void A_grid_fills_rows_of_cells_and_fits_its_height()
     {
-        var grid = Widgets.Element(_root.GameObject, "Grid").Place(0, 0, 330, 0);
+        var grid = Widgets.Element(Root.GameObject, "Grid").Place(0, 0, 330, 0);
         grid.GameObject.Attach(new GridLayout { CellSize = new(100, 50), Spacing = 10 });
         for (var i = 0; i < 7; i++)
         {
             Widgets.Element(grid.GameObject, $"Cell{i}");
         }
 
-        _root.Layout();
+        Root.Layout();
 
-        Assert.Equal(new RectF(220, 60, 100, 50), _ui.Get<UiRect>("Cell5").ScreenRect);
+        Assert.Equal(new RectF(220, 60, 100, 50), Ui.Get<UiRect>("Cell5").ScreenRect);
         Assert.Equal(170, grid.ScreenRect.Height);
     }
 
@@ -98,10 +85,10 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void Rich_text_draws_each_run_in_its_style()
     {
-        var text = Widgets.Label(_root.GameObject, "T", "<color=#FF0000>红</color><b>粗</b><size=48>大</size>", 24);
+        var text = Widgets.Label(Root.GameObject, "T", "<color=#FF0000>红</color><b>粗</b><size=48>大</size>", 24);
         text.Rect.Place(0, 0, 600, 100);
         var canvas = new RecordingCanvas();
-        DrawPass.DrawAll(_host.Runtime, canvas);
+        DrawPass.DrawAll(Host.Runtime, canvas);
 
         var red = Assert.Single(canvas.Texts, t => t.Text == "红");
         Assert.Equal(new Color(255, 0, 0), red.Color);
@@ -123,15 +110,15 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void A_faded_group_fades_what_it_draws_and_a_focused_field_draws_its_caret()
     {
-        var group = new GameObject("Group", _root.GameObject);
+        var group = new GameObject("Group", Root.GameObject);
         group.Attach(new CanvasGroup { Alpha = 0.5f });
         Widgets.Panel(group, "Panel", Color.White).Rect.Stretch();
-        var field = Widgets.Input(_root.GameObject, "Field");
+        var field = Widgets.Input(Root.GameObject, "Field");
         field.Rect.Place(0, 0, 300, 40);
-        _ui.Press(field.GameObject);
+        Ui.Press(field.GameObject);
 
         var canvas = new RecordingCanvas();
-        DrawPass.DrawAll(_host.Runtime, canvas);
+        DrawPass.DrawAll(Host.Runtime, canvas);
 
         Assert.Contains(canvas.Calls, c => c.Kind == DrawKind.Fill && c.Color == new Color(255, 255, 255, 128));
         Assert.Contains(canvas.Calls, c => c.Kind == DrawKind.Fill && c.Rect.Width == 2 && c.Color == field.TextColor);
@@ -141,7 +128,7 @@ public sealed class LayoutTests : IDisposable
     public void Bound_rows_under_a_scroll_list_draw_their_items()
     {
         var items = new ObservableList<string> { "甲", "乙" };
-        var scroll = Widgets.ScrollList(_root.GameObject, "List");
+        var scroll = Widgets.ScrollList(Root.GameObject, "List");
         scroll.Rect.Place(0, 0, 400, 300);
         Bind.ContextOf(scroll.GameObject, items);
         Bind.List(scroll.Content!.GameObject, string.Empty, row =>
@@ -152,9 +139,9 @@ public sealed class LayoutTests : IDisposable
 
         items.Add("丙");
         var canvas = new RecordingCanvas();
-        DrawPass.DrawAll(_host.Runtime, canvas);
+        DrawPass.DrawAll(Host.Runtime, canvas);
 
         Assert.Equal("甲乙丙", canvas.AllText);
-        Assert.Equal((3 * 40) + (2 * 4), _ui.Get<UiRect>("Content").ScreenRect.Height);
+        Assert.Equal((3 * 40) + (2 * 4), Ui.Get<UiRect>("Content").ScreenRect.Height);
     }
 }

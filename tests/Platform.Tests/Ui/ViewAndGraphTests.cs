@@ -3,19 +3,9 @@ using Platform.Ui;
 
 namespace Platform.Tests.Ui;
 
-public sealed class ViewAndGraphTests : IDisposable
+public sealed class ViewAndGraphTests() : UiFixture(step: 0.05)
 {
-    private readonly HeadlessHost _host = new(step: 0.05);
     private readonly List<string> _events = new();
-    private readonly UiRoot _root;
-
-    public ViewAndGraphTests()
-    {
-        Log.ToConsole = false;
-        _root = UiRoot.Create();
-    }
-
-    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(true)]
@@ -30,12 +20,12 @@ public sealed class ViewAndGraphTests : IDisposable
             new GraphNode("A", ("界面", "1"), ("界面", "2")),
             new GraphNode("B", ("界面", "2"), ("界面", "3")),
         })) { Animated = animated });
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         Assert.True(graph.GoToNode("A"));
         _events.Clear();
 
         graph.GoToNode("B");
-        _host.RunFrames(10);
+        Host.RunFrames(10);
 
         Assert.Equal("B", graph.ActiveNode?.Name);
         Assert.False(one.IsVisible);
@@ -45,7 +35,7 @@ public sealed class ViewAndGraphTests : IDisposable
         Assert.Equal(new[] { "1.HideStarted", "1.HideFinished" }, _events.Where(e => e.StartsWith('1')));
         Assert.DoesNotContain(_events, e => e.StartsWith('2'));
         Assert.Equal(new[] { "3.ShowStarted", "3.ShowFinished" }, _events.Where(e => e.StartsWith('3')));
-        Assert.Same(graph, Graphs.Find(_host.Runtime, "Main"));
+        Assert.Same(graph, Graphs.Find(Host.Runtime, "Main"));
     }
 
     [Fact]
@@ -56,9 +46,9 @@ public sealed class ViewAndGraphTests : IDisposable
 
         view.Show();
         view.Show();
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         var midway = view.GameObject.GetComponent<CanvasGroup>()!.Alpha;
-        _host.RunFrames(5);
+        Host.RunFrames(5);
 
         Assert.InRange(midway, 0.01f, 0.99f);
         Assert.Equal(1, view.GameObject.GetComponent<CanvasGroup>()!.Alpha);
@@ -70,9 +60,9 @@ public sealed class ViewAndGraphTests : IDisposable
     {
         var view = MakeView("v", visible: true);
         view.Hide();
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         view.Show();
-        _host.RunFrames(10);
+        Host.RunFrames(10);
 
         Assert.True(view.IsVisible);
         Assert.Equal(new[] { "v.HideStarted", "v.ShowStarted", "v.ShowFinished" }, _events);
@@ -91,16 +81,16 @@ public sealed class ViewAndGraphTests : IDisposable
         view.Hide(animated: false);
 
         Assert.Equal(new[] { "v.ShowStarted", "v.ShowFinished", "v.HideFinished" }, _events);
-        Assert.Same(view, Views.Find(_host.Runtime, "界面", "v"));
+        Assert.Same(view, Views.Find(Host.Runtime, "界面", "v"));
         Assert.Equal("界面_v", view.Key);
-        Assert.Null(Views.Find(_host.Runtime, "界面", "w"));
+        Assert.Null(Views.Find(Host.Runtime, "界面", "w"));
     }
 
     [Fact]
     public void An_unknown_node_is_refused_and_the_active_node_stays()
     {
         var graph = new GameObject("Graph").Attach(new GraphController(new GraphDefinition("G", new[] { new GraphNode("default") }, "default")));
-        _host.RunFrames(1);
+        Host.RunFrames(1);
         using var log = Log.Capture();
 
         Assert.False(graph.GoToNode("nowhere"));
@@ -110,7 +100,7 @@ public sealed class ViewAndGraphTests : IDisposable
 
     private View MakeView(string name, bool visible)
     {
-        var go = new GameObject(name, _root.GameObject);
+        var go = new GameObject(name, Root.GameObject);
         var view = go.Attach(new View("界面", name));
         view.ShowStarted.AddListener(() => _events.Add($"{name}.ShowStarted"));
         view.ShowFinished.AddListener(() => _events.Add($"{name}.ShowFinished"));
