@@ -1,11 +1,69 @@
+using System.Globalization;
+using Platform.Engine;
+
 namespace LocalServer;
 
-/// <summary>Runs the local scripted game server as a program of its own.</summary>
+/// <summary>Runs the local scripted game server as a program of its own: <c>--port N</c> for the realtime server,
+/// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C stops it.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("local server: nothing to serve yet");
+        if (!TryReadOptions(args, out var options, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine("usage: LocalServer [--port N] [--api-port N]");
+            return 2;
+        }
+
+        LocalGameServer server;
+        try
+        {
+            server = await LocalGameServer.StartAsync(options).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            Log.Error($"local server can't start: {e.Message}");
+            return 1;
+        }
+
+        Console.WriteLine($"realtime {server.RealtimeAddress}");
+        Console.WriteLine($"web API {server.WebBaseUrl}");
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task.ConfigureAwait(false);
+        await server.StopAsync().ConfigureAwait(false);
         return 0;
+    }
+
+    internal static bool TryReadOptions(string[] args, out LocalServerOptions options, out string? problem)
+    {
+        options = new LocalServerOptions();
+        problem = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name is not ("--port" or "--api-port"))
+            {
+                problem = $"unknown option {name}";
+                return false;
+            }
+
+            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
+            {
+                problem = $"{name} needs a port number from 0 to 65535";
+                return false;
+            }
+
+            i++;
+            options = name == "--port" ? options with { RealtimePort = port } : options with { WebPort = port };
+        }
+
+        return true;
     }
 }

@@ -1,0 +1,143 @@
+using LocalServer.Realtime;
+using LocalServer.WebApi;
+using Platform.Engine;
+using Platform.Realtime;
+
+namespace LocalServer;
+
+/// <summary>The scripted game server on loopback: the realtime server and the web API, started together in-process
+/// (tests, the desktop client) or by the program. Tests script it and read what it received.</summary>
+public sealed class LocalGameServer : IAsyncDisposable, IDisposable
+{
+    private readonly RealtimeHost _realtime;
+    private readonly LocalWebApi _web;
+    private int _stopped;
+
+    private LocalGameServer(LocalServerOptions options, RealtimeHost realtime, LocalWebApi web, ServerScript script, Recorder<ReceivedOperation> received, WebScript webScript, Recorder<ReceivedWebRequest> webReceived)
+    {
+        Options = options;
+        _realtime = realtime;
+        _web = web;
+        Script = script;
+        Received = received;
+        WebScript = webScript;
+        WebReceived = webReceived;
+    }
+
+    public LocalServerOptions Options { get; }
+
+    public int RealtimePort => _realtime.Port;
+
+    /// <summary>"127.0.0.1:port", the form the client connects to.</summary>
+    public string RealtimeAddress => $"127.0.0.1:{RealtimePort}";
+
+    /// <summary>The web API's base address, ending in "/" ("http://127.0.0.1:port/"); routes sit under "api/".</summary>
+    public Uri WebBaseUrl => _web.BaseUrl;
+
+    public ServerScript Script { get; }
+
+    /// <summary>Every operation received, in arrival order.</summary>
+    public Recorder<ReceivedOperation> Received { get; }
+
+    public WebScript WebScript { get; }
+
+    public Recorder<ReceivedWebRequest> WebReceived { get; }
+
+    public static LocalGameServer Start(LocalServerOptions? options = null) =>
+        Task.Run(() => StartAsync(options)).GetAwaiter().GetResult();
+
+    /// <summary>Starts both servers; a port that can't be opened fails the start with the reason.</summary>
+    public static async Task<LocalGameServer> StartAsync(LocalServerOptions? options = null, CancellationToken cancellation = default)
+    {
+        options ??= new LocalServerOptions();
+        var handlers = new HandlerTables();
+        foreach (var area in options.Areas)
+        {
+            area.Register(handlers);
+        }
+
+        var script = new ServerScript();
+        var received = new Recorder<ReceivedOperation>();
+        var realtime = new RealtimeHost(
+            new RealtimeServerOptions { ApplicationName = options.ApplicationName, Port = options.RealtimePort, DisconnectTimeout = options.DisconnectTimeout },
+            handlers,
+            script,
+            received,
+            options.RegisterTypes);
+        realtime.Start();
+        var webScript = new WebScript();
+        var webReceived = new Recorder<ReceivedWebRequest>();
+        LocalWebApi web;
+        try
+        {
+            web = await LocalWebApi.StartAsync(options.WebPort, options.Areas, webReceived, webScript, cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            realtime.Dispose();
+            throw;
+        }
+
+        var server = new LocalGameServer(options, realtime, web, script, received, webScript, webReceived);
+        Log.Info($"local server: realtime on {server.RealtimeAddress}, web API on {server.WebBaseUrl}");
+        return server;
+    }
+
+    /// <summary>The ids of the clients connected now.</summary>
+    public Task<int[]> ClientsAsync() => _realtime.InvokeAsync(s => s.Clients.Select(c => c.Id).ToArray());
+
+    /// <summary>Pushes an event to one client, or to every client when no id is given; returns how many it went to.</summary>
+    public Task<int> PushEventAsync(int? clientId, byte eventCode, Dictionary<byte, object?>? parameters = null) =>
+        _realtime.InvokeAsync(s =>
+        {
+            var data = new EventData(eventCode, parameters);
+            if (clientId is null)
+            {
+                return s.SendEventToAll(data);
+            }
+
+            var client = s.Clients.FirstOrDefault(c => c.Id == clientId);
+            return client is not null && s.SendEvent(client, data) ? 1 : 0;
+        });
+
+    /// <summary>Pushes a feature answer: event 0 with the 16-bit code under key 255.</summary>
+    public Task<int> PushSubEventAsync(int? clientId, short code, Dictionary<byte, object?>? parameters = null) =>
+        PushEventAsync(clientId, OperationContext.SubEventCode, OperationContext.SubEvent(code, parameters));
+
+    /// <summary>Ends a client's session by the server's decision (the client sees a disconnect by the server's logic).</summary>
+    public Task<bool> DisconnectByLogicAsync(int clientId, string reason = "") =>
+        _realtime.InvokeAsync(s => WithClient(s, clientId, c => s.DisconnectByLogic(c, reason)));
+
+    /// <summary>Forgets a client without telling it.</summary>
+    public Task<bool> DropAsync(int clientId) =>
+        _realtime.InvokeAsync(s => WithClient(s, clientId, s.Drop));
+
+    /// <summary>Stops both servers; with <paramref name="notifyClients"/> false the realtime clients are left to time out, as when a server dies.</summary>
+    public async Task StopAsync(bool notifyClients = true)
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1)
+        {
+            return;
+        }
+
+        _realtime.Stop(notifyClients);
+        await _web.DisposeAsync().ConfigureAwait(false);
+        Log.Info("local server: stopped");
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    public void Dispose() => Task.Run(() => StopAsync()).GetAwaiter().GetResult();
+
+    private static bool WithClient(RealtimeServer server, int id, Action<RealtimeClient> action)
+    {
+        var client = server.Clients.FirstOrDefault(c => c.Id == id);
+        if (client is null)
+        {
+            return false;
+        }
+
+        action(client);
+        return true;
+    }
+}

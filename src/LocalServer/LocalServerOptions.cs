@@ -1,0 +1,23 @@
+using LocalServer.Features;
+using Platform.Realtime;
+
+namespace LocalServer;
+
+/// <summary>How a local server starts: its loopback ports (0 takes a free one), the application name it accepts, and what it serves.</summary>
+public sealed record LocalServerOptions
+{
+    public const string DefaultApplicationName = "ZidOvuz";
+
+    public int RealtimePort { get; init; }
+
+    public int WebPort { get; init; }
+
+    public string ApplicationName { get; init; } = DefaultApplicationName;
+
+    public int DisconnectTimeout { get; init; } = 10_000;
+
+    /// <summary>Registers the custom value types the server reads and writes (the same codes and codecs as the client's).</summary>
+    public Action<CustomTypeRegistry>? RegisterTypes { get; init; }
+
+    public IReadOnlyList<IFeatureArea> Areas { get; init; } = FeatureAreas.All;
+}

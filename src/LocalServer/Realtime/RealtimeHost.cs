@@ -1,0 +1,133 @@
+using System.Collections.Concurrent;
+using Platform.Engine;
+using Platform.Realtime;
+
+namespace LocalServer.Realtime;
+
+/// <summary>Runs the realtime server on a thread of its own: services it every millisecond, dispatches each operation to a
+/// script rule or the handler tables, and runs calls from other threads (tests, the program) between services.</summary>
+internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
+{
+    private readonly RealtimeServer _server;
+    private readonly HandlerTables _handlers;
+    private readonly ServerScript _script;
+    private readonly Recorder<ReceivedOperation> _received;
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly Thread _thread;
+    private volatile bool _stopping;
+
+    public RealtimeHost(RealtimeServerOptions options, HandlerTables handlers, ServerScript script, Recorder<ReceivedOperation> received, Action<CustomTypeRegistry>? registerTypes)
+    {
+        _handlers = handlers;
+        _script = script;
+        _received = received;
+        _server = new RealtimeServer(this, options);
+        registerTypes?.Invoke(_server.Types);
+        _thread = new Thread(Pump) { IsBackground = true, Name = "local realtime server" };
+    }
+
+    public int Port => _server.Port;
+
+    public void Start()
+    {
+        _server.Start();
+        _thread.Start();
+    }
+
+    /// <summary>Runs a call on the pump thread between two services and hands back its result.</summary>
+    public Task<T> InvokeAsync<T>(Func<RealtimeServer, T> call)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (_stopping)
+        {
+            done.SetException(new ObjectDisposedException(nameof(RealtimeHost)));
+            return done.Task;
+        }
+
+        _posted.Enqueue(() =>
+        {
+            try
+            {
+                done.SetResult(call(_server));
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task;
+    }
+
+    public void Stop(bool notifyClients)
+    {
+        if (_stopping)
+        {
+            return;
+        }
+
+        _stopping = true;
+        if (_thread.IsAlive)
+        {
+            _thread.Join(TimeSpan.FromSeconds(5));
+        }
+
+        _server.Stop(notifyClients);
+        RunPosted();
+    }
+
+    public void Dispose() => Stop(notifyClients: true);
+
+    public void OnClientConnected(RealtimeClient client) => Log.Info($"local server: {client} connected");
+
+    public void OnClientDisconnected(RealtimeClient client, string reason) => Log.Info($"local server: {client} left ({reason})");
+
+    public void OnOperationRequest(RealtimeClient client, OperationRequest request, byte channel, bool reliable)
+    {
+        var context = new OperationContext(_server, client, request, channel, reliable);
+        _received.Add(new ReceivedOperation(client.Id, request.OperationCode, context.FeatureCode, request.Parameters, channel, reliable));
+        if (_script.TryRun(context, out var alsoHandle) && !alsoHandle)
+        {
+            return;
+        }
+
+        var handler = _handlers.Find(context);
+        if (handler is null)
+        {
+            Log.Warning(context.FeatureCode is { } code
+                ? $"local server: nothing handles feature request {code}"
+                : $"local server: nothing handles operation {request.OperationCode}");
+            return;
+        }
+
+        handler(context);
+    }
+
+    private void Pump()
+    {
+        while (!_stopping)
+        {
+            try
+            {
+                RunPosted();
+                _server.Service();
+            }
+            catch (Exception e)
+            {
+                // The pump must outlive one bad turn, or every later client would hang.
+                Log.Exception(e, "local server: the realtime pump failed");
+            }
+
+            Thread.Sleep(1);
+        }
+
+        RunPosted();
+    }
+
+    private void RunPosted()
+    {
+        while (_posted.TryDequeue(out var call))
+        {
+            call();
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+
+namespace LocalServer.WebApi;
+
+/// <summary>The first step of every web request: write it down, then serve a scripted answer if one is set.</summary>
+internal static class WebRecording
+{
+    /// <summary>Bodies past this size are refused; the game's requests are a few hundred bytes.</summary>
+    public const int MaxBodyBytes = 1 << 20;
+
+    public static async Task Handle(HttpContext context, RequestDelegate next, Recorder<ReceivedWebRequest> record, WebScript script)
+    {
+        var request = context.Request;
+        request.EnableBuffering(MaxBodyBytes);
+        var body = await ReadBodyAsync(request).ConfigureAwait(false);
+        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        record.Add(new ReceivedWebRequest(request.Method, request.Path + request.QueryString, headers, body));
+
+        var answer = script.Find(request.Method, request.Path);
+        if (answer is not null)
+        {
+            context.Response.StatusCode = answer.Status;
+            context.Response.ContentType = answer.ContentType;
+            await context.Response.WriteAsync(answer.Body, Encoding.UTF8).ConfigureAwait(false);
+            return;
+        }
+
+        await next(context).ConfigureAwait(false);
+    }
+
+    /// <summary>Reads the body as UTF-8 text and rewinds it for the route that comes next.</summary>
+    public static async Task<string> ReadBodyAsync(HttpRequest request)
+    {
+        request.EnableBuffering(MaxBodyBytes);
+        request.Body.Position = 0;
+        using var reader = new StreamReader(request.Body, Encoding.UTF8, false, 4096, leaveOpen: true);
+        var text = await reader.ReadToEndAsync().ConfigureAwait(false);
+        request.Body.Position = 0;
+        return text;
+    }
+}

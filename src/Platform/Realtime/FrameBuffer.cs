@@ -1,0 +1,131 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Platform.Realtime;
+
+/// <summary>A growable byte buffer the encoder writes a frame into; reused from frame to frame so a send allocates nothing once warm.</summary>
+public sealed class FrameBuffer
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private byte[] _data;
+
+    public FrameBuffer(int capacity = 256)
+    {
+        _data = new byte[Math.Max(16, capacity)];
+    }
+
+    public int Length { get; private set; }
+
+    public ReadOnlySpan<byte> WrittenSpan => _data.AsSpan(0, Length);
+
+    public byte[] ToArray() => WrittenSpan.ToArray();
+
+    public void Reset() => Length = 0;
+
+    internal void WriteByte(byte value)
+    {
+        Ensure(1);
+        _data[Length++] = value;
+    }
+
+    internal void WriteTag(ValueTag tag) => WriteByte((byte)tag);
+
+    internal void WriteInt16(short value)
+    {
+        Ensure(2);
+        BinaryPrimitives.WriteInt16LittleEndian(_data.AsSpan(Length), value);
+        Length += 2;
+    }
+
+    internal void WriteInt32(int value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteInt32LittleEndian(_data.AsSpan(Length), value);
+        Length += 4;
+    }
+
+    internal void WriteInt64(long value)
+    {
+        Ensure(8);
+        BinaryPrimitives.WriteInt64LittleEndian(_data.AsSpan(Length), value);
+        Length += 8;
+    }
+
+    internal void WriteFloat(float value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteSingleLittleEndian(_data.AsSpan(Length), value);
+        Length += 4;
+    }
+
+    internal void WriteDouble(double value)
+    {
+        Ensure(8);
+        BinaryPrimitives.WriteDoubleLittleEndian(_data.AsSpan(Length), value);
+        Length += 8;
+    }
+
+    /// <summary>Writes a length or count as 7-bit groups, low group first (one byte below 128).</summary>
+    internal void WriteCount(int value)
+    {
+        Ensure(5);
+        var v = (uint)value;
+        while (v >= 0x80)
+        {
+            _data[Length++] = (byte)(v | 0x80);
+            v >>= 7;
+        }
+
+        _data[Length++] = (byte)v;
+    }
+
+    internal void WriteBytes(ReadOnlySpan<byte> bytes)
+    {
+        Ensure(bytes.Length);
+        bytes.CopyTo(_data.AsSpan(Length));
+        Length += bytes.Length;
+    }
+
+    /// <summary>Writes a UTF-8 string with its byte length (plus the bias) in front; a string that isn't valid UTF-16 can't travel.</summary>
+    internal void WriteString(string value, int maxLength, int lengthBias = 0)
+    {
+        int byteCount;
+        try
+        {
+            byteCount = StrictUtf8.GetByteCount(value);
+        }
+        catch (EncoderFallbackException)
+        {
+            throw new UnsupportedValueException("a string holds a broken surrogate pair and can't be written as UTF-8");
+        }
+
+        if (byteCount > maxLength)
+        {
+            throw new UnsupportedValueException($"a string of {byteCount} bytes is longer than the limit of {maxLength}");
+        }
+
+        WriteCount(byteCount + lengthBias);
+        Ensure(byteCount);
+        Length += StrictUtf8.GetBytes(value, _data.AsSpan(Length));
+    }
+
+    /// <summary>Reserves room for the given number of bytes and returns it for the caller to fill.</summary>
+    internal Span<byte> Take(int count)
+    {
+        Ensure(count);
+        var span = _data.AsSpan(Length, count);
+        Length += count;
+        return span;
+    }
+
+    private void Ensure(int more)
+    {
+        if (Length + more <= _data.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(_data.Length * 2, Length + more);
+        Array.Resize(ref _data, size);
+    }
+}

@@ -1,0 +1,370 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Platform.Realtime;
+
+/// <summary>Reads parameter values back from the wire form, checking every tag, length, count and depth against what is left and the limits.</summary>
+/// <remarks>A broken frame raises <see cref="MalformedFrameException"/> with the reason; nothing is allocated for a length the frame can't hold.</remarks>
+internal ref struct ValueReader
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+    private static readonly object[] BoxedBytes = Enumerable.Range(0, 256).Select(i => (object)(byte)i).ToArray();
+
+    private readonly ReadOnlySpan<byte> _data;
+    private readonly CustomTypeRegistry _types;
+    private readonly CodecLimits _limits;
+    private int _position;
+
+    public ValueReader(ReadOnlySpan<byte> data, CustomTypeRegistry types, CodecLimits limits)
+    {
+        _data = data;
+        _types = types;
+        _limits = limits;
+        _position = 0;
+    }
+
+    public readonly int Remaining => _data.Length - _position;
+
+    public byte ReadByte()
+    {
+        Need(1, "a byte");
+        return _data[_position++];
+    }
+
+    public short ReadInt16()
+    {
+        Need(2, "an int16");
+        var v = BinaryPrimitives.ReadInt16LittleEndian(_data[_position..]);
+        _position += 2;
+        return v;
+    }
+
+    public Dictionary<byte, object?> ReadParameters(int depth)
+    {
+        var count = ReadCount("dictionary entries", 2);
+        if (count > 256)
+        {
+            throw new MalformedFrameException($"a dictionary claims {count} entries, more than its 256 keys");
+        }
+
+        var result = new Dictionary<byte, object?>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var key = ReadByte();
+            var value = ReadValue(depth);
+            if (!result.TryAdd(key, value))
+            {
+                throw new MalformedFrameException($"key {key} appears twice in one dictionary");
+            }
+        }
+
+        return result;
+    }
+
+    public object? ReadValue(int depth)
+    {
+        var at = _position;
+        var tag = (ValueTag)ReadByte();
+        switch (tag)
+        {
+            case ValueTag.Null:
+                return null;
+            case ValueTag.False:
+                return BoxedFalse;
+            case ValueTag.True:
+                return BoxedTrue;
+            case ValueTag.Byte:
+                return BoxedBytes[ReadByte()];
+            case ValueTag.Int16:
+                return ReadInt16();
+            case ValueTag.Int32:
+                return Read<int>(4, "an int32");
+            case ValueTag.Int64:
+                return Read<long>(8, "an int64");
+            case ValueTag.Float:
+                return Read<float>(4, "a float");
+            case ValueTag.Double:
+                return Read<double>(8, "a double");
+            case ValueTag.String:
+                return ReadString(ReadLength("a string"));
+            case ValueTag.ByteArray:
+                return ReadBytes(ReadLength("a byte array")).ToArray();
+            case ValueTag.BoolArray:
+                return ReadBools();
+            case ValueTag.Int16Array:
+                return ReadNumbers<short>(2, "int16 elements");
+            case ValueTag.Int32Array:
+                return ReadNumbers<int>(4, "int32 elements");
+            case ValueTag.Int64Array:
+                return ReadNumbers<long>(8, "int64 elements");
+            case ValueTag.FloatArray:
+                return ReadNumbers<float>(4, "float elements");
+            case ValueTag.DoubleArray:
+                return ReadNumbers<double>(8, "double elements");
+            case ValueTag.StringArray:
+                return ReadStrings();
+            case ValueTag.ObjectArray:
+                return ReadObjects(Deeper(depth));
+            case ValueTag.Dictionary:
+                return ReadParameters(Deeper(depth));
+            case ValueTag.DictionaryArray:
+                return ReadDictionaries(Deeper(depth));
+            case ValueTag.Custom:
+                return ReadCustom();
+            case ValueTag.CustomArray:
+                return ReadCustomArray();
+            default:
+                throw new MalformedFrameException($"unknown value tag {(byte)tag} at byte {at}");
+        }
+    }
+
+    private T Read<T>(int size, string what)
+        where T : unmanaged
+    {
+        Need(size, what);
+        var slice = _data.Slice(_position, size);
+        _position += size;
+        if (BitConverter.IsLittleEndian)
+        {
+            return MemoryMarshal.Read<T>(slice);
+        }
+
+        Span<byte> swapped = stackalloc byte[size];
+        slice.CopyTo(swapped);
+        swapped.Reverse();
+        return MemoryMarshal.Read<T>(swapped);
+    }
+
+    private string ReadString(int length)
+    {
+        var bytes = ReadBytes(length);
+        try
+        {
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new MalformedFrameException("a string is not valid UTF-8");
+        }
+    }
+
+    private bool[] ReadBools()
+    {
+        var count = ReadCount("bools", 1);
+        var bytes = ReadBytes(count);
+        var result = new bool[count];
+        for (var i = 0; i < count; i++)
+        {
+            result[i] = bytes[i] switch
+            {
+                0 => false,
+                1 => true,
+                _ => throw new MalformedFrameException($"a bool array holds the byte {bytes[i]}"),
+            };
+        }
+
+        return result;
+    }
+
+    private T[] ReadNumbers<T>(int size, string what)
+        where T : unmanaged
+    {
+        var count = ReadCount(what, size);
+        var bytes = ReadBytes(count * size);
+        var result = new T[count];
+        bytes.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
+        if (!BitConverter.IsLittleEndian)
+        {
+            var raw = MemoryMarshal.AsBytes(result.AsSpan());
+            for (var i = 0; i < count; i++)
+            {
+                raw.Slice(i * size, size).Reverse();
+            }
+        }
+
+        return result;
+    }
+
+    private string?[] ReadStrings()
+    {
+        var count = ReadCount("strings", 1);
+        var result = new string?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var biased = ReadVarint("a string");
+            result[i] = biased == 0 ? null : ReadString(CheckLength(biased - 1, "a string"));
+        }
+
+        return result;
+    }
+
+    private object?[] ReadObjects(int depth)
+    {
+        var count = ReadCount("array elements", 1);
+        var result = new object?[count];
+        for (var i = 0; i < count; i++)
+        {
+            result[i] = ReadValue(depth);
+        }
+
+        return result;
+    }
+
+    private Dictionary<byte, object?>?[] ReadDictionaries(int depth)
+    {
+        var count = ReadCount("dictionaries", 1);
+        var result = new Dictionary<byte, object?>?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var tag = (ValueTag)ReadByte();
+            result[i] = tag switch
+            {
+                ValueTag.Null => null,
+                ValueTag.Dictionary => ReadParameters(depth),
+                _ => throw new MalformedFrameException($"a dictionary array holds the tag {(byte)tag}"),
+            };
+        }
+
+        return result;
+    }
+
+    private object ReadCustom()
+    {
+        var type = CustomFor(ReadByte());
+        var length = ReadLength("a custom payload");
+        return Decode(type, ReadBytes(length));
+    }
+
+    private Array ReadCustomArray()
+    {
+        var type = CustomFor(ReadByte());
+        var count = ReadCount("custom elements", 1);
+        var result = Array.CreateInstance(type.Type, count);
+        for (var i = 0; i < count; i++)
+        {
+            var biased = ReadVarint("a custom payload");
+            if (biased == 0)
+            {
+                continue;
+            }
+
+            var payload = ReadBytes(CheckLength(biased - 1, "a custom payload"));
+            result.SetValue(Decode(type, payload), i);
+        }
+
+        return result;
+    }
+
+    private readonly CustomType CustomFor(byte code) =>
+        _types.ForCode(code) ?? throw new MalformedFrameException($"unknown custom type code {code}");
+
+    private static object Decode(CustomType type, ReadOnlySpan<byte> payload)
+    {
+        object? value;
+        try
+        {
+            value = type.Decode(payload.ToArray());
+        }
+        catch (Exception e)
+        {
+            throw new MalformedFrameException($"custom type {type.Code} ({type.Type.Name}) can't be read: {e.Message}");
+        }
+
+        if (value is null || !type.Type.IsInstanceOfType(value))
+        {
+            throw new MalformedFrameException($"custom type {type.Code} decoded to {value?.GetType().Name ?? "nothing"}, not {type.Type.Name}");
+        }
+
+        return value;
+    }
+
+    private ReadOnlySpan<byte> ReadBytes(int length)
+    {
+        Need(length, "a run of bytes");
+        var slice = _data.Slice(_position, length);
+        _position += length;
+        return slice;
+    }
+
+    /// <summary>Reads a byte length and checks it against the limit and what is left, before anything is allocated for it.</summary>
+    private int ReadLength(string what) => CheckLength(ReadVarint(what), what);
+
+    private readonly int CheckLength(int length, string what)
+    {
+        if (length > _limits.MaxLength)
+        {
+            throw new MalformedFrameException($"{what} claims {length} bytes, more than the limit of {_limits.MaxLength}");
+        }
+
+        if (length > Remaining)
+        {
+            throw new MalformedFrameException($"{what} claims {length} bytes but only {Remaining} are left");
+        }
+
+        return length;
+    }
+
+    /// <summary>Reads an element count; each element takes at least the given bytes, so a count the frame can't hold is refused at once.</summary>
+    private int ReadCount(string what, int minBytesEach)
+    {
+        var count = ReadVarint(what);
+        if (count > _limits.MaxCount)
+        {
+            throw new MalformedFrameException($"{count} {what} are more than the limit of {_limits.MaxCount}");
+        }
+
+        if ((long)count * minBytesEach > Remaining)
+        {
+            throw new MalformedFrameException($"{count} {what} can't fit in the {Remaining} bytes left");
+        }
+
+        return count;
+    }
+
+    private int ReadVarint(string what)
+    {
+        uint result = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            if (_position >= _data.Length)
+            {
+                throw new MalformedFrameException($"the frame ends inside the length of {what}");
+            }
+
+            var b = _data[_position++];
+            result |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                if (shift == 28 && b > 0x0F || result > int.MaxValue)
+                {
+                    throw new MalformedFrameException($"the length of {what} is out of range");
+                }
+
+                return (int)result;
+            }
+        }
+
+        throw new MalformedFrameException($"the length of {what} runs over five bytes");
+    }
+
+    private readonly void Need(int count, string what)
+    {
+        if (count > Remaining)
+        {
+            throw new MalformedFrameException($"the frame ends at byte {_data.Length} while reading {what}");
+        }
+    }
+
+    private int Deeper(int depth)
+    {
+        if (depth + 1 > _limits.MaxDepth)
+        {
+            throw new MalformedFrameException($"values are nested deeper than {_limits.MaxDepth} levels");
+        }
+
+        return depth + 1;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using Platform.Realtime;
+using Xunit.Abstractions;
+
+namespace Platform.Tests.Realtime;
+
+public sealed class ValueCodecTests(ITestOutputHelper output)
+{
+    private readonly ValueCodec _codec = NewCodec();
+
+    [Fact]
+    public void EveryKindRoundTripsThroughAFrame()
+    {
+        var sent = WireValues.EveryKind();
+        var buffer = new FrameBuffer();
+
+        Assert.True(_codec.TryWriteResponse(buffer, 3, new OperationResponse(2, -105, "ban_user", sent), out var error), error);
+        Assert.True(_codec.TryReadFrame(buffer.WrittenSpan, out var frame, out error), error);
+
+        Assert.Equal((FrameKind.Response, (byte)3, (byte)2, (short)-105, "ban_user"), (frame.Kind, frame.Channel, frame.Response!.OperationCode, frame.Response.ReturnCode, frame.Response.DebugMessage));
+        WireValues.Equal(sent, frame.Response.Parameters);
+    }
+
+    [Fact]
+    public void EnumsTravelAsTheirNumberAndListsArriveAsArrays()
+    {
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteParameters(buffer, new Dictionary<byte, object?>
+        {
+            [1] = DayOfWeek.Friday,
+            [2] = ByteCode.Second,
+            [3] = new List<Dictionary<byte, object?>> { new() { [1] = 1 } },
+            [4] = new List<int> { 4, 5 },
+            [5] = new List<Spot> { new(1, 2) },
+        }, out var error), error);
+
+        Assert.True(_codec.TryReadParameters(buffer.WrittenSpan, out var read, out error), error);
+        Assert.Equal(5, read![1]);
+        Assert.Equal((byte)2, read[2]);
+        WireValues.Equal(new Dictionary<byte, object?>?[] { new() { [1] = 1 } }, read[3]);
+        WireValues.Equal(new[] { 4, 5 }, read[4]);
+        WireValues.Equal(new[] { new Spot(1, 2) }, read[5]);
+    }
+
+    [Fact]
+    public void ValuesThatCantTravelAreRefusedWithTheReason()
+    {
+        var buffer = new FrameBuffer();
+        object?[] loop = new object?[1];
+        loop[0] = loop;
+
+        Assert.False(_codec.TryWriteRequest(buffer, 0, 1, new Dictionary<byte, object?> { [1] = 1u }, out var error));
+        Assert.Contains("UInt32", error);
+        Assert.False(_codec.TryWriteRequest(buffer, 0, 1, new Dictionary<byte, object?> { [1] = loop }, out error));
+        Assert.Contains("nested deeper", error);
+        Assert.False(_codec.TryWriteRequest(buffer, 0, 1, new Dictionary<byte, object?> { [1] = "\ud800" }, out error));
+        Assert.Contains("surrogate", error);
+        Assert.Equal(0, buffer.Length);
+    }
+
+    [Theory]
+    [InlineData("", "ends")]
+    [InlineData("03 00 01", "ends")]
+    [InlineData("09 00 01 00", "unknown frame kind 9")]
+    [InlineData("03 00 01 01 05 63", "unknown value tag 99")]
+    [InlineData("03 00 01 01 05 09 05 41", "claims 5 bytes but only 1 are left")]
+    [InlineData("03 00 01 01 05 15 2A 00", "unknown custom type code 42")]
+    [InlineData("03 00 01 01 05 15 07 02 01 02", "can't be read")]
+    [InlineData("03 00 01 02 05 03 01 05 03 02", "key 5 appears twice")]
+    [InlineData("03 00 01 01 05 0D 05 01 00 00 00", "can't fit")]
+    [InlineData("03 00 01 01 05 0B 01 07", "bool array holds the byte 7")]
+    [InlineData("03 00 01 01 05 09 02 C3 28", "not valid UTF-8")]
+    [InlineData("03 00 01 00 00", "1 bytes are left after the end")]
+    [InlineData("03 00 01 01 05 09 FF FF FF FF 7F", "out of range")]
+    [InlineData("03 00 01 01 05 09 FF FF FF FF FF 01", "over five bytes")]
+    [InlineData("03 00 01 01 05 14 01 05", "dictionary array holds the tag 5")]
+    [InlineData("02 00 01 00 00 05 01 00 00 00 00", "debug message is not a string")]
+    public void AMalformedFrameIsRejectedWithItsReason(string hex, string reason)
+    {
+        var frame = Convert.FromHexString(hex.Replace(" ", string.Empty));
+
+        Assert.False(_codec.TryReadFrame(frame, out _, out var error));
+
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void AStringClaimingTwoGigabytesIsRejectedWithoutAllocatingIt()
+    {
+        // Event 1, one entry: key 5, a string whose length says 2^31 - 1 bytes, followed by a few real ones.
+        var frame = Convert.FromHexString("030001010509FFFFFFFF07414243");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.False(_codec.TryReadFrame(frame, out _, out var error));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024, "the claimed length must not be allocated");
+        Assert.Contains("2147483647", error);
+    }
+
+    [Fact]
+    public void NestingPastTheDepthLimitIsRejected()
+    {
+        var codec = new ValueCodec(limits: new CodecLimits { MaxDepth = 4 });
+        // Event 1 with key 1 holding object arrays nested five deep.
+        var frame = Convert.FromHexString("03000101" + "01" + string.Concat(Enumerable.Repeat("1201", 5)) + "00");
+
+        Assert.False(codec.TryReadFrame(frame, out _, out var error));
+
+        Assert.Contains("nested deeper than 4", error);
+    }
+
+    [Fact]
+    public void EveryTruncationOfARealFrameIsRejected()
+    {
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteEvent(buffer, 0, new EventData(0, WireValues.EveryKind()), out _));
+        var whole = buffer.ToArray();
+
+        for (var length = 0; length < whole.Length; length++)
+        {
+            Assert.False(_codec.TryReadFrame(whole.AsSpan(0, length), out _, out var error), $"a frame cut at {length} of {whole.Length} bytes was accepted");
+            Assert.False(string.IsNullOrEmpty(error));
+        }
+    }
+
+    [Fact]
+    public void RandomAndMutatedFramesNeverThrowAndEachFailureHasAReason()
+    {
+        var random = new Random(20261227);
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteEvent(buffer, 0, new EventData(0, WireValues.EveryKind()), out _));
+        var real = buffer.ToArray();
+        var rejected = 0;
+        var times = new List<double>();
+        var watch = new Stopwatch();
+
+        for (var i = 0; i < 20_000; i++)
+        {
+            byte[] frame;
+            if (i % 2 == 0)
+            {
+                frame = new byte[random.Next(0, 96)];
+                random.NextBytes(frame);
+                if (frame.Length > 0)
+                {
+                    frame[0] = (byte)random.Next(1, 4);
+                }
+            }
+            else
+            {
+                frame = (byte[])real.Clone();
+                for (var flips = random.Next(1, 4); flips > 0; flips--)
+                {
+                    frame[random.Next(frame.Length)] = (byte)random.Next(256);
+                }
+
+                frame = frame[..random.Next(1, frame.Length + 1)];
+            }
+
+            watch.Restart();
+            var ok = _codec.TryReadFrame(frame, out _, out var error);
+            watch.Stop();
+            // The first frames pay for compiling the decoder's paths; the rest show what a frame costs.
+            if (i >= 200)
+            {
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+
+            if (!ok)
+            {
+                rejected++;
+                Assert.False(string.IsNullOrEmpty(error));
+            }
+        }
+
+        times.Sort();
+        output.WriteLine($"rejected {rejected} of 20000 frames; decode after warm-up: median {times[times.Count / 2]:F4} ms, 99.9% {times[times.Count * 999 / 1000]:F4} ms, slowest {times[^1]:F3} ms");
+        Assert.True(rejected > 15_000);
+    }
+
+    private static ValueCodec NewCodec()
+    {
+        var codec = new ValueCodec();
+        Spot.Register(codec.Types);
+        return codec;
+    }
+
+    private enum ByteCode : byte
+    {
+        First = 1,
+        Second = 2,
+    }
+}
