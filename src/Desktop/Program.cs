@@ -1,5 +1,6 @@
 using Desktop.Fonts;
 using FontStashSharp;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Desktop;
@@ -40,7 +41,9 @@ public static class Program
         try
         {
             FirstScene.Register(runtime);
+            LayoutSample.Register(runtime, ContentCatalog.Of(runtime), options.Portrait);
             using var game = new ClientGame(runtime, options, fonts);
+            game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             runtime.Scenes.Load(options.Scene ?? FirstScene.Name);
             game.Run();
             return 0;
