@@ -1,0 +1,109 @@
+using Client.Tables.Rows;
+using Protocol.Codes;
+using Protocol.Types;
+
+namespace Client.Tables;
+
+public static partial class MetaFactory
+{
+    /// <summary>A gain cell, "name:value|name:value"; unknown gains are reported and skipped, a broken item ends the parse. Never fails.</summary>
+    public static List<IntItem> ParseGain(string? str, Action<string>? log)
+    {
+        var items = new List<IntItem>();
+        if (string.IsNullOrEmpty(str) || !str.Contains(':'))
+        {
+            return items;
+        }
+
+        try
+        {
+            foreach (var item in str.Split('|'))
+            {
+                var fields = item.Split(':');
+                var value = Cells.ParseInt(Field(fields, 1, item));
+                var gain = GainObject.FindByName(fields[0]);
+                if (gain is null)
+                {
+                    log?.Invoke("错误的属性: " + fields[0]);
+                    continue;
+                }
+
+                items.Add(new IntItem { Id = gain.Id, V = value });
+            }
+        }
+        catch (TableCellException e)
+        {
+            log?.Invoke("解析增益出错:" + str + ",message=" + e.Message);
+        }
+
+        return items;
+    }
+
+    /// <summary>A random-currency cell, "currency:min:max|…"; unknown currencies are skipped, a broken item fails.</summary>
+    public static List<RandomCurrencyItem> ParseRandomCurrencyItem(string? str)
+    {
+        var items = new List<RandomCurrencyItem>();
+        if (string.IsNullOrEmpty(str))
+        {
+            return items;
+        }
+
+        foreach (var item in str.Split('|'))
+        {
+            var fields = item.Split(':');
+            if (fields.Length < 3)
+            {
+                throw new TableCellException($"currency item \"{item}\" needs a name, a minimum and a maximum");
+            }
+
+            if (Cells.TryCode<CurrencyTypeCode>(fields[0], out var currency))
+            {
+                items.Add(new RandomCurrencyItem { CurrencyType = currency, Min = Cells.ParseInt(fields[1]), Max = Cells.ParseInt(fields[2]) });
+            }
+        }
+
+        return items;
+    }
+
+    /// <summary>0 for an absent or empty text, otherwise integer text.</summary>
+    public static int ParseInt(string? str) => string.IsNullOrEmpty(str) ? 0 : Cells.ParseInt(str);
+
+    /// <summary>0 for an absent or empty text, otherwise decimal text.</summary>
+    public static float ParseFloat(string? str) => string.IsNullOrEmpty(str) ? 0f : Cells.ParseDecimal(str);
+
+    /// <summary>Field <paramref name="index"/> of a split list item; a missing field fails.</summary>
+    internal static string Field(string[] fields, int index, string item) =>
+        index < fields.Length ? fields[index] : throw new TableCellException($"item \"{item}\" has no field {index + 1}");
+}
+
+/// <summary>A currency whose amount is rolled between Min and Max.</summary>
+public sealed class RandomCurrencyItem
+{
+    public CurrencyTypeCode CurrencyType;
+    public int Min;
+    public int Max;
+}
+
+/// <summary>Cell parsers shared by the rows of several tables.</summary>
+public static class CommonTools
+{
+    /// <summary>A style cell, "style|style"; pieces that name no style are ignored; an absent text fails.</summary>
+    public static HashSet<EquipmentStyle> ReadStyles(string? str)
+    {
+        if (str is null)
+        {
+            throw new TableCellException("the style cell is empty");
+        }
+
+        var styles = new HashSet<EquipmentStyle>();
+        foreach (var piece in str.Split('|'))
+        {
+            if (Cells.TryCode<EquipmentStyle>(piece, out var style))
+            {
+                styles.Add(style);
+            }
+        }
+
+        return styles;
+    }
+}

@@ -1,0 +1,89 @@
+using Platform.Engine;
+using Platform.Workbooks;
+
+namespace Client.Tables;
+
+/// <summary>Loads every static table from the table archive into a fresh set of tables and makes it active in one step.</summary>
+public static class TableArchiveLoader
+{
+    /// <summary>Suffix of the archive's workbook entries; the workbook name is the entry name without it.</summary>
+    public const string EntrySuffix = ".bytes";
+
+    /// <summary>
+    /// Opens the archive, loads the workbooks it holds in the given order and swaps the new tables in; answers how many
+    /// workbooks were loaded. When the archive can't be read the tables in use are kept and 0 is answered.
+    /// </summary>
+    public static int Load(byte[] archive, TablePasswords passwords, IReadOnlyList<string> order, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(passwords);
+        ArgumentNullException.ThrowIfNull(order);
+        MetaFactory.Configure(passwords);
+
+        var workbooks = ReadWorkbooks(archive, passwords.Archive);
+        if (workbooks is null)
+        {
+            return 0;
+        }
+
+        // Opening a protected workbook derives its key (100,000 hash rounds), which dwarfs reading its rows:
+        // open them all side by side, then fill the tables one workbook after another in the given order.
+        var password = MetaFactory.WorkbookPassword;
+        var chosen = order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList();
+        var opening = chosen.ToDictionary(n => n, n => MetaFactory.ExcelTypes.ContainsKey(n)
+            ? Task.Run(() => (IWorkbookReader)ExcelWorkbookReader.Open(new MemoryStream(workbooks[n], writable: false), password))
+            : null);
+
+        var tables = new TableSet();
+        using (TableSet.BeginLoad(tables))
+        {
+            foreach (var name in chosen)
+            {
+                if (opening[name] is { } reader)
+                {
+                    MetaFactory.LoadOpening(name, reader, log);
+                }
+                else
+                {
+                    MetaFactory.LoadStream(name, new MemoryStream(workbooks[name], writable: false), log);
+                }
+
+                Log.Info("成功读取配置文件:" + name);
+            }
+        }
+
+        TableSet.Activate(tables);
+        return chosen.Count;
+    }
+
+    /// <summary>The archive's workbooks by workbook name; entries whose name holds "meta" are no workbooks. Null when the archive can't be read.</summary>
+    public static Dictionary<string, byte[]>? ReadWorkbooks(byte[] archive, string password)
+    {
+        IReadOnlyList<ArchiveEntry> entries;
+        try
+        {
+            entries = TableArchive.Read(archive, password);
+        }
+        catch (TableArchiveException e)
+        {
+            Log.Error("********************读取配置压缩包出错了:" + e.Message);
+            return null;
+        }
+
+        var workbooks = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var entry in entries)
+        {
+            if (entry.Name.Contains("meta", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var name = entry.Name.Replace(EntrySuffix, string.Empty, StringComparison.Ordinal);
+            if (!workbooks.TryAdd(name, entry.Data))
+            {
+                Log.Warning("配置压缩包里有重复的配置文件,只用第一个:" + name);
+            }
+        }
+
+        return workbooks;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Reflection;
+using System.Text;
+using Platform.Workbooks;
+
+namespace LocalServer.Tables;
+
+/// <summary>The sample static tables the local server ships: plain source sheets packed into an archive in the shipped format.</summary>
+public static class SampleTables
+{
+    private const string ResourcePrefix = "SampleContent.tables.";
+    private const string SourceExtension = ".csv";
+
+    /// <summary>The sample workbooks, read from the source sheets carried in this assembly, in name order.</summary>
+    public static IReadOnlyList<WorkbookSource> Workbooks() =>
+        typeof(SampleTables).Assembly.GetManifestResourceNames()
+            .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(SourceExtension, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .Select(Load)
+            .ToList();
+
+    /// <summary>The bytes of the sample table archive, encrypted with the given passwords.</summary>
+    public static byte[] BuildArchive(TablePasswords? passwords = null)
+    {
+        passwords = (passwords ?? TablePasswords.Default).RegisterSecrets();
+        var entries = Workbooks()
+            .AsParallel().AsOrdered()
+            .Select(w => new ArchiveEntry(w.Name + TablePacker.EntrySuffix, TablePacker.PackWorkbook(w, passwords.Workbook)))
+            .ToList();
+
+        // The content tool leaves a side file per entry; the client must pass over it.
+        entries.Add(new ArchiveEntry("35增益属性" + TablePacker.EntrySuffix + ".meta", Encoding.UTF8.GetBytes("fileFormatVersion: 2\n")));
+        return TablePacker.PackArchive(entries, passwords.Archive);
+    }
+
+    private static WorkbookSource Load(string resource)
+    {
+        using var stream = typeof(SampleTables).Assembly.GetManifestResourceStream(resource)
+            ?? throw new InvalidOperationException("missing sample sheet " + resource);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var name = resource[ResourcePrefix.Length..^SourceExtension.Length];
+        return WorkbookSource.Parse(name, reader.ReadToEnd());
+    }
+}

@@ -1,0 +1,440 @@
+using System.Numerics;
+using Platform.Drawing;
+using Platform.Engine;
+
+namespace Platform.Ui;
+
+/// <summary>The top of a widget tree: lays it out for the canvas size from a reference resolution, paints it, and routes pointer, wheel and keys to it.</summary>
+/// <remarks>
+/// The tree scales uniformly so the reference resolution fits the canvas; stretched elements take the extra room.
+/// Hit testing picks the top-most widget under the pointer; a press goes to its nearest pressable element,
+/// and a widget that isn't interactable swallows it.
+/// </remarks>
+public sealed class UiRoot : Behaviour, IDrawable
+{
+    public static readonly Vector2 Landscape = new(1280, 720);
+    public static readonly Vector2 Portrait = new(720, 1280);
+
+    private const float DragThreshold = 10;
+
+    private readonly List<HitEntry> _hits = new();
+    private readonly List<InputField> _focusables = new();
+    private readonly List<(GameObject, UiRect?)> _kids = new();
+    private IPointerTarget? _pressed;
+    private ScrollView? _pressScroll;
+    private (float X, float Y) _pressAt;
+    private float? _screenWidth;
+    private float? _screenHeight;
+
+    public Vector2 ReferenceResolution { get; set; } = Landscape;
+
+    /// <summary>Canvas width in pixels: from the last draw, or as set by the host; the reference width before either.</summary>
+    public float ScreenWidth
+    {
+        get => _screenWidth ?? ReferenceResolution.X;
+        set => _screenWidth = value;
+    }
+
+    public float ScreenHeight
+    {
+        get => _screenHeight ?? ReferenceResolution.Y;
+        set => _screenHeight = value;
+    }
+
+    /// <summary>Pixels per reference unit.</summary>
+    public float Scale => Math.Max(0.01f, Math.Min(ScreenWidth / ReferenceResolution.X, ScreenHeight / ReferenceResolution.Y));
+
+    /// <summary>Measures text for caret placement and layout; the canvas takes this role while drawing.</summary>
+    public ITextMeasurer Measurer { get; set; } = FixedTextMeasurer.Instance;
+
+    /// <summary>The UI draws above the world.</summary>
+    public int DrawOrder { get; set; } = 1000;
+
+    public InputField? Focused { get; private set; }
+
+    /// <summary>The element last pressed or selected (a field, a button); none after a press on nothing.</summary>
+    public GameObject? Selected { get; private set; }
+
+    /// <summary>When true Tab moves focus between fields; a layout with its own Tab handling turns it off.</summary>
+    public bool TabMovesFocus { get; set; } = true;
+
+    /// <summary>The root of the tree for a layout orientation, stretched over the canvas.</summary>
+    public static UiRoot Create(string name = "UiRoot", bool portrait = false, GameObject? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Attach(new UiRect()).Stretch();
+        var root = go.Attach(new UiRoot());
+        root.ReferenceResolution = portrait ? Portrait : Landscape;
+        return root;
+    }
+
+    /// <summary>Gives keyboard focus to a field (none: no field has it).</summary>
+    public void Focus(InputField? field)
+    {
+        if (ReferenceEquals(Focused, field))
+        {
+            return;
+        }
+
+        if (Focused is not null)
+        {
+            Focused.IsFocused = false;
+        }
+
+        Focused = field is { Interactable: true, IsDestroyed: false } ? field : null;
+        if (Focused is not null)
+        {
+            Selected = Focused.GameObject;
+            Focused.IsFocused = true;
+            Focused.MoveCaret(Focused.Text.Length);
+        }
+    }
+
+    /// <summary>Selects an element; an input field on it gets the keyboard focus, anything else takes the focus away.</summary>
+    public void Select(GameObject? element)
+    {
+        Selected = element is { IsDestroyed: false } ? element : null;
+        Focus(Selected?.GetComponent<InputField>());
+    }
+
+    /// <summary>Moves focus to the next (or previous) interactable field in tree order, wrapping around.</summary>
+    public void MoveFocus(int direction = 1)
+    {
+        Layout();
+        var fields = _focusables.Where(f => f.Interactable).ToList();
+        if (fields.Count == 0)
+        {
+            return;
+        }
+
+        var at = Focused is null ? -1 : fields.IndexOf(Focused);
+        var next = at < 0 ? (direction > 0 ? 0 : fields.Count - 1) : ((at + direction) % fields.Count + fields.Count) % fields.Count;
+        Focus(fields[next]);
+    }
+
+    /// <summary>Places every active element for the current canvas size.</summary>
+    public void Layout()
+    {
+        _hits.Clear();
+        _focusables.Clear();
+        var screen = new RectF(0, 0, ScreenWidth, ScreenHeight);
+        LayoutNode(GameObject, screen, screen, true, true, Vector2.Zero, forced: screen);
+    }
+
+    /// <summary>The top-most element under a point (window pixels) that takes the pointer, from the last layout.</summary>
+    public GameObject? HitTest(float x, float y) => TopAt(x, y)?.Element;
+
+    public void Draw(ICanvas canvas)
+    {
+        ScreenWidth = canvas.Width;
+        ScreenHeight = canvas.Height;
+        Measurer = canvas;
+        Layout();
+        var painter = new UiPainter(canvas, this);
+        PaintNode(GameObject, painter, new RectF(0, 0, canvas.Width, canvas.Height));
+    }
+
+    protected internal override void Update()
+    {
+        if (Focused is { } f && (f.IsDestroyed || !f.IsActiveAndEnabled || !f.Interactable))
+        {
+            Focus(null);
+        }
+
+        var events = Runtime.Input.FrameEvents;
+        if (events.Count == 0)
+        {
+            return;
+        }
+
+        Layout();
+        foreach (var e in events)
+        {
+            try
+            {
+                Handle(e);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"ui input {e.Kind} failed");
+            }
+        }
+
+        // Presses and scrolls move things; later hit tests this frame see where they are now.
+        Layout();
+    }
+
+    protected internal override void OnDisable()
+    {
+        _pressed = null;
+        Focus(null);
+    }
+
+    private void Handle(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputKind.PointerDown:
+                PointerDown(e.X, e.Y);
+                break;
+            case InputKind.PointerMove:
+                PointerMove(e.X, e.Y);
+                break;
+            case InputKind.PointerUp:
+                PointerUp(e.X, e.Y);
+                break;
+            case InputKind.Wheel:
+                ScrollAt(e.X, e.Y)?.ScrollSteps(e.Wheel);
+                break;
+            case InputKind.KeyDown when e.Key == InputKey.Tab && TabMovesFocus:
+                MoveFocus(e.Shift ? -1 : 1);
+                break;
+            case InputKind.KeyDown:
+                Focused?.HandleKey(e);
+                break;
+            case InputKind.Text when e.Text is not null:
+                Focused?.Insert(e.Text);
+                break;
+        }
+    }
+
+    private void PointerDown(float x, float y)
+    {
+        var hit = TopAt(x, y);
+        var target = hit is null ? null : TargetOf(hit.Value.Element);
+        _pressed = null;
+        _pressScroll = null;
+        if (target is null || !hit!.Value.Interactable || !target.IsInteractable)
+        {
+            Select(null);
+            return;
+        }
+
+        if (target is not InputField)
+        {
+            Select(((Widget)target).GameObject);
+        }
+
+        _pressed = target;
+        _pressAt = (x, y);
+        _pressScroll = target as ScrollView ?? ScrollAbove(((Widget)target).GameObject.Parent);
+        target.PointerDown(this, x, y);
+    }
+
+    private void PointerMove(float x, float y)
+    {
+        if (_pressed is null)
+        {
+            return;
+        }
+
+        if (_pressed is Button or Toggle && _pressScroll is not null
+            && MathF.Abs(y - _pressAt.Y) + MathF.Abs(x - _pressAt.X) > DragThreshold * Scale)
+        {
+            // A drag that starts on a row's button scrolls the list instead of pressing.
+            _pressed.PointerUp(this, x, y, inside: false);
+            _pressed = _pressScroll;
+            _pressed.PointerDown(this, _pressAt.X, _pressAt.Y);
+        }
+
+        _pressed.PointerDrag(this, x, y);
+    }
+
+    private void PointerUp(float x, float y)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null)
+        {
+            return;
+        }
+
+        var hit = TopAt(x, y);
+        var inside = hit is not null && ReferenceEquals(TargetOf(hit.Value.Element), pressed);
+        pressed.PointerUp(this, x, y, inside);
+    }
+
+    private ScrollView? ScrollAt(float x, float y)
+    {
+        var hit = TopAt(x, y);
+        return hit is null ? null : ScrollAbove(hit.Value.Element);
+    }
+
+    private ScrollView? ScrollAbove(GameObject? from)
+    {
+        for (var go = from; go is not null; go = go.Parent)
+        {
+            if (go.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } s)
+            {
+                return s;
+            }
+
+            if (ReferenceEquals(go, GameObject))
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private IPointerTarget? TargetOf(GameObject element)
+    {
+        for (var go = element; go is not null; go = go.Parent)
+        {
+            foreach (var c in go.Components)
+            {
+                if (c is IPointerTarget t and Widget { IsActiveAndEnabled: true })
+                {
+                    return t;
+                }
+            }
+
+            if (ReferenceEquals(go, GameObject))
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private HitEntry? TopAt(float x, float y)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            if (_hits[i].Rect.Contains(x, y))
+            {
+                return _hits[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void LayoutNode(GameObject go, RectF parent, RectF clip, bool interactable, bool blocks, Vector2 shift, RectF? forced = null)
+    {
+        var rect = go.GetComponent<UiRect>();
+        var r = forced ?? rect?.Resolve(parent, Scale) ?? parent;
+        r = r with { X = r.X + shift.X, Y = r.Y + shift.Y };
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            interactable &= group.Interactable;
+            blocks &= group.BlocksPointer;
+        }
+
+        _kids.Clear();
+        foreach (var child in go.Children)
+        {
+            if (child.ActiveSelf)
+            {
+                _kids.Add((child, child.GetComponent<UiRect>()));
+            }
+        }
+
+        var kids = _kids.ToArray();
+        Span<RectF> placed = kids.Length <= 64 ? stackalloc RectF[kids.Length] : new RectF[kids.Length];
+        var layoutGroup = go.GetComponent<LayoutGroup>();
+        if (layoutGroup is not null)
+        {
+            r = layoutGroup.Arrange(r, kids, Scale, placed);
+        }
+
+        if (rect is not null)
+        {
+            rect.ScreenRect = r;
+        }
+
+        var scroll = go.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } sv ? sv : null;
+        foreach (var c in go.Components)
+        {
+            if (c is Widget { IsActiveAndEnabled: true } w && (w.BlocksPointer || w is IPointerTarget) && blocks)
+            {
+                _hits.Add(new HitEntry(go, r.Intersect(clip), interactable));
+                break;
+            }
+        }
+
+        if (go.GetComponent<InputField>() is { IsActiveAndEnabled: true } field && interactable)
+        {
+            _focusables.Add(field);
+        }
+
+        var childClip = scroll is null ? clip : clip.Intersect(r);
+        for (var i = 0; i < kids.Length; i++)
+        {
+            var (child, childRect) = kids[i];
+            var childShift = Vector2.Zero;
+            var isContent = scroll is not null && childRect is not null && ReferenceEquals(scroll.Content, childRect);
+            if (isContent)
+            {
+                childShift = -scroll!.Offset * Scale;
+            }
+
+            LayoutNode(child, r, childClip, interactable, blocks, childShift, layoutGroup is null ? null : placed[i]);
+            if (isContent)
+            {
+                var content = childRect!.ScreenRect;
+                scroll!.SetLimits(new Vector2((content.Width - r.Width) / Scale, (content.Height - r.Height) / Scale));
+            }
+        }
+    }
+
+    private void PaintNode(GameObject go, UiPainter painter, RectF parent)
+    {
+        if (!go.ActiveSelf)
+        {
+            return;
+        }
+
+        var alpha = painter.Alpha;
+        if (go.GetComponent<CanvasGroup>() is { } group)
+        {
+            painter.Alpha = alpha * group.Alpha;
+        }
+
+        if (painter.Alpha <= 0)
+        {
+            painter.Alpha = alpha;
+            return;
+        }
+
+        var rect = go.GetComponent<UiRect>()?.ScreenRect ?? parent;
+        ScrollView? scroll = null;
+        foreach (var c in go.Components)
+        {
+            if (c is Widget { IsActiveAndEnabled: true } w)
+            {
+                try
+                {
+                    w.Paint(painter, rect);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"painting {w.GetType().Name} on {go.Name} failed");
+                }
+
+                scroll ??= w as ScrollView;
+            }
+        }
+
+        if (scroll is not null)
+        {
+            painter.Canvas.PushClip(rect);
+        }
+
+        foreach (var child in go.Children)
+        {
+            PaintNode(child, painter, rect);
+        }
+
+        if (scroll is not null)
+        {
+            painter.Canvas.PopClip();
+        }
+
+        painter.Alpha = alpha;
+    }
+
+    private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable);
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Text;
+using ExcelDataReader;
+using ExcelDataReader.Exceptions;
+
+namespace Platform.Workbooks;
+
+/// <summary>Walks a workbook sheet by sheet and row by row and hands out the current row's cells by column index.</summary>
+public interface IWorkbookReader : IDisposable
+{
+    /// <summary>Name of the current sheet.</summary>
+    string SheetName { get; }
+
+    /// <summary>Moves to the next row of the current sheet; false when the sheet has no more rows.</summary>
+    bool Read();
+
+    /// <summary>Moves to the next sheet, before its first row; false when there is none.</summary>
+    bool NextResult();
+
+    /// <summary>The cell's value: a string, a double, a bool, a DateTime, or null for an empty cell (also past the row's last cell).</summary>
+    object? GetValue(int column);
+
+    /// <summary>The cell as text, null for an empty cell.</summary>
+    /// <exception cref="WorkbookCellException">The cell holds something other than text.</exception>
+    string? GetString(int column);
+}
+
+/// <summary>Raised when a cell isn't of the kind a column asks for.</summary>
+public sealed class WorkbookCellException(string message) : Exception(message);
+
+/// <summary>Raised when a workbook can't be opened: a wrong password, or bytes that are no workbook.</summary>
+public sealed class WorkbookOpenException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The workbook reader over ExcelDataReader; opens password-protected .xlsx (and the other formats it knows).</summary>
+public sealed class ExcelWorkbookReader : IWorkbookReader
+{
+    private readonly IExcelDataReader _reader;
+
+    static ExcelWorkbookReader()
+    {
+        // ExcelDataReader asks for the legacy code pages even when it reads .xlsx.
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+    }
+
+    private ExcelWorkbookReader(IExcelDataReader reader) => _reader = reader;
+
+    /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader.</summary>
+    /// <exception cref="WorkbookOpenException">The password doesn't open it or the bytes are no workbook.</exception>
+    public static ExcelWorkbookReader Open(Stream stream, string? password)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        try
+        {
+            var reader = ExcelReaderFactory.CreateReader(stream, new ExcelReaderConfiguration { Password = password });
+            return new ExcelWorkbookReader(reader);
+        }
+        catch (InvalidPasswordException e)
+        {
+            stream.Dispose();
+            throw new WorkbookOpenException("the workbook password does not open this workbook", e);
+        }
+        catch (Exception e) when (e is ExcelReaderException or InvalidDataException or IOException or NotSupportedException or ArgumentException)
+        {
+            stream.Dispose();
+            throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
+        }
+    }
+
+    public string SheetName => _reader.Name ?? string.Empty;
+
+    public bool Read() => _reader.Read();
+
+    public bool NextResult() => _reader.NextResult();
+
+    public object? GetValue(int column)
+    {
+        if (column < 0 || column >= _reader.FieldCount)
+        {
+            return null;
+        }
+
+        var value = _reader.GetValue(column);
+        return value is DBNull ? null : value;
+    }
+
+    public string? GetString(int column) => GetValue(column) switch
+    {
+        null => null,
+        string text => text,
+        var other => throw new WorkbookCellException(
+            $"column {column} holds {DescribeCell(other)}, not text"),
+    };
+
+    public void Dispose() => _reader.Dispose();
+
+    /// <summary>A cell's value as a report names it: "the number 3", "the flag True" ….</summary>
+    public static string DescribeCell(object value) => value switch
+    {
+        double d => "the number " + d.ToString(CultureInfo.InvariantCulture),
+        bool b => "the flag " + b,
+        DateTime t => "the date " + t.ToString("s", CultureInfo.InvariantCulture),
+        _ => "a " + value.GetType().Name,
+    };
+}
