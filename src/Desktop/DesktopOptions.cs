@@ -59,6 +59,11 @@ public sealed record DesktopOptions
             };
         }
 
+        if ((o.Server is null) != (o.Api is null))
+        {
+            throw new ArgumentException("--server and --api go together");
+        }
+
         return o;
     }
 

@@ -1,5 +1,6 @@
 using Desktop.Fonts;
 using FontStashSharp;
+using LocalServer;
 using Platform.Content;
 using Platform.Engine;
 
@@ -37,6 +38,7 @@ public static class Program
             return 3;
         }
 
+        using var embedded = StartEmbeddedServer(ref options);
         var runtime = new Runtime(new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath));
         try
         {
@@ -44,7 +46,7 @@ public static class Program
             LayoutSample.Register(runtime, ContentCatalog.Of(runtime), options.Portrait);
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
-            runtime.Scenes.Load(options.Scene ?? FirstScene.Name);
+            runtime.Scenes.Load(options.Scene ?? LayoutSample.SceneName);
             game.Run();
             return 0;
         }
@@ -59,6 +61,20 @@ public static class Program
             fonts.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
+    private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
+    {
+        if (options.Server is not null || options.Api is not null)
+        {
+            return null;
+        }
+
+        var server = LocalGameServer.Start();
+        options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
+        Log.Info($"local server: realtime {options.Server}, web {options.Api}");
+        return server;
     }
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when no Chinese font can be opened.</summary>

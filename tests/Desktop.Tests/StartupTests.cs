@@ -49,5 +49,6 @@ public sealed class StartupTests
         Assert.Equal("http://127.0.0.1:5056", o.Api);
         Assert.Equal(new FontChoice("/f.ttc", 2), FontLocator.ParseSetting(o.Font!));
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--fast" }, _ => null));
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--server", "127.0.0.1:5055" }, _ => null));
     }
 }

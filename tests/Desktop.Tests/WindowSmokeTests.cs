@@ -8,9 +8,10 @@ public sealed class WindowSmokeTests
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("first-scene");
 
-        var (exitCode, output) = DesktopProcess.Run(new[] { "--frames", "30", "--screenshot", shot });
+        var (exitCode, output) = DesktopProcess.Run(new[] { "--scene", FirstScene.Name, "--frames", "30", "--screenshot", shot });
 
         Assert.True(exitCode == 0, output);
+        Assert.Contains("local server: realtime 127.0.0.1:", output, StringComparison.Ordinal);
         var image = DesktopProcess.ReadPng(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var panel = FirstScene.PanelColor;

@@ -58,8 +58,6 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
         return done.Task;
     }
 
-    public RealtimeClient? FindClient(int id) => _server.Clients.FirstOrDefault(c => c.Id == id);
-
     public void Stop(bool notifyClients)
     {
         if (_stopping)
@@ -74,6 +72,7 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
         }
 
         _server.Stop(notifyClients);
+        RunPosted();
     }
 
     public void Dispose() => Stop(notifyClients: true);
@@ -107,15 +106,25 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
     {
         while (!_stopping)
         {
-            while (_posted.TryDequeue(out var call))
+            try
             {
-                call();
+                RunPosted();
+                _server.Service();
+            }
+            catch (Exception e)
+            {
+                // The pump must outlive one bad turn, or every later client would hang.
+                Log.Exception(e, "local server: the realtime pump failed");
             }
 
-            _server.Service();
             Thread.Sleep(1);
         }
 
+        RunPosted();
+    }
+
+    private void RunPosted()
+    {
         while (_posted.TryDequeue(out var call))
         {
             call();

@@ -249,7 +249,7 @@ public sealed partial class RealtimePeer : IDisposable
     private bool Dial(IPAddress address)
     {
         _resolving = null;
-        var manager = RealtimeWire.CreateManager(_transport, DisconnectTimeout, TrafficStatsEnabled, RealtimeWire.IsIpv6(address));
+        var manager = RealtimeWire.CreateManager(_transport, DisconnectTimeout, TrafficStatsEnabled, RealtimeWire.IsIpv6(address), _codec.Limits.MaxFrameBytes);
         var local = RealtimeWire.IsLoopback(address)
             ? (RealtimeWire.IsIpv6(address) ? IPAddress.IPv6Loopback : IPAddress.Loopback)
             : (RealtimeWire.IsIpv6(address) ? IPAddress.IPv6Any : IPAddress.Any);
@@ -320,7 +320,16 @@ public sealed partial class RealtimePeer : IDisposable
                 continue;
             }
 
-            _peer.Send(frame, RealtimeWire.ToTransport(item.Channel), method);
+            try
+            {
+                _peer.Send(frame, RealtimeWire.ToTransport(item.Channel), method);
+            }
+            catch (TooBigPacketException e)
+            {
+                Log.Warning($"realtime: operation {item.Code} of {frame.Length} bytes can't be sent: {e.Message}");
+                continue;
+            }
+
             if (item.Reliable)
             {
                 _reliableOut++;

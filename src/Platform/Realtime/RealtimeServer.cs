@@ -78,7 +78,7 @@ public sealed class RealtimeServer : IDisposable
             OnReceive,
             OnConnectionRequest,
             (endPoint, error) => Log.Warning($"realtime server: socket error {error} with {endPoint}"));
-        _manager = RealtimeWire.CreateManager(events, options.DisconnectTimeout, options.TrafficStats, false);
+        _manager = RealtimeWire.CreateManager(events, options.DisconnectTimeout, options.TrafficStats, false, _codec.Limits.MaxFrameBytes);
     }
 
     public CustomTypeRegistry Types => _codec.Types;
@@ -181,8 +181,16 @@ public sealed class RealtimeServer : IDisposable
             return false;
         }
 
-        client.Peer.Send(_encode.WrittenSpan, RealtimeWire.ToTransport(channel), method);
-        return true;
+        try
+        {
+            client.Peer.Send(_encode.WrittenSpan, RealtimeWire.ToTransport(channel), method);
+            return true;
+        }
+        catch (TooBigPacketException e)
+        {
+            Log.Warning($"realtime server: a message of {_encode.Length} bytes can't be sent: {e.Message}");
+            return false;
+        }
     }
 
     private static bool Refuse(string what, string? error)

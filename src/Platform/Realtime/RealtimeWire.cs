@@ -65,7 +65,8 @@ internal static class RealtimeWire
         return (span[0], Encoding.UTF8.GetString(span[1..]));
     }
 
-    public static NetManager CreateManager(INetEventListener listener, int disconnectTimeout, bool statistics, bool ipv6)
+    /// <summary>A transport set up the same way on both sides; reassembled messages are bounded near the frame limit.</summary>
+    public static NetManager CreateManager(INetEventListener listener, int disconnectTimeout, bool statistics, bool ipv6, int maxFrameBytes)
     {
         var timeout = Math.Max(500, disconnectTimeout);
         return new NetManager(listener)
@@ -79,6 +80,9 @@ internal static class RealtimeWire
             AutoRecycle = true,
             UnsyncedEvents = false,
             IPv6Enabled = ipv6,
+
+            // A fragment carries at least 400 bytes even at the smallest packet size.
+            MaxFragmentsCount = (ushort)Math.Clamp(maxFrameBytes / 400 + 1, 16, ushort.MaxValue),
         };
     }
 

@@ -127,6 +127,23 @@ public sealed class RealtimePeerTests
     }
 
     [Fact]
+    public void ALargeReliableMessageIsSplitAndJoinedButALargeUnreliableOneIsDropped()
+    {
+        using var loop = new Loopback();
+        using var log = Log.Capture();
+        loop.Connect();
+        var big = new byte[200_000];
+        new Random(5).NextBytes(big);
+
+        Assert.True(loop.Client.SendOperation(118, new() { [1] = big }, reliable: false, channel: 10));
+        Assert.True(loop.Client.SendOperation(118, new() { [1] = big }, reliable: true));
+        loop.PumpUntil(() => loop.Listener.Responses.Any(), "the echo of the large message");
+
+        Assert.Equal(big, (byte[])loop.Listener.Responses.Single()[1]!);
+        Assert.True(log.Contains("larger than one packet; dropped"));
+    }
+
+    [Fact]
     public void ChannelsPastTheTransportsKeepTheirNumber()
     {
         using var loop = new Loopback();
