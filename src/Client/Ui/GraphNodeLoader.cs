@@ -42,18 +42,18 @@ public sealed class GraphNodeLoader : Behaviour
     }
 
     /// <summary>Resets the other graphs, then opens the node after loading its missing views, on the application object.</summary>
-    public static void LoadNode(string controllerName, string nodeName)
+    public static void LoadNode(string? controllerName, string? nodeName)
     {
         Log.Info("LoadNode ----------- " + nodeName);
-        ResetAllGraph(controllerName);
-        var graph = Graphs.Find(Runtime.Current, controllerName);
+        ResetAllGraph(controllerName ?? string.Empty);
+        var graph = controllerName is null ? null : Graphs.Find(Runtime.Current, controllerName);
         if (graph is null)
         {
             Log.Info($"not found graph controller for {controllerName},{nodeName}");
             return;
         }
 
-        OpenOnApplication(graph, nodeName);
+        OpenOnApplication(graph, nodeName ?? string.Empty);
     }
 
     /// <summary>Opens the node at once: no reset and no loading.</summary>

@@ -29,12 +29,6 @@ public sealed class 视图_剧情对话 : BaseViewModel<视图_剧情对话>
     private byte _activityTypeId;
     private byte _code;
 
-    /// <summary>The character's name, as the application object holds it.</summary>
-    public static Func<string?> CurrentPlayerName { get; set; } = () => null;
-
-    /// <summary>The character's class row, as the application object holds it.</summary>
-    public static Func<CharacterObject?> CurrentCharacter { get; set; } = () => null;
-
     public string? SelfName { get => _selfName; set => SetProperty(ref _selfName, value); }
 
     public string? SelfSprite { get => _selfSprite; set => SetProperty(ref _selfSprite, value); }
@@ -131,8 +125,8 @@ public sealed class 视图_剧情对话 : BaseViewModel<视图_剧情对话>
 
     protected override void OnStart()
     {
-        SelfName = CurrentPlayerName();
-        SelfSprite = CurrentCharacter()?.ModelMeta?.IconPrefab;
+        SelfName = GameManager.PlayerName;
+        SelfSprite = (GameManager.CharacterMeta as CharacterObject)?.ModelMeta?.IconPrefab;
         NextCommand = new DelegateCommand(ShowNext);
         GoEndCommand = new DelegateCommand(GoToEnd);
     }
