@@ -1,3 +1,4 @@
+using System.Collections;
 using Client.Layouts;
 using Platform.Content;
 using Platform.Engine;
@@ -23,5 +24,25 @@ public static class MainSceneUi
             screens.Attach(new UiRect()).Stretch();
             return screens.Attach(new UiDependencyLoader());
         }
+    }
+
+    /// <summary>Loads every layout under a content label beneath the loader, one after the other (the main scene's screens at start).</summary>
+    public static IEnumerator LoadLabel(string label)
+    {
+        var runtime = Runtime.Current;
+        var locate = ContentCatalog.Of(runtime).LocateAsync(label);
+        yield return locate;
+        foreach (var location in locate.Result ?? [])
+        {
+            if (!location.IsLayout || UiDependencyLoader.Instance is not { } loader)
+            {
+                continue;
+            }
+
+            var op = ContentCatalog.Of(runtime).InstantiateAsync(location.PrimaryKey, loader.GameObject);
+            yield return op;
+        }
+
+        locate.Release();
     }
 }
