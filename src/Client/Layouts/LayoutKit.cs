@@ -14,7 +14,7 @@ namespace Client.Layouts;
 internal static class LayoutKit
 {
     public static readonly Color Dim = new(0, 0, 0, 150);
-    public static readonly Color BoxColor = new(34, 44, 64, 240);
+    public static readonly Color BoxColor = new(34, 44, 64);
     public static readonly Color TitleColor = new(255, 214, 120);
     public static readonly Color AcceptColor = new(60, 140, 90);
     public static readonly Color RefuseColor = new(150, 70, 60);

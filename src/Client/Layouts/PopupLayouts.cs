@@ -47,8 +47,8 @@ internal static class PopupLayouts
         amount.Rect.Center(220, 56, 0.5f, 0, dy: 110);
         Bind.TwoWay(amount, nameof(InputField.Text), "TotalAmount");
         LayoutKit.CommandButton(box, "AddButton", "+", "AddAmountCommand", fontSize: 32).Rect.Center(64, 56, 0.5f, 0, dx: 170, dy: 110);
-        LayoutKit.ActionButton(box, "ConfirmButton", "使用", screen.确认使用, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.3f, 1, dy: -24);
-        LayoutKit.ActionButton(box, "CloseButton", "取消", () => screen.View?.Hide(animated: false), LayoutKit.RefuseColor).Rect.Center(200, 60, 0.7f, 1, dy: -24);
+        LayoutKit.ActionButton(box, "ConfirmButton", "使用", screen.确认使用, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dx: -130, dy: -24);
+        LayoutKit.ActionButton(box, "CloseButton", "取消", () => screen.View?.Hide(animated: false), LayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dx: 130, dy: -24);
     }
 
     public static void ObtainedActivities(GameObject root)
