@@ -53,13 +53,7 @@ internal sealed class ClientHarness : IDisposable
     public Recorder<ReceivedOperation> Received => Server!.Received;
 
     /// <summary>The same sixteen codes and codecs the client registers, for the server side.</summary>
-    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
-    {
-        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
-        {
-            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
-        }
-    }
+    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry) => GameTypes.Register(registry);
 
     public void Connect()
     {
@@ -87,7 +81,12 @@ internal sealed class ClientHarness : IDisposable
         }
     }
 
-    public int ClientId() => Server!.ClientsAsync().GetAwaiter().GetResult().Single();
+    /// <summary>The server's id of this client; the server may note the connection a moment after the client does.</summary>
+    public int ClientId()
+    {
+        RunUntil(() => ServerClientCount() == 1, "the server to see the client");
+        return Server!.ClientsAsync().GetAwaiter().GetResult().Single();
+    }
 
     public int ServerClientCount() => Server!.ClientsAsync().GetAwaiter().GetResult().Length;
 
