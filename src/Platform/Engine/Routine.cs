@@ -73,6 +73,13 @@ public sealed class Routine : IYieldInstruction
                 return false;
             }
 
+            // The step may have stopped this very routine, for instance by destroying its host.
+            if (IsDone)
+            {
+                yielded = null;
+                return false;
+            }
+
             if (!more)
             {
                 _stack.Pop();

@@ -58,6 +58,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_whose_step_destroys_its_own_host_ends_quietly()
+    {
+        var host = new GameObject("bubble").AddComponent<Host>();
+
+        IEnumerator FadeThenRemove()
+        {
+            yield return null;
+            GameObject.Destroy(host.GameObject);
+            yield return null;
+        }
+
+        var routine = host.StartRoutine(FadeThenRemove());
+        _host.RunFrames(3);
+
+        Assert.True(routine.IsDone);
+        Assert.Null(routine.Error);
+        Assert.True(host.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void StopAllRoutines_ends_them_and_the_host_lives_on()
     {
         var host = new GameObject("host").AddComponent<Host>();
