@@ -66,7 +66,6 @@ public sealed class RoutineTests : IDisposable
         {
             yield return null;
             GameObject.Destroy(host.GameObject);
-            yield return null;
         }
 
         var routine = host.StartRoutine(FadeThenRemove());
