@@ -24,8 +24,8 @@ internal static class DialogLayouts
         var (screen, view) = LayoutKit.Screen<视图_确认框>(root, 视图_确认框.ViewCategory, 视图_确认框.ViewName);
         var box = LayoutKit.ModalBox(view, 360);
         Texts(box);
-        LayoutKit.ActionButton(box, "AcceptButton", "确定", screen.Accept, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.3f, 1, dy: -24);
-        LayoutKit.ActionButton(box, "RefuseButton", "取消", screen.Refuse, LayoutKit.RefuseColor).Rect.Center(200, 60, 0.7f, 1, dy: -24);
+        LayoutKit.ActionButton(box, "ConfirmButton", "确定", screen.Accept, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dx: -130, dy: -24);
+        LayoutKit.ActionButton(box, "RefuseButton", "取消", screen.Refuse, LayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dx: 130, dy: -24);
     }
 
     private static void Texts(Platform.Engine.GameObject box)

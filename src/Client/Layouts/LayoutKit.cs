@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Drawing;
@@ -14,7 +15,7 @@ namespace Client.Layouts;
 internal static class LayoutKit
 {
     public static readonly Color Dim = new(0, 0, 0, 150);
-    public static readonly Color BoxColor = new(34, 44, 64, 240);
+    public static readonly Color BoxColor = new(34, 44, 64);
     public static readonly Color TitleColor = new(255, 214, 120);
     public static readonly Color AcceptColor = new(60, 140, 90);
     public static readonly Color RefuseColor = new(150, 70, 60);
@@ -75,5 +76,29 @@ internal static class LayoutKit
         var scroll = Widgets.ScrollList(parent, name, spacing);
         Bind.List(scroll.Content!.GameObject, itemsPath, row);
         return scroll;
+    }
+
+    /// <summary>The head of an NPC's box: the portrait, the name beside it and a wrapped text under the name.</summary>
+    public static void PortraitHeader(GameObject box, string spritePath, string namePath, string textPath)
+    {
+        var portrait = Widgets.Picture(box, spritePath, string.Empty);
+        portrait.Rect.Place(24, 20, 96, 96);
+        Bind.OneWay(portrait, nameof(Image.Picture), spritePath);
+        BoundLabel(box, namePath, namePath, 26).Rect.Anchor(0, 0, 1, 0, left: 136, top: 20, right: 24, bottom: -60);
+        var text = BoundLabel(box, textPath, textPath, 22, TextAlign.TopLeft);
+        text.Wrap = true;
+        text.Rect.Anchor(0, 0, 1, 0, left: 136, top: 64, right: 24, bottom: -150);
+    }
+
+    /// <summary>A list with one button per item: its caption follows <paramref name="captionPath"/> and it runs the item's "ClickCommand".</summary>
+    public static ScrollView CommandRows(GameObject parent, string name, string itemsPath, string captionPath, float rowHeight)
+    {
+        return BoundList(parent, name, itemsPath, row =>
+        {
+            row.Attach(new UiRect { SizeDelta = new Vector2(0, rowHeight) });
+            var button = CommandButton(row, "Button", string.Empty, "ClickCommand");
+            button.Rect.Stretch();
+            Bind.OneWay(button.GameObject.Find("Text")!.GetComponent<Text>()!, nameof(Text.Content), captionPath);
+        });
     }
 }

@@ -15,20 +15,8 @@ internal static class PopupLayouts
     {
         var (_, view) = LayoutKit.Screen<视图_NPC交互面板>(root, 视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName);
         var box = LayoutKit.ModalBox(view, 560);
-        var portrait = Widgets.Picture(box, "Sprite", string.Empty);
-        portrait.Rect.Place(24, 20, 96, 96);
-        Bind.OneWay(portrait, nameof(Image.Picture), "Sprite");
-        LayoutKit.BoundLabel(box, "NpcName", "NpcName", 26).Rect.Anchor(0, 0, 1, 0, left: 136, top: 20, right: 24, bottom: -60);
-        var content = LayoutKit.BoundLabel(box, "Content", "Content", 22, TextAlign.TopLeft);
-        content.Wrap = true;
-        content.Rect.Anchor(0, 0, 1, 0, left: 136, top: 64, right: 24, bottom: -150);
-        var entries = LayoutKit.BoundList(box, "Entries", "ItemList", row =>
-        {
-            row.Attach(new UiRect { SizeDelta = new Vector2(0, 56) });
-            var button = LayoutKit.CommandButton(row, "Entry", string.Empty, "ClickCommand");
-            button.Rect.Stretch();
-            Bind.OneWay(button.GameObject.Find("Text")!.GetComponent<Text>()!, nameof(Text.Content), "Title");
-        });
+        LayoutKit.PortraitHeader(box, "Sprite", "NpcName", "Content");
+        var entries = LayoutKit.CommandRows(box, "Entries", "ItemList", "Title", 56);
         entries.Rect.Anchor(0, 0, 1, 1, left: 24, top: 170, right: 24, bottom: 96);
         var close = Widgets.Button(box, "CloseButton", "离开", LayoutKit.RefuseColor);
         close.Rect.Center(200, 56, 0.5f, 1, dy: -24);
@@ -47,8 +35,8 @@ internal static class PopupLayouts
         amount.Rect.Center(220, 56, 0.5f, 0, dy: 110);
         Bind.TwoWay(amount, nameof(InputField.Text), "TotalAmount");
         LayoutKit.CommandButton(box, "AddButton", "+", "AddAmountCommand", fontSize: 32).Rect.Center(64, 56, 0.5f, 0, dx: 170, dy: 110);
-        LayoutKit.ActionButton(box, "ConfirmButton", "使用", screen.确认使用, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.3f, 1, dy: -24);
-        LayoutKit.ActionButton(box, "CloseButton", "取消", () => screen.View?.Hide(animated: false), LayoutKit.RefuseColor).Rect.Center(200, 60, 0.7f, 1, dy: -24);
+        LayoutKit.ActionButton(box, "ConfirmButton", "使用", screen.确认使用, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dx: -130, dy: -24);
+        LayoutKit.ActionButton(box, "CloseButton", "取消", () => screen.View?.Hide(animated: false), LayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dx: 130, dy: -24);
     }
 
     public static void ObtainedActivities(GameObject root)

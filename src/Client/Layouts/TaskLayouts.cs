@@ -32,20 +32,8 @@ internal static class TaskLayouts
     {
         var (_, view) = LayoutKit.Screen<视图_答题界面>(root, 视图_答题界面.ViewCategory, 视图_答题界面.ViewName);
         var box = LayoutKit.ModalBox(view, 560);
-        var portrait = Widgets.Picture(box, "NpcSprite", string.Empty);
-        portrait.Rect.Place(24, 20, 96, 96);
-        Bind.OneWay(portrait, nameof(Image.Picture), "NpcSprite");
-        LayoutKit.BoundLabel(box, "NpcName", "NpcName", 26).Rect.Anchor(0, 0, 1, 0, left: 136, top: 20, right: 24, bottom: -60);
-        var question = LayoutKit.BoundLabel(box, "Question", "Question", 24, TextAlign.TopLeft);
-        question.Wrap = true;
-        question.Rect.Anchor(0, 0, 1, 0, left: 136, top: 64, right: 24, bottom: -150);
-        var answers = LayoutKit.BoundList(box, "Answers", "ItemList", row =>
-        {
-            row.Attach(new UiRect { SizeDelta = new Vector2(0, 64) });
-            var button = LayoutKit.CommandButton(row, "Answer", string.Empty, "ClickCommand");
-            button.Rect.Stretch();
-            Bind.OneWay(button.GameObject.Find("Text")!.GetComponent<Text>()!, nameof(Text.Content), "Content");
-        });
+        LayoutKit.PortraitHeader(box, "NpcSprite", "NpcName", "Question");
+        var answers = LayoutKit.CommandRows(box, "Answers", "ItemList", "Content", 64);
         answers.Rect.Anchor(0, 0, 1, 1, left: 24, top: 170, right: 24, bottom: 24);
     }
 
