@@ -12,7 +12,7 @@ namespace Client.Layouts;
 /// A screen's component sits on the layout's root, which stays active, so the screen hears its messages while its
 /// view is hidden; the view is the child "View", hidden until something shows it.
 /// </remarks>
-internal static class LayoutKit
+internal static class ScreenLayoutKit
 {
     public static readonly Color Dim = new(0, 0, 0, 150);
     public static readonly Color BoxColor = new(34, 44, 64);
