@@ -74,12 +74,23 @@ public sealed class ReconnectWatchTests
     }
 
     [Fact]
-    public void TheHomeButtonLoadsTheTitleScene()
+    public void TheShownScreensButtonsRedialAtOnceAndGoBackToTheTitle()
     {
         using var h = new WatchHarness(server: false);
+        视图_网络异常.SelectedServer = Closed;
         h.EnterMainSceneOffline();
+        h.RunSeconds(1.6);
+        GameManager.VersionValid = true;
+        h.RunSeconds(0.6);
+        var driver = new Platform.Ui.Testing.UiDriver(h.Client.Host);
+        Assert.Equal("正在重新连接服务器…", driver.ReadText("State"));
+        using var cap = Log.Capture();
 
-        h.Watch.返回首页();
+        driver.Press("立即重连");
+
+        Assert.Equal(0, h.Watch.CheckCount);
+        Assert.True(cap.Contains("Connect to 127.0.0.1:1"));
+        driver.Press("返回首页");
         h.Client.RunUntil(() => h.Runtime.Scenes.ActiveSceneName == "Level1", "the title scene");
     }
 
@@ -96,7 +107,8 @@ public sealed class ReconnectWatchTests
         GameManager.DisconnectReason = reason;
         GameManager.GlobalServer = global;
 
-        Assert.Equal(address, 视图_网络异常.RedialAddress());
+        Assert.Equal(address, 视图_网络异常.RedialAddress(out var problem));
+        Assert.Null(problem);
     }
 
     [Theory]
@@ -113,7 +125,7 @@ public sealed class ReconnectWatchTests
         h.RunSeconds(1.2);
 
         Assert.True(h.Watch.IsReconnect);
-        Assert.True(cap.Contains(why));
+        Assert.Single(cap.Texts, t => t == why);
         Assert.False(cap.Contains("尝试重连"));
     }
 
