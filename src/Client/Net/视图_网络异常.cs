@@ -21,8 +21,8 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     private bool _listening;
     private string? _lastProblem;
 
-    /// <summary>The server picked in the server list; the server list hands it over.</summary>
-    public static Func<ServerObject?> SelectedServer { get; set; } = () => null;
+    /// <summary>Reads the server picked in the server list (the server list hands over its <c>SelectedServer</c>); none by default.</summary>
+    public static Func<ServerObject?> SelectedServerSource { get; set; } = () => null;
 
     /// <summary>The cross server's realtime address ("host:port"), a setting of the build: where the player is meant to be
     /// after moving to the cross server or while on the global server. Empty when this build has none.</summary>
@@ -58,7 +58,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
             return null;
         }
 
-        if (SelectedServer() is not { } server || string.IsNullOrEmpty(server.server_ip))
+        if (SelectedServerSource() is not { } server || string.IsNullOrEmpty(server.server_ip))
         {
             problem = "没有选择服务器,无法重连";
             return null;

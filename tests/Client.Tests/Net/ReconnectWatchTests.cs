@@ -16,7 +16,7 @@ public sealed class ReconnectWatchTests
     public void ALossInTheReadyMainSceneShowsTheScreenAndRedialsTheSelectedServerEveryTick()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         h.EnterMainSceneOffline();
         h.RunSeconds(1.6);
         using var cap = Log.Capture();
@@ -33,7 +33,7 @@ public sealed class ReconnectWatchTests
     public void ALossSeenInTheFirstTwoTicksRedialsWithoutShowingAndLaterTicksDoNotShowEither()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         GameManager.VersionValid = true;
         using var cap = Log.Capture();
 
@@ -50,7 +50,7 @@ public sealed class ReconnectWatchTests
     public void ARefusedClientVersionKeepsTheWatchPassive()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         using var cap = Log.Capture();
 
         h.EnterMainSceneOffline();
@@ -77,7 +77,7 @@ public sealed class ReconnectWatchTests
     public void TheShownScreensButtonsRedialAtOnceAndGoBackToTheTitle()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         h.EnterMainSceneOffline();
         h.RunSeconds(1.6);
         GameManager.VersionValid = true;
@@ -102,7 +102,7 @@ public sealed class ReconnectWatchTests
     public void TheRedialGoesWhereThePlayerIsMeantToBe(GameManager.ClientDisconnectReason reason, bool global, string address)
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         视图_网络异常.CrossServerAddress = "127.0.0.1:9100";
         GameManager.DisconnectReason = reason;
         GameManager.GlobalServer = global;
@@ -133,7 +133,7 @@ public sealed class ReconnectWatchTests
     public void TheReconnectButtonWhileConnectedOnlySetsTheModeAndResetsTheCount()
     {
         using var h = new WatchHarness();
-        视图_网络异常.SelectedServer = () => new ServerObject { server_ip = "127.0.0.1", server_port = h.Client.Server!.RealtimePort };
+        视图_网络异常.SelectedServerSource = () => new ServerObject { server_ip = "127.0.0.1", server_port = h.Client.Server!.RealtimePort };
         h.EnterMainSceneOffline();
         h.Client.Connect();
         h.RunSeconds(1.6);
@@ -173,7 +173,7 @@ public sealed class ReconnectWatchTests
         NetworkFactory.SendGet(NetworkFactory.ApiUrl("serversV3/1/2"), out var list, null);
         Assert.True(WebRecordJson.TryRead(list, out ListJsonData<ServerObject>? servers, out var why), why);
         var picked = servers.data![0]!.attributes!;
-        视图_网络异常.SelectedServer = () => picked;
+        视图_网络异常.SelectedServerSource = () => picked;
         h.Runtime.Scenes.Load("Level1");
         h.Client.Network.Connect(picked.url);
         h.Client.RunUntil(() => h.Runtime.Scenes.ActiveSceneName == "Level3" && Level3_IPL.Instance is { Ready: true }, "the main scene after the sign-in");
