@@ -1,0 +1,106 @@
+using Client.Net;
+using LocalServer;
+using LocalServer.Realtime;
+using Platform.Engine;
+using Platform.Realtime;
+using Protocol.Serialization;
+
+namespace Client.Tests.Net;
+
+/// <summary>A local server on loopback and a headless client with its connection object, torn down together.</summary>
+internal sealed class ClientHarness : IDisposable
+{
+    private readonly List<ConnectionStatus> _statuses = new();
+
+    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null)
+    {
+        Log.ToConsole = false;
+        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
+        GameManager.IsGoingHome = false;
+        Host = new HeadlessHost();
+        Runtime = Host.Runtime;
+        Runtime.MakeCurrent();
+        if (startServer)
+        {
+            Server = LocalGameServer.Start(new LocalServerOptions { RegisterTypes = RegisterGameTypes, DisconnectTimeout = 3000 });
+        }
+
+        beforeStart?.Invoke(Runtime);
+        NetworkObject = new GameObject("NetworkFactory");
+        Network = NetworkObject.AddComponent<NetworkFactory>();
+        NetworkFactory.OnNetworkStatusChanged += OnStatus;
+        Host.RunFrames(1);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime { get; }
+
+    public LocalGameServer? Server { get; }
+
+    public GameObject NetworkObject { get; }
+
+    public NetworkFactory Network { get; }
+
+    /// <summary>Statuses the subscribers were told, in order.</summary>
+    public IReadOnlyList<ConnectionStatus> Told => _statuses;
+
+    public Recorder<ReceivedOperation> Received => Server!.Received;
+
+    /// <summary>The same sixteen codes and codecs the client registers, for the server side.</summary>
+    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
+    {
+        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
+        {
+            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
+        }
+    }
+
+    public void Connect()
+    {
+        Network.Connect(Server!.RealtimeAddress);
+        RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Connected, "the connection");
+    }
+
+    public void RunUntil(Func<bool> condition, string what) =>
+        Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(15));
+
+    /// <summary>Pumps the client until the server has received <paramref name="count"/> operations matching.</summary>
+    public IReadOnlyList<ReceivedOperation> WaitReceived(Func<ReceivedOperation, bool> match, int count = 1)
+    {
+        RunUntil(() => Received.All.Count(match) >= count, $"{count} matching operation(s) at the server");
+        return Received.All.Where(match).ToList();
+    }
+
+    /// <summary>Runs a few frames so anything in flight would have arrived (for checks that something did not happen).</summary>
+    public void Settle(int frames = 20)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    public int ClientId() => Server!.ClientsAsync().GetAwaiter().GetResult().Single();
+
+    public int ServerClientCount() => Server!.ClientsAsync().GetAwaiter().GetResult().Length;
+
+    /// <summary>The server ends this client's session by its own decision.</summary>
+    public void DisconnectByLogic() => Server!.DisconnectByLogicAsync(ClientId()).GetAwaiter().GetResult();
+
+    public void PushEvent(byte code, Dictionary<byte, object?> parameters) =>
+        Server!.PushEventAsync(ClientId(), code, parameters).GetAwaiter().GetResult();
+
+    public void PushSubEvent(short code, Dictionary<byte, object?>? parameters = null) =>
+        Server!.PushSubEventAsync(ClientId(), code, parameters).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        NetworkFactory.OnNetworkStatusChanged -= OnStatus;
+        Host.Dispose();
+        Server?.Dispose();
+    }
+
+    private void OnStatus(ConnectionStatus status) => _statuses.Add(status);
+}
