@@ -12,7 +12,7 @@ internal sealed class ClientHarness : IDisposable
 {
     private readonly List<ConnectionStatus> _statuses = new();
 
-    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null)
+    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Features.IFeatureArea>? areas = null)
     {
         Log.ToConsole = false;
         GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
@@ -22,7 +22,12 @@ internal sealed class ClientHarness : IDisposable
         Runtime.MakeCurrent();
         if (startServer)
         {
-            Server = LocalGameServer.Start(new LocalServerOptions { RegisterTypes = RegisterGameTypes, DisconnectTimeout = 3000 });
+            Server = LocalGameServer.Start(new LocalServerOptions
+            {
+                RegisterTypes = RegisterGameTypes,
+                DisconnectTimeout = 3000,
+                Areas = areas ?? [new LocalServer.Features.PingArea()],
+            });
         }
 
         beforeStart?.Invoke(Runtime);

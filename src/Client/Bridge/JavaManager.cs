@@ -1,0 +1,145 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Platform.Engine;
+
+namespace Client.Bridge;
+
+/// <summary>The client's one wrapper of the phone platform's host activity. Without a host (the desktop, the editor)
+/// every call does nothing or gives its fallback.</summary>
+public static class JavaManager
+{
+    /// <summary>The web API address when neither the host nor the installed settings name one.</summary>
+    public const string BuiltInApiHost = "http://127.0.0.1:8080";
+
+    private static readonly JsonSerializerOptions RoleJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static string? _apiHost;
+
+    /// <summary>The host activity; null when the client runs without one.</summary>
+    public static IHostActivity? Host { get; set; }
+
+    /// <summary>The address kept when the host can't name the web API's address (a setting of the installed build).</summary>
+    public static string DefaultApiHost { get; set; } = BuiltInApiHost;
+
+    /// <summary>Shows a toast in the game's own bubble when the phone's native toast is not available.</summary>
+    public static Action<string>? BubbleToast { get; set; }
+
+    /// <summary>The web API's base address (scheme and host); asked of the host once and kept.</summary>
+    public static string ApiHost
+    {
+        get
+        {
+            if (_apiHost is null)
+            {
+                if (TryCall("GetApiHost", out var value) && value is string host && host.Length > 0)
+                {
+                    _apiHost = host;
+                    Log.Info("set api host to = " + host);
+                }
+                else
+                {
+                    _apiHost = DefaultApiHost;
+                }
+            }
+
+            return _apiHost;
+        }
+    }
+
+    /// <summary>The distribution channel as the host names it; "TapTap" without a host.</summary>
+    public static string ChannelType => TryCall("GetChannelType", out var value) && value is string channel ? channel : "TapTap";
+
+    /// <summary>The content version last announced to the player.</summary>
+    public static string AssetNumber { get; set; } = string.Empty;
+
+    public static void NotifyPause() => TryCall("NotifyPause", out _);
+
+    public static void NotifyResume() => TryCall("NotifyResume", out _);
+
+    public static void SendGoogleItem() => TryCall("SendGoogleItem", out _);
+
+    /// <summary>Hands an analytics event to the host's attribution service; skipped on the channel "Quick".</summary>
+    public static void SendAFEvent(string eventName, string eventData)
+    {
+        if (ChannelType == "Quick" || Host is null)
+        {
+            return;
+        }
+
+        if (!TryCall("SendAFEvent", out _, eventName, eventData))
+        {
+            Log.Error("SendAFEvent未定义:" + eventName);
+        }
+    }
+
+    public static void SetAdUserId(string userId)
+    {
+        if (Host is not null && !TryCall("SetAdUserId", out _, userId))
+        {
+            Log.Error("未实现:SetAdUserId");
+        }
+    }
+
+    /// <summary>Reports the player's role to the platform as one JSON text of strings.</summary>
+    public static void UploadGameRoleInfo(bool createRole, string serverID, string serverName, string gameRoleName, string gameRoleID, string gameRoleLevel, string roleCreateTime)
+    {
+        var json = JsonSerializer.Serialize(
+            new Dictionary<string, string>
+            {
+                ["createRole"] = createRole ? "True" : "False",
+                ["serverID"] = serverID,
+                ["serverName"] = serverName,
+                ["gameRoleName"] = gameRoleName,
+                ["gameRoleID"] = gameRoleID,
+                ["gameRoleLevel"] = gameRoleLevel,
+                ["roleCreateTime"] = roleCreateTime,
+            },
+            RoleJson);
+        Log.Info(json);
+        if (Host is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Host.Call("UploadGameRoleInfo", json);
+        }
+        catch (Exception e)
+        {
+            Log.Error("UploadGameRoleInfo 失败:" + e.Message);
+        }
+    }
+
+    /// <summary>The phone's native toast; the game's bubble toast when the host can't show it.</summary>
+    public static void ShowToast(string message, float seconds)
+    {
+        Log.Info("ShowToast=" + message);
+        if (Host is not null && !TryCall("ShowToast", out _, message))
+        {
+            BubbleToast?.Invoke(message);
+        }
+    }
+
+    /// <summary>Forgets the kept web API address, so the next read asks again (a new host was plugged in).</summary>
+    internal static void ForgetApiHost() => _apiHost = null;
+
+    /// <summary>Calls the host; false without a host or when the host fails (the failure is not the caller's to see).</summary>
+    internal static bool TryCall(string method, out object? result, params object?[] args)
+    {
+        result = null;
+        if (Host is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            result = Host.Call(method, args);
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using LocalServer.Features;
+using LocalServer.Realtime;
+using Microsoft.AspNetCore.Routing;
+using Platform.Engine;
+using Protocol.Codes;
+
+namespace LocalServer.Game;
+
+/// <summary>Sign-in on the game server: authentication with the issued token, entering with a character, logging out.</summary>
+public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
+{
+    public SignInWorld World { get; } = world ?? SignInWorld.Sample();
+
+    public void Register(HandlerTables handlers)
+    {
+        handlers.Operation((byte)OperationCode.Auth, Auth);
+        handlers.Operation((byte)OperationCode.EnterGame, EnterGame);
+        handlers.Operation((byte)OperationCode.Logout, Logout);
+    }
+
+    public void MapRoutes(IEndpointRouteBuilder routes)
+    {
+    }
+
+    private void Auth(OperationContext c)
+    {
+        c.Client.Tag = null;
+        if (c.Request[1] is not int userId || c.Request[2] is not string token
+            || World.Check(userId, token) is not { } account)
+        {
+            Log.Warning($"local server: {c.Client} refused: the account and token don't match");
+            c.Respond((short)ReturnCode.AuthFailed, debugMessage: "身份验证失败");
+            return;
+        }
+
+        if (account.Banned)
+        {
+            c.Respond((short)ReturnCode.AuthFailed, debugMessage: "ban_user");
+            return;
+        }
+
+        if (c.Request[4] is not int clientVersion || clientVersion < World.MinClientVersion)
+        {
+            c.Respond((short)ReturnCode.ClientVersionNotValid, debugMessage: "client version too old");
+            return;
+        }
+
+        c.Client.Tag = new Session(account);
+        var characters = account.Characters
+            .Select(ch => new Dictionary<byte, object?> { [1] = ch.PlayerId, [2] = ch.Level, [3] = ch.ClassId, [4] = ch.Name })
+            .ToArray();
+        c.Respond(0, new()
+        {
+            [1] = characters,
+            [2] = World.CanPay,
+            [3] = World.CanTrade,
+            [4] = World.ChannelVersion,
+            [5] = World.GlobalServer,
+            [6] = World.ServerId,
+            [7] = World.ServerName,
+        });
+    }
+
+    private void EnterGame(OperationContext c)
+    {
+        if (c.Client.Tag is not Session session)
+        {
+            c.Respond((short)ReturnCode.AuthFailed, debugMessage: "not signed in");
+            return;
+        }
+
+        var wanted = c.Request[1] as int? ?? 0;
+        var character = wanted == 0
+            ? session.Account.Characters.FirstOrDefault()
+            : session.Account.Characters.FirstOrDefault(ch => ch.PlayerId == wanted);
+        if (character is null)
+        {
+            c.Respond((short)ReturnCode.PlayerNotFound, debugMessage: "no character on this server");
+            return;
+        }
+
+        if (character.OnCrossServerFrom is { } home)
+        {
+            c.Respond((short)ReturnCode.PlayerInCrossServer, new() { [1] = home.Id, [2] = home.Name });
+            return;
+        }
+
+        session.Character = character;
+        c.Respond(0, new()
+        {
+            [1] = character.EntityId,
+            [2] = character.ClassId,
+            [3] = character.Name,
+            [4] = character.PlayerId,
+            [5] = World.ServerId,
+            [6] = session.Account.IsGameMaster,
+            [7] = false,
+            [8] = World.ServerName,
+            [9] = character.Level,
+        });
+    }
+
+    private static void Logout(OperationContext c)
+    {
+        c.Client.Tag = null;
+        c.Respond(0);
+    }
+
+    /// <summary>Who a connected client signed in as, and with which character.</summary>
+    private sealed class Session(SignInAccount account)
+    {
+        public SignInAccount Account { get; } = account;
+
+        public SignInCharacter? Character { get; set; }
+    }
+}

@@ -1,0 +1,38 @@
+using Client.Bridge;
+
+namespace Client.Tests.Bridge;
+
+/// <summary>A scripted host activity: answers by method name, fails the methods it is told to, and writes every call down.</summary>
+internal sealed class RecordingHost : IHostActivity, IDisposable
+{
+    public RecordingHost()
+    {
+        JavaManager.Host = this;
+        JavaManager.ForgetApiHost();
+    }
+
+    public Dictionary<string, object?> Answers { get; } = new();
+
+    public HashSet<string> Fails { get; } = new();
+
+    public List<(string Method, object?[] Args)> Calls { get; } = new();
+
+    public IEnumerable<object?[]> CallsOf(string method) => Calls.Where(c => c.Method == method).Select(c => c.Args);
+
+    public object? Call(string method, params object?[] args)
+    {
+        Calls.Add((method, args));
+        if (Fails.Contains(method))
+        {
+            throw new MissingMethodException("host", method);
+        }
+
+        return Answers.GetValueOrDefault(method);
+    }
+
+    public void Dispose()
+    {
+        JavaManager.Host = null;
+        JavaManager.ForgetApiHost();
+    }
+}

@@ -1,0 +1,74 @@
+using Client.Net;
+using Client.Startup;
+using Client.World;
+using LocalServer.Game;
+using Platform.Engine;
+using Protocol.Codes;
+
+namespace Client.Tests.Net;
+
+/// <summary>The title scene with the application object against a local server that signs accounts in.</summary>
+internal sealed class SignInHarness : IDisposable
+{
+    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null)
+    {
+        Area = new SignInArea();
+        world?.Invoke(Area.World);
+        Token = token ?? Area.World.IssueToken(userId);
+        ResetSession();
+        Client = new ClientHarness(areas: [Area], beforeStart: runtime =>
+        {
+            runtime.Preferences.SetInt("UserId", userId);
+            runtime.Preferences.SetString("Token", Token);
+            runtime.Scenes.Register("Level1", _ => new GameObject("title").AddComponent<视图_主页默认界面>());
+            runtime.Scenes.Register("Level2", _ => new GameObject("create character"));
+            runtime.Scenes.Register("Level3", _ => new GameObject("start-up").AddComponent<Level3_IPL>());
+            GameManager = new GameObject("GameManager").AddComponent<GameManager>();
+            GameManager.LocalSettings = LocalGameSettings.Parse("""{ "AppVersion": 3, "ClientVersion": 4, "AssetVersion": 35, "PublishType": 2 }""");
+            GameManager.Settings = GameSettings.BuiltIn();
+            runtime.Scenes.Load("Level1");
+        });
+        Client.Host.RunFrames(1);
+    }
+
+    public SignInArea Area { get; }
+
+    public string Token { get; }
+
+    public ClientHarness Client { get; }
+
+    public GameManager GameManager { get; private set; } = null!;
+
+    public string Scene => Client.Runtime.Scenes.ActiveSceneName;
+
+    public static void ResetSession()
+    {
+        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
+        GameManager.IsGoingHome = false;
+        GameManager.OriginalServerId = 0;
+        GameManager.OriginalServerName = null;
+        GameManager.GlobalServer = false;
+        GameManager.VersionValid = false;
+        视图_选择角色.PlayerId = 0;
+        视图_客户端更新.Hide();
+        TopMessageViewModel.Show(null);
+        HeroManager.Id = default;
+        HeroManager.HeroName = string.Empty;
+        HeroManager.PlayerId = 0;
+        HeroManager.ServerId = 0;
+    }
+
+    public void Connect() => Client.Connect();
+
+    /// <summary>Connects and pumps until the server has answered the authentication.</summary>
+    public void ConnectAndAuthenticate() => Connect();
+
+    public IReadOnlyList<LocalServer.Realtime.ReceivedOperation> Operations(OperationCode code) =>
+        Client.Received.All.Where(r => r.OperationCode == (byte)code).ToList();
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        ResetSession();
+    }
+}
