@@ -51,7 +51,8 @@ public sealed partial class 视图_用户登录 : BaseViewModel<视图_用户登
     public void 点击账号登录按钮()
     {
         var attributes = new Dictionary<string, string> { ["username"] = Username, ["password"] = Password };
-        StartRoutine(StartupWeb.Post("loginV2", "登录失败,请检查用户名和密码", attributes, OnLoginAnswer), "account login");
+        // On the application object: a successful answer hides this screen, which would stop a routine of its own mid-step.
+        GraphNodeLoader.RunOnApplication(StartupWeb.Post("loginV2", "登录失败,请检查用户名和密码", attributes, OnLoginAnswer), "account login");
     }
 
     /// <summary>Starts the WeChat sign-in on the host; the host answers through <see cref="LoginController.OnAgreeLogin"/>.</summary>
