@@ -55,6 +55,7 @@ public static class Program
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             视图_主页默认界面.QuitApplication = game.Exit;
+            SampleScript.Start(runtime, Environment.GetEnvironmentVariable(SampleScript.Variable));
             runtime.Scenes.Load(options.Scene ?? Level00.SceneName);
             game.Run();
             return 0;

@@ -311,7 +311,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     }
 
     [RelayCommand]
-    public void 更新1() => StartRoutine(ShowContentVersion(), "content version");
+    public void 更新1() => GraphNodeLoader.RunOnApplication(ShowContentVersion(), "content version");
 
     /// <summary>Clears the caches and every stored value.</summary>
     [RelayCommand]
@@ -345,7 +345,8 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
         ChannelType = (byte)settings.ChannelType;
         IsOfficial = settings.ChannelType == Protocol.Codes.ChannelType.官方版;
         EnableWechat = settings.EnableWechat;
-        StartRoutine(ReadContentVersion(), "content version");
+        // The screen comes hidden right after its start, which would stop a routine of its own.
+        GraphNodeLoader.RunOnApplication(ReadContentVersion(), "content version");
     }
 
     protected override void OnShowStart()
@@ -463,7 +464,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
 
     private IEnumerator ReadContentVersion()
     {
-        var op = ContentCatalog.Of(Runtime).LoadTextAsync(GameSettings.versionKeyName);
+        var op = ContentCatalog.Current.LoadTextAsync(GameSettings.versionKeyName);
         yield return op;
         if (op.Succeeded && op.Result is { } text)
         {
@@ -476,7 +477,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
 
     private IEnumerator ShowContentVersion()
     {
-        var op = ContentCatalog.Of(Runtime).LoadTextAsync(GameSettings.versionKeyName);
+        var op = ContentCatalog.Current.LoadTextAsync(GameSettings.versionKeyName);
         yield return op;
         if (op.Succeeded)
         {
