@@ -1,4 +1,5 @@
 using Client.Startup;
+using Platform.Binding;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
@@ -88,7 +89,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         Log.Info("NetworkFactory Start1");
         peer = new RealtimePeer(this);
         registerTypes();
-        BindingSourceHook.Register?.Invoke("NetworkView", NetworkView);
+        BindingSources.Of(Runtime).Add("NetworkView", NetworkView);
         Log.Info("NetworkFactory Start4");
         peer.ChannelCount = ChannelCount;
         peer.TrafficStatsEnabled = true;
@@ -121,6 +122,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         RemoveEventListener(EventCode.DbEvent, OnDbEvent);
         peer?.Dispose();
         peer = null;
+        BindingSources.Of(Runtime).Remove("NetworkView", NetworkView);
 
         // The connection goes with its object; a later one starts from "no status yet".
         StatusCode = 0;

@@ -87,7 +87,12 @@ internal sealed class ClientHarness : IDisposable
         }
     }
 
-    public int ClientId() => Server!.ClientsAsync().GetAwaiter().GetResult().Single();
+    /// <summary>The server's id of this client; the server may note the connection a moment after the client does.</summary>
+    public int ClientId()
+    {
+        RunUntil(() => ServerClientCount() == 1, "the server to see the client");
+        return Server!.ClientsAsync().GetAwaiter().GetResult().Single();
+    }
 
     public int ServerClientCount() => Server!.ClientsAsync().GetAwaiter().GetResult().Length;
 

@@ -24,6 +24,7 @@ public sealed class ConnectionTests
         Assert.Equal([ConnectionStatus.Connected], h.Told);
         Assert.Contains("StatusCode", changes);
         Assert.Equal(h.Server!.RealtimeAddress, h.Network.ServerUrl);
+        Assert.Same(h.Network.NetworkView, Platform.Binding.BindingSources.Of(h.Runtime).Find("NetworkView"));
     }
 
     [Fact]

@@ -162,4 +162,17 @@ public sealed class GameManagerTests
         h.PushSubEvent((short)SubEventCode.重置断开原因);
         h.RunUntil(() => GameManager.DisconnectReason == GameManager.ClientDisconnectReason.未知原因, "the reset");
     }
+
+    [Fact]
+    public void The_main_scene_start_up_clears_the_latch_and_asks_for_goods_paid_while_away()
+    {
+        using var h = new SignInHarness(1001);
+        GameManager.IsGoingHome = true;
+        h.Connect();
+        h.Client.RunUntil(() => h.Scene == "Level3", "the main scene");
+
+        h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.集市_获取待交付物品);
+        Assert.True(Client.Startup.Level3_IPL.Instance!.Ready);
+        Assert.False(GameManager.IsGoingHome);
+    }
 }
