@@ -40,7 +40,8 @@ public sealed class AutoDestroy : Behaviour
 
         if (!GameObject.IsDestroyed && GameObject.GetComponent<DataContext>()?.Item is 视图_冒泡消息.MessageViewModel record)
         {
-            视图_冒泡消息.Remove(record);
+            // Removing the record destroys this row; that must not happen inside the row's own routine step.
+            Runtime.Defer(() => 视图_冒泡消息.Remove(record));
         }
     }
 }

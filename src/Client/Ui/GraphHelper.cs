@@ -1,3 +1,4 @@
+using Client.Net;
 using Platform.Engine;
 using Platform.Ui;
 
@@ -6,13 +7,14 @@ namespace Client.Ui;
 /// <summary>Moves the main scene's own graph from the layouts.</summary>
 public sealed class GraphHelper : Behaviour
 {
-    /// <summary>The name of the main scene, which its graph carries too.</summary>
-    public static Func<string> Level3Name { get; set; } = () => "Level3";
-
-    /// <summary>Goes to the node in the main scene's graph: no reset, no loading, no sound.</summary>
+    /// <summary>Goes to the node in the graph named like the main scene: no reset, no loading, no sound.</summary>
     public void GoToLevel3GraphNode(string nodeName)
     {
-        var graph = Graphs.Find(Runtime, Level3Name());
-        graph?.GoToNode(nodeName);
+        if (GameManager.Settings is not { } settings)
+        {
+            return;
+        }
+
+        Graphs.Find(Runtime, settings.GetLevel3Name())?.GoToNode(nodeName);
     }
 }

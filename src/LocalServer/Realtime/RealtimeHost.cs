@@ -108,8 +108,9 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
         {
             try
             {
-                RunPosted();
+                // Events first, so a posted query sees every client the transport has already accepted.
                 _server.Service();
+                RunPosted();
             }
             catch (Exception e)
             {

@@ -53,13 +53,7 @@ internal sealed class ClientHarness : IDisposable
     public Recorder<ReceivedOperation> Received => Server!.Received;
 
     /// <summary>The same sixteen codes and codecs the client registers, for the server side.</summary>
-    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
-    {
-        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
-        {
-            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
-        }
-    }
+    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry) => GameTypes.Register(registry);
 
     public void Connect()
     {
