@@ -73,9 +73,5 @@ public sealed record DesktopOptions
     }
 
     public const string Usage =
-<<<<<<< HEAD
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--scene NAME] [--frames N --screenshot FILE.png]";
-=======
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--scene NAME (FirstScene, LayoutSample, Dialogs)] [--frames N --screenshot FILE.png]";
->>>>>>> screens
+        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--scene NAME (Level00, Level1, FirstScene, LayoutSample, Dialogs)] [--frames N --screenshot FILE.png]";
 }

@@ -49,14 +49,10 @@ public static class Program
         {
             var catalog = InstallContent(runtime, options, preferences.FilePath);
             FirstScene.Register(runtime);
-<<<<<<< HEAD
             LayoutSample.Register(runtime, catalog, options.Portrait);
             StartupScenes.ApiHost = options.Api;
             StartupScenes.Register(runtime, catalog, options.Portrait);
-=======
-            LayoutSample.Register(runtime, ContentCatalog.Of(runtime), options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
->>>>>>> screens
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             视图_主页默认界面.QuitApplication = game.Exit;
