@@ -436,7 +436,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     {
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(JavaManager.ApiHost + "/api/userwechat", StartupWeb.AccountHeaders(token), r => result = r);
-        StartupWeb.Evaluate(result!, "读取用户信息失败", OnUserRecord, null);
+        NetworkFactory.PostRequest(result!, "读取用户信息失败", OnUserRecord, null);
     }
 
     private void OnUserRecord(string body)

@@ -6,7 +6,7 @@ using Platform.Ui;
 namespace Client.Layouts;
 
 /// <summary>The few building blocks the start-up layouts share: colours, bound labels, buttons that call an action.</summary>
-internal static class LayoutKit
+internal static class StartupLayoutKit
 {
     public static readonly Color Ink = new(24, 20, 18);
     public static readonly Color Panel = new(52, 36, 30, 235);
