@@ -61,8 +61,6 @@ public static class StartupScenes
         {
             new GameObject("GuideCanvas").AddComponent<GuideCanvas>().GameObject.SetActive(false);
         }
-
-        JavaManager.BubbleToast ??= message => 视图_冒泡消息.ShowMessage(message);
     }
 
     private static void BuildLevel00(Runtime runtime, bool portrait)

@@ -50,6 +50,7 @@ public sealed class HostBridgeTests
     {
         JavaManager.Host = null;
         var bubbles = new List<string>();
+        var bubble = JavaManager.BubbleToast;
         JavaManager.BubbleToast = bubbles.Add;
         try
         {
@@ -57,7 +58,7 @@ public sealed class HostBridgeTests
         }
         finally
         {
-            JavaManager.BubbleToast = null;
+            JavaManager.BubbleToast = bubble;
         }
 
         Assert.Equal(["未同意用户协议和隐私政策"], bubbles);
