@@ -59,7 +59,7 @@ public static class StartupScenes
 
         if (GuideCanvas.Instance is null && runtime.FindRoot("GuideCanvas") is null)
         {
-            new GameObject("GuideCanvas").AddComponent<GuideCanvas>().GameObject.SetActive(false);
+            new GameObject("GuideCanvas").AddComponent<GuideCanvas>();
         }
     }
 

@@ -101,6 +101,44 @@ public sealed class TitleAndLoginTests
         Assert.Equal((true, 1), (login.TestMode, road.Prefs.GetInt("TestMode")));
     }
 
+    [Fact]
+    public void The_wechat_button_asks_the_host_and_the_code_it_answers_signs_in_without_reaching_the_log()
+    {
+        using var road = new StartupHarness();
+        using var host = new Bridge.RecordingHost();
+        var created = new List<string>();
+        host.Classes = created;
+        road.RunToTitle();
+        road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
+        using var cap = Log.Capture();
+
+        视图_用户登录.Instance!.点击微信登录按钮();
+        LoginController.Instance!.OnAgreeLogin("wx-code-&-42");
+        road.RunUntil(() => road.Prefs.GetInt("UserId") > 0, "the wechat sign-in");
+
+        Assert.Equal([JavaManager.LoginMainClass + ".WeixinLogin"], created);
+        Assert.False(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
+        Assert.True(cap.Contains("点击了微信登录"));
+        Assert.DoesNotContain(cap.Texts, t => t.Contains("wx-code", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_opening_story_turns_its_page_then_reports_its_end()
+    {
+        using var road = new StartupHarness(startServer: false);
+        var story = new GameObject("story").AddComponent<视图_初始剧情>();
+        road.Host.RunFrames(1);
+        story.Step1 = true;
+        using var cap = Log.Capture();
+
+        story.点击屏幕();
+        Assert.Equal((false, true), (story.Step1, story.Step2));
+        story.点击屏幕();
+
+        Assert.True(cap.Contains("not found graph controller for 其他,default"));
+        Assert.True(story.Step2);
+    }
+
     private static 视图_主页默认界面 SignedIn(StartupHarness road)
     {
         var title = road.RunToTitle();
