@@ -24,8 +24,9 @@ internal static class TaskLayouts
         var content = ScreenLayoutKit.BoundLabel(panel.GameObject, "Content", "Content", 26, TextAlign.TopLeft);
         content.Wrap = true;
         content.Rect.Anchor(0, 0, 1, 1, left: 170, top: 56, right: 170, bottom: 80);
-        ScreenLayoutKit.CommandButton(panel.GameObject, "NextButton", "继续", "NextCommand").Rect.Center(160, 56, 1, 1, dx: -190, dy: -14);
-        ScreenLayoutKit.CommandButton(panel.GameObject, "SkipButton", "跳过", "GoEndCommand", ScreenLayoutKit.RefuseColor).Rect.Center(140, 56, 1, 1, dx: -16, dy: -14);
+        // The buttons sit under the text, clear of the speakers' portraits and names at both ends.
+        ScreenLayoutKit.CommandButton(panel.GameObject, "NextButton", "继续", "NextCommand").Rect.Center(160, 52, 1, 1, dx: -330, dy: -14);
+        ScreenLayoutKit.CommandButton(panel.GameObject, "SkipButton", "跳过", "GoEndCommand", ScreenLayoutKit.RefuseColor).Rect.Center(140, 52, 1, 1, dx: -180, dy: -14);
     }
 
     public static void Quiz(GameObject root)
