@@ -21,8 +21,8 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     private bool _listening;
     private string? _lastProblem;
 
-    /// <summary>Reads the server picked in the server list (the server list hands over its <c>SelectedServer</c>); none by default.</summary>
-    public static Func<ServerObject?> SelectedServerSource { get; set; } = () => null;
+    /// <summary>Reads the server the player picked in the server list; tests put their own source here.</summary>
+    public static Func<ServerObject?> SelectedServerSource { get; set; } = () => Startup.视图_服务器列表.SelectedServer;
 
     /// <summary>The cross server's realtime address ("host:port"), a setting of the build: where the player is meant to be
     /// after moving to the cross server or while on the global server. Empty when this build has none.</summary>
