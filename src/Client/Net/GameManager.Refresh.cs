@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Client.Bridge;
+using Client.Startup;
 using Client.Tables;
 using Client.Ui;
 using Platform.Content;
@@ -10,17 +11,9 @@ using Platform.Workbooks;
 
 namespace Client.Net;
 
-/// <summary>One download of the content check: a label and the locations under it that are not on the device yet.</summary>
-public sealed class DownloadItem
-{
-    public string Label { get; set; } = string.Empty;
-
-    public List<ContentLocation> Assets { get; set; } = new();
-}
-
 // The configuration refresh: catalogs, tables from the newest archive, asset keys, content downloads and the version toast;
 // and the two readers of configuration texts and key texts.
-public sealed partial class GameManager
+public sealed partial class GameManager : IContentUpdateDisplay
 {
     private bool _refreshing;
     private bool _refreshAgain;
@@ -29,10 +22,10 @@ public sealed partial class GameManager
     static GameManager() => ServerScreens.RefreshConfig = () => Instance?.Start刷新配置();
 
     /// <summary>The download jobs of the last content check, in label order.</summary>
-    public List<DownloadItem> DownloadItems { get; private set; } = new();
+    public List<ContentUpdate.DownloadItem> DownloadItems { get; } = new();
 
     /// <summary>The job being downloaded; none between downloads.</summary>
-    public DownloadItem? CurrentDownloadItem { get; private set; }
+    public ContentUpdate.DownloadItem? CurrentDownloadItem { get; private set; }
 
     /// <summary>Bytes the last content check found to fetch, all labels together.</summary>
     public long TotalDownloadSize { get; private set; }
@@ -133,65 +126,23 @@ public sealed partial class GameManager
     }
 
     /// <summary>Sizes the content of every download label and fetches what is missing, one label after another.</summary>
-    public IEnumerator checkUpdate()
+    public IEnumerator checkUpdate() =>
+        ContentUpdate.CheckUpdate(ContentCatalog.Of(Runtime), GameSettings.LabelList, this, DownloadItems, updateCatalogs: false);
+
+    void IContentUpdateDisplay.AddProgress(float v)
     {
-        Log.Info("目录全部更新完成");
-        var catalog = ContentCatalog.Of(Runtime);
-        var all = new List<ContentLocation>();
-        DownloadItems = new List<DownloadItem>();
-        foreach (var label in GameSettings.LabelList)
-        {
-            Log.Info($"下载---检查----{label}");
-            var located = catalog.LocateAsync(label);
-            yield return located;
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var assets = (located.Result ?? []).Where(l => seen.Add(l.PrimaryKey)).ToList();
-            var size = catalog.GetDownloadSizeAsync(assets);
-            yield return size;
-            var bytes = size.Result;
-            size.Release();
-            Log.Info($"总计需要下载量为:{bytes}");
-            if (bytes <= 0)
-            {
-                Log.Info($"{label}包含{assets.Count}个资源,不需要更新");
-            }
-            else
-            {
-                DownloadItems.Add(new DownloadItem { Label = label, Assets = assets });
-                all.AddRange(assets);
-                Log.Info($"{label}包含{assets.Count}个资源,下载个数={DownloadItems.Count}");
-            }
+    }
 
-            located.Release();
-        }
+    void IContentUpdateDisplay.SetTotalDownloadSize(long bytes) => TotalDownloadSize = bytes;
 
-        var total = catalog.GetDownloadSizeAsync(all);
-        yield return total;
-        TotalDownloadSize = total.Result;
-        total.Release();
+    void IContentUpdateDisplay.SetCurrent(ContentUpdate.DownloadItem? item, DownloadOperation? handle)
+    {
+        CurrentDownloadItem = item;
+        _downloadHandle = handle;
+    }
 
-        foreach (var item in DownloadItems)
-        {
-            CurrentDownloadItem = item;
-            Log.Info($"开始下载:{item.Label}");
-            _downloadHandle = catalog.DownloadAsync(item.Assets);
-            yield return _downloadHandle;
-            if (_downloadHandle.Succeeded)
-            {
-                Log.Info($"成功下载:{item.Label},{_downloadHandle.DownloadedBytes}/{_downloadHandle.TotalBytes}");
-            }
-            else
-            {
-                // A failed download is said to have failed; the next label still comes.
-                Log.Error($"下载失败:{item.Label},{_downloadHandle.DownloadedBytes}/{_downloadHandle.TotalBytes},{_downloadHandle.Error}");
-            }
-
-            _downloadHandle.Release();
-            _downloadHandle = null;
-        }
-
-        CurrentDownloadItem = null;
-        Log.Info("全部下载完成");
+    void IContentUpdateDisplay.Finished()
+    {
     }
 
     /// <summary>Fetches a configuration text of the web API and shows it in the alert dialog.</summary>

@@ -20,19 +20,24 @@ public interface IContentUpdateDisplay
 }
 
 /// <summary>The one content-update routine: update the catalogs, size every label's content, download what is missing label by label.</summary>
-/// <remarks>Outcomes are not checked: a failed step counts as nothing to download, and the content system fetches what is missing on first use.</remarks>
+/// <remarks>A failed sizing counts as nothing to download (the content system fetches what is missing on first use); a failed download is logged as failed and the next label still runs.</remarks>
 public static class ContentUpdate
 {
     /// <summary>The labels whose content is downloaded at start-up.</summary>
     public const string DownloadLabel = "download";
 
     /// <summary>Runs the label check and download over the labels; the display is told the progress.</summary>
-    public static IEnumerator CheckUpdate(ContentCatalog catalog, IReadOnlyList<string> labels, IContentUpdateDisplay? display, List<DownloadItem>? items = null)
+    /// <remarks>The configuration refresh has updated the catalogs already and passes <paramref name="updateCatalogs"/> false.</remarks>
+    public static IEnumerator CheckUpdate(ContentCatalog catalog, IReadOnlyList<string> labels, IContentUpdateDisplay? display, List<DownloadItem>? items = null, bool updateCatalogs = true)
     {
         display?.AddProgress(0.1f);
-        var update = catalog.UpdateCatalogsAsync();
-        yield return update;
-        update.Release();
+        if (updateCatalogs)
+        {
+            var update = catalog.UpdateCatalogsAsync();
+            yield return update;
+            update.Release();
+        }
+
         Log.Info("目录全部更新完成");
         display?.AddProgress(0.2f);
 
@@ -85,10 +90,14 @@ public static class ContentUpdate
             var handle = catalog.DownloadAsync(item.Assets);
             display?.SetCurrent(item, handle);
             yield return handle;
-            Log.Info($"成功下载:{item.Label},{handle.DownloadedBytes}/{handle.TotalBytes}");
-            if (handle.Error is { } error)
+            if (handle.Succeeded)
             {
-                Log.Warning($"download of {item.Label} ended with: {error}");
+                Log.Info($"成功下载:{item.Label},{handle.DownloadedBytes}/{handle.TotalBytes}");
+            }
+            else
+            {
+                // A failed download is said to have failed; the next label still comes.
+                Log.Error($"下载失败:{item.Label},{handle.DownloadedBytes}/{handle.TotalBytes},{handle.Error}");
             }
 
             display?.SetCurrent(null, null);
