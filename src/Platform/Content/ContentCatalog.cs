@@ -17,6 +17,7 @@ public sealed class ContentCatalog
     private readonly string? _remoteFolder;
     private readonly string? _cacheFolder;
     private ContentIndex _index = ContentIndex.Empty;
+    private volatile bool _updated;
     private int _liveHandles;
 
     /// <param name="contentFolder">The folder with the index file and the local content (none: an empty catalog).</param>
@@ -151,7 +152,8 @@ public sealed class ContentCatalog
     }
 
     /// <summary>Reads the index of the content folder again (the catalog the package shipped with).</summary>
-    public ContentOperation<bool> InitializeAsync() => ReadIndexAsync(_contentFolder);
+    /// <remarks>Once a catalog update has been read it stands: initialising again must not go back to the shipped catalog.</remarks>
+    public ContentOperation<bool> InitializeAsync() => _updated ? Track(Task.FromResult(false)) : ReadIndexAsync(_contentFolder);
 
     /// <summary>Re-reads the index: the remote folder's when it has one (the content server's newest), else the content folder's.</summary>
     /// <returns>An operation whose result tells whether the catalog changed.</returns>
@@ -171,6 +173,8 @@ public sealed class ContentCatalog
                     {
                         throw new ContentException($"content index {path} could not be read");
                     }
+
+                    _updated |= _remoteFolder is not null && path == Path.Combine(_remoteFolder, IndexName);
 
                     return _index.Hash != before;
                 }

@@ -105,6 +105,8 @@ public sealed class ContentCatalogTests : IDisposable
         Assert.Equal("2", catalog.Version);
         Assert.NotEqual(before, catalog.Hash);
         Assert.Equal("new", Wait(catalog.LoadTextAsync("new")).Result);
+        Assert.False(Wait(catalog.InitializeAsync()).Result);
+        Assert.Equal("2", catalog.Version);
     }
 
     [Fact]
