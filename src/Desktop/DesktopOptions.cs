@@ -68,5 +68,5 @@ public sealed record DesktopOptions
     }
 
     public const string Usage =
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--frames N --screenshot FILE.png]";
+        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--scene NAME (FirstScene, LayoutSample, Dialogs)] [--frames N --screenshot FILE.png]";
 }

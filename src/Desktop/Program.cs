@@ -44,6 +44,7 @@ public static class Program
         {
             FirstScene.Register(runtime);
             LayoutSample.Register(runtime, ContentCatalog.Of(runtime), options.Portrait);
+            DialogScene.Register(runtime, options.Portrait);
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             runtime.Scenes.Load(options.Scene ?? LayoutSample.SceneName);

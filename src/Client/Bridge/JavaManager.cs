@@ -21,7 +21,7 @@ public static class JavaManager
     public static string DefaultApiHost { get; set; } = BuiltInApiHost;
 
     /// <summary>Shows a toast in the game's own bubble when the phone's native toast is not available.</summary>
-    public static Action<string>? BubbleToast { get; set; }
+    public static Action<string>? BubbleToast { get; set; } = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
 
     /// <summary>The web API's base address (scheme and host); asked of the host once and kept.</summary>
     public static string ApiHost

@@ -1,3 +1,7 @@
+using Client.Activities;
+using Client.Character;
+using Client.Ui;
+using Client.World;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
@@ -6,25 +10,9 @@ namespace Client.Net;
 
 public sealed partial class GameManager
 {
-    /// <summary>Relays of the server-driven screens; each is filled in by the screen that does the work.</summary>
-    /// <remarks>The relay reads what the message names and hands it on; a missing target leaves the message unanswered.</remarks>
+    /// <summary>Relay of the configuration refresh, filled in by the refresh.</summary>
     public static class ServerScreens
     {
-        public static Action<string?, string?>? OpenUiNode { get; set; }
-
-        public static Action<string?, string?>? OpenView { get; set; }
-
-        public static Action? CloseAll { get; set; }
-
-        public static Action<string?>? OpenBrowser { get; set; }
-
-        public static Action<string?>? OpenShop { get; set; }
-
-        public static Action<string?>? JoinQQGroup { get; set; }
-
-        /// <summary>Dialog pushes that hand the whole dictionary on, by the code they arrived under.</summary>
-        public static Action<string, Dictionary<byte, object?>>? OpenDialog { get; set; }
-
         public static Action? RefreshConfig { get; set; }
     }
 
@@ -94,42 +82,41 @@ public sealed partial class GameManager
     {
         var (graph, node) = TwoTexts(e);
         Log.Info($"will open graph {graph},node {node}");
-        ServerScreens.OpenUiNode?.Invoke(graph, node);
+        GraphNodeLoader.LoadNode(graph, node);
     }
 
     private void OnUi_打开视图(EventData e)
     {
         var (category, view) = TwoTexts(e);
-        ServerScreens.OpenView?.Invoke(category, view);
+        StartRoutine(OpenViewAsync(category, view), "open view");
     }
 
-    private void On界面_关闭全部(EventData e) => ServerScreens.CloseAll?.Invoke();
+    // The empty name is no graph's name, so every graph goes back to "default", the dock's too.
+    private void On界面_关闭全部(EventData e) => GraphNodeLoader.ResetAllGraph(string.Empty);
 
     private void On重置断开原因(EventData e) => DisconnectReason = ClientDisconnectReason.未知原因;
 
-    private void On打开浏览器(EventData e) => ServerScreens.OpenBrowser?.Invoke(FirstText(e));
+    private void On打开浏览器(EventData e) => InAppBrowser.Open(FirstText(e));
 
-    private void On打开淘宝(EventData e) => ServerScreens.OpenShop?.Invoke(FirstText(e));
+    private void On打开淘宝(EventData e) => 打开淘宝(FirstText(e));
 
-    private void On打开QQ群(EventData e) => ServerScreens.JoinQQGroup?.Invoke(FirstText(e));
+    private void On打开QQ群(EventData e) => JoinQQGroup(FirstText(e));
 
-    private void OnOpenNpcMenu(EventData e) => Dialog(nameof(EventCode.OpenNpcMenu), e);
+    private void OnOpenNpcMenu(EventData e) => StartRoutine(视图_NPC交互面板.OnOpenNpcMenuAsync(e.Parameters), "NPC menu");
 
-    private void On任务对话_展示(EventData e) => Dialog(nameof(SubEventCode.任务对话_展示), e);
+    private void On任务对话_展示(EventData e) => StartRoutine(视图_剧情对话.ShowAsync(e.Parameters), "story dialogue");
 
-    private void OnOpenAlertPanelEvent(EventData e) => Dialog(nameof(EventCode.OpenAlertPanelEvent), e);
+    private void OnOpenAlertPanelEvent(EventData e) => StartRoutine(视图_提示框.ShowAsync(e.Parameters), "alert");
 
-    private void On提示_获得活动(EventData e) => Dialog(nameof(SubEventCode.提示_获得活动), e);
+    private void On提示_获得活动(EventData e) => StartRoutine(视图_获得活动提示.ShowAsync(e.Parameters), "obtained activities");
 
-    private void OnOpenConfirmPanelEvent(EventData e) => Dialog(nameof(EventCode.OpenConfirmPanelEvent), e);
+    private void OnOpenConfirmPanelEvent(EventData e) => StartRoutine(视图_确认框.ShowAsync(e.Parameters), "confirm");
 
-    private void On答题任务(EventData e) => Dialog(nameof(SubEventCode.答题任务), e);
+    private void On答题任务(EventData e) => StartRoutine(视图_答题界面.ShowAsync(e.Parameters), "quiz");
 
-    private void On道具_输入使用数量(EventData e) => Dialog(nameof(SubEventCode.道具_输入使用数量), e);
+    private void On道具_输入使用数量(EventData e) => StartRoutine(视图_道具数量输入框.ShowAsync(e.Parameters), "item amount");
 
     private void On管理员_刷新客户端配置(EventData e) => ServerScreens.RefreshConfig?.Invoke();
-
-    private static void Dialog(string name, EventData e) => ServerScreens.OpenDialog?.Invoke(name, e.Parameters);
 
     private static string? FirstText(EventData e)
     {

@@ -14,5 +14,5 @@ public interface IFeatureArea
 /// <summary>Every feature area the local server is made of, in the order they register.</summary>
 public static class FeatureAreas
 {
-    public static IReadOnlyList<IFeatureArea> All { get; } = [new PingArea(), new Game.SignInArea()];
+    public static IReadOnlyList<IFeatureArea> All { get; } = [new PingArea(), new Game.SignInArea(), new Game.ScreensArea()];
 }

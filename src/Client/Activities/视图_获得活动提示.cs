@@ -1,0 +1,80 @@
+using System.Collections;
+using Client.Net;
+using Client.Ui;
+using Platform.Binding;
+using Platform.Engine;
+
+namespace Client.Activities;
+
+/// <summary>An activity as the obtained-activity popup shows it.</summary>
+public sealed record ActivityInfo(byte Id, string? Icon, string? Name);
+
+/// <summary>The popup of activities the server has just opened to the player.</summary>
+public sealed class 视图_获得活动提示 : BaseViewModel<视图_获得活动提示>
+{
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "获得活动提示";
+
+    /// <summary>The activity table's row of an id; none for an id the table does not know.</summary>
+    public static Func<byte, ActivityInfo?> FindActivity { get; set; } = _ => null;
+
+    public ObservableList<ItemViewModel> ViewModelList { get; } = new();
+
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
+    {
+        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
+        if (Instance is not { } popup)
+        {
+            Log.Error($"activity popup {ViewCategory}/{ViewName} could not be loaded; the push is dropped");
+            yield break;
+        }
+
+        popup.提示_获得活动(dic);
+    }
+
+    /// <summary>Rebuilds the list from key 1 (activity ids; unknown ids are skipped) and shows the popup, also when empty.</summary>
+    public void 提示_获得活动(Dictionary<byte, object?> dic)
+    {
+        GameUtils.TryReadDic(dic, 1, out IEnumerable? ids);
+        ViewModelList.Clear();
+        foreach (var id in ids ?? Array.Empty<byte>())
+        {
+            if (id is byte activityId && FindActivity(activityId) is { } meta)
+            {
+                ViewModelList.Add(new ItemViewModel(meta));
+            }
+        }
+
+        View?.Show();
+    }
+
+    protected override void OnStart()
+    {
+    }
+
+    protected override void OnShowStart()
+    {
+    }
+
+    protected override void OnShowFinished()
+    {
+    }
+
+    protected override void OnHideStart()
+    {
+    }
+
+    protected override void OnHideFinished()
+    {
+    }
+
+    /// <summary>One obtained activity.</summary>
+    public sealed class ItemViewModel(ActivityInfo meta) : BindableObject
+    {
+        public ActivityInfo Meta { get; } = meta;
+
+        public string? Sprite => Meta.Icon;
+
+        public string? ActivityName => Meta.Name;
+    }
+}

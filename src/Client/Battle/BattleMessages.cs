@@ -1,0 +1,29 @@
+using Platform.Engine;
+
+namespace Client.Battle;
+
+/// <summary>Sent on the in-app bus when a client battle starts, before the battle flag is set.</summary>
+public sealed class BattleStartMessage
+{
+    /// <summary>The message of the last battle start.</summary>
+    public static BattleStartMessage? Last { get; private set; }
+
+    /// <summary>Sends a new start message to every listener now.</summary>
+    public static void Trigger()
+    {
+        Last = new BattleStartMessage();
+        Runtime.Current.Bus.Send(Last);
+    }
+}
+
+/// <summary>Sent on the in-app bus when a client battle ends, before the battle flag is cleared.</summary>
+public sealed class BattleEndMessage
+{
+    public static BattleEndMessage? Last { get; private set; }
+
+    public static void Trigger()
+    {
+        Last = new BattleEndMessage();
+        Runtime.Current.Bus.Send(Last);
+    }
+}

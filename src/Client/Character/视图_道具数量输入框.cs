@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Globalization;
+using System.Windows.Input;
+using Client.Net;
+using Client.Ui;
+using Platform.Binding;
+using Platform.Engine;
+using Protocol.Codes;
+using Protocol.Types;
+
+namespace Client.Character;
+
+/// <summary>The use-several dialog: the server names the item and the largest amount, the player picks how many, and confirming calls the item's menu again with that amount.</summary>
+public sealed class 视图_道具数量输入框 : BaseViewModel<视图_道具数量输入框>
+{
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "道具输入框";
+
+    private ObjectId _propId;
+    private ObjectId _animalId;
+    private string? _propName = "-";
+    private int _amount;
+    private int _propAmount;
+    private string? _totalAmount;
+    private ICommand? _addAmountCommand;
+    private ICommand? _reduceAmountCommand;
+
+    /// <summary>The name of an item type, from the item table; none keeps "-".</summary>
+    public static Func<short, string?> FindPropName { get; set; } = _ => null;
+
+    public string? PropName { get => _propName; set => SetProperty(ref _propName, value); }
+
+    /// <summary>The largest amount allowed.</summary>
+    public int Amount { get => _amount; set => SetProperty(ref _amount, value); }
+
+    public int PropAmount { get => _propAmount; set => SetProperty(ref _propAmount, value); }
+
+    /// <summary>The chosen amount as the input field edits it.</summary>
+    public string? TotalAmount { get => _totalAmount; set => SetProperty(ref _totalAmount, value); }
+
+    public ICommand? AddAmountCommand { get => _addAmountCommand; set => SetProperty(ref _addAmountCommand, value); }
+
+    public ICommand? ReduceAmountCommand { get => _reduceAmountCommand; set => SetProperty(ref _reduceAmountCommand, value); }
+
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
+    {
+        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
+        if (Instance is not { } dialog)
+        {
+            Log.Error($"amount dialog {ViewCategory}/{ViewName} could not be loaded; the prompt is dropped");
+            yield break;
+        }
+
+        dialog.On道具_输入使用数量(dic);
+    }
+
+    /// <summary>The server's prompt {1 item, 2 hero, 3 item type, 4 largest amount}: the dialog opens at the largest amount.</summary>
+    public void On道具_输入使用数量(Dictionary<byte, object?> dic)
+    {
+        _propId = ObjectId.Empty;
+        _animalId = ObjectId.Empty;
+        PropName = "-";
+        if (GameUtils.TryReadDic(dic, 1, out ObjectId propId))
+        {
+            _propId = propId;
+        }
+
+        if (GameUtils.TryReadDic(dic, 2, out ObjectId animalId))
+        {
+            _animalId = animalId;
+        }
+
+        GameUtils.TryReadDic(dic, 3, out short propType);
+        GameUtils.TryReadDic(dic, 4, out int max);
+        if (FindPropName(propType) is { } name)
+        {
+            PropName = name;
+        }
+
+        Amount = PropAmount = max;
+        TotalAmount = max.ToString(CultureInfo.InvariantCulture);
+        View?.Show(animated: false);
+    }
+
+    public void OnAddAmount() => Step(+1);
+
+    public void OnReduceAmount() => Step(-1);
+
+    /// <summary>Sends the item's menu call "使用多个" with the chosen amount; a typed number goes as it stands, the server decides.</summary>
+    public void 确认使用()
+    {
+        var dic = new Dictionary<byte, object?> { [1] = _propId, [2] = "使用多个" };
+        if (_animalId != ObjectId.Empty)
+        {
+            dic[3] = _animalId;
+            Log.Info("_animalId is " + _animalId);
+        }
+
+        var amount = int.TryParse(TotalAmount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var typed) ? typed : 1;
+        dic[4] = amount;
+        Log.Info("最终使用数量是 is " + amount);
+        NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, dic);
+        View?.Hide(animated: false);
+    }
+
+    protected override void OnStart()
+    {
+        AddAmountCommand = new DelegateCommand(OnAddAmount);
+        ReduceAmountCommand = new DelegateCommand(OnReduceAmount);
+    }
+
+    protected override void OnShowStart()
+    {
+    }
+
+    protected override void OnShowFinished()
+    {
+    }
+
+    protected override void OnHideStart()
+    {
+    }
+
+    protected override void OnHideFinished()
+    {
+    }
+
+    private void Step(int by)
+    {
+        if (string.IsNullOrEmpty(TotalAmount))
+        {
+            TotalAmount = "1";
+        }
+
+        if (!int.TryParse(TotalAmount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var current))
+        {
+            return;
+        }
+
+        var v = current + by;
+        if (v <= 0)
+        {
+            v = 1;
+        }
+
+        if (v >= Amount)
+        {
+            v = Amount;
+        }
+
+        TotalAmount = v.ToString(CultureInfo.InvariantCulture);
+        Log.Info($"this.TotalAmount is {v},{Amount},{TotalAmount}");
+    }
+}

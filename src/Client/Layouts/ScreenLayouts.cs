@@ -1,0 +1,30 @@
+using Client.Activities;
+using Client.Character;
+using Client.Ui;
+using Client.World;
+using Platform.Content;
+using Platform.Ui;
+
+namespace Client.Layouts;
+
+/// <summary>Registers the layouts of the common screens under their content keys (category, underscore, name).</summary>
+public static class ScreenLayouts
+{
+    /// <summary>The label under which the main scene finds the screens it loads at start.</summary>
+    public const string MainSceneLabel = "level3_ui";
+
+    public static void Register(LayoutRegistry layouts)
+    {
+        layouts.Register(Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabel);
+        layouts.Register(Key(视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName), ToastLayouts.AttributeNotices, MainSceneLabel);
+        layouts.Register(Key(视图_提示框.ViewCategory, 视图_提示框.ViewName), DialogLayouts.Alert);
+        layouts.Register(Key(视图_确认框.ViewCategory, 视图_确认框.ViewName), DialogLayouts.Confirm);
+        layouts.Register(Key(视图_剧情对话.ViewCategory, 视图_剧情对话.ViewName), TaskLayouts.Story);
+        layouts.Register(Key(视图_答题界面.ViewCategory, 视图_答题界面.ViewName), TaskLayouts.Quiz);
+        layouts.Register(Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
+        layouts.Register(Key(视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName), PopupLayouts.ItemAmount);
+        layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
+    }
+
+    private static string Key(string category, string name) => ViewKey.ContentKeyOf(category, name);
+}

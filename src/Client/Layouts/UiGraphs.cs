@@ -1,0 +1,25 @@
+using Client.Ui;
+using Platform.Ui;
+
+namespace Client.Layouts;
+
+/// <summary>The navigation graphs of the main scene as data: the dock's graph and the main scene's own.</summary>
+public static class UiGraphs
+{
+    public const string BattleSideBar = "战斗边栏";
+    public const string SideBar = "非战斗边栏";
+    public const string EmptyNode = "空节点";
+
+    /// <summary>The dock: its two side bars and the empty node; it rests at "default" and has no node until the start-up opens one.</summary>
+    public static GraphDefinition Dock { get; } = new(
+        GraphNodeLoader.DockGraph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(BattleSideBar, ("Dock", BattleSideBar)),
+            new GraphNode(SideBar, ("Dock", SideBar)),
+            new GraphNode(EmptyNode),
+        ]);
+
+    /// <summary>The main scene's own graph, named like the scene, resting at "default".</summary>
+    public static GraphDefinition MainScene(string sceneName) => new(sceneName, [new GraphNode(GraphNodeLoader.DefaultNode)], GraphNodeLoader.DefaultNode);
+}

@@ -1,0 +1,69 @@
+using System.Collections;
+using Client.Bridge;
+using Client.Startup;
+using Client.Ui;
+using Platform.Engine;
+
+namespace Client.Net;
+
+public sealed partial class GameManager
+{
+    /// <summary>The host class whose "gotoShop" and "joinQQGroup" open the phone's shopping and QQ apps.</summary>
+    public const string QQGroupActivityClass = "com.tovanri.game.qqgroup.QQGroupActivity";
+
+    /// <summary>The players' QQ group number named when the phone can't join it.</summary>
+    public static string QQGroupNumber { get; set; } = "000000000";
+
+    /// <summary>Creates a host object of a host class; none without a host, which answers every call as false.</summary>
+    public static Func<string, IHostActivity?> CreateHostObject { get; set; } = _ => null;
+
+    /// <summary>The host object of the last shop or QQ call, while the call runs.</summary>
+    public static IHostActivity? jo { get; private set; }
+
+    /// <summary>Opens a shop address in the phone's shopping app; only http and https addresses go to the host.</summary>
+    public static void 打开淘宝(string? url)
+    {
+        Log.Info("打开淘宝:" + url);
+        if (!InAppBrowser.TryWebAddress(url, out var address))
+        {
+            Log.Warning("shop link dropped, not an http or https address: " + (url ?? "(none)"));
+            return;
+        }
+
+        if (!CallQQGroupActivity("gotoShop", address.AbsoluteUri))
+        {
+            TopMessageViewModel.Show("未安装手机淘宝或者版本不支持");
+        }
+    }
+
+    /// <summary>Joins a QQ group by its key in the phone's QQ app; names the group number when the phone can't.</summary>
+    public static void JoinQQGroup(string? key)
+    {
+        if (!CallQQGroupActivity("joinQQGroup", key ?? string.Empty))
+        {
+            TopMessageViewModel.Show("未安装手机QQ或者版本不支持\n可以手动加入QQ群:<color=blue>" + QQGroupNumber + "</color>");
+        }
+    }
+
+    /// <summary>Loads the view when none of that category and name is live, then shows every live one at once.</summary>
+    public IEnumerator OpenViewAsync(string? category, string? viewName)
+    {
+        yield return UiDependencyLoader.LoadDependencyByViewName(category ?? string.Empty, viewName ?? string.Empty);
+        UiViewLoader.ShowAll(category ?? string.Empty, viewName ?? string.Empty);
+    }
+
+    // The host object lives for one call and is released also when the call fails; the failure goes on to the caller.
+    private static bool CallQQGroupActivity(string method, string argument)
+    {
+        jo = CreateHostObject(QQGroupActivityClass);
+        try
+        {
+            return jo?.Call(method, argument) is true;
+        }
+        finally
+        {
+            (jo as IDisposable)?.Dispose();
+            jo = null;
+        }
+    }
+}

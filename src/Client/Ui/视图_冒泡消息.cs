@@ -1,0 +1,93 @@
+using System.Globalization;
+using Client.Net;
+using Platform.Binding;
+using Platform.Engine;
+using Platform.Realtime;
+using Protocol.Codes;
+
+namespace Client.Ui;
+
+/// <summary>The bubble toast: a stack of short lines that stay a moment and fade away.</summary>
+public sealed class 视图_冒泡消息 : BaseViewModel<视图_冒泡消息>
+{
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "冒泡消息";
+
+    /// <summary>The bubbles shown, oldest first.</summary>
+    public ObservableList<MessageViewModel> ItemViewModel { get; } = new();
+
+    /// <summary>Shows one bubble: <paramref name="str"/> with the arguments put into its numbered places; dropped while the toast screen does not exist.</summary>
+    /// <remarks>Without arguments the text is shown as it stands, so a brace in a server's text is just a brace.</remarks>
+    public static void ShowMessage(string str, params object?[] args)
+    {
+        var screen = Instance;
+        if (screen is null)
+        {
+            return;
+        }
+
+        var text = Format(str ?? string.Empty, args);
+        screen.ItemViewModel.Add(new MessageViewModel(text));
+        screen.View?.Show(animated: false);
+        Log.Info(text);
+    }
+
+    /// <summary>Takes a bubble's record out of the list; its row goes with it.</summary>
+    public static void Remove(MessageViewModel vm) => Instance?.ItemViewModel.Remove(vm);
+
+    protected override void OnEnable() => NetworkFactory.AddEventListener(EventCode.OpenMessagePop, OnOpenMessagePop);
+
+    protected override void OnDisable() => NetworkFactory.RemoveEventListener(EventCode.OpenMessagePop, OnOpenMessagePop);
+
+    protected override void OnStart()
+    {
+    }
+
+    protected override void OnShowStart()
+    {
+    }
+
+    protected override void OnShowFinished()
+    {
+    }
+
+    protected override void OnHideStart()
+    {
+    }
+
+    protected override void OnHideFinished()
+    {
+    }
+
+    private static string Format(string str, object?[]? args)
+    {
+        if (args is null || args.Length == 0)
+        {
+            return str;
+        }
+
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, str, args);
+        }
+        catch (FormatException)
+        {
+            Log.Warning("toast text is not a format text, shown as it stands: " + str);
+            return str;
+        }
+    }
+
+    private void OnOpenMessagePop(EventData data)
+    {
+        if (GameUtils.TryReadDic(data.Parameters, 1, out string? text) && text is not null)
+        {
+            ShowMessage(text);
+        }
+    }
+
+    /// <summary>One bubble's text.</summary>
+    public sealed class MessageViewModel(string content) : BindableObject
+    {
+        public string Content { get; } = content;
+    }
+}

@@ -1,0 +1,217 @@
+using Client.Activities;
+using Client.Bridge;
+using Client.Character;
+using Client.Layouts;
+using Client.Net;
+using Client.Startup;
+using Client.Ui;
+using Client.World;
+using LocalServer.Game;
+using Platform.Engine;
+using Platform.Ui;
+using Protocol.Codes;
+using Protocol.Types;
+
+namespace Client.Tests.Ui;
+
+/// <summary>A host object that answers every call with a fixed bool and writes the calls down.</summary>
+internal sealed class ScriptedHost(bool answer) : IHostActivity, IDisposable
+{
+    public List<string> Calls { get; } = new();
+
+    public bool Released { get; private set; }
+
+    public object? Call(string method, params object?[] args)
+    {
+        Calls.Add($"{method}({string.Join(",", args)})");
+        return answer;
+    }
+
+    public void Dispose() => Released = true;
+}
+
+public sealed class ServerScreensTests : IDisposable
+{
+    private readonly UiHarness _ui = new(server: true);
+
+    public ServerScreensTests()
+    {
+        _ui.Layouts.Register("测试_甲", root => root.Attach(new View("测试", "甲") { FadeSeconds = 0 }));
+        _ui.AddGraph(new GraphDefinition("测试图", [new GraphNode("default"), new GraphNode("甲节点", ("测试", "甲"))], "default"));
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        TopMessageViewModel.Show(null);
+        视图_获得活动提示.FindActivity = _ => null;
+    }
+
+    [Fact]
+    public void Opening_a_graph_node_loads_its_view_and_ignores_a_third_parameter()
+    {
+        var dock = _ui.Graph("Dock");
+        dock.GoToNode(UiGraphs.SideBar);
+        var push = ScreenPushes.OpenUiNode("测试图", "甲节点");
+        push.Parameters[3] = new Dictionary<byte, object?> { [1] = "不用" };
+
+        _ui.Push(push, () => _ui.Graph("测试图").ActiveNode?.Name == "甲节点", "the node to open");
+
+        Assert.True(Views.Find(_ui.Runtime, "测试", "甲")!.IsVisible);
+        Assert.Equal("default", dock.ActiveNode?.Name);
+    }
+
+    [Fact]
+    public void Opening_a_view_loads_it_once_and_shows_it_again_later()
+    {
+        _ui.Push(ScreenPushes.OpenView("测试", "甲"), () => Views.Find(_ui.Runtime, "测试", "甲")?.IsVisible == true, "the view");
+        Views.Find(_ui.Runtime, "测试", "甲")!.Hide(animated: false);
+
+        _ui.Push(ScreenPushes.OpenView("测试", "甲"), () => Views.Find(_ui.Runtime, "测试", "甲")!.IsVisible, "the view again");
+
+        Assert.Single(Views.FindAll(_ui.Runtime, "测试", "甲"));
+    }
+
+    [Fact]
+    public void Closing_all_screens_sends_every_graph_back_to_default_the_dock_included()
+    {
+        var dock = _ui.Graph("Dock");
+        _ui.Graph("测试图").GoToNode("甲节点");
+        dock.GoToNode(UiGraphs.BattleSideBar);
+
+        _ui.Push(ScreenPushes.CloseAll(), () => dock.ActiveNode?.Name == "default", "the dock to rest");
+
+        Assert.Equal("default", _ui.Graph("测试图").ActiveNode?.Name);
+    }
+
+    [Fact]
+    public void Resetting_the_disconnect_reason_clears_the_cross_server_move()
+    {
+        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.进入跨服;
+
+        _ui.Push(ScreenPushes.ResetDisconnectReason(), () => GameManager.DisconnectReason == GameManager.ClientDisconnectReason.未知原因, "the reason to clear");
+    }
+
+    [Fact]
+    public void The_npc_menu_lists_its_entries_and_choosing_one_sends_it()
+    {
+        _ui.Push(
+            ScreenPushes.NpcMenu(1, "驿站老板", "客官要去哪里?", [(5, "前往洛阳", 1), (5, "前往许昌", 2)]),
+            () => 视图_NPC交互面板.Instance?.View?.IsVisible == true,
+            "the NPC panel");
+        _ui.Frames(5);
+
+        Assert.Equal("驿站老板", _ui.Driver.ReadText("NpcName"));
+        _ui.Driver.Press("前往许昌");
+
+        _ui.Client!.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.点击菜单);
+        var sent = _ui.Received(r => r.FeatureCode == (short)OperationEventCode.点击菜单).Single();
+        Assert.Equal(((byte)5, (byte)2), (sent[1], sent[2]));
+        Assert.False(视图_NPC交互面板.Instance!.View!.IsVisible);
+    }
+
+    [Fact]
+    public void The_item_amount_prompt_opens_at_the_largest_amount_and_sends_the_chosen_one()
+    {
+        var item = ObjectId.GenerateNewId();
+        _ui.Push(ScreenPushes.ItemAmount(item, null, 1001, 20), () => 视图_道具数量输入框.Instance?.View?.IsVisible == true, "the amount dialog");
+        _ui.Frames(5);
+        var dialog = 视图_道具数量输入框.Instance!;
+        Assert.Equal("20", _ui.Driver.ReadText("TotalAmount"));
+
+        _ui.Driver.Press("+");
+        Assert.Equal("20", dialog.TotalAmount);
+        _ui.Driver.Press("-");
+        _ui.Driver.Press("-");
+        Assert.Equal("18", _ui.Driver.ReadText("TotalAmount"));
+        _ui.Driver.Press("使用");
+
+        var sent = _ui.Client!.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.道具_菜单调用).Single();
+        Assert.Equal(item, sent[1]);
+        Assert.Equal("使用多个", sent[2]);
+        Assert.False(sent.Parameters.ContainsKey(3));
+        Assert.Equal(18, sent[4]);
+    }
+
+    [Fact]
+    public void The_obtained_activity_popup_skips_unknown_ids()
+    {
+        视图_获得活动提示.FindActivity = id => id == 3 ? new ActivityInfo(3, "icon_qiandao", "每日签到") : null;
+
+        _ui.Push(ScreenPushes.ObtainedActivities(3, 200), () => 视图_获得活动提示.Instance?.View?.IsVisible == true, "the activity popup");
+        _ui.Frames(10);
+
+        Assert.Equal(["每日签到"], 视图_获得活动提示.Instance!.ViewModelList.Select(i => i.ActivityName));
+        Assert.Equal("每日签到", _ui.Driver.ReadText("ActivityName"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/活动", true)]
+    [InlineData("http://127.0.0.1/help", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("taobao://item?id=1", false)]
+    [InlineData("", false)]
+    public void Browser_links_open_only_http_and_https_addresses(string url, bool opened)
+    {
+        var seen = new List<Uri>();
+        InAppBrowser.Opener = seen.Add;
+        using var cap = Log.Capture();
+
+        _ui.Push(ScreenPushes.Browser(url), () => seen.Count > 0 || cap.Contains("link dropped"), "the link to be handled");
+
+        Assert.Equal(opened, seen.Count == 1);
+    }
+
+    [Fact]
+    public void A_shop_link_the_phone_cannot_open_shows_the_message_once_per_push_and_a_bad_address_never_reaches_the_host()
+    {
+        var hosts = new List<ScriptedHost>();
+        GameManager.CreateHostObject = cls =>
+        {
+            Assert.Equal(GameManager.QQGroupActivityClass, cls);
+            var host = new ScriptedHost(answer: false);
+            hosts.Add(host);
+            return host;
+        };
+        var messages = new List<string>();
+        TopMessageViewModel.Shown += messages.Add;
+        try
+        {
+            _ui.Push(ScreenPushes.Shop("https://shop.example.com/1"), () => messages.Count == 1, "the shop message");
+            _ui.Push(ScreenPushes.Shop("tbopen://x"), () => true, "nothing");
+            _ui.Push(ScreenPushes.Shop("https://shop.example.com/2"), () => messages.Count == 2, "the second shop message");
+            _ui.Client!.Settle();
+        }
+        finally
+        {
+            TopMessageViewModel.Shown -= messages.Add;
+        }
+
+        Assert.Equal(["未安装手机淘宝或者版本不支持", "未安装手机淘宝或者版本不支持"], messages);
+        Assert.Equal(["gotoShop(https://shop.example.com/1)", "gotoShop(https://shop.example.com/2)"], hosts.SelectMany(h => h.Calls));
+        Assert.All(hosts, h => Assert.True(h.Released));
+        Assert.Null(GameManager.jo);
+    }
+
+    [Theory]
+    [InlineData(true, null)]
+    [InlineData(false, "未安装手机QQ或者版本不支持\n可以手动加入QQ群:<color=blue>")]
+    public void Joining_the_qq_group_falls_back_to_naming_the_group(bool joined, string? message)
+    {
+        GameManager.CreateHostObject = _ => new ScriptedHost(joined);
+        TopMessageViewModel.Show(null);
+
+        _ui.Push(ScreenPushes.QQGroup("key123"), () => !joined ? TopMessageViewModel.Message?.Length > 0 : true, "the group link");
+        _ui.Client!.Settle();
+
+        if (message is null)
+        {
+            Assert.Equal(string.Empty, TopMessageViewModel.Message);
+        }
+        else
+        {
+            Assert.StartsWith(message, TopMessageViewModel.Message);
+        }
+    }
+}
