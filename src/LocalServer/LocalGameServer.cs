@@ -1,3 +1,4 @@
+using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.WebApi;
 using Platform.Engine;
@@ -9,14 +10,19 @@ namespace LocalServer;
 /// (tests, the desktop client) or by the program. Tests script it and read what it received.</summary>
 public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 {
-    private readonly RealtimeHost _realtime;
+    private readonly Func<int, RealtimeHost> _makeRealtime;
+    private readonly int _realtimePort;
+    private RealtimeHost _realtime;
+    private bool _realtimeStopped;
     private readonly LocalWebApi _web;
     private int _stopped;
 
-    private LocalGameServer(LocalServerOptions options, RealtimeHost realtime, LocalWebApi web, ServerScript script, Recorder<ReceivedOperation> received, WebScript webScript, Recorder<ReceivedWebRequest> webReceived)
+    private LocalGameServer(LocalServerOptions options, Func<int, RealtimeHost> makeRealtime, RealtimeHost realtime, LocalWebApi web, ServerScript script, Recorder<ReceivedOperation> received, WebScript webScript, Recorder<ReceivedWebRequest> webReceived)
     {
         Options = options;
+        _makeRealtime = makeRealtime;
         _realtime = realtime;
+        _realtimePort = realtime.Port;
         _web = web;
         Script = script;
         Received = received;
@@ -26,7 +32,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
     public LocalServerOptions Options { get; }
 
-    public int RealtimePort => _realtime.Port;
+    public int RealtimePort => _realtimePort;
 
     /// <summary>"127.0.0.1:port", the form the client connects to.</summary>
     public string RealtimeAddress => $"127.0.0.1:{RealtimePort}";
@@ -58,19 +64,20 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
         var script = new ServerScript();
         var received = new Recorder<ReceivedOperation>();
-        var realtime = new RealtimeHost(
-            new RealtimeServerOptions { ApplicationName = options.ApplicationName, Port = options.RealtimePort, DisconnectTimeout = options.DisconnectTimeout },
+        RealtimeHost MakeRealtime(int port) => new(
+            new RealtimeServerOptions { ApplicationName = options.ApplicationName, Port = port, DisconnectTimeout = options.DisconnectTimeout },
             handlers,
             script,
             received,
             options.RegisterTypes);
+        var realtime = MakeRealtime(options.RealtimePort);
         realtime.Start();
         var webScript = new WebScript();
         var webReceived = new Recorder<ReceivedWebRequest>();
         LocalWebApi web;
         try
         {
-            web = await LocalWebApi.StartAsync(options.WebPort, options.Areas, webReceived, webScript, cancellation).ConfigureAwait(false);
+            web = await LocalWebApi.StartAsync(options.WebPort, new RealtimeEndpoint("127.0.0.1", realtime.Port), options.Areas, webReceived, webScript, cancellation).ConfigureAwait(false);
         }
         catch
         {
@@ -78,7 +85,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
             throw;
         }
 
-        var server = new LocalGameServer(options, realtime, web, script, received, webScript, webReceived);
+        var server = new LocalGameServer(options, MakeRealtime, realtime, web, script, received, webScript, webReceived);
         Log.Info($"local server: realtime on {server.RealtimeAddress}, web API on {server.WebBaseUrl}");
         return server;
     }
@@ -111,6 +118,35 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     /// <summary>Forgets a client without telling it.</summary>
     public Task<bool> DropAsync(int clientId) =>
         _realtime.InvokeAsync(s => WithClient(s, clientId, s.Drop));
+
+    /// <summary>Stops the realtime side alone, as when the game server goes down; the web API stays up.</summary>
+    /// <param name="notifyClients">False leaves the clients to notice by time-out.</param>
+    public void StopRealtime(bool notifyClients = true)
+    {
+        lock (_makeRealtime)
+        {
+            _realtime.Stop(notifyClients);
+            _realtimeStopped = true;
+        }
+    }
+
+    /// <summary>Starts the realtime side again on the same port, with the same handlers, script and record.</summary>
+    public void RestartRealtime()
+    {
+        lock (_makeRealtime)
+        {
+            if (!_realtimeStopped)
+            {
+                return;
+            }
+
+            var next = _makeRealtime(_realtimePort);
+            next.Start();
+            _realtime = next;
+            _realtimeStopped = false;
+            Log.Info($"local server: realtime back on {RealtimeAddress}");
+        }
+    }
 
     /// <summary>Stops both servers; with <paramref name="notifyClients"/> false the realtime clients are left to time out, as when a server dies.</summary>
     public async Task StopAsync(bool notifyClients = true)

@@ -14,5 +14,13 @@ public interface IFeatureArea
 /// <summary>Every feature area the local server is made of, in the order they register.</summary>
 public static class FeatureAreas
 {
-    public static IReadOnlyList<IFeatureArea> All { get; } = [new PingArea(), new Game.SignInArea(), new Game.ScreensArea()];
+    /// <summary>A fresh set of every area over the sample world, so each server has its own accounts and tokens.</summary>
+    public static IReadOnlyList<IFeatureArea> All => Create(Game.SignInWorld.Sample());
+
+    /// <summary>Every area over one sign-in world: the web sign-ins issue the tokens the game server checks.</summary>
+    public static IReadOnlyList<IFeatureArea> Create(Game.SignInWorld world)
+    {
+        var accounts = WebAccounts.Sample(world);
+        return [new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea()];
+    }
 }

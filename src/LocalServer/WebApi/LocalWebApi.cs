@@ -24,7 +24,7 @@ internal sealed class LocalWebApi : IAsyncDisposable
     /// <summary>The address the routes hang under, ending in "/".</summary>
     public Uri BaseUrl { get; }
 
-    public static async Task<LocalWebApi> StartAsync(int port, IEnumerable<IFeatureArea> areas, Recorder<ReceivedWebRequest> record, WebScript script, CancellationToken cancellation)
+    public static async Task<LocalWebApi> StartAsync(int port, RealtimeEndpoint realtime, IEnumerable<IFeatureArea> areas, Recorder<ReceivedWebRequest> record, WebScript script, CancellationToken cancellation)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
@@ -33,6 +33,7 @@ internal sealed class LocalWebApi : IAsyncDisposable
             k.Limits.MaxRequestBodySize = WebRecording.MaxBodyBytes;
         });
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton(realtime);
         var app = builder.Build();
         app.Use(async (context, next) =>
         {
