@@ -122,8 +122,8 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
         _ => 吴国颜色,
     };
 
-    /// <summary>The main scene is ready: the configuration refresh starts here once it lands.</summary>
-    public void OnClientReady() => Log.Info("client ready");
+    /// <summary>The main scene is ready: the configuration refresh starts (also after every reconnect).</summary>
+    public void OnClientReady() => Start刷新配置();
 
     public void 测试() => OnClientReady();
 

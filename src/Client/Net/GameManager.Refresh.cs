@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Client.Bridge;
+using Client.Tables;
+using Client.Ui;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Workbooks;
+
+namespace Client.Net;
+
+/// <summary>One download of the content check: a label and the locations under it that are not on the device yet.</summary>
+public sealed class DownloadItem
+{
+    public string Label { get; set; } = string.Empty;
+
+    public List<ContentLocation> Assets { get; set; } = new();
+}
+
+// The configuration refresh: catalogs, tables from the newest archive, asset keys, content downloads and the version toast;
+// and the two readers of configuration texts and key texts.
+public sealed partial class GameManager
+{
+    private bool _refreshing;
+    private bool _refreshAgain;
+
+    // The server's refresh request reaches the application object through its relay.
+    static GameManager() => ServerScreens.RefreshConfig = () => Instance?.Start刷新配置();
+
+    /// <summary>The download jobs of the last content check, in label order.</summary>
+    public List<DownloadItem> DownloadItems { get; private set; } = new();
+
+    /// <summary>The job being downloaded; none between downloads.</summary>
+    public DownloadItem? CurrentDownloadItem { get; private set; }
+
+    /// <summary>Bytes the last content check found to fetch, all labels together.</summary>
+    public long TotalDownloadSize { get; private set; }
+
+    /// <summary>True while a refresh run is under way.</summary>
+    public bool IsRefreshing => _refreshing;
+
+    private DownloadOperation? _downloadHandle;
+
+    /// <summary>The running download, for a progress display.</summary>
+    public DownloadOperation? DownloadHandle => _downloadHandle;
+
+    /// <summary>Starts a refresh on the application object. Runs never overlap: a trigger during a run asks for one more run after it,
+    /// so the newest content is still read and two table reloads never race.</summary>
+    public void Start刷新配置()
+    {
+        if (_refreshing)
+        {
+            _refreshAgain = true;
+            Log.Info("配置刷新进行中,完成后再刷新一次");
+            return;
+        }
+
+        _refreshing = true;
+        StartRoutine(RefreshRuns(), "configuration refresh");
+    }
+
+    /// <summary>One refresh: catalogs, tables, version, asset keys, downloads, version toast.</summary>
+    public IEnumerator 刷新配置Async()
+    {
+        var watch = Stopwatch.StartNew();
+        Log.Info("start UpdateCatalogAsync:" + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        Log.Info($"********888********开始刷新客户端配置,JavaManager.AssetNumber={JavaManager.AssetNumber}");
+        var catalog = ContentCatalog.Of(Runtime);
+        var update = catalog.UpdateCatalogsAsync();
+        yield return update;
+        if (!update.Succeeded)
+        {
+            Log.Warning("content catalogs not updated: " + update.Error);
+        }
+
+        update.Release();
+        Log.Info("********888********catelogs更新完成");
+
+        var archive = catalog.Contains(GameSettings.ExcelZipName) ? catalog.LoadBytesAsync(GameSettings.ExcelZipName) : null;
+        if (archive is not null)
+        {
+            yield return archive;
+        }
+
+        if (archive?.Result is not { } archiveBytes || !ReloadTables(archiveBytes))
+        {
+            archive?.Release();
+            JavaManager.ShowToast("更新配置失败", 2);
+            yield break;
+        }
+
+        archive.Release();
+        if (!catalog.Contains(GameSettings.versionKeyName))
+        {
+            JavaManager.ShowToast("获取版本号失败", 2);
+            yield break;
+        }
+
+        var versionLoad = catalog.LoadTextAsync(GameSettings.versionKeyName);
+        yield return versionLoad;
+        if (!versionLoad.Succeeded)
+        {
+            versionLoad.Release();
+            yield break;
+        }
+
+        var version = (versionLoad.Result ?? string.Empty).Trim();
+        versionLoad.Release();
+        Log.Info($"********888********新版本号获取完成，旧版本号={JavaManager.AssetNumber},新版本号={version}");
+
+        var keys = catalog.LocateAsync("key");
+        yield return keys;
+        foreach (var location in keys.Result ?? [])
+        {
+            if (!AddressKeyList.Contains(location.PrimaryKey))
+            {
+                AddressKeyList.Add(location.PrimaryKey);
+                Log.Info("labels 开始加载:" + location.PrimaryKey);
+            }
+        }
+
+        keys.Release();
+        yield return StartRoutine(checkUpdate(), "content check");
+
+        if (!string.Equals(version, JavaManager.AssetNumber, StringComparison.Ordinal))
+        {
+            JavaManager.AssetNumber = version;
+            JavaManager.ShowToast("客户端资源已更新至:" + version, 2);
+        }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "********888********本次更新执行完毕，共计消耗{0}秒", watch.Elapsed.TotalSeconds));
+    }
+
+    /// <summary>Sizes the content of every download label and fetches what is missing, one label after another.</summary>
+    public IEnumerator checkUpdate()
+    {
+        Log.Info("目录全部更新完成");
+        var catalog = ContentCatalog.Of(Runtime);
+        var all = new List<ContentLocation>();
+        DownloadItems = new List<DownloadItem>();
+        foreach (var label in GameSettings.LabelList)
+        {
+            Log.Info($"下载---检查----{label}");
+            var located = catalog.LocateAsync(label);
+            yield return located;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var assets = (located.Result ?? []).Where(l => seen.Add(l.PrimaryKey)).ToList();
+            var size = catalog.GetDownloadSizeAsync(assets);
+            yield return size;
+            var bytes = size.Result;
+            size.Release();
+            Log.Info($"总计需要下载量为:{bytes}");
+            if (bytes <= 0)
+            {
+                Log.Info($"{label}包含{assets.Count}个资源,不需要更新");
+            }
+            else
+            {
+                DownloadItems.Add(new DownloadItem { Label = label, Assets = assets });
+                all.AddRange(assets);
+                Log.Info($"{label}包含{assets.Count}个资源,下载个数={DownloadItems.Count}");
+            }
+
+            located.Release();
+        }
+
+        var total = catalog.GetDownloadSizeAsync(all);
+        yield return total;
+        TotalDownloadSize = total.Result;
+        total.Release();
+
+        foreach (var item in DownloadItems)
+        {
+            CurrentDownloadItem = item;
+            Log.Info($"开始下载:{item.Label}");
+            _downloadHandle = catalog.DownloadAsync(item.Assets);
+            yield return _downloadHandle;
+            if (_downloadHandle.Succeeded)
+            {
+                Log.Info($"成功下载:{item.Label},{_downloadHandle.DownloadedBytes}/{_downloadHandle.TotalBytes}");
+            }
+            else
+            {
+                // A failed download is said to have failed; the next label still comes.
+                Log.Error($"下载失败:{item.Label},{_downloadHandle.DownloadedBytes}/{_downloadHandle.TotalBytes},{_downloadHandle.Error}");
+            }
+
+            _downloadHandle.Release();
+            _downloadHandle = null;
+        }
+
+        CurrentDownloadItem = null;
+        Log.Info("全部下载完成");
+    }
+
+    /// <summary>Fetches a configuration text of the web API and shows it in the alert dialog.</summary>
+    public static IEnumerator ShowConfigById(int id)
+    {
+        string? title = null;
+        string? text = null;
+        yield return LoadConfigAsync(id, (t, c) => (title, text) = (t, c));
+        if (text is not null)
+        {
+            yield return 视图_提示框.ShowAsync(new Dictionary<byte, object?> { [1] = text, [2] = title });
+        }
+    }
+
+    /// <summary>Fetches a configuration text of the web API and hands its title and text on; HTTP and network errors end silently.</summary>
+    public static IEnumerator LoadConfigAsync(int id, Action<string, string> callback)
+    {
+        var idText = id.ToString(CultureInfo.InvariantCulture);
+        var request = NetworkFactory.SendWebRequest(HttpMethod.Get, NetworkFactory.ApiUrl("config/read?id=" + idText), null, null);
+        yield return Wait.For(request);
+        var result = request.Result;
+        if (!result.IsSuccess)
+        {
+            yield break;
+        }
+
+        // The JSON null (and anything else that is no text record) names the id it failed for.
+        if (WebRecordJson.TryRead(result.Body, out AnnouncementObject? config, out _))
+        {
+            callback(config.title ?? string.Empty, config.content ?? string.Empty);
+        }
+        else
+        {
+            callback("读取配置", $"配置错误({idText})");
+        }
+    }
+
+    /// <summary>Loads one text asset by content key and logs it.</summary>
+    public static IEnumerator LoadKeyText(string key)
+    {
+        var catalog = ContentCatalog.Current;
+        if (!catalog.Contains(key))
+        {
+            JavaManager.ShowToast("获取版本号失败", 2);
+            yield break;
+        }
+
+        var load = catalog.LoadTextAsync(key);
+        yield return load;
+        if (load.Succeeded)
+        {
+            Log.Info($"key text loaded for {key}={load.Result}");
+        }
+
+        load.Release();
+    }
+
+    private IEnumerator RefreshRuns()
+    {
+        try
+        {
+            do
+            {
+                _refreshAgain = false;
+                yield return 刷新配置Async();
+            }
+            while (_refreshAgain);
+        }
+        finally
+        {
+            _refreshing = false;
+        }
+    }
+
+    /// <summary>Reads the archive's workbooks into <see cref="excelDic"/> and reloads the listed tables in one step; false when the archive can't be read.</summary>
+    private static bool ReloadTables(byte[] archive)
+    {
+        var workbooks = TableArchiveLoader.ReadWorkbooks(archive, ConfigKey);
+        if (workbooks is null)
+        {
+            return false;
+        }
+
+        foreach (var stream in excelDic.Values)
+        {
+            stream.Dispose();
+        }
+
+        excelDic.Clear();
+        foreach (var (name, bytes) in workbooks)
+        {
+            excelDic[name] = new MemoryStream(bytes, writable: false);
+        }
+
+        var order = Settings?.ExcelList ?? [];
+        if (order.Count == 0)
+        {
+            Log.Warning("the build settings list no workbooks; no table is reloaded");
+        }
+
+        var loaded = TableArchiveLoader.Load(archive, new TablePasswords(ConfigKey, MetaFactory.WorkbookPassword), order);
+        Log.Info($"********888********配置文件刷新完成，本次加载{loaded}个配置文件");
+        return true;
+    }
+}

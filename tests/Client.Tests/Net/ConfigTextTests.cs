@@ -1,0 +1,73 @@
+using Client.Bridge;
+using Client.Net;
+using Client.Tests.Ui;
+using Client.Ui;
+using LocalServer;
+using LocalServer.Features;
+
+namespace Client.Tests.Net;
+
+/// <summary>Configuration texts by id from the web API, shown in the alert dialog or handed to a callback.</summary>
+public sealed class ConfigTextTests : IDisposable
+{
+    private readonly string _oldHost = JavaManager.DefaultApiHost;
+    private readonly UiHarness _ui = new();
+    private readonly LocalGameServer _server = LocalGameServer.Start(new LocalServerOptions { Areas = [new ConfigArea()] });
+
+    public ConfigTextTests()
+    {
+        JavaManager.DefaultApiHost = _server.WebBaseUrl.ToString();
+        JavaManager.ForgetApiHost();
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _server.Dispose();
+        GameManager.Settings = null;
+        JavaManager.DefaultApiHost = _oldHost;
+        JavaManager.ForgetApiHost();
+    }
+
+    [Theory]
+    [InlineData(2, "用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。")]
+    [InlineData(42, "读取配置", "配置错误(42)")]
+    public void ShowConfigByIdShowsTheTextOrTheFallbackInTheAlert(int id, string title, string text)
+    {
+        var run = _ui.Loader.StartRoutine(GameManager.ShowConfigById(id), "config text");
+        _ui.Until(() => run.IsDone, "the configuration text");
+
+        var dialog = 视图_提示框.Instance;
+        Assert.NotNull(dialog);
+        Assert.Equal(title, dialog.Title);
+        Assert.Equal(text, dialog.Message);
+        Assert.Equal("/api/config/read?id=" + id, _server.WebReceived.All.Single().Path);
+        Assert.Null(_server.WebReceived.All.Single().Header("Authorization"));
+    }
+
+    [Theory]
+    [InlineData(500, "{\"errors\":[]}")]
+    [InlineData(404, "")]
+    public void AnErrorStatusEndsSilently(int status, string body)
+    {
+        _server.WebScript.Answer("GET", "/api/config/read", status, body);
+        var called = false;
+
+        var run = _ui.Loader.StartRoutine(GameManager.LoadConfigAsync(1, (_, _) => called = true), "config text");
+        _ui.Until(() => run.IsDone, "the configuration text");
+
+        Assert.False(called);
+    }
+
+    [Fact]
+    public void ABodyThatIsNoJsonGivesTheFallback()
+    {
+        _server.WebScript.Answer("GET", "/api/config/read", 200, "<html/>", "text/html");
+        (string, string)? got = null;
+
+        var run = _ui.Loader.StartRoutine(GameManager.LoadConfigAsync(7, (t, c) => got = (t, c)), "config text");
+        _ui.Until(() => run.IsDone, "the configuration text");
+
+        Assert.Equal(("读取配置", "配置错误(7)"), got);
+    }
+}
