@@ -38,13 +38,14 @@ public sealed partial class 视图_主页默认界面 : Behaviour, INotifyProper
     }
 
     /// <summary>Loads the static tables, the asset keys and the character's row, then the main scene.</summary>
-    /// <remarks>The table and asset loads land with the table loader; the main scene is loaded here.</remarks>
-    public void 开始加载场景3()
-    {
-        Log.Info("start loading the main scene");
-        var settings = GameManager.Settings ?? GameSettings.BuiltIn();
-        Runtime.Scenes.LoadAsync(settings.GetLevel3Name(), SceneLoadMode.Single);
-    }
+    public void 开始加载场景3() => MainSceneLoad.Start();
+
+    // Until the title screen's own load bar lands.
+    public bool ShowLoad { get; set; }
+
+    public float LoadProgress { get; set; }
+
+    public string LoadProgressText { get; set; } = string.Empty;
 
     protected override void Awake() => Instance = this;
 
