@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Preferences file; none means the user's config folder.</summary>
     public string? Preferences { get; init; }
 
+    /// <summary>The content folder (catalog, package files, "remote"); none means the one beside the program. From --content or ZIDOVUZ_CONTENT.</summary>
+    public string? Content { get; init; }
+
     /// <summary>Scene to start with instead of the first scene of the start-up road.</summary>
     public string? Scene { get; init; }
 
@@ -39,6 +42,7 @@ public sealed record DesktopOptions
         var o = new DesktopOptions
         {
             Font = env("ZIDOVUZ_FONT"),
+            Content = env("ZIDOVUZ_CONTENT"),
             Portrait = string.Equals(env("ZIDOVUZ_ORIENTATION"), "portrait", StringComparison.OrdinalIgnoreCase),
         };
         for (var i = 0; i < args.Count; i++)
@@ -55,6 +59,7 @@ public sealed record DesktopOptions
                 "--screenshot" => o with { Screenshot = Value() },
                 "--prefs" => o with { Preferences = Value() },
                 "--scene" => o with { Scene = Value() },
+                "--content" => o with { Content = Value() },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -68,5 +73,5 @@ public sealed record DesktopOptions
     }
 
     public const string Usage =
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--scene NAME (FirstScene, LayoutSample, Dialogs)] [--frames N --screenshot FILE.png]";
+        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--scene NAME (Level00, FirstScene, LayoutSample, Dialogs)] [--frames N --screenshot FILE.png]";
 }

@@ -1,8 +1,12 @@
+using Client.Startup;
 using Desktop.Fonts;
 using FontStashSharp;
 using LocalServer;
+using LocalServer.Features;
+using LocalServer.Game;
 using Platform.Content;
 using Platform.Engine;
+using Protocol.Serialization;
 
 namespace Desktop;
 
@@ -39,15 +43,20 @@ public static class Program
         }
 
         using var embedded = StartEmbeddedServer(ref options);
-        var runtime = new Runtime(new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath));
+        var preferences = new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath);
+        var runtime = new Runtime(preferences);
         try
         {
+            var catalog = InstallContent(runtime, options, preferences.FilePath);
             FirstScene.Register(runtime);
-            LayoutSample.Register(runtime, ContentCatalog.Of(runtime), options.Portrait);
+            LayoutSample.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
+            StartupScenes.ApiHost = options.Api;
+            StartupScenes.Register(runtime, catalog, options.Portrait);
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
-            runtime.Scenes.Load(options.Scene ?? LayoutSample.SceneName);
+            视图_主页默认界面.QuitApplication = game.Exit;
+            runtime.Scenes.Load(options.Scene ?? Level00.SceneName);
             game.Run();
             return 0;
         }
@@ -64,7 +73,23 @@ public static class Program
         }
     }
 
+    /// <summary>The catalog over the content folder (the one beside the program unless given), its "remote" folder and a cache beside the preferences.</summary>
+    private static ContentCatalog InstallContent(Runtime runtime, DesktopOptions options, string preferencesFile)
+    {
+        if (options.Content is { } content)
+        {
+            StartupPaths.PackageFolder = Path.GetFullPath(content);
+        }
+
+        StartupPaths.PersistentDataFolder = Path.Combine(Path.GetDirectoryName(preferencesFile)!, "data");
+        var catalog = StartupPaths.CreateCatalog();
+        ContentCatalog.Install(runtime, catalog);
+        Log.Info($"content: {StartupPaths.PackageFolder}, data: {StartupPaths.PersistentDataFolder}");
+        return catalog;
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
+    /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
     {
         if (options.Server is not null || options.Api is not null)
@@ -72,10 +97,25 @@ public static class Program
             return null;
         }
 
-        var server = LocalGameServer.Start();
+        var areas = FeatureAreas.Create(SignInWorld.Sample());
+        foreach (var accounts in areas.OfType<AccountsArea>())
+        {
+            accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
+        }
+
+        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, RegisterTypes = RegisterGameTypes });
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
+    }
+
+    /// <summary>The client's custom value types, for the embedded server's side of the wire.</summary>
+    private static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
+    {
+        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
+        {
+            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
+        }
     }
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when no Chinese font can be opened.</summary>

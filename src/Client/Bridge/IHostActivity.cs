@@ -5,4 +5,13 @@ namespace Client.Bridge;
 public interface IHostActivity
 {
     object? Call(string method, params object?[] args);
+
+    /// <summary>Creates one of the host's auxiliary objects by class name; null when the host has no such class.</summary>
+    IHostObject? Create(string className) => null;
+}
+
+/// <summary>An auxiliary host object made for a single call and released right after it.</summary>
+public interface IHostObject : IDisposable
+{
+    object? Call(string method, params object?[] args);
 }

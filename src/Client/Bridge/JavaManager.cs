@@ -6,7 +6,8 @@ namespace Client.Bridge;
 
 /// <summary>The client's one wrapper of the phone platform's host activity. Without a host (the desktop, the editor)
 /// every call does nothing or gives its fallback.</summary>
-public static class JavaManager
+/// <remarks>The bridge object lives for the whole run; its calls are static so any code reaches them without it.</remarks>
+public sealed partial class JavaManager : KeptSingleton<JavaManager>
 {
     /// <summary>The web API address when neither the host nor the installed settings name one.</summary>
     public const string BuiltInApiHost = "http://127.0.0.1:8080";
@@ -45,17 +46,17 @@ public static class JavaManager
         }
     }
 
-    /// <summary>The distribution channel as the host names it; "TapTap" without a host.</summary>
-    public static string ChannelType => TryCall("GetChannelType", out var value) && value is string channel ? channel : "TapTap";
+    /// <summary>The distribution channel as the host names it; "TapTap" without a host. A failing host reaches the caller.</summary>
+    public static string ChannelType => Host is null ? "TapTap" : Call("GetChannelType") as string ?? "TapTap";
 
     /// <summary>The content version last announced to the player.</summary>
     public static string AssetNumber { get; set; } = string.Empty;
 
-    public static void NotifyPause() => TryCall("NotifyPause", out _);
+    /// <summary>The game went to the background.</summary>
+    public static void NotifyPause() => OnKivaraPause();
 
-    public static void NotifyResume() => TryCall("NotifyResume", out _);
-
-    public static void SendGoogleItem() => TryCall("SendGoogleItem", out _);
+    /// <summary>The game came back to the foreground.</summary>
+    public static void NotifyResume() => OnKivaraResume();
 
     /// <summary>Hands an analytics event to the host's attribution service; skipped on the channel "Quick".</summary>
     public static void SendAFEvent(string eventName, string eventData)
@@ -110,12 +111,20 @@ public static class JavaManager
         }
     }
 
-    /// <summary>The phone's native toast; the game's bubble toast when the host can't show it.</summary>
+    /// <summary>The phone's native toast; the game's bubble toast where there is no host (the desktop) or the host can't show it.</summary>
+    /// <remarks>The seconds are the caller's wish only: the host decides how long its toast stays.</remarks>
     public static void ShowToast(string message, float seconds)
     {
         Log.Info("ShowToast=" + message);
-        if (Host is not null && !TryCall("ShowToast", out _, message))
+        if (Host is null)
         {
+            BubbleToast?.Invoke(message);
+            return;
+        }
+
+        if (!TryCall("ShowToast", out _, out var error, message))
+        {
+            Log.Error("ShowToast: " + error);
             BubbleToast?.Invoke(message);
         }
     }
@@ -124,11 +133,16 @@ public static class JavaManager
     internal static void ForgetApiHost() => _apiHost = null;
 
     /// <summary>Calls the host; false without a host or when the host fails (the failure is not the caller's to see).</summary>
-    internal static bool TryCall(string method, out object? result, params object?[] args)
+    internal static bool TryCall(string method, out object? result, params object?[] args) => TryCall(method, out result, out _, args);
+
+    /// <summary>Calls the host; false without a host or when the host fails, with the failure's text.</summary>
+    internal static bool TryCall(string method, out object? result, out string? error, params object?[] args)
     {
         result = null;
+        error = null;
         if (Host is null)
         {
+            error = "no host";
             return false;
         }
 
@@ -137,9 +151,13 @@ public static class JavaManager
             result = Host.Call(method, args);
             return true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            error = e.Message;
             return false;
         }
     }
+
+    /// <summary>Calls the host when there is one; a failure of the host reaches the caller.</summary>
+    internal static object? Call(string method, params object?[] args) => Host?.Call(method, args);
 }

@@ -17,4 +17,16 @@ public static class TaptapManager
     }
 
     public static void LoadReview() => JavaManager.TryCall("OpenReview", out _);
+
+    /// <summary>The real-name verification has passed (stored "china_ok" is 1). What it unlocks is the game server's to decide.</summary>
+    public static bool IsChinaVerify => Runtime.HasCurrent && Runtime.Current.Preferences.GetInt("china_ok") == 1;
+
+    /// <summary>The store platform's sign-in on the host.</summary>
+    public static void StartLoginAsync() => JavaManager.ThirdLogin("TapTap");
+
+    /// <summary>The quick real-name verification on the host; a failure is ignored.</summary>
+    public static void 验证防沉迷() => JavaManager.TryCall("FCM", out _, "fast", UnionId);
+
+    /// <summary>The manual real-name verification on the host; a failure is ignored.</summary>
+    public static void 手动验证防沉迷() => JavaManager.TryCall("FCM", out _, "manual", UnionId);
 }

@@ -1,13 +1,151 @@
+using System.Collections;
+using System.Globalization;
+using Client.Bridge;
 using Client.Net;
+using Client.Ui;
+using Platform.Content;
 using Platform.Engine;
 
 namespace Client.Startup;
 
-/// <summary>The title scene's start-up component: hands the build settings it is given to the application object.</summary>
+/// <summary>The title scene's start-up: the build settings, the language, the frame rate, the run mark, the catalog and the server list.</summary>
 public sealed partial class Level1_IPL : Behaviour
 {
+    /// <summary>Language codes of the engine's system-language numbering that the start-up tells apart.</summary>
+    private static readonly Dictionary<int, string> SystemLanguageNames = new()
+    {
+        [6] = "Chinese",
+        [10] = "English",
+        [22] = "Japanese",
+        [23] = "Korean",
+        [40] = "ChineseSimplified",
+        [41] = "ChineseTraditional",
+        [42] = "Unknown",
+    };
+
+    private static Level1_IPL? _instance;
+
+    public static Level1_IPL? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+
+    /// <summary>Set once the title scene has started in this run; later scenes refuse to run without it.</summary>
+    public static bool PatchReady { get; set; }
+
+    /// <summary>The localisation's current language: "简体中文", "繁体中文" or "English".</summary>
+    public static string CurrentLanguage { get; private set; } = "简体中文";
+
     /// <summary>The build settings asset of this scene; the package's own when none is given.</summary>
     public GameSettings? Settings { get; set; }
 
-    protected override void Start() => GameManager.Settings = Settings ?? GameSettings.BuiltIn();
+    /// <summary>The display language for a system-language code: Chinese ones by their script, everything else English.</summary>
+    public static string LanguageFor(int code)
+    {
+        var name = SystemLanguageNames.GetValueOrDefault(code, "Unknown");
+        if (!name.Contains("Chinese", StringComparison.Ordinal))
+        {
+            return "English";
+        }
+
+        return name.Contains("Traditional", StringComparison.Ordinal) ? "繁体中文" : "简体中文";
+    }
+
+    /// <summary>Does nothing; the sign-in screens call it after a sign-in.</summary>
+    public void OnUserLogin()
+    {
+    }
+
+    public IEnumerator IPL()
+    {
+        var system = GameManager.SystemLanguageNumber(CultureInfo.CurrentUICulture);
+        var stored = Runtime.Preferences.HasKey("语言") ? Runtime.Preferences.GetInt("语言") : system;
+        CurrentLanguage = LanguageFor(stored);
+        Log.Info($"设定语言={stored},系统语言={system},最终语言包={CurrentLanguage},Channel={JavaManager.ChannelType}");
+        Runtime.Clock.TargetFrameRate = 30;
+        PatchReady = true;
+        Log.Info("Level1 IPL Start:" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+
+        var catalog = ContentCatalog.Of(Runtime);
+        var init = catalog.InitializeAsync();
+        yield return init;
+        init.Release();
+        Log.Info("content catalog ready:" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        yield return ReadContentSettings(catalog);
+
+        LoadingViewModel.Hide();
+        yield return null;
+        Log.Info("Level1 IPL End");
+        yield return UiDependencyLoader.LoadDependencyByNodeName(视图_主页默认界面.GraphName, 视图_服务器列表.ViewName);
+        if (视图_服务器列表.Instance is { } list)
+        {
+            yield return list.LoadServers();
+        }
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        LoadingViewModel.ShowMessage(LoadingViewModel.DefaultMessage);
+        GameManager.Settings = Settings ?? GameSettings.BuiltIn();
+        StartRoutine(IPL(), "title start-up");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    // The content may carry newer build settings than the package; a broken asset keeps the package's.
+    private static IEnumerator ReadContentSettings(ContentCatalog catalog)
+    {
+        if (!catalog.Contains("GameSettings"))
+        {
+            yield break;
+        }
+
+        var op = catalog.LoadTextAsync("GameSettings");
+        yield return op;
+        if (op.Succeeded && op.Result is { } json)
+        {
+            try
+            {
+                GameManager.Settings = GameSettings.Parse(json);
+            }
+            catch (System.Text.Json.JsonException e)
+            {
+                Log.Error("the content's GameSettings can't be read; the package's stay: " + e.Message);
+            }
+        }
+
+        op.Release();
+    }
+}
+
+/// <summary>A scene's guard that runs only once the title scene has started in this run.</summary>
+public sealed class Level2_IPL : Behaviour
+{
+    private static Level2_IPL? _instance;
+
+    public static Level2_IPL? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+
+    public IEnumerator IPL()
+    {
+        yield return Wait.Seconds(0.1);
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        if (Level1_IPL.PatchReady)
+        {
+            StartRoutine(IPL(), "level2 start-up");
+            return;
+        }
+
+        Log.Info("patch not ready, will goto scene0");
+        Runtime.Scenes.LoadAsync(GameSettings.Level1Name);
+    }
 }

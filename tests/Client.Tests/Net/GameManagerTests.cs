@@ -80,7 +80,7 @@ public sealed class GameManagerTests
         Assert.True(cap.Contains("游戏正在后台运行"));
         Assert.True(cap.Contains("游戏正在前台运行"));
         Assert.True(cap.Contains("network not ready, can't send 集市_获取待交付物品"));
-        Assert.Equal(["NotifyPause", "SendGoogleItem", "NotifyResume"], platform.Calls.Select(c => c.Method).Where(m => m != "GetChannelType"));
+        Assert.Equal(["OnKivaraPause", "SendGoogleItem", "OnKivaraResume"], platform.Calls.Select(c => c.Method).Where(m => m != "GetChannelType"));
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public sealed class SignInTests
         h.Connect();
         h.Client.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the connection to close");
 
-        Assert.Equal(message, TopMessageViewModel.Message);
+        Assert.Equal(message, TopMessageViewModel.LastMessage);
         Assert.Equal("进入\n游戏", title.EnterText);
         Assert.True(title.EnterInteractable);
         Assert.Empty(h.Operations(OperationCode.EnterGame));
@@ -182,7 +182,7 @@ public sealed class SignInTests
         h.Connect();
         h.Client.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the reset");
 
-        Assert.Equal("认证失败,未知错误77", TopMessageViewModel.Message);
+        Assert.Equal("认证失败,未知错误77", TopMessageViewModel.LastMessage);
         Assert.True(视图_主页默认界面.Instance!.EnterInteractable);
     }
 
@@ -236,7 +236,7 @@ public sealed class SignInTests
         h.Connect();
         h.Client.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the reset");
 
-        Assert.Equal("服务器维护中", TopMessageViewModel.Message);
+        Assert.Equal("服务器维护中", TopMessageViewModel.LastMessage);
         Assert.True(cap.Contains("进入游戏失败 : 服务器维护中"));
     }
 

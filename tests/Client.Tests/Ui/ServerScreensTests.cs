@@ -202,16 +202,16 @@ public sealed class ServerScreensTests : IDisposable
         GameManager.CreateHostObject = _ => new ScriptedHost(joined);
         TopMessageViewModel.Show(null);
 
-        _ui.Push(ScreenPushes.QQGroup("key123"), () => !joined ? TopMessageViewModel.Message?.Length > 0 : true, "the group link");
+        _ui.Push(ScreenPushes.QQGroup("key123"), () => !joined ? TopMessageViewModel.LastMessage?.Length > 0 : true, "the group link");
         _ui.Client!.Settle();
 
         if (message is null)
         {
-            Assert.Equal(string.Empty, TopMessageViewModel.Message);
+            Assert.Equal(string.Empty, TopMessageViewModel.LastMessage);
         }
         else
         {
-            Assert.StartsWith(message, TopMessageViewModel.Message);
+            Assert.StartsWith(message, TopMessageViewModel.LastMessage);
         }
     }
 }

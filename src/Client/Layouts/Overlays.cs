@@ -1,0 +1,55 @@
+using Client.Startup;
+using Platform.Binding;
+using Platform.Drawing;
+using Platform.Engine;
+using Platform.Ui;
+
+namespace Client.Layouts;
+
+/// <summary>Layouts of the shared overlays: the waiting overlay, the top banner and the level loading screen.</summary>
+public static class Overlays
+{
+    public const string TopMessageKey = TopMessageViewModel.ViewCategory + "_" + TopMessageViewModel.ViewName;
+
+    public const string LevelLoadingKey = "GamePanel_LevelLoading";
+
+    /// <summary>The waiting overlay under a root that lives for the whole run; hidden until a start-up step shows it.</summary>
+    public static LoadingViewModel BuildLoading(GameObject keptRoot)
+    {
+        var overlay = keptRoot.Attach(new LoadingViewModel());
+        var viewObject = new GameObject("LoadingView", keptRoot);
+        var view = LayoutKit.ViewRoot(viewObject, "Loading", "等待", new Color(0, 0, 0, 170));
+        overlay.View = view;
+        Bind.ContextOf(viewObject, overlay);
+        var message = LayoutKit.BoundLabel(viewObject, "LoadingMessage", nameof(LoadingViewModel.Message), 36, TextAlign.Center, LayoutKit.Gold);
+        message.Rect.Center(800, 80);
+        viewObject.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>The top banner: one line of text that stays a moment and fades.</summary>
+    public static void BuildTopMessage(GameObject root)
+    {
+        root.Attach(new UiRect()).Anchor(0, 0, 1, 0, left: 200, top: 16, right: 200, bottom: -76);
+        var view = root.Attach(new View(TopMessageViewModel.ViewCategory, TopMessageViewModel.ViewName));
+        root.Attach(new Image { Color = new Color(20, 16, 14, 220) });
+        var vm = root.Attach(new TopMessageViewModel { View = view });
+        Bind.ContextOf(root, vm);
+        LayoutKit.BoundLabel(root, "TopMessageText", nameof(TopMessageViewModel.Message), 28, TextAlign.Center, LayoutKit.Gold).Rect.Stretch();
+        root.Attach(new StartHidden());
+    }
+
+    /// <summary>The level loading screen with its bar and percentage.</summary>
+    public static void BuildLevelLoading(GameObject root)
+    {
+        var view = LayoutKit.ViewRoot(root, "GamePanel", "LevelLoading", LayoutKit.Ink);
+        var screen = root.Attach(new LevelLoadingScreen { View = view });
+        Bind.ContextOf(root, screen);
+        var bar = Widgets.Element(root, "LoadingBar").Center(800, 24, 0.5f, 1, 0, -90).GameObject.Attach(new ProgressBar());
+        Bind.OneWay(bar, nameof(ProgressBar.Value), nameof(LevelLoadingScreen.Progress));
+        var percent = LayoutKit.Label(root, "Percent", string.Empty, 24, TextAlign.Center);
+        percent.Rect.Center(200, 36, 0.5f, 1, 0, -50);
+        Bind.OneWay(root, nameof(LevelLoadingScreen.Percent), v => percent.Content = $"{v}%");
+        root.Attach(new StartHidden());
+    }
+}

@@ -1,0 +1,19 @@
+using Platform.Content;
+
+namespace Client.Layouts;
+
+/// <summary>Registers the start-up screens' layouts in the catalog under their content keys and the title scene's label.</summary>
+public static class StartupLayouts
+{
+    /// <summary>The content label of the title scene's screens.</summary>
+    public const string Level1Label = "Level1_UI";
+
+    public static void Register(ContentCatalog catalog)
+    {
+        catalog.Layouts.Register(Level1_主页默认界面.Key, Level1_主页默认界面.Build, Level1Label);
+        catalog.Layouts.Register(Level1_用户登录.Key, Level1_用户登录.Build, Level1Label);
+        catalog.Layouts.Register(Level1_服务器列表.Key, Level1_服务器列表.Build, Level1Label);
+        catalog.Layouts.Register(Overlays.TopMessageKey, Overlays.BuildTopMessage, Level1Label);
+        catalog.Layouts.Register(Overlays.LevelLoadingKey, Overlays.BuildLevelLoading);
+    }
+}

@@ -1,0 +1,27 @@
+using Client.Ui;
+
+namespace Client.Startup;
+
+/// <summary>A screen of fixed content about the game.</summary>
+public sealed class 视图_游戏基本信息 : BaseViewModel<视图_游戏基本信息>
+{
+    protected override void OnStart()
+    {
+    }
+
+    protected override void OnShowStart()
+    {
+    }
+
+    protected override void OnShowFinished()
+    {
+    }
+
+    protected override void OnHideStart()
+    {
+    }
+
+    protected override void OnHideFinished()
+    {
+    }
+}

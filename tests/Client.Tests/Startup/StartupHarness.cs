@@ -1,0 +1,158 @@
+using Client.Bridge;
+using Client.Net;
+using Client.Startup;
+using LocalServer;
+using LocalServer.Features;
+using LocalServer.Game;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Ui;
+using Platform.Ui.Testing;
+using Protocol.Serialization;
+
+namespace Client.Tests.Startup;
+
+/// <summary>The start-up road headless against a local server: a private copy of the sample content, a private data folder, fresh run state.</summary>
+internal sealed class StartupHarness : IDisposable
+{
+    private readonly string _folder;
+
+    public StartupHarness(Action<WebAccounts>? accounts = null, Action<IPreferences>? preferences = null, bool startServer = true)
+    {
+        Log.ToConsole = false;
+        ResetRun();
+        _folder = Path.Combine(Path.GetTempPath(), "zidovuz-startup-" + Guid.NewGuid().ToString("N"));
+        Package = Path.Combine(_folder, "package");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "SampleContent", "content"), Package);
+        StartupPaths.PackageFolder = Package;
+        StartupPaths.RemoteFolder = null;
+        StartupPaths.PersistentDataFolder = Path.Combine(_folder, "data");
+
+        var world = SignInWorld.Sample();
+        var areas = FeatureAreas.Create(world);
+        Accounts = areas.OfType<AccountsArea>().Single().Accounts;
+        accounts?.Invoke(Accounts);
+        if (startServer)
+        {
+            Server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, RegisterTypes = RegisterGameTypes, DisconnectTimeout = 3000 });
+            StartupScenes.ApiHost = Server.WebBaseUrl.ToString().TrimEnd('/');
+        }
+
+        Host = new HeadlessHost();
+        Runtime = Host.Runtime;
+        Runtime.MakeCurrent();
+        preferences?.Invoke(Runtime.Preferences);
+        Catalog = StartupPaths.CreateCatalog();
+        ContentCatalog.Install(Runtime, Catalog);
+        StartupScenes.Register(Runtime, Catalog);
+        Ui = new UiDriver(Host);
+    }
+
+    public string Package { get; }
+
+    public WebAccounts Accounts { get; }
+
+    public LocalGameServer? Server { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime { get; }
+
+    public ContentCatalog Catalog { get; }
+
+    public UiDriver Ui { get; }
+
+    public IPreferences Prefs => Runtime.Preferences;
+
+    public string Scene => Runtime.Scenes.ActiveSceneName;
+
+    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
+    {
+        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
+        {
+            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
+        }
+    }
+
+    /// <summary>Loads the first scene and pumps until the title screen is shown.</summary>
+    public 视图_主页默认界面 RunToTitle()
+    {
+        Runtime.Scenes.Load(Level00.SceneName);
+        RunUntil(() => 视图_主页默认界面.Instance is { View.IsVisible: true }, "the title screen");
+        return 视图_主页默认界面.Instance!;
+    }
+
+    public bool IsShown(string category, string name) => Views.Find(Runtime, category, name) is { IsVisible: true };
+
+    public void RunUntil(Func<bool> condition, string what) => Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(20));
+
+    /// <summary>A few frames so anything in flight would have arrived.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Types an account and a password into the sign-in screen and presses "登录".</summary>
+    public void SignIn(string username, string password)
+    {
+        RunUntil(() => IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
+        Ui.Type("UsernameInput", username);
+        Ui.Type("PasswordInput", password);
+        Ui.Press("LoginButton");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Server?.Dispose();
+        ResetRun();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetRun()
+    {
+        JavaManager.Host = null;
+        JavaManager.HostProvider = null;
+        JavaManager.ForgetApiHost();
+        JavaManager.BubbleToast = null;
+        JavaManager.AssetNumber = string.Empty;
+        StartupScenes.ApiHost = null;
+        视图_服务器列表.ResetRun();
+        视图_主页默认界面.FirstLoad = false;
+        视图_主页默认界面.IsQuickLogin = false;
+        视图_主页默认界面.QuitApplication = null;
+        视图_选择角色.PlayerId = 0;
+        Level1_IPL.PatchReady = false;
+        GameManager.Settings = null;
+        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
+        GameManager.IsGoingHome = false;
+        TopMessageViewModel.Show(null);
+        StartupWebReset();
+    }
+
+    private static void StartupWebReset() => StartupWeb.Evaluator = null;
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+}
