@@ -10,7 +10,7 @@ namespace Client.Activities;
 public sealed record ActivityInfo(byte Id, string? Icon, string? Name);
 
 /// <summary>The popup of activities the server has just opened to the player.</summary>
-public sealed class 视图_获得活动提示 : BaseViewModel<视图_获得活动提示>
+public sealed class 视图_获得活动提示 : SimpleScreen<视图_获得活动提示>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "获得活动提示";
@@ -20,17 +20,8 @@ public sealed class 视图_获得活动提示 : BaseViewModel<视图_获得活�
 
     public ObservableList<ItemViewModel> ViewModelList { get; } = new();
 
-    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
-    {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
-        if (Instance is not { } popup)
-        {
-            Log.Error($"activity popup {ViewCategory}/{ViewName} could not be loaded; the push is dropped");
-            yield break;
-        }
-
-        popup.提示_获得活动(dic);
-    }
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.提示_获得活动(dic));
 
     /// <summary>Rebuilds the list from key 1 (activity ids; unknown ids are skipped) and shows the popup, also when empty.</summary>
     public void 提示_获得活动(Dictionary<byte, object?> dic)
@@ -48,25 +39,6 @@ public sealed class 视图_获得活动提示 : BaseViewModel<视图_获得活�
         View?.Show();
     }
 
-    protected override void OnStart()
-    {
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
-    }
 
     /// <summary>One obtained activity.</summary>
     public sealed class ItemViewModel(ActivityInfo meta) : BindableObject

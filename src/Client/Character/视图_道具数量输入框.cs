@@ -11,7 +11,7 @@ using Protocol.Types;
 namespace Client.Character;
 
 /// <summary>The use-several dialog: the server names the item and the largest amount, the player picks how many, and confirming calls the item's menu again with that amount.</summary>
-public sealed class 视图_道具数量输入框 : BaseViewModel<视图_道具数量输入框>
+public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数量输入框>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "道具输入框";
@@ -42,17 +42,8 @@ public sealed class 视图_道具数量输入框 : BaseViewModel<视图_道具�
 
     public ICommand? ReduceAmountCommand { get => _reduceAmountCommand; set => SetProperty(ref _reduceAmountCommand, value); }
 
-    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
-    {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
-        if (Instance is not { } dialog)
-        {
-            Log.Error($"amount dialog {ViewCategory}/{ViewName} could not be loaded; the prompt is dropped");
-            yield break;
-        }
-
-        dialog.On道具_输入使用数量(dic);
-    }
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.On道具_输入使用数量(dic));
 
     /// <summary>The server's prompt {1 item, 2 hero, 3 item type, 4 largest amount}: the dialog opens at the largest amount.</summary>
     public void On道具_输入使用数量(Dictionary<byte, object?> dic)
@@ -109,21 +100,6 @@ public sealed class 视图_道具数量输入框 : BaseViewModel<视图_道具�
         ReduceAmountCommand = new DelegateCommand(OnReduceAmount);
     }
 
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
-    }
 
     private void Step(int by)
     {

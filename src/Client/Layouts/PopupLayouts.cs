@@ -13,60 +13,48 @@ internal static class PopupLayouts
 {
     public static void NpcMenu(GameObject root)
     {
-        var (_, view) = LayoutKit.Screen<视图_NPC交互面板>(root, 视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName);
-        var box = LayoutKit.ModalBox(view, 560);
-        var portrait = Widgets.Picture(box, "Sprite", string.Empty);
-        portrait.Rect.Place(24, 20, 96, 96);
-        Bind.OneWay(portrait, nameof(Image.Picture), "Sprite");
-        LayoutKit.BoundLabel(box, "NpcName", "NpcName", 26).Rect.Anchor(0, 0, 1, 0, left: 136, top: 20, right: 24, bottom: -60);
-        var content = LayoutKit.BoundLabel(box, "Content", "Content", 22, TextAlign.TopLeft);
-        content.Wrap = true;
-        content.Rect.Anchor(0, 0, 1, 0, left: 136, top: 64, right: 24, bottom: -150);
-        var entries = LayoutKit.BoundList(box, "Entries", "ItemList", row =>
-        {
-            row.Attach(new UiRect { SizeDelta = new Vector2(0, 56) });
-            var button = LayoutKit.CommandButton(row, "Entry", string.Empty, "ClickCommand");
-            button.Rect.Stretch();
-            Bind.OneWay(button.GameObject.Find("Text")!.GetComponent<Text>()!, nameof(Text.Content), "Title");
-        });
+        var (_, view) = ScreenLayoutKit.Screen<视图_NPC交互面板>(root, 视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName);
+        var box = ScreenLayoutKit.ModalBox(view, 560);
+        ScreenLayoutKit.PortraitHeader(box, "Sprite", "NpcName", "Content");
+        var entries = ScreenLayoutKit.CommandRows(box, "Entries", "ItemList", "Title", 56);
         entries.Rect.Anchor(0, 0, 1, 1, left: 24, top: 170, right: 24, bottom: 96);
-        var close = Widgets.Button(box, "CloseButton", "离开", LayoutKit.RefuseColor);
+        var close = Widgets.Button(box, "CloseButton", "离开", ScreenLayoutKit.RefuseColor);
         close.Rect.Center(200, 56, 0.5f, 1, dy: -24);
         close.Click.AddListener(() => root.GetComponent<视图_NPC交互面板>()?.View?.Hide(animated: false));
     }
 
     public static void ItemAmount(GameObject root)
     {
-        var (screen, view) = LayoutKit.Screen<视图_道具数量输入框>(root, 视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName);
-        var box = LayoutKit.ModalBox(view, 320);
-        var name = LayoutKit.BoundLabel(box, "PropName", "PropName", 28, TextAlign.Center);
-        name.Color = LayoutKit.TitleColor;
+        var (screen, view) = ScreenLayoutKit.Screen<视图_道具数量输入框>(root, 视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName);
+        var box = ScreenLayoutKit.ModalBox(view, 320);
+        var name = ScreenLayoutKit.BoundLabel(box, "PropName", "PropName", 28, TextAlign.Center);
+        name.Color = ScreenLayoutKit.TitleColor;
         name.Rect.Anchor(0, 0, 1, 0, left: 24, top: 18, right: 24, bottom: -64);
-        LayoutKit.CommandButton(box, "ReduceButton", "-", "ReduceAmountCommand", fontSize: 32).Rect.Center(64, 56, 0.5f, 0, dx: -170, dy: 110);
+        ScreenLayoutKit.CommandButton(box, "ReduceButton", "-", "ReduceAmountCommand", fontSize: 32).Rect.Center(64, 56, 0.5f, 0, dx: -170, dy: 110);
         var amount = Widgets.Input(box, "TotalAmount", "1", 28);
         amount.Rect.Center(220, 56, 0.5f, 0, dy: 110);
         Bind.TwoWay(amount, nameof(InputField.Text), "TotalAmount");
-        LayoutKit.CommandButton(box, "AddButton", "+", "AddAmountCommand", fontSize: 32).Rect.Center(64, 56, 0.5f, 0, dx: 170, dy: 110);
-        LayoutKit.ActionButton(box, "ConfirmButton", "使用", screen.确认使用, LayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dx: -130, dy: -24);
-        LayoutKit.ActionButton(box, "CloseButton", "取消", () => screen.View?.Hide(animated: false), LayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dx: 130, dy: -24);
+        ScreenLayoutKit.CommandButton(box, "AddButton", "+", "AddAmountCommand", fontSize: 32).Rect.Center(64, 56, 0.5f, 0, dx: 170, dy: 110);
+        ScreenLayoutKit.ActionButton(box, "ConfirmButton", "使用", screen.确认使用, ScreenLayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dx: -130, dy: -24);
+        ScreenLayoutKit.ActionButton(box, "CloseButton", "取消", () => screen.View?.Hide(animated: false), ScreenLayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dx: 130, dy: -24);
     }
 
     public static void ObtainedActivities(GameObject root)
     {
-        var (screen, view) = LayoutKit.Screen<视图_获得活动提示>(root, 视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName);
-        var box = LayoutKit.ModalBox(view, 480);
+        var (screen, view) = ScreenLayoutKit.Screen<视图_获得活动提示>(root, 视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName);
+        var box = ScreenLayoutKit.ModalBox(view, 480);
         var title = Widgets.Label(box, "Title", "获得活动", 30, TextAlign.Center);
-        title.Color = LayoutKit.TitleColor;
+        title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Anchor(0, 0, 1, 0, left: 24, top: 18, right: 24, bottom: -66);
-        var list = LayoutKit.BoundList(box, "Activities", "ViewModelList", row =>
+        var list = ScreenLayoutKit.BoundList(box, "Activities", "ViewModelList", row =>
         {
             row.Attach(new UiRect { SizeDelta = new Vector2(0, 64) });
             var icon = Widgets.Picture(row, "Sprite", string.Empty);
             icon.Rect.Place(8, 4, 56, 56);
             Bind.OneWay(icon, nameof(Image.Picture), "Sprite");
-            LayoutKit.BoundLabel(row, "ActivityName", "ActivityName", 24).Rect.Anchor(0, 0, 1, 1, left: 80);
+            ScreenLayoutKit.BoundLabel(row, "ActivityName", "ActivityName", 24).Rect.Anchor(0, 0, 1, 1, left: 80);
         });
         list.Rect.Anchor(0, 0, 1, 1, left: 24, top: 84, right: 24, bottom: 100);
-        LayoutKit.ActionButton(box, "AcceptButton", "确定", () => screen.View?.Hide(animated: false), LayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dy: -24);
+        ScreenLayoutKit.ActionButton(box, "AcceptButton", "确定", () => screen.View?.Hide(animated: false), ScreenLayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dy: -24);
     }
 }

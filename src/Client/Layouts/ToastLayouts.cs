@@ -14,7 +14,7 @@ internal static class ToastLayouts
 
     public static void Bubbles(GameObject root)
     {
-        var (_, view) = LayoutKit.Screen<视图_冒泡消息>(root, 视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName);
+        var (_, view) = ScreenLayoutKit.Screen<视图_冒泡消息>(root, 视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName);
         Stack(view, "ItemViewModel", row =>
         {
             row.Attach(new CanvasGroup { BlocksPointer = false });
@@ -27,12 +27,12 @@ internal static class ToastLayouts
 
     public static void AttributeNotices(GameObject root)
     {
-        var (_, view) = LayoutKit.Screen<视图_属性提升提示>(root, 视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName);
+        var (_, view) = ScreenLayoutKit.Screen<视图_属性提升提示>(root, 视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName);
         Stack(view, "ItemViewModel", row =>
         {
             row.Attach(new CanvasGroup { BlocksPointer = false });
-            LayoutKit.BoundLabel(row, "Title", "TitleString", 22).Rect.Anchor(0, 0, 0.6f, 1, left: 16);
-            LayoutKit.BoundLabel(row, "Value", "ValueString", 22, TextAlign.Right).Rect.Anchor(0.6f, 0, 1, 1, right: 16);
+            ScreenLayoutKit.BoundLabel(row, "Title", "TitleString", 22).Rect.Anchor(0, 0, 0.6f, 1, left: 16);
+            ScreenLayoutKit.BoundLabel(row, "Value", "ValueString", 22, TextAlign.Right).Rect.Anchor(0.6f, 0, 1, 1, right: 16);
         });
     }
 

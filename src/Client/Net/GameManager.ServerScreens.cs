@@ -41,7 +41,7 @@ public sealed partial class GameManager
     {
         if (!CallQQGroupActivity("joinQQGroup", key ?? string.Empty))
         {
-            TopMessageViewModel.Show("未安装手机QQ或者版本不支持\n可以手动加入QQ群:<color=blue>" + QQGroupNumber + "</color>");
+            TopMessageViewModel.Show("未安装手机QQ或者版本不支持\n可以手动加入QQ群:<color=#0000ff>" + QQGroupNumber + "</color>");
         }
     }
 

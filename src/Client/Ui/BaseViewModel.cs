@@ -1,4 +1,6 @@
+using System.Collections;
 using Client.Battle;
+using Platform.Engine;
 using Platform.Binding;
 using Platform.Ui;
 
@@ -18,6 +20,19 @@ public abstract class BaseViewModel<T> : BindableBehaviour
 
     /// <summary>The view this screen drives; the layout assigns it before the screen is created.</summary>
     public View? View { get; set; }
+
+    /// <summary>The opening routine of a screen shown on demand: loads its view when none is live, then fills the live screen; without one the request is logged and dropped.</summary>
+    protected static IEnumerator LoadThen(string category, string name, Action<T> fill)
+    {
+        yield return UiDependencyLoader.LoadDependencyByViewName(category, name);
+        if (Instance is not { } screen)
+        {
+            Log.Error($"{typeof(T).Name} ({category}/{name}) could not be loaded; what it was to show is dropped");
+            yield break;
+        }
+
+        fill(screen);
+    }
 
     /// <summary>The creation hook: takes the instance, puts the four hooks on the view's events and listens to the battle messages.</summary>
     protected override void Awake()

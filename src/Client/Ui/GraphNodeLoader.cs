@@ -8,15 +8,13 @@ using Platform.Ui;
 namespace Client.Ui;
 
 /// <summary>Opens graph nodes after loading their missing views; as a button component it opens its own node when pressed.</summary>
-public sealed class GraphNodeLoader : Behaviour
+public sealed class GraphNodeLoader : ButtonComponent
 {
     /// <summary>The dock's graph, which other graphs' nodes never reset and which never resets them.</summary>
     public const string DockGraph = "Dock";
 
     /// <summary>The resting node of every graph.</summary>
     public const string DefaultNode = "default";
-
-    private Button? _button;
 
     public string ControllerName { get; set; } = string.Empty;
 
@@ -107,21 +105,7 @@ public sealed class GraphNodeLoader : Behaviour
         Enter(graph, nodeName);
     }
 
-    protected override void Awake()
-    {
-        _button = GameObject.GetComponent<Button>();
-        if (_button is null)
-        {
-            Log.Error($"GraphNodeLoader on {GameObject.Name} has no button");
-            return;
-        }
-
-        _button.Click.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
-
-    private void OnClick()
+    protected override void OnClick()
     {
         ResetAllGraph(ControllerName);
         var graph = Graphs.Find(Runtime, ControllerName);

@@ -4,29 +4,13 @@ using Platform.Ui;
 namespace Client.Ui;
 
 /// <summary>A button component that shows every live view of its category and name at once; it loads nothing.</summary>
-public sealed class UiViewLoader : Behaviour
+public sealed class UiViewLoader : ButtonComponent
 {
-    private Button? _button;
-
     public string CategoryName { get; set; } = string.Empty;
 
     public string ViewName { get; set; } = string.Empty;
 
-    protected override void Awake()
-    {
-        _button = GameObject.GetComponent<Button>();
-        if (_button is null)
-        {
-            Log.Error($"UiViewLoader on {GameObject.Name} has no button");
-            return;
-        }
-
-        _button.Click.AddListener(OnClick);
-    }
-
-    protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
-
-    private void OnClick() => ShowAll(CategoryName, ViewName);
+    protected override void OnClick() => ShowAll(CategoryName, ViewName);
 
     /// <summary>Shows every live view of the category and name without the show animation.</summary>
     internal static void ShowAll(string category, string viewName)

@@ -8,7 +8,7 @@ using Protocol.Codes;
 namespace Client.Ui;
 
 /// <summary>The bubble toast: a stack of short lines that stay a moment and fade away.</summary>
-public sealed class 视图_冒泡消息 : BaseViewModel<视图_冒泡消息>
+public sealed class 视图_冒泡消息 : SimpleScreen<视图_冒泡消息>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "冒泡消息";
@@ -39,25 +39,6 @@ public sealed class 视图_冒泡消息 : BaseViewModel<视图_冒泡消息>
 
     protected override void OnDisable() => NetworkFactory.RemoveEventListener(EventCode.OpenMessagePop, OnOpenMessagePop);
 
-    protected override void OnStart()
-    {
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
-    }
 
     private static string Format(string str, object?[]? args)
     {

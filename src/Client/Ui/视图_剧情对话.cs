@@ -13,7 +13,7 @@ namespace Client.Ui;
 public sealed record StoryDialogItem(string? Content, bool IsSelf);
 
 /// <summary>The story dialogue of NPC tasks: one line at a time between the player and an NPC, its end reported to the server once.</summary>
-public sealed class 视图_剧情对话 : BaseViewModel<视图_剧情对话>
+public sealed class 视图_剧情对话 : SimpleScreen<视图_剧情对话>
 {
     public const string ViewCategory = "GamePanel";
     public const string ViewName = "story dialog";
@@ -50,17 +50,8 @@ public sealed class 视图_剧情对话 : BaseViewModel<视图_剧情对话>
     /// <summary>The lines still to show, in order.</summary>
     public List<StoryDialogItem> ItemList { get; } = new();
 
-    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
-    {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
-        if (Instance is not { } screen)
-        {
-            Log.Error($"story dialogue {ViewCategory}/{ViewName} could not be loaded; the dialogue is dropped");
-            yield break;
-        }
-
-        screen.任务对话_展示(dic);
-    }
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.任务对话_展示(dic));
 
     public void 任务对话_展示(Dictionary<byte, object?> dic)
     {
@@ -129,21 +120,5 @@ public sealed class 视图_剧情对话 : BaseViewModel<视图_剧情对话>
         SelfSprite = (GameManager.CharacterMeta as CharacterObject)?.ModelMeta?.IconPrefab;
         NextCommand = new DelegateCommand(ShowNext);
         GoEndCommand = new DelegateCommand(GoToEnd);
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
     }
 }

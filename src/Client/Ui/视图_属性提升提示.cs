@@ -5,7 +5,7 @@ using Platform.Engine;
 namespace Client.Ui;
 
 /// <summary>The attribute-increase notice: a queue shown one record every 0.3 s; nothing fills the queue yet.</summary>
-public sealed class 视图_属性提升提示 : BaseViewModel<视图_属性提升提示>
+public sealed class 视图_属性提升提示 : SimpleScreen<视图_属性提升提示>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "属性提升提示";
@@ -29,25 +29,6 @@ public sealed class 视图_属性提升提示 : BaseViewModel<视图_属性提�
 
     protected override void OnEnable() => StartRoutine(CheckQueue(), "attribute notice queue");
 
-    protected override void OnStart()
-    {
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
-    }
 
     private IEnumerator CheckQueue()
     {

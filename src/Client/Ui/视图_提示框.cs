@@ -1,33 +1,16 @@
 using System.Collections;
-using System.Windows.Input;
 using Client.Net;
 using Platform.Engine;
 
 namespace Client.Ui;
 
 /// <summary>The alert dialog: a title, a message and one accept button; opened by the server or by client code.</summary>
-public sealed class 视图_提示框 : BaseViewModel<视图_提示框>
+public sealed class 视图_提示框 : DialogScreen<视图_提示框>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "提示框";
 
-    private string? _message = "确认吗?";
-    private string? _title;
     private bool _showQQ;
-    private ICommand? _acceptCommand;
-    private ICommand? _refuseCommand;
-
-    public string? Message
-    {
-        get => _message;
-        set => SetProperty(ref _message, value);
-    }
-
-    public string? Title
-    {
-        get => _title;
-        set => SetProperty(ref _title, value);
-    }
 
     /// <summary>Whether the layout shows its QQ group contact element.</summary>
     public bool ShowQQ
@@ -36,30 +19,9 @@ public sealed class 视图_提示框 : BaseViewModel<视图_提示框>
         set => SetProperty(ref _showQQ, value);
     }
 
-    public ICommand? AcceptCommand
-    {
-        get => _acceptCommand;
-        set => SetProperty(ref _acceptCommand, value);
-    }
-
-    public ICommand? RefuseCommand
-    {
-        get => _refuseCommand;
-        set => SetProperty(ref _refuseCommand, value);
-    }
-
     /// <summary>The server's alert: waits for the dialog to be loaded, then fills and shows it.</summary>
-    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
-    {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
-        if (Instance is not { } dialog)
-        {
-            Log.Error($"alert dialog {ViewCategory}/{ViewName} could not be loaded; the alert is dropped");
-            yield break;
-        }
-
-        dialog.OnOpenAlertPanelEvent(dic);
-    }
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.OnOpenAlertPanelEvent(dic));
 
     public void OnOpenAlertPanelEvent(Dictionary<byte, object?> dic)
     {
@@ -83,25 +45,5 @@ public sealed class 视图_提示框 : BaseViewModel<视图_提示框>
     {
         View?.Hide(animated: false);
         Log.Info("你点击了接受按钮");
-    }
-
-    protected override void OnStart()
-    {
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
     }
 }

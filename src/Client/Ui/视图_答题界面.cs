@@ -10,7 +10,7 @@ using Protocol.Codes;
 namespace Client.Ui;
 
 /// <summary>The quiz of NPC tasks: a question with up to four answers; choosing one sends it.</summary>
-public sealed class 视图_答题界面 : BaseViewModel<视图_答题界面>
+public sealed class 视图_答题界面 : SimpleScreen<视图_答题界面>
 {
     public const string ViewCategory = "其他";
     public const string ViewName = "答题界面";
@@ -34,17 +34,8 @@ public sealed class 视图_答题界面 : BaseViewModel<视图_答题界面>
     /// <summary>One row per answer, in the order A, B, C, D.</summary>
     public ObservableList<QuestionItemViewModel> ItemList { get; } = new();
 
-    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic)
-    {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
-        if (Instance is not { } screen)
-        {
-            Log.Error($"quiz {ViewCategory}/{ViewName} could not be loaded; the question is dropped");
-            yield break;
-        }
-
-        screen.On任务答题(dic);
-    }
+    public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.On任务答题(dic));
 
     public void On任务答题(Dictionary<byte, object?> dic)
     {
@@ -81,26 +72,6 @@ public sealed class 视图_答题界面 : BaseViewModel<视图_答题界面>
     {
         NetworkFactory.SendOperationEvent(OperationEventCode.答题任务_选择答案, _activityId, (byte)vm.Flag);
         View?.Hide(animated: false);
-    }
-
-    protected override void OnStart()
-    {
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
     }
 }
 

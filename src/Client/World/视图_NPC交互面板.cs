@@ -11,7 +11,7 @@ using Protocol.Codes;
 namespace Client.World;
 
 /// <summary>The NPC interaction panel: the NPC's portrait, name and text and the menu the server offers; choosing an entry sends it back.</summary>
-public sealed class 视图_NPC交互面板 : BaseViewModel<视图_NPC交互面板>
+public sealed class 视图_NPC交互面板 : SimpleScreen<视图_NPC交互面板>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "NPC交互面板";
@@ -29,17 +29,8 @@ public sealed class 视图_NPC交互面板 : BaseViewModel<视图_NPC交互面�
 
     public string? Sprite { get => _sprite; set => SetProperty(ref _sprite, value); }
 
-    public static IEnumerator OnOpenNpcMenuAsync(Dictionary<byte, object?> dic)
-    {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
-        if (Instance is not { } panel)
-        {
-            Log.Error($"NPC panel {ViewCategory}/{ViewName} could not be loaded; the menu is dropped");
-            yield break;
-        }
-
-        panel.FillAndShow(dic);
-    }
+    public static IEnumerator OnOpenNpcMenuAsync(Dictionary<byte, object?> dic) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.FillAndShow(dic));
 
     /// <summary>Fills the panel from the menu message {1 model id, 2 name, 3 text, 10 entries} and shows it at once.</summary>
     public void FillAndShow(Dictionary<byte, object?> dic)
@@ -73,25 +64,6 @@ public sealed class 视图_NPC交互面板 : BaseViewModel<视图_NPC交互面�
         View?.Show(animated: false);
     }
 
-    protected override void OnStart()
-    {
-    }
-
-    protected override void OnShowStart()
-    {
-    }
-
-    protected override void OnShowFinished()
-    {
-    }
-
-    protected override void OnHideStart()
-    {
-    }
-
-    protected override void OnHideFinished()
-    {
-    }
 
     private void Choose(byte activityTypeId, byte code)
     {

@@ -51,6 +51,7 @@ public sealed class JavaManagerTests
         using var host = new RecordingHost();
         host.Fails.UnionWith(["SendAFEvent", "SetAdUserId", "UploadGameRoleInfo", "ShowToast"]);
         var bubbles = new List<string>();
+        var bubble = JavaManager.BubbleToast;
         JavaManager.BubbleToast = bubbles.Add;
         using var cap = Log.Capture();
         try
@@ -62,7 +63,7 @@ public sealed class JavaManagerTests
         }
         finally
         {
-            JavaManager.BubbleToast = null;
+            JavaManager.BubbleToast = bubble;
         }
 
         Assert.True(cap.Contains("SendAFEvent未定义:af_purchase"));

@@ -119,7 +119,7 @@ public sealed class DialogTests : IDisposable
         var ran = false;
         视图_确认框.Instance!.OpenConfirm("绑定", "是否绑定?", () => ran = true);
 
-        ServerConfirm("服务器的问题", "问");
+        _ui.Push(ScreenPushes.Confirm("服务器的问题", "问"), () => 视图_确认框.Instance!.Title == "问", "the server's question");
         _ui.Frames(10);
         _ui.Driver.Press("确定");
 

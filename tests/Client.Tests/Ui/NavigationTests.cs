@@ -214,6 +214,50 @@ public sealed class NavigationTests : IDisposable
         Assert.True(cap.Contains("裸节点按钮"));
         Assert.Equal("三个", graph.ActiveNode?.Name);
     }
+
+    [Fact]
+    public void The_view_button_shows_only_live_views_and_the_main_scene_helper_moves_its_graph_alone()
+    {
+        Layout("一");
+        _ui.Runtime.Routines.Start(null, UiDependencyLoader.LoadDependencyByViewName("测试", "一"));
+        _ui.Frames(3);
+        var view = Views.Find(_ui.Runtime, "测试", "一")!;
+        view.Hide(animated: false);
+        Widgets.Button(_ui.Root.GameObject, "显示一", "显示一").GameObject.Attach(new UiViewLoader { CategoryName = "测试", ViewName = "一" });
+        Widgets.Button(_ui.Root.GameObject, "显示二", "显示二").GameObject.Attach(new UiViewLoader { CategoryName = "测试", ViewName = "二" });
+        _ui.Frames(1);
+
+        _ui.Runtime.FindAll<UiViewLoader>().First().GameObject.GetComponent<Button>()!.Press();
+        _ui.Runtime.FindAll<UiViewLoader>().Last().GameObject.GetComponent<Button>()!.Press();
+        _ui.Frames(3);
+        var main = _ui.Graph("Level3");
+        main.Definition = new GraphDefinition("Level3", [new GraphNode("default"), new GraphNode("主城")], "default");
+        _ui.Graph("Dock").GoToNode(UiGraphs.SideBar);
+        _ui.Runtime.FindFirst<GraphHelper>()!.GoToLevel3GraphNode("主城");
+
+        Assert.True(view.IsVisible);
+        Assert.False(Views.Exists(_ui.Runtime, "测试", "二"));
+        Assert.Equal("主城", main.ActiveNode?.Name);
+        Assert.Equal(UiGraphs.SideBar, _ui.Graph("Dock").ActiveNode?.Name);
+        Assert.Empty(UiSoundPlayer.Of(_ui.Runtime).Played);
+    }
+
+    [Fact]
+    public void Without_the_loader_nothing_loads_and_the_node_is_still_entered()
+    {
+        var graph = ThreeViewGraph();
+        GameObject.Destroy(_ui.Loader.GameObject);
+        using var cap = Log.Capture();
+
+        GraphNodeLoader.LoadNode("测试图", "三个");
+        _ui.Frames(3);
+        _ui.Runtime.Routines.Start(null, UiDependencyLoader.LoadDependencyByNodeName("没有的图", "三个"));
+
+        Assert.True(cap.Contains("Instance == null"));
+        Assert.True(cap.Contains("not found graph controller for 没有的图,三个"));
+        Assert.Equal("三个", graph.ActiveNode?.Name);
+        Assert.False(Views.Exists(_ui.Runtime, "测试", "一"));
+    }
 }
 
 internal static class ViewRect

@@ -196,7 +196,7 @@ public sealed class ServerScreensTests : IDisposable
 
     [Theory]
     [InlineData(true, null)]
-    [InlineData(false, "未安装手机QQ或者版本不支持\n可以手动加入QQ群:<color=blue>")]
+    [InlineData(false, "未安装手机QQ或者版本不支持\n可以手动加入QQ群:<color=#0000ff>")]
     public void Joining_the_qq_group_falls_back_to_naming_the_group(bool joined, string? message)
     {
         GameManager.CreateHostObject = _ => new ScriptedHost(joined);

@@ -1,0 +1,26 @@
+using Platform.Engine;
+using Platform.Ui;
+
+namespace Client.Ui;
+
+/// <summary>A component the layouts put on a button: it takes the button of its own element when created and drops the press handlers when destroyed.</summary>
+public abstract class ButtonComponent : Behaviour
+{
+    private Button? _button;
+
+    protected override void Awake()
+    {
+        _button = GameObject.GetComponent<Button>();
+        if (_button is null)
+        {
+            Log.Error($"{GetType().Name} on {GameObject.Name} has no button");
+            return;
+        }
+
+        _button.Click.AddListener(OnClick);
+    }
+
+    protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
+
+    protected abstract void OnClick();
+}
