@@ -33,7 +33,6 @@ public static class LayoutSample
         runtime.Scenes.Register(SceneName, _ =>
         {
             var root = UiRoot.Create("UiRoot", portrait);
-            root.GameObject.Attach(new SampleScript(Environment.GetEnvironmentVariable(SampleScript.Variable)));
             catalog.InstantiateAsync(Key, root.GameObject);
         });
     }

@@ -50,12 +50,13 @@ public static class Program
             var catalog = InstallContent(runtime, options, preferences.FilePath);
             FirstScene.Register(runtime);
             LayoutSample.Register(runtime, catalog, options.Portrait);
-            DialogScene.Register(runtime, options.Portrait);
             StartupScenes.ApiHost = options.Api;
             StartupScenes.Register(runtime, catalog, options.Portrait);
+            DialogScene.Register(runtime, options.Portrait);
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             视图_主页默认界面.QuitApplication = game.Exit;
+            SampleScript.Start(runtime, Environment.GetEnvironmentVariable(SampleScript.Variable));
             runtime.Scenes.Load(options.Scene ?? Level00.SceneName);
             game.Run();
             return 0;

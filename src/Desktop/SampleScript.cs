@@ -4,8 +4,12 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the sample layout, for the window test: "FRAME type TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", separated by ";".</summary>
-/// <remarks>Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.</remarks>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", separated by ";".</summary>
+/// <remarks>
+/// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
+/// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
+/// The script lives across scene loads, so it can walk the start-up road.
+/// </remarks>
 public sealed class SampleScript : Behaviour
 {
     public const string Variable = "ZIDOVUZ_SAMPLE_SCRIPT";
@@ -29,26 +33,40 @@ public sealed class SampleScript : Behaviour
         }
     }
 
+    /// <summary>A script object kept across scene loads; none when the script is empty.</summary>
+    public static SampleScript? Start(Runtime runtime, string? script)
+    {
+        if (string.IsNullOrWhiteSpace(script))
+        {
+            return null;
+        }
+
+        var go = new GameObject("SampleScript", null, runtime);
+        GameObject.DontDestroyOnLoad(go);
+        return go.Attach(new SampleScript(script));
+    }
+
     protected override void Update()
     {
         _frame++;
-        foreach (var (frame, words) in _steps)
+        while (_next < _steps.Count && _steps[_next].Frame <= _frame && Play(_steps[_next].Words))
         {
-            if (frame == _frame)
-            {
-                Play(words);
-            }
+            _next++;
         }
     }
 
-    private void Play(string[] words)
+    private int _next;
+
+    // False while the element is not on screen: the step waits.
+    private bool Play(string[] words)
     {
-        var root = GameObject.GetComponent<UiRoot>();
-        var target = GameObject.FindDeep(words[1]);
+        var target = Runtime.FindAll<UiRoot>()
+            .Select(r => r.GameObject.SelfAndDescendants().FirstOrDefault(g => g.Name == words[1] && g.ActiveInHierarchy))
+            .FirstOrDefault(g => g is not null);
+        var root = target?.GetComponentInParent<UiRoot>();
         if (root is null || target?.GetComponent<UiRect>() is not { } rect)
         {
-            Log.Warning($"sample script: no element {words[1]}");
-            return;
+            return false;
         }
 
         root.Layout();
@@ -73,5 +91,9 @@ public sealed class SampleScript : Behaviour
                 Log.Warning($"sample script: unknown step {string.Join(' ', words)}");
                 break;
         }
+
+        // Typed text may be a password: only the step and its element are logged.
+        Log.Info($"sample script: {words[0]} {words[1]}");
+        return true;
     }
 }

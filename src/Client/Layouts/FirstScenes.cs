@@ -14,7 +14,7 @@ public static class FirstScenes
         Header(root, scene);
         var bar = Bar(root);
         Bind.OneWay(bar, nameof(ProgressBar.Value), nameof(Level00.LoadProgress));
-        LayoutKit.BoundLabel(root, "ProgressText", nameof(Level00.ProgressText), 24, TextAlign.Center).Rect.Center(400, 36, 0.5f, 1, 0, -60);
+        StartupLayoutKit.BoundLabel(root, "ProgressText", nameof(Level00.ProgressText), 24, TextAlign.Center).Rect.Center(400, 36, 0.5f, 1, 0, -60);
     }
 
     /// <summary>The content scene's screen: the bar, the progress text and, while downloading, what is left.</summary>
@@ -23,25 +23,25 @@ public static class FirstScenes
         Header(root, scene);
         var bar = Bar(root);
         Bind.OneWay(bar, nameof(ProgressBar.Value), nameof(Level01.Progress));
-        LayoutKit.BoundLabel(root, "ProgressText", nameof(Level01.ProgressText), 24, TextAlign.Center).Rect.Center(600, 36, 0.5f, 1, 0, -60);
-        var download = LayoutKit.Label(root, "DownloadText", string.Empty, 22, TextAlign.Center, LayoutKit.Gold);
+        StartupLayoutKit.BoundLabel(root, "ProgressText", nameof(Level01.ProgressText), 24, TextAlign.Center).Rect.Center(600, 36, 0.5f, 1, 0, -60);
+        var download = StartupLayoutKit.Label(root, "DownloadText", string.Empty, 22, TextAlign.Center, StartupLayoutKit.Gold);
         download.Rect.Center(600, 36, 0.5f, 1, 0, -150);
         Bind.OneWay(root, nameof(Level01.RemainSize), v => download.Content = $"正在下载资源，剩余 {v:0.00} MB");
-        LayoutKit.ActiveWhen(root, download.GameObject, nameof(Level01.ShowDownload));
+        StartupLayoutKit.ActiveWhen(root, download.GameObject, nameof(Level01.ShowDownload));
     }
 
     private static void Header(GameObject root, object scene)
     {
         root.Attach(new UiRect()).Stretch();
-        root.Attach(new Image { Color = LayoutKit.Ink });
+        root.Attach(new Image { Color = StartupLayoutKit.Ink });
         Bind.ContextOf(root, scene);
-        LayoutKit.Label(root, "Title", "三国 · 群雄逐鹿", 64, TextAlign.Center, LayoutKit.Gold).Rect.Center(900, 100, 0.5f, 0.4f);
+        StartupLayoutKit.Label(root, "Title", "三国 · 群雄逐鹿", 64, TextAlign.Center, StartupLayoutKit.Gold).Rect.Center(900, 100, 0.5f, 0.4f);
     }
 
     private static ProgressBar Bar(GameObject root)
     {
         var bar = Widgets.Element(root, "ProgressBar").Center(800, 24, 0.5f, 1, 0, -100).GameObject.Attach(new ProgressBar());
-        bar.FillColor = LayoutKit.Red;
+        bar.FillColor = StartupLayoutKit.Red;
         return bar;
     }
 }

@@ -17,16 +17,16 @@ public static class Level1_服务器列表
 
     public static void Build(GameObject root)
     {
-        var view = LayoutKit.ViewRoot(root, 视图_服务器列表.ViewCategory, 视图_服务器列表.ViewName, new Color(0, 0, 0, 150));
+        var view = StartupLayoutKit.ViewRoot(root, 视图_服务器列表.ViewCategory, 视图_服务器列表.ViewName, new Color(0, 0, 0, 150));
         var screen = root.Attach(new 视图_服务器列表 { View = view });
         Bind.ContextOf(root, screen);
 
-        var panel = Widgets.Panel(root, "ServerPanel", LayoutKit.Panel);
+        var panel = Widgets.Panel(root, "ServerPanel", StartupLayoutKit.Panel);
         panel.Rect.Center(1000, 600);
         var p = panel.GameObject;
-        LayoutKit.Label(p, "ServerTitle", "选择服务器", 34, TextAlign.Center, LayoutKit.Gold).Rect.Anchor(0, 0, 1, 0, top: 14, bottom: -64);
-        LayoutKit.Button(p, "BackButton", "返回", () => root.Runtime.Events.Raise("back"), new Color(90, 70, 60)).Rect.Anchor(1, 0, 1, 0, left: -130, top: 14, right: 14, bottom: -64);
-        LayoutKit.Button(p, "AllServersButton", "全部服务器", screen.加载全部服务器, new Color(90, 70, 60), 20).Rect.Anchor(0, 0, 0, 0, left: 14, top: 14, right: -174, bottom: -64);
+        StartupLayoutKit.Label(p, "ServerTitle", "选择服务器", 34, TextAlign.Center, StartupLayoutKit.Gold).Rect.Anchor(0, 0, 1, 0, top: 14, bottom: -64);
+        StartupLayoutKit.Button(p, "BackButton", "返回", () => root.Runtime.Events.Raise("back"), new Color(90, 70, 60)).Rect.Anchor(1, 0, 1, 0, left: -130, top: 14, right: 14, bottom: -64);
+        StartupLayoutKit.Button(p, "AllServersButton", "全部服务器", screen.加载全部服务器, new Color(90, 70, 60), 20).Rect.Anchor(0, 0, 0, 0, left: 14, top: 14, right: -174, bottom: -64);
 
         var tabs = Widgets.ScrollList(p, "CategoryList", spacing: 6);
         tabs.Rect.Anchor(0, 0, 0, 1, left: 20, top: 84, right: -240, bottom: 20);
@@ -45,7 +45,7 @@ public static class Level1_服务器列表
         row.Attach(new Button());
         CommandBinder.Attach(row.GetComponent<Button>()!, nameof(视图_服务器列表.CategoryViewModel.ClickCommand));
         Bind.OneWay(row, nameof(视图_服务器列表.CategoryViewModel.Selected), v => back.Color = v is true ? TabOn : Tab);
-        LayoutKit.BoundLabel(row, "CategoryName", nameof(视图_服务器列表.CategoryViewModel.CategoryName), 24, TextAlign.Center).Rect.Stretch();
+        StartupLayoutKit.BoundLabel(row, "CategoryName", nameof(视图_服务器列表.CategoryViewModel.CategoryName), 24, TextAlign.Center).Rect.Stretch();
     }
 
     private static void BuildRow(GameObject row)
@@ -54,12 +54,12 @@ public static class Level1_服务器列表
         row.Attach(new Image { Color = Tab });
         row.Attach(new Button());
         CommandBinder.Attach(row.GetComponent<Button>()!, nameof(视图_服务器列表.ItemViewModel.ClickCommand));
-        LayoutKit.BoundLabel(row, "ServerName", nameof(视图_服务器列表.ItemViewModel.ServerName), 26).Rect.Anchor(0, 0, 1, 1, left: 20, right: 300);
+        StartupLayoutKit.BoundLabel(row, "ServerName", nameof(视图_服务器列表.ItemViewModel.ServerName), 26).Rect.Anchor(0, 0, 1, 1, left: 20, right: 300);
         var player = Widgets.Element(row, "PlayerInfo").Anchor(1, 0, 1, 1, left: -300);
-        LayoutKit.BoundLabel(player.GameObject, "PlayerName", nameof(视图_服务器列表.ItemViewModel.PlayerName), 22, TextAlign.Left, LayoutKit.Gold).Rect.Anchor(0, 0, 1, 1, right: 100);
-        var level = LayoutKit.Label(player.GameObject, "Level", string.Empty, 22, TextAlign.Right, LayoutKit.Gold);
+        StartupLayoutKit.BoundLabel(player.GameObject, "PlayerName", nameof(视图_服务器列表.ItemViewModel.PlayerName), 22, TextAlign.Left, StartupLayoutKit.Gold).Rect.Anchor(0, 0, 1, 1, right: 100);
+        var level = StartupLayoutKit.Label(player.GameObject, "Level", string.Empty, 22, TextAlign.Right, StartupLayoutKit.Gold);
         level.Rect.Anchor(1, 0, 1, 1, left: -100, right: 16);
         Bind.OneWay(row, nameof(视图_服务器列表.ItemViewModel.Level), v => level.Content = v is int l && l > 0 ? $"Lv.{l}" : string.Empty);
-        LayoutKit.ActiveWhen(row, player.GameObject, nameof(视图_服务器列表.ItemViewModel.HasPlayer));
+        StartupLayoutKit.ActiveWhen(row, player.GameObject, nameof(视图_服务器列表.ItemViewModel.HasPlayer));
     }
 }

@@ -13,36 +13,36 @@ public static class Level1_用户登录
 
     public static void Build(GameObject root)
     {
-        var view = LayoutKit.ViewRoot(root, 视图_用户登录.ViewCategory, 视图_用户登录.ViewName, new Color(0, 0, 0, 150));
+        var view = StartupLayoutKit.ViewRoot(root, 视图_用户登录.ViewCategory, 视图_用户登录.ViewName, new Color(0, 0, 0, 150));
         var screen = root.Attach(new 视图_用户登录 { View = view });
         Bind.ContextOf(root, screen);
 
-        var panel = Widgets.Panel(root, "LoginPanel", LayoutKit.Panel);
+        var panel = Widgets.Panel(root, "LoginPanel", StartupLayoutKit.Panel);
         panel.Rect.Center(620, 470);
         var p = panel.GameObject;
-        LayoutKit.Label(p, "LoginTitle", "账号登录", 36, TextAlign.Center, LayoutKit.Gold).Rect.Anchor(0, 0, 1, 0, top: 20, bottom: -70);
+        StartupLayoutKit.Label(p, "LoginTitle", "账号登录", 36, TextAlign.Center, StartupLayoutKit.Gold).Rect.Anchor(0, 0, 1, 0, top: 20, bottom: -70);
 
-        LayoutKit.Label(p, "UsernameCaption", "账号", 26).Rect.Place(40, 110, 90, 56);
+        StartupLayoutKit.Label(p, "UsernameCaption", "账号", 26).Rect.Place(40, 110, 90, 56);
         var user = Widgets.Input(p, "UsernameInput", "请输入账号", 26);
         user.Rect.Place(130, 110, 450, 56);
         user.MaxLength = 32;
         Bind.TwoWay(user, nameof(InputField.Text), nameof(视图_用户登录.Username));
 
-        LayoutKit.Label(p, "PasswordCaption", "密码", 26).Rect.Place(40, 190, 90, 56);
+        StartupLayoutKit.Label(p, "PasswordCaption", "密码", 26).Rect.Place(40, 190, 90, 56);
         var password = Widgets.Input(p, "PasswordInput", "请输入密码", 26);
         password.Rect.Place(130, 190, 450, 56);
         password.IsPassword = true;
         password.MaxLength = 32;
         Bind.TwoWay(password, nameof(InputField.Text), nameof(视图_用户登录.Password));
 
-        var login = LayoutKit.Button(p, "LoginButton", "登录", screen.点击账号登录按钮, LayoutKit.Red, 30);
+        var login = StartupLayoutKit.Button(p, "LoginButton", "登录", screen.点击账号登录按钮, StartupLayoutKit.Red, 30);
         login.Rect.Place(40, 280, 260, 64);
         password.Submitted.AddListener(_ => login.Press());
-        LayoutKit.Button(p, "RegisterButton", "注册账号", screen.点击注册按钮, new Color(90, 70, 60), 28).Rect.Place(320, 280, 260, 64);
+        StartupLayoutKit.Button(p, "RegisterButton", "注册账号", screen.点击注册按钮, new Color(90, 70, 60), 28).Rect.Place(320, 280, 260, 64);
 
         var agree = Widgets.Toggle(p, "AcceptToggle", "我已阅读并同意用户协议和隐私政策");
         agree.Rect.Place(40, 370, 540, 36);
-        agree.GameObject.Find("Text")!.GetComponent<Text>()!.Color = LayoutKit.Paper;
+        agree.GameObject.Find("Text")!.GetComponent<Text>()!.Color = StartupLayoutKit.Paper;
         agree.ValueChanged.AddListener(_ => screen.TogglePrivate?.Execute(null));
         Bind.OneWay(p, nameof(视图_用户登录.Accept), v => agree.SetWithoutNotify(v is true));
 
@@ -55,9 +55,9 @@ public static class Level1_用户登录
             spot.Click.AddListener(() => screen.点击测试按钮(n));
         }
 
-        var test = LayoutKit.Label(p, "TestModeMark", "测试模式", 18, TextAlign.Right, LayoutKit.Gold);
+        var test = StartupLayoutKit.Label(p, "TestModeMark", "测试模式", 18, TextAlign.Right, StartupLayoutKit.Gold);
         test.Rect.Anchor(1, 1, 1, 1, left: -140, top: -36, right: 16, bottom: 8);
-        LayoutKit.ActiveWhen(p, test.GameObject, nameof(视图_用户登录.TestMode));
+        StartupLayoutKit.ActiveWhen(p, test.GameObject, nameof(视图_用户登录.TestMode));
         root.Attach(new StartHidden());
     }
 }

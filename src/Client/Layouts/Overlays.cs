@@ -18,10 +18,10 @@ public static class Overlays
     {
         var overlay = keptRoot.Attach(new LoadingViewModel());
         var viewObject = new GameObject("LoadingView", keptRoot);
-        var view = LayoutKit.ViewRoot(viewObject, "Loading", "等待", new Color(0, 0, 0, 170));
+        var view = StartupLayoutKit.ViewRoot(viewObject, "Loading", "等待", new Color(0, 0, 0, 170));
         overlay.View = view;
         Bind.ContextOf(viewObject, overlay);
-        var message = LayoutKit.BoundLabel(viewObject, "LoadingMessage", nameof(LoadingViewModel.Message), 36, TextAlign.Center, LayoutKit.Gold);
+        var message = StartupLayoutKit.BoundLabel(viewObject, "LoadingMessage", nameof(LoadingViewModel.Message), 36, TextAlign.Center, StartupLayoutKit.Gold);
         message.Rect.Center(800, 80);
         viewObject.SetActive(false);
         return overlay;
@@ -35,19 +35,19 @@ public static class Overlays
         root.Attach(new Image { Color = new Color(20, 16, 14, 220) });
         var vm = root.Attach(new TopMessageViewModel { View = view });
         Bind.ContextOf(root, vm);
-        LayoutKit.BoundLabel(root, "TopMessageText", nameof(TopMessageViewModel.Message), 28, TextAlign.Center, LayoutKit.Gold).Rect.Stretch();
+        StartupLayoutKit.BoundLabel(root, "TopMessageText", nameof(TopMessageViewModel.Message), 28, TextAlign.Center, StartupLayoutKit.Gold).Rect.Stretch();
         root.Attach(new StartHidden());
     }
 
     /// <summary>The level loading screen with its bar and percentage.</summary>
     public static void BuildLevelLoading(GameObject root)
     {
-        var view = LayoutKit.ViewRoot(root, "GamePanel", "LevelLoading", LayoutKit.Ink);
+        var view = StartupLayoutKit.ViewRoot(root, "GamePanel", "LevelLoading", StartupLayoutKit.Ink);
         var screen = root.Attach(new LevelLoadingScreen { View = view });
         Bind.ContextOf(root, screen);
         var bar = Widgets.Element(root, "LoadingBar").Center(800, 24, 0.5f, 1, 0, -90).GameObject.Attach(new ProgressBar());
         Bind.OneWay(bar, nameof(ProgressBar.Value), nameof(LevelLoadingScreen.Progress));
-        var percent = LayoutKit.Label(root, "Percent", string.Empty, 24, TextAlign.Center);
+        var percent = StartupLayoutKit.Label(root, "Percent", string.Empty, 24, TextAlign.Center);
         percent.Rect.Center(200, 36, 0.5f, 1, 0, -50);
         Bind.OneWay(root, nameof(LevelLoadingScreen.Percent), v => percent.Content = $"{v}%");
         root.Attach(new StartHidden());

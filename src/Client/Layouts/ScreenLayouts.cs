@@ -24,6 +24,7 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
         layouts.Register(Key(视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName), PopupLayouts.ItemAmount);
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
+        NetLayouts.Register(layouts);
     }
 
     private static string Key(string category, string name) => ViewKey.ContentKeyOf(category, name);

@@ -1,26 +1,186 @@
+using System.Collections;
+using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
+using Platform.Realtime;
 
 namespace Client.Net;
 
-/// <summary>The reconnect watch screen: what the connection tells it (the connection came back while the main scene is ready).</summary>
-public sealed partial class 视图_网络异常 : Behaviour
+/// <summary>The reconnect watch of the main scene: every half second it looks at the connection, and once the ready main scene has
+/// lost it, shows itself and redials until the connection is back; the player may dial at once or go back to the title.</summary>
+public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异常>
 {
-    /// <summary>The loaded reconnect screen, if any.</summary>
-    public static 视图_网络异常? Instance { get; private set; }
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "网络异常";
+
+    /// <summary>Seconds between two looks at the connection.</summary>
+    public const double TickSeconds = 0.5;
+
+    private byte _checkCount;
+    private bool _isReconnect;
+    private bool _listening;
+
+    /// <summary>The server picked in the server list; the server list hands it over.</summary>
+    public static Func<ServerObject?> SelectedServer { get; set; } = () => null;
+
+    /// <summary>The cross server's realtime address ("host:port"), a setting of the build: where the player is meant to be
+    /// after moving to the cross server or while on the global server. Empty when this build has none.</summary>
+    public static string CrossServerAddress { get; set; } = string.Empty;
+
+    /// <summary>True in reconnect mode: the loss was seen (or the player asked to redial) and the connection isn't back yet.</summary>
+    public bool IsReconnect
+    {
+        get => _isReconnect;
+        set => SetProperty(ref _isReconnect, value);
+    }
+
+    /// <summary>Ticks since the screen started or the reconnect button was last pressed; wraps at 256.</summary>
+    public byte CheckCount => _checkCount;
 
     /// <summary>How often the connection came back while this screen was loaded.</summary>
     public int ConnectedCount { get; private set; }
 
-    /// <summary>The connection is up again.</summary>
-    public void OnConnected() => ConnectedCount++;
+    /// <summary>Where a redial goes: the cross server after a move there or while on the global server, else the server picked in
+    /// the server list. Null (with the reason logged) when that address is not known, so nothing is dialled.</summary>
+    public static string? RedialAddress()
+    {
+        if (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.进入跨服 || GameManager.GlobalServer)
+        {
+            if (CrossServerAddress.Length > 0)
+            {
+                return CrossServerAddress;
+            }
 
-    protected override void Awake() => Instance = this;
+            // Dialling the server just left would only be sent back again, round and round.
+            Log.Error("没有设置跨服服务器地址,无法重连");
+            return null;
+        }
+
+        if (SelectedServer() is not { } server || string.IsNullOrEmpty(server.server_ip))
+        {
+            Log.Error("没有选择服务器,无法重连");
+            return null;
+        }
+
+        return server.url;
+    }
+
+    /// <summary>The connection is up again: in the ready main scene the screen hides and leaves reconnect mode.</summary>
+    public void OnConnected()
+    {
+        ConnectedCount++;
+        if (Level3_IPL.Instance is not { Ready: true })
+        {
+            return;
+        }
+
+        View?.Hide(animated: false);
+        IsReconnect = false;
+    }
+
+    /// <summary>The button that dials at once.</summary>
+    public void 立即重连()
+    {
+        IsReconnect = true;
+        if (RedialAddress() is { } address)
+        {
+            NetworkFactory.Instance?.Connect(address);
+        }
+
+        _checkCount = 0;
+    }
+
+    /// <summary>The button that goes back to the title scene; the connection is down while the screen shows.</summary>
+    public void 返回首页() => Runtime.Scenes.LoadAsync(GameSettings.Level1Name, SceneLoadMode.Single);
+
+    protected override void OnStart() => StartRoutine(CheckConnect(), "reconnect watch");
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_listening)
+        {
+            NetworkFactory.OnNetworkStatusChanged += OnNetworkChanged;
+            _listening = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_listening)
+        {
+            NetworkFactory.OnNetworkStatusChanged -= OnNetworkChanged;
+            _listening = false;
+        }
+
+        base.OnDisable();
+    }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        StopAllRoutines();
+        base.OnDestroy();
+    }
+
+    protected override void OnShowStart()
+    {
+    }
+
+    protected override void OnShowFinished()
+    {
+    }
+
+    protected override void OnHideStart()
+    {
+    }
+
+    protected override void OnHideFinished()
+    {
+    }
+
+    private IEnumerator CheckConnect()
+    {
+        yield return Wait.Seconds(TickSeconds);
+        while (true)
         {
-            Instance = null;
+            if (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.被其他人顶号)
+            {
+                Log.Info("被其他人顶号，不继续重连");
+                Runtime.Scenes.LoadAsync(GameSettings.Level1Name, SceneLoadMode.Single);
+                yield break;
+            }
+
+            _checkCount = unchecked((byte)(_checkCount + 1));
+            var lost = NetworkFactory.StatusCode != ConnectionStatus.Connected;
+            if (lost && GameManager.VersionValid && !IsReconnect && InReadyMainScene())
+            {
+                IsReconnect = true;
+                if (_checkCount >= 3)
+                {
+                    View?.Show(animated: false);
+                }
+            }
+
+            if (IsReconnect && lost && RedialAddress() is { } address)
+            {
+                Log.Info("尝试重连:" + address);
+                NetworkFactory.Instance?.Connect(address);
+            }
+
+            yield return Wait.Seconds(TickSeconds);
+        }
+    }
+
+    private bool InReadyMainScene() =>
+        Runtime.Scenes.ActiveSceneName.Contains("Level3", StringComparison.Ordinal) && Level3_IPL.Instance is { Ready: true };
+
+    private void OnNetworkChanged(ConnectionStatus status)
+    {
+        Log.Info($"视图_网络异常: server reason={NetworkFactory.StatusName(status)},client reason={GameManager.DisconnectReason},{GameManager.CurrentOrientation} ");
+        if (status == ConnectionStatus.Disconnected && GameManager.DisconnectReason == GameManager.ClientDisconnectReason.主动退出)
+        {
+            Log.Info("load home scene");
+            GameManager.Instance?.GoHome();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Bridge;
+using Client.Net;
 using Platform.Engine;
 
 namespace Client.Startup;
@@ -35,7 +36,7 @@ public sealed class LoginController : Behaviour
     {
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(JavaManager.ApiHost + "/api/oauth/wechat/user?code=" + Uri.EscapeDataString(code), null, r => result = r);
-        StartupWeb.Evaluate(result!, "微信登录失败", OnSuccess, null);
+        NetworkFactory.PostRequest(result!, "微信登录失败", OnSuccess, null);
     }
 
     private static void OnSuccess(string body)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Client.Net;
 
 namespace Client.Startup;
 
@@ -32,26 +33,4 @@ public static class WebModelConverter
     public static T ConvertToSingle<T>(string text)
         where T : class, new() =>
         JsonSerializer.Deserialize<SingleJsonData<T>>(text, Options)?.data?.attributes ?? new T();
-}
-
-/// <summary>{"data": [item, …]}.</summary>
-public sealed class ListJsonData<T>
-{
-    public List<JsonItem<T>?>? data { get; set; }
-}
-
-/// <summary>{"data": item}.</summary>
-public sealed class SingleJsonData<T>
-{
-    public JsonItem<T>? data { get; set; }
-}
-
-/// <summary>{"type", "id", "attributes"}; only the attributes are used.</summary>
-public sealed class JsonItem<T>
-{
-    public string? type { get; set; }
-
-    public JsonElement id { get; set; }
-
-    public T? attributes { get; set; }
 }

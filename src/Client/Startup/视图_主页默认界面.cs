@@ -305,7 +305,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     }
 
     [RelayCommand]
-    public void 更新1() => StartRoutine(ShowContentVersion(), "content version");
+    public void 更新1() => GraphNodeLoader.RunOnApplication(ShowContentVersion(), "content version");
 
     /// <summary>Clears the caches and every stored value.</summary>
     [RelayCommand]
@@ -339,7 +339,8 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
         ChannelType = (byte)settings.ChannelType;
         IsOfficial = settings.ChannelType == Protocol.Codes.ChannelType.官方版;
         EnableWechat = settings.EnableWechat;
-        StartRoutine(ReadContentVersion(), "content version");
+        // The screen comes hidden right after its start, which would stop a routine of its own.
+        GraphNodeLoader.RunOnApplication(ReadContentVersion(), "content version");
     }
 
     protected override void OnShowStart()
@@ -429,7 +430,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     {
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(JavaManager.ApiHost + "/api/userwechat", StartupWeb.AccountHeaders(token), r => result = r);
-        StartupWeb.Evaluate(result!, "读取用户信息失败", OnUserRecord, null);
+        NetworkFactory.PostRequest(result!, "读取用户信息失败", OnUserRecord, null);
     }
 
     private void OnUserRecord(string body)
@@ -457,7 +458,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
 
     private IEnumerator ReadContentVersion()
     {
-        var op = ContentCatalog.Of(Runtime).LoadTextAsync(GameSettings.versionKeyName);
+        var op = ContentCatalog.Current.LoadTextAsync(GameSettings.versionKeyName);
         yield return op;
         if (op.Succeeded && op.Result is { } text)
         {
@@ -470,7 +471,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
 
     private IEnumerator ShowContentVersion()
     {
-        var op = ContentCatalog.Of(Runtime).LoadTextAsync(GameSettings.versionKeyName);
+        var op = ContentCatalog.Current.LoadTextAsync(GameSettings.versionKeyName);
         yield return op;
         if (op.Succeeded)
         {

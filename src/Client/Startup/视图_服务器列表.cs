@@ -129,7 +129,8 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     public void 加载全部服务器()
     {
         forceShowAllServer = true;
-        StartRoutine(LoadServers(), "load all servers");
+        // Picking a server closes this screen, which must not stop the loading.
+        GraphNodeLoader.RunOnApplication(LoadServers(), "load all servers");
     }
 
     protected override void OnStart()

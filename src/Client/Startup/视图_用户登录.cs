@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Client.Bridge;
+using Client.Net;
 using Client.Ui;
 using CommunityToolkit.Mvvm.ComponentModel;
 using CommunityToolkit.Mvvm.Input;
@@ -52,7 +52,7 @@ public sealed partial class 视图_用户登录 : BaseViewModel<视图_用户登
     {
         var attributes = new Dictionary<string, string> { ["username"] = Username, ["password"] = Password };
         // On the application object: a successful answer hides this screen, which would stop a routine of its own mid-step.
-        GraphNodeLoader.RunOnApplication(StartupWeb.Post("loginV2", "登录失败,请检查用户名和密码", attributes, OnLoginAnswer), "account login");
+        GraphNodeLoader.RunOnApplication(NetworkFactory.SendHttpPost("loginV2", "登录失败,请检查用户名和密码", attributes, OnLoginAnswer), "account login");
     }
 
     /// <summary>Starts the WeChat sign-in on the host; the host answers through <see cref="LoginController.OnAgreeLogin"/>.</summary>
@@ -122,18 +122,13 @@ public sealed partial class 视图_用户登录 : BaseViewModel<视图_用户登
     /// <summary>Reads a sign-in answer and hands it to the title screen; an answer that doesn't read is logged and changes nothing.</summary>
     internal static bool TryHandOver(string body)
     {
-        DiscuzLoginResponse? response;
-        try
+        if (DiscuzLoginResponse.Read(body) is not { } response)
         {
-            response = JsonSerializer.Deserialize<DiscuzLoginResponse>(body);
-        }
-        catch (JsonException e)
-        {
-            Log.Error("the sign-in answer can't be read: " + e.Message);
+            Log.Error("the sign-in answer can't be read");
             return false;
         }
 
-        if (response is null || 视图_主页默认界面.Instance is not { } title)
+        if (视图_主页默认界面.Instance is not { } title)
         {
             return false;
         }

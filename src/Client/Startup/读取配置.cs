@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Text.Json;
-using Client.Bridge;
+using Client.Net;
 using Client.Ui;
 using Platform.Engine;
 using Platform.Ui;
@@ -17,45 +15,7 @@ public sealed class 读取配置 : Behaviour
     public int Id { get; set; }
 
     /// <summary>Shows the configuration text with the id in the alert dialog, on the application object.</summary>
-    public static void Show(int id) => GraphNodeLoader.RunOnApplication(ShowRoutine(id), "config " + id.ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>GET the text; a failed request shows nothing, an answer of no object shows "配置错误".</summary>
-    public static IEnumerator ShowRoutine(int id)
-    {
-        Platform.Web.WebResult? result = null;
-        var url = JavaManager.ApiHost + "/api/config/read?id=" + id.ToString(CultureInfo.InvariantCulture);
-        yield return StartupWeb.Get(url, null, r => result = r);
-        if (result is not { IsSuccess: true })
-        {
-            yield break;
-        }
-
-        AnnouncementObject? text;
-        try
-        {
-            text = JsonSerializer.Deserialize<AnnouncementObject>(result.Body);
-        }
-        catch (JsonException)
-        {
-            yield break;
-        }
-
-        yield return UiDependencyLoader.LoadDependencyByViewName(视图_提示框.ViewCategory, 视图_提示框.ViewName);
-        if (视图_提示框.Instance is not { } dialog)
-        {
-            Log.Warning($"no alert dialog to show configuration text {id}");
-            yield break;
-        }
-
-        if (text is null)
-        {
-            dialog.Show("读取配置", string.Format(CultureInfo.InvariantCulture, "配置错误({0})", id));
-        }
-        else
-        {
-            dialog.Show(text.title, text.content);
-        }
-    }
+    public static void Show(int id) => GraphNodeLoader.RunOnApplication(GameManager.ShowConfigById(id), "config " + id.ToString(CultureInfo.InvariantCulture));
 
     protected override void Awake()
     {
@@ -75,5 +35,5 @@ public sealed class 读取配置 : Behaviour
         _button?.Click.RemoveAllListeners();
     }
 
-    private void OnClick() => StartRoutine(ShowRoutine(Id), "config " + Id.ToString(CultureInfo.InvariantCulture));
+    private void OnClick() => StartRoutine(GameManager.ShowConfigById(Id), "config " + Id.ToString(CultureInfo.InvariantCulture));
 }

@@ -137,10 +137,9 @@ internal sealed class StartupHarness : IDisposable
         GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
         GameManager.IsGoingHome = false;
         TopMessageViewModel.Show(null);
-        StartupWebReset();
+        
     }
 
-    private static void StartupWebReset() => StartupWeb.Evaluator = null;
 
     private static void CopyFolder(string from, string to)
     {

@@ -1,0 +1,64 @@
+using Platform.Binding;
+using Platform.Drawing;
+using Platform.Engine;
+using Platform.Ui;
+
+namespace Client.Layouts;
+
+/// <summary>The few building blocks the start-up layouts share: colours, bound labels, buttons that call an action.</summary>
+internal static class StartupLayoutKit
+{
+    public static readonly Color Ink = new(24, 20, 18);
+    public static readonly Color Panel = new(52, 36, 30, 235);
+    public static readonly Color Gold = new(232, 196, 120);
+    public static readonly Color Paper = new(238, 228, 206);
+    public static readonly Color Red = new(160, 38, 30);
+    public static readonly Color Dim = new(170, 160, 140);
+
+    /// <summary>A label whose text follows a source path of the element's data context.</summary>
+    public static Text BoundLabel(GameObject parent, string name, string path, float size, TextAlign align = TextAlign.Left, Color? color = null)
+    {
+        var label = Widgets.Label(parent, name, string.Empty, size, align);
+        label.Color = color ?? Paper;
+        Bind.OneWay(label, nameof(Text.Content), path);
+        return label;
+    }
+
+    public static Text Label(GameObject parent, string name, string text, float size, TextAlign align = TextAlign.Left, Color? color = null)
+    {
+        var label = Widgets.Label(parent, name, text, size, align);
+        label.Color = color ?? Paper;
+        return label;
+    }
+
+    /// <summary>A button that runs the action when pressed.</summary>
+    public static Button Button(GameObject parent, string name, string caption, Action onClick, Color? color = null, float size = 24)
+    {
+        var button = Widgets.Button(parent, name, caption, color ?? Red, size);
+        button.Click.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>Shows or hides a child as a boolean of the data context says; the binding sits on the parent so it keeps listening while the child is hidden.</summary>
+    public static void ActiveWhen(GameObject parent, GameObject child, string path, bool when = true) =>
+        Bind.OneWay(parent, path, v => child.SetActive(v is bool b && b == when));
+
+    /// <summary>A view's root: stretched, with the view and an optional backdrop.</summary>
+    public static View ViewRoot(GameObject root, string category, string name, Color? backdrop = null)
+    {
+        root.Attach(new UiRect()).Stretch();
+        var view = root.Attach(new View(category, name));
+        if (backdrop is { } c)
+        {
+            root.Attach(new Image { Color = c });
+        }
+
+        return view;
+    }
+}
+
+/// <summary>Hides its view at once when it starts, after the screen on it has woken and started: screens come hidden until a graph shows them.</summary>
+public sealed class StartHidden : Behaviour
+{
+    protected override void Start() => GameObject.GetComponent<View>()?.Hide(animated: false);
+}
