@@ -63,17 +63,14 @@ public sealed class MainSceneLoader
         _view.ShowLoad = true;
         _view.LoadProgress = 0;
         var catalog = ContentCatalog.Of(_host.Runtime);
-        if (excelDic.Count == 0)
+        var read = false;
+        yield return EnsureTables(ok => read = ok);
+        if (!read)
         {
-            var read = false;
-            yield return ReadTables(catalog, ok => read = ok);
-            if (!read)
-            {
-                // Without its tables the game can't run: say so and leave the connection as it is, so entering again retries.
-                _view.ShowLoad = false;
-                TopMessageViewModel.Show("读取配置失败");
-                yield break;
-            }
+            // Without its tables the game can't run: say so and leave the connection as it is, so entering again retries.
+            _view.ShowLoad = false;
+            TopMessageViewModel.Show("读取配置失败");
+            yield break;
         }
 
         var keys = catalog.LocateAsync("key");
@@ -105,6 +102,18 @@ public sealed class MainSceneLoader
         yield return SceneLoad;
         Log.Info("场景3Async加载完毕:" + Now() + "," + (SceneLoad.Scene?.IsLoaded ?? false));
         _view.ShowLoad = false;
+    }
+
+    /// <summary>Reads the archive and loads the listed tables unless this screen has done so already; tells whether the tables are there.</summary>
+    public IEnumerator EnsureTables(Action<bool>? done = null)
+    {
+        if (excelDic.Count > 0)
+        {
+            done?.Invoke(true);
+            yield break;
+        }
+
+        yield return ReadTables(ContentCatalog.Of(_host.Runtime), ok => done?.Invoke(ok));
     }
 
     /// <summary>The bar: the table phase fills the first half, the scene load the second.</summary>

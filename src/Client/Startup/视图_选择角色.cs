@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Net;
+using Client.Tables;
 using Client.Tables.Rows;
 using Client.Ui;
 using CommunityToolkit.Mvvm.ComponentModel;
@@ -31,6 +32,12 @@ public sealed partial class 视图_选择角色 : SimpleScreen<视图_选择角�
         {
             Log.Error("the character selection could not be loaded");
             yield break;
+        }
+
+        // The character rows come from the tables, which a first run has not loaded before entering the game.
+        if (MetaTable<CharacterObject>.ItemList.Count == 0 && 视图_主页默认界面.Instance is { } title)
+        {
+            yield return title.MainSceneLoad.EnsureTables();
         }
 
         screen.PlayerList.Clear();
