@@ -32,6 +32,8 @@ public sealed partial class Level3_IPL : Behaviour
     /// <summary>The scene's screens are loaded; they stay for as long as the scene does.</summary>
     public bool uiLoaded { get; private set; }
 
+    private Routine? _run;
+
     private static bool IsPortrait => GameManager.CurrentOrientation == DeviceOrientation.Portrait;
 
     /// <summary>The start-up routine: reset, screens (first run only), ready step, the portrait layout's client-ready, the pending goods and the configuration refresh.</summary>
@@ -82,7 +84,7 @@ public sealed partial class Level3_IPL : Behaviour
         Log.Info("场景加载完毕：" + Runtime.Scenes.ActiveSceneName);
         if (Level1_IPL.PatchReady)
         {
-            StartRoutine(IPL(), "main scene start-up");
+            _run = StartRoutine(IPL(), "main scene start-up");
             return;
         }
 
@@ -109,11 +111,19 @@ public sealed partial class Level3_IPL : Behaviour
             return;
         }
 
-        if (Runtime.Scenes.ActiveSceneName.Contains("Level3", StringComparison.Ordinal))
+        if (!Runtime.Scenes.ActiveSceneName.Contains("Level3", StringComparison.Ordinal))
         {
-            StopAllRoutines();
-            StartRoutine(IPL(), "main scene start-up");
+            return;
         }
+
+        // A run still under way sends the ready messages itself; a second run beside it would load every screen twice.
+        if (_run is { IsDone: false })
+        {
+            Log.Info("main scene start-up already running; it reports ready itself");
+            return;
+        }
+
+        _run = StartRoutine(IPL(), "main scene start-up");
     }
 
     private IEnumerator LoadScreens(HashSet<string> instantiated)

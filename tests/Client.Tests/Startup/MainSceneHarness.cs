@@ -13,9 +13,11 @@ namespace Client.Tests.Startup;
 /// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
 internal sealed class MainSceneHarness : IDisposable
 {
+    private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
+
     public MainSceneHarness(bool portrait = false, bool patchReady = true)
     {
-        Level1_IPL.PatchReady = patchReady;
+        global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
@@ -31,6 +33,7 @@ internal sealed class MainSceneHarness : IDisposable
             GameManager.Orientation = portrait ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
             GameManager.Settings = GameSettings.BuiltIn();
         });
+        Level1_IPL.PatchReady = patchReady;
         Client.Host.RunFrames(1);
     }
 
@@ -77,7 +80,7 @@ internal sealed class MainSceneHarness : IDisposable
         Level1_IPL.PatchReady = false;
         GameManager.Settings = null;
         GameManager.AddressKeyList.Clear();
-        JavaManager.BubbleToast = null;
+        JavaManager.BubbleToast = _bubbleToast;
         视图_选择角色.PlayerId = 0;
         global::Client.World.HeroManager.PlayerId = 0;
     }

@@ -110,6 +110,8 @@ internal sealed class StartupHarness : IDisposable
         Host.Dispose();
         Server?.Dispose();
         ResetRun();
+        // Other tests count on the bridge's own fallback to the bubble toast.
+        JavaManager.BubbleToast = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
         try
         {
             Directory.Delete(_folder, recursive: true);
