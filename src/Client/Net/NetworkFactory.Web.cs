@@ -27,7 +27,8 @@ public sealed partial class NetworkFactory
     }
 
     /// <summary>GETs the route under "/api/"; nothing is sent, and nothing called back, before the build settings are loaded.</summary>
-    public static IEnumerator SendHttpGet(string route, string defaultErrorMessage, Action<string>? callback)
+    /// <param name="bearerToken">Sent as "Authorization: Bearer …" when given; the layer adds no authorisation of its own.</param>
+    public static IEnumerator SendHttpGet(string route, string defaultErrorMessage, Action<string>? callback, string? bearerToken = null)
     {
         if (GameManager.Settings is null)
         {
@@ -36,7 +37,7 @@ public sealed partial class NetworkFactory
 
         var url = ApiUrl(route);
         Log.Info("Get URL: " + WithoutQuery(url));
-        var request = SendWebRequest(HttpMethod.Get, url, null, JsonContent);
+        var request = SendWebRequest(HttpMethod.Get, url, null, WithBearer(JsonContent, bearerToken));
         yield return Wait.For(request);
         PostRequest(request.Result, defaultErrorMessage, callback, null);
     }
@@ -81,13 +82,7 @@ public sealed partial class NetworkFactory
     /// "HTTP请求失败") in <paramref name="content"/>. It holds up the calling thread until the answer is in.</summary>
     public static bool SendGet(string url, out string content, string? token)
     {
-        var headers = new List<KeyValuePair<string, string>> { new("Content-Type", "application/json"), new("Accept", "application/json") };
-        if (!string.IsNullOrEmpty(token))
-        {
-            Log.AddSecret(token);
-            headers.Add(new("Authorization", "Bearer " + token));
-        }
-
+        var headers = WithBearer([new("Content-Type", "application/json"), new("Accept", "application/json")], token);
         var result = Task.Run(() => SendWebRequest(HttpMethod.Get, url, null, headers)).GetAwaiter().GetResult();
         content = result.Body;
         if (result.Status == 200 && result.TransportError is null)
@@ -141,6 +136,18 @@ public sealed partial class NetworkFactory
 
     /// <summary>The address up to its query: sign-in codes and ids travel in queries and stay out of the log.</summary>
     internal static string WithoutQuery(string url) => url.Split('?', 2)[0];
+
+    /// <summary>The headers with "Authorization: Bearer …" added when there is a token; the token is blanked from the log.</summary>
+    public static KeyValuePair<string, string>[] WithBearer(KeyValuePair<string, string>[] headers, string? token)
+    {
+        if (string.IsNullOrEmpty(token))
+        {
+            return headers;
+        }
+
+        Log.AddSecret(token);
+        return [.. headers, new("Authorization", "Bearer " + token)];
+    }
 
     private static bool ShowValidationErrors(string body)
     {

@@ -19,9 +19,10 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     private byte _checkCount;
     private bool _isReconnect;
     private bool _listening;
+    private string? _lastProblem;
 
-    /// <summary>The server picked in the server list; the server list hands it over.</summary>
-    public static Func<ServerObject?> SelectedServer { get; set; } = () => null;
+    /// <summary>Reads the server picked in the server list (the server list hands over its <c>SelectedServer</c>); none by default.</summary>
+    public static Func<ServerObject?> SelectedServerSource { get; set; } = () => null;
 
     /// <summary>The cross server's realtime address ("host:port"), a setting of the build: where the player is meant to be
     /// after moving to the cross server or while on the global server. Empty when this build has none.</summary>
@@ -41,9 +42,10 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     public int ConnectedCount { get; private set; }
 
     /// <summary>Where a redial goes: the cross server after a move there or while on the global server, else the server picked in
-    /// the server list. Null (with the reason logged) when that address is not known, so nothing is dialled.</summary>
-    public static string? RedialAddress()
+    /// the server list. Null, with the reason in <paramref name="problem"/>, when that address is not known: nothing is dialled then.</summary>
+    public static string? RedialAddress(out string? problem)
     {
+        problem = null;
         if (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.进入跨服 || GameManager.GlobalServer)
         {
             if (CrossServerAddress.Length > 0)
@@ -52,13 +54,13 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
             }
 
             // Dialling the server just left would only be sent back again, round and round.
-            Log.Error("没有设置跨服服务器地址,无法重连");
+            problem = "没有设置跨服服务器地址,无法重连";
             return null;
         }
 
-        if (SelectedServer() is not { } server || string.IsNullOrEmpty(server.server_ip))
+        if (SelectedServerSource() is not { } server || string.IsNullOrEmpty(server.server_ip))
         {
-            Log.Error("没有选择服务器,无法重连");
+            problem = "没有选择服务器,无法重连";
             return null;
         }
 
@@ -82,7 +84,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     public void 立即重连()
     {
         IsReconnect = true;
-        if (RedialAddress() is { } address)
+        if (Redial() is { } address)
         {
             NetworkFactory.Instance?.Connect(address);
         }
@@ -161,7 +163,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
                 }
             }
 
-            if (IsReconnect && lost && RedialAddress() is { } address)
+            if (IsReconnect && lost && Redial() is { } address)
             {
                 Log.Info("尝试重连:" + address);
                 NetworkFactory.Instance?.Connect(address);
@@ -169,6 +171,19 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
 
             yield return Wait.Seconds(TickSeconds);
         }
+    }
+
+    /// <summary>The redial address; a missing one is logged once until the reason changes, not on every tick.</summary>
+    private string? Redial()
+    {
+        var address = RedialAddress(out var problem);
+        if (problem is not null && problem != _lastProblem)
+        {
+            Log.Error(problem);
+        }
+
+        _lastProblem = problem;
+        return address;
     }
 
     private bool InReadyMainScene() =>

@@ -49,6 +49,13 @@ public sealed class WebAccounts
 
     private const int HashIterations = 10_000;
 
+    // Every server starts with the sample accounts; their one password is hashed once per process.
+    private static readonly Lazy<(byte[] Salt, byte[] Hash)> TestPasswordHash = new(() =>
+    {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        return (salt, Hash(TestPassword, salt));
+    });
+
     private readonly object _gate = new();
     private readonly List<WebAccount> _accounts = new();
     private readonly Dictionary<string, string> _smsCodes = new(StringComparer.Ordinal);
@@ -63,11 +70,20 @@ public sealed class WebAccounts
     public static WebAccounts Sample(SignInWorld world)
     {
         var accounts = new WebAccounts(world);
-        accounts.Add(1001, TestUsername, TestPassword).Mobile = "13800000001";
-        accounts.Add(1002, "two", TestPassword);
-        accounts.Add(1003, "new", TestPassword);
-        accounts.Add(1004, "banned", TestPassword).Banned = true;
-        accounts.Add(1005, "cross", TestPassword);
+        var (salt, hash) = TestPasswordHash.Value;
+        WebAccount Sample(int userId, string username)
+        {
+            var account = accounts.Add(userId, username, null);
+            account.PasswordSalt = salt;
+            account.PasswordHash = hash;
+            return account;
+        }
+
+        Sample(1001, TestUsername).Mobile = "13800000001";
+        Sample(1002, "two");
+        Sample(1003, "new");
+        Sample(1004, "banned").Banned = true;
+        Sample(1005, "cross");
         return accounts;
     }
 

@@ -16,7 +16,7 @@ public sealed class ReconnectWatchTests
     public void ALossInTheReadyMainSceneShowsTheScreenAndRedialsTheSelectedServerEveryTick()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         h.EnterMainSceneOffline();
         h.RunSeconds(1.6);
         using var cap = Log.Capture();
@@ -33,7 +33,7 @@ public sealed class ReconnectWatchTests
     public void ALossSeenInTheFirstTwoTicksRedialsWithoutShowingAndLaterTicksDoNotShowEither()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         GameManager.VersionValid = true;
         using var cap = Log.Capture();
 
@@ -50,7 +50,7 @@ public sealed class ReconnectWatchTests
     public void ARefusedClientVersionKeepsTheWatchPassive()
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         using var cap = Log.Capture();
 
         h.EnterMainSceneOffline();
@@ -74,12 +74,23 @@ public sealed class ReconnectWatchTests
     }
 
     [Fact]
-    public void TheHomeButtonLoadsTheTitleScene()
+    public void TheShownScreensButtonsRedialAtOnceAndGoBackToTheTitle()
     {
         using var h = new WatchHarness(server: false);
+        视图_网络异常.SelectedServerSource = Closed;
         h.EnterMainSceneOffline();
+        h.RunSeconds(1.6);
+        GameManager.VersionValid = true;
+        h.RunSeconds(0.6);
+        var driver = new Platform.Ui.Testing.UiDriver(h.Client.Host);
+        Assert.Equal("正在重新连接服务器…", driver.ReadText("State"));
+        using var cap = Log.Capture();
 
-        h.Watch.返回首页();
+        driver.Press("立即重连");
+
+        Assert.Equal(0, h.Watch.CheckCount);
+        Assert.True(cap.Contains("Connect to 127.0.0.1:1"));
+        driver.Press("返回首页");
         h.Client.RunUntil(() => h.Runtime.Scenes.ActiveSceneName == "Level1", "the title scene");
     }
 
@@ -91,12 +102,13 @@ public sealed class ReconnectWatchTests
     public void TheRedialGoesWhereThePlayerIsMeantToBe(GameManager.ClientDisconnectReason reason, bool global, string address)
     {
         using var h = new WatchHarness(server: false);
-        视图_网络异常.SelectedServer = Closed;
+        视图_网络异常.SelectedServerSource = Closed;
         视图_网络异常.CrossServerAddress = "127.0.0.1:9100";
         GameManager.DisconnectReason = reason;
         GameManager.GlobalServer = global;
 
-        Assert.Equal(address, 视图_网络异常.RedialAddress());
+        Assert.Equal(address, 视图_网络异常.RedialAddress(out var problem));
+        Assert.Null(problem);
     }
 
     [Theory]
@@ -113,7 +125,7 @@ public sealed class ReconnectWatchTests
         h.RunSeconds(1.2);
 
         Assert.True(h.Watch.IsReconnect);
-        Assert.True(cap.Contains(why));
+        Assert.Single(cap.Texts, t => t == why);
         Assert.False(cap.Contains("尝试重连"));
     }
 
@@ -121,7 +133,7 @@ public sealed class ReconnectWatchTests
     public void TheReconnectButtonWhileConnectedOnlySetsTheModeAndResetsTheCount()
     {
         using var h = new WatchHarness();
-        视图_网络异常.SelectedServer = () => new ServerObject { server_ip = "127.0.0.1", server_port = h.Client.Server!.RealtimePort };
+        视图_网络异常.SelectedServerSource = () => new ServerObject { server_ip = "127.0.0.1", server_port = h.Client.Server!.RealtimePort };
         h.EnterMainSceneOffline();
         h.Client.Connect();
         h.RunSeconds(1.6);
@@ -161,7 +173,7 @@ public sealed class ReconnectWatchTests
         NetworkFactory.SendGet(NetworkFactory.ApiUrl("serversV3/1/2"), out var list, null);
         Assert.True(WebRecordJson.TryRead(list, out ListJsonData<ServerObject>? servers, out var why), why);
         var picked = servers.data![0]!.attributes!;
-        视图_网络异常.SelectedServer = () => picked;
+        视图_网络异常.SelectedServerSource = () => picked;
         h.Runtime.Scenes.Load("Level1");
         h.Client.Network.Connect(picked.url);
         h.Client.RunUntil(() => h.Runtime.Scenes.ActiveSceneName == "Level3" && Level3_IPL.Instance is { Ready: true }, "the main scene after the sign-in");

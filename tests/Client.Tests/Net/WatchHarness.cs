@@ -82,7 +82,7 @@ internal sealed class WatchHarness : IDisposable
     {
         SignInHarness.ResetSession();
         GameManager.Settings = null;
-        视图_网络异常.SelectedServer = () => null;
+        视图_网络异常.SelectedServerSource = () => null;
         视图_网络异常.CrossServerAddress = string.Empty;
         HeroManager.PlayerId = 0;
     }

@@ -53,6 +53,22 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public void AGetGivenATokenCarriesItAsBearerAndKeepsItOutOfTheLog()
+    {
+        using var web = new WebHarness();
+        var token = web.Accounts.IssueToken(web.Accounts.FindByUserId(1001)!);
+        using var cap = Log.Capture();
+        string? body = null;
+
+        web.Run(NetworkFactory.SendHttpGet("userwechat/chinaok?user_id=1001", "实名验证接口错误", b => body = b, token));
+
+        Assert.Equal("Bearer " + token, web.Server.WebReceived.All.Single().Header("Authorization"));
+        Assert.NotNull(body);
+        Assert.True(web.Accounts.FindByUserId(1001)!.ChinaOk);
+        Assert.False(cap.Contains(token));
+    }
+
+    [Fact]
     public void AGetBeforeTheSettingsAreLoadedSendsNothingAndNeverCallsBack()
     {
         using var web = new WebHarness(settingsLoaded: false);
