@@ -40,7 +40,7 @@ public static class Level1_用户登录
         password.Submitted.AddListener(_ => login.Press());
         StartupLayoutKit.Button(p, "RegisterButton", "注册账号", screen.点击注册按钮, new Color(90, 70, 60), 28).Rect.Place(320, 280, 260, 64);
 
-        var agree = Widgets.Toggle(p, "AcceptToggle", "我已阅读并同意用户协议和隐私政策");
+        var agree = Widgets.Toggle(p, "LoginAcceptToggle", "我已阅读并同意用户协议和隐私政策");
         agree.Rect.Place(40, 370, 540, 36);
         agree.GameObject.Find("Text")!.GetComponent<Text>()!.Color = StartupLayoutKit.Paper;
         agree.ValueChanged.AddListener(_ => screen.TogglePrivate?.Execute(null));

@@ -59,10 +59,8 @@ public static class StartupScenes
 
         if (GuideCanvas.Instance is null && runtime.FindRoot("GuideCanvas") is null)
         {
-            new GameObject("GuideCanvas").AddComponent<GuideCanvas>().GameObject.SetActive(false);
+            new GameObject("GuideCanvas").AddComponent<GuideCanvas>();
         }
-
-        JavaManager.BubbleToast ??= message => 视图_冒泡消息.ShowMessage(message);
     }
 
     private static void BuildLevel00(Runtime runtime, bool portrait)

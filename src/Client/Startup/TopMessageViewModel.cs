@@ -14,6 +14,7 @@ public sealed partial class TopMessageViewModel : BindableBehaviour
     public const string ViewName = "top message";
 
     private static TopMessageViewModel? _instance;
+    private static bool _loading;
     private double _shownFor;
 
     /// <summary>The banner that woke last.</summary>
@@ -80,7 +81,25 @@ public sealed partial class TopMessageViewModel : BindableBehaviour
 
     private static IEnumerator ShowRoutine(string message)
     {
-        yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
+        // Messages in a row wait for the one banner being loaded instead of loading their own.
+        while (_loading)
+        {
+            yield return null;
+        }
+
+        if (Instance is null)
+        {
+            _loading = true;
+            try
+            {
+                yield return UiDependencyLoader.LoadDependencyByViewName(ViewCategory, ViewName);
+            }
+            finally
+            {
+                _loading = false;
+            }
+        }
+
         if (Instance is not { } banner)
         {
             yield break;

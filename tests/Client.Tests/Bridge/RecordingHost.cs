@@ -30,9 +30,27 @@ internal sealed class RecordingHost : IHostActivity, IDisposable
         return Answers.GetValueOrDefault(method);
     }
 
+    /// <summary>When set, auxiliary classes are created and each call is written down as "class.method".</summary>
+    public List<string>? Classes { get; set; }
+
+    public IHostObject? Create(string className) => Classes is null ? null : new AuxiliaryObject(className, Classes);
+
     public void Dispose()
     {
         JavaManager.Host = null;
         JavaManager.ForgetApiHost();
+    }
+
+    private sealed class AuxiliaryObject(string className, List<string> calls) : IHostObject
+    {
+        public object? Call(string method, params object?[] args)
+        {
+            calls.Add(className + "." + method);
+            return null;
+        }
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -126,7 +126,7 @@ internal sealed class StartupHarness : IDisposable
         JavaManager.Host = null;
         JavaManager.HostProvider = null;
         JavaManager.ForgetApiHost();
-        JavaManager.BubbleToast = null;
+        JavaManager.BubbleToast = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
         JavaManager.AssetNumber = string.Empty;
         StartupScenes.ApiHost = null;
         视图_服务器列表.ResetRun();

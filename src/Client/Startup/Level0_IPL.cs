@@ -1,0 +1,12 @@
+using Platform.Binding;
+using Platform.Engine;
+
+namespace Client.Startup;
+
+/// <summary>A start-up component of the first scenes: keeps the screen awake and reports the host's answers.</summary>
+/// <remarks>The screen stays on through the application object; the UI sound player has no sounds of its own to stop yet.</remarks>
+public sealed partial class Level0_IPL : BindableBehaviour
+{
+    /// <summary>A host's answer, only logged.</summary>
+    public void callback(string resultStr) => Log.Info($"result string = {resultStr}");
+}

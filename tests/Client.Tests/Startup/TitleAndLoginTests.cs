@@ -1,0 +1,156 @@
+using System.Net;
+using System.Net.Sockets;
+using Client.Bridge;
+using Client.Net;
+using Client.Startup;
+using Platform.Engine;
+
+namespace Client.Tests.Startup;
+
+public sealed class TitleAndLoginTests
+{
+    [Theory]
+    [InlineData("test", "wrong", "用户名或密码错误")]
+    [InlineData("banned", "test1234", "账号被禁用")]
+    [InlineData("", "", "用户名或密码错误")]
+    public void A_refused_login_names_the_reason_and_keeps_the_login_screen_open(string user, string password, string shown)
+    {
+        using var road = new StartupHarness();
+        road.RunToTitle();
+
+        road.SignIn(user, password);
+        road.RunUntil(() => TopMessageViewModel.LastMessage == shown, shown);
+
+        Assert.True(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
+        Assert.Equal(0, road.Prefs.GetInt("UserId"));
+        Assert.Equal(password, 视图_用户登录.Instance!.Password);
+    }
+
+    [Fact]
+    public void The_enter_button_checks_the_agreement_then_the_real_name_then_the_server()
+    {
+        var toasts = new List<string>();
+        using var road = new StartupHarness();
+        JavaManager.BubbleToast = toasts.Add;
+        var title = SignedIn(road);
+
+        title.Accept = false;
+        title.EnterGame();
+        Assert.Equal(["未同意用户协议和隐私政策"], toasts);
+
+        title.Accept = true;
+        title.EnterGame();
+        Assert.True(title.实名认证窗口!.ActiveSelf);
+
+        road.Prefs.SetInt("china_ok", 1);
+        视图_服务器列表.SelectedServer = null;
+        title.EnterGame();
+        Assert.Equal("请先选择服务器", TopMessageViewModel.LastMessage);
+        Assert.Equal(视图_主页默认界面.IdleCaption, title.EnterText);
+        Assert.Empty(road.Server!.Received.All);
+    }
+
+    [Fact]
+    public void A_refused_connection_gives_the_button_back()
+    {
+        using var road = new StartupHarness(accounts => accounts.FindByUserId(1001)!.ChinaOk = true);
+        var title = SignedIn(road);
+        视图_服务器列表.SelectedServer = new ServerObject { server_ip = "127.0.0.1", server_port = ClosedPort(), name = "关闭的服" };
+
+        road.Ui.Press("EnterGameButton");
+        Assert.Equal("请稍后", title.EnterText);
+        road.RunUntil(() => title.EnterInteractable, "the button back");
+
+        Assert.Equal(视图_主页默认界面.IdleCaption, title.EnterText);
+    }
+
+    [Fact]
+    public void Signing_out_forgets_every_stored_value_and_opens_the_login_screen()
+    {
+        using var road = new StartupHarness();
+        var title = SignedIn(road);
+
+        road.Ui.Press("LogoutButton");
+        road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
+
+        Assert.False(road.Prefs.HasKey("UserId") || road.Prefs.HasKey("Token") || road.Prefs.HasKey("AssetVersion"));
+        Assert.False(title.IsLogin);
+        Assert.Equal("成功退出", TopMessageViewModel.LastMessage);
+    }
+
+    [Fact]
+    public void Registration_needs_the_agreement_and_the_test_mode_needs_the_whole_gesture()
+    {
+        using var road = new StartupHarness();
+        road.RunToTitle();
+        road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
+        var login = 视图_用户登录.Instance!;
+
+        road.Ui.Press("LoginAcceptToggle");
+        Assert.Equal((false, 0), (login.Accept, road.Prefs.GetInt("Accept")));
+        road.Ui.Press("RegisterButton");
+        Assert.Equal("请确认阅读并同意隐私协议", TopMessageViewModel.LastMessage);
+
+        foreach (var n in new[] { "1", "2", "3", "2" })
+        {
+            login.点击测试按钮(n);
+        }
+
+        Assert.False(login.TestMode);
+        login.点击测试按钮("1");
+        Assert.Equal((true, 1), (login.TestMode, road.Prefs.GetInt("TestMode")));
+    }
+
+    [Fact]
+    public void The_wechat_button_asks_the_host_and_the_code_it_answers_signs_in_without_reaching_the_log()
+    {
+        using var road = new StartupHarness();
+        using var host = new Bridge.RecordingHost();
+        var created = new List<string>();
+        host.Classes = created;
+        road.RunToTitle();
+        road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
+        using var cap = Log.Capture();
+
+        视图_用户登录.Instance!.点击微信登录按钮();
+        LoginController.Instance!.OnAgreeLogin("wx-code-&-42");
+        road.RunUntil(() => road.Prefs.GetInt("UserId") > 0, "the wechat sign-in");
+
+        Assert.Equal([JavaManager.LoginMainClass + ".WeixinLogin"], created);
+        Assert.False(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
+        Assert.True(cap.Contains("点击了微信登录"));
+        Assert.DoesNotContain(cap.Texts, t => t.Contains("wx-code", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_opening_story_turns_its_page_then_reports_its_end()
+    {
+        using var road = new StartupHarness(startServer: false);
+        var story = new GameObject("story").AddComponent<视图_初始剧情>();
+        road.Host.RunFrames(1);
+        story.Step1 = true;
+        using var cap = Log.Capture();
+
+        story.点击屏幕();
+        Assert.Equal((false, true), (story.Step1, story.Step2));
+        story.点击屏幕();
+
+        Assert.True(cap.Contains("not found graph controller for 其他,default"));
+        Assert.True(story.Step2);
+    }
+
+    private static 视图_主页默认界面 SignedIn(StartupHarness road)
+    {
+        var title = road.RunToTitle();
+        road.SignIn("test", "test1234");
+        road.RunUntil(() => TopMessageViewModel.LastMessage == "欢迎回来:test" && 视图_服务器列表.SelectedServer is not null, "the sign-in");
+        return title;
+    }
+
+    private static int ClosedPort()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+}
