@@ -19,7 +19,7 @@ public sealed class StartupRoadIITests
         // Once signed in the title opens the announcement, which the local web API fills.
         road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName) && 视图_公告.Instance!.Title == "本地服务器公告", "the announcement");
         Assert.Equal("欢迎来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
-        CloseAnnouncement(road);
+        road.CloseAnnouncement();
 
         road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
         road.Ui.Press("EnterGameButton");
@@ -38,8 +38,7 @@ public sealed class StartupRoadIITests
         using var road = Road(accounts => accounts.FindByUserId(1002)!.ChinaOk = true);
         var title = road.RunToTitle();
         road.SignIn("two", LocalServer.Features.WebAccounts.TestPassword);
-        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName), "the announcement");
-        CloseAnnouncement(road);
+        road.CloseAnnouncement();
         road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
         road.Ui.Press("EnterGameButton");
 
@@ -65,12 +64,6 @@ public sealed class StartupRoadIITests
         File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), ArchiveContent.SampleArchive);
         MainScene.Register(road.Runtime, road.Catalog);
         return road;
-    }
-
-    private static void CloseAnnouncement(StartupHarness road)
-    {
-        road.Ui.Press("知道了");
-        road.RunUntil(() => !road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName), "the announcement to close");
     }
 
     private static List<string> Received(StartupHarness road) =>

@@ -37,8 +37,7 @@ public sealed class StartupRoadTests
         Assert.Equal(road.Server!.RealtimeAddress, 视图_服务器列表.SelectedServer.url);
 
         // The announcement opened over the title after the sign-in; the player closes it first.
-        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName), "the announcement");
-        road.Ui.Press("知道了");
+        road.CloseAnnouncement();
         road.Ui.Press("EnterGameButton");
         Assert.Equal("请稍后", title.EnterText);
         Assert.False(title.EnterInteractable);
