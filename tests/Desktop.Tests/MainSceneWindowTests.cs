@@ -33,4 +33,25 @@ public sealed class MainSceneWindowTests
         Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) < 100_000, "the loading screen is still shown");
         Console.WriteLine("main scene: " + shot);
     }
+
+    [SkippableFact]
+    public void Landscape_enters_the_main_scene_and_keeps_the_loading_screen_for_the_first_map()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("main-scene-landscape");
+
+        var (exitCode, output) = DesktopProcess.Run(
+            ["--frames", "420", "--screenshot", shot],
+            timeout: TimeSpan.FromSeconds(120),
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("开始加载场景3Async:Level3,", output);
+        Assert.Contains("场景资源加载完毕", output);
+        Assert.Contains("场景就绪", output);
+        Assert.DoesNotContain("客户端就绪", output);
+        var image = DesktopProcess.ReadPng(shot);
+        Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) > 400_000, "the loading screen is not shown");
+        Console.WriteLine("main scene: " + shot);
+    }
 }
