@@ -23,6 +23,7 @@ public sealed class StartupRoadIITests
 
         road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
         road.Ui.Press("EnterGameButton");
+        road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
         road.RunUntil(() => Level3_IPL.Instance is { Ready: true } && Received(road).Contains("集市_获取待交付物品"), "the ready main scene");
 
         Assert.Equal(["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"], Received(road));
