@@ -52,6 +52,7 @@ public static class Program
             LayoutSample.Register(runtime, catalog, options.Portrait);
             StartupScenes.ApiHost = options.Api;
             StartupScenes.Register(runtime, catalog, options.Portrait);
+            MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
@@ -80,6 +81,12 @@ public static class Program
         if (options.Content is { } content)
         {
             StartupPaths.PackageFolder = Path.GetFullPath(content);
+        }
+
+        else
+        {
+            // The sample content's table archive is built from its sheets on first use.
+            LocalServer.Tables.SampleTables.EnsureArchive(StartupPaths.PackageFolder);
         }
 
         StartupPaths.PersistentDataFolder = Path.Combine(Path.GetDirectoryName(preferencesFile)!, "data");

@@ -31,7 +31,7 @@ public sealed class StartupRoadWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("startup-title");
-        var script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton";
+        var script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton";
 
         var (exitCode, output) = DesktopProcess.Run(
             ["--frames", "120", "--screenshot", shot],

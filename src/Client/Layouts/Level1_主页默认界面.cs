@@ -73,6 +73,7 @@ public static class Level1_主页默认界面
         }
 
         screen.实名认证窗口 = BuildVerification(root, screen);
+        TitleLoadBar.Build(root);
         root.Attach(new StartHidden());
     }
 

@@ -11,7 +11,7 @@ namespace Client.Layouts;
 public static class NetLayouts
 {
     public static void Register(LayoutRegistry layouts) =>
-        layouts.Register(ViewKey.ContentKeyOf(视图_网络异常.ViewCategory, 视图_网络异常.ViewName), NetworkError, ScreenLayouts.MainSceneLabel);
+        layouts.Register(ViewKey.ContentKeyOf(视图_网络异常.ViewCategory, 视图_网络异常.ViewName), NetworkError, ScreenLayouts.MainSceneLabels);
 
     /// <summary>A box naming the lost connection, the redial state, and the two buttons.</summary>
     public static void NetworkError(GameObject root)

@@ -10,13 +10,13 @@ namespace Client.Layouts;
 /// <summary>Registers the layouts of the common screens under their content keys (category, underscore, name).</summary>
 public static class ScreenLayouts
 {
-    /// <summary>The label under which the main scene finds the screens it loads at start.</summary>
-    public const string MainSceneLabel = "level3_ui";
+    /// <summary>The labels under which the main scene finds the screens it loads at start: the build settings' UI label and its portrait form.</summary>
+    public static readonly string[] MainSceneLabels = ["Level3_UI", "PortraitLevel3_UI"];
 
     public static void Register(LayoutRegistry layouts)
     {
-        layouts.Register(Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabel);
-        layouts.Register(Key(视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName), ToastLayouts.AttributeNotices, MainSceneLabel);
+        layouts.Register(Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabels);
+        layouts.Register(Key(视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName), ToastLayouts.AttributeNotices, MainSceneLabels);
         layouts.Register(Key(视图_提示框.ViewCategory, 视图_提示框.ViewName), DialogLayouts.Alert);
         layouts.Register(Key(视图_确认框.ViewCategory, 视图_确认框.ViewName), DialogLayouts.Confirm);
         layouts.Register(Key(视图_剧情对话.ViewCategory, 视图_剧情对话.ViewName), TaskLayouts.Story);

@@ -13,6 +13,8 @@ public static class StartupLayouts
         catalog.Layouts.Register(Level1_主页默认界面.Key, Level1_主页默认界面.Build, Level1Label);
         catalog.Layouts.Register(Level1_用户登录.Key, Level1_用户登录.Build, Level1Label);
         catalog.Layouts.Register(Level1_服务器列表.Key, Level1_服务器列表.Build, Level1Label);
+        catalog.Layouts.Register(Level1_选择角色.Key, Level1_选择角色.Build, Level1Label);
+        catalog.Layouts.Register(Level1_公告.Key, Level1_公告.Build, Level1Label);
         catalog.Layouts.Register(Overlays.TopMessageKey, Overlays.BuildTopMessage, Level1Label);
         catalog.Layouts.Register(Overlays.LevelLoadingKey, Overlays.BuildLevelLoading);
     }

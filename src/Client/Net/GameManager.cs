@@ -21,8 +21,8 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
     /// <summary>The frame rate the whole run aims for.</summary>
     public const int FrameRate = 25;
 
-    // The character's class row lands with the character tables; until then it is kept untyped.
-    public static object? CharacterMeta { get; set; }
+    /// <summary>The player's character row, set when the main scene loads; none before.</summary>
+    public static Client.Tables.Rows.CharacterObject? CharacterMeta { get; set; }
 
     public static int CharacterId { get; set; }
 

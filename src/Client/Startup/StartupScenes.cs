@@ -104,7 +104,8 @@ public static class StartupScenes
             new GraphNode(视图_主页默认界面.ViewName, title),
             new GraphNode(视图_用户登录.ViewName, title, (c, 视图_用户登录.ViewName)),
             new GraphNode(视图_服务器列表.ViewName, title, (c, 视图_服务器列表.ViewName)),
-            new GraphNode("公告", title, (c, "公告")),
+            new GraphNode(视图_公告.ViewName, title, (c, 视图_公告.ViewName)),
+            new GraphNode(视图_选择角色.ViewName, (c, 视图_选择角色.ViewName)),
             new GraphNode("用户注册", (c, "用户注册")),
         ]);
     }

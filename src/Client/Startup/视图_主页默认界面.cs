@@ -229,14 +229,8 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
         NetworkFactory.Instance?.Disconnect();
     }
 
-    /// <summary>Loads the main scene once the game server let the character in.</summary>
-    public void 开始加载场景3()
-    {
-        Log.Info("start loading the main scene");
-        EnterText = "加载场景";
-        var settings = GameManager.Settings ?? GameSettings.BuiltIn();
-        Runtime.Scenes.LoadAsync(settings.GetLevel3Name(), SceneLoadMode.Single);
-    }
+    /// <summary>Loads the static tables, the asset keys and the character's row, then the main scene.</summary>
+    public void 开始加载场景3() => MainSceneLoad.Start();
 
     [RelayCommand]
     public void ToggleAccept()

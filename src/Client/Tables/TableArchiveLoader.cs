@@ -25,34 +25,23 @@ public static class TableArchiveLoader
             return 0;
         }
 
-        // Opening a protected workbook derives its key (100,000 hash rounds), which dwarfs reading its rows:
-        // open them all side by side, then fill the tables one workbook after another in the given order.
-        var password = MetaFactory.WorkbookPassword;
-        var chosen = order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList();
-        var opening = chosen.ToDictionary(n => n, n => MetaFactory.ExcelTypes.ContainsKey(n)
-            ? Task.Run(() => (IWorkbookReader)ExcelWorkbookReader.Open(new MemoryStream(workbooks[n], writable: false), password))
-            : null);
-
-        var tables = new TableSet();
-        using (TableSet.BeginLoad(tables))
+        using var load = Begin(workbooks, order);
+        while (load.Next is { } name)
         {
-            foreach (var name in chosen)
-            {
-                if (opening[name] is { } reader)
-                {
-                    MetaFactory.LoadOpening(name, reader, log);
-                }
-                else
-                {
-                    MetaFactory.LoadStream(name, new MemoryStream(workbooks[name], writable: false), log);
-                }
-
-                Log.Info("成功读取配置文件:" + name);
-            }
+            load.LoadNext(log);
+            Log.Info("成功读取配置文件:" + name);
         }
 
-        TableSet.Activate(tables);
-        return chosen.Count;
+        load.Activate();
+        return load.Names.Count;
+    }
+
+    /// <summary>Starts a load of the listed workbooks the archive holds, one workbook per <see cref="TableArchiveLoad.LoadNext"/>, in list order.</summary>
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order)
+    {
+        ArgumentNullException.ThrowIfNull(workbooks);
+        ArgumentNullException.ThrowIfNull(order);
+        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList());
     }
 
     /// <summary>The archive's workbooks by workbook name; entries whose name holds "meta" are no workbooks. Null when the archive can't be read.</summary>

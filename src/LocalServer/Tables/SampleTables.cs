@@ -32,6 +32,24 @@ public static class SampleTables
         return TablePacker.PackArchive(entries, passwords.Archive);
     }
 
+    /// <summary>The file name of the archive in the sample content folder, as its catalog names it under the key "excel".</summary>
+    public const string ArchiveFileName = "excel.bytes";
+
+    /// <summary>Writes the sample archive into a content folder unless it is there already; answers its path.</summary>
+    /// <remarks>The archive is built from the source sheets at run time, so the content folder never carries a stale copy.</remarks>
+    public static string EnsureArchive(string contentFolder, TablePasswords? passwords = null)
+    {
+        var path = Path.Combine(contentFolder, ArchiveFileName);
+        if (!File.Exists(path))
+        {
+            var temp = path + ".part";
+            File.WriteAllBytes(temp, BuildArchive(passwords));
+            File.Move(temp, path, overwrite: true);
+        }
+
+        return path;
+    }
+
     private static WorkbookSource Load(string resource)
     {
         using var stream = typeof(SampleTables).Assembly.GetManifestResourceStream(resource)

@@ -17,6 +17,8 @@ internal sealed class ClientHarness : IDisposable
         Log.ToConsole = false;
         GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
         GameManager.IsGoingHome = false;
+        // Scenes loaded straight away count as reached through the title scene; a test of the guard clears it.
+        Client.Startup.Level1_IPL.PatchReady = true;
         Host = new HeadlessHost();
         Runtime = Host.Runtime;
         Runtime.MakeCurrent();
@@ -104,6 +106,7 @@ internal sealed class ClientHarness : IDisposable
         NetworkFactory.OnNetworkStatusChanged -= OnStatus;
         Host.Dispose();
         Server?.Dispose();
+        Client.Startup.Level1_IPL.PatchReady = false;
     }
 
     private void OnStatus(ConnectionStatus status) => _statuses.Add(status);

@@ -16,8 +16,11 @@ internal sealed class SignInHarness : IDisposable
         world?.Invoke(Area.World);
         Token = token ?? Area.World.IssueToken(userId);
         ResetSession();
+        Level1_IPL.PatchReady = true;
         Client = new ClientHarness(areas: [Area], beforeStart: runtime =>
         {
+            // The main scene loads only after the title screen has read the tables out of the archive.
+            Content.Install(runtime);
             runtime.Preferences.SetInt("UserId", userId);
             runtime.Preferences.SetString("Token", Token);
             runtime.Scenes.Register("Level1", _ => new GameObject("title").AddComponent<视图_主页默认界面>());
@@ -32,6 +35,8 @@ internal sealed class SignInHarness : IDisposable
     }
 
     public SignInArea Area { get; }
+
+    public Client.Tests.Startup.ArchiveContent Content { get; } = new();
 
     public string Token { get; }
 
@@ -50,6 +55,7 @@ internal sealed class SignInHarness : IDisposable
         GameManager.GlobalServer = false;
         GameManager.VersionValid = false;
         视图_选择角色.PlayerId = 0;
+        Level1_IPL.PatchReady = false;
         视图_客户端更新.Hide();
         TopMessageViewModel.Show(null);
         HeroManager.Id = default;
@@ -69,6 +75,7 @@ internal sealed class SignInHarness : IDisposable
     public void Dispose()
     {
         Client.Dispose();
+        Content.Dispose();
         ResetSession();
     }
 }

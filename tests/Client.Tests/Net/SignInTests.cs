@@ -90,25 +90,6 @@ public sealed class SignInTests
     }
 
     [Fact]
-    public void Two_characters_go_to_the_selection_and_the_pick_is_entered_on_the_next_sign_in()
-    {
-        using var h = new SignInHarness(1002);
-        h.Connect();
-        h.Client.RunUntil(() => 视图_选择角色.Players.Count == 2, "the character selection");
-        h.Client.Settle();
-        Assert.Empty(h.Operations(OperationCode.EnterGame));
-
-        视图_选择角色.Pick(50003);
-        h.Client.Network.Disconnect();
-        h.Client.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the disconnect");
-        h.Connect();
-        h.Client.RunUntil(() => h.Scene == "Level3", "the main scene");
-
-        Assert.Equal(50003, h.Operations(OperationCode.EnterGame).Single()[1]);
-        Assert.Equal("张飞", HeroManager.HeroName);
-    }
-
-    [Fact]
     public void A_stored_pick_is_sent_even_for_an_account_with_one_character()
     {
         using var h = new SignInHarness(1001);

@@ -90,6 +90,7 @@ public sealed class StatusTests
         Assert.Equal("成功连接", 视图_主页默认界面.Instance!.EnterText);
 
         h.Runtime.Scenes.Load("Level3");
+        h.RunUntil(() => Level3_IPL.Instance is { Ready: true }, "the ready main scene");
         h.Network.Disconnect();
         h.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the disconnect");
         Level3_IPL.Instance!.Ready = false;

@@ -25,6 +25,8 @@ internal sealed class WatchHarness : IDisposable
         {
             runtime.Preferences.SetInt("UserId", 1001);
             runtime.Preferences.SetString("Token", token);
+            // The title screen reads the tables out of the archive before it loads the main scene.
+            Content.Install(runtime);
             runtime.Scenes.Register("Level1", _ => new GameObject("title").AddComponent<视图_主页默认界面>());
             runtime.Scenes.Register("Level3", _ =>
             {
@@ -47,6 +49,8 @@ internal sealed class WatchHarness : IDisposable
 
     public ClientHarness Client { get; }
 
+    public Client.Tests.Startup.ArchiveContent Content { get; } = new();
+
     public GameManager GameManager { get; private set; } = null!;
 
     public Runtime Runtime => Client.Runtime;
@@ -68,6 +72,7 @@ internal sealed class WatchHarness : IDisposable
     public void Dispose()
     {
         Client.Dispose();
+        Content.Dispose();
         JavaManager.DefaultApiHost = _oldHost;
         JavaManager.ForgetApiHost();
         Reset();

@@ -105,6 +105,14 @@ internal sealed class StartupHarness : IDisposable
         Ui.Press("LoginButton");
     }
 
+    /// <summary>Waits for the announcement a sign-in opens over the title and closes it, as the player does before pressing anything else.</summary>
+    public void CloseAnnouncement()
+    {
+        RunUntil(() => IsShown(视图_公告.ViewCategory, 视图_公告.ViewName), "the announcement");
+        Ui.Press("知道了");
+        RunUntil(() => !IsShown(视图_公告.ViewCategory, 视图_公告.ViewName), "the announcement to close");
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -36,6 +36,8 @@ public sealed class StartupRoadTests
         Assert.Equal(1, 视图_服务器列表.SelectedServer!.id);
         Assert.Equal(road.Server!.RealtimeAddress, 视图_服务器列表.SelectedServer.url);
 
+        // The announcement opened over the title after the sign-in; the player closes it first.
+        road.CloseAnnouncement();
         road.Ui.Press("EnterGameButton");
         Assert.Equal("请稍后", title.EnterText);
         Assert.False(title.EnterInteractable);

@@ -144,6 +144,7 @@ public sealed class TitleAndLoginTests
         var title = road.RunToTitle();
         road.SignIn("test", "test1234");
         road.RunUntil(() => TopMessageViewModel.LastMessage == "欢迎回来:test" && 视图_服务器列表.SelectedServer is not null, "the sign-in");
+        road.CloseAnnouncement();
         return title;
     }
 

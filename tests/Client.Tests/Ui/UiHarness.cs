@@ -40,7 +40,10 @@ internal sealed class UiHarness : IDisposable
 
         if (mainSceneReady)
         {
-            new GameObject("start-up").AddComponent<Level3_IPL>();
+            // A start-up that has reached its ready step: only its mark matters here, so its routine stays off.
+            var start = new GameObject("start-up").AddComponent<Level3_IPL>();
+            start.Enabled = false;
+            start.Ready = true;
         }
 
         Host.RunFrames(1);

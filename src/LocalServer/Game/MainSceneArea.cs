@@ -1,0 +1,34 @@
+using LocalServer.Features;
+using LocalServer.Realtime;
+using Microsoft.AspNetCore.Routing;
+using Platform.Engine;
+using Protocol.Codes;
+
+namespace LocalServer.Game;
+
+/// <summary>One client's report from the main scene: the scene is ready, the client is ready, or it asks for goods paid but not delivered.</summary>
+public sealed record MainSceneReport(int ClientId, OperationEventCode Code);
+
+/// <summary>The main scene's ready messages: noted per client, in arrival order; the pending-goods request delivers what is pending (nothing in the sample world).</summary>
+public sealed class MainSceneArea : IFeatureArea
+{
+    /// <summary>The reports of every client, in arrival order.</summary>
+    public Recorder<MainSceneReport> Reports { get; } = new();
+
+    public void Register(HandlerTables handlers)
+    {
+        handlers.Feature((short)OperationEventCode.场景就绪, c => Note(c, OperationEventCode.场景就绪));
+        handlers.Feature((short)OperationEventCode.客户端就绪, c => Note(c, OperationEventCode.客户端就绪));
+        handlers.Feature((short)OperationEventCode.集市_获取待交付物品, c => Note(c, OperationEventCode.集市_获取待交付物品));
+    }
+
+    public void MapRoutes(IEndpointRouteBuilder routes)
+    {
+    }
+
+    private void Note(OperationContext c, OperationEventCode code)
+    {
+        Log.Info($"local server: {c.Client} {code}");
+        Reports.Add(new MainSceneReport(c.Client.Id, code));
+    }
+}

@@ -1,0 +1,92 @@
+using Client.Bridge;
+using Client.Net;
+using Client.Startup;
+using Client.Tests.Net;
+using LocalServer.Features;
+using LocalServer.Game;
+using Platform.Content;
+using Platform.Engine;
+using Platform.Ui;
+
+namespace Client.Tests.Startup;
+
+/// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
+internal sealed class MainSceneHarness : IDisposable
+{
+    private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
+
+    public MainSceneHarness(bool portrait = false, bool patchReady = true)
+    {
+        global::Client.World.HeroManager.PlayerId = 0;
+        var world = SignInWorld.Sample();
+        var areas = FeatureAreas.Create(world);
+        Reports = areas.OfType<MainSceneArea>().Single();
+        Token = world.IssueToken(1001);
+        Client = new ClientHarness(areas: areas, beforeStart: runtime =>
+        {
+            runtime.Preferences.SetInt("UserId", 1001);
+            runtime.Preferences.SetString("Token", Token);
+            Catalog = Content.Install(runtime);
+            runtime.Scenes.Register(GameSettings.Level1Name, _ => new GameObject("title scene"));
+            MainScene.Register(runtime, Catalog, portrait);
+            GameManager = new GameObject("GameManager").AddComponent<GameManager>();
+            GameManager.Orientation = portrait ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+            GameManager.Settings = GameSettings.BuiltIn();
+        });
+        Level1_IPL.PatchReady = patchReady;
+        Client.Host.RunFrames(1);
+    }
+
+    public ArchiveContent Content { get; } = new();
+
+    public ContentCatalog Catalog { get; private set; } = null!;
+
+    public MainSceneArea Reports { get; }
+
+    public string Token { get; }
+
+    public ClientHarness Client { get; }
+
+    public GameManager GameManager { get; private set; } = null!;
+
+    public Runtime Runtime => Client.Runtime;
+
+    public string Scene => Runtime.Scenes.ActiveSceneName;
+
+    /// <summary>The server's record of feature requests and operations by name, in arrival order.</summary>
+    public IReadOnlyList<string> ReceivedNames() => Client.Received.All.Select(NameOf).ToList();
+
+    /// <summary>Signs in and enters the game (the stand-in title loads nothing), then loads the main scene of the layout.</summary>
+    public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null)
+    {
+        Client.Connect();
+        // The answer must be in before the scene loads, or the scene would take it for a reconnect's.
+        Client.RunUntil(() => global::Client.World.HeroManager.PlayerId == 50001, "the enter-game answer");
+        Runtime.Scenes.Load(GameManager.Settings!.GetLevel3Name());
+        var start = Level3_IPL.Instance!;
+        beforeStart?.Invoke(start);
+        return start;
+    }
+
+    public void WaitReady(int count = 1) =>
+        Client.WaitReceived(r => r.FeatureCode == (short)Protocol.Codes.OperationEventCode.集市_获取待交付物品, count);
+
+    public int Instances(string contentKey) => Runtime.FindAll<ContentInstance>().Count(i => i.Key == contentKey);
+
+    public void Dispose()
+    {
+        Client.Dispose();
+        Content.Dispose();
+        Level1_IPL.PatchReady = false;
+        GameManager.Settings = null;
+        GameManager.AddressKeyList.Clear();
+        JavaManager.BubbleToast = _bubbleToast;
+        视图_选择角色.PlayerId = 0;
+        global::Client.World.HeroManager.PlayerId = 0;
+    }
+
+    private static string NameOf(LocalServer.Realtime.ReceivedOperation r) =>
+        r.FeatureCode is { } f
+            ? Protocol.Codes.CodeNames.NameOrNumber((Protocol.Codes.OperationEventCode)f)
+            : Protocol.Codes.CodeNames.NameOrNumber((Protocol.Codes.OperationCode)r.OperationCode);
+}

@@ -1,0 +1,74 @@
+using Client.Net;
+using Client.Startup;
+using Client.Tables.Rows;
+using Platform.Realtime;
+using Protocol.Codes;
+
+namespace Client.Tests.Startup;
+
+/// <summary>From the title screen into the main scene against the local server and the sample content.</summary>
+public sealed class StartupRoadIITests
+{
+    [Fact]
+    public void Entering_shows_the_announcement_reads_the_tables_and_starts_the_main_scene_which_reports_ready()
+    {
+        using var road = Road(accounts => accounts.FindByUserId(1001)!.ChinaOk = true);
+        var title = road.RunToTitle();
+        road.SignIn("test", "test1234");
+
+        // Once signed in the title opens the announcement, which the local web API fills.
+        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName) && 视图_公告.Instance!.Title == "本地服务器公告", "the announcement");
+        Assert.Equal("欢迎来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
+        road.CloseAnnouncement();
+
+        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        road.Ui.Press("EnterGameButton");
+        road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
+        road.RunUntil(() => Level3_IPL.Instance is { Ready: true } && Received(road).Contains("集市_获取待交付物品"), "the ready main scene");
+
+        Assert.Equal(["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"], Received(road));
+        Assert.Equal("Level3", road.Scene);
+        Assert.Equal(1, GameManager.CharacterMeta!.Id);
+        Assert.Contains("Assets/Models/zhaoyun_model/赵云.prefab", GameManager.AddressKeyList);
+        Assert.Equal("赵云", MetaTable("赵云"));
+    }
+
+    [Fact]
+    public void Two_characters_open_the_selection_in_answer_order_and_the_pick_is_entered_next_time()
+    {
+        using var road = Road(accounts => accounts.FindByUserId(1002)!.ChinaOk = true);
+        var title = road.RunToTitle();
+        road.SignIn("two", LocalServer.Features.WebAccounts.TestPassword);
+        road.CloseAnnouncement();
+        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        road.Ui.Press("EnterGameButton");
+
+        road.RunUntil(() => road.IsShown(视图_选择角色.ViewCategory, 视图_选择角色.ViewName), "the character selection");
+        var rows = 视图_选择角色.Instance!.PlayerList;
+        Assert.Equal([("关羽", 30, "法师女", 50002), ("张飞", 28, "战士男", 50003)], rows.Select(r => (r.PlayerName, r.Level, r.ModelName, r.PlayerId)));
+        Assert.DoesNotContain("EnterGame", Received(road));
+        Assert.Equal("关羽", road.Ui.ReadText("PlayerName"));
+
+        rows[1].SelectCommand!.Execute(null);
+        road.RunUntil(() => road.IsShown(视图_主页默认界面.ViewCategory, 视图_主页默认界面.ViewName) && NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the title without a connection");
+        Assert.Equal(50003, 视图_选择角色.PlayerId);
+
+        road.Ui.Press("EnterGameButton");
+        road.RunUntil(() => road.Scene == "Level3", "the main scene");
+        var enter = road.Server!.Received.All.Single(r => r.OperationCode == (byte)OperationCode.EnterGame);
+        Assert.Equal(50003, enter[1]);
+    }
+
+    private static StartupHarness Road(Action<LocalServer.Features.WebAccounts> accounts)
+    {
+        var road = new StartupHarness(accounts);
+        File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), ArchiveContent.SampleArchive);
+        MainScene.Register(road.Runtime, road.Catalog);
+        return road;
+    }
+
+    private static List<string> Received(StartupHarness road) =>
+        road.Server!.Received.All.Select(r => r.FeatureCode is { } f ? CodeNames.NameOrNumber((OperationEventCode)f) : CodeNames.NameOrNumber((OperationCode)r.OperationCode)).ToList();
+
+    private static string? MetaTable(string name) => ModelObject.FindByName(name)?.Name;
+}

@@ -1,0 +1,57 @@
+namespace Desktop.Tests;
+
+/// <summary>From the title into the main scene in a real window against the embedded local server.</summary>
+public sealed class MainSceneWindowTests
+{
+    // The dock side bar's buttons.
+    private static readonly Platform.Drawing.Color DockButton = new(70, 52, 44);
+
+    // The level loading screen's backdrop.
+    private static readonly Platform.Drawing.Color Loading = new(24, 20, 18);
+
+    private const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton";
+
+    [SkippableFact]
+    public void Portrait_enters_the_main_scene_with_the_dock_after_the_tables_and_reports_the_client_ready()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("main-scene-portrait");
+
+        var (exitCode, output) = DesktopProcess.Run(
+            ["--portrait", "--frames", "420", "--screenshot", shot],
+            timeout: TimeSpan.FromSeconds(120),
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("excel全部加载完成:", output);
+        Assert.Contains("开始加载场景3Async:PortraitLevel3,", output);
+        Assert.Contains("场景资源加载完毕", output);
+        Assert.Contains("场景就绪", output);
+        Assert.Contains("客户端就绪", output);
+        var image = DesktopProcess.ReadPng(shot);
+        Assert.True(DesktopProcess.CountNear(image, DockButton.R, DockButton.G, DockButton.B, 6) > 10_000, "the dock is not drawn");
+        Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) < 100_000, "the loading screen is still shown");
+        Console.WriteLine("main scene: " + shot);
+    }
+
+    [SkippableFact]
+    public void Landscape_enters_the_main_scene_and_keeps_the_loading_screen_for_the_first_map()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("main-scene-landscape");
+
+        var (exitCode, output) = DesktopProcess.Run(
+            ["--frames", "420", "--screenshot", shot],
+            timeout: TimeSpan.FromSeconds(120),
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("开始加载场景3Async:Level3,", output);
+        Assert.Contains("场景资源加载完毕", output);
+        Assert.Contains("场景就绪", output);
+        Assert.DoesNotContain("客户端就绪", output);
+        var image = DesktopProcess.ReadPng(shot);
+        Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) > 400_000, "the loading screen is not shown");
+        Console.WriteLine("main scene: " + shot);
+    }
+}
