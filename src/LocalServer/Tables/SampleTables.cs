@@ -42,7 +42,8 @@ public static class SampleTables
         var path = Path.Combine(contentFolder, ArchiveFileName);
         if (!File.Exists(path))
         {
-            var temp = path + ".part";
+            // Several programs may start beside one content folder at once: each writes its own temporary file.
+            var temp = $"{path}.{Guid.NewGuid():N}.part";
             File.WriteAllBytes(temp, BuildArchive(passwords));
             File.Move(temp, path, overwrite: true);
         }
