@@ -6,7 +6,6 @@ using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
 using Platform.Engine;
-using Protocol.Serialization;
 
 namespace Desktop;
 
@@ -111,19 +110,10 @@ public static class Program
             accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
         }
 
-        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, RegisterTypes = RegisterGameTypes });
+        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
-    }
-
-    /// <summary>The client's custom value types, for the embedded server's side of the wire.</summary>
-    private static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
-    {
-        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
-        {
-            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
-        }
     }
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when no Chinese font can be opened.</summary>

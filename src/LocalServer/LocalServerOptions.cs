@@ -17,7 +17,7 @@ public sealed record LocalServerOptions
     public int DisconnectTimeout { get; init; } = 10_000;
 
     /// <summary>Registers the custom value types the server reads and writes (the same codes and codecs as the client's).</summary>
-    public Action<CustomTypeRegistry>? RegisterTypes { get; init; } = Realtime.GameTypes.Register;
+    public Action<WireTypeRegistry>? RegisterTypes { get; init; } = Realtime.GameTypes.Register;
 
     public IReadOnlyList<IFeatureArea> Areas { get; init; } = FeatureAreas.All;
 }

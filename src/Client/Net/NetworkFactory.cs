@@ -302,7 +302,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     }
 
     /// <summary>The custom types the peer holds, for checks of the registration.</summary>
-    internal Platform.Realtime.CustomTypeRegistry? PeerTypes => peer?.Types;
+    internal WireTypeRegistry? PeerTypes => peer?.Types;
 
     internal static string StatusName(ConnectionStatus status) => status == 0 ? "None" : status.Name();
 }

@@ -1,3 +1,4 @@
+using Platform.Realtime;
 using Protocol.Serialization;
 
 namespace LocalServer.Realtime;
@@ -5,7 +6,7 @@ namespace LocalServer.Realtime;
 /// <summary>The game's custom value types with the same codes and codecs the client registers, for the server side.</summary>
 public static class GameTypes
 {
-    public static void Register(Platform.Realtime.CustomTypeRegistry registry)
+    public static void Register(WireTypeRegistry registry)
     {
         foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
         {

@@ -16,7 +16,7 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
     private readonly Thread _thread;
     private volatile bool _stopping;
 
-    public RealtimeHost(RealtimeServerOptions options, HandlerTables handlers, ServerScript script, Recorder<ReceivedOperation> received, Action<CustomTypeRegistry>? registerTypes)
+    public RealtimeHost(RealtimeServerOptions options, HandlerTables handlers, ServerScript script, Recorder<ReceivedOperation> received, Action<WireTypeRegistry>? registerTypes)
     {
         _handlers = handlers;
         _script = script;

@@ -45,7 +45,7 @@ public sealed partial class RealtimePeer : IDisposable
     public RealtimePeer(IRealtimeListener listener, CodecLimits? limits = null)
     {
         _listener = listener ?? throw new ArgumentNullException(nameof(listener));
-        _codec = new ValueCodec(new CustomTypeRegistry(), limits);
+        _codec = new ValueCodec(new WireTypeRegistry(), limits);
         _transport = NewTransportEvents();
     }
 
@@ -67,7 +67,7 @@ public sealed partial class RealtimePeer : IDisposable
     /// <summary>The address given to the last <see cref="Connect(string, string)"/>.</summary>
     public string? ServerAddress { get; private set; }
 
-    public CustomTypeRegistry Types => _codec.Types;
+    public WireTypeRegistry Types => _codec.Types;
 
     public int RoundTripTime => _peer?.RoundTripTime ?? 0;
 

@@ -71,7 +71,7 @@ public sealed class RealtimeServer : IDisposable
     {
         _handler = handler ?? throw new ArgumentNullException(nameof(handler));
         _options = options ?? throw new ArgumentNullException(nameof(options));
-        _codec = new ValueCodec(new CustomTypeRegistry(), options.Limits);
+        _codec = new ValueCodec(new WireTypeRegistry(), options.Limits);
         var events = new TransportEvents(
             OnConnected,
             OnDisconnected,
@@ -81,7 +81,7 @@ public sealed class RealtimeServer : IDisposable
         _manager = RealtimeWire.CreateManager(events, options.DisconnectTimeout, options.TrafficStats, false, _codec.Limits.MaxFrameBytes);
     }
 
-    public CustomTypeRegistry Types => _codec.Types;
+    public WireTypeRegistry Types => _codec.Types;
 
     public int Port => _manager.LocalPort;
 

@@ -3,9 +3,9 @@ namespace Platform.Realtime;
 /// <summary>Turns messages into frames and back, the same on the client and the server.</summary>
 /// <remarks>A frame: kind, channel, code, (for a response) the return code and debug message, then the parameters.
 /// Decoding never throws: a broken frame comes back as false with the reason.</remarks>
-public sealed class ValueCodec(CustomTypeRegistry? types = null, CodecLimits? limits = null)
+public sealed class ValueCodec(WireTypeRegistry? types = null, CodecLimits? limits = null)
 {
-    public CustomTypeRegistry Types { get; } = types ?? new CustomTypeRegistry();
+    public WireTypeRegistry Types { get; } = types ?? new WireTypeRegistry();
 
     public CodecLimits Limits { get; } = limits ?? CodecLimits.Default;
 

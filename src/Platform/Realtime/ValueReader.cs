@@ -14,11 +14,11 @@ internal ref struct ValueReader
     private static readonly object[] BoxedBytes = Enumerable.Range(0, 256).Select(i => (object)(byte)i).ToArray();
 
     private readonly ReadOnlySpan<byte> _data;
-    private readonly CustomTypeRegistry _types;
+    private readonly WireTypeRegistry _types;
     private readonly CodecLimits _limits;
     private int _position;
 
-    public ValueReader(ReadOnlySpan<byte> data, CustomTypeRegistry types, CodecLimits limits)
+    public ValueReader(ReadOnlySpan<byte> data, WireTypeRegistry types, CodecLimits limits)
     {
         _data = data;
         _types = types;

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 namespace Platform.Realtime;
 
 /// <summary>Writes parameter values in the wire's compact tagged form: little-endian numbers, 7-bit lengths, bounded depth.</summary>
-internal readonly struct ValueWriter(FrameBuffer buffer, CustomTypeRegistry types, CodecLimits limits)
+internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types, CodecLimits limits)
 {
     public void WriteParameters(IReadOnlyDictionary<byte, object?>? parameters, int depth)
     {

@@ -3,7 +3,6 @@ using LocalServer;
 using LocalServer.Realtime;
 using Platform.Engine;
 using Platform.Realtime;
-using Protocol.Serialization;
 
 namespace Client.Tests.Net;
 
@@ -26,7 +25,6 @@ internal sealed class ClientHarness : IDisposable
         {
             Server = LocalGameServer.Start(new LocalServerOptions
             {
-                RegisterTypes = RegisterGameTypes,
                 DisconnectTimeout = 3000,
                 Areas = areas ?? [new LocalServer.Features.PingArea()],
             });
@@ -53,9 +51,6 @@ internal sealed class ClientHarness : IDisposable
     public IReadOnlyList<ConnectionStatus> Told => _statuses;
 
     public Recorder<ReceivedOperation> Received => Server!.Received;
-
-    /// <summary>The same sixteen codes and codecs the client registers, for the server side.</summary>
-    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry) => GameTypes.Register(registry);
 
     public void Connect()
     {

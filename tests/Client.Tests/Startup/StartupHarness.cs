@@ -8,7 +8,6 @@ using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
 using Platform.Ui.Testing;
-using Protocol.Serialization;
 
 namespace Client.Tests.Startup;
 
@@ -34,7 +33,7 @@ internal sealed class StartupHarness : IDisposable
         accounts?.Invoke(Accounts);
         if (startServer)
         {
-            Server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, RegisterTypes = RegisterGameTypes, DisconnectTimeout = 3000 });
+            Server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DisconnectTimeout = 3000 });
             StartupScenes.ApiHost = Server.WebBaseUrl.ToString().TrimEnd('/');
         }
 
@@ -65,14 +64,6 @@ internal sealed class StartupHarness : IDisposable
     public IPreferences Prefs => Runtime.Preferences;
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
-
-    public static void RegisterGameTypes(Platform.Realtime.CustomTypeRegistry registry)
-    {
-        foreach (var e in CustomTypes.TaggedRecords.Concat(CustomTypes.FixedLayouts))
-        {
-            registry.Register(e.Type, e.Code, e.Encode, e.Decode);
-        }
-    }
 
     /// <summary>Loads the first scene and pumps until the title screen is shown.</summary>
     public 视图_主页默认界面 RunToTitle()

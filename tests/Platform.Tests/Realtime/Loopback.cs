@@ -55,7 +55,7 @@ internal sealed class Loopback : IDisposable
 {
     public const string AppName = "ZidOvuz";
 
-    public Loopback(int disconnectTimeout = 3000, Action<CustomTypeRegistry>? types = null)
+    public Loopback(int disconnectTimeout = 3000, Action<WireTypeRegistry>? types = null)
     {
         Handler = new EchoHandler();
         Server = new RealtimeServer(Handler, new RealtimeServerOptions { ApplicationName = AppName, DisconnectTimeout = disconnectTimeout });

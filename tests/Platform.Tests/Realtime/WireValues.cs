@@ -9,7 +9,7 @@ internal sealed record Spot(int X, short Y)
 {
     public const byte Code = 7;
 
-    public static void Register(CustomTypeRegistry types) => types.Register<Spot>(Code, Encode, Decode);
+    public static void Register(WireTypeRegistry types) => types.Register<Spot>(Code, Encode, Decode);
 
     public static byte[] Encode(Spot s)
     {

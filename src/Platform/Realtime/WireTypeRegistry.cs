@@ -3,7 +3,7 @@ namespace Platform.Realtime;
 /// <summary>The value types a peer carries by a one-byte code: an encoder turns a value into its payload, a decoder turns a payload back.</summary>
 /// <remarks>The peer frames the code and the payload length itself; a codec sees only its payload.
 /// Filled once before the connection sends or receives, only read afterwards.</remarks>
-public sealed class CustomTypeRegistry
+public sealed class WireTypeRegistry
 {
     private readonly Dictionary<Type, CustomType> _byType = new();
     private readonly CustomType?[] _byCode = new CustomType?[256];

@@ -7,7 +7,7 @@ public sealed class CustomTypeRegistryTests
     [Fact]
     public void TheFirstRegistrationOfACodeOrATypeWins()
     {
-        var types = new CustomTypeRegistry();
+        var types = new WireTypeRegistry();
 
         Assert.True(types.Register<Spot>(Spot.Code, Spot.Encode, Spot.Decode));
         Assert.False(types.Register<Spot>(8, Spot.Encode, Spot.Decode));
