@@ -55,9 +55,9 @@ internal static class ScreenLayoutKit
     }
 
     /// <summary>A button that runs an action of the screen when pressed.</summary>
-    public static Button ActionButton(GameObject parent, string name, string caption, Action action, Color color)
+    public static Button ActionButton(GameObject parent, string name, string caption, Action action, Color color, float fontSize = 24)
     {
-        var button = Widgets.Button(parent, name, caption, color);
+        var button = Widgets.Button(parent, name, caption, color, fontSize);
         button.Click.AddListener(action);
         return button;
     }

@@ -18,9 +18,8 @@ internal static class StartupLayoutKit
     /// <summary>A label whose text follows a source path of the element's data context.</summary>
     public static Text BoundLabel(GameObject parent, string name, string path, float size, TextAlign align = TextAlign.Left, Color? color = null)
     {
-        var label = Widgets.Label(parent, name, string.Empty, size, align);
+        var label = ScreenLayoutKit.BoundLabel(parent, name, path, size, align);
         label.Color = color ?? Paper;
-        Bind.OneWay(label, nameof(Text.Content), path);
         return label;
     }
 
@@ -32,12 +31,8 @@ internal static class StartupLayoutKit
     }
 
     /// <summary>A button that runs the action when pressed.</summary>
-    public static Button Button(GameObject parent, string name, string caption, Action onClick, Color? color = null, float size = 24)
-    {
-        var button = Widgets.Button(parent, name, caption, color ?? Red, size);
-        button.Click.AddListener(onClick);
-        return button;
-    }
+    public static Button Button(GameObject parent, string name, string caption, Action onClick, Color? color = null, float size = 24) =>
+        ScreenLayoutKit.ActionButton(parent, name, caption, onClick, color ?? Red, size);
 
     /// <summary>Shows or hides a child as a boolean of the data context says; the binding sits on the parent so it keeps listening while the child is hidden.</summary>
     public static void ActiveWhen(GameObject parent, GameObject child, string path, bool when = true) =>
