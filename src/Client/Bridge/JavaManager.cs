@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Client.Net;
 using Platform.Engine;
 
 namespace Client.Bridge;
@@ -10,7 +11,7 @@ namespace Client.Bridge;
 public sealed partial class JavaManager : KeptSingleton<JavaManager>
 {
     /// <summary>The web API address when neither the host nor the installed settings name one.</summary>
-    public const string BuiltInApiHost = "http://127.0.0.1:8080";
+    public const string BuiltInApiHost = LocalGameSettings.BuiltInApiHost;
 
     private static readonly JsonSerializerOptions RoleJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static string? _apiHost;

@@ -1,4 +1,5 @@
 using Client.Net;
+using Client.Startup;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Content;

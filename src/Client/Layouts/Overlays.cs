@@ -1,4 +1,5 @@
 using Client.Startup;
+using Client.Ui;
 using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;

@@ -93,11 +93,11 @@ public sealed class GameSettings
     internal static string VersionText(int app, int client, int asset) =>
         string.Create(CultureInfo.InvariantCulture, $"{app}.{client}.{asset}");
 
-    private static bool IsPortrait => GameManager.CurrentOrientation == DeviceOrientation.Portrait;
+    private static bool IsPortrait => GameRun.CurrentOrientation == DeviceOrientation.Portrait;
 
     private static string Pick(string what, string portrait, string landscape)
     {
-        Log.Info($"{what} {GameManager.CurrentOrientation}");
+        Log.Info($"{what} {GameRun.CurrentOrientation}");
         var name = IsPortrait ? portrait : landscape;
         Log.Info(name);
         return name;

@@ -1,4 +1,3 @@
-using Client.Bridge;
 using Protocol.Codes;
 
 namespace Client.Net;
@@ -8,6 +7,12 @@ public sealed class LocalGameSettings
 {
     /// <summary>The static-table archive password of the shipped archive, when the settings name none.</summary>
     public const string DefaultConfigKey = "580392";
+
+    /// <summary>The web API address when neither the host nor the installed settings name one.</summary>
+    public const string BuiltInApiHost = "http://127.0.0.1:8080";
+
+    /// <summary>The distribution channel's text as the host names it, given at start-up; "TapTap" until then.</summary>
+    public static Func<string> HostChannelSource { get; set; } = () => "TapTap";
 
     public int AppVersion { get; set; }
 
@@ -25,10 +30,10 @@ public sealed class LocalGameSettings
     public string ConfigKey { get; set; } = DefaultConfigKey;
 
     /// <summary>The web API address used when the host names none.</summary>
-    public string DefaultApiHost { get; set; } = JavaManager.BuiltInApiHost;
+    public string DefaultApiHost { get; set; } = BuiltInApiHost;
 
     /// <summary>The distribution channel, from the host's channel text each time it is asked.</summary>
-    public static ChannelType GetChannelType => JavaManager.ChannelType.ToLowerInvariant() switch
+    public static ChannelType GetChannelType => HostChannelSource().ToLowerInvariant() switch
     {
         "taptap" => ChannelType.TAPTAP,
         "google" => ChannelType.Google,

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Client.Bridge;
-using Client.Startup;
 using Platform.Engine;
 using Platform.Web;
 
@@ -14,6 +12,12 @@ public sealed partial class NetworkFactory
     public const string BlockingGetFailed = "HTTP请求失败";
 
     private static readonly KeyValuePair<string, string>[] JsonContent = [new("Content-Type", "application/json")];
+
+    /// <summary>The web API's address: the host bridge's, given at start-up; the build's own until then.</summary>
+    public static Func<string> ApiHostSource { get; set; } = () => LocalGameSettings.BuiltInApiHost;
+
+    /// <summary>Shows a web API error to the player: the top message, given at start-up; only logged until then.</summary>
+    public static Action<string?> ShowError { get; set; } = LogError;
 
     /// <summary>POSTs the fields in the web API's envelope to the route under "/api/"; the result goes to <see cref="PostRequest"/>.</summary>
     public static IEnumerator SendHttpPost(string route, string defaultErrorMessage, Dictionary<string, string> data, Action<string>? callback)
@@ -30,7 +34,7 @@ public sealed partial class NetworkFactory
     /// <param name="bearerToken">Sent as "Authorization: Bearer …" when given; the layer adds no authorisation of its own.</param>
     public static IEnumerator SendHttpGet(string route, string defaultErrorMessage, Action<string>? callback, string? bearerToken = null)
     {
-        if (GameManager.Settings is null)
+        if (GameRun.Settings is null)
         {
             yield break;
         }
@@ -62,7 +66,7 @@ public sealed partial class NetworkFactory
         {
             foreach (var error in errors)
             {
-                TopMessageViewModel.Show(ErrorText(error?.code));
+                ShowError(ErrorText(error?.code));
             }
 
             return;
@@ -74,7 +78,7 @@ public sealed partial class NetworkFactory
         }
 
         var status = request.Status.ToString(CultureInfo.InvariantCulture);
-        TopMessageViewModel.Show(defaultErrorMessage + "(" + status + ")" + readError);
+        ShowError(defaultErrorMessage + "(" + status + ")" + readError);
         Log.Error($"未知错误:{request.UrlWithoutQuery},{request.TransportError},{status}");
     }
 
@@ -97,7 +101,7 @@ public sealed partial class NetworkFactory
     }
 
     /// <summary>The web API address of a route: the API host, "/api/", the route.</summary>
-    public static string ApiUrl(string route) => JavaManager.ApiHost.TrimEnd('/') + "/api/" + route;
+    public static string ApiUrl(string route) => ApiHostSource().TrimEnd('/') + "/api/" + route;
 
     /// <summary>Every web request of the client goes through here: plain http is refused for any host but this machine.</summary>
     public static Task<WebResult> SendWebRequest(HttpMethod method, string url, string? body, IEnumerable<KeyValuePair<string, string>>? headers)
@@ -149,6 +153,8 @@ public sealed partial class NetworkFactory
         return [.. headers, new("Authorization", "Bearer " + token)];
     }
 
+    private static void LogError(string? message) => Log.Warning("web error: " + message);
+
     private static bool ShowValidationErrors(string body)
     {
         if (!WebRecordJson.TryRead(body, out Error422Response? list, out _) || list.errors is not { Count: > 0 } errors)
@@ -162,7 +168,7 @@ public sealed partial class NetworkFactory
             foreach (var detail in error?.detail ?? [])
             {
                 Log.Error($"detail={detail}");
-                TopMessageViewModel.Show(detail);
+                ShowError(detail);
             }
         }
 

@@ -55,7 +55,7 @@ public sealed partial class Level1_IPL : Behaviour
 
     public IEnumerator IPL()
     {
-        var system = GameManager.SystemLanguageNumber(CultureInfo.CurrentUICulture);
+        var system = GameRun.SystemLanguageNumber(CultureInfo.CurrentUICulture);
         var stored = Runtime.Preferences.HasKey("语言") ? Runtime.Preferences.GetInt("语言") : system;
         CurrentLanguage = LanguageFor(stored);
         Log.Info($"设定语言={stored},系统语言={system},最终语言包={CurrentLanguage},Channel={JavaManager.ChannelType}");
@@ -85,7 +85,7 @@ public sealed partial class Level1_IPL : Behaviour
     protected override void Start()
     {
         LoadingViewModel.ShowMessage(LoadingViewModel.DefaultMessage);
-        GameManager.Settings = Settings ?? GameSettings.BuiltIn();
+        GameRun.Settings = Settings ?? GameSettings.BuiltIn();
         StartRoutine(IPL(), "title start-up");
     }
 
@@ -111,7 +111,7 @@ public sealed partial class Level1_IPL : Behaviour
         {
             try
             {
-                GameManager.Settings = GameSettings.Parse(json);
+                GameRun.Settings = GameSettings.Parse(json);
             }
             catch (System.Text.Json.JsonException e)
             {

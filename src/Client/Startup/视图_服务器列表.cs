@@ -48,7 +48,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     /// <summary>Fetches the server list, rebuilds the tabs, chooses the default server, then fetches the account's characters.</summary>
     public IEnumerator LoadServers()
     {
-        var settings = localGameSettings ?? GameManager.Instance?.LocalSettings ?? LocalGameSettings.Installed();
+        var settings = localGameSettings ?? GameRun.Instance?.LocalSettings ?? LocalGameSettings.Installed();
         var url = JavaManager.ApiHost + "/api/serversV3/" + ((int)settings.ChannelType).ToString(CultureInfo.InvariantCulture) + "/"
             + ((int)settings.PublishType).ToString(CultureInfo.InvariantCulture);
         Log.Info("load servers : " + url);
@@ -80,7 +80,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     public IEnumerator LoadMyPlayers()
     {
         Platform.Web.WebResult? result = null;
-        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/playersV2", StartupWeb.AccountHeaders(GameManager.Token), r => result = r);
+        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/playersV2", StartupWeb.AccountHeaders(GameRun.Token), r => result = r);
         if (result is not { IsSuccess: true })
         {
             Log.Info($"status={result?.Error},code={result?.Status}");
@@ -142,7 +142,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     protected override void OnShowStart()
     {
         视图_选择角色.PlayerId = 0;
-        if (!GameManager.IsGameManager && !GameManager.IsGameTester)
+        if (!GameRun.IsGameManager && !GameRun.IsGameTester)
         {
             foreach (var tab in CategoryModelList.Where(c => c.CategoryName == 管理员专用).ToList())
             {
@@ -232,7 +232,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
 
         cvm.Selected = true;
         ViewModelList.Clear();
-        var privileged = GameManager.IsGameManager || GameManager.IsGameTester;
+        var privileged = GameRun.IsGameManager || GameRun.IsGameTester;
         var name = cvm.CategoryName;
         List<ServerObject> chosen = name switch
         {
@@ -240,7 +240,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
             已有角色 => players.Select(p => ServersList.FirstOrDefault(s => s.id == p.server_id))
                 .Where(s => s is not null && (privileged || s.category != 管理员专用)).Select(s => s!).ToList(),
             管理员专用 => ServersList.Where(s => s.category == 管理员专用).ToList(),
-            _ when GameManager.CurrentOrientation == DeviceOrientation.Portrait =>
+            _ when GameRun.CurrentOrientation == DeviceOrientation.Portrait =>
                 ServersList.Where(s => s.category == name && s.server_type == ServerType.竖版服务器).ToList(),
             _ when forceShowAllServer => ServersList.Where(s => s.category == name).ToList(),
             _ => ServersList.Where(s => s.category == name && s.recommend).ToList(),
@@ -285,7 +285,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
         }
 
         SelectedServer = ivm.ServerObject;
-        GameManager.ServerType = ivm.ServerObject.type;
+        GameRun.ServerType = ivm.ServerObject.type;
         if (视图_主页默认界面.Instance is { } title)
         {
             title.ServerName = ivm.ServerObject.name ?? string.Empty;

@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Net;
 using LocalServer;
 using LocalServer.Realtime;

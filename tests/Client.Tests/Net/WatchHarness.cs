@@ -1,7 +1,9 @@
+using Client.App;
 using Client.Bridge;
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;
+using Client.Tests.App;
 using Client.World;
 using LocalServer.Features;
 using LocalServer.Game;

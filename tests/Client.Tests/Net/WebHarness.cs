@@ -1,6 +1,8 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using LocalServer.Features;
 using Platform.Engine;
 

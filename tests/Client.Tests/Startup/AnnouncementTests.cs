@@ -4,6 +4,7 @@ using Client.Bridge;
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;

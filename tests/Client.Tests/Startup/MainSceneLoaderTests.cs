@@ -1,7 +1,9 @@
+using Client.App;
 using Client.Net;
 using Client.Startup;
 using Client.Tables;
 using Client.Tables.Rows;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;

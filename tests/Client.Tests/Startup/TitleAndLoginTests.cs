@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;

@@ -1,13 +1,15 @@
+using Client.App;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Bridge;
+using Client.Ui;
 using Client.World;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Types;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.App;
 
 public sealed class SignInTests
 {

@@ -1,12 +1,13 @@
 using Client.Bridge;
 using Client.Layouts;
 using Client.Net;
+using Client.Startup;
 using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
 
-namespace Client.Startup;
+namespace Client.App;
 
 /// <summary>The start-up road's scenes: the package scene Level00, the content scene Level01 and the title scene Level1.</summary>
 public static class StartupScenes
@@ -20,6 +21,7 @@ public static class StartupScenes
     /// <summary>Registers the three scenes and the start-up layouts.</summary>
     public static void Register(Runtime runtime, ContentCatalog catalog, bool portrait = false)
     {
+        ClientRun.Wire();
         StartupLayouts.Register(catalog);
         runtime.Scenes.Register(Level00.SceneName, _ => BuildLevel00(runtime, portrait));
         runtime.Scenes.Register(Level01.SceneName, _ => BuildLevel01(runtime, portrait));

@@ -1,11 +1,12 @@
 using Client.Layouts;
 using Client.Net;
+using Client.Startup;
 using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
 
-namespace Client.Startup;
+namespace Client.App;
 
 /// <summary>The main scene in both layouts: the screen containers, the screen machinery, the level loading screen and the start-up.</summary>
 public static class MainScene
@@ -13,6 +14,7 @@ public static class MainScene
     /// <summary>Registers the landscape and the portrait main scene and the main scene's layouts.</summary>
     public static void Register(Runtime runtime, ContentCatalog catalog, bool portrait = false)
     {
+        ClientRun.Wire();
         MainSceneScreens.Register(catalog.Layouts);
         var settings = GameSettings.BuiltIn();
         runtime.Scenes.Register(GameSettings.Level3Name, scene => Build(runtime, scene.Name, portrait));

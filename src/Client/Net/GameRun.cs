@@ -1,12 +1,14 @@
-using Client.Bridge;
-using Platform.Drawing;
 using Platform.Engine;
 using Protocol.Codes;
 
 namespace Client.Net;
 
-/// <summary>The application object: one for the whole run, holding the client-wide state and hosting long-running routines.</summary>
-public sealed partial class GameManager : KeptSingleton<GameManager>
+/// <summary>
+/// The run of the client as every floor sees it: the one application object of the run and the run-wide state
+/// (account, server, character, settings, flags). The application on top derives from it and does the work behind
+/// the few calls the lower floors make of it.
+/// </summary>
+public abstract partial class GameRun : KeptSingleton<GameRun>
 {
     /// <summary>Why the client leaves or left the game server.</summary>
     public enum ClientDisconnectReason : byte
@@ -17,9 +19,6 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
         进入跨服 = 3,
         返回本服 = 4,
     }
-
-    /// <summary>The frame rate the whole run aims for.</summary>
-    public const int FrameRate = 25;
 
     /// <summary>The player's character row, set when the main scene loads; none before.</summary>
     public static Client.Tables.Rows.CharacterObject? CharacterMeta { get; set; }
@@ -86,7 +85,7 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
     public static bool IsGoingHome { get; set; }
 
     /// <summary>The screen stays on for the whole run (the window host reads this).</summary>
-    public static bool ScreenNeverSleeps { get; private set; }
+    public static bool ScreenNeverSleeps { get; protected set; }
 
     /// <summary>The workbooks of the last archive read by the configuration refresh.</summary>
     public static Dictionary<string, Stream> excelDic { get; } = new();
@@ -100,93 +99,18 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
     /// <summary>The installed build's settings; the package's own unless the scene gives others.</summary>
     public LocalGameSettings LocalSettings { get; set; } = LocalGameSettings.Installed();
 
-    public string? LastChannelVersion { get; set; }
-
-    public Color 魏国颜色 { get; set; } = new(60, 140, 230);
-
-    public Color 蜀国颜色 { get; set; } = new(60, 180, 60);
-
-    public Color 吴国颜色 { get; set; } = new(230, 60, 60);
-
-    public Color 群雄颜色 { get; set; } = new(180, 180, 180);
-
     /// <summary>The layout of this build: portrait selects the portrait scenes, labels and layouts everywhere.</summary>
     public DeviceOrientation Orientation { get; set; } = DeviceOrientation.LandscapeLeft;
 
-    /// <summary>1 魏, 2 蜀, 3 吴, 4 群; anything else takes 吴's colour.</summary>
-    public Color GetCountryColor(int country) => country switch
-    {
-        1 => 魏国颜色,
-        2 => 蜀国颜色,
-        4 => 群雄颜色,
-        _ => 吴国颜色,
-    };
+    /// <summary>None while no main scene exists, false while it starts, true once it is ready; the main scene's start-up writes it.</summary>
+    public static bool? MainSceneReady { get; set; }
 
-    /// <summary>The main scene is ready: the configuration refresh starts (also after every reconnect).</summary>
-    public void OnClientReady() => Start刷新配置();
+    /// <summary>Leaves the game server for the title scene (once until the main scene is ready again).</summary>
+    public abstract void GoHome();
 
-    public void 测试() => OnClientReady();
+    /// <summary>The game server connection is up: the authentication starts.</summary>
+    public abstract void OnConnected();
 
-    public void 测试2() => JavaManager.ShowToast("清除缓存成功", 2);
-
-    public void UpdateCatalog()
-    {
-    }
-
-    public void StartEnterGame()
-    {
-    }
-
-    protected override void OnCreated()
-    {
-        Runtime.Clock.TargetFrameRate = FrameRate;
-        ScreenNeverSleeps = true;
-        ApplyInstalledSettings();
-        Runtime.PauseChanged += OnApplicationPause;
-    }
-
-    protected override void OnEnable()
-    {
-        if (!IsDuplicate)
-        {
-            Runtime.Scenes.SceneLoaded += OnSceneLoaded;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (!IsDuplicate)
-        {
-            Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
-        }
-    }
-
-    protected override void Start()
-    {
-        // The installed settings may have been given after creation, in the scene.
-        ApplyInstalledSettings();
-        Listen(on: true);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (IsDuplicate)
-        {
-            return;
-        }
-
-        Runtime.PauseChanged -= OnApplicationPause;
-        Listen(on: false);
-    }
-
-    private void ApplyInstalledSettings()
-    {
-        ConfigKey = LocalSettings.ConfigKey;
-        Log.AddSecret(ConfigKey);
-        JavaManager.DefaultApiHost = LocalSettings.DefaultApiHost;
-    }
-
-    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
-    {
-    }
+    /// <summary>The main scene is ready.</summary>
+    public abstract void OnClientReady();
 }

@@ -1,10 +1,12 @@
 using System.Collections;
 using Client.Layouts;
+using Client.Net;
+using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
 
-namespace Client.Ui;
+namespace Client.App;
 
 /// <summary>Puts the main scene's screen machinery under a UI root: the loader every screen is placed under, the graphs, and the HUD listener.</summary>
 public static class MainSceneUi
@@ -12,6 +14,7 @@ public static class MainSceneUi
     /// <summary>Builds the machinery under <paramref name="uiRoot"/> and registers the common layouts in the runtime's catalog.</summary>
     public static UiDependencyLoader Build(GameObject uiRoot, string mainSceneName)
     {
+        ClientRun.Wire();
         ScreenLayouts.Register(ContentCatalog.Of(uiRoot.Runtime).Layouts);
         using (uiRoot.Runtime.CreationBatch())
         {

@@ -1,10 +1,12 @@
+using Client.App;
 using Client.Net;
 using Client.Tests.Bridge;
+using Client.Tests.Net;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.App;
 
 public sealed class GameManagerTests
 {

@@ -2,11 +2,12 @@ using System.Collections;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Client.Bridge;
+using Client.Net;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 
-namespace Client.Net;
+namespace Client.App;
 
 public sealed partial class GameManager
 {

@@ -1,10 +1,11 @@
 using System.Collections;
 using Client.Bridge;
+using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using Platform.Engine;
 
-namespace Client.Net;
+namespace Client.App;
 
 public sealed partial class GameManager
 {

@@ -5,7 +5,7 @@ using Platform.Binding;
 using Platform.Engine;
 using Platform.Ui;
 
-namespace Client.Startup;
+namespace Client.Ui;
 
 /// <summary>The banner at the top of the screen that any code shows with one call.</summary>
 public sealed partial class TopMessageViewModel : BindableBehaviour

@@ -1,11 +1,14 @@
+using Client.App;
 using Client.Net;
 using Client.Startup;
+using Client.Tests.Net;
+using Client.Ui;
 using Client.World;
 using LocalServer.Game;
 using Platform.Engine;
 using Protocol.Codes;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.App;
 
 /// <summary>The title scene with the application object against a local server that signs accounts in.</summary>
 internal sealed class SignInHarness : IDisposable

@@ -1,12 +1,13 @@
 using Client.Activities;
 using Client.Character;
+using Client.Net;
 using Client.Ui;
 using Client.World;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 
-namespace Client.Net;
+namespace Client.App;
 
 public sealed partial class GameManager
 {

@@ -1,10 +1,11 @@
 using System.Collections;
+using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using Platform.Engine;
 using Platform.Realtime;
 
-namespace Client.Net;
+namespace Client.Startup;
 
 /// <summary>The reconnect watch of the main scene: every half second it looks at the connection, and once the ready main scene has
 /// lost it, shows itself and redials until the connection is back; the player may dial at once or go back to the title.</summary>
@@ -46,7 +47,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     public static string? RedialAddress(out string? problem)
     {
         problem = null;
-        if (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.进入跨服 || GameManager.GlobalServer)
+        if (GameRun.DisconnectReason == GameRun.ClientDisconnectReason.进入跨服 || GameRun.GlobalServer)
         {
             if (CrossServerAddress.Length > 0)
             {
@@ -145,7 +146,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
         yield return Wait.Seconds(TickSeconds);
         while (true)
         {
-            if (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.被其他人顶号)
+            if (GameRun.DisconnectReason == GameRun.ClientDisconnectReason.被其他人顶号)
             {
                 Log.Info("被其他人顶号，不继续重连");
                 Runtime.Scenes.LoadAsync(GameSettings.Level1Name, SceneLoadMode.Single);
@@ -154,7 +155,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
 
             _checkCount = unchecked((byte)(_checkCount + 1));
             var lost = NetworkFactory.StatusCode != ConnectionStatus.Connected;
-            if (lost && GameManager.VersionValid && !IsReconnect && InReadyMainScene())
+            if (lost && GameRun.VersionValid && !IsReconnect && InReadyMainScene())
             {
                 IsReconnect = true;
                 if (_checkCount >= 3)
@@ -191,11 +192,11 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
 
     private void OnNetworkChanged(ConnectionStatus status)
     {
-        Log.Info($"视图_网络异常: server reason={NetworkFactory.StatusName(status)},client reason={GameManager.DisconnectReason},{GameManager.CurrentOrientation} ");
-        if (status == ConnectionStatus.Disconnected && GameManager.DisconnectReason == GameManager.ClientDisconnectReason.主动退出)
+        Log.Info($"视图_网络异常: server reason={NetworkFactory.StatusName(status)},client reason={GameRun.DisconnectReason},{GameRun.CurrentOrientation} ");
+        if (status == ConnectionStatus.Disconnected && GameRun.DisconnectReason == GameRun.ClientDisconnectReason.主动退出)
         {
             Log.Info("load home scene");
-            GameManager.Instance?.GoHome();
+            GameRun.Instance?.GoHome();
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace Client.Net;
 
-public sealed partial class GameManager
+public abstract partial class GameRun
 {
     /// <summary>The first listed asset key that contains both the trimmed name and the filter; else the default.</summary>
     public static string GetAddressKey(string assetName, string filterKey, string defaultName)

@@ -1,6 +1,6 @@
 using Platform.Engine;
 
-namespace Client.Battle;
+namespace Client.Ui;
 
 /// <summary>Sent on the in-app bus when a client battle starts, before the battle flag is set.</summary>
 public sealed class BattleStartMessage
@@ -26,4 +26,10 @@ public sealed class BattleEndMessage
         Last = new BattleEndMessage();
         Runtime.Current.Bus.Send(Last);
     }
+}
+
+/// <summary>Whether a client battle runs; the battle sets it after its start message and clears it after its end message.</summary>
+public static class BattleState
+{
+    public static bool IsBattleActive { get; set; }
 }

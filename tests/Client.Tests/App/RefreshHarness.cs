@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using LocalServer.Tables;
@@ -5,7 +6,7 @@ using Platform.Content;
 using Platform.Engine;
 using Platform.Workbooks;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.App;
 
 /// <summary>A headless application object over a content folder holding the sample table archive, a version text, asset keys
 /// and a remote folder with downloadable content; the folders are deleted afterwards.</summary>

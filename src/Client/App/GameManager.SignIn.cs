@@ -1,14 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using Client.Bridge;
+using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using Client.World;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Types;
 
-namespace Client.Net;
+namespace Client.App;
 
 public sealed partial class GameManager
 {
@@ -16,7 +18,7 @@ public sealed partial class GameManager
     public static Action? RefreshDockServerStatus { get; set; }
 
     /// <summary>Called by the connection when it comes up: proves who the player is.</summary>
-    public void OnConnected()
+    public override void OnConnected()
     {
         var settings = LocalSettings;
         var channel = settings.ChannelType;
@@ -199,7 +201,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Leaves the game connection: only from the main scene or "Level2"; back to the title only when the player quit or another device took over.</summary>
-    public void GoHome()
+    public override void GoHome()
     {
         if (IsGoingHome)
         {

@@ -1,11 +1,13 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
+using Client.Startup;
 using Client.Tests.Ui;
 using Client.Ui;
 using LocalServer;
 using LocalServer.Features;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.Startup;
 
 /// <summary>Configuration texts by id from the web API, shown in the alert dialog or handed to a callback.</summary>
 public sealed class ConfigTextTests : IDisposable
@@ -34,7 +36,7 @@ public sealed class ConfigTextTests : IDisposable
     [InlineData(42, "读取配置", "配置错误(42)")]
     public void ShowConfigByIdShowsTheTextOrTheFallbackInTheAlert(int id, string title, string text)
     {
-        var run = _ui.Loader.StartRoutine(GameManager.ShowConfigById(id), "config text");
+        var run = _ui.Loader.StartRoutine(读取配置.ShowConfigById(id), "config text");
         _ui.Until(() => run.IsDone, "the configuration text");
 
         var dialog = 视图_提示框.Instance;
@@ -53,7 +55,7 @@ public sealed class ConfigTextTests : IDisposable
         _server.WebScript.Answer("GET", "/api/config/read", status, body);
         var called = false;
 
-        var run = _ui.Loader.StartRoutine(GameManager.LoadConfigAsync(1, (_, _) => called = true), "config text");
+        var run = _ui.Loader.StartRoutine(读取配置.LoadConfigAsync(1, (_, _) => called = true), "config text");
         _ui.Until(() => run.IsDone, "the configuration text");
 
         Assert.False(called);
@@ -65,7 +67,7 @@ public sealed class ConfigTextTests : IDisposable
         _server.WebScript.Answer("GET", "/api/config/read", 200, "<html/>", "text/html");
         (string, string)? got = null;
 
-        var run = _ui.Loader.StartRoutine(GameManager.LoadConfigAsync(7, (t, c) => got = (t, c)), "config text");
+        var run = _ui.Loader.StartRoutine(读取配置.LoadConfigAsync(7, (t, c) => got = (t, c)), "config text");
         _ui.Until(() => run.IsDone, "the configuration text");
 
         Assert.Equal(("读取配置", "配置错误(7)"), got);

@@ -1,10 +1,11 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 
-namespace Client.Tests.Net;
+namespace Client.Tests.App;
 
 /// <summary>The configuration refresh against a content folder: tables, keys, downloads, the version toast and its failures.</summary>
 public sealed class RefreshTests

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Client.Bridge;
+using Client.Net;
 using Client.Startup;
 using Client.Tables;
 using Client.Ui;
@@ -9,7 +10,7 @@ using Platform.Content;
 using Platform.Engine;
 using Platform.Workbooks;
 
-namespace Client.Net;
+namespace Client.App;
 
 // The configuration refresh: catalogs, tables from the newest archive, asset keys, content downloads and the version toast;
 // and the two readers of configuration texts and key texts.
@@ -19,7 +20,11 @@ public sealed partial class GameManager : IContentUpdateDisplay
     private bool _refreshAgain;
 
     // The server's refresh request reaches the application object through its relay.
-    static GameManager() => ServerScreens.RefreshConfig = () => Instance?.Start刷新配置();
+    static GameManager()
+    {
+        ClientRun.Wire();
+        ServerScreens.RefreshConfig = () => Instance?.Start刷新配置();
+    }
 
     /// <summary>The download jobs of the last content check, in label order.</summary>
     public List<ContentUpdate.DownloadItem> DownloadItems { get; } = new();
@@ -143,41 +148,6 @@ public sealed partial class GameManager : IContentUpdateDisplay
 
     void IContentUpdateDisplay.Finished()
     {
-    }
-
-    /// <summary>Fetches a configuration text of the web API and shows it in the alert dialog.</summary>
-    public static IEnumerator ShowConfigById(int id)
-    {
-        string? title = null;
-        string? text = null;
-        yield return LoadConfigAsync(id, (t, c) => (title, text) = (t, c));
-        if (text is not null)
-        {
-            yield return 视图_提示框.ShowAsync(new Dictionary<byte, object?> { [1] = text, [2] = title });
-        }
-    }
-
-    /// <summary>Fetches a configuration text of the web API and hands its title and text on; HTTP and network errors end silently.</summary>
-    public static IEnumerator LoadConfigAsync(int id, Action<string, string> callback)
-    {
-        var idText = id.ToString(CultureInfo.InvariantCulture);
-        var request = NetworkFactory.SendWebRequest(HttpMethod.Get, NetworkFactory.ApiUrl("config/read?id=" + idText), null, null);
-        yield return Wait.For(request);
-        var result = request.Result;
-        if (!result.IsSuccess)
-        {
-            yield break;
-        }
-
-        // The JSON null (and anything else that is no text record) names the id it failed for.
-        if (WebRecordJson.TryRead(result.Body, out AnnouncementObject? config, out _))
-        {
-            callback(config.title ?? string.Empty, config.content ?? string.Empty);
-        }
-        else
-        {
-            callback("读取配置", $"配置错误({idText})");
-        }
     }
 
     /// <summary>Loads one text asset by content key and logs it.</summary>

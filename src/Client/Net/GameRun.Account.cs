@@ -6,7 +6,7 @@ using Protocol.Codes;
 
 namespace Client.Net;
 
-public sealed partial class GameManager
+public abstract partial class GameRun
 {
     /// <summary>The web account id stored on the device; 0 when absent.</summary>
     public static int UserId => Preferences?.GetInt("UserId") ?? 0;
@@ -30,7 +30,7 @@ public sealed partial class GameManager
 
     public static bool AdminModel => (Preferences?.GetInt("AdminModel") ?? 0) != 0;
 
-    private static IPreferences? Preferences => Runtime.HasCurrent ? Runtime.Current.Preferences : null;
+    protected static IPreferences? Preferences => Runtime.HasCurrent ? Runtime.Current.Preferences : null;
 
     /// <summary>The device is never identified.</summary>
     public static string GetDeviceUniqueId()
