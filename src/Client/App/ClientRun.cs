@@ -1,7 +1,11 @@
+using Client.Activities;
 using Client.Bridge;
+using Client.Character;
 using Client.Net;
 using Client.Startup;
+using Client.Tables;
 using Client.Ui;
+using Client.World;
 
 namespace Client.App;
 
@@ -13,6 +17,48 @@ namespace Client.App;
 public static class ClientRun
 {
     private static bool _wired;
+
+    /// <summary>
+    /// Puts every process-wide value of the client back to its start and fills the seams again: stored account and
+    /// server values, flags, counters, host bridge, paths, the seams themselves. The screens' and singletons' instances
+    /// go with their objects. Every test harness calls this before it builds a run and after it ends one.
+    /// </summary>
+    public static void ResetRun()
+    {
+        MetaFactory.ResetRun();
+        GameRun.ResetRun();
+        GameSettings.ResetRun();
+        LocalGameSettings.ResetRun();
+        NetworkFactory.ResetRun();
+
+        TopMessageViewModel.ResetRun();
+        BattleState.ResetRun();
+        InAppBrowser.Opener = null;
+
+        JavaManager.ResetRun();
+        TaptapManager.UnionId = string.Empty;
+        StartupPaths.ResetRun();
+        Level1_IPL.ResetRun();
+        视图_网络异常.ResetRun();
+        视图_服务器列表.ResetRun();
+        视图_客户端更新.ResetRun();
+        视图_主页默认界面.FirstLoad = false;
+        视图_主页默认界面.IsQuickLogin = false;
+        视图_主页默认界面.QuitApplication = null;
+        视图_选择角色.PlayerId = 0;
+        视图_公告.Announcement = null;
+        视图_获得活动提示.ResetRun();
+        视图_道具数量输入框.ResetRun();
+        HeroManager.Id = default;
+        HeroManager.HeroName = string.Empty;
+        HeroManager.PlayerId = 0;
+        HeroManager.ServerId = 0;
+
+        GameManager.ResetApplicationValues();
+        StartupScenes.ApiHost = null;
+        _wired = false;
+        Wire();
+    }
 
     /// <summary>Fills the seams once per run; later calls do nothing.</summary>
     public static void Wire()

@@ -22,8 +22,8 @@ public sealed partial class GameManager : IContentUpdateDisplay
     // The server's refresh request reaches the application object through its relay.
     static GameManager()
     {
+        ResetApplicationValues();
         ClientRun.Wire();
-        ServerScreens.RefreshConfig = () => Instance?.Start刷新配置();
     }
 
     /// <summary>The download jobs of the last content check, in label order.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
@@ -13,13 +14,24 @@ public sealed partial class GameManager
     public const string QQGroupActivityClass = "com.tovanri.game.qqgroup.QQGroupActivity";
 
     /// <summary>The players' QQ group number named when the phone can't join it.</summary>
-    public static string QQGroupNumber { get; set; } = "000000000";
+    public static string QQGroupNumber { get; set; }
 
     /// <summary>Creates a host object of a host class; none without a host, which answers every call as false.</summary>
-    public static Func<string, IHostActivity?> CreateHostObject { get; set; } = _ => null;
+    public static Func<string, IHostActivity?> CreateHostObject { get; set; }
 
     /// <summary>The host object of the last shop or QQ call, while the call runs.</summary>
     public static IHostActivity? jo { get; private set; }
+
+    /// <summary>Puts the application's own run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(QQGroupNumber), nameof(CreateHostObject))]
+    internal static void ResetApplicationValues()
+    {
+        QQGroupNumber = "000000000";
+        CreateHostObject = _ => null;
+        jo = null;
+        RefreshDockServerStatus = null;
+        ServerScreens.RefreshConfig = () => Instance?.Start刷新配置();
+    }
 
     /// <summary>Opens a shop address in the phone's shopping app; only http and https addresses go to the host.</summary>
     public static void 打开淘宝(string? url)

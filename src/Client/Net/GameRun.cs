@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -10,6 +11,49 @@ namespace Client.Net;
 /// </summary>
 public abstract partial class GameRun : KeptSingleton<GameRun>
 {
+    static GameRun() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(AddressKeyList), nameof(ConfigKey), nameof(DefaultModelName), nameof(HomeSceneName), nameof(LevelSceneName), nameof(颜色_0转), nameof(颜色_1转), nameof(颜色_2转), nameof(颜色_3转))]
+    internal static void ResetRun()
+    {
+        CharacterMeta = default;
+        CharacterId = default;
+        LevelSceneName = "Level";
+        HomeSceneName = "HomeScene";
+        IsInCopy = default;
+        Settings = default;
+        ModelMeta = default;
+        ServerType = default;
+        颜色_0转 = "#00FF06";
+        颜色_1转 = "#D18500";
+        颜色_2转 = "#00FFFC";
+        颜色_3转 = "#1209c2";
+        CanPay = default;
+        CanTrade = default;
+        GlobalServer = default;
+        ServerId = default;
+        PlayerName = default;
+        ServerName = default;
+        OriginalServerId = default;
+        OriginalServerName = default;
+        DisconnectReason = ClientDisconnectReason.未知原因;
+        AddressKeyList = new();
+        DefaultModelName = "Assets/Models/default_model.prefab";
+        ConfigKey = LocalGameSettings.DefaultConfigKey;
+        MmoZOrder = 50.0f;
+        VersionValid = default;
+        IsGoingHome = default;
+        ScreenNeverSleeps = default;
+        MainSceneReady = default;
+        foreach (var stream in excelDic.Values)
+        {
+            stream.Dispose();
+        }
+
+        excelDic.Clear();
+    }
+
     /// <summary>Why the client leaves or left the game server.</summary>
     public enum ClientDisconnectReason : byte
     {
@@ -25,9 +69,9 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
 
     public static int CharacterId { get; set; }
 
-    public static string LevelSceneName { get; set; } = "Level";
+    public static string LevelSceneName { get; set; }
 
-    public static string HomeSceneName { get; set; } = "HomeScene";
+    public static string HomeSceneName { get; set; }
 
     public static bool IsInCopy { get; set; }
 
@@ -39,13 +83,13 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
     /// <summary>Publish type of the server picked in the server list.</summary>
     public static PublishType ServerType { get; set; }
 
-    public static string 颜色_0转 { get; set; } = "#00FF06";
+    public static string 颜色_0转 { get; set; }
 
-    public static string 颜色_1转 { get; set; } = "#D18500";
+    public static string 颜色_1转 { get; set; }
 
-    public static string 颜色_2转 { get; set; } = "#00FFFC";
+    public static string 颜色_2转 { get; set; }
 
-    public static string 颜色_3转 { get; set; } = "#1209c2";
+    public static string 颜色_3转 { get; set; }
 
     public static bool CanPay { get; set; }
 
@@ -65,18 +109,18 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
 
     public static string? OriginalServerName { get; set; }
 
-    public static ClientDisconnectReason DisconnectReason { get; set; } = ClientDisconnectReason.未知原因;
+    public static ClientDisconnectReason DisconnectReason { get; set; }
 
     /// <summary>The keys of the content label "key", each once.</summary>
-    public static List<string> AddressKeyList { get; set; } = new();
+    public static List<string> AddressKeyList { get; set; }
 
-    public static string DefaultModelName { get; set; } = "Assets/Models/default_model.prefab";
+    public static string DefaultModelName { get; set; }
 
     /// <summary>Password of the static-table archive, from the installed build settings.</summary>
-    public static string ConfigKey { get; set; } = LocalGameSettings.DefaultConfigKey;
+    public static string ConfigKey { get; set; }
 
     /// <summary>Depth given to map units and to the target of a ground tap.</summary>
-    public static float MmoZOrder { get; set; } = 50.0f;
+    public static float MmoZOrder { get; set; }
 
     /// <summary>False after the server refused the client version, true after any other authentication answer.</summary>
     public static bool VersionValid { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Protocol.Codes;
 
 namespace Client.Net;
@@ -5,6 +6,15 @@ namespace Client.Net;
 /// <summary>The package installed on the device: its versions, publish variant and feature switches, and the build's keys.</summary>
 public sealed class LocalGameSettings
 {
+    static LocalGameSettings() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(HostChannelSource))]
+    internal static void ResetRun()
+    {
+        HostChannelSource = () => "TapTap";
+    }
+
     /// <summary>The static-table archive password of the shipped archive, when the settings name none.</summary>
     public const string DefaultConfigKey = "580392";
 
@@ -12,7 +22,7 @@ public sealed class LocalGameSettings
     public const string BuiltInApiHost = "http://127.0.0.1:8080";
 
     /// <summary>The distribution channel's text as the host names it, given at start-up; "TapTap" until then.</summary>
-    public static Func<string> HostChannelSource { get; set; } = () => "TapTap";
+    public static Func<string> HostChannelSource { get; set; }
 
     public int AppVersion { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Platform.Engine;
 using Platform.Web;
@@ -8,16 +9,30 @@ namespace Client.Net;
 // The web API's request layer: POST and GET as routines, one handler of their results, and a blocking GET.
 public sealed partial class NetworkFactory
 {
+    static NetworkFactory() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(ApiHostSource), nameof(ShowError))]
+    internal static void ResetRun()
+    {
+        ApiHostSource = () => LocalGameSettings.BuiltInApiHost;
+        ShowError = LogError;
+        StatusCode = default;
+        RoundTripTime = default;
+        OnNetworkStatusChanged = null;
+        ConnectedReactions.Clear();
+    }
+
     /// <summary>What the text of an unreadable answer is replaced with by the blocking GET.</summary>
     public const string BlockingGetFailed = "HTTP请求失败";
 
     private static readonly KeyValuePair<string, string>[] JsonContent = [new("Content-Type", "application/json")];
 
     /// <summary>The web API's address: the host bridge's, given at start-up; the build's own until then.</summary>
-    public static Func<string> ApiHostSource { get; set; } = () => LocalGameSettings.BuiltInApiHost;
+    public static Func<string> ApiHostSource { get; set; }
 
     /// <summary>Shows a web API error to the player: the top message, given at start-up; only logged until then.</summary>
-    public static Action<string?> ShowError { get; set; } = LogError;
+    public static Action<string?> ShowError { get; set; }
 
     /// <summary>POSTs the fields in the web API's envelope to the route under "/api/"; the result goes to <see cref="PostRequest"/>.</summary>
     public static IEnumerator SendHttpPost(string route, string defaultErrorMessage, Dictionary<string, string> data, Action<string>? callback)

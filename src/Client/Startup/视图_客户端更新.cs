@@ -10,6 +10,13 @@ public sealed partial class 视图_客户端更新
 
     public static event Action? Opened;
 
+    /// <summary>The run's one reset calls it.</summary>
+    internal static void ResetRun()
+    {
+        IsShown = false;
+        Opened = null;
+    }
+
     public static void Show()
     {
         IsShown = true;

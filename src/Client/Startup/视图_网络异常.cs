@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Client.Net;
 using Client.Startup;
 using Client.Ui;
@@ -11,6 +12,16 @@ namespace Client.Startup;
 /// lost it, shows itself and redials until the connection is back; the player may dial at once or go back to the title.</summary>
 public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异常>
 {
+    static 视图_网络异常() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(CrossServerAddress), nameof(SelectedServerSource))]
+    internal static void ResetRun()
+    {
+        SelectedServerSource = () => Startup.视图_服务器列表.SelectedServer;
+        CrossServerAddress = string.Empty;
+    }
+
     public const string ViewCategory = "用户界面";
     public const string ViewName = "网络异常";
 
@@ -23,11 +34,11 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     private string? _lastProblem;
 
     /// <summary>Reads the server the player picked in the server list; tests put their own source here.</summary>
-    public static Func<ServerObject?> SelectedServerSource { get; set; } = () => Startup.视图_服务器列表.SelectedServer;
+    public static Func<ServerObject?> SelectedServerSource { get; set; }
 
     /// <summary>The cross server's realtime address ("host:port"), a setting of the build: where the player is meant to be
     /// after moving to the cross server or while on the global server. Empty when this build has none.</summary>
-    public static string CrossServerAddress { get; set; } = string.Empty;
+    public static string CrossServerAddress { get; set; }
 
     /// <summary>True in reconnect mode: the loss was seen (or the player asked to redial) and the connection isn't back yet.</summary>
     public bool IsReconnect

@@ -37,6 +37,9 @@ public static partial class MetaFactory
         WorkbookPassword = passwords.Workbook;
     }
 
+    /// <summary>Back to the built-in workbook password; the run's one reset calls it (the loaded tables stay until the next load replaces them).</summary>
+    internal static void ResetRun() => WorkbookPassword = TablePasswords.DefaultWorkbook;
+
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>
     public static void LoadStream(string excelName, Stream stream, Action<string>? log = null)
     {

@@ -14,6 +14,8 @@ public sealed class BattleStartMessage
         Last = new BattleStartMessage();
         Runtime.Current.Bus.Send(Last);
     }
+
+    internal static void Forget() => Last = null;
 }
 
 /// <summary>Sent on the in-app bus when a client battle ends, before the battle flag is cleared.</summary>
@@ -26,10 +28,20 @@ public sealed class BattleEndMessage
         Last = new BattleEndMessage();
         Runtime.Current.Bus.Send(Last);
     }
+
+    internal static void Forget() => Last = null;
 }
 
 /// <summary>Whether a client battle runs; the battle sets it after its start message and clears it after its end message.</summary>
 public static class BattleState
 {
     public static bool IsBattleActive { get; set; }
+
+    /// <summary>No battle runs and none has been announced; the run's one reset calls it.</summary>
+    internal static void ResetRun()
+    {
+        IsBattleActive = false;
+        BattleStartMessage.Forget();
+        BattleEndMessage.Forget();
+    }
 }

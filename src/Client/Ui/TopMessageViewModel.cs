@@ -26,6 +26,14 @@ public sealed partial class TopMessageViewModel : BindableBehaviour
     /// <summary>Raised with every text handed to <see cref="Show"/>.</summary>
     public static event Action<string>? Shown;
 
+    /// <summary>Forgets the last text and the listeners; the run's one reset calls it.</summary>
+    internal static void ResetRun()
+    {
+        _loading = false;
+        LastMessage = null;
+        Shown = null;
+    }
+
     /// <summary>The banner's view; the layout assigns it.</summary>
     public View? View { get; set; }
 

@@ -73,7 +73,7 @@ public sealed class GameManagerTests
     {
         using var platform = new RecordingHost();
         platform.Answers["GetChannelType"] = "Google";
-        using var h = new ClientHarness(startServer: false, beforeStart: r => new GameObject("GameManager").AddComponent<GameManager>());
+        using var h = new ClientHarness(startServer: false, host: platform, beforeStart: r => new GameObject("GameManager").AddComponent<GameManager>());
         using var cap = Log.Capture();
 
         h.Runtime.SetPaused(true);
@@ -89,7 +89,7 @@ public sealed class GameManagerTests
     public void Analytics_pushes_are_relayed_as_json_with_standard_parameter_names()
     {
         using var platform = new RecordingHost();
-        using var h = new ClientHarness(beforeStart: r => new GameObject("GameManager").AddComponent<GameManager>());
+        using var h = new ClientHarness(host: platform, beforeStart: r => new GameObject("GameManager").AddComponent<GameManager>());
         h.Connect();
 
         h.PushSubEvent((short)SubEventCode.AF_Event, new()

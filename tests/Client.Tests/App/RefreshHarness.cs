@@ -43,7 +43,7 @@ internal sealed class RefreshHarness : IDisposable
         Entries = entries;
         WriteIndex();
 
-        ResetStatics();
+        ClientRun.ResetRun();
         Host = new HeadlessHost();
         Host.Runtime.MakeCurrent();
         ContentCatalog.Install(Host.Runtime, new ContentCatalog(Local, Remote, Cache));
@@ -88,21 +88,8 @@ internal sealed class RefreshHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-        GameManager.Settings = null;
+        ClientRun.ResetRun();
         Directory.Delete(_root, recursive: true);
-    }
-
-    private static void ResetStatics()
-    {
-        JavaManager.AssetNumber = string.Empty;
-        GameManager.AddressKeyList = new List<string>();
-        foreach (var stream in GameManager.excelDic.Values)
-        {
-            stream.Dispose();
-        }
-
-        GameManager.excelDic.Clear();
     }
 
     // An extra workbook the build settings don't list: read into the workbook dictionary, never loaded.

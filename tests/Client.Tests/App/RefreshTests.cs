@@ -48,7 +48,6 @@ public sealed class RefreshTests
     [Fact]
     public void OnlyLabelsWithSomethingToFetchGetAJobAndFetchedContentIsNotFetchedAgain()
     {
-        GameSettings.LabelList = ["download", "empty", "more"];
         try
         {
             using var refresh = new RefreshHarness(extra:
@@ -57,6 +56,7 @@ public sealed class RefreshTests
                 RefreshHarness.RemoteFile("d2", "download"),
                 RefreshHarness.RemoteFile("m1", "more"),
             ]);
+            GameSettings.LabelList = ["download", "empty", "more"];
             refresh.PutRemote("d1", 100);
             refresh.PutRemote("d2", 50);
             refresh.PutRemote("m1", 7);

@@ -1,4 +1,5 @@
 using Client.App;
+using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
@@ -13,14 +14,12 @@ namespace Client.Tests.App;
 /// <summary>The title scene with the application object against a local server that signs accounts in.</summary>
 internal sealed class SignInHarness : IDisposable
 {
-    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null)
+    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null, IHostActivity? host = null)
     {
         Area = new SignInArea();
         world?.Invoke(Area.World);
         Token = token ?? Area.World.IssueToken(userId);
-        ResetSession();
-        Level1_IPL.PatchReady = true;
-        Client = new ClientHarness(areas: [Area], beforeStart: runtime =>
+        Client = new ClientHarness(areas: [Area], host: host, beforeStart: runtime =>
         {
             // The main scene loads only after the title screen has read the tables out of the archive.
             Content.Install(runtime);
@@ -49,24 +48,6 @@ internal sealed class SignInHarness : IDisposable
 
     public string Scene => Client.Runtime.Scenes.ActiveSceneName;
 
-    public static void ResetSession()
-    {
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
-        GameManager.IsGoingHome = false;
-        GameManager.OriginalServerId = 0;
-        GameManager.OriginalServerName = null;
-        GameManager.GlobalServer = false;
-        GameManager.VersionValid = false;
-        视图_选择角色.PlayerId = 0;
-        Level1_IPL.PatchReady = false;
-        视图_客户端更新.Hide();
-        TopMessageViewModel.Show(null);
-        HeroManager.Id = default;
-        HeroManager.HeroName = string.Empty;
-        HeroManager.PlayerId = 0;
-        HeroManager.ServerId = 0;
-    }
-
     public void Connect() => Client.Connect();
 
     /// <summary>Connects and pumps until the server has answered the authentication.</summary>
@@ -79,6 +60,5 @@ internal sealed class SignInHarness : IDisposable
     {
         Client.Dispose();
         Content.Dispose();
-        ResetSession();
     }
 }

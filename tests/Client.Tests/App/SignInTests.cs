@@ -191,7 +191,7 @@ public sealed class SignInTests
     public void A_new_character_is_reported_twice_and_a_game_master_is_stored()
     {
         using var host = new RecordingHost();
-        using var h = new SignInHarness(1001);
+        using var h = new SignInHarness(1001, host: host);
         h.Client.Server!.Script.On((byte)OperationCode.EnterGame).Respond(0, new()
         {
             [1] = ObjectId.GenerateNewId(), [2] = (byte)2, [3] = "新人", [4] = 60001, [5] = 1, [6] = true, [7] = true, [8] = "一服", [9] = 1,

@@ -1,4 +1,5 @@
 using Client.App;
+using Client.Bridge;
 using Client.Net;
 using LocalServer;
 using LocalServer.Realtime;
@@ -12,11 +13,12 @@ internal sealed class ClientHarness : IDisposable
 {
     private readonly List<ConnectionStatus> _statuses = new();
 
-    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Features.IFeatureArea>? areas = null)
+    /// <param name="host">The host activity the run starts with; none by default.</param>
+    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Features.IFeatureArea>? areas = null, IHostActivity? host = null)
     {
         Log.ToConsole = false;
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
-        GameManager.IsGoingHome = false;
+        ClientRun.ResetRun();
+        JavaManager.Host = host;
         // Scenes loaded straight away count as reached through the title scene; a test of the guard clears it.
         Client.Startup.Level1_IPL.PatchReady = true;
         Host = new HeadlessHost();
@@ -102,7 +104,7 @@ internal sealed class ClientHarness : IDisposable
         NetworkFactory.OnNetworkStatusChanged -= OnStatus;
         Host.Dispose();
         Server?.Dispose();
-        Client.Startup.Level1_IPL.PatchReady = false;
+        ClientRun.ResetRun();
     }
 
     private void OnStatus(ConnectionStatus status) => _statuses.Add(status);

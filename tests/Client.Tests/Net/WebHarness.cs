@@ -11,8 +11,6 @@ namespace Client.Tests.Net;
 /// <summary>A headless client whose web API host is a local server with every area; collects the top banner's messages.</summary>
 internal sealed class WebHarness : IDisposable
 {
-    private readonly string _oldDefaultHost = JavaManager.DefaultApiHost;
-
     public WebHarness(bool settingsLoaded = true, Action<Runtime>? beforeStart = null)
     {
         Client = new ClientHarness(areas: FeatureAreas.All, beforeStart: beforeStart);
@@ -44,10 +42,6 @@ internal sealed class WebHarness : IDisposable
     public void Dispose()
     {
         TopMessageViewModel.Shown -= OnShown;
-        TopMessageViewModel.Show(null);
-        GameManager.Settings = null;
-        JavaManager.DefaultApiHost = _oldDefaultHost;
-        JavaManager.ForgetApiHost();
         Client.Dispose();
     }
 

@@ -21,12 +21,11 @@ internal sealed class StartupHarness : IDisposable
     public StartupHarness(Action<WebAccounts>? accounts = null, Action<IPreferences>? preferences = null, bool startServer = true)
     {
         Log.ToConsole = false;
-        ResetRun();
+        ClientRun.ResetRun();
         _folder = Path.Combine(Path.GetTempPath(), "zidovuz-startup-" + Guid.NewGuid().ToString("N"));
         Package = Path.Combine(_folder, "package");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "SampleContent", "content"), Package);
         StartupPaths.PackageFolder = Package;
-        StartupPaths.RemoteFolder = null;
         StartupPaths.PersistentDataFolder = Path.Combine(_folder, "data");
 
         var world = SignInWorld.Sample();
@@ -110,7 +109,7 @@ internal sealed class StartupHarness : IDisposable
     {
         Host.Dispose();
         Server?.Dispose();
-        ResetRun();
+        ClientRun.ResetRun();
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -119,28 +118,6 @@ internal sealed class StartupHarness : IDisposable
         {
         }
     }
-
-    private static void ResetRun()
-    {
-        JavaManager.Host = null;
-        JavaManager.HostProvider = null;
-        JavaManager.ForgetApiHost();
-        JavaManager.BubbleToast = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
-        JavaManager.AssetNumber = string.Empty;
-        StartupScenes.ApiHost = null;
-        视图_服务器列表.ResetRun();
-        视图_主页默认界面.FirstLoad = false;
-        视图_主页默认界面.IsQuickLogin = false;
-        视图_主页默认界面.QuitApplication = null;
-        视图_选择角色.PlayerId = 0;
-        Level1_IPL.PatchReady = false;
-        GameManager.Settings = null;
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
-        GameManager.IsGoingHome = false;
-        TopMessageViewModel.Show(null);
-        
-    }
-
 
     private static void CopyFolder(string from, string to)
     {

@@ -21,9 +21,7 @@ internal sealed class UiHarness : IDisposable
     public UiHarness(bool server = false, bool mainSceneReady = false)
     {
         Log.ToConsole = false;
-        BattleManager.IsBattleActive = false;
-        InAppBrowser.Opener = null;
-        GameManager.CreateHostObject = _ => null;
+        ClientRun.ResetRun();
         if (server)
         {
             Screens = new ScreensArea();
@@ -107,11 +105,8 @@ internal sealed class UiHarness : IDisposable
         else
         {
             _ownHost!.Dispose();
+            ClientRun.ResetRun();
         }
-
-        BattleManager.IsBattleActive = false;
-        InAppBrowser.Opener = null;
-        GameManager.CreateHostObject = _ => null;
     }
 
     private void Build(Runtime runtime)
