@@ -197,18 +197,6 @@ public sealed partial class NetworkFactory
         _ => code ?? string.Empty,
     };
 
-    /// <summary>The body of every POST: {"data":{"attributes":{…}}}.</summary>
-    public sealed class DiscuzRequestObject
-    {
-        public Data? data { get; set; }
-
-        /// <summary>The envelope's one member: the request's fields as texts.</summary>
-        public sealed class Data
-        {
-            public Dictionary<string, string>? attributes { get; set; }
-        }
-    }
-
     /// <summary>The error list of a failed request.</summary>
     public sealed class ErrorResponse
     {

@@ -429,7 +429,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     private IEnumerator FetchUser(string token)
     {
         Platform.Web.WebResult? result = null;
-        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/userwechat", StartupWeb.AccountHeaders(token), r => result = r);
+        yield return StartupWeb.Get(NetworkFactory.ApiUrl("userwechat"), StartupWeb.AccountHeaders(token), r => result = r);
         NetworkFactory.PostRequest(result!, "读取用户信息失败", OnUserRecord, null);
     }
 

@@ -49,8 +49,8 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     public IEnumerator LoadServers()
     {
         var settings = localGameSettings ?? GameRun.Instance?.LocalSettings ?? LocalGameSettings.Installed();
-        var url = JavaManager.ApiHost + "/api/serversV3/" + ((int)settings.ChannelType).ToString(CultureInfo.InvariantCulture) + "/"
-            + ((int)settings.PublishType).ToString(CultureInfo.InvariantCulture);
+        var url = NetworkFactory.ApiUrl("serversV3/" + ((int)settings.ChannelType).ToString(CultureInfo.InvariantCulture) + "/"
+            + ((int)settings.PublishType).ToString(CultureInfo.InvariantCulture));
         Log.Info("load servers : " + url);
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(url, null, r => result = r);
@@ -80,7 +80,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     public IEnumerator LoadMyPlayers()
     {
         Platform.Web.WebResult? result = null;
-        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/playersV2", StartupWeb.AccountHeaders(GameRun.Token), r => result = r);
+        yield return StartupWeb.Get(NetworkFactory.ApiUrl("playersV2"), StartupWeb.AccountHeaders(GameRun.Token), r => result = r);
         if (result is not { IsSuccess: true })
         {
             Log.Info($"status={result?.Error},code={result?.Status}");
