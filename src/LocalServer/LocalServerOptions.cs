@@ -1,3 +1,4 @@
+using LocalServer.Areas;
 using LocalServer.Features;
 using Platform.Realtime;
 

@@ -19,6 +19,9 @@ internal sealed class FolderUses
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value, o => o.OperandType);
 
+    /// <summary>The folder name given to the types right in the assembly's root namespace.</summary>
+    public const string RootFolder = "(root)";
+
     private readonly MetadataReader _md;
     private readonly PEReader _pe;
     private readonly string _root;
@@ -223,6 +226,11 @@ internal sealed class FolderUses
     private string? Folder(TypeDefinitionHandle handle)
     {
         var ns = _md.GetString(_md.GetTypeDefinition(handle).Namespace);
+        if (ns == _root)
+        {
+            return RootFolder;
+        }
+
         if (!ns.StartsWith(_root + ".", StringComparison.Ordinal))
         {
             return null;

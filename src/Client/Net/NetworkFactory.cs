@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Serialization;
+using Protocol.WireTypes;
 
 namespace Client.Net;
 

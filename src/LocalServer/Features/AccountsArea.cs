@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -12,10 +13,6 @@ namespace LocalServer.Features;
 public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
 {
     public WebAccounts Accounts { get; } = accounts;
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
@@ -20,10 +21,6 @@ public sealed class ConfigArea : IFeatureArea
         [UserAgreement] = ("用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。"),
         [PrivacyPolicy] = ("隐私政策", "我们只收集提供游戏服务所必需的信息。"),
     };
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes) =>
         routes.MapGet("/api/config/read", (int? id) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -7,9 +8,6 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace LocalServer.Features;
-
-/// <summary>Where the local server's realtime side listens, for answers that name it (the server list).</summary>
-public sealed record RealtimeEndpoint(string Host, int Port);
 
 /// <summary>One entry of the server list; every entry points at this local server's realtime side.</summary>
 public sealed record ListedServer(int Id, string Name, string Category, bool Recommend, byte Order, int Status = 1, int ServerType = 1)
@@ -28,10 +26,6 @@ public sealed class ServersArea(WebAccounts accounts, IReadOnlyList<ListedServer
         new ListedServer(accounts.World.ServerId, accounts.World.ServerName, "推荐登录", true, 1),
         new ListedServer(900, "本地测试服", "管理员专用", true, 9),
     ];
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

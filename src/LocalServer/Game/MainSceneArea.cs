@@ -1,5 +1,6 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
+using LocalServer.Recording;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
@@ -20,10 +21,6 @@ public sealed class MainSceneArea : IFeatureArea
         handlers.Feature((short)OperationEventCode.场景就绪, c => Note(c, OperationEventCode.场景就绪));
         handlers.Feature((short)OperationEventCode.客户端就绪, c => Note(c, OperationEventCode.客户端就绪));
         handlers.Feature((short)OperationEventCode.集市_获取待交付物品, c => Note(c, OperationEventCode.集市_获取待交付物品));
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     private void Note(OperationContext c, OperationEventCode code)

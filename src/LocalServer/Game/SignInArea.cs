@@ -1,4 +1,4 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
@@ -16,10 +16,6 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         handlers.Operation((byte)OperationCode.Auth, Auth);
         handlers.Operation((byte)OperationCode.EnterGame, EnterGame);
         handlers.Operation((byte)OperationCode.Logout, Logout);
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     private void Auth(OperationContext c)

@@ -1,5 +1,6 @@
 using Platform.Realtime;
 using Protocol.Serialization;
+using Protocol.WireTypes;
 
 namespace LocalServer.Realtime;
 

@@ -1,5 +1,8 @@
 using System.Net;
+using LocalServer.Areas;
 using LocalServer.Features;
+using LocalServer.Realtime;
+using LocalServer.Recording;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;

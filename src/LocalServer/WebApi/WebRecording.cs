@@ -1,4 +1,5 @@
 using System.Text;
+using LocalServer.Recording;
 using Microsoft.AspNetCore.Http;
 
 namespace LocalServer.WebApi;

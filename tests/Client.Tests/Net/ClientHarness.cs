@@ -2,7 +2,9 @@ using Client.App;
 using Client.Bridge;
 using Client.Net;
 using LocalServer;
+using LocalServer.Areas;
 using LocalServer.Realtime;
+using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Realtime;
 
@@ -14,7 +16,7 @@ internal sealed class ClientHarness : IDisposable
     private readonly List<ConnectionStatus> _statuses = new();
 
     /// <param name="host">The host activity the run starts with; none by default.</param>
-    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Features.IFeatureArea>? areas = null, IHostActivity? host = null)
+    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Areas.IFeatureArea>? areas = null, IHostActivity? host = null)
     {
         Log.ToConsole = false;
         ClientRun.ResetRun();

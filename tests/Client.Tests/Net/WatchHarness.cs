@@ -5,6 +5,7 @@ using Client.Net;
 using Client.Startup;
 using Client.Tests.App;
 using Client.World;
+using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Engine;

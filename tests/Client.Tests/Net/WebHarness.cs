@@ -3,6 +3,7 @@ using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Ui;
+using LocalServer;
 using LocalServer.Features;
 using Platform.Engine;
 

@@ -3,6 +3,7 @@ using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
+using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;

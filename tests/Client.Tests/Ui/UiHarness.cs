@@ -4,6 +4,7 @@ using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
 using Client.Ui;
+using LocalServer;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Content;

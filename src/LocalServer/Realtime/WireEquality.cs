@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace LocalServer;
+namespace LocalServer.Realtime;
 
 /// <summary>Compares parameter values as the wire sees them: same type, same numbers, arrays and dictionaries element by element.</summary>
 public static class WireEquality

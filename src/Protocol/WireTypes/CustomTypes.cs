@@ -1,8 +1,9 @@
 using Protocol.Entities;
+using Protocol.Serialization;
 using Protocol.Types;
 using Code = Protocol.Serialization.OmbryProtocol.CustomTypeCodes;
 
-namespace Protocol.Serialization;
+namespace Protocol.WireTypes;
 
 /// <summary>One custom wire type: its code, its type and its payload encoder and decoder.</summary>
 public sealed record CustomTypeEntry(byte Code, Type Type, Func<object, byte[]> Encode, Func<byte[], object> Decode);

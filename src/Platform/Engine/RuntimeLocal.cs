@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
-using Platform.Engine;
 
-namespace Platform.Binding;
+namespace Platform.Engine;
 
 /// <summary>One service object per runtime, made on first use, so parallel test runtimes never share registries.</summary>
 internal static class RuntimeLocal<T>

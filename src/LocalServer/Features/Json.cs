@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using LocalServer.Features;
 using Microsoft.AspNetCore.Http;
 
-namespace LocalServer.WebApi;
+namespace LocalServer.Features;
 
 /// <summary>JSON answers of the web API, written through source-generated contracts.</summary>
 internal static class Json

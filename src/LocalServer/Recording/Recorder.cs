@@ -1,4 +1,4 @@
-namespace LocalServer;
+namespace LocalServer.Recording;
 
 /// <summary>A thread-safe record of what the server received, with awaitable waits for tests ("until N arrived", "until one matches").</summary>
 public sealed class Recorder<T>
