@@ -82,7 +82,7 @@ internal sealed class RefreshHarness : IDisposable
     public void Refresh()
     {
         GameManager.Start刷新配置();
-        Host.RunUntilOrFail(() => !GameManager.IsRefreshing, "the configuration refresh", TimeSpan.FromSeconds(60));
+        Host.Until(() => !GameManager.IsRefreshing, "the configuration refresh");
     }
 
     public void Dispose()

@@ -136,7 +136,7 @@ public sealed class RefreshTests
         refresh.GameManager.Start刷新配置();
         refresh.GameManager.Start刷新配置();
         refresh.GameManager.Start刷新配置();
-        refresh.Host.RunUntilOrFail(() => !refresh.GameManager.IsRefreshing, "the refresh runs", TimeSpan.FromSeconds(60));
+        refresh.Host.Until(() => !refresh.GameManager.IsRefreshing, "the refresh runs");
 
         Assert.Equal(2, cap.Texts.Count(l => l.Contains("开始刷新客户端配置", StringComparison.Ordinal)));
         Assert.Equal(2, cap.Texts.Count(l => l.Contains("本次更新执行完毕", StringComparison.Ordinal)));
@@ -150,9 +150,9 @@ public sealed class RefreshTests
         using var cap = Log.Capture();
 
         NetworkFactory.SendEntityEventMessage(SubEventCode.管理员_刷新客户端配置, new EventData(0, new() { [255] = (short)SubEventCode.管理员_刷新客户端配置 }));
-        refresh.Host.RunUntilOrFail(() => !refresh.GameManager.IsRefreshing, "the server's refresh", TimeSpan.FromSeconds(60));
+        refresh.Host.Until(() => !refresh.GameManager.IsRefreshing, "the server's refresh");
         refresh.GameManager.OnClientReady();
-        refresh.Host.RunUntilOrFail(() => !refresh.GameManager.IsRefreshing, "the main scene's refresh", TimeSpan.FromSeconds(60));
+        refresh.Host.Until(() => !refresh.GameManager.IsRefreshing, "the main scene's refresh");
 
         Assert.Equal(2, cap.Texts.Count(l => l.Contains("本次更新执行完毕", StringComparison.Ordinal)));
     }

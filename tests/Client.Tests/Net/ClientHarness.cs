@@ -63,8 +63,7 @@ internal sealed class ClientHarness : IDisposable
         RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Connected, "the connection");
     }
 
-    public void RunUntil(Func<bool> condition, string what) =>
-        Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(15));
+    public void RunUntil(Func<bool> condition, string what) => Host.Until(condition, what);
 
     /// <summary>Pumps the client until the server has received <paramref name="count"/> operations matching.</summary>
     public IReadOnlyList<ReceivedOperation> WaitReceived(Func<ReceivedOperation, bool> match, int count = 1)
@@ -74,14 +73,7 @@ internal sealed class ClientHarness : IDisposable
     }
 
     /// <summary>Runs a few frames so anything in flight would have arrived (for checks that something did not happen).</summary>
-    public void Settle(int frames = 20)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-    }
+    public void Settle(int frames = 20) => Host.Settle(frames);
 
     /// <summary>The server's id of this client; the server may note the connection a moment after the client does.</summary>
     public int ClientId()

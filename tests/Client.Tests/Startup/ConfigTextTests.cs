@@ -37,7 +37,7 @@ public sealed class ConfigTextTests : IDisposable
     public void ShowConfigByIdShowsTheTextOrTheFallbackInTheAlert(int id, string title, string text)
     {
         var run = _ui.Loader.StartRoutine(读取配置.ShowConfigById(id), "config text");
-        _ui.Until(() => run.IsDone, "the configuration text");
+        _ui.Host.Until(() => run.IsDone, "the configuration text");
 
         var dialog = 视图_提示框.Instance;
         Assert.NotNull(dialog);
@@ -56,7 +56,7 @@ public sealed class ConfigTextTests : IDisposable
         var called = false;
 
         var run = _ui.Loader.StartRoutine(读取配置.LoadConfigAsync(1, (_, _) => called = true), "config text");
-        _ui.Until(() => run.IsDone, "the configuration text");
+        _ui.Host.Until(() => run.IsDone, "the configuration text");
 
         Assert.False(called);
     }
@@ -68,7 +68,7 @@ public sealed class ConfigTextTests : IDisposable
         (string, string)? got = null;
 
         var run = _ui.Loader.StartRoutine(读取配置.LoadConfigAsync(7, (t, c) => got = (t, c)), "config text");
-        _ui.Until(() => run.IsDone, "the configuration text");
+        _ui.Host.Until(() => run.IsDone, "the configuration text");
 
         Assert.Equal(("读取配置", "配置错误(7)"), got);
     }

@@ -76,17 +76,10 @@ internal sealed class StartupHarness : IDisposable
 
     public bool IsShown(string category, string name) => Views.Find(Runtime, category, name) is { IsVisible: true };
 
-    public void RunUntil(Func<bool> condition, string what) => Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(20));
+    public void RunUntil(Func<bool> condition, string what) => Host.Until(condition, what);
 
     /// <summary>A few frames so anything in flight would have arrived.</summary>
-    public void Settle(int frames = 30)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-    }
+    public void Settle(int frames = 30) => Host.Settle(frames);
 
     /// <summary>Types an account and a password into the sign-in screen and presses "登录".</summary>
     public void SignIn(string username, string password)

@@ -79,8 +79,18 @@ internal sealed class UiHarness : IDisposable
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
-    /// <summary>Runs frames until the condition holds (bounded), failing with what was awaited.</summary>
-    public void Until(Func<bool> condition, string what) => Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(15));
+    /// <summary>Runs frames until the condition holds, failing with what was awaited: in frames without a server, in real time with one.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        if (Client is null)
+        {
+            Host.UntilInFrames(condition, what);
+        }
+        else
+        {
+            Host.Until(condition, what);
+        }
+    }
 
     /// <summary>Pushes a screen message from the server and pumps until the condition holds.</summary>
     public void Push(ServerPush push, Func<bool> until, string what)
