@@ -138,6 +138,18 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         c.Respond(0);
     }
 
+    /// <summary>The character the asking client entered the game with; none (and a log line) before it entered.</summary>
+    public static PlayerEntity? CharacterOf(OperationContext c)
+    {
+        if (c.Client.Tag is Session { Character: { } character })
+        {
+            return character;
+        }
+
+        Log.Warning($"local server: {c.Client} asked for {c.FeatureCode} before entering the game");
+        return null;
+    }
+
     /// <summary>Who a connected client signed in as, and with which character.</summary>
     private sealed class Session(SignInAccount account)
     {

@@ -64,7 +64,8 @@ public sealed partial class SignInWorld
 
     /// <summary>
     /// A small world: one account with one character, one with two, one with none, a banned one and one whose character
-    /// stands on the cross server; each character with a purse, five equipment slots and a hero or two.
+    /// stands on the cross server; each character with a purse, five equipment slots and a hero or two, friends, mail, a
+    /// guild, mall quotas and growth funds, and a market history.
     /// </summary>
     public static SignInWorld Sample()
     {
@@ -81,6 +82,8 @@ public sealed partial class SignInWorld
         ma.ServerId = 9;
         ma.OriginalServerId = 1;
         ma.OriginalServerName = "本地一服";
+        world.SeedSocial();
+        world.SeedCommerce();
         return world;
     }
 
