@@ -135,4 +135,16 @@ public sealed class SharedRecordRoundTripTests
         Assert.Empty(Client.Net.RecordReader.ConvertRows<TradeCategoryContract>(unknown[2], "categories"));
         Assert.True(cap.Contains("the categories under '宝石'"));
     }
+
+    [Fact]
+    public void What_a_record_makes_up_on_conversion_reaches_the_clients_log()
+    {
+        using var h = Entered();
+        using var cap = Log.Capture();
+
+        var info = new SLGFormationLogEntity { Title = "侦查" }.GetInfo();
+
+        Assert.Equal(((short)0, (short)0), (info.LandVector.X, info.LandVector.Y));
+        Assert.Contains(cap.Lines, l => l.Kind == LogKind.Warning && l.Text.Contains("has no position", StringComparison.Ordinal));
+    }
 }
