@@ -32,7 +32,7 @@ public static class ClientRun
         NetworkFactory.ResetRun();
 
         TopMessageViewModel.ResetRun();
-        BattleState.ResetRun();
+        BattleFlag.ResetRun();
         InAppBrowser.Opener = null;
 
         JavaManager.ResetRun();

@@ -8,8 +8,8 @@ public static partial class BattleManager
     /// <summary>True from the start of a client battle to its end.</summary>
     public static bool IsBattleActive
     {
-        get => BattleState.IsBattleActive;
-        set => BattleState.IsBattleActive = value;
+        get => BattleFlag.IsActive;
+        set => BattleFlag.IsActive = value;
     }
 
     /// <summary>A client battle begins: the start message goes out, then the flag is set.</summary>

@@ -33,14 +33,14 @@ public sealed class BattleEndMessage
 }
 
 /// <summary>Whether a client battle runs; the battle sets it after its start message and clears it after its end message.</summary>
-public static class BattleState
+public static class BattleFlag
 {
-    public static bool IsBattleActive { get; set; }
+    public static bool IsActive { get; set; }
 
     /// <summary>No battle runs and none has been announced; the run's one reset calls it.</summary>
     internal static void ResetRun()
     {
-        IsBattleActive = false;
+        IsActive = false;
         BattleStartMessage.Forget();
         BattleEndMessage.Forget();
     }

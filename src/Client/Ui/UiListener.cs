@@ -13,18 +13,18 @@ public sealed class UiListener : Behaviour
             return;
         }
 
-        GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, BattleState.IsBattleActive ? "战斗边栏" : "非战斗边栏");
+        GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, BattleFlag.IsActive ? "战斗边栏" : "非战斗边栏");
     }
 
     public void OnHudHide()
     {
         // During a battle the dock keeps its node.
-        if (GameRun.MainSceneReady != true || BattleState.IsBattleActive)
+        if (GameRun.MainSceneReady != true || BattleFlag.IsActive)
         {
             return;
         }
 
-        Log.Info("------- on hud hide " + BattleState.IsBattleActive);
+        Log.Info("------- on hud hide " + BattleFlag.IsActive);
         GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, "空节点");
     }
 }

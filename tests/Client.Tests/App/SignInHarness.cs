@@ -5,6 +5,7 @@ using Client.Startup;
 using Client.Tests.Net;
 using Client.Ui;
 using Client.World;
+using LocalServer.Areas;
 using LocalServer.Game;
 using Platform.Engine;
 using Protocol.Codes;
@@ -14,12 +15,13 @@ namespace Client.Tests.App;
 /// <summary>The title scene with the application object against a local server that signs accounts in.</summary>
 internal sealed class SignInHarness : IDisposable
 {
-    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null, IHostActivity? host = null)
+    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null, Func<SignInWorld, IEnumerable<IFeatureArea>>? areas = null, IHostActivity? host = null)
     {
         Area = new SignInArea();
         world?.Invoke(Area.World);
+        IReadOnlyList<IFeatureArea> served = [Area, .. areas?.Invoke(Area.World) ?? []];
         Token = token ?? Area.World.IssueToken(userId);
-        Client = new ClientHarness(areas: [Area], host: host, beforeStart: runtime =>
+        Client = new ClientHarness(areas: served, host: host, beforeStart: runtime =>
         {
             // The main scene loads only after the title screen has read the tables out of the archive.
             Content.Install(runtime);
