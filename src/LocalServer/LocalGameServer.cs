@@ -1,4 +1,3 @@
-using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.Recording;
 using LocalServer.WebApi;

@@ -1,5 +1,4 @@
 using LocalServer.Areas;
-using LocalServer.Features;
 using Platform.Realtime;
 
 namespace LocalServer;

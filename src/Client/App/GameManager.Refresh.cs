@@ -5,7 +5,6 @@ using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Tables;
-using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Workbooks;

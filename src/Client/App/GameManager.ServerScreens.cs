@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Client.Bridge;
-using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using Platform.Engine;

@@ -2,7 +2,6 @@ using Client.Bridge;
 using Client.Net;
 using Platform.Drawing;
 using Platform.Engine;
-using Protocol.Codes;
 
 namespace Client.App;
 

@@ -1,7 +1,6 @@
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;
-using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Client.Layouts;
-using Client.Net;
 using Client.Ui;
 using Platform.Content;
 using Platform.Engine;

@@ -1,6 +1,4 @@
-using Client.Net;
 using Client.Startup;
-using Client.Ui;
 using Platform.Binding;
 using Platform.Content;
 using Platform.Engine;

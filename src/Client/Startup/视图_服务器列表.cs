@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Client.Bridge;
 using Client.Net;
 using Client.Ui;
 using CommunityToolkit.Mvvm.ComponentModel;

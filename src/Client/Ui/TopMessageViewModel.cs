@@ -1,5 +1,4 @@
 using System.Collections;
-using Client.Ui;
 using CommunityToolkit.Mvvm.ComponentModel;
 using Platform.Binding;
 using Platform.Engine;

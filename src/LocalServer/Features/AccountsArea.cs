@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using LocalServer.Areas;
-using LocalServer.Realtime;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;

@@ -1,7 +1,5 @@
 using LocalServer.Areas;
-using LocalServer.Features;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Protocol.Codes;
 
 namespace LocalServer.Game;

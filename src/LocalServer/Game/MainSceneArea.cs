@@ -1,7 +1,6 @@
 using LocalServer.Areas;
 using LocalServer.Realtime;
 using LocalServer.Recording;
-using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
 

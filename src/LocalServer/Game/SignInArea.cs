@@ -1,6 +1,5 @@
 using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;

@@ -1,6 +1,5 @@
 using System.Net;
 using LocalServer.Areas;
-using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.Recording;
 using Microsoft.AspNetCore.Builder;
