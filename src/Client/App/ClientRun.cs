@@ -25,6 +25,7 @@ public static class ClientRun
     /// </summary>
     public static void ResetRun()
     {
+        // The floors from the bottom: tables and connection, screens, features, the application.
         MetaFactory.ResetRun();
         GameRun.ResetRun();
         GameSettings.ResetRun();
@@ -47,12 +48,12 @@ public static class ClientRun
         视图_主页默认界面.QuitApplication = null;
         视图_选择角色.PlayerId = 0;
         视图_公告.Announcement = null;
-        视图_获得活动提示.ResetRun();
-        视图_道具数量输入框.ResetRun();
         HeroManager.Id = default;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;
+        视图_获得活动提示.ResetRun();
+        视图_道具数量输入框.ResetRun();
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -60,7 +61,7 @@ public static class ClientRun
         Wire();
     }
 
-    /// <summary>Fills the seams once per run; later calls do nothing.</summary>
+    /// <summary>Fills the seams once per run; later calls do nothing. The connection's reactions run after the application's own, title first.</summary>
     public static void Wire()
     {
         if (_wired)

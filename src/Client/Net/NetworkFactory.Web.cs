@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Platform.Engine;
 using Platform.Web;
@@ -9,20 +8,6 @@ namespace Client.Net;
 // The web API's request layer: POST and GET as routines, one handler of their results, and a blocking GET.
 public sealed partial class NetworkFactory
 {
-    static NetworkFactory() => ResetRun();
-
-    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
-    [MemberNotNull(nameof(ApiHostSource), nameof(ShowError))]
-    internal static void ResetRun()
-    {
-        ApiHostSource = () => LocalGameSettings.BuiltInApiHost;
-        ShowError = LogError;
-        StatusCode = default;
-        RoundTripTime = default;
-        OnNetworkStatusChanged = null;
-        ConnectedReactions.Clear();
-    }
-
     /// <summary>What the text of an unreadable answer is replaced with by the blocking GET.</summary>
     public const string BlockingGetFailed = "HTTP请求失败";
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Binding;
 using Platform.Engine;
 using Platform.Realtime;
@@ -16,6 +17,20 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     public const int ChannelCount = 200;
 
     public const int DisconnectTimeoutMs = 3000;
+
+    static NetworkFactory() => ResetRun();
+
+    /// <summary>Forgets the last status, the subscribers and the seams' fillings; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(ApiHostSource), nameof(ShowError))]
+    internal static void ResetRun()
+    {
+        ApiHostSource = () => LocalGameSettings.BuiltInApiHost;
+        ShowError = LogError;
+        StatusCode = default;
+        RoundTripTime = default;
+        OnNetworkStatusChanged = null;
+        ConnectedReactions.Clear();
+    }
 
     private RealtimePeer? peer;
     private string _serverUrl = string.Empty;
