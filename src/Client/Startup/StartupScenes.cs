@@ -50,6 +50,16 @@ public static class StartupScenes
             new GameObject("JavaManager").AddComponent<JavaManager>();
         }
 
+        if (TaptapManager.Instance is null && runtime.FindRoot("TaptapManager") is null)
+        {
+            new GameObject("TaptapManager").AddComponent<TaptapManager>();
+        }
+
+        if (QuickManager.Instance is null && runtime.FindRoot("QuickManager") is null)
+        {
+            new GameObject("QuickManager").AddComponent<QuickManager>();
+        }
+
         if (LoadingViewModel.Instance is null && runtime.FindRoot("OverlayRoot") is null)
         {
             var overlay = UiRoot.Create("OverlayRoot", portrait);

@@ -67,7 +67,7 @@ public sealed partial class 视图_用户登录 : BaseViewModel<视图_用户登
     public void TapTap登录() => TaptapManager.StartLoginAsync();
 
     [RelayCommand]
-    public void QuickLogin() => JavaManager.TryCall("qkLogin", out _);
+    public void QuickLogin() => QuickManager.Instance?.QuickLogin();
 
     [RelayCommand]
     public void ThirdLogin(string loginChannel) => JavaManager.ThirdLogin(loginChannel);

@@ -21,6 +21,6 @@ public static class FeatureAreas
     public static IReadOnlyList<IFeatureArea> Create(Game.SignInWorld world)
     {
         var accounts = WebAccounts.Sample(world);
-        return [new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), new Game.MainSceneArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea()];
+        return [new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), new Game.MainSceneArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea()];
     }
 }
