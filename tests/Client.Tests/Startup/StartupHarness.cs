@@ -138,6 +138,7 @@ internal sealed class StartupHarness : IDisposable
         TopMessageViewModel.Show(null);
         TaptapManager.Unionid = string.Empty;
         PackageUpdate.ResetRun();
+        Client.Ui.InAppBrowser.Opener = null;
     }
 
 
