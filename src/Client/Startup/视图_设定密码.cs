@@ -41,12 +41,7 @@ public sealed partial class 视图_设定密码 : BaseViewModel<视图_设定密
             Log.AddSecret(access_token);
         }
 
-        KeyValuePair<string, string>[] headers =
-        [
-            new("Authorization", "Bearer " + access_token),
-            new("Accept", "application/json"),
-            new("Content-Type", "application/json"),
-        ];
+        KeyValuePair<string, string>[] headers = [.. StartupWeb.AccountHeaders(access_token), new("Content-Type", "application/json")];
         var body = WebJson.Envelope([new("username", Username), new("password", Password), new("password1", Password1), new("password2", Password2)]);
         var url = AccountRoutes.AccountUpdate;
         Log.Info("post url=" + url);
