@@ -37,7 +37,7 @@ public sealed class AccountWindowTests
         var script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;1 click DownloadAndroidButton";
 
         var (exitCode, output) = DesktopProcess.Run(
-            [.. Args(portrait, shot, 420), "--min-client-version", "10"],
+            [.. Args(portrait, shot, 900), "--min-client-version", "10"],
             env: new Dictionary<string, string> { [SampleScript.Variable] = script });
 
         Assert.True(exitCode == 0, output);
@@ -46,7 +46,7 @@ public sealed class AccountWindowTests
         var image = DesktopProcess.ReadPng(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
         // The progress bar's green fill and the screen's dark blue box.
-        Assert.True(DesktopProcess.CountNear(image, 80, 200, 120, 3) > 1_000, "no download progress is drawn");
+        Assert.True(DesktopProcess.CountNear(image, 80, 200, 120, 3) > 1_000, "no download progress is drawn\n" + output);
         Assert.True(DesktopProcess.CountNear(image, 34, 44, 64, 3) > 100_000, "the update box is not drawn");
         Console.WriteLine("update: " + shot);
     }

@@ -162,6 +162,12 @@ public abstract partial class PackageUpdateScreen<T> : Client.Ui.BaseViewModel<T
         {
             yield return Wait.Seconds(0.1);
             DownloadedSize = PackageUpdate.Megabytes(progress.BytesReceived);
+
+            // The download stops a size probe still under way; the download's own answer names the size then.
+            if (FileSize == 0 && progress.TotalBytes > 0)
+            {
+                FileSize = PackageUpdate.Megabytes(progress.TotalBytes);
+            }
         }
 
         DownloadedSize = PackageUpdate.Megabytes(progress.BytesReceived);

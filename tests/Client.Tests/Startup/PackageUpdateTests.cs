@@ -27,7 +27,7 @@ public sealed class PackageUpdateTests
         road.RunToTitle();
         road.SignIn("test", "test1234");
         road.CloseAnnouncement();
-        road.RunUntil(() => 视图_服务器列表.SelectedServer is not null, "the chosen server");
+        road.RunUntil(() => 视图_服务器列表.SelectedServer is not null && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         using var cap = Log.Capture();
 
         road.Ui.Press("EnterGameButton");
@@ -53,7 +53,7 @@ public sealed class PackageUpdateTests
         road.RunToTitle();
         road.SignIn("test", "test1234");
         road.CloseAnnouncement();
-        road.RunUntil(() => 视图_服务器列表.SelectedServer is not null, "the chosen server");
+        road.RunUntil(() => 视图_服务器列表.SelectedServer is not null && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         road.Ui.Press("EnterGameButton");
         road.RunUntil(() => Level3_IPL.Instance is { Ready: true }, "the ready main scene");
 
@@ -95,6 +95,18 @@ public sealed class PackageUpdateTests
         Assert.Equal(2.0f, shown[^1]);
         Assert.Equal(shown.Order(), shown);
         Assert.Equal(["android.apk"], Directory.GetFiles(Path.GetDirectoryName(file)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_download_that_cuts_the_size_probe_short_takes_the_size_from_its_own_answer()
+    {
+        using var road = Road(out _, out _);
+        var screen = OpenUpdate(road, waitForSize: false);
+
+        screen.下载安卓版();
+        road.RunUntil(() => !screen.Downloading, "the download's end");
+
+        Assert.Equal((2.0f, 2.0f), (screen.FileSize, screen.DownloadedSize));
     }
 
     [Fact]
