@@ -37,7 +37,7 @@ public sealed class AccountWindowTests
         var script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;1 click DownloadAndroidButton";
 
         var (exitCode, output) = DesktopProcess.Run(
-            [.. Args(portrait, shot, 900), "--min-client-version", "10"],
+            [.. Args(portrait, shot, 600), "--min-client-version", "10"],
             env: new Dictionary<string, string> { [SampleScript.Variable] = script });
 
         Assert.True(exitCode == 0, output);
