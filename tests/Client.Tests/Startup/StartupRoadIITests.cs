@@ -41,7 +41,7 @@ public sealed class StartupRoadIITests
         var title = road.RunToTitle();
         road.SignIn("two", LocalServer.Features.WebAccounts.TestPassword);
         road.CloseAnnouncement();
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         road.Ui.Press("EnterGameButton");
 
         road.RunUntil(() => road.IsShown(视图_选择角色.ViewCategory, 视图_选择角色.ViewName), "the character selection");
