@@ -37,12 +37,12 @@ public static class ClientRun
         InAppBrowser.Opener = null;
 
         JavaManager.ResetRun();
-        TaptapManager.UnionId = string.Empty;
+        TaptapManager.Unionid = string.Empty;
+        PackageUpdate.ResetRun();
         StartupPaths.ResetRun();
         Level1_IPL.ResetRun();
         视图_网络异常.ResetRun();
         视图_服务器列表.ResetRun();
-        视图_客户端更新.ResetRun();
         视图_主页默认界面.FirstLoad = false;
         视图_主页默认界面.IsQuickLogin = false;
         视图_主页默认界面.QuitApplication = null;

@@ -112,9 +112,26 @@ public sealed partial class NetworkFactory
             return Task.FromResult(new WebResult(url, 0, string.Empty, refusal));
         }
 
+        if (method == HttpMethod.Head)
+        {
+            return WebRequester.Shared.HeadAsync(url, headers);
+        }
+
         return method == HttpMethod.Post
             ? WebRequester.Shared.PostAsync(url, body ?? string.Empty, headers)
             : WebRequester.Shared.GetAsync(url, headers);
+    }
+
+    /// <summary>Downloads an address into a file through the same gate; the file is replaced only by a complete, successful answer.</summary>
+    public static Task<WebResult> DownloadFile(string url, string path, DownloadProgress progress)
+    {
+        if (!IsAllowedAddress(url, out var refusal))
+        {
+            Log.Error($"web request refused: {refusal}");
+            return Task.FromResult(new WebResult(url, 0, string.Empty, refusal));
+        }
+
+        return WebRequester.Shared.DownloadAsync(url, path, progress);
     }
 
     /// <summary>https to any host, http to a loopback host only (the account's token and password travel in these requests).</summary>
@@ -141,12 +158,13 @@ public sealed partial class NetworkFactory
     /// <summary>The address up to its query: sign-in codes and ids travel in queries and stay out of the log.</summary>
     internal static string WithoutQuery(string url) => url.Split('?', 2)[0];
 
-    /// <summary>The headers with "Authorization: Bearer …" added when there is a token; the token is blanked from the log.</summary>
-    public static KeyValuePair<string, string>[] WithBearer(KeyValuePair<string, string>[] headers, string? token)
+    /// <summary>The headers with "Authorization: Bearer …" added when there is a token, or with <paramref name="evenEmpty"/> also
+    /// without one (the account's own requests send an empty bearer); the token is blanked from the log.</summary>
+    public static KeyValuePair<string, string>[] WithBearer(KeyValuePair<string, string>[] headers, string? token, bool evenEmpty = false)
     {
         if (string.IsNullOrEmpty(token))
         {
-            return headers;
+            return evenEmpty ? [.. headers, new("Authorization", "Bearer ")] : headers;
         }
 
         Log.AddSecret(token);

@@ -18,5 +18,5 @@ public static class StartupWeb
 
     /// <summary>Bearer and JSON headers of the account's own requests; the token is kept out of the log.</summary>
     public static KeyValuePair<string, string>[] AccountHeaders(string token) =>
-        NetworkFactory.WithBearer([new("Accept", "application/json")], token);
+        NetworkFactory.WithBearer([new("Accept", "application/json")], token, evenEmpty: true);
 }

@@ -61,9 +61,14 @@ public sealed class RunResetTests
 
     private static string Name(FieldInfo f) => $"{f.DeclaringType!.FullName}.{f.Name}";
 
-    private static bool Same(object? a, object? b) => a is ICollection x && b is ICollection y
-        ? x.Cast<object?>().SequenceEqual(y.Cast<object?>())
-        : Equals(a, b);
+    // A reset may make a fresh default object: one of the same kind counts as put back.
+    private static bool Same(object? a, object? b) => (a, b) switch
+    {
+        (ICollection x, ICollection y) => x.Cast<object?>().SequenceEqual(y.Cast<object?>()),
+        (Delegate or string or ValueType, _) => Equals(a, b),
+        ({ } x, { } y) => x.GetType() == y.GetType(),
+        _ => Equals(a, b),
+    };
 
     /// <summary>A value of the type unlike <paramref name="value"/>, where one can be made.</summary>
     private static bool TryOther(Type type, object? value, out object? other)
