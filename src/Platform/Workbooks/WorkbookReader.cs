@@ -66,6 +66,14 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         }
     }
 
+    /// <summary>Opens the plain package of a workbook whose protection is already taken off.</summary>
+    /// <exception cref="WorkbookOpenException">The bytes are no workbook.</exception>
+    public static ExcelWorkbookReader OpenPackage(byte[] package)
+    {
+        ArgumentNullException.ThrowIfNull(package);
+        return Open(new MemoryStream(package, writable: false), password: null);
+    }
+
     public string SheetName => _reader.Name ?? string.Empty;
 
     public bool Read() => _reader.Read();
