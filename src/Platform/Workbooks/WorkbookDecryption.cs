@@ -28,6 +28,9 @@ public static class WorkbookDecryption
     // The first bytes of a compound file.
     private static ReadOnlySpan<byte> CompoundSignature => [0xd0, 0xcf, 0x11, 0xe0, 0xa1, 0xb1, 0x1a, 0xe1];
 
+    /// <summary>The most password hash rounds a workbook may ask for (the shipped ones ask for 100,000); more is refused unread.</summary>
+    public static int MaxSpinCount { get; set; } = 1_000_000;
+
     /// <summary>
     /// The plain package of an agile-protected workbook; false (and no package) for bytes protected otherwise or not at
     /// all, which the workbook reader opens itself.
@@ -80,6 +83,11 @@ public static class WorkbookDecryption
             }
 
             var spins = (int?)encryptor.Attribute("spinCount") ?? throw Damaged("no spin count");
+            if (spins < 0 || spins > MaxSpinCount)
+            {
+                throw new WorkbookOpenException($"the workbook asks for {spins} password hash rounds, more than the {MaxSpinCount} allowed");
+            }
+
             var passwordHash = Spin(key, Bytes(encryptor, "saltValue"), password, spins);
 
             var verifierInput = key.Decrypt(BlockKey(key, passwordHash, VerifierInputBlock), key.Iv(key.Salt), Bytes(encryptor, "encryptedVerifierHashInput"));
