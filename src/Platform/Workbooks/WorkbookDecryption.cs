@@ -123,21 +123,33 @@ public static class WorkbookDecryption
             throw Damaged("the package is cut short");
         }
 
-        var package = new byte[body.Length];
+        // Segments decrypt straight into the package; only the last, padded to whole blocks, goes through a buffer.
+        var package = new byte[(int)size];
+        var last = new byte[SegmentBytes];
         using var aes = Aes.Create();
         aes.Key = key;
-        Span<byte> block = stackalloc byte[4];
-        var segments = (body.Length + SegmentBytes - 1) / SegmentBytes;
+        var salted = new byte[data.Salt.Length + 4];
+        data.Salt.CopyTo(salted, 0);
+        var segments = (package.Length + SegmentBytes - 1) / SegmentBytes;
         for (var segment = 0; segment < segments; segment++)
         {
             var offset = segment * SegmentBytes;
             var length = Math.Min(SegmentBytes, body.Length - offset);
-            BinaryPrimitives.WriteUInt32LittleEndian(block, (uint)segment);
-            var iv = data.Iv(data.Hash([.. data.Salt, .. block]));
-            aes.DecryptCbc(body.Slice(offset, length), iv, package.AsSpan(offset, length), PaddingMode.None);
+            BinaryPrimitives.WriteUInt32LittleEndian(salted.AsSpan(data.Salt.Length), (uint)segment);
+            var iv = data.Iv(data.Hash(salted));
+            var plain = Math.Min(SegmentBytes, package.Length - offset);
+            if (plain == length)
+            {
+                aes.DecryptCbc(body.Slice(offset, length), iv, package.AsSpan(offset, length), PaddingMode.None);
+            }
+            else
+            {
+                aes.DecryptCbc(body.Slice(offset, length), iv, last, PaddingMode.None);
+                last.AsSpan(0, plain).CopyTo(package.AsSpan(offset));
+            }
         }
 
-        return package.AsSpan(0, (int)size).ToArray();
+        return package;
     }
 
     private static byte[] Spin(Parameters key, byte[] salt, string password, int spins)

@@ -33,8 +33,8 @@ public sealed class WorkbookPackageCache
 
         if (!WorkbookDecryption.TryDecrypt(workbook, password, out var package))
         {
-            // Protected some other way, or not at all: the reader opens it itself.
-            return ExcelWorkbookReader.Open(new MemoryStream(workbook, writable: false), password);
+            // Protected some other way, or not at all: the library opens it itself.
+            return ExcelWorkbookReader.OpenUnprotected(workbook, password);
         }
 
         Interlocked.Increment(ref _decryptions);

@@ -16,7 +16,20 @@ public class WorkbookPackageTests : TableTest
 
         Assert.True(WorkbookDecryption.TryDecrypt(workbook, TablePasswords.DefaultWorkbook, out var package));
 
-        Assert.Equal(Cells(ExcelWorkbookReader.Open(new MemoryStream(workbook), TablePasswords.DefaultWorkbook)), Cells(ExcelWorkbookReader.OpenPackage(package)));
+        // The library's own decryption of the same bytes is the reference.
+        using var library = ExcelDataReader.ExcelReaderFactory.CreateReader(
+            new MemoryStream(workbook), new ExcelDataReader.ExcelReaderConfiguration { Password = TablePasswords.DefaultWorkbook });
+        var expected = new List<string>();
+        while (library.Read())
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                expected.Add(library.GetValue(i)?.ToString() ?? "-");
+            }
+        }
+
+        Assert.Equal(expected, Cells(ExcelWorkbookReader.OpenPackage(package)));
+        Assert.Equal(expected, Cells(ExcelWorkbookReader.Open(new MemoryStream(workbook), TablePasswords.DefaultWorkbook)));
     }
 
     [Fact]
