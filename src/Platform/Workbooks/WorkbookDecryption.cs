@@ -59,8 +59,9 @@ public static class WorkbookDecryption
             info = ReadAll(infoStream);
             encrypted = ReadAll(packageStream);
         }
-        catch (Exception e) when (e is IOException or FormatException or InvalidDataException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A damaged container fails in many ways inside the compound-file reader; all mean the same here.
             throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
         }
 
@@ -103,7 +104,7 @@ public static class WorkbookDecryption
             package = DecryptPackage(data, packageKey, encrypted);
             return true;
         }
-        catch (Exception e) when (e is FormatException or CryptographicException or System.Xml.XmlException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is not WorkbookOpenException and not OutOfMemoryException)
         {
             throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
         }

@@ -44,6 +44,55 @@ public class WorkbookPackageTests : TableTest
         Assert.Throws<WorkbookOpenException>(() => WorkbookDecryption.TryDecrypt(workbook[..(workbook.Length / 2)], TablePasswords.DefaultWorkbook, out _));
     }
 
+    [Theory]
+    [InlineData(100_000, true)]
+    [InlineData(99_999, false)]
+    public void A_workbook_asking_for_more_hash_rounds_than_allowed_is_refused_unread(int allowed, bool opens)
+    {
+        var before = WorkbookDecryption.MaxSpinCount;
+        WorkbookDecryption.MaxSpinCount = allowed;
+        try
+        {
+            // The workbooks are made with 100,000 rounds.
+            var workbook = Workbook(Sheet);
+            if (opens)
+            {
+                Assert.True(WorkbookDecryption.TryDecrypt(workbook, TablePasswords.DefaultWorkbook, out _));
+            }
+            else
+            {
+                Assert.Contains("100000", Assert.Throws<WorkbookOpenException>(() => WorkbookDecryption.TryDecrypt(workbook, TablePasswords.DefaultWorkbook, out _)).Message);
+            }
+        }
+        finally
+        {
+            WorkbookDecryption.MaxSpinCount = before;
+        }
+    }
+
+    [Fact]
+    public void Damaged_bytes_only_ever_fail_as_a_workbook_that_does_not_open()
+    {
+        var workbook = Workbook(Sheet);
+        var random = new Random(19);
+        for (var i = 0; i < 20; i++)
+        {
+            var damaged = workbook.ToArray();
+            for (var flips = 0; flips < 4; flips++)
+            {
+                damaged[random.Next(8, damaged.Length)] ^= (byte)random.Next(1, 256);
+            }
+
+            try
+            {
+                WorkbookDecryption.TryDecrypt(damaged, TablePasswords.DefaultWorkbook, out _);
+            }
+            catch (WorkbookOpenException)
+            {
+            }
+        }
+    }
+
     [Fact]
     public void A_load_decrypts_only_workbooks_whose_bytes_changed_since_the_last_load()
     {
