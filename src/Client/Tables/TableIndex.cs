@@ -18,8 +18,9 @@ public sealed class TableIndex<T, TKey> where T : class where TKey : notnull
     private readonly Func<T, TKey?> _key;
     private readonly ConditionalWeakTable<List<T>, State> _states = new();
 
-    // The list looked at last and its index: a load looks in one set of tables row after row.
-    private State? _last;
+    // The index looked at last: a load looks in one set of tables row after row. Weak, so an index of tables no
+    // longer used goes with them.
+    private readonly WeakReference<State?> _last = new(null);
 
     public TableIndex(Func<T, TKey?> key)
     {
@@ -114,13 +115,13 @@ public sealed class TableIndex<T, TKey> where T : class where TKey : notnull
 
     private State StateOf(List<T> list)
     {
-        if (Volatile.Read(ref _last) is { } last && last.List.TryGetTarget(out var seen) && ReferenceEquals(seen, list))
+        if (_last.TryGetTarget(out var last) && last is not null && last.List.TryGetTarget(out var seen) && ReferenceEquals(seen, list))
         {
             return last;
         }
 
         var state = _states.GetValue(list, static l => new State(l));
-        Volatile.Write(ref _last, state);
+        _last.SetTarget(state);
         return state;
     }
 
