@@ -451,23 +451,3 @@ public sealed class Runtime
         }
     }
 }
-
-/// <summary>Which behaviour types override a frame hook, worked out once per type.</summary>
-internal static class FrameHooks
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Known = new();
-
-    public static bool Overrides(Type type, string hook) => Known.GetOrAdd((type, hook), static key =>
-    {
-        try
-        {
-            var method = key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is null || method.DeclaringType != typeof(Behaviour);
-        }
-        catch (System.Reflection.AmbiguousMatchException)
-        {
-            // A hook hidden by a method of the same name: call it to be safe.
-            return true;
-        }
-    });
-}
