@@ -11,7 +11,14 @@ public static class DesktopProcess
     public const string NoDisplay = "no display: run under xvfb-run (CI does)";
 
     /// <summary>Starts the client with the arguments, waits for it to exit, and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string>? env = null)
+    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string?>? env = null)
+    {
+        using var client = Start(args, env);
+        return client.WaitForExit(timeout ?? TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>Starts the client with the arguments; a variable set to null is removed from its environment.</summary>
+    public static RunningClient Start(string[] args, IDictionary<string, string?>? env = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ZidOvuz.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -29,21 +36,19 @@ public static class DesktopProcess
 
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["HOME"] = Path.Combine(Path.GetTempPath(), "zidovuz-home-" + Guid.NewGuid().ToString("N"));
-        foreach (var (k, v) in env ?? new Dictionary<string, string>())
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
         {
-            info.Environment[k] = v;
+            if (v is null)
+            {
+                info.Environment.Remove(k);
+            }
+            else
+            {
+                info.Environment[k] = v;
+            }
         }
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit((int)(timeout ?? TimeSpan.FromSeconds(90)).TotalMilliseconds))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not exit in time:\n" + stdout.Result + stderr.Result);
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return new RunningClient(Process.Start(info)!);
     }
 
     /// <summary>Reads a PNG as RGBA pixels.</summary>
@@ -70,4 +75,98 @@ public static class DesktopProcess
     }
 
     public static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"{name}-{Guid.NewGuid():N}.png");
+}
+
+/// <summary>A client process whose output is collected line by line while it runs.</summary>
+public sealed class RunningClient : IDisposable
+{
+    private readonly Process _process;
+    private readonly System.Text.StringBuilder _output = new();
+    private readonly object _gate = new();
+
+    public RunningClient(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public string Output
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits until the output holds the text; false when the process ended or the time ran out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (_process.HasExited)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends a POSIX signal by name ("TERM", "INT").</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not exit in time:\n" + Output);
+        }
+
+        _process.WaitForExit();
+        return (_process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+
+        _process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _output.AppendLine(line);
+        }
+    }
 }
