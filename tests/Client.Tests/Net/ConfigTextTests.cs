@@ -30,7 +30,7 @@ public sealed class ConfigTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。")]
+    [InlineData(325, "用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。")]
     [InlineData(42, "读取配置", "配置错误(42)")]
     public void ShowConfigByIdShowsTheTextOrTheFallbackInTheAlert(int id, string title, string text)
     {

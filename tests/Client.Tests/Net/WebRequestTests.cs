@@ -40,16 +40,16 @@ public sealed class WebRequestTests
         using var cap = Log.Capture();
         string? body = null;
 
-        web.Run(NetworkFactory.SendHttpGet("oauth/wechat/user?code=secret-code", "微信登录失败", b => body = b));
+        web.Run(NetworkFactory.SendHttpGet("oauth/wechat/user?code=wx-code-7", "微信登录失败", b => body = b));
 
         var sent = web.Server.WebReceived.All.Single();
         Assert.Equal("GET", sent.Method);
-        Assert.Equal("/api/oauth/wechat/user?code=secret-code", sent.Path);
+        Assert.Equal("/api/oauth/wechat/user?code=wx-code-7", sent.Path);
         Assert.Equal("application/json", sent.Header("Content-Type"));
         Assert.Null(sent.Header("Authorization"));
         Assert.NotNull(DiscuzLoginResponse.Read(body)?.data?.attributes?.access_token);
         Assert.True(cap.Contains("Get URL: " + web.Server.WebBaseUrl + "api/oauth/wechat/user"));
-        Assert.False(cap.Contains("secret-code"));
+        Assert.False(cap.Contains("wx-code-7"));
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public sealed class WebRequestTests
         Assert.True(WebRecordJson.TryRead(Get("serversV3/1/2"), out ListJsonData<ServerObject>? servers, out var e1), e1);
         Assert.True(WebRecordJson.TryRead(Get("playersV2", token), out ListJsonData<GamePlayerObject>? players, out var e2), e2);
         Assert.True(WebRecordJson.TryRead(Get("userwechat", token), out SingleJsonData<DiscuzUser>? user, out var e3), e3);
-        Assert.True(WebRecordJson.TryRead(Get("config/read?id=1"), out AnnouncementObject? config, out var e4), e4);
+        Assert.True(WebRecordJson.TryRead(Get("config/read?id=324"), out AnnouncementObject? config, out var e4), e4);
 
         var server = servers.data![0]!.attributes!;
         Assert.Equal(web.Server.RealtimeAddress, server.url);

@@ -17,8 +17,8 @@ public sealed class StartupRoadIITests
         road.SignIn("test", "test1234");
 
         // Once signed in the title opens the announcement, which the local web API fills.
-        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName) && 视图_公告.Instance!.Title == "本地服务器公告", "the announcement");
-        Assert.Equal("欢迎来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
+        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName) && 视图_公告.Instance!.Title == "TapTap公告", "the channel's announcement");
+        Assert.Equal("欢迎TapTap的玩家来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
         road.CloseAnnouncement();
 
         road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
