@@ -76,7 +76,12 @@ public sealed partial class GameManager : IContentUpdateDisplay
             yield return archive;
         }
 
-        if (archive?.Result is not { } archiveBytes || !ReloadTables(archiveBytes))
+        if (archive?.Result is { } unchanged && TableArchiveLoader.IsInUse(unchanged))
+        {
+            // The tables in use were read from this very archive (the title read it just before the main scene).
+            Log.Info("********888********配置文件没有变化,不再重新加载");
+        }
+        else if (archive?.Result is not { } archiveBytes || !ReloadTables(archiveBytes))
         {
             archive?.Release();
             JavaManager.ShowToast("更新配置失败", 2);
@@ -241,6 +246,7 @@ public sealed partial class GameManager : IContentUpdateDisplay
         if (order.Count == 0)
         {
             Log.Warning("the build settings list no workbooks; no table is reloaded");
+            return true;
         }
 
         var loaded = TableArchiveLoader.Load(archive, new TablePasswords(ConfigKey, MetaFactory.WorkbookPassword), order);

@@ -30,16 +30,21 @@ public sealed class RefreshTests
     }
 
     [Fact]
-    public void ASecondRunWithTheSameVersionReloadsAgainWithoutAToastOrRepeatedKeys()
+    public void ASecondRunOverTheSameArchiveKeepsTheTablesWithoutAToastOrRepeatedKeys()
     {
         using var refresh = new RefreshHarness(version: "1.0.7");
         refresh.Refresh();
+        var tables = Client.Tables.TableSet.Active;
         GameManager.AddressKeyList.Insert(0, "Assets/Other/x_model.prefab");
         using var cap = Log.Capture();
 
         refresh.Refresh();
 
-        Assert.True(cap.Contains("成功读取配置文件:10经验值"));
+        // The tables were read from this very archive: they are not read a second time.
+        Assert.False(cap.Contains("成功读取配置文件:10经验值"));
+        Assert.True(cap.Contains("********888********配置文件没有变化,不再重新加载"));
+        Assert.Same(tables, Client.Tables.TableSet.Active);
+        Assert.True(cap.Contains("本次更新执行完毕"));
         Assert.False(cap.Contains("客户端资源已更新至"));
         Assert.Equal(["Assets/Other/x_model.prefab", "Assets/Models/刘备_model.prefab", "Assets/Icons/刀_icon/刀.png"], GameManager.AddressKeyList);
     }

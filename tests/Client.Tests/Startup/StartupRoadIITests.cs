@@ -59,10 +59,43 @@ public sealed class StartupRoadIITests
         Assert.Equal(50003, enter[1]);
     }
 
-    private static StartupHarness Road(Action<LocalServer.Features.WebAccounts> accounts)
+    [Fact]
+    public void A_table_archive_that_does_not_open_leaves_the_title_usable_and_entering_again_retries()
+    {
+        using var road = Road(accounts => accounts.FindByUserId(1001)!.ChinaOk = true, archive: [1, 2, 3, 4, 5, 6, 7, 8]);
+        var title = road.RunToTitle();
+        road.SignIn("test", "test1234");
+        road.CloseAnnouncement();
+        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+
+        var failures = 0;
+        void Count(string message) => failures += message == "读取配置失败" ? 1 : 0;
+        TopMessageViewModel.Shown += Count;
+        try
+        {
+            for (var press = 1; press <= 2; press++)
+            {
+                road.Ui.Press("EnterGameButton");
+                road.RunUntil(() => failures == press && title.EnterInteractable, "the failed load, press " + press);
+                road.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the closed connection, press " + press);
+                Assert.Equal(视图_主页默认界面.IdleCaption, title.EnterText);
+                Assert.False(title.ShowLoad);
+            }
+        }
+        finally
+        {
+            TopMessageViewModel.Shown -= Count;
+        }
+
+        // Each press signed in anew: the second one really retried.
+        Assert.Equal(2, Received(road).Count(r => r == "Auth"));
+        Assert.Equal("Level1", road.Scene);
+    }
+
+    private static StartupHarness Road(Action<LocalServer.Features.WebAccounts> accounts, byte[]? archive = null)
     {
         var road = new StartupHarness(accounts);
-        File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), ArchiveContent.SampleArchive);
+        File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), archive ?? ArchiveContent.SampleArchive);
         MainScene.Register(road.Runtime, road.Catalog);
         return road;
     }
