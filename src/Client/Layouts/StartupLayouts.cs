@@ -17,5 +17,6 @@ public static class StartupLayouts
         catalog.Layouts.Register(Level1_公告.Key, Level1_公告.Build, Level1Label);
         catalog.Layouts.Register(Overlays.TopMessageKey, Overlays.BuildTopMessage, Level1Label);
         catalog.Layouts.Register(Overlays.LevelLoadingKey, Overlays.BuildLevelLoading);
+        ScreenLayouts.RegisterCommon(catalog.Layouts);
     }
 }

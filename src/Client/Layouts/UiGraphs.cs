@@ -1,3 +1,4 @@
+using Client.Startup;
 using Client.Ui;
 using Platform.Ui;
 
@@ -19,6 +20,16 @@ public static class UiGraphs
             new GraphNode(SideBar, ("Dock", SideBar)),
             new GraphNode(EmptyNode),
         ]);
+
+    /// <summary>The graph "其他" of screens the server opens by node: the opening story and the game's basic information.</summary>
+    public static GraphDefinition Other { get; } = new(
+        视图_初始剧情.GraphName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
+            new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
 
     /// <summary>The main scene's own graph, named like the scene, resting at "default".</summary>
     public static GraphDefinition MainScene(string sceneName) => new(sceneName, [new GraphNode(GraphNodeLoader.DefaultNode)], GraphNodeLoader.DefaultNode);
