@@ -144,7 +144,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public void ATransportFailureIsAnUnreadableAnswerWithStatusZero()
+    public void ATransportFailureSaysTheServerCannotBeReached()
     {
         using var web = new WebHarness();
         using var cap = Log.Capture();
@@ -153,7 +153,7 @@ public sealed class WebRequestTests
         NetworkFactory.PostRequest(new WebResult("http://127.0.0.1:1/api/x?token=t", 0, string.Empty, "connection refused"), "失败", null, b => errorBody = b);
 
         Assert.Equal(string.Empty, errorBody);
-        Assert.StartsWith("失败(0)", Assert.Single(web.Messages), StringComparison.Ordinal);
+        Assert.Equal(NetworkFactory.Unreachable, Assert.Single(web.Messages));
         Assert.True(cap.Contains("未知错误:http://127.0.0.1:1/api/x,connection refused,0"));
     }
 
@@ -195,7 +195,7 @@ public sealed class WebRequestTests
 
         web.Run(NetworkFactory.SendHttpPost("loginV2", "登录失败", Fields(("username", "a"), ("password", "b")), _ => Assert.Fail("no success")));
 
-        Assert.StartsWith("登录失败(0)", Assert.Single(web.Messages), StringComparison.Ordinal);
+        Assert.Equal(NetworkFactory.Unreachable, Assert.Single(web.Messages));
         Assert.True(cap.Contains("web request refused: plain http to example.com is refused"));
     }
 

@@ -28,6 +28,24 @@ public sealed class TitleAndLoginTests
     }
 
     [Fact]
+    public void Signing_in_with_the_web_api_out_of_reach_says_the_server_cannot_be_reached()
+    {
+        using var road = new StartupHarness();
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var closed = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        StartupScenes.ApiHost = "http://127.0.0.1:" + closed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        road.RunToTitle();
+
+        road.SignIn("test", "test1234");
+
+        road.RunUntil(() => TopMessageViewModel.LastMessage == NetworkFactory.Unreachable, "the unreachable message");
+        Assert.True(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
+        Assert.Equal(0, road.Prefs.GetInt("UserId"));
+    }
+
+    [Fact]
     public void The_enter_button_checks_the_agreement_then_the_real_name_then_the_server()
     {
         var toasts = new List<string>();
