@@ -28,6 +28,21 @@ public sealed class TitleAndLoginTests
     }
 
     [Fact]
+    public void A_first_run_asks_for_no_characters_until_an_account_signs_in()
+    {
+        using var road = new StartupHarness();
+        road.RunToTitle();
+        road.RunUntil(() => 视图_服务器列表.SelectedServer is not null, "the server list");
+        road.Settle();
+        Assert.DoesNotContain(road.Server!.WebReceived.All, r => r.Path.StartsWith("/api/playersV2", StringComparison.Ordinal));
+
+        road.SignIn("test", "test1234");
+
+        road.RunUntil(() => road.Server.WebReceived.All.Any(r => r.Path.StartsWith("/api/playersV2", StringComparison.Ordinal)), "the characters of the account");
+        Assert.NotNull(road.Server.WebReceived.All.First(r => r.Path.StartsWith("/api/playersV2", StringComparison.Ordinal)).Header("Authorization"));
+    }
+
+    [Fact]
     public void Signing_in_with_the_web_api_out_of_reach_says_the_server_cannot_be_reached()
     {
         using var road = new StartupHarness();
