@@ -110,7 +110,7 @@ internal sealed class UiHarness : IDisposable
 
         BattleManager.IsBattleActive = false;
         InAppBrowser.Opener = null;
-        GameManager.CreateHostObject = _ => null;
+        GameManager.CreateHostObject = GameManager.FromHostBridge;
     }
 
     private void Build(Runtime runtime)
