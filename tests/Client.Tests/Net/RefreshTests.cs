@@ -160,4 +160,18 @@ public sealed class RefreshTests
 
         Assert.Equal(2, cap.Texts.Count(l => l.Contains("本次更新执行完毕", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void TheSecondTestButtonClearsTheDownloadCache()
+    {
+        using var refresh = new RefreshHarness();
+        Directory.CreateDirectory(refresh.Cache);
+        File.WriteAllBytes(Path.Combine(refresh.Cache, "d1.bin"), new byte[10]);
+        using var cap = Log.Capture();
+
+        refresh.GameManager.测试2();
+
+        Assert.False(Directory.Exists(refresh.Cache));
+        Assert.True(cap.Contains("ShowToast=清除缓存成功"));
+    }
 }
