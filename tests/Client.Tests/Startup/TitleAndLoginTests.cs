@@ -115,7 +115,13 @@ public sealed class TitleAndLoginTests
         title.EnterGame();
 
         road.RunUntil(() => road.IsShown(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), "the bubble");
-        Assert.NotNull(road.Ui.FindByCaption("未同意用户协议和隐私政策"));
+        var bubble = road.Ui.FindByCaption("未同意用户协议和隐私政策");
+        Assert.NotNull(bubble);
+
+        // Drawn above the title screen, not under it.
+        var bubbleRoot = bubble.GetComponentInParent<Platform.Ui.UiRoot>()!;
+        var titleRoot = 视图_主页默认界面.Instance!.GameObject.GetComponentInParent<Platform.Ui.UiRoot>()!;
+        Assert.True(bubbleRoot.DrawOrder > titleRoot.DrawOrder);
     }
 
     [Fact]
