@@ -50,6 +50,23 @@ public sealed class DesktopProgramWindowTests
         Assert.True(File.Exists(prefs), "preferences were not saved");
     }
 
+    [SkippableFact]
+    public void The_window_close_button_ends_the_client_cleanly()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var prefs = Path.Combine(Path.GetTempPath(), $"zidovuz-prefs-{Guid.NewGuid():N}.json");
+        using var client = DesktopProcess.Start(new[] { "--prefs", prefs });
+        Assert.True(client.WaitForOutput("Level01 ready", TimeSpan.FromSeconds(60)), client.Output);
+
+        Assert.True(X11Close.Request(client.Id), "no window of the client found");
+        var (exitCode, output) = client.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("the window is closing", output, StringComparison.Ordinal);
+        Assert.Contains("local server: stopped", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(prefs), "preferences were not saved");
+    }
+
     [SkippableTheory]
     [InlineData(false, 1280, 720)]
     [InlineData(true, 720, 1280)]
