@@ -62,6 +62,7 @@ public static class Program
             StartupScenes.Register(runtime, catalog, options.Portrait);
             MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
+            ServerPushScene.Register(runtime, options.Portrait, options.Server);
             using var game = new ClientGame(runtime, options, fonts);
             if (DisplayProblem(ClientGame.VideoDriver, Environment.GetEnvironmentVariable) is { } noDisplay)
             {
@@ -165,6 +166,10 @@ public static class Program
         }
 
         var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        SampleScript.ServerPushes = new Dictionary<string, Action>
+        {
+            ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
+        };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
