@@ -63,6 +63,13 @@ public static class Program
             MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
+            if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
+            {
+                Log.Error($"--scene {scene} is not a scene of this program (run with --help for the names)");
+                return 2;
+            }
+
+            XErrors.LogInsteadOfExit();
             using var game = new ClientGame(runtime, options, fonts);
             if (DisplayProblem(ClientGame.VideoDriver, Environment.GetEnvironmentVariable) is { } noDisplay)
             {

@@ -66,3 +66,41 @@ internal static partial class Sdl
     [LibraryImport(Library)]
     private static partial void SDL_ShowWindow(IntPtr window);
 }
+
+/// <summary>Xlib's error handler: by default an X protocol error ends the process on the spot (a GL driver that can't make
+/// its context does this). The program's handler logs the error instead, so the failure reaches the caller as an error.</summary>
+internal static unsafe partial class XErrors
+{
+    private const string Library = "libX11.so.6";
+
+    /// <summary>Installs the handler where Xlib is present; elsewhere does nothing.</summary>
+    public static void LogInsteadOfExit()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return;
+        }
+
+        try
+        {
+            XSetErrorHandler(&OnError);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No Xlib: no X display either, and nothing to guard.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int OnError(IntPtr display, IntPtr error)
+    {
+        // XErrorEvent: type, display, resourceid, serial, then error_code, request_code, minor_code as bytes.
+        var bytes = (byte*)error;
+        var codes = bytes + sizeof(int) + (3 * IntPtr.Size);
+        Platform.Engine.Log.Error($"X error {codes[0]} (request {codes[1]}.{codes[2]})");
+        return 0;
+    }
+
+    [LibraryImport(Library)]
+    private static partial IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+}

@@ -15,6 +15,7 @@ public sealed class DesktopProgramWindowTests
 
     [SkippableTheory]
     [InlineData("SDL_OPENGL_LIBRARY", "/nonexistent/libGL.so.1", null)] // no GL library (libgl1 missing)
+    [InlineData("LIBGL_DRIVERS_PATH", "/nonexistent", "LIBGL_ALWAYS_SOFTWARE")] // no Mesa driver (libgl1-mesa-dri missing)
     public void Without_gl_it_exits_with_one_line_naming_the_packages(string variable, string value, string? alsoSet)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
@@ -48,6 +49,23 @@ public sealed class DesktopProgramWindowTests
         Assert.Contains($"stopping: {reason}", output, StringComparison.Ordinal);
         Assert.Contains("local server: stopped", output, StringComparison.Ordinal);
         Assert.True(File.Exists(prefs), "preferences were not saved");
+    }
+
+    [SkippableFact]
+    public void A_text_file_as_font_is_passed_over_and_an_unknown_scene_is_refused()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var text = Path.GetTempFileName();
+        File.WriteAllText(text, "# README\nThis is not a font, though a careless reader might hand it to the font library.\n");
+
+        var (exitCode, output) = DesktopProcess.Run(new[] { "--font", text, "--scene", FirstScene.Name, "--frames", "3" });
+        var (unknownCode, unknown) = DesktopProcess.Run(new[] { "--scene", "NoSuchScene" });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains($"font {text}#0 can't be used (not a TrueType or OpenType font); looking elsewhere", output, StringComparison.Ordinal);
+        Assert.Contains("font: ", output, StringComparison.Ordinal);
+        Assert.Equal(2, unknownCode);
+        Assert.Contains("--scene NoSuchScene is not a scene of this program", unknown, StringComparison.Ordinal);
     }
 
     [SkippableFact]
