@@ -1,6 +1,7 @@
 using Client.Net;
 using Client.Startup;
 using Client.Tables.Rows;
+using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 
@@ -22,10 +23,15 @@ public sealed class StartupRoadIITests
         road.CloseAnnouncement();
 
         road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        using var cap = Log.Capture();
         road.Ui.Press("EnterGameButton");
         road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
         road.RunUntil(() => Level3_IPL.Instance is { Ready: true } && Received(road).Contains("集市_获取待交付物品"), "the ready main scene");
+        road.RunUntil(() => cap.Contains("本次更新执行完毕"), "the main scene's configuration refresh");
 
+        // The title read the tables; the refresh that follows finds the same archive and reads them no second time.
+        Assert.Single(cap.Texts, t => t == "成功读取配置文件:35增益属性");
+        Assert.True(cap.Contains("********888********配置文件没有变化,不再重新加载"));
         Assert.Equal(["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"], Received(road));
         Assert.Equal("Level3", road.Scene);
         Assert.Equal(1, GameManager.CharacterMeta!.Id);
