@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>The content folder (catalog, package files, "remote"); none means the one beside the program. From --content or ZIDOVUZ_CONTENT.</summary>
     public string? Content { get; init; }
 
+    /// <summary>The lowest client version the embedded server accepts (to try the update screen); 0 keeps the server's own.</summary>
+    public int MinClientVersion { get; init; }
+
     /// <summary>Scene to start with instead of the first scene of the start-up road.</summary>
     public string? Scene { get; init; }
 
@@ -62,6 +65,7 @@ internal static class DesktopCommandLine
     private static readonly Option<string> ScreenshotOption = new("--screenshot") { Description = "save the last drawn frame as a PNG (with --frames)", HelpName = "FILE.png" };
     private static readonly Option<string> PrefsOption = new("--prefs") { Description = "the preferences file instead of the one in the user's config folder", HelpName = "FILE" };
     private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
+    private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs or ServerPushes", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -85,6 +89,7 @@ internal static class DesktopCommandLine
             Screenshot = result.GetValue(ScreenshotOption),
             Preferences = result.GetValue(PrefsOption),
             Content = result.GetValue(ContentOption) ?? env("ZIDOVUZ_CONTENT"),
+            MinClientVersion = result.GetValue(MinClientVersionOption),
             Scene = result.GetValue(SceneOption),
         };
     }
@@ -97,7 +102,7 @@ internal static class DesktopCommandLine
             return count;
         }
 
-        r.AddError($"--frames needs a count of 0 or more, not '{text}'");
+        r.AddError($"{((OptionResult)r.Parent!).Option.Name} needs a count of 0 or more, not '{text}'");
         return 0;
     }
 
@@ -105,7 +110,8 @@ internal static class DesktopCommandLine
     {
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
-            PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption, SceneOption,
+            PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
+            MinClientVersionOption, SceneOption,
         };
         command.Validators.Add(r =>
         {

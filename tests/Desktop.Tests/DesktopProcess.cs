@@ -11,14 +11,14 @@ public static class DesktopProcess
     public const string NoDisplay = "no display: run under xvfb-run (CI does)";
 
     /// <summary>Starts the client with the arguments, waits for it to exit, and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string?>? env = null)
+    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null)
     {
-        using var client = Start(args, env);
+        using var client = Start(args, env, unset);
         return client.WaitForExit(timeout ?? TimeSpan.FromSeconds(90));
     }
 
-    /// <summary>Starts the client with the arguments; a variable set to null is removed from its environment.</summary>
-    public static RunningClient Start(string[] args, IDictionary<string, string?>? env = null)
+    /// <summary>Starts the client with the arguments, the variables of <paramref name="env"/> set and those of <paramref name="unset"/> removed.</summary>
+    public static RunningClient Start(string[] args, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ZidOvuz.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -36,16 +36,14 @@ public static class DesktopProcess
 
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["HOME"] = Path.Combine(Path.GetTempPath(), "zidovuz-home-" + Guid.NewGuid().ToString("N"));
-        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        foreach (var (k, v) in env ?? new Dictionary<string, string>())
         {
-            if (v is null)
-            {
-                info.Environment.Remove(k);
-            }
-            else
-            {
-                info.Environment[k] = v;
-            }
+            info.Environment[k] = v;
+        }
+
+        foreach (var k in unset ?? [])
+        {
+            info.Environment.Remove(k);
         }
 
         return new RunningClient(Process.Start(info)!);

@@ -7,7 +7,7 @@ public sealed class DesktopProgramWindowTests
     public void Without_a_display_it_exits_at_once_naming_what_to_run()
     {
         var (exitCode, output) = DesktopProcess.Run(new[] { "--scene", FirstScene.Name }, TimeSpan.FromSeconds(60),
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null });
+            unset: ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"]);
 
         Assert.True(exitCode == Program.ExitNoDisplay, output);
         Assert.Contains("no display: start the client inside a desktop session (DISPLAY or WAYLAND_DISPLAY set), or under xvfb-run", output, StringComparison.Ordinal);
@@ -19,7 +19,7 @@ public sealed class DesktopProgramWindowTests
     public void Without_gl_it_exits_with_one_line_naming_the_packages(string variable, string value, string? alsoSet)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
-        var env = new Dictionary<string, string?> { [variable] = value };
+        var env = new Dictionary<string, string> { [variable] = value };
         if (alsoSet is not null)
         {
             env[alsoSet] = "1";

@@ -17,7 +17,7 @@ public sealed class DialogWindowTests
 
         var (exitCode, output) = DesktopProcess.Run(
             args.ToArray(),
-            env: new Dictionary<string, string?> { [SampleScript.Variable] = "15 click AcceptButton;35 click ConfirmButton" });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = "15 click AcceptButton;35 click ConfirmButton" });
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("你点击了接受按钮", output);

@@ -11,7 +11,7 @@ public sealed class LayoutSampleWindowTests
 
         var (exitCode, output) = DesktopProcess.Run(
             new[] { "--scene", LayoutSample.SceneName, "--frames", "60", "--screenshot", shot },
-            env: new Dictionary<string, string?> { [SampleScript.Variable] = script });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = script });
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("layout sample: submitted 三国abc (1)", output);

@@ -20,7 +20,7 @@ public sealed class MainSceneWindowTests
         var (exitCode, output) = DesktopProcess.Run(
             ["--portrait", "--frames", "420", "--screenshot", shot],
             timeout: TimeSpan.FromSeconds(120),
-            env: new Dictionary<string, string?> { [SampleScript.Variable] = Script });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("excel全部加载完成:", output);
@@ -43,7 +43,7 @@ public sealed class MainSceneWindowTests
         var (exitCode, output) = DesktopProcess.Run(
             ["--frames", "420", "--screenshot", shot],
             timeout: TimeSpan.FromSeconds(120),
-            env: new Dictionary<string, string?> { [SampleScript.Variable] = Script });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("开始加载场景3Async:Level3,", output);

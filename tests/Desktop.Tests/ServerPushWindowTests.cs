@@ -16,7 +16,7 @@ public sealed class ServerPushWindowTests
             args.Add("--portrait");
         }
 
-        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), env: new Dictionary<string, string?> { [SampleScript.Variable] = "20 push npc-menu" });
+        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), env: new Dictionary<string, string> { [SampleScript.Variable] = "20 push npc-menu" });
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("sample script: push npc-menu", output);

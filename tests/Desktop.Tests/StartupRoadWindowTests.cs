@@ -35,7 +35,7 @@ public sealed class StartupRoadWindowTests
 
         var (exitCode, output) = DesktopProcess.Run(
             ["--frames", "120", "--screenshot", shot],
-            env: new Dictionary<string, string?> { [SampleScript.Variable] = script });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = script });
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("登录成功，你的ID是 1001", output);

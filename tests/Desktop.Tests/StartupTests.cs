@@ -84,7 +84,7 @@ public sealed class StartupTests
     [Fact]
     public void Environment_settings_apply_unless_an_option_overrides_them()
     {
-        var env = new Dictionary<string, string?> { ["ZIDOVUZ_ORIENTATION"] = "portrait", ["ZIDOVUZ_FONT"] = "/env.ttf" };
+        var env = new Dictionary<string, string> { ["ZIDOVUZ_ORIENTATION"] = "portrait", ["ZIDOVUZ_FONT"] = "/env.ttf" };
 
         var fromEnv = DesktopOptions.Parse([], k => env.GetValueOrDefault(k));
         var overridden = DesktopOptions.Parse(["--landscape", "--font", "/arg.ttf"], k => env.GetValueOrDefault(k));

@@ -22,7 +22,8 @@ public sealed class StartupRoadIITests
         Assert.Equal("欢迎TapTap的玩家来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
         road.CloseAnnouncement();
 
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        // The real-name flag comes with the account record, which may arrive after the announcement.
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         using var cap = Log.Capture();
         road.Ui.Press("EnterGameButton");
         road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
@@ -46,7 +47,7 @@ public sealed class StartupRoadIITests
         var title = road.RunToTitle();
         road.SignIn("two", LocalServer.Features.WebAccounts.TestPassword);
         road.CloseAnnouncement();
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         road.Ui.Press("EnterGameButton");
 
         road.RunUntil(() => road.IsShown(视图_选择角色.ViewCategory, 视图_选择角色.ViewName), "the character selection");
@@ -72,7 +73,7 @@ public sealed class StartupRoadIITests
         var title = road.RunToTitle();
         road.SignIn("test", "test1234");
         road.CloseAnnouncement();
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
 
         var failures = 0;
         void Count(string message) => failures += message == "读取配置失败" ? 1 : 0;
