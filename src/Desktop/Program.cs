@@ -70,7 +70,19 @@ public static class Program
             }
 
             XErrors.LogInsteadOfExit();
-            using var game = new ClientGame(runtime, options, fonts);
+            ClientGame created;
+            try
+            {
+                created = new ClientGame(runtime, options, fonts);
+            }
+            catch (Exception e) when (e is not NoSuitableGraphicsDeviceException)
+            {
+                // SDL found no video driver at all.
+                Log.Error($"{NoDisplay(Environment.GetEnvironmentVariable)} ({e.Message})");
+                return ExitNoDisplay;
+            }
+
+            using var game = created;
             if (DisplayProblem(ClientGame.VideoDriver, Environment.GetEnvironmentVariable) is { } noDisplay)
             {
                 Log.Error(noDisplay);
@@ -113,9 +125,16 @@ public static class Program
 
     internal const string NoGraphics = "no OpenGL driver could be opened: install the Mesa GL/EGL packages (libgl1 libegl1 libegl-mesa0 libgl1-mesa-dri)";
 
-    /// <summary>Why the window can't be shown, or null: SDL fell back to a window nobody sees although nobody asked for one.</summary>
+    /// <summary>Why the window can't be shown, or null: SDL started no video driver, or fell back to a window nobody sees
+    /// although nobody asked for one. A null driver (SDL can't be asked) passes.</summary>
     internal static string? DisplayProblem(string? videoDriver, Func<string, string?> env)
     {
+        if (videoDriver is { Length: 0 })
+        {
+            // No video driver could start at all.
+            return NoDisplay(env);
+        }
+
         var hidden = videoDriver is "offscreen" or "dummy" or "evdev";
         var asked = !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"));
         if (!hidden || asked)
@@ -123,6 +142,12 @@ public static class Program
             return null;
         }
 
+        return NoDisplay(env);
+    }
+
+    /// <summary>The line for a window that can't be shown: no display named, or the named one can't be opened.</summary>
+    internal static string NoDisplay(Func<string, string?> env)
+    {
         var display = env("DISPLAY") ?? env("WAYLAND_DISPLAY");
         return string.IsNullOrEmpty(display)
             ? "no display: start the client inside a desktop session (DISPLAY or WAYLAND_DISPLAY set), or under xvfb-run"

@@ -28,12 +28,13 @@ internal static partial class Sdl
         });
     }
 
-    /// <summary>The name of the video driver SDL chose ("x11", "wayland", "offscreen", ...), or null.</summary>
+    /// <summary>The name of the video driver SDL chose ("x11", "wayland", "offscreen", ...); empty when SDL has none
+    /// running (no driver could start), null when SDL can't be asked.</summary>
     public static string? CurrentVideoDriver()
     {
         try
         {
-            return Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver());
+            return Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver()) ?? string.Empty;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -3,11 +3,14 @@ namespace Desktop.Tests;
 /// <summary>The window program as a desktop program: what it does without a display or GL, on signals, and on its first frame.</summary>
 public sealed class DesktopProgramWindowTests
 {
-    [Fact]
-    public void Without_a_display_it_exits_at_once_naming_what_to_run()
+    [Theory]
+    [InlineData(null)] // SDL falls back to a window nobody sees
+    [InlineData("nonexistent")] // SDL starts no video driver at all
+    public void Without_a_display_it_exits_at_once_naming_what_to_run(string? videoDriver)
     {
         var (exitCode, output) = DesktopProcess.Run(new[] { "--scene", FirstScene.Name }, TimeSpan.FromSeconds(60),
-            unset: ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"]);
+            env: videoDriver is null ? null : new Dictionary<string, string> { ["SDL_VIDEODRIVER"] = videoDriver },
+            unset: videoDriver is null ? ["DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER"] : ["DISPLAY", "WAYLAND_DISPLAY"]);
 
         Assert.True(exitCode == Program.ExitNoDisplay, output);
         Assert.Contains("no display: start the client inside a desktop session (DISPLAY or WAYLAND_DISPLAY set), or under xvfb-run", output, StringComparison.Ordinal);

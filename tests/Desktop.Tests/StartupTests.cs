@@ -99,6 +99,8 @@ public sealed class StartupTests
     [InlineData("offscreen", null, null, "no display: start the client inside a desktop session (DISPLAY or WAYLAND_DISPLAY set), or under xvfb-run")]
     [InlineData("offscreen", null, ":77", "the display :77 can't be opened")]
     [InlineData(null, null, null, null)]
+    [InlineData("", "nonexistent", null, "no display:")]
+    [InlineData("", null, ":0", "the display :0 can't be opened")]
     public void A_window_nobody_sees_is_refused_unless_asked_for(string? driver, string? asked, string? display, string? problem)
     {
         var env = new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = asked, ["DISPLAY"] = display };
