@@ -9,6 +9,7 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<string> Secrets = new();
     private static StreamWriter? _file;
+    private static FileStream? _lock;
 
     /// <summary>Raised for every line after secrets are blanked; tests and the in-game console listen here.</summary>
     public static event Action<LogLine>? LineWritten;
@@ -58,15 +59,15 @@ public static class Log
     }
 
     /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.
-    /// The file is held for this process alone: a second program given the same file (another instance sharing the
-    /// config folder) writes "name.2.ext", "name.3.ext"... instead of interleaving fragments with the first.</summary>
+    /// The file is held for this process alone (through "name.ext.lock", so the log stays readable): a second program given
+    /// the same file (another instance sharing the config folder) writes "name.2.ext", "name.3.ext"... instead of
+    /// interleaving fragments with the first.</summary>
     /// <returns>The file now written, or null.</returns>
     public static string? OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseLocked();
             IOException? busy = null;
             for (var n = 1; n <= MaxLogFiles; n++)
             {
@@ -74,10 +75,22 @@ public static class Log
                 try
                 {
                     Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(candidate))!);
-                    _file = new StreamWriter(new FileStream(candidate, FileMode.Append, FileAccess.Write, FileShare.None), new UTF8Encoding(false))
+                    // The lock file is held for the process's life; the log itself stays readable by anyone.
+                    var held = new FileStream(candidate + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+                    try
                     {
-                        AutoFlush = true,
-                    };
+                        _file = new StreamWriter(new FileStream(candidate, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false))
+                        {
+                            AutoFlush = true,
+                        };
+                    }
+                    catch
+                    {
+                        held.Dispose();
+                        throw;
+                    }
+
+                    _lock = held;
                     if (n > 1)
                     {
                         WriteLocked(LogKind.Info, $"log file {path} is in use by another instance; this one writes {candidate}");
@@ -85,7 +98,7 @@ public static class Log
 
                     return candidate;
                 }
-                catch (IOException e) when (File.Exists(candidate))
+                catch (IOException e) when (File.Exists(candidate + ".lock"))
                 {
                     busy = e;
                 }
@@ -108,9 +121,16 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseLocked();
         }
+    }
+
+    private static void CloseLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>Collects every line written while the returned scope is open.</summary>

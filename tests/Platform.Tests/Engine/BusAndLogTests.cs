@@ -42,17 +42,18 @@ public sealed class BusAndLogTests
         var folder = Path.Combine(Path.GetTempPath(), "log-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "client.log");
-        using (var other = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None))
+        using (new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
             var written = Log.OpenFile(path);
             Log.Info("line of the second instance");
-            Log.CloseFile();
 
+            // The log being written can be read while it is held.
+            Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
+            Log.CloseFile();
             Assert.Equal(Path.Combine(folder, "client.2.log"), written);
-            Assert.Equal(0, other.Length);
+            Assert.False(File.Exists(path));
         }
 
-        Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
 
         // Once the first instance is gone its file is taken again.
         Assert.Equal(path, Log.OpenFile(path));
