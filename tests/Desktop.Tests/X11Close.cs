@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Desktop.Tests;
 
 /// <summary>Asks a top-level X window to close as a window manager's close button does: a WM_DELETE_WINDOW message.</summary>
-internal static partial class X11Close
+internal static unsafe partial class X11Close
 {
     private const string Library = "libX11.so.6";
 
@@ -16,6 +16,9 @@ internal static partial class X11Close
             return false;
         }
 
+        // Other tests' windows come and go meanwhile: asking about one that just closed is an X error, which by
+        // default ends this process. Such errors are ignored while the windows are looked through.
+        var previous = XSetErrorHandler(&IgnoreError);
         try
         {
             var root = XDefaultRootWindow(display);
@@ -55,8 +58,12 @@ internal static partial class X11Close
         finally
         {
             XCloseDisplay(display);
+            XSetErrorHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
         }
     }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
     private static long WindowPid(IntPtr display, nuint window, nuint pidAtom)
     {
@@ -93,6 +100,9 @@ internal static partial class X11Close
 
     [LibraryImport(Library)]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(Library)]
+    private static partial IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(IntPtr display);
