@@ -43,12 +43,24 @@ public static class TableArchiveLoader
     /// <summary>Starts a load of the listed workbooks the archive holds, one workbook per <see cref="TableArchiveLoad.LoadNext"/>, in list order.
     /// A listed workbook the archive lacks is skipped and its table keeps the rows in use.</summary>
     /// <param name="source">The archive's <see cref="Fingerprint"/>, kept with the tables.</param>
-    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, string? source = null)
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, string? source = null) =>
+        Begin(workbooks, order, Packages, source);
+
+    /// <summary>As <see cref="Begin(IReadOnlyDictionary{string, byte[]}, IReadOnlyList{string}, string?)"/>, decrypting through the given cache.</summary>
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, WorkbookPackageCache packages, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(workbooks);
         ArgumentNullException.ThrowIfNull(order);
-        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList(), source);
+        ArgumentNullException.ThrowIfNull(packages);
+        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList(), packages, source);
     }
+
+    /// <summary>The decrypted workbooks of the last load, so a reload decrypts only the workbooks whose bytes changed.</summary>
+    public static WorkbookPackageCache Packages { get; } = new();
+
+    /// <summary><see cref="ReadWorkbooks"/> on a worker thread, for callers on the frame loop.</summary>
+    public static Task<Dictionary<string, byte[]>?> ReadWorkbooksAsync(byte[] archive, string password) =>
+        Task.Run(() => ReadWorkbooks(archive, password));
 
     /// <summary>A fingerprint of the archive's bytes: tables read from an archive with the same one need no reload.</summary>
     public static string Fingerprint(byte[] archive) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(archive));
