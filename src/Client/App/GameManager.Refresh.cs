@@ -81,7 +81,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
         }
 
         var reloaded = false;
-        if (archive?.Result is { } archiveBytes)
+        if (archive?.Result is { } unchanged && TableArchiveLoader.IsInUse(unchanged))
+        {
+            // The tables in use were read from this very archive (the title read it just before the main scene).
+            Log.Info("********888********配置文件没有变化,不再重新加载");
+            reloaded = true;
+        }
+        else if (archive?.Result is { } archiveBytes)
         {
             yield return ReloadTables(archiveBytes, ok => reloaded = ok);
         }
@@ -222,11 +228,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
         if (order.Count == 0)
         {
             Log.Warning("the build settings list no workbooks; no table is reloaded");
+            done(true);
+            yield break;
         }
 
         MetaFactory.Configure(new TablePasswords(ConfigKey, MetaFactory.WorkbookPassword));
         int loaded;
-        using (var load = TableArchiveLoader.Begin(workbooks, order))
+        using (var load = TableArchiveLoader.Begin(workbooks, order, TableArchiveLoader.Fingerprint(archive)))
         {
             while (load.Next is { } name)
             {
@@ -235,8 +243,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
                     yield return null;
                 }
 
+                var before = load.Read;
                 load.LoadNext();
-                Log.Info("成功读取配置文件:" + name);
+                if (load.Read > before)
+                {
+                    Log.Info("成功读取配置文件:" + name);
+                }
+
                 if (load.Next is not null)
                 {
                     yield return null;
@@ -244,7 +257,7 @@ public sealed partial class GameManager : IContentUpdateDisplay
             }
 
             load.Activate();
-            loaded = load.Names.Count;
+            loaded = load.Read;
         }
 
         Log.Info($"********888********配置文件刷新完成，本次加载{loaded}个配置文件");

@@ -26,7 +26,7 @@ public sealed class 读取配置 : Behaviour
         yield return LoadConfigAsync(id, (t, c) => (title, text) = (t, c));
         if (text is not null)
         {
-            yield return 视图_提示框.ShowAsync(new Dictionary<byte, object?> { [1] = text, [2] = title });
+            yield return 视图_提示框.ShowTextAsync(title, text);
         }
     }
 
@@ -42,7 +42,13 @@ public sealed class 读取配置 : Behaviour
             yield break;
         }
 
-        // The JSON null (and anything else that is no text record) names the id it failed for.
+        // A body that is no JSON at all shows nothing; the JSON null (and any other JSON that is no text record) names the id.
+        if (!IsJson(result.Body))
+        {
+            Log.Warning($"config {idText}: the answer is not JSON");
+            yield break;
+        }
+
         if (WebRecordJson.TryRead(result.Body, out AnnouncementObject? config, out _))
         {
             callback(config.title ?? string.Empty, config.content ?? string.Empty);
@@ -50,6 +56,19 @@ public sealed class 读取配置 : Behaviour
         else
         {
             callback("读取配置", $"配置错误({idText})");
+        }
+    }
+
+    private static bool IsJson(string body)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body);
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 

@@ -44,6 +44,8 @@ internal sealed class RefreshHarness : IDisposable
         WriteIndex();
 
         ClientRun.ResetRun();
+        // The tables are content the run's reset keeps: a refresh starts and ends with none, so what it loads is what it shows.
+        Client.Tables.TableSet.Activate(new Client.Tables.TableSet());
         Host = new HeadlessHost();
         Host.Runtime.MakeCurrent();
         ContentCatalog.Install(Host.Runtime, new ContentCatalog(Local, Remote, Cache));
@@ -89,6 +91,7 @@ internal sealed class RefreshHarness : IDisposable
     {
         Host.Dispose();
         ClientRun.ResetRun();
+        Client.Tables.TableSet.Activate(new Client.Tables.TableSet());
         Directory.Delete(_root, recursive: true);
     }
 

@@ -5,6 +5,7 @@ using Client.Startup;
 using Client.Tests.Net;
 using Client.Ui;
 using LocalServer;
+using LocalServer.Areas;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Content;
@@ -19,14 +20,14 @@ internal sealed class UiHarness : IDisposable
 {
     private readonly HeadlessHost? _ownHost;
 
-    public UiHarness(bool server = false, bool mainSceneReady = false)
+    public UiHarness(bool server = false, bool mainSceneReady = false, params LocalServer.Areas.IFeatureArea[] moreAreas)
     {
         Log.ToConsole = false;
         ClientRun.ResetRun();
         if (server)
         {
             Screens = new ScreensArea();
-            Client = new ClientHarness(areas: [Screens], beforeStart: Build);
+            Client = new ClientHarness(areas: [Screens, .. moreAreas], beforeStart: Build);
             Host = Client.Host;
             Client.Connect();
         }
@@ -79,7 +80,8 @@ internal sealed class UiHarness : IDisposable
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
-    /// <summary>Runs frames until the condition holds, failing with what was awaited: in frames without a server, in real time with one.</summary>
+    /// <summary>Runs frames until the condition holds, failing with what was awaited: in frames without a server, in real time with one.
+    /// A wait on a server of the test's own goes through <see cref="Waits.Until"/> on <see cref="Host"/>.</summary>
     public void Until(Func<bool> condition, string what)
     {
         if (Client is null)
