@@ -1,10 +1,11 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 
 namespace LocalServer;
 
 /// <summary>Runs the local scripted game server as a program of its own: <c>--port N</c> for the realtime server,
-/// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C stops it.</summary>
+/// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C or SIGTERM stops it.</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
@@ -29,14 +30,18 @@ public static class Program
 
         Console.WriteLine($"realtime {server.RealtimeAddress}");
         Console.WriteLine($"web API {server.WebBaseUrl}");
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Stop(PosixSignalContext signal)
         {
-            e.Cancel = true;
+            // The server stops itself, then Main returns: the runtime's own handling would end the process first.
+            signal.Cancel = true;
             stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         await stop.Task.ConfigureAwait(false);
+        Log.Info("local server: stopping");
         await server.StopAsync().ConfigureAwait(false);
         return 0;
     }

@@ -165,27 +165,42 @@ public sealed class WebApiTests : ServerTest
     }
 
     [Theory]
-    [InlineData("oauth/wechat/user?code=abc", 200)]
-    [InlineData("oauth/wechat/user?code=", 400)]
-    [InlineData("oauth/taptap/user?code=c&key=k&client_id=x", 200)]
-    [InlineData("oauth/taptap/user?code=c&key=&client_id=", 400)]
-    [InlineData("oauth/google/user?gid=g1&name=A%26B%20C&type=Google&code=&cid=taptap", 200)]
-    public async Task PlatformSignInsAnswerWithALoginOrAnError(string route, int status)
+    [InlineData("wechat", "oauth/wechat/user?code={0}", 200)]
+    [InlineData("wechat", "oauth/wechat/user?code=", 400)]
+    [InlineData("wechat", "oauth/wechat/user?code=made-up", 400)]
+    [InlineData("taptap", "oauth/taptap/user?code={0}&key=k&client_id=x", 200)]
+    [InlineData("taptap", "oauth/taptap/user?code={0}&key=&client_id=", 400)]
+    [InlineData("taptap", "oauth/wechat/user?code={0}", 400)]
+    [InlineData("google", "oauth/google/user?gid=g1&name=A%26B%20C&type=Google&code={0}&cid=taptap", 200)]
+    [InlineData("google", "oauth/google/user?gid=g2&name=A&type=Google&code={0}&cid=taptap", 400)]
+    [InlineData("google", "oauth/google/user?gid=g1&name=A", 400)]
+    public async Task PlatformSignInsTakeOnlyACodeThisServerIssued(string kind, string route, int status)
     {
-        var result = await Get(route);
+        var code = Accounts.PlatformCodes.Issue(kind, "g1");
+
+        var result = await Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, route, code));
 
         Assert.Equal(status, result.Status);
         Assert.Contains(status == 200 ? "access_token" : "errors", result.Body, StringComparison.Ordinal);
     }
 
     [Fact]
-    public async Task ARepeatedPlatformSignInFindsTheSameAccount()
+    public async Task APlatformCodeSignsInOnceAndAStandingCodeAgainAndAgain()
     {
-        var first = JsonDocument.Parse((await Get("oauth/google/user?gid=g7&name=A%26B")).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
-        var second = JsonDocument.Parse((await Get("oauth/google/user?gid=g7&name=A%26B")).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
+        var code = Accounts.PlatformCodes.Issue("google", "g7");
+        Accounts.PlatformCodes.AddStanding("wechat", "sample", "wx7");
 
-        Assert.Equal(first, second);
-        Assert.Equal("A&B", Accounts.FindByUserId(int.Parse(first!, System.Globalization.CultureInfo.InvariantCulture))!.Username);
+        var first = await Get($"oauth/google/user?gid=g7&name=A%26B&code={code}");
+        var reused = await Get($"oauth/google/user?gid=g7&name=A%26B&code={code}");
+        var second = await Get($"oauth/google/user?gid=g7&name=A%26B&code={Accounts.PlatformCodes.Issue("google", "g7")}");
+        var standing = await Get("oauth/wechat/user?code=sample");
+        var standingAgain = await Get("oauth/wechat/user?code=sample");
+
+        string Id(WebResult r) => JsonDocument.Parse(r.Body).RootElement.GetProperty("data").GetProperty("id").GetString()!;
+        Assert.Equal(400, reused.Status);
+        Assert.Equal(Id(first), Id(second));
+        Assert.Equal("A&B", Accounts.FindByUserId(int.Parse(Id(first), System.Globalization.CultureInfo.InvariantCulture))!.Username);
+        Assert.Equal(Id(standing), Id(standingAgain));
     }
 
     [Fact]

@@ -8,7 +8,8 @@ using Platform.Engine;
 namespace LocalServer.Features;
 
 /// <summary>The web account service: password login, SMS registration, platform sign-ins, the account details, the
-/// real-name notice and the account update. Every sign-in answers with a fresh bearer token.</summary>
+/// real-name notice and the account update. Every sign-in answers with a fresh bearer token; a platform sign-in only
+/// for a code this server issued (<see cref="PlatformCodes"/>).</summary>
 public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
 {
     public WebAccounts Accounts { get; } = accounts;
@@ -22,10 +23,11 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         routes.MapPost("/api/loginV2", LoginAsync);
         routes.MapPost("/api/sms/send", SendSmsAsync);
         routes.MapPost("/api/sms/verify", VerifySmsAsync);
-        routes.MapGet("/api/oauth/wechat/user", (string? code) => Platform("wechat", code, null));
+        routes.MapGet("/api/oauth/wechat/user", (string? code) => Platform("wechat", code, null, null));
         routes.MapGet("/api/oauth/taptap/user", (string? code, string? key, string? client_id) =>
-            string.IsNullOrEmpty(key) || string.IsNullOrEmpty(client_id) ? WebAnswers.Error(400, "invalid_code") : Platform("taptap", code, null));
-        routes.MapGet("/api/oauth/google/user", (string? gid, string? name) => Platform("google", gid, name));
+            string.IsNullOrEmpty(key) || string.IsNullOrEmpty(client_id) ? WebAnswers.Error(400, "invalid_code") : Platform("taptap", code, null, null));
+        routes.MapGet("/api/oauth/google/user", (string? gid, string? name, string? code) =>
+            string.IsNullOrEmpty(gid) ? WebAnswers.Error(400, "invalid_code") : Platform("google", code, gid, name));
         routes.MapGet("/api/userwechat", (HttpRequest request) => Details(request));
         routes.MapGet("/api/userwechat/chinaok", (HttpRequest request, int? user_id) => ChinaOk(request, user_id));
         routes.MapPost("/api/account/update", UpdateAsync);
@@ -38,13 +40,12 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
             return WebAnswers.BadEnvelope();
         }
 
-        var account = Accounts.CheckPassword(fields.Field("username"), fields.Field("password"));
-        if (account is null)
+        return Accounts.TryPassword(fields.Field("username"), fields.Field("password"), out var account) switch
         {
-            return WebAnswers.Error(StatusCodes.Status401Unauthorized, "login_failed");
-        }
-
-        return SignIn(account);
+            PasswordCheck.Right => SignIn(account!),
+            PasswordCheck.Waiting => WebAnswers.Error(StatusCodes.Status429TooManyRequests, "too_many_attempts"),
+            _ => WebAnswers.Error(StatusCodes.Status401Unauthorized, "login_failed"),
+        };
     }
 
     private async Task<IResult> SendSmsAsync(HttpRequest request)
@@ -109,10 +110,12 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         return SignIn(account);
     }
 
-    private IResult Platform(string kind, string? id, string? name)
+    /// <summary>Signs in the identity the code was issued to; a Google sign-in names its identity and the code must be its own.</summary>
+    private IResult Platform(string kind, string? code, string? claimedId, string? name)
     {
-        if (string.IsNullOrEmpty(id))
+        if (Accounts.PlatformCodes.Redeem(kind, code, claimedId) is not { } id)
         {
+            Log.Warning($"local web API: a {kind} sign-in came with a code this server didn't issue");
             return WebAnswers.Error(StatusCodes.Status400BadRequest, "invalid_code");
         }
 
@@ -179,6 +182,10 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         {
             problems.Add(("username", ["用户名不能为空"]));
         }
+        else if (Accounts.IsNameTaken(username, account))
+        {
+            problems.Add(("username", ["用户名已被占用"]));
+        }
 
         if (newPassword.Length < 6)
         {
@@ -190,9 +197,9 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
             problems.Add(("password2", ["两次输入的密码不一致"]));
         }
 
-        if (account.HasPassword && Accounts.CheckPassword(account.Username, fields.Field("password")) is null)
+        if (account.HasPassword && Accounts.TryPassword(account.Username, fields.Field("password"), out _) is var check && check != PasswordCheck.Right)
         {
-            problems.Add(("password", ["原密码错误"]));
+            problems.Add(("password", [check == PasswordCheck.Waiting ? "尝试次数过多，请稍后再试" : "原密码错误"]));
         }
 
         if (problems.Count > 0)

@@ -112,14 +112,17 @@ public sealed class TitleAndLoginTests
         road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
         using var cap = Log.Capture();
 
+        var code = road.Accounts.PlatformCodes.Issue("wechat", "wx-42");
+
         视图_用户登录.Instance!.点击微信登录按钮();
-        LoginController.Instance!.OnAgreeLogin("wx-code-&-42");
+        LoginController.Instance!.OnAgreeLogin(code);
         road.RunUntil(() => road.Prefs.GetInt("UserId") > 0, "the wechat sign-in");
 
         Assert.Equal([JavaManager.LoginMainClass + ".WeixinLogin"], created);
         Assert.False(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
         Assert.True(cap.Contains("点击了微信登录"));
-        Assert.DoesNotContain(cap.Texts, t => t.Contains("wx-code", StringComparison.Ordinal));
+        Assert.DoesNotContain(cap.Texts, t => t.Contains(code, StringComparison.Ordinal));
+        Assert.Equal(road.Prefs.GetInt("UserId"), road.Accounts.ForPlatform("wechat", "wx-42", null).UserId);
     }
 
     [Fact]
