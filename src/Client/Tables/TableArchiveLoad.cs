@@ -19,8 +19,9 @@ public sealed class TableArchiveLoad : IDisposable
         _workbooks = workbooks;
         Names = names;
         var password = MetaFactory.WorkbookPassword;
+        var limits = MetaFactory.Limits;
         _opening = names.ToDictionary(n => n, n => MetaFactory.ExcelTypes.ContainsKey(n)
-            ? Task.Run(() => (IWorkbookReader)ExcelWorkbookReader.Open(new MemoryStream(workbooks[n], writable: false), password))
+            ? Task.Run(() => (IWorkbookReader)ExcelWorkbookReader.Open(new MemoryStream(workbooks[n], writable: false), password, n, limits))
             : null);
     }
 

@@ -28,13 +28,15 @@ public interface IWorkbookReader : IDisposable
 /// <summary>Raised when a cell isn't of the kind a column asks for.</summary>
 public sealed class WorkbookCellException(string message) : Exception(message);
 
-/// <summary>Raised when a workbook can't be opened: a wrong password, or bytes that are no workbook.</summary>
+/// <summary>Raised when a workbook can't be opened or read: a wrong password, bytes that are no workbook, a container
+/// past the limits, or damage found while reading its rows. The message names the workbook.</summary>
 public sealed class WorkbookOpenException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The workbook reader over ExcelDataReader; opens password-protected .xlsx (and the other formats it knows).</summary>
 public sealed class ExcelWorkbookReader : IWorkbookReader
 {
     private readonly IExcelDataReader _reader;
+    private readonly string _what;
 
     static ExcelWorkbookReader()
     {
@@ -42,35 +44,64 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
     }
 
-    private ExcelWorkbookReader(IExcelDataReader reader) => _reader = reader;
+    private ExcelWorkbookReader(IExcelDataReader reader, string what)
+    {
+        _reader = reader;
+        _what = what;
+    }
 
     /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader.</summary>
-    /// <exception cref="WorkbookOpenException">The password doesn't open it or the bytes are no workbook.</exception>
-    public static ExcelWorkbookReader Open(Stream stream, string? password)
+    /// <param name="name">The workbook's name, for the messages.</param>
+    /// <param name="limits">The bounds a protected workbook's container is checked against before it is opened.</param>
+    /// <exception cref="WorkbookOpenException">The password doesn't open it, the bytes are no workbook or break the limits.</exception>
+    public static ExcelWorkbookReader Open(Stream stream, string? password, string? name = null, TableLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        var what = name is null ? "the workbook" : "workbook " + name;
         try
         {
+            if (stream is not MemoryStream)
+            {
+                var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                stream.Dispose();
+                copy.Position = 0;
+                stream = copy;
+            }
+
+            var memory = (MemoryStream)stream;
+            var bytes = memory.TryGetBuffer(out var buffer) ? buffer.AsSpan((int)memory.Position) : memory.ToArray().AsSpan((int)memory.Position);
+            if (CompoundFileCheck.Check(bytes, limits ?? TableLimits.Default) is { } problem)
+            {
+                throw new WorkbookOpenException($"{what} is refused: {problem}");
+            }
+
             var reader = ExcelReaderFactory.CreateReader(stream, new ExcelReaderConfiguration { Password = password });
-            return new ExcelWorkbookReader(reader);
+            return new ExcelWorkbookReader(reader, what);
         }
         catch (InvalidPasswordException e)
         {
             stream.Dispose();
-            throw new WorkbookOpenException("the workbook password does not open this workbook", e);
+            throw new WorkbookOpenException($"the workbook password does not open {what}", e);
         }
-        catch (Exception e) when (e is ExcelReaderException or InvalidDataException or IOException or NotSupportedException or ArgumentException)
+        catch (WorkbookOpenException)
         {
             stream.Dispose();
-            throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Damaged containers surface as many kinds of library errors (XML, format, crypto, even null references).
+            stream.Dispose();
+            throw new WorkbookOpenException($"{what}: the bytes are not a readable workbook: {e.Message}", e);
         }
     }
 
     public string SheetName => _reader.Name ?? string.Empty;
 
-    public bool Read() => _reader.Read();
+    public bool Read() => Guard(static r => r.Read());
 
-    public bool NextResult() => _reader.NextResult();
+    public bool NextResult() => Guard(static r => r.NextResult());
 
     public object? GetValue(int column)
     {
@@ -81,6 +112,19 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
 
         var value = _reader.GetValue(column);
         return value is DBNull ? null : value;
+    }
+
+    /// <summary>Rows are read lazily, so damage deep in a sheet shows while reading: it too is a <see cref="WorkbookOpenException"/>.</summary>
+    private bool Guard(Func<IExcelDataReader, bool> step)
+    {
+        try
+        {
+            return step(_reader);
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or WorkbookCellException))
+        {
+            throw new WorkbookOpenException($"{_what} is damaged: {e.GetType().Name}: {e.Message}", e);
+        }
     }
 
     public string? GetString(int column) => GetValue(column) switch
