@@ -20,7 +20,14 @@ public sealed class FrameBuffer
 
     public byte[] ToArray() => WrittenSpan.ToArray();
 
-    public void Reset() => Length = 0;
+    public void Reset()
+    {
+        Length = 0;
+        DecodedCost = 0;
+    }
+
+    /// <summary>What the values written so far will cost the reader in memory (<see cref="DecodeCost"/>).</summary>
+    internal long DecodedCost { get; set; }
 
     internal void WriteByte(byte value)
     {
@@ -86,8 +93,42 @@ public sealed class FrameBuffer
         Length += bytes.Length;
     }
 
-    /// <summary>Writes a UTF-8 string with its byte length (plus the bias) in front; a string that isn't valid UTF-16 can't travel.</summary>
-    internal void WriteString(string value, int maxLength, int lengthBias = 0)
+    /// <summary>Writes a UTF-8 string with its byte length (plus the bias) in front and answers the byte length; a string
+    /// that isn't valid UTF-16 can't travel.</summary>
+    /// <remarks>One pass: the text is encoded behind room for the longest length its characters can need, then moved
+    /// up when its real length is shorter, so the wire keeps the shortest length form.</remarks>
+    internal int WriteString(string value, int maxLength, int lengthBias = 0)
+    {
+        var most = (long)value.Length * 3;
+        if (most > maxLength || most + lengthBias > int.MaxValue - 8)
+        {
+            return WriteLongString(value, maxLength, lengthBias);
+        }
+
+        var room = CountBytes((uint)(most + lengthBias));
+        Ensure(room + (int)most);
+        int byteCount;
+        try
+        {
+            byteCount = StrictUtf8.GetBytes(value, _data.AsSpan(Length + room));
+        }
+        catch (EncoderFallbackException)
+        {
+            throw new UnsupportedValueException("a string holds a broken surrogate pair and can't be written as UTF-8");
+        }
+
+        var needed = CountBytes((uint)(byteCount + lengthBias));
+        if (needed < room)
+        {
+            _data.AsSpan(Length + room, byteCount).CopyTo(_data.AsSpan(Length + needed));
+        }
+
+        WriteCount(byteCount + lengthBias);
+        Length += byteCount;
+        return byteCount;
+    }
+
+    private int WriteLongString(string value, int maxLength, int lengthBias)
     {
         int byteCount;
         try
@@ -107,7 +148,11 @@ public sealed class FrameBuffer
         WriteCount(byteCount + lengthBias);
         Ensure(byteCount);
         Length += StrictUtf8.GetBytes(value, _data.AsSpan(Length));
+        return byteCount;
     }
+
+    /// <summary>How many bytes a length takes in its 7-bit form.</summary>
+    private static int CountBytes(uint value) => value < 1u << 7 ? 1 : value < 1u << 14 ? 2 : value < 1u << 21 ? 3 : value < 1u << 28 ? 4 : 5;
 
     /// <summary>Reserves room for the given number of bytes and returns it for the caller to fill.</summary>
     internal Span<byte> Take(int count)
