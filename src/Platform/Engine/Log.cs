@@ -58,18 +58,35 @@ public static class Log
     }
 
     /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.</summary>
+    /// <remarks>The log is for the player's account alone: a folder it makes is 0700 and the file 0600, as the preferences beside it.</remarks>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+                if (OperatingSystem.IsWindows())
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                else
+                {
+                    Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                }
+
                 _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                _file = new StreamWriter(new FileStream(path, options), new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };
+                if (!OperatingSystem.IsWindows())
+                {
+                    // A log an older run made keeps its mode on append; make sure.
+                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -86,6 +103,17 @@ public static class Log
             _file?.Dispose();
             _file = null;
         }
+    }
+
+    /// <summary>A text from the server or the player as a log line carries it: at most <paramref name="max"/> characters, the cut marked.</summary>
+    public static string Clip(string? text, int max = 300)
+    {
+        if (text is null)
+        {
+            return "null";
+        }
+
+        return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "…(", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
     }
 
     /// <summary>Collects every line written while the returned scope is open.</summary>
