@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Startup;
 using Platform.Binding;
 using Platform.Engine;
@@ -163,7 +164,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         SendResponseMessage((OperationCode)response.OperationCode, response);
         if (response.ReturnCode != 0)
         {
-            Log.Info($"return code = {response.ReturnCode},message = {response.DebugMessage}");
+            Log.Info($"return code = {response.ReturnCode},message = {Log.Clip(response.DebugMessage)}");
         }
     }
 
@@ -173,6 +174,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         {
             if (data[SubEventKey] is not short code)
             {
+                Log.Warning(data.Parameters.TryGetValue(SubEventKey, out var key)
+                    ? $"dropped a sub-event whose key {SubEventKey} holds {Describe(key)}, not a short code"
+                    : $"dropped a sub-event without its code under key {SubEventKey}");
                 return;
             }
 
@@ -257,6 +261,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
             }
         }
     }
+
+    /// <summary>A received value as a log line names it: its type and, clipped, its text.</summary>
+    internal static string Describe(object? value) => value is null ? "nothing" : $"the {value.GetType().Name} {Log.Clip(Convert.ToString(value, CultureInfo.InvariantCulture), 100)}";
 
     private void OnSubEvent(EventData data)
     {
