@@ -75,8 +75,14 @@ public sealed class FrameBuffer
     /// <summary>Writes a length or count as 7-bit groups, low group first (one byte below 128).</summary>
     internal void WriteCount(int value)
     {
-        Ensure(5);
         var v = (uint)value;
+        if (v < 0x80 && Length < _data.Length)
+        {
+            _data[Length++] = (byte)v;
+            return;
+        }
+
+        Ensure(5);
         while (v >= 0x80)
         {
             _data[Length++] = (byte)(v | 0x80);

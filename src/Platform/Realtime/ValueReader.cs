@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -39,12 +40,20 @@ internal ref struct ValueReader
 
     public readonly int Remaining => _data.Length - _position;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte ReadByte()
     {
-        Need(1, "a byte");
-        return _data[_position++];
+        var at = _position;
+        if ((uint)at >= (uint)_data.Length)
+        {
+            Need(1, "a byte");
+        }
+
+        _position = at + 1;
+        return _data[at];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public short ReadInt16()
     {
         Need(2, "an int16");
@@ -153,16 +162,21 @@ internal ref struct ValueReader
     }
 
     /// <summary>Takes a value's cost from the frame's budget; a frame whose values would take more memory than it may is broken.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Charge(long bytes)
     {
         _budget -= bytes;
         if (_budget < 0)
         {
-            throw new MalformedFrameException(
-                $"the values of a {_data.Length}-byte frame would take more memory than its limit of {DecodeCost.Budget(_data.Length, _limits)} bytes");
+            OverBudget();
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void OverBudget() => throw new MalformedFrameException(
+        $"the values of a {_data.Length}-byte frame would take more memory than its limit of {DecodeCost.Budget(_data.Length, _limits)} bytes");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private T Read<T>(int size, string what)
         where T : unmanaged
     {
@@ -377,6 +391,12 @@ internal ref struct ValueReader
 
     private int ReadVarint(string what)
     {
+        // Nearly every length and count is below 128: one byte.
+        if ((uint)_position < (uint)_data.Length && _data[_position] < 0x80)
+        {
+            return _data[_position++];
+        }
+
         uint result = 0;
         for (var shift = 0; shift < 35; shift += 7)
         {
@@ -401,13 +421,17 @@ internal ref struct ValueReader
         throw new MalformedFrameException($"the length of {what} runs over five bytes");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private readonly void Need(int count, string what)
     {
         if (count > Remaining)
         {
-            throw new MalformedFrameException($"the frame ends at byte {_data.Length} while reading {what}");
+            EndsEarly(what);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void EndsEarly(string what) => throw new MalformedFrameException($"the frame ends at byte {_data.Length} while reading {what}");
 
     private int Deeper(int depth)
     {

@@ -47,22 +47,26 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
             case null:
                 buffer.WriteTag(ValueTag.Null);
                 return;
-            case bool b:
-                buffer.WriteTag(b ? ValueTag.True : ValueTag.False);
+            case int v:
+                buffer.DecodedCost += DecodeCost.Number(v);
+                buffer.WriteTag(ValueTag.Int32);
+                buffer.WriteInt32(v);
                 return;
-            case byte v:
-                buffer.WriteTag(ValueTag.Byte);
-                buffer.WriteByte(v);
+            case string s:
+                buffer.WriteTag(ValueTag.String);
+                buffer.DecodedCost += DecodeCost.String(buffer.WriteString(s, limits.MaxLength));
                 return;
             case short v:
                 buffer.DecodedCost += DecodeCost.Number(v);
                 buffer.WriteTag(ValueTag.Int16);
                 buffer.WriteInt16(v);
                 return;
-            case int v:
-                buffer.DecodedCost += DecodeCost.Number(v);
-                buffer.WriteTag(ValueTag.Int32);
-                buffer.WriteInt32(v);
+            case byte v:
+                buffer.WriteTag(ValueTag.Byte);
+                buffer.WriteByte(v);
+                return;
+            case bool b:
+                buffer.WriteTag(b ? ValueTag.True : ValueTag.False);
                 return;
             case long v:
                 buffer.DecodedCost += DecodeCost.Number(v);
@@ -78,10 +82,6 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
                 buffer.DecodedCost += DecodeCost.Box;
                 buffer.WriteTag(ValueTag.Double);
                 buffer.WriteDouble(v);
-                return;
-            case string s:
-                buffer.WriteTag(ValueTag.String);
-                buffer.DecodedCost += DecodeCost.String(buffer.WriteString(s, limits.MaxLength));
                 return;
             case byte[] bytes:
                 buffer.DecodedCost += DecodeCost.Numbers(bytes.Length, 1);
