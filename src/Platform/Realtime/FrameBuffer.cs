@@ -169,14 +169,15 @@ public sealed class FrameBuffer
         return span;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Ensure(int more)
     {
-        if (Length + more <= _data.Length)
+        if (Length + more > _data.Length)
         {
-            return;
+            Grow(more);
         }
-
-        var size = Math.Max(_data.Length * 2, Length + more);
-        Array.Resize(ref _data, size);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Grow(int more) => Array.Resize(ref _data, Math.Max(_data.Length * 2, Length + more));
 }
