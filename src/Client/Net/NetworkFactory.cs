@@ -18,6 +18,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
 
     public const int DisconnectTimeoutMs = 3000;
 
+    /// <summary>The most received messages one frame hands to the listeners; a flood of pushes waits, in order, for the next frames.</summary>
+    public static int MaxMessagesPerFrame { get; set; } = 200;
+
     private RealtimePeer? peer;
     private string _serverUrl = string.Empty;
 
@@ -95,6 +98,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         peer.ChannelCount = ChannelCount;
         peer.TrafficStatsEnabled = true;
         peer.DisconnectTimeout = DisconnectTimeoutMs;
+        peer.MaxMessagesPerService = MaxMessagesPerFrame;
         AddEventListener(EventCode.SubEvent, OnSubEvent);
         AddEventListener(EventCode.DbEvent, OnDbEvent);
         Log.Info("NetworkFactory Start5");
