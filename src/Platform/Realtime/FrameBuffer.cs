@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Platform.Realtime;
 
@@ -113,12 +115,8 @@ public sealed class FrameBuffer
 
         var room = CountBytes((uint)(most + lengthBias));
         Ensure(room + (int)most);
-        int byteCount;
-        try
-        {
-            byteCount = StrictUtf8.GetBytes(value, _data.AsSpan(Length + room));
-        }
-        catch (EncoderFallbackException)
+        // One pass that also finds a broken surrogate pair; the room above always holds the result.
+        if (Utf8.FromUtf16(value, _data.AsSpan(Length + room), out _, out var byteCount, replaceInvalidSequences: false) != OperationStatus.Done)
         {
             throw new UnsupportedValueException("a string holds a broken surrogate pair and can't be written as UTF-8");
         }

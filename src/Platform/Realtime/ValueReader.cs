@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Platform.Realtime;
 
@@ -13,7 +14,6 @@ internal ref struct ValueReader
 {
     private const int FirstCachedNumber = DecodeCost.FirstCachedNumber;
 
-    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
     private static readonly object[] BoxedBytes = Enumerable.Range(0, 256).Select(i => (object)(byte)i).ToArray();
@@ -198,14 +198,13 @@ internal ref struct ValueReader
     {
         Charge(DecodeCost.String(length));
         var bytes = ReadBytes(length);
-        try
-        {
-            return StrictUtf8.GetString(bytes);
-        }
-        catch (DecoderFallbackException)
+        // Checked apart, then decoded by the shared encoding's one-pass path (a strict instance of its own counts first).
+        if (!Utf8.IsValid(bytes))
         {
             throw new MalformedFrameException("a string is not valid UTF-8");
         }
+
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private bool[] ReadBools()
