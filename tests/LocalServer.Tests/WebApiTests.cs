@@ -164,43 +164,50 @@ public sealed class WebApiTests : ServerTest
         Assert.Equal("验证码不能为空", errors[1].GetProperty("detail")[0].GetString());
     }
 
-    [Theory]
-    [InlineData("wechat", "oauth/wechat/user?code={0}", 200)]
-    [InlineData("wechat", "oauth/wechat/user?code=", 400)]
-    [InlineData("wechat", "oauth/wechat/user?code=made-up", 400)]
-    [InlineData("taptap", "oauth/taptap/user?code={0}&key=k&client_id=x", 200)]
-    [InlineData("taptap", "oauth/taptap/user?code={0}&key=&client_id=", 400)]
-    [InlineData("taptap", "oauth/wechat/user?code={0}", 400)]
-    [InlineData("google", "oauth/google/user?gid=g1&name=A%26B%20C&type=Google&code={0}&cid=taptap", 200)]
-    [InlineData("google", "oauth/google/user?gid=g2&name=A&type=Google&code={0}&cid=taptap", 400)]
-    [InlineData("google", "oauth/google/user?gid=g1&name=A", 400)]
-    public async Task PlatformSignInsTakeOnlyACodeThisServerIssued(string kind, string route, int status)
+    /// <summary>Channel sign-ins built from an identity the scripted channel issued, as issued or with one part changed.</summary>
+    public static TheoryData<string, Func<ChannelGrant, string>, int> ChannelRoutes => new()
     {
-        var code = Accounts.PlatformCodes.Issue(kind, "g1");
+        { "WeChat", g => $"oauth/wechat/user?code={g.Code}", 200 },
+        { "WeChat", g => $"oauth/wechat/user?code={g.Code}x", 401 },
+        { "WeChat", g => "oauth/wechat/user?code=", 401 },
+        { "WeChat", g => $"oauth/taptap/user?code={g.Code}&key={g.Key}&client_id={g.ClientId}", 401 },
+        { "TapTap", g => $"oauth/wechat/user?code={g.Code}", 401 },
+        { "TapTap", g => $"oauth/taptap/user?code={g.Code}&key={g.Key}&client_id={g.ClientId}", 200 },
+        { "TapTap", g => $"oauth/taptap/user?code={g.Code}x&key={g.Key}&client_id={g.ClientId}", 401 },
+        { "TapTap", g => $"oauth/taptap/user?code={g.Code}&key=&client_id={g.ClientId}", 401 },
+        { "TapTap", g => $"oauth/google/user?gid={g.UserId}&type=TapTap&code={g.Code}", 401 },
+        { "Google", g => $"oauth/google/user?gid={g.UserId}&name=A%26B%20C&type=Google&code={g.Code}&cid=taptap", 200 },
+        { "Google", g => $"oauth/google/user?gid={g.UserId}&name=x&type=Google&code=", 401 },
+        { "Google", g => $"oauth/google/user?gid={g.UserId}&name=x", 401 },
+        { "Google", g => "oauth/google/user?gid=g1&name=x&type=Google&code=" + g.Code, 401 },
+        { "Quick", g => $"oauth/google/user?gid={g.UserId}&name=q", 200 },
+        { "Quick", g => $"oauth/google/user?gid={g.UserId}x&name=q", 401 },
+        { "Quick", g => $"oauth/google/user?gid={g.UserId}&name=q&type=Quick&code={g.Code}", 401 },
+    };
 
-        var result = await Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, route, code));
+    [Theory]
+    [MemberData(nameof(ChannelRoutes))]
+    public async Task AChannelSignInIsAcceptedOnlyForAnIdentityTheChannelIssued(string loginType, Func<ChannelGrant, string> route, int status)
+    {
+        var grant = Accounts.Channels.Issue(loginType);
+
+        var result = await Get(route(grant));
 
         Assert.Equal(status, result.Status);
-        Assert.Contains(status == 200 ? "access_token" : "errors", result.Body, StringComparison.Ordinal);
+        Assert.Contains(status == 200 ? "access_token" : "invalid_code", result.Body, StringComparison.Ordinal);
     }
 
     [Fact]
-    public async Task APlatformCodeSignsInOnceAndAStandingCodeAgainAndAgain()
+    public async Task ARepeatedChannelSignInFindsTheSameAccountUnderTheNameSent()
     {
-        var code = Accounts.PlatformCodes.Issue("google", "g7");
-        Accounts.PlatformCodes.AddStanding("wechat", "sample", "wx7");
+        var grant = Accounts.Channels.Issue("Google");
+        var route = $"oauth/google/user?gid={grant.UserId}&name=A%26B&type=Google&code={grant.Code}";
 
-        var first = await Get($"oauth/google/user?gid=g7&name=A%26B&code={code}");
-        var reused = await Get($"oauth/google/user?gid=g7&name=A%26B&code={code}");
-        var second = await Get($"oauth/google/user?gid=g7&name=A%26B&code={Accounts.PlatformCodes.Issue("google", "g7")}");
-        var standing = await Get("oauth/wechat/user?code=sample");
-        var standingAgain = await Get("oauth/wechat/user?code=sample");
+        var first = JsonDocument.Parse((await Get(route)).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
+        var second = JsonDocument.Parse((await Get(route)).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
 
-        string Id(WebResult r) => JsonDocument.Parse(r.Body).RootElement.GetProperty("data").GetProperty("id").GetString()!;
-        Assert.Equal(400, reused.Status);
-        Assert.Equal(Id(first), Id(second));
-        Assert.Equal("A&B", Accounts.FindByUserId(int.Parse(Id(first), System.Globalization.CultureInfo.InvariantCulture))!.Username);
-        Assert.Equal(Id(standing), Id(standingAgain));
+        Assert.Equal(first, second);
+        Assert.Equal("A&B", Accounts.FindByUserId(int.Parse(first!, System.Globalization.CultureInfo.InvariantCulture))!.Username);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace LocalServer.Features;
 
 /// <summary>The web account service: password login, SMS registration, platform sign-ins, the account details, the
 /// real-name notice and the account update. Every sign-in answers with a fresh bearer token; a platform sign-in only
-/// for a code this server issued (<see cref="PlatformCodes"/>).</summary>
+/// for an identity this server's channel kits issued (<see cref="ChannelGrants"/>).</summary>
 public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
 {
     public WebAccounts Accounts { get; } = accounts;
@@ -23,11 +23,9 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         routes.MapPost("/api/loginV2", LoginAsync);
         routes.MapPost("/api/sms/send", SendSmsAsync);
         routes.MapPost("/api/sms/verify", VerifySmsAsync);
-        routes.MapGet("/api/oauth/wechat/user", (string? code) => Platform("wechat", code, null, null));
-        routes.MapGet("/api/oauth/taptap/user", (string? code, string? key, string? client_id) =>
-            string.IsNullOrEmpty(key) || string.IsNullOrEmpty(client_id) ? WebAnswers.Error(400, "invalid_code") : Platform("taptap", code, null, null));
-        routes.MapGet("/api/oauth/google/user", (string? gid, string? name, string? code) =>
-            string.IsNullOrEmpty(gid) ? WebAnswers.Error(400, "invalid_code") : Platform("google", code, gid, name));
+        routes.MapGet("/api/oauth/wechat/user", (string? code) => Channel(Accounts.Channels.WeChat(code), null));
+        routes.MapGet("/api/oauth/taptap/user", (string? code, string? key, string? client_id) => Channel(Accounts.Channels.TapTap(code, key, client_id), null));
+        routes.MapGet("/api/oauth/google/user", (string? gid, string? name, string? type, string? code) => Channel(Accounts.Channels.Other(gid, type, code), name));
         routes.MapGet("/api/userwechat", (HttpRequest request) => Details(request));
         routes.MapGet("/api/userwechat/chinaok", (HttpRequest request, int? user_id) => ChinaOk(request, user_id));
         routes.MapPost("/api/account/update", UpdateAsync);
@@ -110,16 +108,16 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         return SignIn(account);
     }
 
-    /// <summary>Signs in the identity the code was issued to; a Google sign-in names its identity and the code must be its own.</summary>
-    private IResult Platform(string kind, string? code, string? claimedId, string? name)
+    /// <summary>A channel sign-in: only an identity the scripted channel issued in this run signs in.</summary>
+    private IResult Channel(ChannelGrant? grant, string? name)
     {
-        if (Accounts.PlatformCodes.Redeem(kind, code, claimedId) is not { } id)
+        if (grant is null)
         {
-            Log.Warning($"local web API: a {kind} sign-in came with a code this server didn't issue");
-            return WebAnswers.Error(StatusCodes.Status400BadRequest, "invalid_code");
+            Log.Warning("local web API: a channel sign-in came with an identity no channel kit issued");
+            return WebAnswers.Error(StatusCodes.Status401Unauthorized, "invalid_code");
         }
 
-        return SignIn(Accounts.ForPlatform(kind, id, name));
+        return SignIn(Accounts.ForPlatform(grant.LoginType.ToLowerInvariant(), grant.UserId, string.IsNullOrEmpty(name) ? grant.Username : name));
     }
 
     private IResult Details(HttpRequest request)

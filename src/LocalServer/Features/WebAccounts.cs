@@ -79,8 +79,8 @@ public sealed class WebAccounts
 
     public SignInWorld World { get; }
 
-    /// <summary>The codes of the platform sign-ins this server plays.</summary>
-    public PlatformCodes PlatformCodes { get; } = new();
+    /// <summary>The identities the scripted channel kits (WeChat among them) issued in this run.</summary>
+    public ChannelGrants Channels { get; } = new();
 
     /// <summary>The clock the password waits are measured on (tests set their own).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;

@@ -1,6 +1,7 @@
 using Client.Bridge;
 using Client.Net;
 using LocalServer;
+using LocalServer.Features;
 using Platform.Engine;
 using Platform.Web;
 
@@ -41,17 +42,17 @@ public sealed class WebRequestTests
         using var cap = Log.Capture();
         string? body = null;
 
-        web.Accounts.PlatformCodes.AddStanding("wechat", "secret-code", "wx-1");
-        web.Run(NetworkFactory.SendHttpGet("oauth/wechat/user?code=secret-code", "微信登录失败", b => body = b));
+        var code = web.Accounts.Channels.Issue(ChannelGrants.WeChatLoginType).Code;
+        web.Run(NetworkFactory.SendHttpGet("oauth/wechat/user?code=" + code, "微信登录失败", b => body = b));
 
         var sent = web.Server.WebReceived.All.Single();
         Assert.Equal("GET", sent.Method);
-        Assert.Equal("/api/oauth/wechat/user?code=secret-code", sent.Path);
+        Assert.Equal("/api/oauth/wechat/user?code=" + code, sent.Path);
         Assert.Equal("application/json", sent.Header("Content-Type"));
         Assert.Null(sent.Header("Authorization"));
         Assert.NotNull(DiscuzLoginResponse.Read(body)?.data?.attributes?.access_token);
         Assert.True(cap.Contains("Get URL: " + web.Server.WebBaseUrl + "api/oauth/wechat/user"));
-        Assert.False(cap.Contains("secret-code"));
+        Assert.False(cap.Contains(code));
     }
 
     [Fact]

@@ -112,7 +112,8 @@ public sealed class TitleAndLoginTests
         road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
         using var cap = Log.Capture();
 
-        var code = road.Accounts.PlatformCodes.Issue("wechat", "wx-42");
+        var grant = road.Accounts.Channels.Issue(LocalServer.Features.ChannelGrants.WeChatLoginType);
+        var code = grant.Code;
 
         视图_用户登录.Instance!.点击微信登录按钮();
         LoginController.Instance!.OnAgreeLogin(code);
@@ -122,7 +123,7 @@ public sealed class TitleAndLoginTests
         Assert.False(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
         Assert.True(cap.Contains("点击了微信登录"));
         Assert.DoesNotContain(cap.Texts, t => t.Contains(code, StringComparison.Ordinal));
-        Assert.Equal(road.Prefs.GetInt("UserId"), road.Accounts.ForPlatform("wechat", "wx-42", null).UserId);
+        Assert.Equal(road.Prefs.GetInt("UserId"), road.Accounts.ForPlatform("wechat", grant.UserId, null).UserId);
     }
 
     [Fact]
