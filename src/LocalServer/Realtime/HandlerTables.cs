@@ -9,6 +9,7 @@ public sealed class HandlerTables
     private readonly Dictionary<byte, OperationHandler> _operations = new();
     private readonly Dictionary<short, OperationHandler> _features = new();
     private readonly HashSet<byte> _open = new();
+    private readonly HashSet<short> _openFeatures = new();
     private Func<OperationContext, bool>? _admits;
     private OperationHandler? _refuse;
 
@@ -46,11 +47,17 @@ public sealed class HandlerTables
         }
     }
 
-    public void Feature(short code, OperationHandler handler)
+    /// <param name="open">Served before the client signs in (the update check of a client too old to sign in).</param>
+    public void Feature(short code, OperationHandler handler, bool open = false)
     {
         if (!_features.TryAdd(code, handler))
         {
             throw new InvalidOperationException($"feature request {code} already has a handler");
+        }
+
+        if (open)
+        {
+            _openFeatures.Add(code);
         }
     }
 
@@ -60,5 +67,6 @@ public sealed class HandlerTables
             ? _features.GetValueOrDefault(feature)
             : _operations.GetValueOrDefault(context.Request.OperationCode);
 
-    private bool IsOpen(OperationContext context) => context.FeatureCode is null && _open.Contains(context.Request.OperationCode);
+    private bool IsOpen(OperationContext context) =>
+        context.FeatureCode is { } feature ? _openFeatures.Contains(feature) : _open.Contains(context.Request.OperationCode);
 }

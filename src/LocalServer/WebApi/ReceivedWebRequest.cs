@@ -22,7 +22,7 @@ public sealed record ReceivedWebRequest(string Method, string Path, IReadOnlyDic
     public static ReceivedWebRequest WithoutSecrets(ReceivedWebRequest request)
     {
         var headers = request.Headers;
-        if (headers.TryGetValue("Authorization", out var authorization))
+        if (headers.TryGetValue("Authorization", out var authorization) && authorization.Trim() != "Bearer" && authorization.Length > 0)
         {
             var copy = new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
             copy["Authorization"] = authorization.StartsWith("Bearer ", StringComparison.Ordinal)
