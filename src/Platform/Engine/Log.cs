@@ -105,12 +105,12 @@ public static class Log
         }
     }
 
-    /// <summary>A text from the server or the player as a log line carries it: at most <paramref name="max"/> characters, the cut marked.</summary>
+    /// <summary>A text from the server or the player as a log line carries it: at most <paramref name="max"/> characters, the cut marked (nothing for no text).</summary>
     public static string Clip(string? text, int max = 300)
     {
         if (text is null)
         {
-            return "null";
+            return string.Empty;
         }
 
         return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "…(", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");

@@ -31,7 +31,7 @@ public sealed partial class RealtimePeer
         StopManager();
         if (text.Length > 0)
         {
-            Debug(DebugLevel.Info, $"the server says: {text}");
+            Debug(DebugLevel.Info, $"the server says: {Log.Clip(text)}");
         }
 
         var cause = asked ? null : CauseOf(info.Reason, marker);
