@@ -29,7 +29,7 @@ public static partial class MetaFactory
     /// <summary>The workbook reader configuration: the password the workbooks are protected with.</summary>
     public static string WorkbookPassword { get; private set; } = TablePasswords.DefaultWorkbook;
 
-    /// <summary>The bounds the table archive and its workbooks are read within.</summary>
+    /// <summary>The bounds the table archive's entries are unpacked within.</summary>
     public static TableLimits Limits { get; set; } = TableLimits.Default;
 
     /// <summary>Takes the workbook password from the settings and keeps both passwords out of the log.</summary>
@@ -51,7 +51,7 @@ public static partial class MetaFactory
 
         try
         {
-            Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword, excelName, Limits), log);
+            Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword, excelName), log);
         }
         finally
         {

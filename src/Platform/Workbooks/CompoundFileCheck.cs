@@ -21,7 +21,7 @@ internal static class CompoundFileCheck
 
     /// <summary>Null when the bytes are no compound file (an unprotected .xlsx goes to the library as it is) or a sound
     /// one; otherwise why the file is refused.</summary>
-    public static string? Check(ReadOnlySpan<byte> file, TableLimits limits)
+    public static string? Check(ReadOnlySpan<byte> file)
     {
         if (file.Length < Signature.Length || !file[..Signature.Length].SequenceEqual(Signature))
         {
@@ -30,7 +30,7 @@ internal static class CompoundFileCheck
 
         try
         {
-            return new Container(file).Check(limits);
+            return new Container(file).Check();
         }
         catch (DamagedException e)
         {
@@ -102,7 +102,7 @@ internal static class CompoundFileCheck
             }
         }
 
-        public string? Check(TableLimits limits)
+        public string? Check()
         {
             var directory = ReadChain(U32(0x30), _fat, long.MaxValue);
             int? info = null;
@@ -150,10 +150,10 @@ internal static class CompoundFileCheck
                 bytes = ReadChain(start, _fat, infoSize);
             }
 
-            return bytes.Length < infoSize ? "the encryption header ends early" : CheckEncryptionInfo(bytes, limits);
+            return bytes.Length < infoSize ? "the encryption header ends early" : CheckEncryptionInfo(bytes);
         }
 
-        private static string? CheckEncryptionInfo(byte[] info, TableLimits limits)
+        private static string? CheckEncryptionInfo(byte[] info)
         {
             if (info.Length < 8 || BinaryPrimitives.ReadUInt16LittleEndian(info) != 4 || BinaryPrimitives.ReadUInt16LittleEndian(info.AsSpan(2)) != 4)
             {
@@ -177,9 +177,9 @@ internal static class CompoundFileCheck
                         return $"the encryption header's spin count \"{text}\" is no number";
                     }
 
-                    if (spins > limits.MaxSpinCount)
+                    if (spins > WorkbookDecryption.MaxSpinCount)
                     {
-                        return $"its key takes {spins} hash rounds, more than the limit of {limits.MaxSpinCount}";
+                        return $"its key takes {spins} hash rounds, more than the limit of {WorkbookDecryption.MaxSpinCount}";
                     }
                 }
             }

@@ -1,7 +1,8 @@
 namespace Platform.Workbooks;
 
 /// <summary>Bounds the table archive and its workbooks are held to, so a damaged or hostile content file can't take the
-/// client's memory or its time. The defaults are far above what the shipped archive needs.</summary>
+/// client's memory or its time. The defaults are far above what the shipped archive needs. (The hash rounds a
+/// protected workbook may ask for are <see cref="WorkbookDecryption.MaxSpinCount"/>.)</summary>
 public sealed record TableLimits
 {
     public static TableLimits Default { get; } = new();
@@ -11,7 +12,4 @@ public sealed record TableLimits
 
     /// <summary>Most bytes all entries of one archive may unpack to together.</summary>
     public long MaxArchiveBytes { get; init; } = 256L << 20;
-
-    /// <summary>Most hash rounds the key of a protected workbook may take (the shipped workbooks take 100,000).</summary>
-    public int MaxSpinCount { get; init; } = 1_000_000;
 }

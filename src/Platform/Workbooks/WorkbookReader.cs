@@ -29,7 +29,7 @@ public interface IWorkbookReader : IDisposable
 public sealed class WorkbookCellException(string message) : Exception(message);
 
 /// <summary>Raised when a workbook can't be opened or read: a wrong password, bytes that are no workbook, a container
-/// past the limits, or damage found while reading its rows. The message names the workbook.</summary>
+/// past the limits, or damage found while reading its rows. The message names the workbook when the caller named it.</summary>
 public sealed class WorkbookOpenException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The workbook reader over ExcelDataReader; opens password-protected .xlsx (and the other formats it knows).</summary>
@@ -50,14 +50,81 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         _what = what;
     }
 
-    /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader.</summary>
+    /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader (or, for a protected workbook, once read).</summary>
+    /// <remarks>A workbook with the office suites' agile protection is decrypted by <see cref="WorkbookDecryption"/>, which derives the key faster than the library does; the library reads the plain package.</remarks>
     /// <param name="name">The workbook's name, for the messages.</param>
-    /// <param name="limits">The bounds a protected workbook's container is checked against before it is opened.</param>
     /// <exception cref="WorkbookOpenException">The password doesn't open it, the bytes are no workbook or break the limits.</exception>
-    public static ExcelWorkbookReader Open(Stream stream, string? password, string? name = null, TableLimits? limits = null)
+    public static ExcelWorkbookReader Open(Stream stream, string? password, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var what = name is null ? "the workbook" : "workbook " + name;
+        if (password is null)
+        {
+            return OpenWithLibrary(stream, null, what);
+        }
+
+        byte[] bytes;
+        try
+        {
+            if (stream is MemoryStream memory)
+            {
+                bytes = memory.ToArray();
+            }
+            else
+            {
+                if (stream.CanSeek)
+                {
+                    stream.Position = 0;
+                }
+
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                bytes = copy.ToArray();
+            }
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            throw new WorkbookOpenException($"{what}: the bytes are not a readable workbook: {e.Message}", e);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+
+        bool decrypted;
+        byte[] package;
+        try
+        {
+            decrypted = WorkbookDecryption.TryDecrypt(bytes, password, out package);
+        }
+        catch (WorkbookOpenException e) when (name is not null)
+        {
+            // The decryption knows no names: its message gets the workbook's.
+            throw new WorkbookOpenException(
+                e.Message.Contains("this workbook", StringComparison.Ordinal) ? e.Message.Replace("this workbook", what, StringComparison.Ordinal) : $"{what}: {e.Message}", e);
+        }
+
+        return decrypted
+            ? OpenWithLibrary(new MemoryStream(package, writable: false), null, what)
+            : OpenWithLibrary(new MemoryStream(bytes, writable: false), password, what);
+    }
+
+    /// <summary>Opens the plain package of a workbook whose protection is already taken off.</summary>
+    /// <exception cref="WorkbookOpenException">The bytes are no workbook.</exception>
+    public static ExcelWorkbookReader OpenPackage(byte[] package)
+    {
+        ArgumentNullException.ThrowIfNull(package);
+        return OpenWithLibrary(new MemoryStream(package, writable: false), null, "the workbook");
+    }
+
+    /// <summary>Opens bytes that <see cref="WorkbookDecryption"/> does not decrypt, leaving any other protection to the library.</summary>
+    internal static ExcelWorkbookReader OpenUnprotected(byte[] workbook, string? password) =>
+        OpenWithLibrary(new MemoryStream(workbook, writable: false), password, "the workbook");
+
+    /// <summary>Hands the bytes to the library once their container is checked; whatever the library throws on damaged
+    /// bytes (XML, format, crypto, even null references) is the open error.</summary>
+    private static ExcelWorkbookReader OpenWithLibrary(Stream stream, string? password, string what)
+    {
         try
         {
             if (stream is not MemoryStream)
@@ -71,7 +138,7 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
 
             var memory = (MemoryStream)stream;
             var bytes = memory.TryGetBuffer(out var buffer) ? buffer.AsSpan((int)memory.Position) : memory.ToArray().AsSpan((int)memory.Position);
-            if (CompoundFileCheck.Check(bytes, limits ?? TableLimits.Default) is { } problem)
+            if (CompoundFileCheck.Check(bytes) is { } problem)
             {
                 throw new WorkbookOpenException($"{what} is refused: {problem}");
             }
@@ -91,7 +158,6 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Damaged containers surface as many kinds of library errors (XML, format, crypto, even null references).
             stream.Dispose();
             throw new WorkbookOpenException($"{what}: the bytes are not a readable workbook: {e.Message}", e);
         }
@@ -114,6 +180,16 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         return value is DBNull ? null : value;
     }
 
+    public string? GetString(int column) => GetValue(column) switch
+    {
+        null => null,
+        string text => text,
+        var other => throw new WorkbookCellException(
+            $"column {column} holds {DescribeCell(other)}, not text"),
+    };
+
+    public void Dispose() => _reader.Dispose();
+
     /// <summary>Rows are read lazily, so damage deep in a sheet shows while reading: it too is a <see cref="WorkbookOpenException"/>.</summary>
     private bool Guard(Func<IExcelDataReader, bool> step)
     {
@@ -126,16 +202,6 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
             throw new WorkbookOpenException($"{_what} is damaged: {e.GetType().Name}: {e.Message}", e);
         }
     }
-
-    public string? GetString(int column) => GetValue(column) switch
-    {
-        null => null,
-        string text => text,
-        var other => throw new WorkbookCellException(
-            $"column {column} holds {DescribeCell(other)}, not text"),
-    };
-
-    public void Dispose() => _reader.Dispose();
 
     /// <summary>A cell's value as a report names it: "the number 3", "the flag True" ….</summary>
     public static string DescribeCell(object value) => value switch

@@ -87,18 +87,26 @@ public sealed class HostileContentTests
     [InlineData(AgileEncryption.DefaultSpinCount + 1, false)]
     public void AKeyMayTakeTheLimitOfHashRoundsAndNotOneMore(int spinCount, bool opens)
     {
-        var limits = new TableLimits { MaxSpinCount = AgileEncryption.DefaultSpinCount };
         var workbook = Encrypted(spinCount);
-
-        if (opens)
+        var before = WorkbookDecryption.MaxSpinCount;
+        WorkbookDecryption.MaxSpinCount = AgileEncryption.DefaultSpinCount;
+        try
         {
-            using var reader = ExcelWorkbookReader.Open(new MemoryStream(workbook), WorkbookPassword, "1角色", limits);
-            Assert.True(reader.Read());
+            if (opens)
+            {
+                using var reader = ExcelWorkbookReader.Open(new MemoryStream(workbook), WorkbookPassword, "1角色");
+                Assert.True(reader.Read());
+            }
+            else
+            {
+                var e = Assert.Throws<WorkbookOpenException>(() => ExcelWorkbookReader.Open(new MemoryStream(workbook), WorkbookPassword, "1角色"));
+                Assert.Contains($"{spinCount} hash rounds", e.Message, StringComparison.Ordinal);
+                Assert.Contains("1角色", e.Message, StringComparison.Ordinal);
+            }
         }
-        else
+        finally
         {
-            var e = Assert.Throws<WorkbookOpenException>(() => ExcelWorkbookReader.Open(new MemoryStream(workbook), WorkbookPassword, "1角色", limits));
-            Assert.Contains($"{spinCount} hash rounds", e.Message, StringComparison.Ordinal);
+            WorkbookDecryption.MaxSpinCount = before;
         }
     }
 
