@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Platform.Engine;
@@ -8,19 +10,34 @@ namespace LocalServer;
 /// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C or SIGTERM stops it.</summary>
 public static class Program
 {
+    private static readonly Option<int> PortOption = new("--port") { Description = "the realtime server's UDP port (0 or left out: a free one)", HelpName = "N", CustomParser = ParsePort };
+    private static readonly Option<int> ApiPortOption = new("--api-port") { Description = "the web API's TCP port (0 or left out: a free one)", HelpName = "N", CustomParser = ParsePort };
+
+    private static readonly RootCommand Command = new("The local game server: the realtime protocol and the web API on loopback.") { PortOption, ApiPortOption };
+
     public static async Task<int> Main(string[] args)
     {
-        if (!TryReadOptions(args, out var options, out var problem))
+        var parsed = Command.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: LocalServer [--port N] [--api-port N]");
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("run with --help for the options");
             return 2;
+        }
+
+        if (parsed.Action is not null)
+        {
+            return await parsed.InvokeAsync().ConfigureAwait(false);
         }
 
         LocalGameServer server;
         try
         {
-            server = await LocalGameServer.StartAsync(options).ConfigureAwait(false);
+            server = await LocalGameServer.StartAsync(Read(parsed)).ConfigureAwait(false);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
@@ -30,45 +47,40 @@ public static class Program
 
         Console.WriteLine($"realtime {server.RealtimeAddress}");
         Console.WriteLine($"web API {server.WebBaseUrl}");
-        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        void Stop(PosixSignalContext signal)
+        var stop = new TaskCompletionSource();
+        void Stop(PosixSignalContext context)
         {
-            // The server stops itself, then Main returns: the runtime's own handling would end the process first.
-            signal.Cancel = true;
+            context.Cancel = true;
             stop.TrySetResult();
         }
 
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         await stop.Task.ConfigureAwait(false);
-        Log.Info("local server: stopping");
         await server.StopAsync().ConfigureAwait(false);
         return 0;
     }
 
     internal static bool TryReadOptions(string[] args, out LocalServerOptions options, out string? problem)
     {
-        options = new LocalServerOptions();
-        problem = null;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = Command.Parse(args);
+        problem = parsed.Errors.Count > 0 ? string.Join(Environment.NewLine, parsed.Errors.Select(e => e.Message)) : null;
+        options = problem is null ? Read(parsed) : new LocalServerOptions();
+        return problem is null;
+    }
+
+    private static LocalServerOptions Read(ParseResult parsed) =>
+        new() { RealtimePort = parsed.GetValue(PortOption), WebPort = parsed.GetValue(ApiPortOption) };
+
+    private static int ParsePort(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535)
         {
-            var name = args[i];
-            if (name is not ("--port" or "--api-port"))
-            {
-                problem = $"unknown option {name}";
-                return false;
-            }
-
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
-            {
-                problem = $"{name} needs a port number from 0 to 65535";
-                return false;
-            }
-
-            i++;
-            options = name == "--port" ? options with { RealtimePort = port } : options with { WebPort = port };
+            return port;
         }
 
-        return true;
+        r.AddError($"{((OptionResult)r.Parent!).Option.Name} needs a port number from 0 to 65535, not '{text}'");
+        return 0;
     }
 }

@@ -17,16 +17,13 @@ public sealed record ChannelGrant(string LoginType, string UserId, string Userna
     });
 }
 
-/// <summary>The local server's scripted channel kits (WeChat, TapTap, "Quick" and the other login types): the identities they issued in this run.</summary>
+/// <summary>The local server's scripted channel kits (TapTap, "Quick" and the other login types): the identities they issued in this run.</summary>
 /// <remarks>A channel sign-in is accepted only for an identity issued here, with the secret it was issued with; a user id typed
 /// into the query alone never signs in. The ids and codes are random, so they can't be guessed.</remarks>
 public sealed class ChannelGrants
 {
     /// <summary>The login type of the "Quick" kit, whose sign-in carries only its user id and name.</summary>
     public const string QuickLoginType = "Quick";
-
-    /// <summary>The login type of WeChat, whose sign-in carries only the code its app handed the client.</summary>
-    public const string WeChatLoginType = "WeChat";
 
     private readonly object _gate = new();
     private readonly List<ChannelGrant> _issued = new();
@@ -47,13 +44,10 @@ public sealed class ChannelGrants
     public ChannelGrant? TapTap(string? code, string? key, string? clientId) =>
         Find(g => g.LoginType == "TapTap" && Same(g.Code, code) && Same(g.Key, key) && Same(g.ClientId, clientId));
 
-    /// <summary>The WeChat identity whose code this is.</summary>
-    public ChannelGrant? WeChat(string? code) => Find(g => g.LoginType == WeChatLoginType && Same(g.Code, code));
-
     /// <summary>The identity of another login type: its user id and code, or for the "Quick" kit (no type, no code) its user id.</summary>
     public ChannelGrant? Other(string? gid, string? type, string? code) => string.IsNullOrEmpty(type)
         ? Find(g => g.LoginType == QuickLoginType && Same(g.UserId, gid))
-        : Find(g => g.LoginType == type && g.LoginType is not ("TapTap" or QuickLoginType or WeChatLoginType) && Same(g.UserId, gid) && Same(g.Code, code));
+        : Find(g => g.LoginType == type && g.LoginType is not ("TapTap" or QuickLoginType) && Same(g.UserId, gid) && Same(g.Code, code));
 
     private static string Random() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
 

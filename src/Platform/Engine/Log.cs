@@ -9,6 +9,7 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<string> Secrets = new();
     private static StreamWriter? _file;
+    private static FileStream? _lock;
 
     /// <summary>Raised for every line after secrets are blanked; tests and the in-game console listen here.</summary>
     public static event Action<LogLine>? LineWritten;
@@ -57,51 +58,98 @@ public static class Log
         }
     }
 
-    /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.</summary>
+    /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.
+    /// The file is held for this process alone (through "name.ext.lock", so the log stays readable): a second program given
+    /// the same file (another instance sharing the config folder) writes "name.2.ext", "name.3.ext"... instead of
+    /// interleaving fragments with the first.</summary>
     /// <remarks>The log is for the player's account alone: a folder it makes is 0700 and the file 0600, as the preferences beside it.</remarks>
-    public static void OpenFile(string path)
+    /// <returns>The file now written, or null.</returns>
+    public static string? OpenFile(string path)
     {
         lock (Gate)
         {
-            try
+            CloseLocked();
+            IOException? busy = null;
+            for (var n = 1; n <= MaxLogFiles; n++)
             {
-                var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-                var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-                if (OperatingSystem.IsWindows())
+                var candidate = n == 1 ? path : Path.ChangeExtension(path, null) + $".{n}" + Path.GetExtension(path);
+                try
                 {
-                    Directory.CreateDirectory(folder);
-                }
-                else
-                {
-                    Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                    options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                }
+                    CreateOwnFolder(Path.GetDirectoryName(Path.GetFullPath(candidate))!);
+                    // The lock file is held for the process's life; the log itself stays readable by anyone.
+                    var held = new FileStream(candidate + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+                    try
+                    {
+                        _file = new StreamWriter(OwnFile(candidate), new UTF8Encoding(false))
+                        {
+                            AutoFlush = true,
+                        };
+                    }
+                    catch
+                    {
+                        held.Dispose();
+                        throw;
+                    }
 
-                _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, options), new UTF8Encoding(false))
+                    _lock = held;
+                    if (n > 1)
+                    {
+                        WriteLocked(LogKind.Info, $"log file {path} is in use by another instance; this one writes {candidate}");
+                    }
+
+                    return candidate;
+                }
+                catch (IOException e) when (File.Exists(candidate + ".lock"))
                 {
-                    AutoFlush = true,
-                };
-                if (!OperatingSystem.IsWindows())
+                    busy = e;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    // A log an older run made keeps its mode on append; make sure.
-                    File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    WriteLocked(LogKind.Error, $"log file {candidate} can't be opened: {e.Message}");
+                    return null;
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                WriteLocked(LogKind.Error, $"log file {path} can't be opened: {e.Message}");
-            }
+
+            WriteLocked(LogKind.Error, $"log file {path} can't be opened: {busy?.Message}");
+            return null;
         }
     }
+
+    private static void CreateOwnFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private static FileStream OwnFile(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileStream(path, options);
+        }
+
+        options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var stream = new FileStream(path, options);
+        // A log an older run made keeps its mode on append; make sure.
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return stream;
+    }
+
+    /// <summary>How many instances can log side by side, each to its own file.</summary>
+    private const int MaxLogFiles = 9;
 
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseLocked();
         }
     }
 
@@ -114,6 +162,14 @@ public static class Log
         }
 
         return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "…(", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
+    }
+
+    private static void CloseLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>Collects every line written while the returned scope is open.</summary>
