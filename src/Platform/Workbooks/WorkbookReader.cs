@@ -99,14 +99,20 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         }
         catch (WorkbookOpenException e) when (name is not null)
         {
-            // The decryption knows no names: its message gets the workbook's.
-            throw new WorkbookOpenException(
-                e.Message.Contains("this workbook", StringComparison.Ordinal) ? e.Message.Replace("this workbook", what, StringComparison.Ordinal) : $"{what}: {e.Message}", e);
+            throw Named(e, name);
         }
 
         return decrypted
             ? OpenWithLibrary(new MemoryStream(package, writable: false), null, what)
             : OpenWithLibrary(new MemoryStream(bytes, writable: false), password, what);
+    }
+
+    /// <summary>The open error with the workbook's name: the decryption and the cache know no names.</summary>
+    internal static WorkbookOpenException Named(WorkbookOpenException e, string name)
+    {
+        var what = "workbook " + name;
+        return new WorkbookOpenException(
+            e.Message.Contains("this workbook", StringComparison.Ordinal) ? e.Message.Replace("this workbook", what, StringComparison.Ordinal) : $"{what}: {e.Message}", e);
     }
 
     /// <summary>Opens the plain package of a workbook whose protection is already taken off.</summary>
