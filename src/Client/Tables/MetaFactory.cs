@@ -29,6 +29,9 @@ public static partial class MetaFactory
     /// <summary>The workbook reader configuration: the password the workbooks are protected with.</summary>
     public static string WorkbookPassword { get; private set; } = TablePasswords.DefaultWorkbook;
 
+    /// <summary>The bounds the table archive's entries are unpacked within.</summary>
+    public static TableLimits Limits { get; set; } = TableLimits.Default;
+
     /// <summary>Takes the workbook password from the settings and keeps both passwords out of the log.</summary>
     public static void Configure(TablePasswords passwords)
     {
@@ -37,8 +40,12 @@ public static partial class MetaFactory
         WorkbookPassword = passwords.Workbook;
     }
 
-    /// <summary>Back to the built-in workbook password; the run's one reset calls it (the loaded tables stay until the next load replaces them).</summary>
-    internal static void ResetRun() => WorkbookPassword = TablePasswords.DefaultWorkbook;
+    /// <summary>Back to the built-in workbook password and limits; the run's one reset calls it (the loaded tables stay until the next load replaces them).</summary>
+    internal static void ResetRun()
+    {
+        WorkbookPassword = TablePasswords.DefaultWorkbook;
+        Limits = TableLimits.Default;
+    }
 
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>
     /// <returns>Whether the workbook was read to its end (false: unknown name, or it failed to open or to read).</returns>
@@ -52,7 +59,7 @@ public static partial class MetaFactory
 
         try
         {
-            return Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword), log);
+            return Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword, excelName), log);
         }
         finally
         {
