@@ -37,6 +37,7 @@ public static class ClientRun
         InAppBrowser.Opener = null;
 
         JavaManager.ResetRun();
+        ClientManager.ResetRun();
         TaptapManager.Unionid = string.Empty;
         PackageUpdate.ResetRun();
         StartupPaths.ResetRun();
