@@ -13,12 +13,15 @@ public abstract class ButtonComponent : Behaviour
         _button = GameObject.GetComponent<Button>();
         if (_button is null)
         {
-            Log.Error($"{GetType().Name} on {GameObject.Name} has no button");
+            Log.Error(MissingButtonMessage);
             return;
         }
 
         _button.Click.AddListener(OnClick);
     }
+
+    /// <summary>The error logged when the element carries no button; the component then never acts.</summary>
+    protected virtual string MissingButtonMessage => $"{GetType().Name} on {GameObject.Name} has no button";
 
     protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
 
