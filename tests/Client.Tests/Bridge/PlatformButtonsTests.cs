@@ -1,5 +1,6 @@
 using Client.App;
 using Client.Bridge;
+using Client.Startup;
 using Client.Tests.Ui;
 using Client.Ui;
 using LocalServer.Game;

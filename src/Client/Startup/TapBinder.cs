@@ -1,7 +1,6 @@
-using Client.Startup;
 using Client.Ui;
 
-namespace Client.Bridge;
+namespace Client.Startup;
 
 /// <summary>A button that binds the TapTap account to the game account, after the player confirms.</summary>
 public sealed class TapBinder : ButtonComponent
