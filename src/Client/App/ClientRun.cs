@@ -38,6 +38,8 @@ public static class ClientRun
 
         JavaManager.ResetRun();
         ClientManager.ResetRun();
+        ScreenCapture.ResetRun();
+        ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
         TaptapManager.Unionid = string.Empty;
         PackageUpdate.ResetRun();
         StartupPaths.ResetRun();
