@@ -39,7 +39,6 @@ public static class ClientRun
         JavaManager.ResetRun();
         ClientManager.ResetRun();
         ScreenCapture.ResetRun();
-        ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
         TaptapManager.Unionid = string.Empty;
         PackageUpdate.ResetRun();
         StartupPaths.ResetRun();
@@ -76,6 +75,7 @@ public static class ClientRun
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
+        ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
         NetworkFactory.ConnectedReactions.Add(() =>
         {
             if (视图_主页默认界面.Instance is { } title)
