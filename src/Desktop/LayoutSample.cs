@@ -65,7 +65,7 @@ public static class LayoutSample
 
         // Saves what the window shows as the share picture in the data folder.
         var share = Widgets.Button(root, "ShareButton", "截图", fontSize: 22);
-        share.Rect.Anchor(1, 0, 1, 0, left: -180, top: 40, right: 40, bottom: -96);
+        share.Rect.Anchor(1, 0, 1, 0, left: -180, top: 20, right: 40, bottom: -70);
         share.GameObject.AddComponent<Client.Bridge.CaptureButton>();
 
         var status = Widgets.Label(root, "Status", string.Empty, 22);
