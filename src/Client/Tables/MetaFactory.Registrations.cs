@@ -11,13 +11,21 @@ public static partial class MetaFactory
         ("27武将技能", typeof(SpellObject)),
         ("10经验值", typeof(ExpMatrixObject)),
         ("12模型", typeof(ModelObject)),
+        ("13战斗单位", typeof(PveAiObject)),
+        ("14战斗组合", typeof(BattleUnitSetObject)),
         ("30武将", typeof(AnimalObject)),
         ("35增益属性", typeof(GainObject)),
         ("1角色", typeof(CharacterObject)),
         ("22武将技能书", typeof(AnimalSpellObject)),
         ("38炼化属性", typeof(RefineAttributeObject)),
+        ("9战斗指令", typeof(BattleInstructionObject)),
+        ("40幻象数据", typeof(MirrorObject)),
+        ("48黄巾贼", typeof(HuangJinZeiObject)),
+        ("49官职", typeof(OfficialPositionObject)),
+        ("56木桩", typeof(MuzhuangObject)),
         ("67仙魂", typeof(SuperAnimalObject)),
         ("76技能回购", typeof(SpellRecycleObject)),
+        ("77帮派", typeof(FactionObject)),
     ];
 
     /// <summary>A workbook order that loads every table after the tables its rows look up.</summary>

@@ -3,6 +3,7 @@ using Client.Tables.Rows;
 using LocalServer.Tables;
 using Platform.Engine;
 using Platform.Workbooks;
+using Protocol.Codes;
 
 namespace Client.Tests.Tables;
 
@@ -19,7 +20,7 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
-        Assert.Equal(10, loaded);
+        Assert.Equal(SampleTables.Workbooks().Count, loaded);
         Assert.DoesNotContain(_lines, l => l.Contains("出错", StringComparison.Ordinal) || l.Contains("未找到", StringComparison.Ordinal));
         Assert.All(MetaFactory.ExcelTypes.Values, type => Assert.True(tables.Counts().GetValueOrDefault(type) > 0, type.Name));
 
@@ -33,6 +34,26 @@ public class SampleArchiveTests
         Assert.Contains(assassin.Skill1!, spells);
         Assert.Equal(2, tables.Of<RefineAttributeObject>()[0].RefineRanges.Count);
         Assert.Equal("12.5%", tables.Of<GainObject>().Single(g => g.Name == "伤害加成").ToPanelString(1250));
+    }
+
+    [Fact]
+    public void Sample_battle_and_siege_rows_resolve_their_units_commands_heroes_and_models()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.DoesNotContain(_lines, l => l.Contains("不存在", StringComparison.Ordinal) || l.Contains("错误", StringComparison.Ordinal)
+            || l.Contains("is null", StringComparison.Ordinal));
+        var units = tables.Of<PveAiObject>();
+        Assert.All(units, u => Assert.Contains(u.Model!, tables.Of<ModelObject>()));
+        Assert.All(units, u => Assert.All(u.Skills.Keys, c => Assert.Contains(c, tables.Of<BattleInstructionObject>())));
+        var diaochan = units.Single(u => u.Name == "貂蝉");
+        Assert.Equal((5, AnimalQualityTypeCode.仙将), (diaochan.Star, diaochan.QualityTypeCode));
+        Assert.Contains(diaochan.Skills.Keys, c => c.IsAOE && !c.IsGain);
+        Assert.All(tables.Of<BattleUnitSetObject>(), b => Assert.Contains(b.Slots().First(), units));
+        Assert.All(tables.Of<HuangJinZeiObject>(), h => Assert.All(h.AiGroup, u => Assert.Contains(u!, units)));
+        Assert.All(tables.Of<MirrorObject>(), m => Assert.Contains(m.Animal!, tables.Of<AnimalObject>()));
+        Assert.Equal(OfficialPositionType.国王, tables.Of<OfficialPositionObject>().Single(o => o.Name == "国王").Type);
     }
 
     [Fact]
