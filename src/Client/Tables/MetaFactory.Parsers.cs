@@ -115,7 +115,7 @@ public sealed class RandomCurrencyItem
 }
 
 /// <summary>Cell parsers shared by the rows of several tables.</summary>
-public static class CommonTools
+public static partial class CommonTools
 {
     /// <summary>A style cell, "style|style"; pieces that name no style are ignored; an absent text fails.</summary>
     public static HashSet<EquipmentStyle> ReadStyles(string? str)
