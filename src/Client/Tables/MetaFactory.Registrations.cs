@@ -22,10 +22,17 @@ public static partial class MetaFactory
         ("40幻象数据", typeof(MirrorObject)),
         ("48黄巾贼", typeof(HuangJinZeiObject)),
         ("49官职", typeof(OfficialPositionObject)),
+        ("50VIP", typeof(VIPObject)),
         ("56木桩", typeof(MuzhuangObject)),
+        ("59月卡", typeof(MonthCardObject)),
+        ("62成长基金", typeof(FundObject)),
+        ("65交易配置", typeof(TradeCategoryObject)),
+        ("66广告特权", typeof(AdVipObject)),
         ("67仙魂", typeof(SuperAnimalObject)),
         ("76技能回购", typeof(SpellRecycleObject)),
         ("77帮派", typeof(FactionObject)),
+        ("79语言包", typeof(LanguageObject)),
+        ("80敏感词", typeof(SensitiveObject)),
     ];
 
     /// <summary>A workbook order that loads every table after the tables its rows look up.</summary>
