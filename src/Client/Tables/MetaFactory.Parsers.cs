@@ -117,6 +117,31 @@ public sealed class RandomCurrencyItem
 /// <summary>Cell parsers shared by the rows of several tables.</summary>
 public static partial class CommonTools
 {
+    /// <summary>An item-list cell, "item:amount|…", as item ids and amounts; an unknown item or an amount below 1 fails.</summary>
+    public static List<IntIntItem> ParsePropList(string? propStr)
+    {
+        var items = new List<IntIntItem>();
+        if (string.IsNullOrEmpty(propStr))
+        {
+            return items;
+        }
+
+        foreach (var item in propStr.Split('|'))
+        {
+            var fields = item.Split(':');
+            var amount = Cells.ParseInt(MetaFactory.Field(fields, 1, item));
+            var prop = PropObject.FindByName(fields[0]) ?? throw new TableCellException("没有找到道具meta" + fields[0]);
+            if (amount <= 0)
+            {
+                throw new TableCellException("道具数量不能小于0");
+            }
+
+            items.Add(new IntIntItem { Id = prop.Id, V = amount });
+        }
+
+        return items;
+    }
+
     /// <summary>A style cell, "style|style"; pieces that name no style are ignored; an absent text fails.</summary>
     public static HashSet<EquipmentStyle> ReadStyles(string? str)
     {

@@ -53,7 +53,7 @@ public sealed class MainSceneLoaderTests : IDisposable
         }, "the main scene", TimeSpan.FromSeconds(20));
 
         var listed = GameManager.Settings!.ExcelList.Where(_loader.excelDic.ContainsKey).ToList();
-        Assert.Equal(LocalServer.Tables.SampleTables.Workbooks().Count, listed.Count);
+        Assert.Equal(MetaFactory.ExcelNames.Count, listed.Count);
         Assert.DoesNotContain(_loader.excelDic.Keys, k => k.Contains("meta", StringComparison.Ordinal));
         Assert.Contains("12模型", _loader.excelDic.Keys);
 

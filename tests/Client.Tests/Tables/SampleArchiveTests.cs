@@ -12,6 +12,9 @@ public class SampleArchiveTests
 {
     private static readonly Lazy<byte[]> Sample = new(() => SampleTables.BuildArchive());
 
+    // What the rows' report lines say when the sample sheets name something they don't hold.
+    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正"];
+
     private readonly List<string> _lines = new();
 
     [Fact]
@@ -20,8 +23,8 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
-        Assert.Equal(SampleTables.Workbooks().Count, loaded);
-        Assert.DoesNotContain(_lines, l => l.Contains("出错", StringComparison.Ordinal) || l.Contains("未找到", StringComparison.Ordinal));
+        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.DoesNotContain(_lines, l => ProblemMarkers.Any(m => l.Contains(m, StringComparison.Ordinal)));
         Assert.All(MetaFactory.ExcelTypes.Values, type => Assert.True(tables.Counts().GetValueOrDefault(type) > 0, type.Name));
 
         var models = tables.Of<ModelObject>();
