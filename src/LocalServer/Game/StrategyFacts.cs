@@ -16,6 +16,12 @@ public static class StrategyFacts
     /// <summary>The training dummies of the castle ("56木桩").</summary>
     public static IReadOnlyList<byte> Dummies { get; } = [1, 2, 3];
 
+    /// <summary>The royal city, whose holder's guild leader becomes king ("47城池").</summary>
+    public const short RoyalCity = 1;
+
+    /// <summary>The cities of the siege map ("47城池").</summary>
+    public static IReadOnlyList<short> Cities { get; } = [RoyalCity, 2, 3, 4, 5, 6, 7, 8];
+
     /// <summary>The post the winner of the royal city holds ("49官职").</summary>
     public const byte KingPost = 1;
 }

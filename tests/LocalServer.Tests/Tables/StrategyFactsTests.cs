@@ -29,6 +29,17 @@ public class StrategyFactsTests
     }
 
     [Fact]
+    public void Cities_are_in_the_sheet_and_cities_and_buildings_produce_items_of_the_item_sheet()
+    {
+        Assert.Subset(Ids("47城池"), StrategyFacts.Cities.Select(c => (double)c).ToHashSet());
+        var royal = Sheets.Value["47城池"].Sheets[0].Rows.Skip(1).Single(r => (double)r[0]! == StrategyFacts.RoyalCity);
+        Assert.Equal("王城", royal[4]);
+        var items = Column("29道具", 1).Cast<string>().ToHashSet();
+        Assert.Subset(items, Column("47城池", 9).Cast<string>().ToHashSet());
+        Assert.Subset(items, Column("53建筑物", 16).Cast<string>().Where(i => i != "无").ToHashSet());
+    }
+
+    [Fact]
     public void King_post_is_the_sheet_s_king()
     {
         var king = Sheets.Value["49官职"].Sheets[0].Rows.Skip(1).Single(r => (double)r[0]! == StrategyFacts.KingPost);
