@@ -7,8 +7,8 @@ namespace Client.Tables.Rows;
 public sealed class TradeCategoryObject : IExcelRow
 {
     /// <summary>The category names of divine weapons and artifacts, found by part and tier instead of by item name.</summary>
-    public const string DivineWeaponCategory = "神兵";
-    public const string ArtifactCategory = "仙器";
+    public const string DivineWeaponCategory = PropObject.DivineWeaponClass;
+    public const string ArtifactCategory = PropObject.ArtifactClass;
 
     public short Id;
     public string? CategoryName;
