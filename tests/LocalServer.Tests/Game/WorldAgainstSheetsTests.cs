@@ -21,6 +21,20 @@ public class WorldAgainstSheetsTests
         ["maps the travel unit leads to"] = (w => w.Sheets.Rows(SampleWorld.Teleporters).Where(t => Equals(t[1], w.UnitMap(SampleWorld.TravelNpc))).Select(t => t[2]!), SampleWorld.Maps, 1),
         ["the use-several item"] = (_ => [SampleWorld.AmountItem], SampleWorld.Items, 1),
         ["character classes"] = (_ => SignInWorld.Sample().AllCharacters().Select(c => (object)c.ClassId), "1角色", 0),
+        ["battles"] = (_ => StrategyFacts.Battles.Cast<object>(), "14战斗组合", 0),
+        ["dummies' battles"] = (w => w.Sheets.Rows("56木桩").Select(r => r[2]!), "14战斗组合", 0),
+        ["dummies"] = (_ => StrategyFacts.Dummies.Cast<object>(), "56木桩", 0),
+        ["line-up units"] = (w => w.Sheets.Rows("14战斗组合").SelectMany(r => r.Skip(2).Take(10)).Where(u => !Equals(u, 0.0)).Select(u => u!), "13战斗单位", 0),
+        ["bandit groups"] = (_ => StrategyFacts.BanditGroups.Cast<object>(), "48黄巾贼", 0),
+        ["bandit units"] = (w => w.Sheets.Rows("48黄巾贼").SelectMany(r => SampleSheets.Text(r[2])!.Split('#')), "13战斗单位", 0),
+        ["cities"] = (_ => StrategyFacts.Cities.Cast<object>(), "47城池", 0),
+        ["city items"] = (w => w.Sheets.Rows("47城池").Select(r => r[9]!), SampleWorld.Items, 1),
+        ["building items"] = (w => w.Sheets.Rows("53建筑物").Select(r => r[16]!).Where(i => !Equals(i, "无")), SampleWorld.Items, 1),
+        ["king post"] = (_ => [StrategyFacts.KingPost], "49官职", 0),
+        ["vip ranks"] = (_ => CommerceFacts.VipRanks.Values.Cast<object>(), "50VIP", 0),
+        ["funds"] = (_ => CommerceFacts.Funds.Values.SelectMany(f => f).Cast<object>(), "62成长基金", 0),
+        ["shop quotas"] = (_ => CommerceFacts.ShopPurchases.Values.SelectMany(p => p.Keys).Cast<object>(), "23商店物品", 0),
+        ["shop items"] = (w => w.Sheets.Rows("23商店物品").Select(r => r[1]!), SampleWorld.Items, 1),
     };
 
     public static TheoryData<string> FactNames => new(Facts.Keys);

@@ -3,51 +3,32 @@ using LocalServer.Tables;
 
 namespace LocalServer.Tests.Tables;
 
-/// <summary>The sample world's battles, bandits, cities and posts name rows the sample sheets hold.</summary>
+/// <summary>The rows the sample world gives a special part are of the kind that part needs.</summary>
 public class StrategyFactsTests
 {
-    private static readonly Lazy<Dictionary<string, WorkbookSource>> Sheets =
-        new(() => SampleTables.Workbooks().ToDictionary(w => w.Name));
+    private static readonly Lazy<SampleSheets> Sheets = new(SampleSheets.Load);
 
     [Fact]
-    public void Battles_and_dummies_name_line_ups_of_the_sheet()
+    public void Royal_city_and_king_post_are_the_sheets_royal_city_and_king()
     {
-        Assert.Subset(Ids("14战斗组合"), StrategyFacts.Battles.Select(b => (double)b).ToHashSet());
-        Assert.Subset(Ids("14战斗组合"), Column("56木桩", 2).Cast<double>().ToHashSet());
-        Assert.Subset(Ids("56木桩"), StrategyFacts.Dummies.Select(d => (double)d).ToHashSet());
+        Assert.Equal("王城", Sheets.Value.Row("47城池", 0, StrategyFacts.RoyalCity)[4]);
+        Assert.Equal("国王", Sheets.Value.Row("49官职", 0, StrategyFacts.KingPost)[2]);
     }
 
     [Fact]
-    public void Bandit_groups_and_line_ups_name_units_of_the_sheet()
+    public void Shop_purchases_are_of_entries_with_a_quota_and_within_it()
     {
-        var units = Ids("13战斗单位");
-        Assert.Subset(Ids("48黄巾贼"), StrategyFacts.BanditGroups.Select(b => (double)b).ToHashSet());
-        var banditUnits = Column("48黄巾贼", 2).SelectMany(c => Convert.ToString(c, System.Globalization.CultureInfo.InvariantCulture)!.Split('#')).Select(double.Parse);
-        Assert.Subset(units, banditUnits.ToHashSet());
-        var slots = Sheets.Value["14战斗组合"].Sheets[0].Rows.Skip(1).SelectMany(r => r.Skip(2).Take(10)).Cast<double>().Where(s => s != 0);
-        Assert.Subset(units, slots.ToHashSet());
+        foreach (var (player, bought) in CommerceFacts.ShopPurchases)
+        {
+            var rank = CommerceFacts.VipRanks.GetValueOrDefault(player, (byte)1);
+            foreach (var (entry, count) in bought)
+            {
+                var row = Sheets.Value.Row("23商店物品", 0, entry);
+                var daily = SampleSheets.Text(row[15])!.Split('#').Select(int.Parse).ToList()[rank - 1];
+                int[] limits = [daily, .. new[] { 10, 11, 12 }.Select(c => (int)(double)row[c]!)];
+                var quota = limits.FirstOrDefault(l => l > 0);
+                Assert.InRange(count, 1, quota);
+            }
+        }
     }
-
-    [Fact]
-    public void Cities_are_in_the_sheet_and_cities_and_buildings_produce_items_of_the_item_sheet()
-    {
-        Assert.Subset(Ids("47城池"), StrategyFacts.Cities.Select(c => (double)c).ToHashSet());
-        var royal = Sheets.Value["47城池"].Sheets[0].Rows.Skip(1).Single(r => (double)r[0]! == StrategyFacts.RoyalCity);
-        Assert.Equal("王城", royal[4]);
-        var items = Column("29道具", 1).Cast<string>().ToHashSet();
-        Assert.Subset(items, Column("47城池", 9).Cast<string>().ToHashSet());
-        Assert.Subset(items, Column("53建筑物", 16).Cast<string>().Where(i => i != "无").ToHashSet());
-    }
-
-    [Fact]
-    public void King_post_is_the_sheet_s_king()
-    {
-        var king = Sheets.Value["49官职"].Sheets[0].Rows.Skip(1).Single(r => (double)r[0]! == StrategyFacts.KingPost);
-        Assert.Equal("国王", king[2]);
-    }
-
-    private static HashSet<double> Ids(string workbook) => Column(workbook, 0).Cast<double>().ToHashSet();
-
-    private static IEnumerable<object?> Column(string workbook, int column) =>
-        Sheets.Value[workbook].Sheets.SelectMany((s, i) => i == 0 ? s.Rows.Skip(1) : s.Rows).Select(r => r[column]);
 }
