@@ -20,7 +20,7 @@ public class GeneratedTableBenchmarks
     private byte[] _workbook = [];
     private Dictionary<Type, System.Collections.IList> _lookups = new();
 
-    [Params("13战斗单位")]
+    [Params("13战斗单位", "79语言包")]
     public string Workbook { get; set; } = "13战斗单位";
 
     [GlobalSetup]
