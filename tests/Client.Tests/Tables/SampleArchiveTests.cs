@@ -119,6 +119,28 @@ public class SampleArchiveTests
     }
 
     [Fact]
+    public void Broken_slot_and_unit_list_stop_only_their_workbooks()
+    {
+        var broken = SampleTables.Workbooks().Select(w => w.Name switch
+        {
+            "14战斗组合" => Rename(w, "黄巾小队", "坏小队", row => row[3] = "x"),
+            "48黄巾贼" => Rename(w, "黄巾游寇", "坏游寇", row => row[2] = "101#1.5"),
+            _ => w,
+        });
+
+        var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.Contains("********************解析excel出错了:14战斗组合,3,column 3: \"x\" is not integer text", _lines);
+        Assert.Single(_lines, l => l.StartsWith("********************解析excel出错了:48黄巾贼,3,", StringComparison.Ordinal));
+        Assert.Equal([1], tables.Of<BattleUnitSetObject>().Select(b => (int)b.Id));
+        Assert.Equal([1], tables.Of<HuangJinZeiObject>().Select(b => (int)b.Id));
+        Assert.Equal(8, tables.Of<CityObject>().Count);
+        Assert.Equal(2, _lines.Count(l => l.Contains("出错", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Reload_swaps_in_fresh_tables_without_stale_rows_or_old_references()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
@@ -176,12 +198,21 @@ public class SampleArchiveTests
         Assert.DoesNotContain("k3y-arch", passwords.ToString(), StringComparison.Ordinal);
     }
 
-    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to) =>
+    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to, Action<object?[]>? alsoInThatRow = null) =>
         workbook with
         {
             Sheets = workbook.Sheets.Select(sheet => sheet with
             {
-                Rows = sheet.Rows.Select(row => (IReadOnlyList<object?>)row.Select(c => Equals(c, from) ? to : c).ToList()).ToList(),
+                Rows = sheet.Rows.Select(row =>
+                {
+                    var cells = row.Select(c => Equals(c, from) ? to : c).ToArray();
+                    if (row.Contains(from))
+                    {
+                        alsoInThatRow?.Invoke(cells);
+                    }
+
+                    return (IReadOnlyList<object?>)cells;
+                }).ToList(),
             }).ToList(),
         };
 }
