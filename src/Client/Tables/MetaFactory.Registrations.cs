@@ -16,6 +16,7 @@ public static partial class MetaFactory
         ("28装备", typeof(EquipmentObject)),
         ("35增益属性", typeof(GainObject)),
         ("1角色", typeof(CharacterObject)),
+        ("20任务奖励", typeof(ActivityAwardObject)),
         ("22武将技能书", typeof(AnimalSpellObject)),
         ("38炼化属性", typeof(RefineAttributeObject)),
         ("39帮助文档", typeof(HelpItemObject)),
