@@ -69,6 +69,35 @@ public static partial class MetaFactory
         return skills;
     }
 
+    /// <summary>A random-item cell, "item:weight:min:max|…"; unknown items are reported and skipped, a short or broken item fails.</summary>
+    public static List<RandomPropItem> ParseRandomPropItem(string? str, Action<string>? log)
+    {
+        var items = new List<RandomPropItem>();
+        if (string.IsNullOrEmpty(str))
+        {
+            return items;
+        }
+
+        foreach (var item in str.Split('|'))
+        {
+            var fields = item.Split(':');
+            if (fields.Length < 4)
+            {
+                throw new TableCellException($"random item \"{item}\" needs a name, a weight, a minimum and a maximum");
+            }
+
+            if (PropObject.FindByName(fields[0]) is not { } prop)
+            {
+                log?.Invoke("道具不存在:" + fields[0]);
+                continue;
+            }
+
+            items.Add(new RandomPropItem(prop, Cells.ParseInt(fields[1]), Cells.ParseInt(fields[2]), Cells.ParseInt(fields[3])));
+        }
+
+        return items;
+    }
+
     /// <summary>A random-currency cell, "currency:min:max|…"; unknown currencies are skipped, a broken item fails.</summary>
     public static List<RandomCurrencyItem> ParseRandomCurrencyItem(string? str)
     {
@@ -112,6 +141,9 @@ public sealed class RandomCurrencyItem
     public CurrencyTypeCode CurrencyType;
     public int Min;
     public int Max;
+
+    /// <summary>An amount from Min to Max − 1 (Min when the two are equal); fails when Min is above Max.</summary>
+    public int GetRandomAmount() => RandomAmounts.BelowMax(Min, Max);
 }
 
 /// <summary>Cell parsers shared by the rows of several tables.</summary>

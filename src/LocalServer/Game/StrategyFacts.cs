@@ -10,6 +10,9 @@ public static class StrategyFacts
     /// <summary>The line-ups the sample world stages ("14战斗组合").</summary>
     public static IReadOnlyList<short> Battles { get; } = [ShortBattle, 2, 3, 4, 5, 6];
 
+    /// <summary>The stages of the speed ranking, in order ("72竞速排行").</summary>
+    public static IReadOnlyList<short> SpeedStages { get; } = [1, 2, 3];
+
     /// <summary>The bandit groups roaming the siege map ("48黄巾贼").</summary>
     public static IReadOnlyList<short> BanditGroups { get; } = [1, 2, 3];
 

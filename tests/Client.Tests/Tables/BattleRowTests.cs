@@ -203,6 +203,48 @@ public class BattleRowTests : TableTest
     }
 
     [Fact]
+    public void Speed_stage_reports_each_missing_reward_by_its_cell_text_under_one_name()
+    {
+        MetaTable<BattleUnitSetObject>.Insert(new BattleUnitSetObject { Id = 2 });
+        foreach (var name in new[] { "竞速奖励一", "竞速奖励二" })
+        {
+            MetaTable<ActivityAwardObject>.Insert(new ActivityAwardObject { Name = name });
+        }
+
+        var stage = Row<RoundSpeedObject>(1.0, 1.0, "黄巾小队", 2.0, "竞速奖励一", "竞速奖励一", "竞速奖励二", "无此奖励", "竞速奖励二", "竞速奖励二");
+
+        Assert.Equal(2, stage.BattleMeta!.Id);
+        Assert.Null(stage.竞速奖励1);
+        Assert.Equal(5, stage.Awards().Count(a => a is not null));
+        Assert.Equal(["首杀奖励0 is null 无此奖励"], Lines);
+    }
+
+    [Fact]
+    public void Speed_stage_on_an_unknown_battle_is_reported_and_kept()
+    {
+        var stage = Row<RoundSpeedObject>(3.0, 3.0, "群英会", 99.0, "a", "a", "a", "a", "a", "b");
+
+        Assert.Null(stage.BattleMeta);
+        Assert.Equal(["BattleMeta is null 99", .. Enumerable.Repeat("首杀奖励0 is null a", 5), "首杀奖励0 is null b"], Lines);
+    }
+
+    [Theory]
+    [InlineData(255.0, null)]
+    [InlineData(256.0, "column 1")]
+    [InlineData(null, "column 1")]
+    public void Speed_stage_order_is_a_byte_and_may_not_be_empty(object? order, string? fault)
+    {
+        object?[] cells = [1.0, order, "关卡", 2.0, "a", "a", "a", "a", "a", "a"];
+        if (fault is null)
+        {
+            Assert.Equal(255, Row<RoundSpeedObject>(cells).Order);
+            return;
+        }
+
+        Assert.Contains(fault, Assert.Throws<TableCellException>(() => Row<RoundSpeedObject>(cells)).Message);
+    }
+
+    [Fact]
     public void Mirror_naming_no_hero_keeps_every_other_column()
     {
         AddGains("伤害加成");
