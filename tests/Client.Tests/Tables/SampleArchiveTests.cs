@@ -58,6 +58,11 @@ public class SampleArchiveTests
         Assert.All(tables.Of<HuangJinZeiObject>(), h => Assert.All(h.AiGroup, u => Assert.Contains(u!, units)));
         Assert.All(tables.Of<MirrorObject>(), m => Assert.Contains(m.Animal!, tables.Of<AnimalObject>()));
         Assert.Equal(OfficialPositionType.国王, tables.Of<OfficialPositionObject>().Single(o => o.Name == "国王").Type);
+        Assert.Equal(3, tables.Of<RoundSpeedObject>().Count);
+        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.Contains(r.BattleMeta!, tables.Of<BattleUnitSetObject>()));
+        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.All(r.Awards(), a => Assert.Contains(a!, tables.Of<ActivityAwardObject>())));
+        Assert.All(tables.Of<CityObject>(), c => Assert.Contains(c.KeyProp!, tables.Of<PropObject>()));
+        Assert.Equal(CityGroupTypeCode.王城, tables.Of<CityObject>().Single(c => c.Name == "洛阳").Group);
     }
 
     [Fact]
