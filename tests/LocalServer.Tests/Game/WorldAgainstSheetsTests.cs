@@ -20,7 +20,7 @@ public class WorldAgainstSheetsTests
         ["story tellers' models"] = (w => w.StoryTasks().Select(s => (object)s.NpcModelId), SampleWorld.Models, 0),
         ["maps the travel unit leads to"] = (w => w.Sheets.Rows(SampleWorld.Teleporters).Where(t => Equals(t[1], w.UnitMap(SampleWorld.TravelNpc))).Select(t => t[2]!), SampleWorld.Maps, 1),
         ["the use-several item"] = (_ => [SampleWorld.AmountItem], SampleWorld.Items, 1),
-        ["character classes"] = (_ => SignInWorld.Sample().AllCharacters().Select(c => (object)c.ClassId), "1角色", 0),
+        ["character classes"] = (_ => SignInWorld.Sample().AllCharacters().Select(c => (object)c.CharacterType), "1角色", 0),
         ["battles"] = (_ => StrategyFacts.Battles.Cast<object>(), "14战斗组合", 0),
         ["dummies' battles"] = (w => w.Sheets.Rows("56木桩").Select(r => r[2]!), "14战斗组合", 0),
         ["dummies"] = (_ => StrategyFacts.Dummies.Cast<object>(), "56木桩", 0),
@@ -35,8 +35,11 @@ public class WorldAgainstSheetsTests
         ["building items"] = (w => w.Sheets.Rows("53建筑物").Select(r => r[16]!).Where(i => !Equals(i, "无")), SampleWorld.Items, 1),
         ["king post"] = (_ => [StrategyFacts.KingPost], "49官职", 0),
         ["vip ranks"] = (_ => CommerceFacts.VipRanks.Values.Cast<object>(), "50VIP", 0),
-        ["funds"] = (_ => CommerceFacts.Funds.Values.SelectMany(f => f).Cast<object>(), "62成长基金", 0),
-        ["shop quotas"] = (_ => CommerceFacts.ShopPurchases.Values.SelectMany(p => p.Keys).Cast<object>(), "23商店物品", 0),
+        ["funds bought"] = (_ => CommerceFacts.Funds.Values.SelectMany(f => f).Cast<object>(), "62成长基金", 0),
+        ["funds offered"] = (_ => SignInWorld.Sample().GrowthFunds.Values.SelectMany(f => f).Select(f => (object)f.Id), "62成长基金", 0),
+        ["mall entries"] = (_ => SignInWorld.Sample().MallQuotas.Values.SelectMany(m => m).Select(e => (object)e.ShopItemId), "23商店物品", 0),
+        ["mall items"] = (_ => SignInWorld.Sample().MallQuotas.Values.SelectMany(m => m).Select(e => (object)e.PropId), SampleWorld.Items, 0),
+        ["shop purchases"] = (_ => CommerceFacts.ShopPurchases.Values.SelectMany(p => p.Keys).Cast<object>(), "23商店物品", 0),
         ["shop items"] = (w => w.Sheets.Rows("23商店物品").Select(r => r[1]!), SampleWorld.Items, 1),
     };
 

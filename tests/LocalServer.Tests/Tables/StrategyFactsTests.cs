@@ -1,5 +1,6 @@
 using LocalServer.Game;
 using LocalServer.Tables;
+using Protocol.Codes;
 
 namespace LocalServer.Tests.Tables;
 
@@ -16,19 +17,34 @@ public class StrategyFactsTests
     }
 
     [Fact]
-    public void Shop_purchases_are_of_entries_with_a_quota_and_within_it()
+    public void Mall_quotas_follow_the_vip_rank_and_count_down_the_purchases()
     {
-        foreach (var (player, bought) in CommerceFacts.ShopPurchases)
+        var world = SignInWorld.Sample();
+
+        foreach (var player in world.AllCharacters())
         {
-            var rank = CommerceFacts.VipRanks.GetValueOrDefault(player, (byte)1);
-            foreach (var (entry, count) in bought)
+            var mall = world.MallOf(player.Id);
+            Assert.Equal(Sheets.Value.Rows(CommerceFacts.Shop).Count(r => Equals(r[5], CommerceFacts.MallShop)), mall.Count);
+            var bought = CommerceFacts.ShopPurchases.GetValueOrDefault(player.PlayerId);
+            foreach (var entry in mall)
             {
-                var row = Sheets.Value.Row("23商店物品", 0, entry);
-                var daily = SampleSheets.Text(row[15])!.Split('#').Select(int.Parse).ToList()[rank - 1];
-                int[] limits = [daily, .. new[] { 10, 11, 12 }.Select(c => (int)(double)row[c]!)];
-                var quota = limits.FirstOrDefault(l => l > 0);
-                Assert.InRange(count, 1, quota);
+                var (type, value) = CommerceFacts.Quota(Sheets.Value.Row(CommerceFacts.Shop, 0, entry.ShopItemId), CommerceFacts.VipRank(player.PlayerId));
+                var count = bought?.GetValueOrDefault(entry.ShopItemId) ?? 0;
+                Assert.InRange(count, 0, type == ShopQuotaType.无限购 ? 0 : value);
+                Assert.Equal((type, value, value - count), (entry.ShopQuotaType, entry.QuotaValue, entry.RemainAmount));
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1, 50001, ShopQuotaType.日限购, 20)] // 强化石 at rank 3: 10 + 2 × 5
+    [InlineData(1, 50003, ShopQuotaType.日限购, 10)]
+    [InlineData(4, 50002, ShopQuotaType.终身限购, 1)]
+    [InlineData(5, 50002, ShopQuotaType.周限购, 7)]
+    [InlineData(6, 50002, ShopQuotaType.无限购, 0)]
+    public void Quota_of_a_mall_entry_by_rank(int order, int playerId, ShopQuotaType type, int value)
+    {
+        var row = Sheets.Value.Rows(CommerceFacts.Shop).Single(r => Equals(r[5], CommerceFacts.MallShop) && Equals(r[8], (double)order));
+        Assert.Equal((type, value), CommerceFacts.Quota(row, CommerceFacts.VipRank(playerId)));
     }
 }
