@@ -57,21 +57,8 @@ public sealed class BattleUnitSetObject : IExcelRow
         ExtInfo = Cells.Text(reader, 17);
     }
 
-    /// <summary>The unit a cell names by id; the cell is only read when there are units to match, and a miss stays null.</summary>
-    internal static PveAiObject? Unit(IWorkbookReader reader, int column) => FindUnit(() => Cells.ValueText(reader, column), column);
-
-    /// <summary>The unit an id text names; the text must be integer text unless the unit table is empty.</summary>
-    internal static PveAiObject? FindUnit(Func<string> idText, int column)
-    {
-        var units = MetaTable<PveAiObject>.ItemList;
-        if (units.Count == 0)
-        {
-            return null;
-        }
-
-        var id = Cells.ParseInteger(idText(), column);
-        return units.Find(u => u.Id == id);
-    }
+    // The cell is only read when there are units to match it against.
+    private static PveAiObject? Unit(IWorkbookReader reader, int column) => PveAiObject.FindByIdText(() => Cells.ValueText(reader, column), column);
 
     public bool Insert(Action<string>? log)
     {

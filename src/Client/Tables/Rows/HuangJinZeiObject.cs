@@ -18,7 +18,7 @@ public sealed class HuangJinZeiObject : IExcelRow
         FactionName = Cells.ValueText(reader, 1);
         foreach (var piece in Cells.ValueText(reader, 2).Split('#'))
         {
-            AiGroup.Add(BattleUnitSetObject.FindUnit(() => piece, 2));
+            AiGroup.Add(PveAiObject.FindByIdText(() => piece, 2));
         }
 
         GoldAmount = Cells.Int(reader, 3);

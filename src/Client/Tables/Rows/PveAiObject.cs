@@ -28,6 +28,20 @@ public sealed class PveAiObject : IExcelRow
 
     public static PveAiObject? FindById(int id) => MetaTable<PveAiObject>.Find(u => u.Id == id);
 
+    /// <summary>The unit an id text of another sheet names, null when none has the id. The text is only read, and must be
+    /// integer text, when there are units to match it against.</summary>
+    internal static PveAiObject? FindByIdText(Func<string> idText, int column)
+    {
+        var units = MetaTable<PveAiObject>.ItemList;
+        if (units.Count == 0)
+        {
+            return null;
+        }
+
+        var id = Cells.ParseInteger(idText(), column);
+        return id is >= int.MinValue and <= int.MaxValue ? FindById((int)id) : null;
+    }
+
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
         Id = Cells.Int(reader, 0);
