@@ -15,7 +15,7 @@ public static partial class CommonTools
     {
         if (htmlStream is null)
         {
-            throw new ArgumentNullException(nameof(htmlStream), "Your input html stream is null!");
+            throw new ArgumentNullException(paramName: null, "Your input html stream is null!");
         }
 
         var text = ScriptOrStyle.Replace(htmlStream, " ");

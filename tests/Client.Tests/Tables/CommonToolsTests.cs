@@ -134,7 +134,7 @@ public class CommonToolsTests : IDisposable
 
     [Fact]
     public void Absent_html_fails_with_its_message() =>
-        Assert.StartsWith("Your input html stream is null!", Assert.Throws<ArgumentNullException>(() => CommonTools.RemoveHTMLTags(null)).Message);
+        Assert.Equal("Your input html stream is null!", Assert.Throws<ArgumentNullException>(() => CommonTools.RemoveHTMLTags(null)).Message);
 
     [Fact]
     public void Text_between_markers_takes_the_markers_literally()
