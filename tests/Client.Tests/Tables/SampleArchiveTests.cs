@@ -3,6 +3,7 @@ using Client.Tables.Rows;
 using LocalServer.Tables;
 using Platform.Engine;
 using Platform.Workbooks;
+using Protocol.Codes;
 using Protocol.Types;
 
 namespace Client.Tests.Tables;
@@ -13,7 +14,7 @@ public class SampleArchiveTests
     private static readonly Lazy<byte[]> Sample = new(() => SampleTables.BuildArchive());
 
     // What the rows' report lines say when the sample sheets name something they don't hold.
-    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正"];
+    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正", "无法", "失败", "not found", "error"];
 
     private readonly List<string> _lines = new();
 
@@ -75,6 +76,21 @@ public class SampleArchiveTests
         Assert.Equal(5, items.Count(p => p.FunctionTypeName == EquipmentObject.ItemClass));
         Assert.Equal(TableSet.Active.Of<SkinObject>().Count, items.Count(p => p.FunctionTypeName == SkinObject.ItemClass));
         Assert.Equal(items.Count, items.Select(p => p.Id).Distinct().Count());
+        Assert.Equal("Icons/luoyangxunbao_icon", items.Single(p => p.Name == "玄铁").FromItems.Single(f => f.FromCode == PropFromCode.洛阳寻宝).Icon);
+    }
+
+    [Fact]
+    public void Sample_rewards_name_the_speed_ranking_rewards_and_a_seven_day_check_in()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var tables = TableSet.Active;
+
+        string[] speed = ["竞速奖励一", "竞速奖励二", "竞速奖励三"];
+        Assert.All(speed, n => Assert.NotEmpty(tables.Of<ActivityAwardObject>().Single(a => a.Name == n).RandomSinglePropList));
+        Assert.Equal(Enumerable.Range(1, 7).Select(d => (byte)d), tables.Of<DailyCheckinObject>().Select(d => d.Day));
+        Assert.All(tables.Of<DailyCheckinObject>(), d => Assert.NotNull(d.Prop));
+        Assert.All(tables.Of<LotteryObject>(), l => Assert.NotNull(l.Prop));
+        Assert.All(tables.Of<ActivityObject>(), a => Assert.NotNull(a.Npc));
     }
 
     [Fact]

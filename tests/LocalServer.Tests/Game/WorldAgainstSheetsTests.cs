@@ -21,6 +21,7 @@ public class WorldAgainstSheetsTests
         ["maps the travel unit leads to"] = (w => w.Sheets.Rows(SampleWorld.Teleporters).Where(t => Equals(t[1], w.UnitMap(SampleWorld.TravelNpc))).Select(t => t[2]!), SampleWorld.Maps, 1),
         ["the use-several item"] = (_ => [SampleWorld.AmountItem], SampleWorld.Items, 1),
         ["character classes"] = (_ => SignInWorld.Sample().AllCharacters().Select(c => (object)c.ClassId), "1角色", 0),
+        ["activities the dialogues and popups name"] = (_ => SampleWorld.GrantedActivities.Append(SampleWorld.StoryActivityType).Append(SampleWorld.QuizActivity).Cast<object>(), SampleWorld.Activities, 0),
     };
 
     public static TheoryData<string> FactNames => new(Facts.Keys);

@@ -181,8 +181,7 @@ public class PropObject : IExcelRow
         items.Add(new PropFromItem(code, icon));
     }
 
-    // The activity table is not among the client's tables yet, so an activity source is never found.
-    private static string? ActivityIcon(string name) => null;
+    private static string? ActivityIcon(string name) => ActivityObject.FindByName(name)?.Icon;
 
     private static string? NpcIcon(string name) => NpcObject.FindByName(name) is not { } npc
         ? null
