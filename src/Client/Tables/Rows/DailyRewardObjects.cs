@@ -16,11 +16,7 @@ public sealed class DailyCheckinObject : IExcelRow
         Day = MetaFactory.ReadStreamByte(reader, 1);
         var name = Cells.ValueText(reader, 2);
         Amount = MetaFactory.ReadStreamInt(reader, 3);
-        Prop = PropObject.FindByName(name);
-        if (Prop is null)
-        {
-            log?.Invoke("lottery object not found prop name " + name);
-        }
+        Prop = PropObject.FindByName(name, log, "lottery object not found prop name " + name);
     }
 
     public bool Insert(Action<string>? log)
@@ -51,11 +47,7 @@ public abstract class TargetAwardObject : IExcelRow
         GroupId = MetaFactory.ReadStreamShort(reader, 1);
         ReadTarget(reader);
         var name = Cells.Text(reader, 3);
-        PropObject = Rows.PropObject.FindByName(name);
-        if (PropObject is null)
-        {
-            log?.Invoke("支票奖励，道具不存在:" + name + "," + Id);
-        }
+        PropObject = Rows.PropObject.FindByName(name, log, "支票奖励，道具不存在:" + name + "," + Id);
 
         PropAmount = MetaFactory.ReadStreamInt(reader, 4);
     }

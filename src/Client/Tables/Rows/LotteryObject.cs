@@ -22,11 +22,7 @@ public sealed class LotteryObject : IExcelRow
         var name = Cells.ValueText(reader, 2);
         Amount = MetaFactory.ReadStreamInt(reader, 3);
         WeightValue = MetaFactory.ReadStreamInt(reader, 4);
-        Prop = PropObject.FindByName(name);
-        if (Prop is null)
-        {
-            log?.Invoke("lottery object not found prop name " + name);
-        }
+        Prop = PropObject.FindByName(name, log, "lottery object not found prop name " + name);
     }
 
     public bool Insert(Action<string>? log)
@@ -53,11 +49,7 @@ public sealed class LotteryExchangeObject : IExcelRow
         Quality = Cells.ValueText(reader, 1);
         var name = Cells.ValueText(reader, 2);
         Amount = MetaFactory.ReadStreamInt(reader, 3);
-        Prop = PropObject.FindByName(name);
-        if (Prop is null)
-        {
-            log?.Invoke("LotteryExchangeObject not found prop name " + name);
-        }
+        Prop = PropObject.FindByName(name, log, "LotteryExchangeObject not found prop name " + name);
 
         Price = MetaFactory.ReadStreamInt(reader, 4);
         Limit = MetaFactory.ReadStreamInt(reader, 5);
