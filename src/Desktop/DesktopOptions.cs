@@ -73,5 +73,5 @@ public sealed record DesktopOptions
     }
 
     public const string Usage =
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--scene NAME (Level00, Level1, FirstScene, LayoutSample, Dialogs)] [--frames N --screenshot FILE.png]";
+        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--scene NAME (Level00, Level1, FirstScene, LayoutSample, Dialogs, ServerPushes)] [--frames N --screenshot FILE.png]";
 }

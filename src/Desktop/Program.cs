@@ -53,6 +53,7 @@ public static class Program
             StartupScenes.Register(runtime, catalog, options.Portrait);
             MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
+            ServerPushScene.Register(runtime, options.Portrait, options.Server);
             using var game = new ClientGame(runtime, options, fonts);
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             视图_主页默认界面.QuitApplication = game.Exit;
@@ -111,6 +112,10 @@ public static class Program
         }
 
         var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        SampleScript.ServerPushes = new Dictionary<string, Action>
+        {
+            ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
+        };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;

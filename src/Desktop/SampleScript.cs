@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", separated by ";".</summary>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", separated by ";".</summary>
 /// <remarks>
 /// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
 /// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
@@ -57,9 +57,27 @@ public sealed class SampleScript : Behaviour
 
     private int _next;
 
+    /// <summary>Pushes the embedded server can send, by name, for the step "FRAME push NAME".</summary>
+    public static IReadOnlyDictionary<string, Action> ServerPushes { get; set; } = new Dictionary<string, Action>();
+
     // False while the element is not on screen: the step waits.
     private bool Play(string[] words)
     {
+        if (words[0] == "push")
+        {
+            if (ServerPushes.TryGetValue(words[1], out var push))
+            {
+                push();
+                Log.Info($"sample script: push {words[1]}");
+            }
+            else
+            {
+                Log.Warning($"sample script: no server push {words[1]}");
+            }
+
+            return true;
+        }
+
         var target = Runtime.FindAll<UiRoot>()
             .Select(r => r.GameObject.SelfAndDescendants().FirstOrDefault(g => g.Name == words[1] && g.ActiveInHierarchy))
             .FirstOrDefault(g => g is not null);

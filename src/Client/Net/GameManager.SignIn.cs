@@ -40,6 +40,9 @@ public sealed partial class GameManager
     /// <summary>Enters the game with a character; 0 lets the server choose.</summary>
     public void EnterGame(int playerId) => NetworkFactory.SendOperation(OperationCode.EnterGame, playerId);
 
+    /// <summary>Asks the server for a new character with this name and character class (a row of the character table).</summary>
+    public void CreatePlayer(string name, byte characterType) => NetworkFactory.SendOperation(OperationCode.PlayerCreate, name, characterType);
+
     public void Logout() => NetworkFactory.SendOperation(OperationCode.Logout);
 
     public void OnAuthResponse(OperationResponse response)
@@ -186,16 +189,15 @@ public sealed partial class GameManager
             return;
         }
 
-        // The new character travels as a character record's dictionary; only its player id is needed to enter.
-        if (!GameUtils.TryReadDic(response.Parameters, 1, out Dictionary<byte, object?>? player) || player is null
-            || !GameUtils.TryReadDic(player, (byte)PlayerEntityCode.PlayerId, out int playerId))
+        // The new character travels as a character record's dictionary; a record that doesn't convert enters nothing.
+        response.Parameters.TryGetValue(1, out var created);
+        if (!RecordReader.TryConvert(created, "... 创建失败 the new character", out PlayerEntity player))
         {
-            Log.Error("... 创建失败 the answer carries no character");
             return;
         }
 
-        Log.Info($"创建了新的角色:{playerId}");
-        EnterGame(playerId);
+        Log.Info($"创建了新的角色:{player.PlayerId}");
+        EnterGame(player.PlayerId);
     }
 
     /// <summary>Leaves the game connection: only from the main scene or "Level2"; back to the title only when the player quit or another device took over.</summary>

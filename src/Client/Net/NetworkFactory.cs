@@ -284,6 +284,8 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     /// <summary>Registers the sixteen custom value types: the six tagged records (also in the shared registry), then the fixed layouts.</summary>
     private void registerTypes()
     {
+        // What the shared records have to make up on conversion goes into the client's log.
+        RecordLog.Write = Log.Warning;
         foreach (var entry in CustomTypes.TaggedRecords)
         {
             registType(entry);

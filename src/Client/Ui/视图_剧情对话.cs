@@ -9,9 +9,6 @@ using Protocol.Codes;
 
 namespace Client.Ui;
 
-/// <summary>One line of a story dialogue and who speaks it.</summary>
-public sealed record StoryDialogItem(string? Content, bool IsSelf);
-
 /// <summary>The story dialogue of NPC tasks: one line at a time between the player and an NPC, its end reported to the server once.</summary>
 public sealed class 视图_剧情对话 : SimpleScreen<视图_剧情对话>
 {

@@ -33,12 +33,24 @@ public sealed class 视图_NPC交互面板 : SimpleScreen<视图_NPC交互面板
         LoadThen(ViewCategory, ViewName, screen => screen.FillAndShow(dic));
 
     /// <summary>Fills the panel from the menu message {1 model id, 2 name, 3 text, 10 entries} and shows it at once.</summary>
+    /// <remarks>Each entry is an <see cref="NpcMenuItem"/> record; when one doesn't convert the whole menu is left unshown.</remarks>
     public void FillAndShow(Dictionary<byte, object?> dic)
     {
         GameUtils.TryReadDic(dic, 1, out short modelId);
         GameUtils.TryReadDic(dic, 2, out string? name);
         GameUtils.TryReadDic(dic, 3, out string? content);
         GameUtils.TryReadDic(dic, 10, out IEnumerable? entries);
+        var items = new List<NpcMenuItem>();
+        foreach (var entry in entries ?? Array.Empty<object?>())
+        {
+            if (!RecordReader.TryConvert(entry, "NPC menu entry", out NpcMenuItem item))
+            {
+                return;
+            }
+
+            items.Add(item);
+        }
+
         if (MetaTable<ModelObject>.Find(m => m.Id == modelId) is { } model)
         {
             Sprite = model.IconPrefab;
@@ -47,23 +59,13 @@ public sealed class 视图_NPC交互面板 : SimpleScreen<视图_NPC交互面板
         NpcName = name;
         Content = content;
         ItemList.Clear();
-        foreach (var entry in entries ?? Array.Empty<object?>())
+        foreach (var item in items)
         {
-            if (entry is not Dictionary<byte, object?> item)
-            {
-                Log.Warning("NPC menu entry is not a parameter dictionary; skipped");
-                continue;
-            }
-
-            GameUtils.TryReadDic(item, 1, out byte activityTypeId);
-            GameUtils.TryReadDic(item, 2, out string? title);
-            GameUtils.TryReadDic(item, 3, out byte code);
-            ItemList.Add(new ItemViewModel(title, new DelegateCommand(() => Choose(activityTypeId, code))));
+            ItemList.Add(new ItemViewModel(item.Title, new DelegateCommand(() => Choose(item.ActivityTypeId, item.Code))));
         }
 
         View?.Show(animated: false);
     }
-
 
     private void Choose(byte activityTypeId, byte code)
     {

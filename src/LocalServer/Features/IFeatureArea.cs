@@ -21,6 +21,13 @@ public static class FeatureAreas
     public static IReadOnlyList<IFeatureArea> Create(Game.SignInWorld world)
     {
         var accounts = WebAccounts.Sample(world);
-        return [new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), new Game.MainSceneArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea()];
+        var chat = new Game.ChatArea(world);
+        var mainScene = new Game.MainSceneArea();
+        mainScene.SceneReady += chat.SendCache;
+        return
+        [
+            new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
+            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(),
+        ];
     }
 }

@@ -62,7 +62,7 @@ public sealed class ServersArea(WebAccounts accounts, IReadOnlyList<ListedServer
             ["user_id"] = account.UserId,
             ["server_id"] = world.ServerId,
             ["level"] = c.Level,
-            ["character_id"] = (int)c.ClassId,
+            ["character_id"] = (int)c.CharacterType,
             ["created_at"] = Date(updated.AddDays(-30)),
             ["updated_at"] = Date(updated.AddMinutes(-i)),
         })));

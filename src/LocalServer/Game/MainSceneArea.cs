@@ -15,9 +15,16 @@ public sealed class MainSceneArea : IFeatureArea
     /// <summary>The reports of every client, in arrival order.</summary>
     public Recorder<MainSceneReport> Reports { get; } = new();
 
+    /// <summary>Runs when a client reports its main scene ready, after the report is noted: what the world sends an arriving player.</summary>
+    public event Action<OperationContext>? SceneReady;
+
     public void Register(HandlerTables handlers)
     {
-        handlers.Feature((short)OperationEventCode.场景就绪, c => Note(c, OperationEventCode.场景就绪));
+        handlers.Feature((short)OperationEventCode.场景就绪, c =>
+        {
+            Note(c, OperationEventCode.场景就绪);
+            SceneReady?.Invoke(c);
+        });
         handlers.Feature((short)OperationEventCode.客户端就绪, c => Note(c, OperationEventCode.客户端就绪));
         handlers.Feature((short)OperationEventCode.集市_获取待交付物品, c => Note(c, OperationEventCode.集市_获取待交付物品));
     }

@@ -1,4 +1,6 @@
 using Protocol.Codes;
+using Protocol.Entities;
+using Protocol.Serialization;
 
 namespace LocalServer.Game;
 
@@ -59,7 +61,7 @@ public static class ScreenPushes
             [1] = npcModelId,
             [2] = npcName,
             [3] = text,
-            [10] = entries.Select(e => new Dictionary<byte, object?> { [1] = e.ActivityTypeId, [2] = e.Title, [3] = e.Code }).ToArray(),
+            [10] = entries.Select(e => NetworkDataContract<NpcMenuItem>.Serialize(new NpcMenuItem { ActivityTypeId = e.ActivityTypeId, Title = e.Title, Code = e.Code })).ToArray(),
         });
 
     public static ServerPush ItemAmount(Protocol.Types.ObjectId item, Protocol.Types.ObjectId? hero, short itemType, int largest)

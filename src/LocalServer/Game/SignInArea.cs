@@ -3,6 +3,9 @@ using LocalServer.Realtime;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
+using Protocol.Entities;
+using Protocol.Serialization;
+using Protocol.Types;
 
 namespace LocalServer.Game;
 
@@ -15,6 +18,7 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
     {
         handlers.Operation((byte)OperationCode.Auth, Auth);
         handlers.Operation((byte)OperationCode.EnterGame, EnterGame);
+        handlers.Operation((byte)OperationCode.PlayerCreate, PlayerCreate);
         handlers.Operation((byte)OperationCode.Logout, Logout);
     }
 
@@ -47,7 +51,7 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
 
         c.Client.Tag = new Session(account);
         var characters = account.Characters
-            .Select(ch => new Dictionary<byte, object?> { [1] = ch.PlayerId, [2] = ch.Level, [3] = ch.ClassId, [4] = ch.Name })
+            .Select(ch => new Dictionary<byte, object?> { [1] = ch.PlayerId, [2] = ch.Level, [3] = ch.CharacterType, [4] = ch.Name })
             .ToArray();
         c.Respond(0, new()
         {
@@ -79,25 +83,53 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
             return;
         }
 
-        if (character.OnCrossServerFrom is { } home)
+        if (character.ServerId != World.ServerId)
         {
-            c.Respond((short)ReturnCode.PlayerInCrossServer, new() { [1] = home.Id, [2] = home.Name });
+            c.Respond((short)ReturnCode.PlayerInCrossServer, new() { [1] = character.OriginalServerId, [2] = character.OriginalServerName });
             return;
         }
 
         session.Character = character;
+        var createdNow = session.Created.Remove(character.Id);
         c.Respond(0, new()
         {
-            [1] = character.EntityId,
-            [2] = character.ClassId,
+            [1] = character.Id,
+            [2] = character.CharacterType,
             [3] = character.Name,
             [4] = character.PlayerId,
             [5] = World.ServerId,
             [6] = session.Account.IsGameMaster,
-            [7] = false,
+            [7] = createdNow,
             [8] = World.ServerName,
             [9] = character.Level,
         });
+    }
+
+    /// <summary>A new character from {1 name, 2 character class}; answered with its record under key 1.</summary>
+    private void PlayerCreate(OperationContext c)
+    {
+        if (c.Client.Tag is not Session session)
+        {
+            c.Respond((short)ReturnCode.AuthFailed, debugMessage: "not signed in");
+            return;
+        }
+
+        if (c.Request[1] is not string name || c.Request[2] is not byte characterType)
+        {
+            c.Respond((short)ReturnCode.CreateNewPlayerFailed, debugMessage: "the creation needs a name and a character class");
+            return;
+        }
+
+        if (World.Create(session.Account, name, characterType, out var refusal) is not { } player)
+        {
+            Log.Info($"local server: {c.Client} may not create {name}: {refusal}");
+            c.Respond((short)ReturnCode.CreateNewPlayerFailed, debugMessage: refusal);
+            return;
+        }
+
+        Log.Info($"local server: {c.Client} created {player.Name} ({player.PlayerId})");
+        session.Created.Add(player.Id);
+        c.Respond(0, new() { [1] = NetworkDataContract<PlayerEntity>.Serialize(player) });
     }
 
     private static void Logout(OperationContext c)
@@ -106,11 +138,26 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         c.Respond(0);
     }
 
+    /// <summary>The character the asking client entered the game with; none (and a log line) before it entered.</summary>
+    public static PlayerEntity? CharacterOf(OperationContext c)
+    {
+        if (c.Client.Tag is Session { Character: { } character })
+        {
+            return character;
+        }
+
+        Log.Warning($"local server: {c.Client} asked for {c.FeatureCode} before entering the game");
+        return null;
+    }
+
     /// <summary>Who a connected client signed in as, and with which character.</summary>
     private sealed class Session(SignInAccount account)
     {
         public SignInAccount Account { get; } = account;
 
-        public SignInCharacter? Character { get; set; }
+        public PlayerEntity? Character { get; set; }
+
+        /// <summary>Characters created in this session and not yet entered.</summary>
+        public HashSet<ObjectId> Created { get; } = new();
     }
 }

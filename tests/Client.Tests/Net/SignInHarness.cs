@@ -10,14 +10,15 @@ namespace Client.Tests.Net;
 /// <summary>The title scene with the application object against a local server that signs accounts in.</summary>
 internal sealed class SignInHarness : IDisposable
 {
-    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null)
+    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null, Func<SignInWorld, IEnumerable<LocalServer.Features.IFeatureArea>>? areas = null)
     {
         Area = new SignInArea();
         world?.Invoke(Area.World);
+        IReadOnlyList<LocalServer.Features.IFeatureArea> served = [Area, .. areas?.Invoke(Area.World) ?? []];
         Token = token ?? Area.World.IssueToken(userId);
         ResetSession();
         Level1_IPL.PatchReady = true;
-        Client = new ClientHarness(areas: [Area], beforeStart: runtime =>
+        Client = new ClientHarness(areas: served, beforeStart: runtime =>
         {
             // The main scene loads only after the title screen has read the tables out of the archive.
             Content.Install(runtime);

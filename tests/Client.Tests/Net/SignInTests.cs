@@ -74,7 +74,7 @@ public sealed class SignInTests
         h.Client.RunUntil(() => h.Scene == "Level3", "the main scene");
 
         Assert.Equal(0, h.Operations(OperationCode.EnterGame).Single()[1]);
-        Assert.Equal(character.EntityId, HeroManager.Id);
+        Assert.Equal(character.Id, HeroManager.Id);
         Assert.Equal("赵云", HeroManager.HeroName);
         Assert.Equal(50001, HeroManager.PlayerId);
         Assert.Equal(1, HeroManager.ServerId);

@@ -117,6 +117,26 @@ public sealed class ServerScreensTests : IDisposable
     }
 
     [Fact]
+    public void An_npc_menu_entry_without_a_code_sends_0_and_a_mistyped_entry_leaves_the_menu_unshown()
+    {
+        static ServerPush Menu(params Dictionary<byte, object?>[] entries) =>
+            new((byte)EventCode.OpenNpcMenu, null, new() { [1] = (short)1, [2] = "铁匠", [3] = "要打造什么?", [10] = entries.Cast<object?>().ToArray() });
+        using var cap = Log.Capture();
+
+        _ui.Push(Menu(new Dictionary<byte, object?> { [1] = (byte)6, [2] = "打造" }, new Dictionary<byte, object?> { [1] = 6, [2] = "强化", [3] = (byte)2 }), () => cap.Contains("NPC menu entry"), "the refusal");
+        _ui.Frames(5);
+        Assert.True(cap.Contains("ActivityTypeId (code 1"));
+        Assert.False(视图_NPC交互面板.Instance!.View!.IsVisible);
+
+        _ui.Push(Menu(new Dictionary<byte, object?> { [1] = (byte)6, [2] = "打造" }), () => 视图_NPC交互面板.Instance!.View!.IsVisible, "the NPC panel");
+        _ui.Frames(5);
+        _ui.Driver.Press("打造");
+
+        var sent = _ui.Client!.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.点击菜单).Single();
+        Assert.Equal(((byte)6, (byte)0), (sent[1], sent[2]));
+    }
+
+    [Fact]
     public void The_item_amount_prompt_opens_at_the_largest_amount_and_sends_the_chosen_one()
     {
         var item = ObjectId.GenerateNewId();

@@ -1,0 +1,37 @@
+using Client.Net;
+using Client.Startup;
+using Client.Ui;
+using Platform.Engine;
+using Platform.Ui;
+
+namespace Desktop;
+
+/// <summary>A scene with the main scene's screens, connected to the game server but not signed in, where server pushes open their screens.</summary>
+/// <remarks>Started with "--scene ServerPushes"; the sample script's "FRAME push NAME" steps make the embedded server send them.</remarks>
+public static class ServerPushScene
+{
+    public const string SceneName = "ServerPushes";
+
+    public static void Register(Runtime runtime, bool portrait, string? server) =>
+        runtime.Scenes.Register(SceneName, _ =>
+        {
+            StartupScenes.EnsureKeptObjects(runtime, portrait);
+            var root = UiRoot.Create("UiRoot", portrait);
+            MainSceneUi.Build(root.GameObject, "Level3");
+            root.GameObject.Attach(new Dial(server));
+        });
+
+    private sealed class Dial(string? server) : Behaviour
+    {
+        protected override void Start()
+        {
+            if (server is null)
+            {
+                Log.Error("server push scene: no game server to connect to");
+                return;
+            }
+
+            NetworkFactory.Instance?.Connect(server);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+using LocalServer.Features;
+using LocalServer.Realtime;
+using Microsoft.AspNetCore.Routing;
+using Protocol.Codes;
+
+namespace LocalServer.Game;
+
+/// <summary>The official mall: the asker's items with the purchases it has left.</summary>
+public sealed class MallArea(SignInWorld world) : IFeatureArea
+{
+    public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.官方商城_获取列表V2, List);
+
+    public void MapRoutes(IEndpointRouteBuilder routes)
+    {
+    }
+
+    private void List(OperationContext c)
+    {
+        if (SignInArea.CharacterOf(c) is { } me)
+        {
+            c.PushSubEvent((short)SubEventCode.官方商城_获取列表V2, new() { [1] = RecordRows.Rows(world.MallOf(me.Id)) });
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Protocol.Codes;
+using Protocol.Entities;
+using Protocol.Types;
+
+namespace LocalServer.Game;
+
+/// <summary>The commerce side of the world: each character's mall quotas and growth funds, the market's sales and its categories.</summary>
+public sealed partial class SignInWorld
+{
+    /// <summary>Each character's mall items with the purchases it has left, by the character's record id.</summary>
+    public Dictionary<ObjectId, List<ShopItemContract>> MallQuotas { get; } = new();
+
+    /// <summary>Each character's growth funds, by the character's record id.</summary>
+    public Dictionary<ObjectId, List<FundItemContract>> GrowthFunds { get; } = new();
+
+    /// <summary>Every market sale: a sale for its seller, a purchase for its buyer.</summary>
+    public List<MarketLogEntity> MarketLogs { get; } = new();
+
+    /// <summary>The market's main categories, each with its second-level categories.</summary>
+    public List<(TradeCategoryContract Main, List<TradeCategoryContract> Subs)> TradeCategories { get; } = new();
+
+    public IReadOnlyList<ShopItemContract> MallOf(ObjectId owner) => Locked(() => MallQuotas.GetValueOrDefault(owner)?.ToList() ?? []);
+
+    public IReadOnlyList<FundItemContract> FundsOf(ObjectId owner) => Locked(() => GrowthFunds.GetValueOrDefault(owner)?.ToList() ?? []);
+
+    /// <summary>The character's trade log: what it sold, or what it bought.</summary>
+    public IReadOnlyList<TradeLogContract> TradeLogOf(ObjectId owner, bool sales) =>
+        Locked(() => MarketLogs.Where(l => (sales ? l.SellerActorId : l.BuyerActorId) == owner).Select(TradeLine).ToList());
+
+    public IReadOnlyList<TradeCategoryContract> MainCategories() => Locked(() => TradeCategories.Select(c => c.Main).ToList());
+
+    /// <summary>The second-level categories under the main category of that name, or none when there is no such category.</summary>
+    public IReadOnlyList<TradeCategoryContract>? SubCategories(string mainName) =>
+        Locked(() => TradeCategories.FirstOrDefault(c => c.Main.Name == mainName).Subs?.ToList());
+
+    public void Sell(PlayerEntity seller, PlayerEntity buyer, short propTypeId, int amount, int price, DateTime at)
+    {
+        var total = amount * price;
+        var tax = total / 20;
+        lock (_gate)
+        {
+            MarketLogs.Add(new MarketLogEntity
+            {
+                Id = ObjectId.GenerateNewId(), GoodId = ObjectId.GenerateNewId(), ServerId = ServerId, ServerName = ServerName,
+                SellerActorId = seller.Id, SellerPlayerId = seller.PlayerId, SellerPlayerName = seller.Name,
+                OriginalProp = new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = seller.Id, PropTypeId = propTypeId, Amount = amount },
+                BuyerActorId = buyer.Id, BuyerPlayerId = buyer.PlayerId, BuyerPlayerName = buyer.Name,
+                Stock = amount, Amount = amount, Price = price, TotalPrice = total, TransactionTax = 5, TotalTax = tax,
+                TotalReceivedPrice = total - tax, CreatedAt = at, UpdatedAt = at,
+            });
+        }
+    }
+
+    /// <summary>Mall quotas and growth funds for every character, one sale and one purchase for the first character, the market's categories.</summary>
+    private void SeedCommerce()
+    {
+        lock (_gate)
+        {
+            foreach (var player in _accounts.Values.SelectMany(a => a.Characters))
+            {
+                MallQuotas[player.Id] =
+                [
+                    new ShopItemContract { ShopItemId = 1, PropId = 1001, ShopQuotaType = ShopQuotaType.日限购, RemainAmount = 3, QuotaValue = 5, Order = 1, Price = 60, CurrencyType = CurrencyTypeCode.元宝 },
+                    new ShopItemContract { ShopItemId = 2, PropId = 1002, ShopQuotaType = ShopQuotaType.周限购, RemainAmount = 1, QuotaValue = 1, Order = 2, Price = 300, CurrencyType = CurrencyTypeCode.元宝 },
+                    new ShopItemContract { ShopItemId = 3, PropId = 2001, ShopQuotaType = ShopQuotaType.无限购, Order = 3, Price = 5000, CurrencyType = CurrencyTypeCode.银币 },
+                ];
+                GrowthFunds[player.Id] =
+                [
+                    new FundItemContract { Id = 1, Name = "初级成长基金", Price = 98, MonthRate = 10, DayReturn = 3, MonthReturn = 98, RemainAmount = 1 },
+                    new FundItemContract { Id = 2, Name = "高级成长基金", Price = 328, MonthRate = 15, DayReturn = 12, MonthReturn = 370, RemainAmount = 1, Active = true, PendingAmount = 24, Profit = 36 },
+                ];
+            }
+
+            TradeCategories.Add((new TradeCategoryContract { Id = 1, Name = "装备", Icon = "icon_zhuangbei" },
+                [new TradeCategoryContract { Id = 11, Name = "武器", Icon = "icon_wuqi" }, new TradeCategoryContract { Id = 12, Name = "衣服", Icon = "icon_yifu" }]));
+            TradeCategories.Add((new TradeCategoryContract { Id = 2, Name = "材料", Icon = "icon_cailiao" },
+                [new TradeCategoryContract { Id = 21, Name = "矿石", Icon = "icon_kuangshi" }]));
+        }
+
+        var zhao = Character(50001)!;
+        Sell(zhao, Character(50002)!, 1001, 5, 120, Stamp(1, 14));
+        Sell(Character(50003)!, zhao, 2001, 2, 800, Stamp(0, 10));
+    }
+
+    private static TradeLogContract TradeLine(MarketLogEntity log) => new()
+    {
+        Id = log.Id, PropTypeId = log.OriginalProp?.PropTypeId ?? 0, Amount = log.Amount, Price = log.Price, TotalPrice = log.TotalPrice,
+        TotalTax = log.TotalTax, TotalReceived = log.TotalReceivedPrice, CreatedAt = log.CreatedAt,
+    };
+}
