@@ -231,15 +231,6 @@ public sealed partial class SignInWorld
         }
     }
 
-    /// <summary>Every character of every account, for checks over the whole world.</summary>
-    public IReadOnlyList<SignInCharacter> AllCharacters()
-    {
-        lock (_gate)
-        {
-            return _accounts.Values.SelectMany(a => a.Characters).ToList();
-        }
-    }
-
     public SignInAccount Account(int userId)
     {
         lock (_gate)
