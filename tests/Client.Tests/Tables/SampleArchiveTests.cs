@@ -94,6 +94,21 @@ public class SampleArchiveTests
     }
 
     [Fact]
+    public void A_broken_workbook_stops_at_its_row_and_the_others_load()
+    {
+        var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+
+        TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
+        Assert.Contains("共加载了1个(28装备)", _lines);
+        Assert.Single(tables.Of<EquipmentObject>());
+        Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
+        Assert.NotEmpty(tables.Of<SkinObject>());
+    }
+
+    [Fact]
     public void Reload_brings_changed_maps_and_help_and_rebuilds_the_items_of_weapons()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
