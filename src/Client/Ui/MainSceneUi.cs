@@ -18,6 +18,7 @@ public static class MainSceneUi
             var graphs = new GameObject("Graphs", uiRoot);
             new GameObject(UiGraphs.Dock.Name, graphs).Attach(new GraphController(UiGraphs.Dock));
             new GameObject(mainSceneName, graphs).Attach(new GraphController(UiGraphs.MainScene(mainSceneName)));
+            new GameObject(UiGraphs.Other.Name, graphs).Attach(new GraphController(UiGraphs.Other));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             var screens = new GameObject("Screens", uiRoot);
