@@ -154,6 +154,28 @@ public class SampleArchiveTests
     }
 
     [Fact]
+    public void Sample_commerce_and_language_rows_resolve_their_items_and_keys()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        var items = tables.Of<PropObject>();
+        Assert.Equal(Enum.GetValues<VIPType>().Select(v => (byte)v), tables.Of<VIPObject>().Select(v => (byte)v.Name));
+        Assert.Equal(20, tables.Of<ShopItemObject>().Count);
+        Assert.All(tables.Of<ShopItemObject>(), e => Assert.Equal(VIPObject.RankCount, e.vipDailyLimitList.Count));
+        Assert.All(tables.Of<ShopItemObject>(), e => Assert.Contains(e.PropMeta!, items));
+        Assert.All(tables.Of<ExchangeObject>(), e => Assert.Contains(e.PropMeta!, items));
+        Assert.All(tables.Of<LQTradeItemObject>(), e => Assert.Contains(e.PropObject!, items));
+        Assert.All(tables.Of<TotalPayObject>(), t => Assert.NotEmpty(t.PropList));
+        Assert.All(items.Where(p => p.FunctionTypeName is "神兵" or "仙器"), p => Assert.NotNull(CommonTools.GetTradeCategoryObject(p)));
+        Assert.Equal("玄铁", CommonTools.GetTradeCategoryObject(items.Single(p => p.Name == "玄铁"))!.SubCategoryName);
+        Assert.Equal("洛陽", LanguageObject.FindById("地图名/洛阳")!.GetContent(LanguageObject.ChineseTraditional));
+        Assert.Equal("Quiz", LanguageObject.FindById("活动名/答题")!.GetContent(10));
+        Assert.Empty(tables.Of<ServerConfigObject>());
+        Assert.Empty(tables.Of<UnionidObject>());
+    }
+
+    [Fact]
     public void Broken_slot_and_unit_list_stop_only_their_workbooks()
     {
         var broken = SampleTables.Workbooks().Select(w => w.Name switch
