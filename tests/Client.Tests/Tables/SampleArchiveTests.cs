@@ -121,14 +121,17 @@ public class SampleArchiveTests
     [Fact]
     public void A_broken_workbook_stops_at_its_row_and_the_others_load()
     {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
         var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
 
         TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
+        // The workbook that failed half-way keeps the equipment in use.
         var tables = TableSet.Active;
         Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
         Assert.Contains("共加载了1个(28装备)", _lines);
-        Assert.Single(tables.Of<EquipmentObject>());
+        Assert.Same(before.Of<EquipmentObject>(), tables.Of<EquipmentObject>());
         Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
         Assert.NotEmpty(tables.Of<SkinObject>());
     }
@@ -178,6 +181,9 @@ public class SampleArchiveTests
     [Fact]
     public void Broken_slot_and_unit_list_stop_only_their_workbooks()
     {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+        _lines.Clear();
         var broken = SampleTables.Workbooks().Select(w => w.Name switch
         {
             "14战斗组合" => Rename(w, "黄巾小队", "坏小队", row => row[3] = "x"),
@@ -187,31 +193,76 @@ public class SampleArchiveTests
 
         var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
+        // The two workbooks stop at their broken rows and keep the rows in use; the others are read afresh.
         var tables = TableSet.Active;
-        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.Equal(MetaFactory.ExcelNames.Count - 2, loaded);
         Assert.Contains("********************解析excel出错了:14战斗组合,3,column 3: \"x\" is not integer text", _lines);
         Assert.Single(_lines, l => l.StartsWith("********************解析excel出错了:48黄巾贼,3,", StringComparison.Ordinal));
-        Assert.Equal([1], tables.Of<BattleUnitSetObject>().Select(b => (int)b.Id));
-        Assert.Equal([1], tables.Of<HuangJinZeiObject>().Select(b => (int)b.Id));
+        Assert.Contains("共加载了1个(14战斗组合)", _lines);
+        Assert.Same(before.Of<BattleUnitSetObject>(), tables.Of<BattleUnitSetObject>());
+        Assert.Same(before.Of<HuangJinZeiObject>(), tables.Of<HuangJinZeiObject>());
+        Assert.NotSame(before.Of<CityObject>(), tables.Of<CityObject>());
         Assert.Equal(8, tables.Of<CityObject>().Count);
         Assert.Equal(2, _lines.Count(l => l.Contains("出错", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void Reload_swaps_in_fresh_tables_without_stale_rows_or_old_references()
+    public void Reload_swaps_in_fresh_tables_and_a_workbook_missing_from_the_newer_archive_keeps_its_rows()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
         var before = TableSet.Active;
         var fewer = TablePacker.Pack(SampleTables.Workbooks().Where(w => w.Name != "76技能回购"), TablePasswords.Default);
 
-        TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var loaded = TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var after = TableSet.Active;
+        Assert.Equal(MetaFactory.ExcelNames.Count - 1, loaded);
+        Assert.NotSame(before, after);
+        Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
+        Assert.NotEmpty(after.Of<SpellRecycleObject>());
+        Assert.Equal(before.Of<SpellRecycleObject>(), after.Of<SpellRecycleObject>());
+        Assert.All(after.Of<AnimalObject>(), hero => Assert.Contains(hero.PrefabModel!, after.Of<ModelObject>()));
+        Assert.DoesNotContain(after.Of<CharacterObject>()[0].Skill1!, before.Of<SpellObject>());
+    }
+
+    [Fact]
+    public void A_workbook_that_fails_to_read_keeps_its_rows_while_the_others_are_replaced()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+        var workbooks = TableArchiveLoader.ReadWorkbooks(Sample.Value, TablePasswords.DefaultArchive)!;
+        workbooks["35增益属性"] = "not a workbook"u8.ToArray();
+        using var capture = Log.Capture();
+
+        using (var load = TableArchiveLoader.Begin(workbooks, MetaFactory.DefaultLoadOrder))
+        {
+            while (load.Next is not null)
+            {
+                load.LoadNext(_lines.Add);
+            }
+
+            Assert.Equal(MetaFactory.ExcelNames.Count - 1, load.Read);
+            load.Activate();
+        }
 
         var after = TableSet.Active;
         Assert.NotSame(before, after);
-        Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
-        Assert.Empty(after.Of<SpellRecycleObject>());
-        Assert.All(after.Of<AnimalObject>(), hero => Assert.Contains(hero.PrefabModel!, after.Of<ModelObject>()));
-        Assert.DoesNotContain(after.Of<CharacterObject>()[0].Skill1!, before.Of<SpellObject>());
+        Assert.Same(before.Of<GainObject>(), after.Of<GainObject>());
+        Assert.NotEmpty(after.Of<GainObject>());
+        Assert.NotSame(before.Of<ModelObject>(), after.Of<ModelObject>());
+        Assert.True(capture.Contains("配置文件35增益属性读取失败,保留原有数据"));
+    }
+
+    [Fact]
+    public void An_empty_workbook_list_reloads_nothing()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+
+        var loaded = TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, [], _lines.Add);
+
+        Assert.Equal(0, loaded);
+        Assert.Same(before, TableSet.Active);
     }
 
     [Theory]
