@@ -36,7 +36,7 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     private ICommand? _addAmountCommand;
     private ICommand? _reduceAmountCommand;
 
-    /// <summary>The name of an item type, the item row's plain name; an unknown type keeps "-".</summary>
+    /// <summary>The name of an item type: the item row's plain name; an unknown type keeps "-".</summary>
     public static Func<short, string?> FindPropName { get; set; }
 
     public string? PropName { get => _propName; set => SetProperty(ref _propName, value); }

@@ -10,11 +10,10 @@ namespace Client.Tests.App;
 public sealed class RunResetTests
 {
     // Left out on purpose: the loaded tables are content, replaced whole by the next load, and the loading
-    // context is per thread; the achievement rows mark the load they last read in, which a new load replaces.
+    // context is per thread.
     private static readonly HashSet<string> KeptAcrossRuns = new(StringComparer.Ordinal)
     {
         "Client.Tables.TableSet._active",
-        "Client.Tables.Rows.AchievementObject._listLoad",
     };
 
     [Fact]
