@@ -13,6 +13,7 @@ public static class MainSceneUi
     public static UiDependencyLoader Build(GameObject uiRoot, string mainSceneName)
     {
         ScreenLayouts.Register(ContentCatalog.Of(uiRoot.Runtime).Layouts);
+        Client.Net.GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         using (uiRoot.Runtime.CreationBatch())
         {
             var graphs = new GameObject("Graphs", uiRoot);
@@ -20,6 +21,7 @@ public static class MainSceneUi
             new GameObject(mainSceneName, graphs).Attach(new GraphController(UiGraphs.MainScene(mainSceneName)));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
+            new GameObject("Dock", uiRoot).Attach(new 视图_Dock());
             var screens = new GameObject("Screens", uiRoot);
             screens.Attach(new UiRect()).Stretch();
             return screens.Attach(new UiDependencyLoader());
