@@ -117,6 +117,9 @@ public static class Program
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
+
+        // The local server plays the cross server too: a move there signs in again on the same address.
+        Client.Net.视图_网络异常.CrossServerAddress = server.RealtimeAddress;
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
     }
