@@ -53,8 +53,11 @@ internal sealed class MainSceneHarness : IDisposable
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>The server's record of feature requests and operations by name, in arrival order.</summary>
-    public IReadOnlyList<string> ReceivedNames() => Client.Received.All.Select(NameOf).ToList();
+    /// <summary>The server's record of feature requests and operations by name, in arrival order; the HUD's own requests
+    /// (its details, its shown reports) only when asked.</summary>
+    public IReadOnlyList<string> ReceivedNames(bool withHud = false) =>
+        Client.Received.All.Where(r => withHud || r.FeatureCode is not ((short)Protocol.Codes.OperationEventCode.角色_详情 or (short)Protocol.Codes.OperationEventCode.Dock_Ready))
+            .Select(NameOf).ToList();
 
     /// <summary>Signs in and enters the game (the stand-in title loads nothing), then loads the main scene of the layout.</summary>
     public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null)
