@@ -18,9 +18,10 @@ internal sealed class MainSceneHarness : IDisposable
     public MainSceneHarness(bool portrait = false, bool patchReady = true)
     {
         global::Client.World.HeroManager.PlayerId = 0;
-        var world = SignInWorld.Sample();
+        var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
+        Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
@@ -43,6 +44,10 @@ internal sealed class MainSceneHarness : IDisposable
 
     public MainSceneArea Reports { get; }
 
+    public HudArea Hud { get; }
+
+    public SignInWorld World { get; }
+
     public string Token { get; }
 
     public ClientHarness Client { get; }
@@ -50,6 +55,8 @@ internal sealed class MainSceneHarness : IDisposable
     public GameManager GameManager { get; private set; } = null!;
 
     public Runtime Runtime => Client.Runtime;
+
+    public Platform.Ui.Testing.UiDriver Ui => new(Client.Host);
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
