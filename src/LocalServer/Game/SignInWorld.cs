@@ -150,6 +150,7 @@ public sealed partial class SignInWorld
             ExpMax = 50L * level,
             AnimalPower = power,
             Star = 1,
+            Attribute = new CreatureAttribute { Hp = 80 * level, HpMax = 80 * level, Mp = 40 * level, MpMax = 40 * level },
         };
         lock (_gate)
         {
