@@ -20,6 +20,7 @@ internal static class HudLayout
         var (_, view) = ScreenLayoutKit.Screen<视图_HUD>(root, 视图_HUD.ViewCategory, 视图_HUD.ViewName);
         view.Attach(new CanvasGroup { BlocksPointer = false });
         root.Attach(new HudDockLink());
+        root.Attach(new PlayerHudViewModel());
 
         var player = Widgets.Panel(view, "Player", BoxColor);
         player.Rect.Place(10, 10, 330, 130);

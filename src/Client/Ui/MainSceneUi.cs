@@ -14,6 +14,7 @@ public static class MainSceneUi
     {
         ScreenLayouts.Register(ContentCatalog.Of(uiRoot.Runtime).Layouts);
         Client.Net.GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
+        Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         using (uiRoot.Runtime.CreationBatch())
         {
             var graphs = new GameObject("Graphs", uiRoot);
