@@ -28,6 +28,9 @@ public sealed record DesktopOptions
     /// <summary>The content folder (catalog, package files, "remote"); none means the one beside the program. From --content or ZIDOVUZ_CONTENT.</summary>
     public string? Content { get; init; }
 
+    /// <summary>The lowest client version the embedded server accepts (to try the update screen); 0 keeps the server's own.</summary>
+    public int MinClientVersion { get; init; }
+
     /// <summary>Scene to start with instead of the first scene of the start-up road.</summary>
     public string? Scene { get; init; }
 
@@ -60,6 +63,7 @@ public sealed record DesktopOptions
                 "--prefs" => o with { Preferences = Value() },
                 "--scene" => o with { Scene = Value() },
                 "--content" => o with { Content = Value() },
+                "--min-client-version" => o with { MinClientVersion = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture) },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
@@ -73,5 +77,5 @@ public sealed record DesktopOptions
     }
 
     public const string Usage =
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--scene NAME (Level00, Level1, FirstScene, LayoutSample, Dialogs, ServerPushes)] [--frames N --screenshot FILE.png]";
+        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--min-client-version N] [--scene NAME (Level00, Level1, FirstScene, LayoutSample, Dialogs, ServerPushes)] [--frames N --screenshot FILE.png]";
 }

@@ -105,10 +105,22 @@ public static class Program
             return null;
         }
 
-        var areas = FeatureAreas.Create(SignInWorld.Sample());
+        var world = SignInWorld.Sample();
+        if (options.MinClientVersion > 0)
+        {
+            world.MinClientVersion = options.MinClientVersion;
+        }
+
+        var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
             accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
+        }
+
+        // A person trying the update sees the download's progress, as over a real connection.
+        foreach (var packages in areas.OfType<PackagesArea>())
+        {
+            packages.BytesPerSecond = 4_000_000;
         }
 
         var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });

@@ -86,6 +86,11 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         }
 
         var server = new LocalGameServer(options, MakeRealtime, realtime, web, script, received, webScript, webReceived);
+        foreach (var packages in options.Areas.OfType<PackagesArea>())
+        {
+            packages.BaseUrl = server.WebBaseUrl;
+        }
+
         Log.Info($"local server: realtime on {server.RealtimeAddress}, web API on {server.WebBaseUrl}");
         return server;
     }

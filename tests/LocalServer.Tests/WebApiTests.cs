@@ -167,10 +167,7 @@ public sealed class WebApiTests : ServerTest
     [Theory]
     [InlineData("oauth/wechat/user?code=abc", 200)]
     [InlineData("oauth/wechat/user?code=", 400)]
-    [InlineData("oauth/taptap/user?code=c&key=k&client_id=x", 200)]
-    [InlineData("oauth/taptap/user?code=c&key=&client_id=", 400)]
-    [InlineData("oauth/google/user?gid=g1&name=A%26B%20C&type=Google&code=&cid=taptap", 200)]
-    public async Task PlatformSignInsAnswerWithALoginOrAnError(string route, int status)
+    public async Task WeChatSignInsAnswerWithALoginOrAnError(string route, int status)
     {
         var result = await Get(route);
 
@@ -178,11 +175,42 @@ public sealed class WebApiTests : ServerTest
         Assert.Contains(status == 200 ? "access_token" : "errors", result.Body, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task ARepeatedPlatformSignInFindsTheSameAccount()
+    /// <summary>Channel sign-ins built from an identity the scripted channel issued, as issued or with one part changed.</summary>
+    public static TheoryData<string, Func<ChannelGrant, string>, int> ChannelRoutes => new()
     {
-        var first = JsonDocument.Parse((await Get("oauth/google/user?gid=g7&name=A%26B")).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
-        var second = JsonDocument.Parse((await Get("oauth/google/user?gid=g7&name=A%26B")).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
+        { "TapTap", g => $"oauth/taptap/user?code={g.Code}&key={g.Key}&client_id={g.ClientId}", 200 },
+        { "TapTap", g => $"oauth/taptap/user?code={g.Code}x&key={g.Key}&client_id={g.ClientId}", 401 },
+        { "TapTap", g => $"oauth/taptap/user?code={g.Code}&key=&client_id={g.ClientId}", 401 },
+        { "TapTap", g => $"oauth/google/user?gid={g.UserId}&type=TapTap&code={g.Code}", 401 },
+        { "Google", g => $"oauth/google/user?gid={g.UserId}&name=A%26B%20C&type=Google&code={g.Code}&cid=taptap", 200 },
+        { "Google", g => $"oauth/google/user?gid={g.UserId}&name=x&type=Google&code=", 401 },
+        { "Google", g => $"oauth/google/user?gid={g.UserId}&name=x", 401 },
+        { "Google", g => "oauth/google/user?gid=g1&name=x&type=Google&code=" + g.Code, 401 },
+        { "Quick", g => $"oauth/google/user?gid={g.UserId}&name=q", 200 },
+        { "Quick", g => $"oauth/google/user?gid={g.UserId}x&name=q", 401 },
+        { "Quick", g => $"oauth/google/user?gid={g.UserId}&name=q&type=Quick&code={g.Code}", 401 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChannelRoutes))]
+    public async Task AChannelSignInIsAcceptedOnlyForAnIdentityTheChannelIssued(string loginType, Func<ChannelGrant, string> route, int status)
+    {
+        var grant = Accounts.Channels.Issue(loginType);
+
+        var result = await Get(route(grant));
+
+        Assert.Equal(status, result.Status);
+        Assert.Contains(status == 200 ? "access_token" : "invalid_code", result.Body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ARepeatedChannelSignInFindsTheSameAccountUnderTheNameSent()
+    {
+        var grant = Accounts.Channels.Issue("Google");
+        var route = $"oauth/google/user?gid={grant.UserId}&name=A%26B&type=Google&code={grant.Code}";
+
+        var first = JsonDocument.Parse((await Get(route)).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
+        var second = JsonDocument.Parse((await Get(route)).Body).RootElement.GetProperty("data").GetProperty("id").GetString();
 
         Assert.Equal(first, second);
         Assert.Equal("A&B", Accounts.FindByUserId(int.Parse(first!, System.Globalization.CultureInfo.InvariantCulture))!.Username);

@@ -15,6 +15,10 @@ public static class StartupLayouts
         catalog.Layouts.Register(Level1_服务器列表.Key, Level1_服务器列表.Build, Level1Label);
         catalog.Layouts.Register(Level1_选择角色.Key, Level1_选择角色.Build, Level1Label);
         catalog.Layouts.Register(Level1_公告.Key, Level1_公告.Build, Level1Label);
+        catalog.Layouts.Register(Level1_用户注册.Key, Level1_用户注册.Build, Level1Label);
+        catalog.Layouts.Register(Level1_设定密码.Key, Level1_设定密码.Build, Level1Label);
+        catalog.Layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build);
+        catalog.Layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
         catalog.Layouts.Register(Overlays.TopMessageKey, Overlays.BuildTopMessage, Level1Label);
         catalog.Layouts.Register(Overlays.LevelLoadingKey, Overlays.BuildLevelLoading);
     }

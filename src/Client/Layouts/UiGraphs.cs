@@ -20,6 +20,16 @@ public static class UiGraphs
             new GraphNode(EmptyNode),
         ]);
 
+    /// <summary>The graph of the screens that open over any scene: the client update and the edition upgrade.</summary>
+    public static GraphDefinition Other { get; } = new(
+        Client.Startup.PackageUpdate.GraphName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Startup.视图_客户端更新.ViewName, (Client.Startup.视图_客户端更新.ViewCategory, Client.Startup.视图_客户端更新.ViewName)),
+            new GraphNode(Client.Startup.视图_升级正式版.ViewName, (Client.Startup.视图_升级正式版.ViewCategory, Client.Startup.视图_升级正式版.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
     /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
     public static readonly string[] FeatureNodes =
     [

@@ -108,9 +108,26 @@ public sealed partial class NetworkFactory
             return Task.FromResult(new WebResult(url, 0, string.Empty, refusal));
         }
 
+        if (method == HttpMethod.Head)
+        {
+            return WebRequester.Shared.HeadAsync(url, headers);
+        }
+
         return method == HttpMethod.Post
             ? WebRequester.Shared.PostAsync(url, body ?? string.Empty, headers)
             : WebRequester.Shared.GetAsync(url, headers);
+    }
+
+    /// <summary>Downloads an address into a file through the same gate; the file is replaced only by a complete, successful answer.</summary>
+    public static Task<WebResult> DownloadFile(string url, string path, DownloadProgress progress)
+    {
+        if (!IsAllowedAddress(url, out var refusal))
+        {
+            Log.Error($"web request refused: {refusal}");
+            return Task.FromResult(new WebResult(url, 0, string.Empty, refusal));
+        }
+
+        return WebRequester.Shared.DownloadAsync(url, path, progress);
     }
 
     /// <summary>https to any host, http to a loopback host only (the account's token and password travel in these requests).</summary>

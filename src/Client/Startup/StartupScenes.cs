@@ -50,6 +50,16 @@ public static class StartupScenes
             new GameObject("JavaManager").AddComponent<JavaManager>();
         }
 
+        if (TaptapManager.Instance is null && runtime.FindRoot("TaptapManager") is null)
+        {
+            new GameObject("TaptapManager").AddComponent<TaptapManager>();
+        }
+
+        if (QuickManager.Instance is null && runtime.FindRoot("QuickManager") is null)
+        {
+            new GameObject("QuickManager").AddComponent<QuickManager>();
+        }
+
         if (LoadingViewModel.Instance is null && runtime.FindRoot("OverlayRoot") is null)
         {
             var overlay = UiRoot.Create("OverlayRoot", portrait);
@@ -88,6 +98,7 @@ public static class StartupScenes
         screens.Attach(new UiRect()).Stretch();
         screens.Attach(new UiDependencyLoader());
         root.GameObject.Attach(new GraphController(TitleGraph()) { Animated = false });
+        new GameObject(UiGraphs.Other.Name, root.GameObject).Attach(new GraphController(UiGraphs.Other) { Animated = false });
         root.GameObject.Attach(new LoginController());
         root.GameObject.Attach(new Level1_IPL());
         root.GameObject.Attach(new TitleSceneStart());
@@ -106,7 +117,8 @@ public static class StartupScenes
             new GraphNode(视图_服务器列表.ViewName, title, (c, 视图_服务器列表.ViewName)),
             new GraphNode(视图_公告.ViewName, title, (c, 视图_公告.ViewName)),
             new GraphNode(视图_选择角色.ViewName, (c, 视图_选择角色.ViewName)),
-            new GraphNode("用户注册", (c, "用户注册")),
+            new GraphNode(视图_用户注册.ViewName, (c, 视图_用户注册.ViewName)),
+            new GraphNode(视图_设定密码.ViewName, title, (c, 视图_设定密码.ViewName)),
         ]);
     }
 }

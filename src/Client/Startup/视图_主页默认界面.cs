@@ -184,7 +184,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
         NickName = Prefs.GetString("Nickname");
         if (OnQuickChannel && !IsQuickLogin)
         {
-            JavaManager.TryCall("qkLogin", out _);
+            QuickManager.Instance?.QuickLogin();
             GraphNodeLoader.LoadNode(GraphName, 视图_用户登录.ViewName);
             return;
         }

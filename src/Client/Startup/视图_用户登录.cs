@@ -67,7 +67,7 @@ public sealed partial class 视图_用户登录 : BaseViewModel<视图_用户登
     public void TapTap登录() => TaptapManager.StartLoginAsync();
 
     [RelayCommand]
-    public void QuickLogin() => JavaManager.TryCall("qkLogin", out _);
+    public void QuickLogin() => QuickManager.Instance?.QuickLogin();
 
     [RelayCommand]
     public void ThirdLogin(string loginChannel) => JavaManager.ThirdLogin(loginChannel);
@@ -78,7 +78,7 @@ public sealed partial class 视图_用户登录 : BaseViewModel<视图_用户登
     {
         if (Accept)
         {
-            GraphNodeLoader.LoadNode(视图_主页默认界面.GraphName, "用户注册");
+            GraphNodeLoader.LoadNode(视图_主页默认界面.GraphName, 视图_用户注册.ViewName);
         }
         else
         {

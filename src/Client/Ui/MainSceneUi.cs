@@ -20,6 +20,7 @@ public static class MainSceneUi
             var graphs = new GameObject("Graphs", uiRoot);
             new GameObject(UiGraphs.Dock.Name, graphs).Attach(new GraphController(UiGraphs.Dock));
             new GameObject(mainSceneName, graphs).Attach(new GraphController(UiGraphs.MainScene(mainSceneName)));
+            new GameObject(UiGraphs.Other.Name, graphs).Attach(new GraphController(UiGraphs.Other));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             new GameObject("Dock", uiRoot).Attach(new 视图_Dock());

@@ -23,9 +23,8 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         routes.MapPost("/api/sms/send", SendSmsAsync);
         routes.MapPost("/api/sms/verify", VerifySmsAsync);
         routes.MapGet("/api/oauth/wechat/user", (string? code) => Platform("wechat", code, null));
-        routes.MapGet("/api/oauth/taptap/user", (string? code, string? key, string? client_id) =>
-            string.IsNullOrEmpty(key) || string.IsNullOrEmpty(client_id) ? WebAnswers.Error(400, "invalid_code") : Platform("taptap", code, null));
-        routes.MapGet("/api/oauth/google/user", (string? gid, string? name) => Platform("google", gid, name));
+        routes.MapGet("/api/oauth/taptap/user", (string? code, string? key, string? client_id) => Channel(Accounts.Channels.TapTap(code, key, client_id), null));
+        routes.MapGet("/api/oauth/google/user", (string? gid, string? name, string? type, string? code) => Channel(Accounts.Channels.Other(gid, type, code), name));
         routes.MapGet("/api/userwechat", (HttpRequest request) => Details(request));
         routes.MapGet("/api/userwechat/chinaok", (HttpRequest request, int? user_id) => ChinaOk(request, user_id));
         routes.MapPost("/api/account/update", UpdateAsync);
@@ -117,6 +116,17 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         }
 
         return SignIn(Accounts.ForPlatform(kind, id, name));
+    }
+
+    /// <summary>A channel sign-in: only an identity the scripted channel issued in this run signs in.</summary>
+    private IResult Channel(ChannelGrant? grant, string? name)
+    {
+        if (grant is null)
+        {
+            return WebAnswers.Error(StatusCodes.Status401Unauthorized, "invalid_code");
+        }
+
+        return SignIn(Accounts.ForPlatform(grant.LoginType.ToLowerInvariant(), grant.UserId, string.IsNullOrEmpty(name) ? grant.Username : name));
     }
 
     private IResult Details(HttpRequest request)

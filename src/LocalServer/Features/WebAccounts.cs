@@ -65,6 +65,9 @@ public sealed class WebAccounts
 
     public SignInWorld World { get; }
 
+    /// <summary>The identities the scripted channel kits issued in this run.</summary>
+    public ChannelGrants Channels { get; } = new();
+
     /// <summary>The sample accounts over the sample sign-in world: "test" (user 1001, one character), "two" (1002, two
     /// characters), "new" (1003, none), "banned" (1004) and "cross" (1005, its character on the cross server); all with the test password.</summary>
     public static WebAccounts Sample(SignInWorld world)

@@ -3,6 +3,12 @@ namespace Platform.Web;
 /// <summary>What became of one web request: the address, the HTTP status (0 when no answer came), the body as text and the transport's error text.</summary>
 public sealed record WebResult(string Url, int Status, string Body, string? TransportError)
 {
+    /// <summary>The answer's headers (content headers included), names compared without case; empty when no answer came.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>A header of the answer, or null.</summary>
+    public string? Header(string name) => Headers.TryGetValue(name, out var value) ? value : null;
+
     /// <summary>An answer came and its status is below 400.</summary>
     public bool IsSuccess => TransportError is null && Status is > 0 and < 400;
 

@@ -21,7 +21,11 @@ internal sealed class RecordingHost : IHostActivity, IDisposable
 
     public object? Call(string method, params object?[] args)
     {
-        Calls.Add((method, args));
+        lock (Calls)
+        {
+            Calls.Add((method, args));
+        }
+
         if (Fails.Contains(method))
         {
             throw new MissingMethodException("host", method);
@@ -33,7 +37,10 @@ internal sealed class RecordingHost : IHostActivity, IDisposable
     /// <summary>When set, auxiliary classes are created and each call is written down as "class.method".</summary>
     public List<string>? Classes { get; set; }
 
-    public IHostObject? Create(string className) => Classes is null ? null : new AuxiliaryObject(className, Classes);
+    /// <summary>Every call on an auxiliary object with its arguments, when <see cref="Classes"/> is set.</summary>
+    public List<(string Class, string Method, object?[] Args)> ClassCalls { get; } = new();
+
+    public IHostObject? Create(string className) => Classes is null ? null : new AuxiliaryObject(className, Classes, ClassCalls);
 
     public void Dispose()
     {
@@ -41,11 +48,12 @@ internal sealed class RecordingHost : IHostActivity, IDisposable
         JavaManager.ForgetApiHost();
     }
 
-    private sealed class AuxiliaryObject(string className, List<string> calls) : IHostObject
+    private sealed class AuxiliaryObject(string className, List<string> calls, List<(string, string, object?[])> withArgs) : IHostObject
     {
         public object? Call(string method, params object?[] args)
         {
             calls.Add(className + "." + method);
+            withArgs.Add((className, method, args));
             return null;
         }
 

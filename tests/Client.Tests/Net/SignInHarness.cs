@@ -57,7 +57,6 @@ internal sealed class SignInHarness : IDisposable
         GameManager.VersionValid = false;
         视图_选择角色.PlayerId = 0;
         Level1_IPL.PatchReady = false;
-        视图_客户端更新.Hide();
         TopMessageViewModel.Show(null);
         HeroManager.Id = default;
         HeroManager.HeroName = string.Empty;

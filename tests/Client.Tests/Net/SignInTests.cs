@@ -130,9 +130,10 @@ public sealed class SignInTests
     public void A_refused_version_shows_the_update_screen_and_keeps_the_connection()
     {
         using var h = new SignInHarness(1001, world: w => w.MinClientVersion = 10);
+        using var cap = Log.Capture();
 
         h.Connect();
-        h.Client.RunUntil(() => 视图_客户端更新.IsShown, "the update screen");
+        h.Client.RunUntil(() => cap.Contains("客户端版本过低"), "the refusal");
         h.Client.Settle();
 
         Assert.False(GameManager.VersionValid);

@@ -136,7 +136,9 @@ internal sealed class StartupHarness : IDisposable
         GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
         GameManager.IsGoingHome = false;
         TopMessageViewModel.Show(null);
-        
+        TaptapManager.Unionid = string.Empty;
+        PackageUpdate.ResetRun();
+        Client.Ui.InAppBrowser.Opener = null;
     }
 
 

@@ -21,7 +21,8 @@ public sealed class StartupRoadIITests
         Assert.Equal("欢迎来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
         road.CloseAnnouncement();
 
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        // The real-name flag comes with the account record, which may arrive after the announcement.
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         road.Ui.Press("EnterGameButton");
         road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
         road.RunUntil(() => Level3_IPL.Instance is { Ready: true } && Received(road).Contains("集市_获取待交付物品"), "the ready main scene");
@@ -40,7 +41,7 @@ public sealed class StartupRoadIITests
         var title = road.RunToTitle();
         road.SignIn("two", LocalServer.Features.WebAccounts.TestPassword);
         road.CloseAnnouncement();
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         road.Ui.Press("EnterGameButton");
 
         road.RunUntil(() => road.IsShown(视图_选择角色.ViewCategory, 视图_选择角色.ViewName), "the character selection");
