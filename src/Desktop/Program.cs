@@ -4,6 +4,7 @@ using FontStashSharp;
 using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
+using Protocol.Codes;
 using Platform.Content;
 using Platform.Engine;
 
@@ -127,6 +128,19 @@ public static class Program
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
+            ["dock"] = () =>
+            {
+                foreach (var code in new[] { SubEventCode.红点_成就按钮, SubEventCode.红点_福利按钮, SubEventCode.红点_抽奖累积按钮, SubEventCode.显示福利基金按钮 })
+                {
+                    _ = server.PushSubEventAsync(null, (short)code);
+                }
+            },
+            ["hud"] = () =>
+            {
+                _ = server.PushSubEventAsync(null, (short)SubEventCode.角色_血量更新, new() { [1] = 540, [2] = 1200 });
+                _ = server.PushSubEventAsync(null, (short)SubEventCode.角色_经验值, new() { [1] = 700L, [2] = 1200L });
+                _ = server.PushSubEventAsync(null, (short)SubEventCode.武将_法量更新, new() { [1] = 150, [2] = 480 });
+            },
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

@@ -33,12 +33,12 @@ internal static class HudLayout
         Bar(player.GameObject, "PlayerExpBar", nameof(视图_HUD.PlayerExpBar), ExpColor).Rect.Place(130, 100, 190, 12);
 
         var hero = Widgets.Panel(view, "Animal", BoxColor);
-        hero.Rect.Place(350, 10, 220, 90);
+        hero.Rect.Place(10, 146, 330, 70);
         Bind.OneWay(view, nameof(视图_HUD.HasActiveAnimal), v => hero.GameObject.SetActive(v is true));
-        Portrait(hero.GameObject, "AnimalPortrait", nameof(视图_HUD.AnimalSprite), 74);
-        Number(hero.GameObject, "AnimalLevel", nameof(视图_HUD.AnimalLevel)).Rect.Place(92, 6, 120, 26);
-        Bar(hero.GameObject, "AnimalHpBar", nameof(视图_HUD.AnimalHpBar), HpColor).Rect.Place(92, 38, 120, 16);
-        Bar(hero.GameObject, "AnimalMpBar", nameof(视图_HUD.AnimalMpBar), MpColor).Rect.Place(92, 62, 120, 16);
+        Portrait(hero.GameObject, "AnimalPortrait", nameof(视图_HUD.AnimalSprite), 54);
+        Number(hero.GameObject, "AnimalLevel", nameof(视图_HUD.AnimalLevel)).Rect.Place(72, 4, 120, 24);
+        Bar(hero.GameObject, "AnimalHpBar", nameof(视图_HUD.AnimalHpBar), HpColor).Rect.Place(72, 32, 248, 12);
+        Bar(hero.GameObject, "AnimalMpBar", nameof(视图_HUD.AnimalMpBar), MpColor).Rect.Place(72, 50, 248, 12);
     }
 
     private static void Portrait(GameObject parent, string name, string spritePath, float size)

@@ -19,6 +19,9 @@ public static class MainSceneScreens
     private static readonly Color DotColor = new(230, 40, 40);
     private static readonly Color ServerColor = new(40, 90, 120);
 
+    /// <summary>The height of one button row of the dock's columns.</summary>
+    private const float Row = 50;
+
     /// <summary>The feature buttons of the right column: caption, the main scene graph's node they open, their dot.</summary>
     private static readonly (string Caption, string? Dot)[] Features =
     [
@@ -48,47 +51,47 @@ public static class MainSceneScreens
         var graph = root.Runtime.Scenes.ActiveSceneName;
 
         var column = Widgets.Panel(view, "SideColumn", BarColor);
-        column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 150, bottom: 80);
+        column.Rect.Anchor(1, 0, 1, 0, left: -120, top: 186, bottom: -(186 + 8 + (Features.Length * Row)));
         Shown(column.GameObject, nameof(视图_Dock.展开右下角按钮组));
         for (var i = 0; i < Features.Length; i++)
         {
             var (caption, dot) = Features[i];
             var button = FeatureButton(column.GameObject, caption, graph, dot);
-            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 8 + (i * 56), right: 10, bottom: -(56 + (i * 56)));
+            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 6 + (i * Row), right: 10, bottom: -(Row + (i * Row)));
         }
 
         var group = Widgets.Panel(view, "LeftGroup", BarColor);
-        group.Rect.Place(10, 200, 110, 8 + (Events.Length * 56));
+        group.Rect.Place(10, 262, 110, 8 + (Events.Length * Row));
         Shown(group.GameObject, nameof(视图_Dock.LeftGroupOpen));
         for (var i = 0; i < Events.Length; i++)
         {
             var (caption, dot, shown) = Events[i];
             var button = FeatureButton(group.GameObject, caption, graph, dot, EventColor);
-            button.Rect.Anchor(0, 0, 1, 0, left: 8, top: 8 + (i * 56), right: 8, bottom: -(56 + (i * 56)));
+            button.Rect.Anchor(0, 0, 1, 0, left: 8, top: 6 + (i * Row), right: 8, bottom: -(Row + (i * Row)));
             if (shown is not null)
             {
                 Shown(button.GameObject, shown);
             }
         }
 
-        Toggle(view, "Dock_LeftGroupToggle", nameof(视图_Dock.LeftGroupOpen), d => d.LeftGroupOpen, "◀", "▶", d => d.CloseLeftGroup(), d => d.OpenLeftGroup()).Rect.Place(10, 160, 50, 36);
+        Toggle(view, "Dock_LeftGroupToggle", nameof(视图_Dock.LeftGroupOpen), d => d.LeftGroupOpen, "◀", "▶", d => d.CloseLeftGroup(), d => d.OpenLeftGroup()).Rect.Place(10, 224, 50, 32);
         Toggle(view, "Dock_RightGroupToggle", nameof(视图_Dock.展开右下角按钮组), d => d.展开右下角按钮组, "▶", "◀", d => d.显示右下角按钮组(false), d => d.显示右下角按钮组(true))
-            .Rect.Center(50, 36, 1, 0, dx: -70, dy: 130);
+            .Rect.Center(50, 32, 1, 0, dx: -70, dy: 148);
 
         var strip = Widgets.Panel(view, "BottomStrip", BarColor);
         strip.Rect.Anchor(0, 1, 1, 1, left: 130, top: -64, right: 130);
         Shown(strip.GameObject, nameof(视图_Dock.ShowMenu));
         Shown(DockButton(strip.GameObject, "队伍", nameof(视图_Dock.NewTeamMemberAlert), d => d.NewTeamMemberAlert_Onclick()), nameof(视图_Dock.ControlGroupOpen))
-            .Rect.Place(10, 8, 90, 48);
-        Shown(FeatureButton(strip.GameObject, "聊天", graph, null), nameof(视图_Dock.ControlGroupOpen)).Rect.Place(110, 8, 90, 48);
-        Shown(DockButton(strip.GameObject, "广告", null, d => d.点击广告按钮()), nameof(视图_Dock.ShowAdButton)).Rect.Place(210, 8, 90, 48);
-        Shown(FeatureButton(strip.GameObject, "每日特权", graph, null, EventColor, d => d.点击每日特权粒子()), nameof(视图_Dock.显示每日特权粒子)).Rect.Place(310, 8, 110, 48);
+            .Rect.Place(10, 8, 80, 48);
+        Shown(FeatureButton(strip.GameObject, "聊天", graph, null), nameof(视图_Dock.ControlGroupOpen)).Rect.Place(100, 8, 80, 48);
+        Shown(DockButton(strip.GameObject, "广告", null, d => d.点击广告按钮()), nameof(视图_Dock.ShowAdButton)).Rect.Place(190, 8, 80, 48);
+        Shown(FeatureButton(strip.GameObject, "每日特权", graph, null, EventColor, d => d.点击每日特权粒子()), nameof(视图_Dock.显示每日特权粒子)).Rect.Place(280, 8, 100, 48);
         var home = Widgets.Label(strip.GameObject, "Dock_AtHome", "主城", 20, TextAlign.Center);
-        home.Rect.Place(430, 8, 90, 48);
+        home.Rect.Place(390, 8, 60, 48);
         Shown(home.GameObject, nameof(视图_Dock.AtHome));
         var menu = Widgets.Button(view, "Dock_菜单", "菜单", ButtonColor, 22);
         menu.Rect.Center(110, 56, 1, 1, dx: -10, dy: -4);
-        Bind.OneWay(menu.GameObject, nameof(视图_Dock.ShowMenu), v => menu.GameObject.GetComponentInChildren<Text>()!.Content = v is true ? "收起" : "菜单");
+        Bind.OneWay(menu.GameObject, nameof(视图_Dock.ShowMenu), v => menu.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Content = v is true ? "收起" : "菜单");
         menu.Click.AddListener(() =>
         {
             if (视图_Dock.Instance is { } dock)
@@ -181,7 +184,7 @@ public static class MainSceneScreens
     private static Button Toggle(GameObject view, string name, string flag, Func<视图_Dock, bool> isOpen, string openCaption, string closedCaption, Action<视图_Dock> close, Action<视图_Dock> open)
     {
         var button = Widgets.Button(view, name, openCaption, ButtonColor, 20);
-        var caption = button.GameObject.GetComponentInChildren<Text>()!;
+        var caption = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         Bind.OneWay(button.GameObject, flag, v => caption.Content = v is true ? openCaption : closedCaption);
         button.Click.AddListener(() =>
         {

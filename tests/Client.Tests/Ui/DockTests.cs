@@ -33,6 +33,7 @@ public sealed class DockTests
         Assert.Equal((1, "本地一服", false, true, true), (dock.ServerId, dock.ServerName, dock.GlobalServer, dock.CanPay, dock.CanTrade));
         Assert.Equal((1, "本地一服"), (dock.OriginalServerId, dock.OriginalServerName));
         Assert.True(cap.Contains("*********** RefreshServerStatus:1,本地一服,CanPay=True,CanTrade=True"));
+        Assert.DoesNotContain(cap.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("binding", StringComparison.Ordinal));
 
         // 赵云 is deputy of a guild with an applicant, has a level gift at 10 and three switched-on buttons; nothing else.
         Assert.True(dock.FactionAlert && dock.ShowFiliRedPoint && dock.商城按钮红点 && dock.活动按钮红点);

@@ -34,6 +34,7 @@ public sealed class HudTests
         Assert.Equal([false], h.Hud.DockReady.All.Select(r => r.InBattle));
         Assert.True(cap.Contains("Dock_Ready in False"));
         Assert.True(cap.Contains("-------- 角色_详情"));
+        Assert.DoesNotContain(cap.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("binding", StringComparison.Ordinal));
 
         // 赵云: class 1 (刺客, model 刺客男), level 12, full bars, no experience yet, neutral; his hero 子龙 is a 赵云 model.
         Assert.Equal(("Icons/cike_nan_icon", 12, string.Empty), (hud.PlayerSprite, hud.PlayerLevel, hud.CountryName));
