@@ -76,14 +76,19 @@ public sealed partial class GameManager : IContentUpdateDisplay
             yield return archive;
         }
 
-        if (archive?.Result is not { } archiveBytes || !ReloadTables(archiveBytes))
+        var reloaded = false;
+        if (archive?.Result is { } archiveBytes)
         {
-            archive?.Release();
+            yield return ReloadTables(archiveBytes, ok => reloaded = ok);
+        }
+
+        archive?.Release();
+        if (!reloaded)
+        {
             JavaManager.ShowToast("更新配置失败", 2);
             yield break;
         }
 
-        archive.Release();
         if (!catalog.Contains(GameSettings.versionKeyName))
         {
             JavaManager.ShowToast("获取版本号失败", 2);
@@ -217,13 +222,20 @@ public sealed partial class GameManager : IContentUpdateDisplay
         }
     }
 
-    /// <summary>Reads the archive's workbooks into <see cref="excelDic"/> and reloads the listed tables in one step; false when the archive can't be read.</summary>
-    private static bool ReloadTables(byte[] archive)
+    /// <summary>Reads the archive's workbooks into <see cref="excelDic"/> and reloads the listed tables; tells whether the archive could be read.</summary>
+    /// <remarks>
+    /// The archive is read once, and it and the workbooks are decrypted off the frame (a workbook whose bytes are
+    /// unchanged since the last load is not decrypted again); the frame only fills the tables, one workbook a frame.
+    /// The new tables replace the ones in use in one step at the end, so no screen sees a half-reloaded set.
+    /// </remarks>
+    private static IEnumerator ReloadTables(byte[] archive, Action<bool> done)
     {
-        var workbooks = TableArchiveLoader.ReadWorkbooks(archive, ConfigKey);
-        if (workbooks is null)
+        var reading = TableArchiveLoader.ReadWorkbooksAsync(archive, ConfigKey);
+        yield return Wait.For(reading);
+        if (reading.Result is not { } workbooks)
         {
-            return false;
+            done(false);
+            yield break;
         }
 
         foreach (var stream in excelDic.Values)
@@ -243,8 +255,30 @@ public sealed partial class GameManager : IContentUpdateDisplay
             Log.Warning("the build settings list no workbooks; no table is reloaded");
         }
 
-        var loaded = TableArchiveLoader.Load(archive, new TablePasswords(ConfigKey, MetaFactory.WorkbookPassword), order);
+        MetaFactory.Configure(new TablePasswords(ConfigKey, MetaFactory.WorkbookPassword));
+        int loaded;
+        using (var load = TableArchiveLoader.Begin(workbooks, order))
+        {
+            while (load.Next is { } name)
+            {
+                while (!load.NextReady)
+                {
+                    yield return null;
+                }
+
+                load.LoadNext();
+                Log.Info("成功读取配置文件:" + name);
+                if (load.Next is not null)
+                {
+                    yield return null;
+                }
+            }
+
+            load.Activate();
+            loaded = load.Names.Count;
+        }
+
         Log.Info($"********888********配置文件刷新完成，本次加载{loaded}个配置文件");
-        return true;
+        done(true);
     }
 }

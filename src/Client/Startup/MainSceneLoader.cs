@@ -135,8 +135,18 @@ public sealed class MainSceneLoader
         Log.Info("excel开始加载:" + key);
         var archive = catalog.LoadBytesAsync(key);
         yield return archive;
-        var workbooks = archive.Result is { } bytes ? TableArchiveLoader.ReadWorkbooks(bytes, GameManager.ConfigKey) : null;
+
+        // Decrypting the archive and then its workbooks is slow; both run off the frame, which only fills the tables.
+        var bytes = archive.Result;
         archive.Release();
+        Dictionary<string, byte[]>? workbooks = null;
+        if (bytes is not null)
+        {
+            var reading = TableArchiveLoader.ReadWorkbooksAsync(bytes, GameManager.ConfigKey);
+            yield return Wait.For(reading);
+            workbooks = reading.Result;
+        }
+
         if (workbooks is null)
         {
             Log.Error("excel加载失败:" + key + "," + (archive.Error ?? "the archive can't be opened"));
@@ -155,6 +165,12 @@ public sealed class MainSceneLoader
             while (load.Next is { } name)
             {
                 yield return Wait.EndOfFrame;
+                while (!load.NextReady)
+                {
+                    // Still decrypting: ask again at the end of the next frame, so a frame never loads two workbooks.
+                    yield return Wait.EndOfFrame;
+                }
+
                 configLoadProgress = Math.Min(100, configLoadProgress + ProgressPerWorkbook);
                 Log.Info("开始加载:" + name);
                 load.LoadNext();

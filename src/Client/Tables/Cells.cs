@@ -35,8 +35,10 @@ public static class Cells
     /// <summary>An integer read from value text, within the given range.</summary>
     public static long Integer(IWorkbookReader reader, int column, long min, long max)
     {
-        var text = ValueText(reader, column);
-        var value = ParseInteger(text, column);
+        // A whole number reads as it would from its text, without making the text; other numbers take the text road.
+        var value = reader.GetValue(column) is double number && IsPlainWholeNumber(number)
+            ? (long)number
+            : ParseInteger(ValueText(reader, column), column);
         return value >= min && value <= max
             ? value
             : throw new TableCellException($"column {column}: {value} is outside {min} to {max}");
@@ -51,14 +53,25 @@ public static class Cells
     public static long Long(IWorkbookReader reader, int column) => Integer(reader, column, long.MinValue, long.MaxValue);
 
     /// <summary>A yes/no flag from value text: true only for "是"; an empty cell fails.</summary>
-    public static bool YesNo(IWorkbookReader reader, int column) => ValueText(reader, column) == "是";
+    /// <remarks>Only a text cell can have the value text "是", so no other cell is turned into text.</remarks>
+    public static bool YesNo(IWorkbookReader reader, int column) => reader.GetValue(column) switch
+    {
+        null => throw new TableCellException($"column {column} is empty"),
+        var value => value is string text && text == Yes,
+    };
 
     /// <summary>A yes/no flag from value text where an empty cell means no.</summary>
-    public static bool YesNoOrEmpty(IWorkbookReader reader, int column) =>
-        reader.GetValue(column) is not null && ValueText(reader, column) == "是";
+    public static bool YesNoOrEmpty(IWorkbookReader reader, int column) => reader.GetValue(column) is string text && text == Yes;
 
     /// <summary>A yes/no flag from a text column (a number fails, an empty cell means no).</summary>
-    public static bool TextYesNo(IWorkbookReader reader, int column) => Text(reader, column) == "是";
+    public static bool TextYesNo(IWorkbookReader reader, int column) => Text(reader, column) == Yes;
+
+    // Up to here a whole number's shortest text is plain digits (past it the text may turn to exponent form, which is no integer text).
+    private const double PlainDigitsLimit = 1e15;
+
+    private const string Yes = "是";
+
+    private static bool IsPlainWholeNumber(double number) => Math.Abs(number) < PlainDigitsLimit && Math.Floor(number) == number;
 
     /// <summary>Integer text: optional blanks, an optional sign, decimal digits, optional blanks.</summary>
     public static long ParseInteger(string? text, int column = -1) =>
@@ -67,6 +80,10 @@ public static class Cells
             : throw new TableCellException((column >= 0 ? $"column {column}: " : string.Empty) + $"\"{text}\" is not integer text");
 
     public static bool TryParseInteger(string? text, out long value) =>
+        long.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>Integer text in a piece of a longer cell text.</summary>
+    public static bool TryParseInteger(ReadOnlySpan<char> text, out long value) =>
         long.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Integer text within the range of int32.</summary>

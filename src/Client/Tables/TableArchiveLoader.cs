@@ -37,12 +37,24 @@ public static class TableArchiveLoader
     }
 
     /// <summary>Starts a load of the listed workbooks the archive holds, one workbook per <see cref="TableArchiveLoad.LoadNext"/>, in list order.</summary>
-    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order)
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order) =>
+        Begin(workbooks, order, Packages);
+
+    /// <summary>As <see cref="Begin(IReadOnlyDictionary{string, byte[]}, IReadOnlyList{string})"/>, decrypting through the given cache.</summary>
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, WorkbookPackageCache packages)
     {
         ArgumentNullException.ThrowIfNull(workbooks);
         ArgumentNullException.ThrowIfNull(order);
-        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList());
+        ArgumentNullException.ThrowIfNull(packages);
+        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList(), packages);
     }
+
+    /// <summary>The decrypted workbooks of the last load, so a reload decrypts only the workbooks whose bytes changed.</summary>
+    public static WorkbookPackageCache Packages { get; } = new();
+
+    /// <summary><see cref="ReadWorkbooks"/> on a worker thread, for callers on the frame loop.</summary>
+    public static Task<Dictionary<string, byte[]>?> ReadWorkbooksAsync(byte[] archive, string password) =>
+        Task.Run(() => ReadWorkbooks(archive, password));
 
     /// <summary>The archive's workbooks by workbook name; entries whose name holds "meta" are no workbooks. Null when the archive can't be read.</summary>
     public static Dictionary<string, byte[]>? ReadWorkbooks(byte[] archive, string password)

@@ -64,7 +64,15 @@ public static class MetaTable<T> where T : class
     /// <summary>The first row that matches, or null.</summary>
     public static T? Find(Predicate<T> match) => ItemList.Find(match);
 
+    /// <summary>Puts the row in place of the first row with the same key, found through the table's key index, else appends it; answers whether the key was new.</summary>
+    public static bool Upsert<TKey>(T item, TableIndex<T, TKey> key) where TKey : notnull
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key.Upsert(item);
+    }
+
     /// <summary>Puts the row in place of the first row with the same key, else appends it; answers whether the key was new.</summary>
+    /// <remarks>Scans the table; a keyed table's rows go through the overload with its <see cref="TableIndex{T, TKey}"/>.</remarks>
     public static bool Upsert(T item, Predicate<T> sameKey)
     {
         var list = ItemList;

@@ -107,17 +107,23 @@ public interface IDrawable
 }
 
 /// <summary>Draws every active drawable behaviour of a runtime in order.</summary>
+/// <remarks>
+/// The list of drawables is made again only when behaviours came or went, and sorted again only when a draw order
+/// changed; a frame in which nothing changed walks it without searching, sorting or allocating.
+/// </remarks>
 public static class DrawPass
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, DrawList> Lists = new();
+
     public static void DrawAll(Runtime runtime, ICanvas canvas)
     {
-        var drawables = runtime.FindAll<IDrawable>()
-            .Where(d => d is Behaviour { IsActiveAndEnabled: true })
-            .Select((d, i) => (d, i))
-            .OrderBy(x => x.d.DrawOrder)
-            .ThenBy(x => x.i);
-        foreach (var (d, _) in drawables)
+        foreach (var (d, _) in Lists.GetValue(runtime, static _ => new DrawList()).For(runtime))
         {
+            if (d is not Behaviour { IsActiveAndEnabled: true })
+            {
+                continue;
+            }
+
             try
             {
                 d.Draw(canvas);
@@ -126,6 +132,58 @@ public static class DrawPass
             {
                 Log.Exception(e, $"drawing {d.GetType().Name} failed");
             }
+        }
+    }
+
+    /// <summary>One runtime's drawables by draw order, ties in creation order.</summary>
+    private sealed class DrawList
+    {
+        private readonly List<IDrawable> _byCreation = new();
+        private (IDrawable Drawable, int Made)[] _ordered = [];
+        private int _version = -1;
+
+        public (IDrawable Drawable, int Made)[] For(Runtime runtime)
+        {
+            if (_version != runtime.BehavioursVersion)
+            {
+                _version = runtime.BehavioursVersion;
+                _byCreation.Clear();
+                foreach (var b in runtime.Behaviours)
+                {
+                    if (b is IDrawable d && !b.IsDestroyed)
+                    {
+                        _byCreation.Add(d);
+                    }
+                }
+
+                Order();
+            }
+            else if (!InOrder())
+            {
+                Order();
+            }
+
+            return _ordered;
+        }
+
+        private bool InOrder()
+        {
+            for (var i = 1; i < _ordered.Length; i++)
+            {
+                var (a, b) = (_ordered[i - 1], _ordered[i]);
+                if (a.Drawable.DrawOrder > b.Drawable.DrawOrder || (a.Drawable.DrawOrder == b.Drawable.DrawOrder && a.Made > b.Made))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        // A stable sort from creation order, so equal draw orders draw in the order they were made.
+        private void Order()
+        {
+            _ordered = _byCreation.Select((d, i) => (d, i)).OrderBy(x => x.d.DrawOrder).ThenBy(x => x.i).ToArray();
         }
     }
 }

@@ -36,5 +36,24 @@ public abstract class Component
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Tells the UI roots that a setting of this component that moves or shows elements changed.</summary>
+    protected void InvalidateLayout()
+    {
+        if (_gameObject is not null)
+        {
+            _gameObject.Runtime.InvalidateLayout();
+        }
+    }
+
+    /// <summary>Sets a layout setting and tells the UI roots when it changed.</summary>
+    protected void SetLayout<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            InvalidateLayout();
+        }
+    }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

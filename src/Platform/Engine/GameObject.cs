@@ -22,6 +22,7 @@ public sealed class GameObject
             Parent = parent;
             parent._children.Add(this);
             Scene = parent.Scene;
+            runtime.InvalidateLayout();
         }
         else
         {
@@ -59,6 +60,7 @@ public sealed class GameObject
             return;
         }
 
+        Runtime.InvalidateLayout();
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
         var isActive = ActiveInHierarchy;
@@ -71,6 +73,7 @@ public sealed class GameObject
     /// <summary>Moves the object under a new parent (null: a root of its scene), keeping it last or at <paramref name="index"/>.</summary>
     public void SetParent(GameObject? parent, int index = -1)
     {
+        Runtime.InvalidateLayout();
         if (IsDestroyed || ReferenceEquals(parent, Parent))
         {
             if (parent is not null && index >= 0)
@@ -272,7 +275,11 @@ public sealed class GameObject
 
     public override string ToString() => Name;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Runtime.InvalidateLayout();
+    }
 
     internal void MarkDestroyed()
     {

@@ -16,11 +16,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds of game time each frame advances.</summary>
     public double Step { get; set; }
 
+    /// <summary>Told the real time each frame took, frame by frame, when set (for harnesses that watch for long frames).</summary>
+    public Action<TimeSpan>? FrameTimed { get; set; }
+
     public void RunFrames(int count)
     {
         for (var i = 0; i < count; i++)
         {
-            Runtime.Step(Step);
+            StepFrame();
         }
     }
 
@@ -42,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
                 return false;
             }
 
-            Runtime.Step(Step);
+            StepFrame();
             Thread.Sleep(1);
         }
     }
@@ -57,4 +60,17 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Runtime.Shutdown();
+
+    private void StepFrame()
+    {
+        if (FrameTimed is not { } timed)
+        {
+            Runtime.Step(Step);
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        Runtime.Step(Step);
+        timed(Stopwatch.GetElapsedTime(start));
+    }
 }

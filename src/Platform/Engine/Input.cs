@@ -58,7 +58,8 @@ public readonly record struct InputEvent(InputKind Kind, float X = 0, float Y = 
 public sealed class InputQueue
 {
     private readonly ConcurrentQueue<InputEvent> _pending = new();
-    private List<InputEvent> _frame = new();
+    private static readonly List<InputEvent> NoEvents = new();
+    private List<InputEvent> _frame = NoEvents;
 
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
@@ -71,10 +72,11 @@ public sealed class InputQueue
 
     internal void BeginFrame()
     {
-        var frame = new List<InputEvent>();
+        // A frame without input shares one empty list; a frame with input gets a list of its own.
+        List<InputEvent>? frame = null;
         while (_pending.TryDequeue(out var e))
         {
-            frame.Add(e);
+            (frame ??= new List<InputEvent>()).Add(e);
             switch (e.Kind)
             {
                 case InputKind.PointerDown:
@@ -91,6 +93,6 @@ public sealed class InputQueue
             }
         }
 
-        _frame = frame;
+        _frame = frame ?? NoEvents;
     }
 }

@@ -7,6 +7,7 @@ public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Routine> _routines = new();
+    private Routine[] _turns = new Routine[16];
 
     internal RoutineScheduler(Runtime runtime)
     {
@@ -45,8 +46,10 @@ public sealed class RoutineScheduler
     /// <summary>Resumes the routines whose waits are over (not those waiting for the end of the frame).</summary>
     internal void StepFrame()
     {
-        foreach (var r in _routines.ToArray())
+        var count = TakeTurns();
+        for (var i = 0; i < count; i++)
         {
+            var r = _turns[i];
             if (r.IsDone || r.WaitingEndOfFrame)
             {
                 continue;
@@ -64,13 +67,15 @@ public sealed class RoutineScheduler
             }
         }
 
-        _routines.RemoveAll(r => r.IsDone);
+        EndTurns(count);
     }
 
     internal void StepEndOfFrame()
     {
-        foreach (var r in _routines.ToArray())
+        var count = TakeTurns();
+        for (var i = 0; i < count; i++)
         {
+            var r = _turns[i];
             if (r.IsDone || !r.WaitingEndOfFrame)
             {
                 continue;
@@ -86,7 +91,26 @@ public sealed class RoutineScheduler
             Advance(r);
         }
 
-        _routines.RemoveAll(r => r.IsDone);
+        EndTurns(count);
+    }
+
+    // The routines of this pass, copied so routines started or ended during it don't disturb it; the copy is reused.
+    private int TakeTurns()
+    {
+        var count = _routines.Count;
+        if (_turns.Length < count)
+        {
+            _turns = new Routine[Math.Max(count, _turns.Length * 2)];
+        }
+
+        _routines.CopyTo(_turns);
+        return count;
+    }
+
+    private void EndTurns(int count)
+    {
+        Array.Clear(_turns, 0, count);
+        _routines.RemoveAll(static r => r.IsDone);
     }
 
     internal void StopEverything()

@@ -15,6 +15,10 @@ public sealed class Runtime
     private int _batchDepth;
     private bool _behavioursDirty;
 
+    // What each frame walks, made again only when a behaviour comes or goes.
+    private Behaviour[]? _updaters;
+    private Behaviour[]? _lateUpdaters;
+
     public Runtime(IPreferences? preferences = null)
     {
         Clock = new GameClock();
@@ -51,6 +55,16 @@ public sealed class Runtime
     /// <summary>Raised after the late update and end-of-frame routines of every frame (the UI layer lays out here).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>
+    /// Moves on with every change that can move, show or hide a UI element: objects added, moved, activated or
+    /// destroyed, components added or removed, behaviours enabled or disabled, and rect, layout and scroll settings.
+    /// A UI root lays its tree out again only when it moved on (or the canvas changed).
+    /// </summary>
+    public int LayoutVersion { get; private set; }
+
+    /// <summary>Tells the UI roots that something they lay out changed.</summary>
+    public void InvalidateLayout() => LayoutVersion++;
+
     /// <summary>True while the application is paused by the host (sent to the background).</summary>
     public bool IsPaused { get; private set; }
 
@@ -80,7 +94,7 @@ public sealed class Runtime
         Input.BeginFrame();
         RunDeferred();
         RunPendingStarts();
-        foreach (var b in Snapshot())
+        foreach (var b in _updaters ??= Hooked(nameof(Behaviour.Update)))
         {
             if (b.IsActiveAndEnabled && b.Started)
             {
@@ -90,7 +104,7 @@ public sealed class Runtime
 
         Routines.StepFrame();
         RunPendingStarts();
-        foreach (var b in Snapshot())
+        foreach (var b in _lateUpdaters ??= Hooked(nameof(Behaviour.LateUpdate)))
         {
             if (b.IsActiveAndEnabled && b.Started)
             {
@@ -140,10 +154,17 @@ public sealed class Runtime
 
         Routines.StopEverything();
         _behaviours.Clear();
+        BehavioursChanged();
         Preferences.Save();
     }
 
     /// <summary>Every live behaviour of a kind, in creation order.</summary>
+    /// <summary>Moves on whenever a behaviour is added or a destroyed one is let go, for lists kept over the behaviours.</summary>
+    internal int BehavioursVersion { get; private set; }
+
+    /// <summary>Every behaviour in creation order (destroyed ones until the end of their frame).</summary>
+    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
     public IEnumerable<T> FindAll<T>()
         where T : class => _behaviours.Where(b => !b.IsDestroyed).OfType<T>();
 
@@ -165,6 +186,8 @@ public sealed class Runtime
         }
 
         _behaviours.Add(b);
+        BehavioursChanged();
+        InvalidateLayout();
         if (_batchDepth > 0)
         {
             _pendingCreation.Add(b);
@@ -178,6 +201,7 @@ public sealed class Runtime
 
     internal void OnHierarchyActiveChanged(GameObject root, bool active)
     {
+        InvalidateLayout();
         foreach (var go in root.SelfAndDescendants().ToArray())
         {
             foreach (var b in go.Components.OfType<Behaviour>().ToArray())
@@ -199,6 +223,7 @@ public sealed class Runtime
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        InvalidateLayout();
         if (_batchDepth > 0 && _pendingCreation.Contains(b))
         {
             return;
@@ -214,6 +239,7 @@ public sealed class Runtime
             return;
         }
 
+        InvalidateLayout();
         var all = go.SelfAndDescendants().ToArray();
         foreach (var o in all)
         {
@@ -245,6 +271,7 @@ public sealed class Runtime
 
     internal void DestroyComponent(Component c)
     {
+        InvalidateLayout();
         if (c is Behaviour { Enabled_Notified: true } b)
         {
             b.Enabled_Notified = false;
@@ -366,7 +393,27 @@ public sealed class Runtime
         }
     }
 
-    private Behaviour[] Snapshot() => _behaviours.ToArray();
+    // The behaviours whose type overrides a frame hook, in creation order; the others have nothing to do each frame.
+    private Behaviour[] Hooked(string hook)
+    {
+        var hooked = new List<Behaviour>();
+        foreach (var b in _behaviours)
+        {
+            if (FrameHooks.Overrides(b.GetType(), hook))
+            {
+                hooked.Add(b);
+            }
+        }
+
+        return hooked.ToArray();
+    }
+
+    private void BehavioursChanged()
+    {
+        _updaters = null;
+        _lateUpdaters = null;
+        BehavioursVersion++;
+    }
 
     private void CompactBehaviours()
     {
@@ -374,6 +421,7 @@ public sealed class Runtime
         {
             _behaviours.RemoveAll(b => b.IsDestroyed);
             _behavioursDirty = false;
+            BehavioursChanged();
         }
     }
 

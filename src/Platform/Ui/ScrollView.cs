@@ -8,6 +8,9 @@ public sealed class ScrollView : Widget, IPointerTarget
 {
     private Vector2 _offset;
     private (float X, float Y)? _dragFrom;
+    private UiRect? _content;
+    private bool _vertical = true;
+    private bool _horizontal;
 
     public ScrollView()
     {
@@ -15,11 +18,23 @@ public sealed class ScrollView : Widget, IPointerTarget
     }
 
     /// <summary>The element that scrolls; usually a child with a list or grid layout that fits its content.</summary>
-    public UiRect? Content { get; set; }
+    public UiRect? Content
+    {
+        get => _content;
+        set => SetLayout(ref _content, value);
+    }
 
-    public bool Vertical { get; set; } = true;
+    public bool Vertical
+    {
+        get => _vertical;
+        set => SetLayout(ref _vertical, value);
+    }
 
-    public bool Horizontal { get; set; }
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set => SetLayout(ref _horizontal, value);
+    }
 
     /// <summary>Reference units scrolled per wheel step.</summary>
     public float WheelStep { get; set; } = 60;
@@ -30,7 +45,13 @@ public sealed class ScrollView : Widget, IPointerTarget
     public Vector2 Offset
     {
         get => _offset;
-        set => SetProperty(ref _offset, Clamp(value));
+        set
+        {
+            if (SetProperty(ref _offset, Clamp(value)))
+            {
+                InvalidateLayout();
+            }
+        }
     }
 
     /// <summary>Largest offset the content allows, from the last layout.</summary>
@@ -82,6 +103,7 @@ public sealed class ScrollView : Widget, IPointerTarget
         if (clamped != _offset)
         {
             _offset = clamped;
+            InvalidateLayout();
             OnPropertyChanged(nameof(Offset));
         }
     }

@@ -25,7 +25,7 @@ public sealed class Text : Widget
     private TextAlign _align = TextAlign.Left;
     private bool _wrap;
     private bool _rich = true;
-    private (string, float, float, bool, bool, ITextMeasurer?, Color) _cacheKey;
+    private LayoutKey _cacheKey;
     private TextLayout? _cached;
 
     public Text()
@@ -77,18 +77,27 @@ public sealed class Text : Widget
     /// <summary>Lays the text out for a width in pixels at a scale (cached while nothing changes).</summary>
     public TextLayout LayoutFor(ITextMeasurer measurer, float width, float scale)
     {
-        var key = (_content, width, scale, _wrap, _rich, measurer, _color);
-        if (_cached is not null && key == _cacheKey)
+        var key = new LayoutKey(_content, width, scale, _fontSize, _wrap, _rich, measurer, _color);
+        if (_cached is not null && key.Same(_cacheKey))
         {
             return _cached;
         }
 
-        var runs = global::Platform.Ui.RichText.Parse(_content, _color, _fontSize, _rich)
-            .Select(r => r with { Size = r.Size * scale })
-            .ToList();
         _cacheKey = key;
-        _cached = TextLayout.Build(runs, measurer, width, _wrap);
+        _cached = Build(measurer, width, scale);
         return _cached;
+    }
+
+    // Apart from the cache check: a lambda capturing the scale would cost an allocation on every call otherwise.
+    private TextLayout Build(ITextMeasurer measurer, float width, float scale)
+    {
+        var runs = global::Platform.Ui.RichText.Parse(_content, _color, _fontSize, _rich);
+        for (var i = 0; i < runs.Count; i++)
+        {
+            runs[i] = runs[i] with { Size = runs[i].Size * scale };
+        }
+
+        return TextLayout.Build(runs, measurer, width, _wrap);
     }
 
     protected internal override void Paint(UiPainter painter, RectF rect)
@@ -101,8 +110,10 @@ public sealed class Text : Widget
         var layout = LayoutFor(painter.Canvas, rect.Width, painter.Scale);
         var (hx, vy) = Factors(_align);
         var y = rect.Y + ((rect.Height - layout.Height) * vy);
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = rect.X + ((rect.Width - line.Width) * hx);
             foreach (var piece in line.Pieces)
             {
@@ -117,6 +128,15 @@ public sealed class Text : Widget
 
             y += line.Height;
         }
+    }
+
+    // What a laid-out text depends on; compared field by field, so a frame that changed nothing allocates nothing.
+    private readonly record struct LayoutKey(string Content, float Width, float Scale, float FontSize, bool Wrap, bool Rich, ITextMeasurer? Measurer, Color Color)
+    {
+        public bool Same(in LayoutKey other) =>
+            ReferenceEquals(Measurer, other.Measurer) && Width == other.Width && Scale == other.Scale && FontSize == other.FontSize
+            && Wrap == other.Wrap && Rich == other.Rich && Color.R == other.Color.R && Color.G == other.Color.G
+            && Color.B == other.Color.B && Color.A == other.Color.A && string.Equals(Content, other.Content, StringComparison.Ordinal);
     }
 
     internal static (float H, float V) Factors(TextAlign align) => align switch

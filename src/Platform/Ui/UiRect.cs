@@ -11,17 +11,43 @@ namespace Platform.Ui;
 /// </remarks>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; }
+    private Vector2 _anchorMin;
+    private Vector2 _anchorMax;
+    private Vector2 _offsetMin;
+    private Vector2 _offsetMax;
+    private Vector2 _pivot = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax { get; set; }
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetLayout(ref _anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetLayout(ref _anchorMax, value);
+    }
 
     /// <summary>Offset of the top-left corner from its anchor.</summary>
-    public Vector2 OffsetMin { get; set; }
+    public Vector2 OffsetMin
+    {
+        get => _offsetMin;
+        set => SetLayout(ref _offsetMin, value);
+    }
 
     /// <summary>Offset of the bottom-right corner from its anchor.</summary>
-    public Vector2 OffsetMax { get; set; }
+    public Vector2 OffsetMax
+    {
+        get => _offsetMax;
+        set => SetLayout(ref _offsetMax, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetLayout(ref _pivot, value);
+    }
 
     /// <summary>Where the layout pass last put the rect, in window pixels.</summary>
     public RectF ScreenRect { get; internal set; }

@@ -19,7 +19,16 @@ public sealed class UiRoot : Behaviour, IDrawable
 
     private readonly List<HitEntry> _hits = new();
     private readonly List<InputField> _focusables = new();
-    private readonly List<(GameObject, UiRect?)> _kids = new();
+
+    // The active children of the nodes being laid out, as a stack: each node pushes its own, lays them out, pops them.
+    private readonly List<(GameObject Child, UiRect? Rect)> _kids = new();
+    private RectF[] _placed = new RectF[64];
+    private int _placedTop;
+
+    // What the tree was last laid out for; the same again means there is nothing to do.
+    private int _laidOutVersion = -1;
+    private (float Width, float Height, float Scale) _laidOutFor;
+    private UiPainter? _painter;
     private IPointerTarget? _pressed;
     private ScrollView? _pressScroll;
     private (float X, float Y) _pressAt;
@@ -100,7 +109,7 @@ public sealed class UiRoot : Behaviour, IDrawable
     /// <summary>Moves focus to the next (or previous) interactable field in tree order, wrapping around.</summary>
     public void MoveFocus(int direction = 1)
     {
-        Layout();
+        LayoutIfChanged();
         var fields = _focusables.Where(f => f.Interactable).ToList();
         if (fields.Count == 0)
         {
@@ -115,10 +124,25 @@ public sealed class UiRoot : Behaviour, IDrawable
     /// <summary>Places every active element for the current canvas size.</summary>
     public void Layout()
     {
+        // Noted before the pass: a change the pass itself makes (a scroll clamped to its content) lays out once more.
+        var version = Runtime.LayoutVersion;
         _hits.Clear();
         _focusables.Clear();
+        _kids.Clear();
+        _placedTop = 0;
         var screen = new RectF(0, 0, ScreenWidth, ScreenHeight);
         LayoutNode(GameObject, screen, screen, true, true, Vector2.Zero, forced: screen);
+        _laidOutVersion = version;
+        _laidOutFor = (ScreenWidth, ScreenHeight, Scale);
+    }
+
+    /// <summary>Lays the tree out when anything it depends on changed since the last layout (see <see cref="Runtime.LayoutVersion"/>).</summary>
+    public void LayoutIfChanged()
+    {
+        if (_laidOutVersion != Runtime.LayoutVersion || _laidOutFor != (ScreenWidth, ScreenHeight, Scale))
+        {
+            Layout();
+        }
     }
 
     /// <summary>The top-most element under a point (window pixels) that takes the pointer, from the last layout.</summary>
@@ -129,8 +153,10 @@ public sealed class UiRoot : Behaviour, IDrawable
         ScreenWidth = canvas.Width;
         ScreenHeight = canvas.Height;
         Measurer = canvas;
-        Layout();
-        var painter = new UiPainter(canvas, this);
+        LayoutIfChanged();
+        var painter = _painter ??= new UiPainter(canvas, this);
+        painter.Canvas = canvas;
+        painter.Alpha = 1;
         PaintNode(GameObject, painter, new RectF(0, 0, canvas.Width, canvas.Height));
     }
 
@@ -147,7 +173,7 @@ public sealed class UiRoot : Behaviour, IDrawable
             return;
         }
 
-        Layout();
+        LayoutIfChanged();
         foreach (var e in events)
         {
             try
@@ -161,7 +187,7 @@ public sealed class UiRoot : Behaviour, IDrawable
         }
 
         // Presses and scrolls move things; later hit tests this frame see where they are now.
-        Layout();
+        LayoutIfChanged();
     }
 
     protected internal override void OnDisable()
@@ -323,21 +349,28 @@ public sealed class UiRoot : Behaviour, IDrawable
             blocks &= group.BlocksPointer;
         }
 
-        _kids.Clear();
-        foreach (var child in go.Children)
+        var first = _kids.Count;
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.ActiveSelf)
+            if (children[i].ActiveSelf)
             {
-                _kids.Add((child, child.GetComponent<UiRect>()));
+                _kids.Add((children[i], children[i].GetComponent<UiRect>()));
             }
         }
 
-        var kids = _kids.ToArray();
-        Span<RectF> placed = kids.Length <= 64 ? stackalloc RectF[kids.Length] : new RectF[kids.Length];
+        var count = _kids.Count - first;
+        var placedAt = _placedTop;
+        _placedTop += count;
+        if (_placedTop > _placed.Length)
+        {
+            Array.Resize(ref _placed, Math.Max(_placedTop, _placed.Length * 2));
+        }
+
         var layoutGroup = go.GetComponent<LayoutGroup>();
         if (layoutGroup is not null)
         {
-            r = layoutGroup.Arrange(r, kids, Scale, placed);
+            r = layoutGroup.Arrange(r, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_kids).Slice(first, count), Scale, _placed.AsSpan(placedAt, count));
         }
 
         if (rect is not null)
@@ -346,9 +379,10 @@ public sealed class UiRoot : Behaviour, IDrawable
         }
 
         var scroll = go.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } sv ? sv : null;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Widget { IsActiveAndEnabled: true } w && (w.BlocksPointer || w is IPointerTarget) && blocks)
+            if (components[i] is Widget { IsActiveAndEnabled: true } w && (w.BlocksPointer || w is IPointerTarget) && blocks)
             {
                 _hits.Add(new HitEntry(go, r.Intersect(clip), interactable));
                 break;
@@ -361,9 +395,10 @@ public sealed class UiRoot : Behaviour, IDrawable
         }
 
         var childClip = scroll is null ? clip : clip.Intersect(r);
-        for (var i = 0; i < kids.Length; i++)
+        for (var i = 0; i < count; i++)
         {
-            var (child, childRect) = kids[i];
+            // Read again each time: laying out a child pushes its own children onto the same stacks.
+            var (child, childRect) = _kids[first + i];
             var childShift = Vector2.Zero;
             var isContent = scroll is not null && childRect is not null && ReferenceEquals(scroll.Content, childRect);
             if (isContent)
@@ -371,13 +406,16 @@ public sealed class UiRoot : Behaviour, IDrawable
                 childShift = -scroll!.Offset * Scale;
             }
 
-            LayoutNode(child, r, childClip, interactable, blocks, childShift, layoutGroup is null ? null : placed[i]);
+            LayoutNode(child, r, childClip, interactable, blocks, childShift, layoutGroup is null ? null : _placed[placedAt + i]);
             if (isContent)
             {
                 var content = childRect!.ScreenRect;
                 scroll!.SetLimits(new Vector2((content.Width - r.Width) / Scale, (content.Height - r.Height) / Scale));
             }
         }
+
+        _kids.RemoveRange(first, count);
+        _placedTop = placedAt;
     }
 
     private void PaintNode(GameObject go, UiPainter painter, RectF parent)
@@ -401,9 +439,10 @@ public sealed class UiRoot : Behaviour, IDrawable
 
         var rect = go.GetComponent<UiRect>()?.ScreenRect ?? parent;
         ScrollView? scroll = null;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Widget { IsActiveAndEnabled: true } w)
+            if (components[i] is Widget { IsActiveAndEnabled: true } w)
             {
                 try
                 {
@@ -423,9 +462,10 @@ public sealed class UiRoot : Behaviour, IDrawable
             painter.Canvas.PushClip(rect);
         }
 
-        foreach (var child in go.Children)
+        var children = go.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            PaintNode(child, painter, rect);
+            PaintNode(children[i], painter, rect);
         }
 
         if (scroll is not null)

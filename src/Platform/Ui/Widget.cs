@@ -12,8 +12,14 @@ public abstract class Widget : BindableBehaviour
     /// <summary>The element's rect (added on first use when the element has none).</summary>
     public UiRect Rect => _rect is { IsDestroyed: false } ? _rect : _rect = GameObject.GetComponent<UiRect>() ?? GameObject.Attach(new UiRect());
 
+    private bool _blocksPointer = true;
+
     /// <summary>When true the widget stops the pointer from reaching what lies under it.</summary>
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set => SetLayout(ref _blocksPointer, value);
+    }
 
     /// <summary>Paints the widget into its rect.</summary>
     protected internal abstract void Paint(UiPainter painter, RectF rect);
@@ -28,7 +34,7 @@ public sealed class UiPainter
         Root = root;
     }
 
-    public ICanvas Canvas { get; }
+    public ICanvas Canvas { get; internal set; }
 
     public UiRoot Root { get; }
 
@@ -81,6 +87,8 @@ public sealed class UiPainter
 public sealed class CanvasGroup : Component
 {
     private float _alpha = 1;
+    private bool _interactable = true;
+    private bool _blocksPointer = true;
 
     public float Alpha
     {
@@ -89,10 +97,18 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>When false nothing under the group takes clicks or typing.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => SetLayout(ref _interactable, value);
+    }
 
     /// <summary>When false the pointer passes through the subtree.</summary>
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get => _blocksPointer;
+        set => SetLayout(ref _blocksPointer, value);
+    }
 }
 
 /// <summary>A widget the pointer can act on.</summary>

@@ -44,11 +44,64 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
 
     private ExcelWorkbookReader(IExcelDataReader reader) => _reader = reader;
 
-    /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader.</summary>
+    /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader (or, for a protected workbook, once read).</summary>
+    /// <remarks>A workbook with the office suites' agile protection is decrypted by <see cref="WorkbookDecryption"/>, which derives the key faster than the library does; the library reads the plain package.</remarks>
     /// <exception cref="WorkbookOpenException">The password doesn't open it or the bytes are no workbook.</exception>
     public static ExcelWorkbookReader Open(Stream stream, string? password)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        if (password is null)
+        {
+            return OpenWithLibrary(stream, null);
+        }
+
+        byte[] bytes;
+        try
+        {
+            if (stream is MemoryStream memory)
+            {
+                bytes = memory.ToArray();
+            }
+            else
+            {
+                if (stream.CanSeek)
+                {
+                    stream.Position = 0;
+                }
+
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                bytes = copy.ToArray();
+            }
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+
+        return WorkbookDecryption.TryDecrypt(bytes, password, out var package)
+            ? OpenWithLibrary(new MemoryStream(package, writable: false), null)
+            : OpenWithLibrary(new MemoryStream(bytes, writable: false), password);
+    }
+
+    /// <summary>Opens the plain package of a workbook whose protection is already taken off.</summary>
+    /// <exception cref="WorkbookOpenException">The bytes are no workbook.</exception>
+    public static ExcelWorkbookReader OpenPackage(byte[] package)
+    {
+        ArgumentNullException.ThrowIfNull(package);
+        return OpenWithLibrary(new MemoryStream(package, writable: false), password: null);
+    }
+
+    /// <summary>Opens bytes that <see cref="WorkbookDecryption"/> does not decrypt, leaving any other protection to the library.</summary>
+    internal static ExcelWorkbookReader OpenUnprotected(byte[] workbook, string? password) =>
+        OpenWithLibrary(new MemoryStream(workbook, writable: false), password);
+
+    private static ExcelWorkbookReader OpenWithLibrary(Stream stream, string? password)
+    {
         try
         {
             var reader = ExcelReaderFactory.CreateReader(stream, new ExcelReaderConfiguration { Password = password });

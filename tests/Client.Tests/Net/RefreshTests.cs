@@ -1,5 +1,9 @@
 using Client.Bridge;
 using Client.Net;
+using Client.Tables;
+using Client.Tables.Rows;
+using LocalServer.Tables;
+using Platform.Workbooks;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
@@ -27,6 +31,30 @@ public sealed class RefreshTests
         Assert.Equal("1.0.7", JavaManager.AssetNumber);
         Assert.True(cap.Contains("ShowToast=客户端资源已更新至:1.0.7"));
         Assert.True(cap.Contains("全部下载完成"));
+    }
+
+    [Fact]
+    public void ARunDecryptsOnlyTheWorkbooksWhoseBytesChangedSinceTheLastLoad()
+    {
+        using var refresh = new RefreshHarness();
+        refresh.Refresh();
+        var decrypted = TableArchiveLoader.Packages.Decryptions;
+        var models = TableSet.Active.Of<ModelObject>();
+
+        refresh.Refresh();
+        Assert.Equal(decrypted, TableArchiveLoader.Packages.Decryptions);
+        Assert.NotSame(models, TableSet.Active.Of<ModelObject>());
+
+        // The same archive with one workbook packed anew.
+        var path = Path.Combine(refresh.Local, "excel.bytes");
+        var entries = TableArchive.Read(File.ReadAllBytes(path), TablePasswords.DefaultArchive).ToList();
+        var at = entries.FindIndex(e => e.Name == "12模型.bytes");
+        entries[at] = entries[at] with { Data = TablePacker.PackWorkbook(SampleTables.Workbooks().Single(w => w.Name == "12模型"), TablePasswords.DefaultWorkbook) };
+        File.WriteAllBytes(path, TablePacker.PackArchive(entries, TablePasswords.DefaultArchive));
+
+        refresh.Refresh();
+        Assert.Equal(decrypted + 1, TableArchiveLoader.Packages.Decryptions);
+        Assert.All(TableSet.Active.Of<AnimalObject>(), hero => Assert.Contains(hero.PrefabModel!, TableSet.Active.Of<ModelObject>()));
     }
 
     [Fact]

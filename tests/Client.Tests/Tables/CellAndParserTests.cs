@@ -24,6 +24,30 @@ public class CellAndParserTests : TableTest
     public void Integer_read_from_value_text_rejects_fractions_separators_and_empty_cells(object? cell) =>
         Assert.Throws<TableCellException>(() => Client.Tables.Cells.Int(Cells(cell), 0));
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-7.0)]
+    [InlineData(999_999_999_999_999.0)]
+    [InlineData(1e15)]
+    [InlineData(1e17)]
+    [InlineData(2.5)]
+    [InlineData(double.NaN)]
+    public void Integer_of_a_number_cell_is_what_its_value_text_reads_as(double cell)
+    {
+        long? viaText = Client.Tables.Cells.TryParseInteger(Client.Tables.Cells.ValueText(Cells(cell), 0), out var parsed) ? parsed : null;
+
+        long? read = null;
+        try
+        {
+            read = Client.Tables.Cells.Long(Cells(cell), 0);
+        }
+        catch (TableCellException)
+        {
+        }
+
+        Assert.Equal(viaText, read);
+    }
+
     [Fact]
     public void Cell_outside_its_range_fails()
     {

@@ -85,8 +85,22 @@ public class RowTests : TableTest
     }
 
     [Theory]
+    [InlineData("怒斩#255", 255)]
+    [InlineData("怒斩#0#9", 0)]
+    [InlineData(" 怒斩#1", -1)]
+    public void Skill_level_list_reads_a_level_up_to_255_ignores_extra_fields_and_matches_names_exactly(string cell, int level)
+    {
+        AddSpell(7, "怒斩");
+
+        var skills = AnimalObject.ParseStar(cell + ",怒斩#1", Lines.Add);
+
+        Assert.Equal(level < 0 ? [(7, 1)] : [(7, level), (7, 1)], skills.Select(s => ((int)s.Id, (int)s.V)));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("怒斩")]
+    [InlineData("怒斩,")]
     [InlineData("怒斩#x")]
     [InlineData("怒斩#256")]
     public void Skill_level_list_fails_when_empty_or_a_known_skill_lacks_a_valid_level(string? cell)

@@ -27,6 +27,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviour_made_during_an_update_gets_its_first_update_next_frame_and_a_late_only_type_still_gets_its_late_update()
+    {
+        var maker = new GameObject("maker").AddComponent<Maker>();
+        maker.Calls = _calls;
+        new GameObject("late").AddComponent<LateOnly>().Calls = _calls;
+        _host.RunFrames(1);
+        _calls.Clear();
+
+        maker.MakeNext = true;
+        _host.RunFrames(2);
+
+        Assert.Equal(
+            new[] { "made.Start", "late.LateUpdate", "made.LateUpdate", "made.Update", "late.LateUpdate", "made.LateUpdate" },
+            _calls);
+    }
+
+    [Fact]
     public void Deactivating_and_reactivating_gives_each_hook_once()
     {
         var parent = new GameObject("parent");
@@ -155,6 +172,29 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnDestroy() => Note();
 
         private void Note([System.Runtime.CompilerServices.CallerMemberName] string hook = "") => Calls.Add($"{GameObject.Name}.{hook}");
+    }
+
+    private sealed class Maker : Behaviour
+    {
+        public List<string> Calls { get; set; } = new();
+
+        public bool MakeNext { get; set; }
+
+        protected internal override void Update()
+        {
+            if (MakeNext)
+            {
+                MakeNext = false;
+                new GameObject("made").AddComponent<Probe>().Calls = Calls;
+            }
+        }
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> Calls { get; set; } = new();
+
+        protected internal override void LateUpdate() => Calls.Add(GameObject.Name + ".LateUpdate");
     }
 
     private sealed class Killer : Behaviour

@@ -7,6 +7,12 @@ namespace Client.Tables.Rows;
 /// <summary>A hero a player can collect ("30武将"): kingdom, grade, base attributes, model and the skills per star.</summary>
 public sealed class AnimalObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<AnimalObject, short> ById = new(static a => a.Id);
+
+    /// <summary>Other rows name this one by <see cref="AnimalName"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<AnimalObject, string> ByName = new(static a => a.AnimalName);
+
     /// <summary>Not filled by the table; stays null.</summary>
     public string? DefaultSkillName;
     public short Id;
@@ -50,9 +56,9 @@ public sealed class AnimalObject : IExcelRow
     public int 仙器_靴子ID;
     public bool JoinAnimalPool;
 
-    public static AnimalObject? FindById(short id) => MetaTable<AnimalObject>.Find(a => a.Id == id);
+    public static AnimalObject? FindById(short id) => ById.Find(id);
 
-    public static AnimalObject? FindByName(string? name) => MetaTable<AnimalObject>.Find(a => a.AnimalName == name);
+    public static AnimalObject? FindByName(string? name) => ByName.Find(name);
 
     /// <summary>A skill-level cell, "skill#level,skill#level"; unknown skills are reported and skipped.</summary>
     public static List<ByteItem> ParseStar(string? str, Action<string>? log) => SkillLevelList.Parse(str, log);
@@ -129,8 +135,7 @@ public sealed class AnimalObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<AnimalObject>.Upsert(this, a => a.Id == id);
+        MetaTable<AnimalObject>.Upsert(this, ById);
         return true;
     }
 }

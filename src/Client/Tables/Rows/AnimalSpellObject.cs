@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A skill book: the item that teaches a hero a skill ("22武将技能书").</summary>
 public sealed class AnimalSpellObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<AnimalSpellObject, int> ById = new(static s => s.Id);
+
     public int Id;
     public string PropName = string.Empty;
     public string SpellName = string.Empty;
@@ -26,8 +29,7 @@ public sealed class AnimalSpellObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<AnimalSpellObject>.Upsert(this, s => s.Id == id);
+        MetaTable<AnimalSpellObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>A character class the player can play ("1角色"): its model, its two class skills and the skills of a new character.</summary>
 public sealed class CharacterObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<CharacterObject, byte> ById = new(static c => c.Id);
+
     public byte Id;
     public string CharacterName = string.Empty;
     public string Desc = string.Empty;
@@ -22,7 +25,7 @@ public sealed class CharacterObject : IExcelRow
     public bool Enable;
     public List<ByteItem> DefaultSkill = new();
 
-    public static CharacterObject? FindById(byte id) => MetaTable<CharacterObject>.Find(c => c.Id == id);
+    public static CharacterObject? FindById(byte id) => ById.Find(id);
 
     /// <summary>Health, mana, attack and speed from attribute points.</summary>
     public static void CalculateAttribute(int hpPoint, int mpPoint, int apPoint, int spPoint,
@@ -76,8 +79,7 @@ public sealed class CharacterObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<CharacterObject>.Upsert(this, c => c.Id == id);
+        MetaTable<CharacterObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>The experience needed at one level, per stage, for the character, heroes and buddies ("10经验值").</summary>
 public sealed class ExpMatrixObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ExpMatrixObject, int> ById = new(static e => e.Id);
+
     private const int Stages = 6;
 
     public int Id;
@@ -36,8 +39,7 @@ public sealed class ExpMatrixObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ExpMatrixObject>.Upsert(this, e => e.Id == id);
+        MetaTable<ExpMatrixObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -7,6 +7,12 @@ namespace Client.Tables.Rows;
 /// <summary>One kind of attribute bonus ("35增益属性"); other cells name it by <see cref="Name"/>, the wire carries its <see cref="Id"/>.</summary>
 public sealed class GainObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<GainObject, byte> ById = new(static g => g.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<GainObject, string> ByName = new(static g => g.Name);
+
     public const string PercentShowType = "百分比";
 
     public byte Id;
@@ -16,9 +22,9 @@ public sealed class GainObject : IExcelRow
     public string? DisplayName;
     public string? Desc;
 
-    public static GainObject? FindByName(string? name) => MetaTable<GainObject>.Find(g => g.Name == name);
+    public static GainObject? FindByName(string? name) => ByName.Find(name);
 
-    public static GainObject? FindById(byte id) => MetaTable<GainObject>.Find(g => g.Id == id);
+    public static GainObject? FindById(byte id) => ById.Find(id);
 
     /// <summary>A value as the panels show it: percentages are kept in hundredths ("12.5%" for 1250), other gains as plain numbers.</summary>
     public string ToPanelString(int v) => ShowType == PercentShowType
@@ -41,8 +47,7 @@ public sealed class GainObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<GainObject>.Upsert(this, g => g.Id == id);
+        MetaTable<GainObject>.Upsert(this, ById);
         return true;
     }
 }

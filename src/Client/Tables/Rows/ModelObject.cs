@@ -6,6 +6,12 @@ namespace Client.Tables.Rows;
 /// <summary>A model every unit is drawn with: its 3D model, portrait and body picture ("12模型"); other rows name it by <see cref="Name"/>.</summary>
 public sealed class ModelObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ModelObject, short> ById = new(static m => m.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<ModelObject, string> ByName = new(static m => m.Name);
+
     public short Id;
     public string? Name;
     public string? ModelPrefab;
@@ -14,7 +20,7 @@ public sealed class ModelObject : IExcelRow
     public int RotationFix;
     public GenderTypeCode Gender;
 
-    public static ModelObject? FindByName(string? name) => MetaTable<ModelObject>.Find(m => m.Name == name);
+    public static ModelObject? FindByName(string? name) => ByName.Find(name);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -36,8 +42,7 @@ public sealed class ModelObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ModelObject>.Upsert(this, m => m.Id == id);
+        MetaTable<ModelObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>The gains refining can roll for one equipment part from a minimum level on ("38炼化属性").</summary>
 public sealed class RefineAttributeObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<RefineAttributeObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string? Category;
     public int LevelMin;
@@ -53,8 +56,7 @@ public sealed class RefineAttributeObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<RefineAttributeObject>.Upsert(this, r => r.Id == id);
+        MetaTable<RefineAttributeObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -12,18 +12,22 @@ internal static class SkillLevelList
             throw new TableCellException("the skill list is empty");
         }
 
+        // One walk over the text: pieces at ",", fields at "#", the skill found by its name's characters.
         var skills = new List<ByteItem>();
-        foreach (var piece in str.Split(','))
+        var text = str.AsSpan();
+        foreach (var range in text.Split(','))
         {
-            var fields = piece.Split('#');
-            var spell = SpellObject.FindByName(fields[0]);
+            var piece = text[range];
+            var hash = piece.IndexOf('#');
+            var name = hash < 0 ? piece : piece[..hash];
+            var spell = SpellObject.ByName.Find(name);
             if (spell is null)
             {
-                log?.Invoke("武将技能未找到 " + fields[0] + "---" + str);
+                log?.Invoke("武将技能未找到 " + name.ToString() + "---" + str);
                 continue;
             }
 
-            var level = Cells.ParseByte(MetaFactory.Field(fields, 1, piece));
+            var level = ParseLevel(piece, hash);
 
             // The wire carries a skill id in one byte; a larger id would silently become another skill.
             if (spell.Id is < 0 or > byte.MaxValue)
@@ -35,5 +39,25 @@ internal static class SkillLevelList
         }
 
         return skills;
+    }
+
+    /// <summary>The second "#" field of a piece as a level from 0 to 255.</summary>
+    private static byte ParseLevel(ReadOnlySpan<char> piece, int hash)
+    {
+        if (hash < 0)
+        {
+            throw new TableCellException($"item \"{piece}\" has no field 2");
+        }
+
+        var field = piece[(hash + 1)..];
+        var next = field.IndexOf('#');
+        if (next >= 0)
+        {
+            field = field[..next];
+        }
+
+        return Cells.TryParseInteger(field, out var level) && level is >= 0 and <= 255
+            ? (byte)level
+            : Cells.ParseByte(field.ToString());
     }
 }

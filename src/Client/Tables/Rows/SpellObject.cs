@@ -6,6 +6,12 @@ namespace Client.Tables.Rows;
 /// <summary>A skill of heroes and characters, with its text and gains per level ("27武将技能"); other rows name it by <see cref="Name"/>.</summary>
 public sealed class SpellObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<SpellObject, int> ById = new(static s => s.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<SpellObject, string> ByName = new(static s => s.Name);
+
     public const int MaxLevel = 10;
 
     public int Id;
@@ -34,7 +40,7 @@ public sealed class SpellObject : IExcelRow
     public Dictionary<GainObject, int> Level10GainList = new();
     public bool PlayerOnly;
 
-    public static SpellObject? FindByName(string? name) => MetaTable<SpellObject>.Find(s => s.Name == name);
+    public static SpellObject? FindByName(string? name) => ByName.Find(name);
 
     /// <summary>The description of a level from 1 to 10; null outside.</summary>
     public string? LevelText(int level) => level switch
@@ -115,8 +121,7 @@ public sealed class SpellObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<SpellObject>.Upsert(this, s => s.Id == id);
+        MetaTable<SpellObject>.Upsert(this, ById);
         return true;
     }
 }

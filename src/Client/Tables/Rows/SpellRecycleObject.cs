@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A skill that can be bought back, with its level and price limits ("76技能回购").</summary>
 public sealed class SpellRecycleObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<SpellRecycleObject, int> ById = new(static s => s.Id);
+
     public int Id;
     public SpellObject? Spell;
     public int LevelLimit;
@@ -26,8 +29,7 @@ public sealed class SpellRecycleObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<SpellRecycleObject>.Upsert(this, s => s.Id == id);
+        MetaTable<SpellRecycleObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>One immortal-soul level of heroes: the amount and experience it needs and the gains it gives ("67仙魂").</summary>
 public sealed class SuperAnimalObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<SuperAnimalObject, short> ById = new(static s => s.Id);
+
     public short Id;
     public int Level;
     public int TargetAmount;
@@ -25,8 +28,7 @@ public sealed class SuperAnimalObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<SuperAnimalObject>.Upsert(this, s => s.Id == id);
+        MetaTable<SuperAnimalObject>.Upsert(this, ById);
         return true;
     }
 }
