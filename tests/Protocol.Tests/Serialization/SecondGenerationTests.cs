@@ -82,7 +82,7 @@ public sealed class SecondGenerationTests
             OmbryProtocol.ConvertSingle(map, 4, ref number);
 
             Assert.Equal((5, "text", (byte)9), (number, text, small));
-            Assert.Single(lines);
+            Assert.Contains(lines, l => l.StartsWith("ConvertSingle Byte key 3", StringComparison.Ordinal));
         }
         finally
         {
