@@ -55,7 +55,7 @@ public sealed partial class SignInWorld
 
     /// <summary>
     /// The dock pushes the character is due on arriving: guild applicants waiting (for a guild's leader or deputy), a level
-    /// gift not yet claimed, growth funds bought, then the dots and buttons switched on for it.
+    /// gift not yet claimed, growth funds on offer, then the dots and buttons switched on for it.
     /// </summary>
     public IReadOnlyList<SubEventCode> DockAlertsOf(PlayerEntity player)
     {

@@ -201,6 +201,36 @@ public sealed class HudTests
         Assert.Equal(("Icons/diaochan_icon", 0.5f, 0.25f), (hud.AnimalSprite, hud.AnimalHpBar, hud.AnimalMpBar));
     }
 
+    [Theory]
+    [InlineData((short)3, "Icons/diaochan_icon", null)]
+    [InlineData(3, "Icons/diaochan_icon", null)]
+    [InlineData(32767, "x", null)]
+    [InlineData(32768, "x", "Int32 (32768)")]
+    [InlineData("3", "x", "String (3)")]
+    public void The_hero_details_take_the_type_id_at_either_width_and_log_any_other(object typeId, string sprite, string? logged)
+    {
+        using var h = Ready();
+        var hud = 视图_HUD.Instance!;
+        h.Client.Settle();
+        hud.AnimalSprite = "x";
+        var id = ObjectId.GenerateNewId();
+        h.Client.Server!.Script.On((byte)OperationCode.AnimalDetail).Once().Respond(0, new()
+        {
+            [0] = id, [4] = true, [3] = 7, [1] = typeId, [11] = new CreatureAttribute { Hp = 1, HpMax = 2, Mp = 1, MpMax = 4 },
+        });
+        using var cap = Log.Capture();
+
+        NetworkFactory.SendOperation(OperationCode.AnimalDetail, id);
+        h.Client.RunUntil(() => hud.AnimalLevel == 7, "the hero's details");
+
+        Assert.Equal((sprite, 0.5f, 0.25f), (hud.AnimalSprite, hud.AnimalHpBar, hud.AnimalMpBar));
+        Assert.Equal(logged is not null, cap.Contains("AnimalDetail: the hero type id under key 1"));
+        if (logged is not null)
+        {
+            Assert.True(cap.Contains(logged));
+        }
+    }
+
     [Fact]
     public void Hiding_the_HUD_empties_the_dock_and_showing_it_in_a_battle_opens_the_battle_bar_and_reports_the_battle()
     {
