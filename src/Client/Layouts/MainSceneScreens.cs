@@ -22,19 +22,21 @@ public static class MainSceneScreens
     /// <summary>The height of one button row of the dock's columns.</summary>
     private const float Row = 50;
 
-    /// <summary>The feature buttons of the right column: caption, the main scene graph's node they open, their dot.</summary>
-    private static readonly (string Caption, string? Dot)[] Features =
+    /// <summary>The feature buttons of the right column: caption (also the main scene graph's node they open), their dot, what a press clears.</summary>
+    private static readonly (string Caption, string? Dot, Action<视图_Dock>? Press)[] Features =
     [
-        ("背包", null), ("武将", null), ("任务", null), ("成就", nameof(视图_Dock.成就按钮红点)), ("商城", nameof(视图_Dock.商城按钮红点)),
-        ("帮派", nameof(视图_Dock.FactionAlert)), ("主城", nameof(视图_Dock.主城按钮红点)), ("攻城", nameof(视图_Dock.攻城按钮红点)), ("设置", null),
+        ("背包", null, null), ("武将", null, null), ("任务", null, null), ("成就", nameof(视图_Dock.成就按钮红点), null), ("商城", nameof(视图_Dock.商城按钮红点), null),
+        ("帮派", nameof(视图_Dock.FactionAlert), d => d.FactionAlert_Onclick()), ("主城", nameof(视图_Dock.主城按钮红点), null),
+        ("攻城", nameof(视图_Dock.攻城按钮红点), null), ("设置", null, null),
     ];
 
-    /// <summary>The event buttons of the left group: caption, dot, the flag that shows the button (none: always shown).</summary>
-    private static readonly (string Caption, string? Dot, string? Shown)[] Events =
+    /// <summary>The event buttons of the left group: caption, dot, the flag that shows the button (none: always shown), what a press clears.</summary>
+    private static readonly (string Caption, string? Dot, string? Shown, Action<视图_Dock>? Press)[] Events =
     [
-        ("活动", nameof(视图_Dock.活动按钮红点), null), ("福利", nameof(视图_Dock.福利按钮红点), null), ("等级礼包", nameof(视图_Dock.ShowFiliRedPoint), null),
-        ("抽奖", nameof(视图_Dock.抽奖按钮红点), null), ("累积抽奖", nameof(视图_Dock.抽奖累积按钮红点), null),
-        ("在线领奖", null, nameof(视图_Dock.显示在线领奖按钮)), ("福利基金", null, nameof(视图_Dock.显示福利基金按钮)),
+        ("活动", nameof(视图_Dock.活动按钮红点), null, null), ("福利", nameof(视图_Dock.福利按钮红点), null, null),
+        ("等级礼包", nameof(视图_Dock.ShowFiliRedPoint), null, d => d.ClearRedPoint()),
+        ("抽奖", nameof(视图_Dock.抽奖按钮红点), null, null), ("累积抽奖", nameof(视图_Dock.抽奖累积按钮红点), null, null),
+        ("在线领奖", null, nameof(视图_Dock.显示在线领奖按钮), null), ("福利基金", null, nameof(视图_Dock.显示福利基金按钮), null),
     ];
 
     public static void Register(LayoutRegistry layouts)
@@ -55,8 +57,8 @@ public static class MainSceneScreens
         Shown(column.GameObject, nameof(视图_Dock.展开右下角按钮组));
         for (var i = 0; i < Features.Length; i++)
         {
-            var (caption, dot) = Features[i];
-            var button = FeatureButton(column.GameObject, caption, graph, dot);
+            var (caption, dot, press) = Features[i];
+            var button = FeatureButton(column.GameObject, caption, graph, dot, also: press);
             button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 6 + (i * Row), right: 10, bottom: -(Row + (i * Row)));
         }
 
@@ -65,8 +67,8 @@ public static class MainSceneScreens
         Shown(group.GameObject, nameof(视图_Dock.LeftGroupOpen));
         for (var i = 0; i < Events.Length; i++)
         {
-            var (caption, dot, shown) = Events[i];
-            var button = FeatureButton(group.GameObject, caption, graph, dot, EventColor);
+            var (caption, dot, shown, press) = Events[i];
+            var button = FeatureButton(group.GameObject, caption, graph, dot, EventColor, press);
             button.Rect.Anchor(0, 0, 1, 0, left: 8, top: 6 + (i * Row), right: 8, bottom: -(Row + (i * Row)));
             if (shown is not null)
             {

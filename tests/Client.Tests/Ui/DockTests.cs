@@ -144,17 +144,23 @@ public sealed class DockTests
     }
 
     [Fact]
-    public void A_feature_button_opens_its_node_and_a_screen_still_to_come_logs_the_failed_load()
+    public void A_feature_button_clears_its_alert_opens_its_node_and_a_screen_still_to_come_logs_the_failed_load()
     {
         using var h = Ready();
+        h.Client.RunUntil(() => 视图_Dock.Instance!.FactionAlert, "the guild alert");
         using var cap = Log.Capture();
         var graph = Graphs.Find(h.Runtime, h.Scene)!;
 
-        h.Ui.Press("Dock_背包");
-        h.Client.RunUntil(() => graph.ActiveNode?.Name == "背包", "the bag's node");
+        h.Ui.Press("Dock_帮派");
+        h.Client.RunUntil(() => graph.ActiveNode?.Name == "帮派", "the guild's node");
 
-        Assert.True(cap.Contains("LoadDependency try load 用户界面,背包"));
-        Assert.False(cap.Contains("LoadDependency success for 背包"));
+        Assert.False(视图_Dock.Instance!.FactionAlert);
+        Assert.True(cap.Contains("LoadDependency try load 用户界面,帮派"));
+        Assert.False(cap.Contains("LoadDependency success for 帮派"));
+
+        // The HUD left with the main scene's resting node, and the dock followed it.
+        h.Client.RunUntil(() => Graphs.Find(h.Runtime, GraphNodeLoader.DockGraph)!.ActiveNode?.Name == UiGraphs.EmptyNode, "the empty dock");
+        Assert.False(视图_HUD.Instance!.View!.IsVisible);
     }
 
     [Fact]
