@@ -161,6 +161,12 @@ public sealed class DockTests
         // The HUD left with the main scene's resting node, and the dock followed it.
         h.Client.RunUntil(() => Graphs.Find(h.Runtime, GraphNodeLoader.DockGraph)!.ActiveNode?.Name == UiGraphs.EmptyNode, "the empty dock");
         Assert.False(视图_HUD.Instance!.View!.IsVisible);
+
+        // The back key brings the HUD and with it the dock back.
+        h.Ui.Keys(InputKey.Escape);
+        h.Client.RunUntil(() => Graphs.Find(h.Runtime, GraphNodeLoader.DockGraph)!.ActiveNode?.Name == UiGraphs.SideBar, "the dock back");
+        Assert.Equal(GraphNodeLoader.DefaultNode, graph.ActiveNode?.Name);
+        Assert.True(视图_HUD.Instance!.View!.IsVisible);
     }
 
     [Fact]
