@@ -230,7 +230,7 @@ public static class Program
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
-        // The local server plays the cross server too: a move there signs in again on the same address.
+        // The local server plays the cross server too: after a move the redial names it and signs in on the same address.
         Client.Net.视图_网络异常.CrossServerAddress = server.RealtimeAddress;
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;

@@ -190,7 +190,14 @@ public sealed class DockTests
     {
         using var h = Ready();
         var dock = 视图_Dock.Instance!;
-        视图_网络异常.CrossServerAddress = h.Client.Server!.RealtimeAddress;
+        // The local server plays both sides: the redial goes to the server picked in the list, which is this one.
+        var address = h.Client.Server!.RealtimeAddress;
+        var picked = 视图_网络异常.SelectedServerSource;
+        视图_网络异常.SelectedServerSource = () => new ServerObject
+        {
+            id = 1, name = "本地一服", server_ip = address.Split(':')[0], server_port = int.Parse(address.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture),
+        };
+        视图_网络异常.CrossServerAddress = address;
         try
         {
             var ui = h.Ui;
@@ -219,6 +226,7 @@ public sealed class DockTests
         finally
         {
             视图_网络异常.CrossServerAddress = string.Empty;
+            视图_网络异常.SelectedServerSource = picked;
         }
     }
 
