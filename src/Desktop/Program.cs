@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Startup;
 using Desktop.Fonts;
 using FontStashSharp;
@@ -231,7 +232,7 @@ public static class Program
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
         // The local server plays the cross server too: after a move the redial names it and signs in on the same address.
-        Client.Net.视图_网络异常.CrossServerAddress = server.RealtimeAddress;
+        Client.Startup.视图_网络异常.CrossServerAddress = server.RealtimeAddress;
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
     }

@@ -141,11 +141,8 @@ public static class MainSceneScreens
 
     private static GameObject DockView(GameObject root, string name)
     {
-        (root.GetComponent<UiRect>() ?? root.Attach(new UiRect())).Stretch();
+        var (viewObject, _) = ScreenLayoutKit.Root(root, GraphNodeLoader.DockGraph, name);
         Bind.Context(root, nameof(视图_Dock));
-        var viewObject = new GameObject("View", root);
-        viewObject.Attach(new UiRect()).Stretch();
-        viewObject.Attach(new View(GraphNodeLoader.DockGraph, name));
         viewObject.SetActive(false);
         return viewObject;
     }

@@ -1,5 +1,4 @@
 using System.Windows.Input;
-using Client.Battle;
 using Client.Net;
 using CommunityToolkit.Mvvm.ComponentModel;
 using Platform.Binding;
@@ -138,33 +137,33 @@ public sealed partial class 视图_Dock : BindableBehaviour
     public partial string? OriginalServerName { get; set; }
 
     /// <summary>Whether the layout shows its game-master entry; read when asked, never notified. The server checks the rights.</summary>
-    public bool Admin => GameManager.IsGameManager;
+    public bool Admin => GameRun.IsGameManager;
 
     /// <summary>Copies the server facts from the application object; without installed build settings it leaves them as they are.</summary>
     public void RefreshServerStatus()
     {
-        if (GameManager.Instance?.LocalSettings is not { } settings)
+        if (GameRun.Instance?.LocalSettings is not { } settings)
         {
             return;
         }
 
         EnableWechat = settings.EnableWechat;
         HasShop = settings.EnableShop;
-        CanPay = GameManager.CanPay;
-        CanTrade = GameManager.CanTrade;
-        GlobalServer = GameManager.GlobalServer;
-        ServerId = GameManager.ServerId;
-        ServerName = GameManager.ServerName;
-        OriginalServerId = GameManager.OriginalServerId;
-        OriginalServerName = GameManager.OriginalServerName;
+        CanPay = GameRun.CanPay;
+        CanTrade = GameRun.CanTrade;
+        GlobalServer = GameRun.GlobalServer;
+        ServerId = GameRun.ServerId;
+        ServerName = GameRun.ServerName;
+        OriginalServerId = GameRun.OriginalServerId;
+        OriginalServerName = GameRun.OriginalServerName;
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "*********** RefreshServerStatus:{0},{1},CanPay={2},CanTrade={3}", OriginalServerId, OriginalServerName, CanPay, CanTrade));
     }
 
     /// <summary>The cross-server button: asks to move to the cross server; the server then ends the connection for the move.</summary>
-    public void 进入跨服() => AskToMove(GameManager.ClientDisconnectReason.进入跨服, OperationEventCode.月光宝盒_进入跨服);
+    public void 进入跨服() => AskToMove(GameRun.ClientDisconnectReason.进入跨服, OperationEventCode.月光宝盒_进入跨服);
 
     /// <summary>The return button: asks to go back to the home server.</summary>
-    public void 返回本服() => AskToMove(GameManager.ClientDisconnectReason.返回本服, OperationEventCode.月光宝盒_返回本服);
+    public void 返回本服() => AskToMove(GameRun.ClientDisconnectReason.返回本服, OperationEventCode.月光宝盒_返回本服);
 
     public void 点击广告按钮() => Log.Info("你点击了广告按钮");
 
@@ -281,7 +280,7 @@ public sealed partial class 视图_Dock : BindableBehaviour
 
     // Offline the request is dropped with the sending layer's log line, and the reason stays as it was: nothing will drop
     // the connection for a move that was never asked for.
-    private static void AskToMove(GameManager.ClientDisconnectReason reason, OperationEventCode code)
+    private static void AskToMove(GameRun.ClientDisconnectReason reason, OperationEventCode code)
     {
         if (NetworkFactory.StatusCode != ConnectionStatus.Connected)
         {
@@ -289,7 +288,7 @@ public sealed partial class 视图_Dock : BindableBehaviour
             return;
         }
 
-        GameManager.DisconnectReason = reason;
+        GameRun.DisconnectReason = reason;
         NetworkFactory.SendOperationEvent(code);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.Battle;
 using Client.Net;
 using Client.Tables;
 using Client.Tables.Rows;
@@ -80,7 +79,7 @@ public sealed partial class 视图_HUD : BaseViewModel<视图_HUD>
 
     protected override void OnShowFinished()
     {
-        var inBattle = BattleManager.IsBattleActive;
+        var inBattle = BattleFlag.IsActive;
         NetworkFactory.SendOperationEvent(OperationEventCode.Dock_Ready, inBattle);
         Log.Info("Dock_Ready in " + (inBattle ? "True" : "False"));
     }

@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -13,10 +12,6 @@ public sealed class DockArea(SignInWorld world) : IFeatureArea
     {
         handlers.Feature((short)OperationEventCode.月光宝盒_进入跨服, c => Move(c, toCross: true));
         handlers.Feature((short)OperationEventCode.月光宝盒_返回本服, c => Move(c, toCross: false));
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     /// <summary>Pushes the dots and event buttons the arriving character is due.</summary>

@@ -1,6 +1,6 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
+using LocalServer.Recording;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
@@ -32,10 +32,6 @@ public sealed class HudArea(SignInWorld world) : IFeatureArea
         });
         handlers.Operation((byte)OperationCode.AnimalDetail, AnimalDetail);
         handlers.Operation((byte)OperationCode.AnimalSetActive, AnimalSetActive);
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     /// <summary>What an arriving character's HUD is told: its summary, its experience and the hero fighting beside it.</summary>

@@ -174,7 +174,7 @@ public sealed class DockTests
     {
         using var h = Ready();
         var dock = 视图_Dock.Instance!;
-        GameManager.ServerId = 77;
+        GameRun.ServerId = 77;
         GameObject.Destroy(h.GameManager.GameObject);
         h.Client.Host.RunFrames(1);
         using var cap = Log.Capture();
@@ -203,7 +203,7 @@ public sealed class DockTests
             var ui = h.Ui;
             Assert.Null(ui.Find("Dock_返回本服"));
             ui.Press("Dock_进入跨服");
-            Assert.Equal(GameManager.ClientDisconnectReason.进入跨服, GameManager.DisconnectReason);
+            Assert.Equal(GameRun.ClientDisconnectReason.进入跨服, GameRun.DisconnectReason);
             h.Client.RunUntil(() => dock.ServerId == 9, "the dock on the cross server");
 
             Assert.Equal((9, "跨服战场", true), (dock.ServerId, dock.ServerName, dock.GlobalServer));
@@ -214,7 +214,7 @@ public sealed class DockTests
             Assert.Null(ui.Find("Dock_进入跨服"));
 
             ui.Press("Dock_返回本服");
-            Assert.Equal(GameManager.ClientDisconnectReason.返回本服, GameManager.DisconnectReason);
+            Assert.Equal(GameRun.ClientDisconnectReason.返回本服, GameRun.DisconnectReason);
             h.Client.RunUntil(() => dock.ServerId == 1, "the dock at home");
 
             Assert.Equal((1, "本地一服", false), (dock.ServerId, dock.ServerName, dock.GlobalServer));
@@ -236,13 +236,13 @@ public sealed class DockTests
         using var h = Ready();
         h.Client.Network.Disconnect();
         h.Client.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the disconnect");
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
+        GameRun.DisconnectReason = GameRun.ClientDisconnectReason.未知原因;
         using var cap = Log.Capture();
 
         视图_Dock.Instance!.进入跨服();
         视图_Dock.Instance!.返回本服();
 
-        Assert.Equal(GameManager.ClientDisconnectReason.未知原因, GameManager.DisconnectReason);
+        Assert.Equal(GameRun.ClientDisconnectReason.未知原因, GameRun.DisconnectReason);
         Assert.True(cap.Contains("月光宝盒_进入跨服: not connected"));
         Assert.True(cap.Contains("月光宝盒_返回本服: not connected"));
     }

@@ -34,6 +34,8 @@ public sealed class CurrencyUpdated : EventComponent
     public int Gold { get; set; }
 
     public override void Invoke() => Delivered?.Invoke(this);
+
+    internal static void ForgetHearers() => Delivered = null;
 }
 
 public sealed class InventorySlotUpdate : EventComponent
@@ -79,7 +81,7 @@ public sealed class OpenScene : EventComponent
     public override void Invoke()
     {
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "open scene {0}", SceneName));
-        GameManager.Instance?.GoHome();
+        GameRun.Instance?.GoHome();
     }
 }
 

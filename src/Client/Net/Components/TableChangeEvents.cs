@@ -9,6 +9,8 @@ public sealed class DBListEvent
 {
     public static DBListEvent? e { get; private set; }
 
+    internal static void Forget() => e = null;
+
     public TableTypeCode EntityType { get; private init; }
 
     public IList? ItemList { get; private init; }
@@ -24,6 +26,8 @@ public sealed class DBListEvent
 public sealed class DBAddEvent
 {
     public static DBAddEvent? e { get; private set; }
+
+    internal static void Forget() => e = null;
 
     public TableTypeCode EntityType { get; private init; }
 
@@ -41,6 +45,8 @@ public sealed class DBDeleteEvent
 {
     public static DBDeleteEvent? e { get; private set; }
 
+    internal static void Forget() => e = null;
+
     public TableTypeCode EntityType { get; private init; }
 
     public object? Id { get; private init; }
@@ -57,6 +63,8 @@ public sealed class DBUpdateEvent
 {
     public static DBUpdateEvent? e { get; private set; }
 
+    internal static void Forget() => e = null;
+
     public TableTypeCode EntityType { get; private init; }
 
     public object? Item { get; private init; }
@@ -65,6 +73,21 @@ public sealed class DBUpdateEvent
     {
         e = new DBUpdateEvent { EntityType = entityTypeCode, Item = item };
         Runtime.Current.Bus.Send(e);
+    }
+}
+
+/// <summary>The older typed layer's run-wide state: the last table-change messages, the currency record's hearers, the toast seam.</summary>
+internal static class TypedEvents
+{
+    /// <summary>Forgets every message and hearer; the run's one reset calls it.</summary>
+    public static void ResetRun()
+    {
+        DBListEvent.Forget();
+        DBAddEvent.Forget();
+        DBDeleteEvent.Forget();
+        DBUpdateEvent.Forget();
+        Events.CurrencyUpdated.ForgetHearers();
+        Events.OpenMessagePop.ShowToast = null;
     }
 }
 
