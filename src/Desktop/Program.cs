@@ -215,6 +215,7 @@ public static class Program
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
+            ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
             ["dock"] = () =>
             {
                 foreach (var code in new[] { SubEventCode.红点_成就按钮, SubEventCode.红点_福利按钮, SubEventCode.红点_抽奖累积按钮, SubEventCode.显示福利基金按钮 })
