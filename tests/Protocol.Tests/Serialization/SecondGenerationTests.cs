@@ -67,9 +67,10 @@ public sealed class SecondGenerationTests
     [Fact]
     public void ConvertSingle_takes_an_exact_value_keeps_the_member_on_a_wrong_one_and_a_missing_key_changes_nothing()
     {
-        var lines = new List<string>();
+        // Other tests may trace from their threads meanwhile.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var trace = OmbryProtocol.Trace;
-        OmbryProtocol.Trace = lines.Add;
+        OmbryProtocol.Trace = lines.Enqueue;
         try
         {
             var map = new Dictionary<byte, object?> { [1] = 5, [2] = "text", [3] = 7 };
@@ -82,7 +83,7 @@ public sealed class SecondGenerationTests
             OmbryProtocol.ConvertSingle(map, 4, ref number);
 
             Assert.Equal((5, "text", (byte)9), (number, text, small));
-            Assert.Contains(lines, l => l.StartsWith("ConvertSingle Byte key 3", StringComparison.Ordinal));
+            Assert.Contains(lines.ToArray(), l => l.StartsWith("ConvertSingle Byte key 3", StringComparison.Ordinal));
         }
         finally
         {
@@ -131,9 +132,10 @@ public sealed class SecondGenerationTests
     [Fact]
     public void The_second_generation_keys_members_by_position_and_writes_only_int_and_byte()
     {
-        var lines = new List<string>();
+        // Other tests may trace from their threads meanwhile.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var trace = OmbryProtocol.Trace;
-        OmbryProtocol.Trace = lines.Add;
+        OmbryProtocol.Trace = lines.Enqueue;
         try
         {
             var slots = FastSerializerV2<Sample>.Serialize(new Sample { Count = 258, Name = "x", Small = 7 });
@@ -141,7 +143,7 @@ public sealed class SecondGenerationTests
             Assert.Equal(new byte[] { 1, 6, 2, 1, 0, 0 }, slots[0]);
             Assert.Empty(slots[1]);
             Assert.Equal(new byte[] { 4, 6, 7, 0, 0, 0 }, slots[3]);
-            Assert.Contains("funName not supported for String", lines);
+            Assert.Contains("funName not supported for String", lines.ToArray());
 
             // The byte comes back as an int32, which the byte member does not take.
             var back = FastSerializerV2<Sample>.Deserialize(OmbryProtocol.MergeByteArray(slots));
