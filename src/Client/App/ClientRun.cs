@@ -32,6 +32,7 @@ public static class ClientRun
         GameSettings.ResetRun();
         LocalGameSettings.ResetRun();
         NetworkFactory.ResetRun();
+        Client.Net.Components.TypedEvents.ResetRun();
 
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
@@ -74,6 +75,8 @@ public static class ClientRun
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
+        Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
+        GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         NetworkFactory.ConnectedReactions.Add(() =>
         {
