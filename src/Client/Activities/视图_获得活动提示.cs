@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Client.Net;
+using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Engine;
@@ -19,7 +20,7 @@ public sealed class 视图_获得活动提示 : SimpleScreen<视图_获得活动
     [MemberNotNull(nameof(FindActivity))]
     internal static void ResetRun()
     {
-        FindActivity = _ => null;
+        FindActivity = FromActivityTable;
     }
 
     public const string ViewCategory = "用户界面";
@@ -27,6 +28,10 @@ public sealed class 视图_获得活动提示 : SimpleScreen<视图_获得活动
 
     /// <summary>The activity table's row of an id; none for an id the table does not know.</summary>
     public static Func<byte, ActivityInfo?> FindActivity { get; set; }
+
+    /// <summary>The icon and name of the activity row with the id.</summary>
+    public static ActivityInfo? FromActivityTable(byte id) =>
+        ActivityObject.FindById(id) is { } activity ? new ActivityInfo(activity.Id, activity.Icon, activity.Name) : null;
 
     public ObservableList<ItemViewModel> ViewModelList { get; } = new();
 

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Windows.Input;
 using Client.Net;
+using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Engine;
@@ -20,7 +21,7 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     [MemberNotNull(nameof(FindPropName))]
     internal static void ResetRun()
     {
-        FindPropName = _ => null;
+        FindPropName = id => PropObject.FindById(id)?.Name;
     }
 
     public const string ViewCategory = "用户界面";
@@ -35,7 +36,7 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     private ICommand? _addAmountCommand;
     private ICommand? _reduceAmountCommand;
 
-    /// <summary>The name of an item type, from the item table; none keeps "-".</summary>
+    /// <summary>The name of an item type: the item row's plain name; an unknown type keeps "-".</summary>
     public static Func<short, string?> FindPropName { get; set; }
 
     public string? PropName { get => _propName; set => SetProperty(ref _propName, value); }

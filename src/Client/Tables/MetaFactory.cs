@@ -45,6 +45,7 @@ public static partial class MetaFactory
     {
         WorkbookPassword = TablePasswords.DefaultWorkbook;
         Limits = TableLimits.Default;
+        Rows.AchievementObject.ResetRun();
     }
 
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>
@@ -167,6 +168,9 @@ internal sealed class TableLoadContext : IDisposable
 
     /// <summary>"workbook 第N行" of the row being loaded, or an empty text outside loading.</summary>
     public static string Where => _current is { } c ? $"{c.Workbook} 第{c.Row}行" : string.Empty;
+
+    /// <summary>The load of the workbook being read on this thread; null outside loading.</summary>
+    public static TableLoadContext? Current => _current;
 
     public static TableLoadContext Enter(string workbook) => _current = new TableLoadContext(workbook, _current);
 
