@@ -62,6 +62,18 @@ internal static class ScreenLayoutKit
         return button;
     }
 
+    /// <summary>Closes a screen shown through a graph node: the graph goes back to "default" when it rests at that node, so the
+    /// node opens the screen again next time; otherwise the view is hidden.</summary>
+    public static void CloseNode(View? view, string graphName, string nodeName)
+    {
+        if (Graphs.Find(Runtime.Current, graphName) is { ActiveNode.Name: var active } graph && active == nodeName)
+        {
+            graph.GoToNode(GraphNodeLoader.DefaultNode);
+        }
+
+        view?.Hide(animated: false);
+    }
+
     /// <summary>A button that runs a bound command.</summary>
     public static Button CommandButton(GameObject parent, string name, string caption, string commandPath, Color? color = null, float fontSize = 24)
     {

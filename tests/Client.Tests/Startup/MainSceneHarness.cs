@@ -20,6 +20,7 @@ internal sealed class MainSceneHarness : IDisposable
         global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
+        Areas = areas;
         Reports = areas.OfType<MainSceneArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
@@ -42,6 +43,9 @@ internal sealed class MainSceneHarness : IDisposable
     public ContentCatalog Catalog { get; private set; } = null!;
 
     public MainSceneArea Reports { get; }
+
+    /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
+    public IReadOnlyList<IFeatureArea> Areas { get; }
 
     public string Token { get; }
 
