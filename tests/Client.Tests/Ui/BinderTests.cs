@@ -38,7 +38,7 @@ public sealed partial class BinderTests : IDisposable
         Assert.Equal((0f, null), (image.Alpha, image.Picture));
 
         _source.Icon = "  关羽 ";
-        _host.RunUntil(() => image.Alpha == 1, "the icon");
+        _host.RunUntilOrFail(() => image.Alpha == 1, "the icon");
         Assert.Equal(Guanyu, image.Picture);
 
         _source.Icon = "无此武将";
@@ -49,7 +49,7 @@ public sealed partial class BinderTests : IDisposable
         _source.Icon = "关羽";
         var first = binder.asyncHandler;
         _source.Icon = "张飞";
-        _host.RunUntil(() => image.Picture == Zhangfei, "the last icon");
+        _host.RunUntilOrFail(() => image.Picture == Zhangfei, "the last icon");
         Assert.True(first!.IsReleased);
         GameObject.Destroy(image.GameObject);
         _host.RunFrames(1);
