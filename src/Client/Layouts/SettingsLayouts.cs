@@ -28,7 +28,7 @@ internal static class SettingsLayouts
         var crowd = SliderRow(box, "MmoSlider", "同屏人数", "Mmo", 340);
         crowd.WholeNumbers = true;
         var count = ScreenLayoutKit.BoundLabel(box, "MmoCount", nameof(视图_系统设置.MmoBar), 20, TextAlign.Left);
-        count.Rect.Place(610, 340, 60, 40);
+        count.Rect.Place(612, 340, 60, 40);
 
         (string Name, string Caption, Action Run)[] actions =
         [
@@ -64,7 +64,7 @@ internal static class SettingsLayouts
     {
         Widgets.Label(box, name + "Caption", caption, 22).Rect.Place(20, y, 150, 40);
         var slider = Widgets.Element(box, name).GameObject.Attach(new Slider());
-        slider.Rect.Place(180, y + 8, 420, 24);
+        slider.Rect.Place(180, y + 8, 400, 24);
         Bind.OneWay(slider, nameof(Slider.Min), prefix + "Min");
         Bind.OneWay(slider, nameof(Slider.Max), prefix + "Max");
         Bind.TwoWay(slider, nameof(Slider.Value), prefix + "Bar");

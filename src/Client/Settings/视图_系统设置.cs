@@ -27,7 +27,7 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
     public const string GraphName = "其他";
 
     /// <summary>How the clock is shown.</summary>
-    public const string ClockFormat = "yyyy年MM月dd日HH\\:mm\\:ss";
+    public const string ClockFormat = GameUtils.DateTimeFormat;
 
     /// <summary>The share link's route after the web API's base address, followed by the account id.</summary>
     public const string InviteRoute = "/api/pages/site/partner-invite?code=";

@@ -33,6 +33,10 @@ public sealed class SettingsScreenTests
         var mixer = AudioMixer.Of(h.Runtime);
         Assert.Equal((screen.MusicBar, screen.SoundBar), (mixer.LevelOf(AudioManager.Music), mixer.LevelOf(AudioManager.Sound)));
         Assert.True(cap.Contains("555"));
+        var second = new GameObject("AudioManager").AddComponent<AudioManager>();
+        Assert.True(second.GameObject.IsDestroyed);
+        Assert.NotNull(AudioManager.Instance);
+        Assert.Equal(2, cap.Texts.Count(t => t == "555"));
         Assert.True(h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.系统_服务器时间) == 0, "the clock is asked for only when the screen shows");
     }
 
@@ -74,10 +78,12 @@ public sealed class SettingsScreenTests
         Assert.Equal((0, 30), (h.Runtime.Preferences.GetInt("EnableHighFps", 1), h.Runtime.Clock.TargetFrameRate));
     }
 
-    [Fact]
-    public void Crowd_8_is_stored_and_after_unstick_the_reloaded_scene_shows_8_and_the_server_put_the_character_at_its_born_point()
+    [Theory]
+    [InlineData(false, "Level3")]
+    [InlineData(true, "PortraitLevel3")]
+    public void Crowd_8_is_stored_and_after_unstick_the_reloaded_scene_shows_8_and_the_server_put_the_character_at_its_born_point(bool portrait, string scene)
     {
-        using var h = Ready(out var screen, out var ui);
+        using var h = Ready(out var screen, out var ui, portrait);
         Show(h);
         ui.Get<Slider>("MmoSlider").Value = 8;
         Assert.Equal(8f, h.Runtime.Preferences.GetFloat("MmoBarCount"));
@@ -86,6 +92,7 @@ public sealed class SettingsScreenTests
         h.Client.RunUntil(() => 视图_系统设置.Instance is { } next && !ReferenceEquals(next, screen) && Level3_IPL.Instance is { Ready: true }, "the reloaded main scene");
 
         Assert.Equal(8f, 视图_系统设置.Instance!.MmoBar);
+        Assert.Equal(scene, h.Scene);
         LevelLoadingScreen.Hide();
         Show(h);
         Assert.Equal("8", ui.ReadText("MmoCount"));
@@ -175,9 +182,9 @@ public sealed class SettingsScreenTests
         h.Client.RunUntil(() => 视图_系统设置.Instance?.View is { IsVisible: true }, "the settings");
     }
 
-    private static MainSceneHarness Ready(out 视图_系统设置 screen, out UiDriver ui)
+    private static MainSceneHarness Ready(out 视图_系统设置 screen, out UiDriver ui, bool portrait = false)
     {
-        var h = new MainSceneHarness();
+        var h = new MainSceneHarness(portrait);
         h.EnterMainScene();
         h.WaitReady();
         h.Client.RunUntil(() => 视图_系统设置.Instance is not null, "the settings screen");

@@ -89,3 +89,22 @@ public sealed class LanguageTests
         Assert.Equal(40, h.Runtime.Preferences.GetInt("语言"));
     }
 }
+
+/// <summary>The title scene's start-up chooses the lookup's language from the stored choice.</summary>
+public sealed class StartupLanguageTests
+{
+    [Theory]
+    [InlineData(10, "English")]
+    [InlineData(41, "繁体中文")]
+    [InlineData(40, "简体中文")]
+    [InlineData(6, "简体中文")]
+    [InlineData(22, "English")]
+    public void The_stored_language_number_picks_the_lookups_language(int stored, string language)
+    {
+        using var road = new StartupHarness(preferences: p => p.SetInt("语言", stored));
+        road.RunToTitle();
+
+        Assert.Equal(language, Localization.Of(road.Runtime).CurrentLanguage);
+        Assert.Equal(language, global::Client.Startup.Level1_IPL.CurrentLanguage);
+    }
+}

@@ -74,9 +74,6 @@ public sealed partial class 视图_帮助中心 : BaseViewModel<视图_帮助中
     public const string HotCategory = "热门攻略";
 
     /// <summary>The general help's date, shown for the article id 0 whatever the server sent.</summary>
-    /// <summary>How the update time is shown.</summary>
-    public const string ClockFormat = "yyyy年MM月dd日HH\\:mm\\:ss";
-
     public static readonly DateTime GeneralHelpDate = new(2022, 7, 26, 0, 0, 0);
 
     /// <summary>The articles of the last list, in the server's order.</summary>
@@ -225,7 +222,7 @@ public sealed partial class 视图_帮助中心 : BaseViewModel<视图_帮助中
 
         Title = title ?? string.Empty;
         Content = content ?? string.Empty;
-        UpdateAt = updated.ToString(ClockFormat, CultureInfo.InvariantCulture);
+        UpdateAt = updated.ToString(GameUtils.DateTimeFormat, CultureInfo.InvariantCulture);
         ShowContent = true;
         if (categoryItemList.FirstOrDefault(i => i.Id == id) is { } article)
         {
