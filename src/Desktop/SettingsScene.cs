@@ -1,6 +1,6 @@
 using System.Collections;
+using Client.App;
 using Client.Net;
-using Client.Settings;
 using Client.Startup;
 using Client.Ui;
 using Client.Ui.Help;

@@ -1,4 +1,4 @@
-using Client.Settings;
+using Client.Startup;
 using Platform.Binding;
 using Platform.Engine;
 using Platform.Ui;

@@ -31,7 +31,7 @@ public static class UiGraphs
             new GraphNode(视图_升级正式版.ViewName, (视图_升级正式版.ViewCategory, 视图_升级正式版.ViewName)),
             new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
-            new GraphNode(Settings.视图_系统设置.ViewName, (Settings.视图_系统设置.ViewCategory, Settings.视图_系统设置.ViewName)),
+            new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
             new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);

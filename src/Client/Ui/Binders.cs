@@ -34,7 +34,7 @@ public sealed class ImageBinder : Behaviour
             }
 
             // On the application object, so a load finishes even when the element goes inactive.
-            var host = (Behaviour?)GameManager.Instance ?? this;
+            var host = (Behaviour?)GameRun.Instance ?? this;
             host.StartRoutine(Load(value), "icon " + value);
         }
     }
@@ -76,7 +76,7 @@ public sealed class ImageBinder : Behaviour
 
         _asyncHandler?.Release();
         _asyncHandler = null;
-        var key = GameManager.GetIconKey(name);
+        var key = GameRun.GetIconKey(name);
         if (key.Length == 0)
         {
             yield break;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using LocalServer.Features;
+using LocalServer.Areas;
+using LocalServer.Recording;
 using LocalServer.Realtime;
 using LocalServer.Tables;
 using Microsoft.AspNetCore.Routing;

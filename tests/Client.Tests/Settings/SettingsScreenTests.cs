@@ -1,12 +1,10 @@
 using System.Numerics;
 using Client.Bridge;
 using Client.Net;
-using Client.Settings;
 using Client.Startup;
 using Client.Tests.Bridge;
 using Client.Tests.Startup;
 using Client.Ui;
-using Client.World;
 using LocalServer.Game;
 using Platform.Audio;
 using Platform.Engine;
@@ -127,13 +125,13 @@ public sealed class SettingsScreenTests
         ui.Press("LeaveButton");
         h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.强制离线);
         h.Client.RunUntil(() => h.Scene == GameSettings.Level1Name, "the title scene");
-        Assert.Equal(GameManager.ClientDisconnectReason.主动退出, GameManager.DisconnectReason);
+        Assert.Equal(GameRun.ClientDisconnectReason.主动退出, GameRun.DisconnectReason);
 
         // Offline the request can't go out, so the reason stays as it is.
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
+        GameRun.DisconnectReason = GameRun.ClientDisconnectReason.未知原因;
         h.Client.RunUntil(() => NetworkFactory.StatusCode != Platform.Realtime.ConnectionStatus.Connected, "the connection's end");
         screen.测试断开();
-        Assert.Equal(GameManager.ClientDisconnectReason.未知原因, GameManager.DisconnectReason);
+        Assert.Equal(GameRun.ClientDisconnectReason.未知原因, GameRun.DisconnectReason);
     }
 
     [Fact]
@@ -142,7 +140,7 @@ public sealed class SettingsScreenTests
         using var host = new RecordingHost { Classes = [] };
         using var h = Ready(out var screen, out var ui);
         Vector3? placed = null;
-        HeroManager.PlaceHeroModel = p => placed = p;
+        视图_系统设置.PlaceHeroModel = p => placed = p;
         try
         {
             using var cap = Log.Capture();
@@ -170,7 +168,7 @@ public sealed class SettingsScreenTests
         }
         finally
         {
-            HeroManager.PlaceHeroModel = null;
+            视图_系统设置.PlaceHeroModel = null;
         }
     }
 

@@ -1,7 +1,9 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
+using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
@@ -13,11 +15,8 @@ namespace Client.Tests.Startup;
 /// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
 internal sealed class MainSceneHarness : IDisposable
 {
-    private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
-
     public MainSceneHarness(bool portrait = false, bool patchReady = true)
     {
-        global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Areas = areas;
@@ -45,7 +44,7 @@ internal sealed class MainSceneHarness : IDisposable
     public MainSceneArea Reports { get; }
 
     /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
-    public IReadOnlyList<IFeatureArea> Areas { get; }
+    public IReadOnlyList<LocalServer.Areas.IFeatureArea> Areas { get; }
 
     public string Token { get; }
 
@@ -81,12 +80,6 @@ internal sealed class MainSceneHarness : IDisposable
     {
         Client.Dispose();
         Content.Dispose();
-        Level1_IPL.PatchReady = false;
-        GameManager.Settings = null;
-        GameManager.AddressKeyList.Clear();
-        JavaManager.BubbleToast = _bubbleToast;
-        视图_选择角色.PlayerId = 0;
-        global::Client.World.HeroManager.PlayerId = 0;
     }
 
     private static string NameOf(LocalServer.Realtime.ReceivedOperation r) =>

@@ -26,7 +26,7 @@ public sealed partial class BinderTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "b.txt"), "zhangfei");
         ContentIndex.Write(Path.Combine(_folder, "catalog.json"), "1", [new ContentEntry(Guanyu, "a.txt", ["key"]), new ContentEntry(Zhangfei, "b.txt", ["key"])]);
         ContentCatalog.Install(_host.Runtime, new ContentCatalog(_folder));
-        GameManager.AddressKeyList.AddRange([Guanyu, Zhangfei]);
+        GameRun.AddressKeyList.AddRange([Guanyu, Zhangfei]);
         BindingSources.Of(_host.Runtime).Add("Source", _source);
     }
 
@@ -122,7 +122,7 @@ public sealed partial class BinderTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.AddressKeyList.Clear();
+        GameRun.AddressKeyList.Clear();
         IconConverter.SetSpriteSet(null);
         _host.Dispose();
         Directory.Delete(_folder, recursive: true);
