@@ -74,6 +74,7 @@ public static class ClientRun
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
+        CommonTools.WebGate = NetworkFactory.SendWebRequest;
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         NetworkFactory.ConnectedReactions.Add(() =>
         {

@@ -58,7 +58,6 @@ public sealed partial class GameManager : GameRun
     {
         Runtime.Clock.TargetFrameRate = FrameRate;
         ScreenNeverSleeps = true;
-        Tables.CommonTools.WebGate ??= NetworkFactory.SendWebRequest;
         ApplyInstalledSettings();
         Runtime.PauseChanged += OnApplicationPause;
     }

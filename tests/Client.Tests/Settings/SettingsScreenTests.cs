@@ -137,8 +137,9 @@ public sealed class SettingsScreenTests
     [Fact]
     public void Service_actions_reach_the_host_the_server_and_the_screens()
     {
-        using var host = new RecordingHost { Classes = [] };
+        // The harness resets the run, host bridge included, so the host comes after it.
         using var h = Ready(out var screen, out var ui);
+        using var host = new RecordingHost { Classes = [] };
         Vector3? placed = null;
         视图_系统设置.PlaceHeroModel = p => placed = p;
         try

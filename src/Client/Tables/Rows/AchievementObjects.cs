@@ -26,6 +26,13 @@ public sealed class AchievementObject : IExcelRow
 
     public static AchievementObject? FindById(int id) => ById.Find(id);
 
+    /// <summary>Forgets the counter names of the last load; the run's one reset calls it.</summary>
+    internal static void ResetRun()
+    {
+        _listLoad = null;
+        aList.Clear();
+    }
+
     /// <summary>
     /// The first row of an unknown counter name loads fully as 月卡推荐 (reported); later rows with the same name keep
     /// only their id. The names are forgotten when a new load of the workbook starts, so a reload reads as the first load.
