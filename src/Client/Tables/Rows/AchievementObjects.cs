@@ -24,14 +24,14 @@ public sealed class AchievementObject : IExcelRow
     /// <summary>The unknown counter names met so far in the current load of the workbook.</summary>
     public static List<string> aList { get; } = new();
 
-    public static AchievementObject? FindById(int id) => ById.Find(id);
-
-    /// <summary>Forgets the counter names of the last load; the run's one reset calls it.</summary>
+    /// <summary>Forgets the unknown counter names; the run's one reset calls it.</summary>
     internal static void ResetRun()
     {
-        _listLoad = null;
         aList.Clear();
+        _listLoad = null;
     }
+
+    public static AchievementObject? FindById(int id) => ById.Find(id);
 
     /// <summary>
     /// The first row of an unknown counter name loads fully as 月卡推荐 (reported); later rows with the same name keep
