@@ -18,13 +18,6 @@ public static partial class CommonTools
     /// <summary>The clock the week rules read, in its local time zone; tests set a fixed one.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Puts the shared rules' clock and web gate back to their start; the run's one reset calls it.</summary>
-    internal static void ResetRun()
-    {
-        Clock = TimeProvider.System;
-        WebGate = null;
-    }
-
     /// <summary>The gem kind an equipment slot takes.</summary>
     public static GemstoneTypeCode GetGemstoneByPart(EquipmentPartTypeCode part) => part switch
     {

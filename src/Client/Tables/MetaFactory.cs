@@ -46,7 +46,6 @@ public static partial class MetaFactory
         WorkbookPassword = TablePasswords.DefaultWorkbook;
         Limits = TableLimits.Default;
         Rows.AchievementObject.ResetRun();
-        CommonTools.ResetRun();
     }
 
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>
