@@ -25,7 +25,7 @@ internal static class HelpLayouts
             .Rect.Anchor(0, 0, 0, 1, left: 20, top: 76, right: -220, bottom: 96);
         ScreenLayoutKit.BoundList(box, "Titles", nameof(视图_帮助中心.TitleList), row => MarkedRow(row, nameof(TitleViewModel.Title)))
             .Rect.Anchor(0, 0, 1, 1, left: 240, top: 76, right: 20, bottom: 96);
-        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, Client.Startup.PackageUpdate.GraphName, 视图_帮助中心.ViewName), ScreenLayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dy: -20);
+        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_帮助中心.ViewName), ScreenLayoutKit.RefuseColor).Rect.Center(200, 60, 0.5f, 1, dy: -20);
 
         var article = Widgets.Panel(box, "Article", ScreenLayoutKit.BoxColor);
         article.Rect.Stretch();

@@ -81,11 +81,11 @@ internal static class ScreenLayoutKit
         return button;
     }
 
-    /// <summary>Closes a screen shown through a graph node: the graph goes back to "default" when it rests at that node, so the
-    /// node opens the screen again next time; otherwise the view is hidden.</summary>
-    public static void CloseNode(View? view, string graphName, string nodeName)
+    /// <summary>Closes a screen shown through a graph node: every graph resting at that node goes back to "default", so the
+    /// node opens the screen again next time; then the view is hidden.</summary>
+    public static void CloseNode(View? view, string nodeName)
     {
-        if (Graphs.Find(Runtime.Current, graphName) is { ActiveNode.Name: var active } graph && active == nodeName)
+        foreach (var graph in Graphs.All(Runtime.Current).Where(g => g.ActiveNode?.Name == nodeName).ToList())
         {
             graph.GoToNode(GraphNodeLoader.DefaultNode);
         }

@@ -48,7 +48,7 @@ internal static class SettingsLayouts
         var feedback = ScreenLayoutKit.ActionButton(box, "FeedbackButton", "测试反馈", screen.测试反馈, ScreenLayoutKit.RefuseColor, 20);
         feedback.Rect.Place(20, 560, 200, 56);
         Bind.OneWay(feedback.GameObject, nameof(视图_系统设置.AdminModel), v => feedback.GameObject.SetActive(v is true));
-        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_系统设置.GraphName, 视图_系统设置.ViewName), ScreenLayoutKit.RefuseColor).Rect.Place(460, 580, 200, 60);
+        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_系统设置.ViewName), ScreenLayoutKit.RefuseColor).Rect.Place(460, 580, 200, 60);
     }
 
     // The switch shows the screen's value and hands a press to the screen, which flips and stores it.

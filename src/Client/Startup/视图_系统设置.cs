@@ -20,9 +20,10 @@ namespace Client.Startup;
 public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设置>
 {
     public const string ViewCategory = "用户界面";
-    public const string ViewName = "系统设置";
+    public const string ViewName = "设置";
 
-    /// <summary>The graph whose node of the same name shows the settings over any screen.</summary>
+    /// <summary>The graph whose node of the same name shows the settings over any screen; the main scene's graph has a node
+    /// "设置" too, which the dock's button opens.</summary>
     public const string GraphName = "其他";
 
     /// <summary>How the clock is shown.</summary>

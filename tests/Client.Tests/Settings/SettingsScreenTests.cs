@@ -173,6 +173,22 @@ public sealed class SettingsScreenTests
         }
     }
 
+    [Fact]
+    public void The_docks_button_opens_the_settings_and_after_closing_it_opens_them_again()
+    {
+        using var h = Ready(out var screen, out var ui);
+        h.Client.RunUntil(() => ui.Find("Dock_设置") is not null, "the dock");
+
+        ui.Press("Dock_设置");
+        h.Client.RunUntil(() => screen.View!.IsVisible, "the settings from the dock");
+        ui.Press("CloseButton");
+        h.Client.RunUntil(() => !screen.View!.IsVisible, "the closed settings");
+        ui.Press("Dock_设置");
+        h.Client.RunUntil(() => screen.View!.IsVisible, "the settings again");
+
+        h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.系统_服务器时间, 2);
+    }
+
     private static float Mid(float min, float max) => min + ((max - min) * 0.5f);
 
     private static void Show(MainSceneHarness h)
