@@ -12,7 +12,7 @@ public sealed class CaptureButton : ButtonComponent
 
     public void 一键发布() => OnClick();
 
-    protected override string MissingButtonMessage => string.Format(System.Globalization.CultureInfo.InvariantCulture, "CaptureButton 按钮不存在 {0}", GameObject.Name);
+    protected override string MissingButtonText => "CaptureButton 按钮不存在 " + GameObject.Name;
 
     protected override void Awake()
     {

@@ -7,7 +7,7 @@ namespace Client.Bridge;
 /// <summary>A button that asks the server for the players' chat group; the server answers with the group's key.</summary>
 public sealed class JoinQQGroup : ButtonComponent
 {
-    protected override string MissingButtonMessage => string.Format(System.Globalization.CultureInfo.InvariantCulture, "JoinQQGroup 按钮不存在 {0}", GameObject.Name);
+    protected override string MissingButtonText => "JoinQQGroup 按钮不存在 " + GameObject.Name;
 
     protected override void OnClick() => NetworkFactory.SendOperationEvent(OperationEventCode.申请加入QQ群);
 }

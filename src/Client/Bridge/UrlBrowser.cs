@@ -8,7 +8,7 @@ public sealed class UrlBrowser : ButtonComponent
     /// <summary>The address; set in the template.</summary>
     public string Url { get; set; } = string.Empty;
 
-    protected override string MissingButtonMessage => string.Format(System.Globalization.CultureInfo.InvariantCulture, "帮助中心 按钮不存在 {0}", GameObject.Name);
+    protected override string MissingButtonText => "帮助中心 按钮不存在 " + GameObject.Name;
 
     protected override void OnClick() => InAppBrowser.Open(Url);
 }

@@ -16,15 +16,15 @@ public abstract class ButtonComponent : Behaviour
         _button = GameObject.GetComponent<Button>();
         if (_button is null)
         {
-            Log.Error(MissingButtonMessage);
+            Log.Error(MissingButtonText);
             return;
         }
 
         _button.Click.AddListener(OnClick);
     }
 
-    /// <summary>The error logged when the element carries no button; the component then never acts.</summary>
-    protected virtual string MissingButtonMessage => $"{GetType().Name} on {GameObject.Name} has no button";
+    /// <summary>The error logged when the element has no button.</summary>
+    protected virtual string MissingButtonText => $"{GetType().Name} on {GameObject.Name} has no button";
 
     protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
 
