@@ -3,6 +3,8 @@ using Client.Tables.Rows;
 using LocalServer.Tables;
 using Platform.Engine;
 using Platform.Workbooks;
+using Protocol.Codes;
+using Protocol.Types;
 
 namespace Client.Tests.Tables;
 
@@ -10,6 +12,9 @@ namespace Client.Tests.Tables;
 public class SampleArchiveTests
 {
     private static readonly Lazy<byte[]> Sample = new(() => SampleTables.BuildArchive());
+
+    // What the rows' report lines say when the sample sheets name something they don't hold.
+    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正"];
 
     private readonly List<string> _lines = new();
 
@@ -19,8 +24,8 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
-        Assert.Equal(10, loaded);
-        Assert.DoesNotContain(_lines, l => l.Contains("出错", StringComparison.Ordinal) || l.Contains("未找到", StringComparison.Ordinal));
+        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.DoesNotContain(_lines, l => ProblemMarkers.Any(m => l.Contains(m, StringComparison.Ordinal)));
         Assert.All(MetaFactory.ExcelTypes.Values, type => Assert.True(tables.Counts().GetValueOrDefault(type) > 0, type.Name));
 
         var models = tables.Of<ModelObject>();
@@ -33,6 +38,111 @@ public class SampleArchiveTests
         Assert.Contains(assassin.Skill1!, spells);
         Assert.Equal(2, tables.Of<RefineAttributeObject>()[0].RefineRanges.Count);
         Assert.Equal("12.5%", tables.Of<GainObject>().Single(g => g.Name == "伤害加成").ToPanelString(1250));
+    }
+
+    [Fact]
+    public void Sample_battle_and_siege_rows_resolve_their_units_commands_heroes_and_models()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.DoesNotContain(_lines, l => l.Contains("不存在", StringComparison.Ordinal) || l.Contains("错误", StringComparison.Ordinal)
+            || l.Contains("is null", StringComparison.Ordinal));
+        var units = tables.Of<PveAiObject>();
+        Assert.All(units, u => Assert.Contains(u.Model!, tables.Of<ModelObject>()));
+        Assert.All(units, u => Assert.All(u.Skills.Keys, c => Assert.Contains(c, tables.Of<BattleInstructionObject>())));
+        var diaochan = units.Single(u => u.Name == "貂蝉");
+        Assert.Equal((5, AnimalQualityTypeCode.仙将), (diaochan.Star, diaochan.QualityTypeCode));
+        Assert.Contains(diaochan.Skills.Keys, c => c.IsAOE && !c.IsGain);
+        Assert.All(tables.Of<BattleUnitSetObject>(), b => Assert.Contains(b.Slots().First(), units));
+        Assert.All(tables.Of<HuangJinZeiObject>(), h => Assert.All(h.AiGroup, u => Assert.Contains(u!, units)));
+        Assert.All(tables.Of<MirrorObject>(), m => Assert.Contains(m.Animal!, tables.Of<AnimalObject>()));
+        Assert.Equal(OfficialPositionType.国王, tables.Of<OfficialPositionObject>().Single(o => o.Name == "国王").Type);
+        Assert.Equal(3, tables.Of<RoundSpeedObject>().Count);
+        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.Contains(r.BattleMeta!, tables.Of<BattleUnitSetObject>()));
+        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.All(r.Awards(), a => Assert.Contains(a!, tables.Of<ActivityAwardObject>())));
+        Assert.All(tables.Of<CityObject>(), c => Assert.Contains(c.KeyProp!, tables.Of<PropObject>()));
+        Assert.Equal(CityGroupTypeCode.王城, tables.Of<CityObject>().Single(c => c.Name == "洛阳").Group);
+    }
+
+    [Fact]
+    public void Sample_world_holds_the_home_map_units_on_models_and_teleporters_both_ways()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var tables = TableSet.Active;
+
+        var maps = tables.Of<MapObject>().ToDictionary(m => m.Id);
+        Assert.Equal(("新手村", new Vector(60, 40, 0)), (maps[18].Name, maps[18].Size));
+        Assert.Equal(("洛阳", new Vector(100, 60, 0)), (maps[1].Name, maps[1].Size));
+        Assert.Equal(("长安", new Vector(20.5f, 15.4f, 0)), (maps[2].Name, maps[2].Size));
+        Assert.All(maps.Values, m => Assert.NotEmpty(m.FreeRegion));
+        var teleporters = tables.Of<TeleporterObject>();
+        Assert.All(teleporters, t => Assert.Contains(teleporters, back => back.From == t.Target && back.Target == t.From));
+        Assert.All(teleporters, t => Assert.Contains(t.Target, maps.Values.Select(m => m.Name)));
+        var units = tables.Of<NpcObject>();
+        Assert.True(units.Count >= 12);
+        Assert.All(units, u => Assert.Contains(u.Model!, tables.Of<ModelObject>()));
+        Assert.Contains(units, u => u.ShowInMiniMap && u.Map!.Id == 18);
+        Assert.All(tables.Of<StoryObject>(), s => Assert.Contains(s.TargetNpc!, units));
+    }
+
+    [Fact]
+    public void Sample_items_include_the_named_ones_and_every_weapon_artifact_and_skin_the_heroes_wear()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var items = TableSet.Active.Of<PropObject>();
+
+        string[] named = ["金疮药", "大还丹", "经验丹", "元宝礼包", "银票", "铁矿", "木材", "粮草", "玄铁", "强化石", "洗练石", "抽奖券", "改名卡"];
+        Assert.All(named, n => Assert.Contains(items, p => p.Name == n));
+        Assert.True(items.Single(p => p.Name == "金疮药").SupportBattle);
+        Assert.Equal("Icons/shilaoban_icon", items.Single(p => p.Name == "金疮药").FromItems[0].Icon);
+        var worn = TableSet.Active.Of<AnimalObject>().SelectMany(a => new[] { a.神兵_武器ID, a.神兵_项链ID, a.神兵_衣服ID, a.神兵_护腿ID, a.神兵_靴子ID, a.仙器_武器ID, a.仙器_项链ID, a.仙器_衣服ID, a.仙器_护腿ID, a.仙器_靴子ID });
+        Assert.All(worn.Where(id => id != 0), id => Assert.Contains(items, p => p.Id == id));
+        Assert.Equal(5, items.Count(p => p.FunctionTypeName == EquipmentObject.ItemClass));
+        Assert.Equal(TableSet.Active.Of<SkinObject>().Count, items.Count(p => p.FunctionTypeName == SkinObject.ItemClass));
+        Assert.Equal(items.Count, items.Select(p => p.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public void Reload_brings_changed_maps_and_help_and_rebuilds_the_items_of_weapons()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var changed = SampleTables.Workbooks().Select(w => w.Name switch
+        {
+            "6地图" => Rename(w, "洛阳", "东都"),
+            "45神兵" => Rename(w, "青龙偃月刀", "偃月刀"),
+            "39帮助文档" => Rename(w, "如何移动", "怎样走路"),
+            _ => w,
+        });
+
+        TableArchiveLoader.Load(TablePacker.Pack(changed, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Equal("东都", tables.Of<MapObject>().Single(m => m.Id == 1).Name);
+        Assert.Equal("偃月刀1", tables.Of<PropObject>().Single(p => p.Id == 15001).Name);
+        Assert.Equal("怎样走路", tables.Of<HelpItemObject>().Single(h => h.Id == 1).Title);
+    }
+
+    [Fact]
+    public void Broken_slot_and_unit_list_stop_only_their_workbooks()
+    {
+        var broken = SampleTables.Workbooks().Select(w => w.Name switch
+        {
+            "14战斗组合" => Rename(w, "黄巾小队", "坏小队", row => row[3] = "x"),
+            "48黄巾贼" => Rename(w, "黄巾游寇", "坏游寇", row => row[2] = "101#1.5"),
+            _ => w,
+        });
+
+        var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.Contains("********************解析excel出错了:14战斗组合,3,column 3: \"x\" is not integer text", _lines);
+        Assert.Single(_lines, l => l.StartsWith("********************解析excel出错了:48黄巾贼,3,", StringComparison.Ordinal));
+        Assert.Equal([1], tables.Of<BattleUnitSetObject>().Select(b => (int)b.Id));
+        Assert.Equal([1], tables.Of<HuangJinZeiObject>().Select(b => (int)b.Id));
+        Assert.Equal(8, tables.Of<CityObject>().Count);
+        Assert.Equal(2, _lines.Count(l => l.Contains("出错", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -92,4 +202,22 @@ public class SampleArchiveTests
         Assert.DoesNotContain(capture.Texts, t => t.Contains("k3y-arch", StringComparison.Ordinal));
         Assert.DoesNotContain("k3y-arch", passwords.ToString(), StringComparison.Ordinal);
     }
+
+    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to, Action<object?[]>? alsoInThatRow = null) =>
+        workbook with
+        {
+            Sheets = workbook.Sheets.Select(sheet => sheet with
+            {
+                Rows = sheet.Rows.Select(row =>
+                {
+                    var cells = row.Select(c => Equals(c, from) ? to : c).ToArray();
+                    if (row.Contains(from))
+                    {
+                        alsoInThatRow?.Invoke(cells);
+                    }
+
+                    return (IReadOnlyList<object?>)cells;
+                }).ToList(),
+            }).ToList(),
+        };
 }

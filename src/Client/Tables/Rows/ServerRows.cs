@@ -1,0 +1,44 @@
+using Platform.Workbooks;
+
+namespace Client.Tables.Rows;
+
+/// <summary>A configuration entry of the game server; no workbook of the client leads here, so its table stays empty.</summary>
+public sealed class ServerConfigObject : IExcelRow
+{
+    public short Id;
+    public string? Key;
+    public object? Value;
+    public string? Type;
+
+    /// <summary>Reads nothing: the server fills these entries itself.</summary>
+    public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
+    {
+    }
+
+    public bool Insert(Action<string>? log)
+    {
+        var id = Id;
+        MetaTable<ServerConfigObject>.Upsert(this, c => c.Id == id);
+        return true;
+    }
+}
+
+/// <summary>An old identifier and the one that replaces it; no workbook of the client leads here.</summary>
+public sealed class UnionidObject : IExcelRow
+{
+    public string? OldId;
+    public string? NewId;
+
+    public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
+    {
+        OldId = Cells.ValueText(reader, 0);
+        NewId = Cells.ValueText(reader, 1);
+    }
+
+    /// <summary>Appends without a key check: the same pair loaded twice is kept twice.</summary>
+    public bool Insert(Action<string>? log)
+    {
+        MetaTable<UnionidObject>.Insert(this);
+        return true;
+    }
+}
