@@ -21,6 +21,7 @@ public sealed class SampleWorld(SampleSheets sheets)
     public const string Stories = "11剧情任务";
     public const string Questions = "44题库";
     public const string Items = "29道具";
+    public const string Activities = "8活动";
 
     /// <summary>The map new characters start on and return to.</summary>
     public const byte HomeMapId = 18;
@@ -34,11 +35,14 @@ public sealed class SampleWorld(SampleSheets sheets)
     /// <summary>The item the use-several prompt of the sample world is about.</summary>
     public const string AmountItem = "金疮药";
 
-    /// <summary>The activity type a story dialogue travels under.</summary>
-    public const byte StoryActivityType = 1;
+    /// <summary>The activity a story dialogue travels under.</summary>
+    public const byte StoryActivityType = 10;
 
     /// <summary>The activity a quiz travels under.</summary>
-    public const byte QuizActivity = 12;
+    public const byte QuizActivity = 9;
+
+    /// <summary>The activities the sample character is granted, as the obtained-activity popup announces them.</summary>
+    public static readonly IReadOnlyList<byte> GrantedActivities = [1, 2];
 
     public static SampleWorld Load() => new(SampleSheets.Load());
 
@@ -95,6 +99,9 @@ public sealed class SampleWorld(SampleSheets sheets)
             .Select((t, i) => (activityTypeId, "前往" + Text(t, 2), (byte)(i + 1)));
         return ScreenPushes.NpcMenu(UnitModelId(TravelNpc), TravelNpc, Text(sheets.Row(Units, 1, TravelNpc), 7), entries);
     }
+
+    /// <summary>The popup announcing the activities the sample character is granted.</summary>
+    public static ServerPush ObtainedActivitiesPush() => ScreenPushes.ObtainedActivities([.. GrantedActivities]);
 
     /// <summary>The use-several prompt for the sample item.</summary>
     public ServerPush AmountPush(ObjectId item, int largest) =>

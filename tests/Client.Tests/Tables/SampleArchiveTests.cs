@@ -14,7 +14,7 @@ public class SampleArchiveTests
     private static readonly Lazy<byte[]> Sample = new(() => SampleTables.BuildArchive());
 
     // What the rows' report lines say when the sample sheets name something they don't hold.
-    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正"];
+    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正", "无法", "失败", "not found", "error"];
 
     private readonly List<string> _lines = new();
 
@@ -101,6 +101,36 @@ public class SampleArchiveTests
         Assert.Equal(5, items.Count(p => p.FunctionTypeName == EquipmentObject.ItemClass));
         Assert.Equal(TableSet.Active.Of<SkinObject>().Count, items.Count(p => p.FunctionTypeName == SkinObject.ItemClass));
         Assert.Equal(items.Count, items.Select(p => p.Id).Distinct().Count());
+        Assert.Equal("Icons/luoyangxunbao_icon", items.Single(p => p.Name == "玄铁").FromItems.Single(f => f.FromCode == PropFromCode.洛阳寻宝).Icon);
+    }
+
+    [Fact]
+    public void Sample_rewards_name_the_speed_ranking_rewards_and_a_seven_day_check_in()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var tables = TableSet.Active;
+
+        string[] speed = ["竞速奖励一", "竞速奖励二", "竞速奖励三"];
+        Assert.All(speed, n => Assert.NotEmpty(tables.Of<ActivityAwardObject>().Single(a => a.Name == n).RandomSinglePropList));
+        Assert.Equal(Enumerable.Range(1, 7).Select(d => (byte)d), tables.Of<DailyCheckinObject>().Select(d => d.Day));
+        Assert.All(tables.Of<DailyCheckinObject>(), d => Assert.NotNull(d.Prop));
+        Assert.All(tables.Of<LotteryObject>(), l => Assert.NotNull(l.Prop));
+        Assert.All(tables.Of<ActivityObject>(), a => Assert.NotNull(a.Npc));
+    }
+
+    [Fact]
+    public void A_broken_workbook_stops_at_its_row_and_the_others_load()
+    {
+        var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+
+        TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
+        Assert.Contains("共加载了1个(28装备)", _lines);
+        Assert.Single(tables.Of<EquipmentObject>());
+        Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
+        Assert.NotEmpty(tables.Of<SkinObject>());
     }
 
     [Fact]

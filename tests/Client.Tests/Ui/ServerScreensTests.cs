@@ -50,7 +50,7 @@ public sealed class ServerScreensTests : IDisposable
     {
         _ui.Dispose();
         TopMessageViewModel.Show(null);
-        视图_获得活动提示.FindActivity = _ => null;
+        视图_获得活动提示.FindActivity = 视图_获得活动提示.FromActivityTable;
     }
 
     [Fact]
@@ -172,6 +172,27 @@ public sealed class ServerScreensTests : IDisposable
             Assert.Equal("金疮药", _ui.Driver.ReadText("PropName"));
 
             _ui.Push(ScreenPushes.ItemAmount(ObjectId.GenerateNewId(), null, 9999, 5), () => 视图_道具数量输入框.Instance?.PropName == "-", "the unknown item");
+        }
+        finally
+        {
+            TableSet.Activate(before);
+        }
+    }
+
+    [Fact]
+    public void The_obtained_activity_popup_names_the_activities_of_the_activity_table_and_skips_unknown_ids()
+    {
+        var before = TableSet.Active;
+        TableArchiveLoader.Load(SampleArchive.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
+        try
+        {
+            _ui.Push(ScreenPushes.ObtainedActivities(1, 99, 2), () => 视图_获得活动提示.Instance?.View?.IsVisible == true, "the activity popup");
+            _ui.Frames(10);
+
+            var rows = 视图_获得活动提示.Instance!.ViewModelList;
+            Assert.Equal([("洛阳寻宝", "Icons/luoyangxunbao_icon"), ("神农百草园", "Icons/shennong_icon")], rows.Select(r => (r.ActivityName, r.Sprite)));
+            Assert.Equal("洛阳寻宝", _ui.Driver.ReadText("ActivityName"));
+            Assert.Equal(SampleWorld.GrantedActivities, ((byte[])SampleWorld.ObtainedActivitiesPush().Parameters[1]!));
         }
         finally
         {

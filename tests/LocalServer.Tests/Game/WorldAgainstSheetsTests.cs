@@ -9,6 +9,7 @@ namespace LocalServer.Tests.Game;
 public class WorldAgainstSheetsTests
 {
     private static readonly Lazy<SampleWorld> World = new(SampleWorld.Load);
+    private static readonly Lazy<SignInWorld> Players = new(SignInWorld.Sample);
 
     // What the world names → the sheet and column that must hold each name. A feature whose world names rows of its
     // sheets adds its line here.
@@ -20,7 +21,11 @@ public class WorldAgainstSheetsTests
         ["story tellers' models"] = (w => w.StoryTasks().Select(s => (object)s.NpcModelId), SampleWorld.Models, 0),
         ["maps the travel unit leads to"] = (w => w.Sheets.Rows(SampleWorld.Teleporters).Where(t => Equals(t[1], w.UnitMap(SampleWorld.TravelNpc))).Select(t => t[2]!), SampleWorld.Maps, 1),
         ["the use-several item"] = (_ => [SampleWorld.AmountItem], SampleWorld.Items, 1),
-        ["character classes"] = (_ => SignInWorld.Sample().AllCharacters().Select(c => (object)c.CharacterType), "1角色", 0),
+        ["character classes"] = (_ => Players.Value.AllCharacters().Select(c => (object)c.CharacterType), "1角色", 0),
+        ["maps the characters stand on"] = (_ => Players.Value.AllCharacters().Select(c => (object)c.MapId), SampleWorld.Maps, 0),
+        ["heroes"] = (_ => Players.Value.AllHeroes().Select(h => (object)h.AnimalTypeId), "30武将", 0),
+        ["items of mail, the mall, the market and the guild treasury"] = (_ => ItemsOf(Players.Value), SampleWorld.Items, 0),
+        ["activities the dialogues and popups name"] = (_ => SampleWorld.GrantedActivities.Append(SampleWorld.StoryActivityType).Append(SampleWorld.QuizActivity).Cast<object>(), SampleWorld.Activities, 0),
         ["battles"] = (_ => StrategyFacts.Battles.Cast<object>(), "14战斗组合", 0),
         ["dummies' battles"] = (w => w.Sheets.Rows("56木桩").Select(r => r[2]!), "14战斗组合", 0),
         ["dummies"] = (_ => StrategyFacts.Dummies.Cast<object>(), "56木桩", 0),
@@ -95,4 +100,10 @@ public class WorldAgainstSheetsTests
         Assert.Null(World.Value.Sheets.Find(SampleWorld.Units, 1, "无名氏"));
         Assert.Throws<KeyNotFoundException>(() => World.Value.StoryPush(999));
     }
+
+    private static IEnumerable<object> ItemsOf(SignInWorld players) =>
+        players.Mail.SelectMany(m => m.Props.Select(p => (object)p.Id))
+            .Concat(players.MallQuotas.Values.SelectMany(q => q.Select(i => (object)i.PropId)))
+            .Concat(players.MarketLogs.Select(l => (object)l.OriginalProp!.PropTypeId))
+            .Concat(players.FactionTreasuries.SelectMany(t => t.Props.Select(p => (object)p.Id)));
 }

@@ -41,6 +41,18 @@ public class PropObject : IExcelRow
 
     public static PropObject? FindByName(string? name) => MetaTable<PropObject>.Find(p => p.Name == name);
 
+    /// <summary>The item of a name, or null with <paramref name="missing"/> sent to the log.</summary>
+    internal static PropObject? FindByName(string? name, Action<string>? log, string missing)
+    {
+        var prop = FindByName(name);
+        if (prop is null)
+        {
+            log?.Invoke(missing);
+        }
+
+        return prop;
+    }
+
     /// <summary>The name screens show: a divine weapon or artifact shows its weapon row's name (without the number its item name carries).</summary>
     public string DisplayName => FunctionTypeName switch
     {
@@ -181,8 +193,7 @@ public class PropObject : IExcelRow
         items.Add(new PropFromItem(code, icon));
     }
 
-    // The activity table is not among the client's tables yet, so an activity source is never found.
-    private static string? ActivityIcon(string name) => null;
+    private static string? ActivityIcon(string name) => ActivityObject.FindByName(name)?.Icon;
 
     private static string? NpcIcon(string name) => NpcObject.FindByName(name) is not { } npc
         ? null

@@ -1,4 +1,3 @@
-using Client.Ui;
 using Platform.Workbooks;
 
 namespace Client.Tables.Rows;
