@@ -1,0 +1,53 @@
+using Platform.Engine;
+
+namespace Client.Battle;
+
+/// <summary>The playback timeline: plays a record list on the units and tells the controller when the last record is done.</summary>
+/// <remarks>
+/// Until the timed playback lands, a list counts as played the moment it is handed over. With <see cref="FinishesAtOnce"/>
+/// off, the list stays handed over until <see cref="FinishPlaying"/>, the way a timed playback holds it.
+/// </remarks>
+public static class BattleGround
+{
+    private static Action? _playing;
+
+    public static bool FinishesAtOnce { get; set; } = true;
+
+    /// <summary>The records being played, empty when nothing plays.</summary>
+    public static IReadOnlyList<Dictionary<byte, object?>> Records { get; private set; } = [];
+
+    /// <summary>Plays the records on the units; <paramref name="done"/> runs when the last record has been played.</summary>
+    /// <remarks>A new list cuts off the one playing.</remarks>
+    public static void Play(IReadOnlyList<BattleItemViewModel> units, IReadOnlyList<Dictionary<byte, object?>> records, Action done)
+    {
+        Log.Info($"playing {records.Count} records on {units.Count} units");
+        Records = records;
+        _playing = done;
+        if (FinishesAtOnce)
+        {
+            FinishPlaying();
+        }
+    }
+
+    /// <summary>The list playing has been played to its end.</summary>
+    public static void FinishPlaying()
+    {
+        var done = _playing;
+        _playing = null;
+        Records = [];
+        done?.Invoke();
+    }
+
+    /// <summary>Cuts off whatever is playing; its end is never reported.</summary>
+    public static void StopAll()
+    {
+        _playing = null;
+        Records = [];
+    }
+
+    public static void ResetRun()
+    {
+        StopAll();
+        FinishesAtOnce = true;
+    }
+}
