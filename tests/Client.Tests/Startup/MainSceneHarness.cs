@@ -20,6 +20,7 @@ internal sealed class MainSceneHarness : IDisposable
         global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
+        Areas = areas;
         Reports = areas.OfType<MainSceneArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
@@ -40,6 +41,8 @@ internal sealed class MainSceneHarness : IDisposable
     public ArchiveContent Content { get; } = new();
 
     public ContentCatalog Catalog { get; private set; } = null!;
+
+    public IReadOnlyList<IFeatureArea> Areas { get; }
 
     public MainSceneArea Reports { get; }
 

@@ -27,7 +27,7 @@ public sealed class StartupRoadIITests
         road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
         road.RunUntil(() => Level3_IPL.Instance is { Ready: true } && Received(road).Contains("集市_获取待交付物品"), "the ready main scene");
 
-        Assert.Equal(["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"], Received(road));
+        Assert.Equal(["Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "集市_获取待交付物品"], Received(road));
         Assert.Equal("Level3", road.Scene);
         Assert.Equal(1, GameManager.CharacterMeta!.Id);
         Assert.Contains("Assets/Models/zhaoyun_model/赵云.prefab", GameManager.AddressKeyList);
