@@ -13,6 +13,11 @@ public static class BattleGround
 
     public static bool FinishesAtOnce { get; set; } = true;
 
+    /// <summary>Game seconds each record takes when above 0 (a list then plays for its records' time); 0 plays a list at once.</summary>
+    public static double SecondsPerRecord { get; set; }
+
+    private static int _generation;
+
     /// <summary>The records being played, empty when nothing plays.</summary>
     public static IReadOnlyList<Dictionary<byte, object?>> Records { get; private set; } = [];
 
@@ -23,7 +28,12 @@ public static class BattleGround
         Log.Info($"playing {records.Count} records on {units.Count} units");
         Records = records;
         _playing = done;
-        if (FinishesAtOnce)
+        var generation = ++_generation;
+        if (FinishesAtOnce && SecondsPerRecord > 0 && BattleManager.Instance is { } host)
+        {
+            host.StartRoutine(FinishAfter(records.Count * SecondsPerRecord, generation), "record playback");
+        }
+        else if (FinishesAtOnce)
         {
             FinishPlaying();
         }
@@ -41,6 +51,7 @@ public static class BattleGround
     /// <summary>Cuts off whatever is playing; its end is never reported.</summary>
     public static void StopAll()
     {
+        _generation++;
         _playing = null;
         Records = [];
     }
@@ -49,5 +60,15 @@ public static class BattleGround
     {
         StopAll();
         FinishesAtOnce = true;
+        SecondsPerRecord = 0;
+    }
+
+    private static System.Collections.IEnumerator FinishAfter(double seconds, int generation)
+    {
+        yield return Wait.Seconds(seconds);
+        if (generation == _generation)
+        {
+            FinishPlaying();
+        }
     }
 }

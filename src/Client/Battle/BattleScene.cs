@@ -21,6 +21,11 @@ public static class BattleScene
 
     private const float SeatSize = 56;
 
+    /// <summary>The seat markers' colours: the player's side blue, the other side red.</summary>
+    public static readonly Color FriendlySeat = new(70, 140, 230);
+
+    public static readonly Color EnemySeat = new(220, 80, 70);
+
     /// <summary>Builds the battle scene under a root of its own and returns its controller.</summary>
     public static BattleManager Build(bool portrait)
     {
@@ -43,7 +48,7 @@ public static class BattleScene
         var position = field.AddComponent<BattlePosition>();
         foreach (var seat in Seats(portrait, size))
         {
-            seat.Template = Marker(field, seat.name, seat.ScreenCamp == BattleScreenCamp.友方 ? new Color(80, 160, 255, 150) : new Color(255, 90, 80, 150), SeatPosition(seat, portrait, size));
+            seat.Template = Marker(field, seat.name, seat.ScreenCamp == BattleScreenCamp.友方 ? FriendlySeat : EnemySeat, SeatPosition(seat, portrait, size));
             position.Seats.Add(seat);
         }
 
@@ -94,7 +99,8 @@ public static class BattleScene
     {
         var friendly = seat.ScreenCamp == BattleScreenCamp.友方;
         var depth = seat.Row == BattleRow.前排 ? 0.14f : 0.27f;
-        var across = 0.18f + (((int)seat.Order - 1) * 0.16f);
+        // In portrait the dock's side bar takes the right edge, so the orders keep to its left.
+        var across = portrait ? 0.1f + (((int)seat.Order - 1) * 0.15f) : 0.18f + (((int)seat.Order - 1) * 0.16f);
         var along = 0.5f + (friendly ? depth : -depth);
         // A slight stagger so the back row peeks between the front row's units.
         var stagger = seat.Row == BattleRow.后排 ? 0.03f : 0f;

@@ -301,6 +301,26 @@ public sealed class BattleControllerTests
         Assert.Equal(plays + 2, feedback.Plays);
     }
 
+    [Fact]
+    public void In_the_portrait_layout_the_cameras_stay_and_the_camps_stand_above_and_below()
+    {
+        using var h = new BattleHarness(portrait: true);
+        h.FightAndWait(Start(BattleCamp.红方, false, Unit(BattleUnitId.R_F_1, model: 1), Unit(BattleUnitId.B_B_5, model: 2)), () => h.Manager.BattleItemViewModelList.Count == 2, "the battle");
+
+        Assert.True(h.Manager.MainCamera!.ActiveSelf);
+        Assert.False(h.Manager.BattleCamera!.ActiveSelf);
+        var units = h.Manager.BattleItemViewModelList;
+        var friend = units.Single(u => u.BattleUnitId == BattleUnitId.R_F_1).TeleportPosition;
+        var foe = units.Single(u => u.BattleUnitId == BattleUnitId.B_B_5).TeleportPosition;
+        var middle = Platform.Ui.UiRoot.Portrait.Y / 2;
+        Assert.True(friend.Y > middle && foe.Y < middle, $"friend at {friend}, foe at {foe}");
+        Assert.True(friend.X < foe.X, "order 1 stands left of order 5");
+
+        h.FightAndWait(new() { [0] = (byte)FightEventCode.BattleEnd }, () => !BattleManager.IsBattleActive, "the end");
+        Assert.True(h.Manager.MainCamera.ActiveSelf);
+        Assert.False(h.Manager.BattleCamera.ActiveSelf);
+    }
+
     /// <summary>A replay push of <paramref name="rounds"/> rounds, one unit and one record each.</summary>
     private static Dictionary<byte, object?> ReplayOf(int rounds) => new()
     {
