@@ -9,7 +9,7 @@ public class BattleResolverTests
 {
     private static List<BattleFighter> Line() =>
     [
-        new(new BattleClientUnitSnapshot { Id = BattleUnitId.R_F_3, Hp = 100, HpMax = 100 }, attack: 40, defense: 10, speed: 30),
+        new(new BattleClientUnitSnapshot { Id = BattleUnitId.R_F_3, Hp = 200, HpMax = 200 }, attack: 70, defense: 10, speed: 30),
         new(new BattleClientUnitSnapshot { Id = BattleUnitId.B_F_1, Hp = 60, HpMax = 60 }, attack: 30, defense: 0, speed: 20),
         new(new BattleClientUnitSnapshot { Id = BattleUnitId.B_B_2, Hp = 60, HpMax = 60 }, attack: 30, defense: 0, speed: 10),
     ];
