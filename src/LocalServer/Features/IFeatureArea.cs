@@ -24,10 +24,12 @@ public static class FeatureAreas
         var chat = new Game.ChatArea(world);
         var mainScene = new Game.MainSceneArea();
         mainScene.SceneReady += chat.SendCache;
+        var battles = new Game.BattleArea(world);
+        mainScene.ClientReady += battles.OnClientReady;
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), new Game.BattleArea(world), new Game.TradeLogArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
         ];
     }
 }

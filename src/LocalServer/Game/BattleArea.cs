@@ -32,6 +32,9 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
     private readonly Dictionary<int, LocalBattle> _battles = new();
     private readonly Dictionary<int, LocalBattle> _last = new();
 
+    /// <summary>A portrait client fights one battle after another from the moment it is ready (on unless a test turns it off).</summary>
+    public bool PortraitBattles { get; set; } = true;
+
     /// <summary>Heartbeats by client: the time scale each carried.</summary>
     public Recorder<BattleHeartbeat> Heartbeats { get; } = new();
 
@@ -54,6 +57,15 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
 
     /// <summary>Starts a battle for the asking character against the monster line-up; a character already fighting gets none.</summary>
     public void Challenge(OperationContext c) => Start(c, MonsterBattle);
+
+    /// <summary>A client is ready: in the portrait layout its continuous battles begin.</summary>
+    public void OnClientReady(OperationContext c)
+    {
+        if (PortraitBattles && SignInArea.IsPortrait(c))
+        {
+            Start(c, MonsterBattle, continuous: true);
+        }
+    }
 
     /// <summary>Sends the asking client the last battle it fought as a replay (nothing when it fought none).</summary>
     public void SendReplay(OperationContext c)
@@ -83,7 +95,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         }
     }
 
-    public void Start(OperationContext c, short battleId)
+    public void Start(OperationContext c, short battleId, bool continuous = false)
     {
         if (SignInArea.CharacterOf(c) is not { } character)
         {
@@ -98,7 +110,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
                 return;
             }
 
-            var battle = new LocalBattle(Line(character, battleId), $"{character.Name} 对战 {LineUpName(battleId)}");
+            var battle = new LocalBattle(Line(character, battleId), $"{character.Name} 对战 {LineUpName(battleId)}") { Continuous = continuous };
             _battles[c.Client.Id] = battle;
             c.Push((byte)EventCode.FightChanelEvent, new()
             {
@@ -107,7 +119,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
                 [6] = battle.Snapshots(),
                 [8] = false,
                 [9] = true,
-                [10] = false,
+                [10] = continuous,
                 [11] = battle.Description,
             });
         }
@@ -166,6 +178,10 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         Ended.Add(new BattleOutcome(c.Client.Id, winner));
         c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.BattleEnd });
         c.Push((byte)EventCode.OpenMessagePop, new() { [1] = winner == BattleCamp.红方 ? "战斗胜利" : "战斗失败" });
+        if (battle.Continuous && PortraitBattles)
+        {
+            Start(c, MonsterBattle, continuous: true);
+        }
     }
 
     private static void Stage(OperationContext c, short round, RoundStageTypeCode stage, byte timer) =>
@@ -254,6 +270,9 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         public string Description { get; } = description;
 
         public short Round { get; set; }
+
+        /// <summary>A portrait client's battle: the next one starts when it ends.</summary>
+        public bool Continuous { get; init; }
 
         public bool AwaitingDone { get; set; }
 

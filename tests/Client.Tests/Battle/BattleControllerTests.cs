@@ -321,6 +321,21 @@ public sealed class BattleControllerTests
         Assert.False(h.Manager.BattleCamera.ActiveSelf);
     }
 
+    [Fact]
+    public void A_portrait_client_once_ready_fights_one_continuous_battle_after_another()
+    {
+        using var h = new BattleHarness(portrait: true, portraitBattles: true);
+        var screen = new RecordingBattleScreen();
+        BattleManager.Screen = screen;
+
+        var ended = h.Battles.Ended.Count;
+        var started = h.Starts;
+        h.Scene.Client.RunUntil(() => h.Battles.Ended.Count > ended && h.Starts > started + 1, "a battle's end and the next start");
+
+        Assert.True(screen.SupportContinuousCombat && screen.EnableContinuousCombat);
+        h.WaitSent("BattleClientReady", 2);
+    }
+
     /// <summary>A replay push of <paramref name="rounds"/> rounds, one unit and one record each.</summary>
     private static Dictionary<byte, object?> ReplayOf(int rounds) => new()
     {

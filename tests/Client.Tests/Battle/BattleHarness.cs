@@ -17,12 +17,12 @@ internal sealed class BattleHarness : IDisposable
 {
     private readonly TableSet _tables = TableSet.Active;
 
-    public BattleHarness(bool portrait = false)
+    public BattleHarness(bool portrait = false, bool portraitBattles = false)
     {
         BattleManager.ResetRun();
         BattleGround.ResetRun();
         TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
-        Scene = new MainSceneHarness(portrait);
+        Scene = new MainSceneHarness(portrait, portraitBattles: portraitBattles);
         Scene.EnterMainScene();
         Scene.WaitReady();
         Runtime.Bus.Subscribe<BattleStartMessage>(_ => Starts++);

@@ -15,12 +15,18 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
 
-    public MainSceneHarness(bool portrait = false, bool patchReady = true)
+    /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false)
     {
         global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Areas = areas;
+        foreach (var battles in areas.OfType<BattleArea>())
+        {
+            battles.PortraitBattles = portraitBattles;
+        }
+
         Reports = areas.OfType<MainSceneArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
