@@ -200,9 +200,9 @@ public sealed partial class BattleItemViewModel : BindableObject
     {
         var html = stage switch
         {
-            1 => Net.GameManager.颜色_1转,
-            2 => Net.GameManager.颜色_2转,
-            _ => Net.GameManager.颜色_0转,
+            1 => Net.GameRun.颜色_1转,
+            2 => Net.GameRun.颜色_2转,
+            _ => Net.GameRun.颜色_0转,
         };
         return Color.TryParseHex(html, out var c) ? c : Color.White;
     }

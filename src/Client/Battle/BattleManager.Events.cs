@@ -14,7 +14,7 @@ public sealed partial class BattleManager
 
     public const string EndEvent = "战斗结束";
 
-    private static bool IsPortrait => GameManager.CurrentOrientation == DeviceOrientation.Portrait;
+    private static bool IsPortrait => GameRun.CurrentOrientation == DeviceOrientation.Portrait;
 
     private void OnFightEvent(EventData data)
     {

@@ -17,8 +17,12 @@ public sealed partial class BattleManager : Behaviour
 
     public static BattleManager? Instance { get; private set; }
 
-    /// <summary>True exactly while a client battle runs (<see cref="BattleType"/> is not 空闲).</summary>
-    public static bool IsBattleActive { get; set; }
+    /// <summary>True exactly while a client battle runs (<see cref="BattleType"/> is not 空闲); the flag the screens read.</summary>
+    public static bool IsBattleActive
+    {
+        get => BattleFlag.IsActive;
+        set => BattleFlag.IsActive = value;
+    }
 
     /// <summary>The side whose units take the friendly seats; it keeps the last battle's camp.</summary>
     public static BattleCamp HeroCamp { get; set; } = BattleCamp.红方;

@@ -1,5 +1,4 @@
-using Client.Battle;
-using Client.Startup;
+using Client.Net;
 using Platform.Engine;
 
 namespace Client.Ui;
@@ -21,30 +20,30 @@ public sealed class UiListener : Behaviour
 
     public void OnHudShow()
     {
-        if (Level3_IPL.Instance is not { Ready: true })
+        if (GameRun.MainSceneReady != true)
         {
             return;
         }
 
-        GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, BattleManager.IsBattleActive ? "战斗边栏" : "非战斗边栏");
+        GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, BattleFlag.IsActive ? "战斗边栏" : "非战斗边栏");
     }
 
     public void OnHudHide()
     {
         // During a battle the dock keeps its node.
-        if (Level3_IPL.Instance is not { Ready: true } || BattleManager.IsBattleActive)
+        if (GameRun.MainSceneReady != true || BattleFlag.IsActive)
         {
             return;
         }
 
-        Log.Info("------- on hud hide " + BattleManager.IsBattleActive);
+        Log.Info("------- on hud hide " + BattleFlag.IsActive);
         GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, "空节点");
     }
 
     // The dock shows its battle side bar for as long as a battle lasts.
     private void OnBattleStart(BattleStartMessage message)
     {
-        if (Level3_IPL.Instance is { Ready: true })
+        if (GameRun.MainSceneReady == true)
         {
             GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, "战斗边栏");
         }
@@ -52,7 +51,7 @@ public sealed class UiListener : Behaviour
 
     private void OnBattleEnd(BattleEndMessage message)
     {
-        if (Level3_IPL.Instance is { Ready: true })
+        if (GameRun.MainSceneReady == true)
         {
             GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, "非战斗边栏");
         }

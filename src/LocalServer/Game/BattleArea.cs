@@ -1,4 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
+using LocalServer.Recording;
 using LocalServer.Realtime;
 using LocalServer.Tables;
 using Microsoft.AspNetCore.Routing;

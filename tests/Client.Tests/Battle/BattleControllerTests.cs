@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.Ui;
 using Client.Net;
 using Platform.Engine;
 using Protocol.Codes;

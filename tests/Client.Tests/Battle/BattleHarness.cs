@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.Ui;
 using Client.Startup;
 using Client.Tables;
 using Client.Tests.Startup;
