@@ -18,15 +18,17 @@ public static class BattleGround
 
     private static int _generation;
 
+    private static List<Dictionary<byte, object?>> _records = new();
+
     /// <summary>The records being played, empty when nothing plays.</summary>
-    public static IReadOnlyList<Dictionary<byte, object?>> Records { get; private set; } = [];
+    public static IReadOnlyList<Dictionary<byte, object?>> Records => _records;
 
     /// <summary>Plays the records on the units; <paramref name="done"/> runs when the last record has been played.</summary>
     /// <remarks>A new list cuts off the one playing.</remarks>
     public static void Play(IReadOnlyList<BattleItemViewModel> units, IReadOnlyList<Dictionary<byte, object?>> records, Action done)
     {
         Log.Info($"playing {records.Count} records on {units.Count} units");
-        Records = records;
+        _records = records.ToList();
         _playing = done;
         var generation = ++_generation;
         if (FinishesAtOnce && SecondsPerRecord > 0 && BattleManager.Instance is { } host)
@@ -44,7 +46,7 @@ public static class BattleGround
     {
         var done = _playing;
         _playing = null;
-        Records = [];
+        _records = new();
         done?.Invoke();
     }
 
@@ -53,12 +55,13 @@ public static class BattleGround
     {
         _generation++;
         _playing = null;
-        Records = [];
+        _records = new();
     }
 
     public static void ResetRun()
     {
         StopAll();
+        _generation = 0;
         FinishesAtOnce = true;
         SecondsPerRecord = 0;
     }

@@ -43,6 +43,9 @@ public static class BattleFlag
         IsActive = false;
         BattleStartMessage.Forget();
         BattleEndMessage.Forget();
+        BattleRoundStageEvent.Forget();
+        BattleInputStageEvent.Forget();
+        BattleVideoEvent.Forget();
     }
 }
 
@@ -50,6 +53,8 @@ public static class BattleFlag
 public sealed class BattleRoundStageEvent
 {
     public static BattleRoundStageEvent? e { get; private set; }
+
+    internal static void Forget() => e = null;
 
     public short Round { get; init; }
 
@@ -69,6 +74,8 @@ public sealed class BattleInputStageEvent
 {
     public static BattleInputStageEvent? e { get; private set; }
 
+    internal static void Forget() => e = null;
+
     public Protocol.Codes.InputStageTypeCode Stage { get; init; }
 
     public static void Trigger(Protocol.Codes.InputStageTypeCode stage)
@@ -82,6 +89,8 @@ public sealed class BattleInputStageEvent
 public sealed class BattleVideoEvent
 {
     public static BattleVideoEvent? e { get; private set; }
+
+    internal static void Forget() => e = null;
 
     public IReadOnlyList<Dictionary<byte, object?>> Video { get; init; } = [];
 

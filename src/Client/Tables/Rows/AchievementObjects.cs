@@ -9,6 +9,9 @@ public sealed class AchievementObject : IExcelRow
 {
     private static object? _listLoad;
 
+    /// <summary>Forgets which load the lists were sorted for; the run's one reset calls it.</summary>
+    internal static void ResetRun() => _listLoad = null;
+
     public int Id;
     public AchievementType AchievementType;
     public string? Desc;
