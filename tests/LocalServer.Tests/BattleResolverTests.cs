@@ -3,7 +3,7 @@ using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
 
-namespace LocalServer.Tests.Game;
+namespace LocalServer.Tests;
 
 public class BattleResolverTests
 {
