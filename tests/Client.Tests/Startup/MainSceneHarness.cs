@@ -19,7 +19,7 @@ internal sealed class MainSceneHarness : IDisposable
     /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
     public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false)
     {
-        var world = SignInWorld.Sample();
+        var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Areas = areas;
         foreach (var battles in areas.OfType<BattleArea>())
@@ -28,6 +28,7 @@ internal sealed class MainSceneHarness : IDisposable
         }
 
         Reports = areas.OfType<MainSceneArea>().Single();
+        Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
@@ -52,6 +53,10 @@ internal sealed class MainSceneHarness : IDisposable
 
     public MainSceneArea Reports { get; }
 
+    public HudArea Hud { get; }
+
+    public SignInWorld World { get; }
+
     public string Token { get; }
 
     public ClientHarness Client { get; }
@@ -60,10 +65,15 @@ internal sealed class MainSceneHarness : IDisposable
 
     public Runtime Runtime => Client.Runtime;
 
+    public Platform.Ui.Testing.UiDriver Ui => new(Client.Host);
+
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>The server's record of feature requests and operations by name, in arrival order.</summary>
-    public IReadOnlyList<string> ReceivedNames() => Client.Received.All.Select(NameOf).ToList();
+    /// <summary>The server's record of feature requests and operations by name, in arrival order; the HUD's own requests
+    /// (its details, its shown reports) only when asked.</summary>
+    public IReadOnlyList<string> ReceivedNames(bool withHud = false) =>
+        Client.Received.All.Where(r => withHud || r.FeatureCode is not ((short)Protocol.Codes.OperationEventCode.角色_详情 or (short)Protocol.Codes.OperationEventCode.Dock_Ready))
+            .Select(NameOf).ToList();
 
     /// <summary>Signs in and enters the game (the stand-in title loads nothing), then loads the main scene of the layout.</summary>
     public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null, string? address = null)

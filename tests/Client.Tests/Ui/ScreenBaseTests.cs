@@ -119,6 +119,7 @@ public sealed class ScreenBaseTests : IDisposable
     [Fact]
     public void A_screen_without_a_view_starts_but_hears_no_battles()
     {
+        // The main scene's dock listens to the battle messages of its own.
         var others = _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>();
         var screen = 视图_测试屏.Create(_ui.Runtime, withView: false);
         _ui.Frames(1);

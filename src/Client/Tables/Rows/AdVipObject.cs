@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A privilege earned by watching ads ("66广告特权").</summary>
 public sealed class AdVipObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<AdVipObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string? Name;
     public string? Desc;
@@ -34,8 +37,7 @@ public sealed class AdVipObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<AdVipObject>.Upsert(this, a => a.Id == id);
+        MetaTable<AdVipObject>.Upsert(this, ById);
         return true;
     }
 }

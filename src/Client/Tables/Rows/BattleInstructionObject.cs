@@ -5,6 +5,12 @@ namespace Client.Tables.Rows;
 /// <summary>A command shown in battle: attack, defend, flee or a skill ("9战斗指令"); unit rows name it by <see cref="SkillName"/>.</summary>
 public sealed class BattleInstructionObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<BattleInstructionObject, int> ById = new(static r => r.Id);
+
+    /// <summary>Skill cells name commands by <see cref="SkillName"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<BattleInstructionObject, string> ByName = new(static r => r.SkillName);
+
     public const string GroupTargetText = "群法";
     public const string OwnSideText = "友方";
 
@@ -18,9 +24,9 @@ public sealed class BattleInstructionObject : IExcelRow
     public bool IsGain;
     public string? Tag;
 
-    public static BattleInstructionObject? FindById(int id) => MetaTable<BattleInstructionObject>.Find(b => b.Id == id);
+    public static BattleInstructionObject? FindById(int id) => ById.Find(id);
 
-    public static BattleInstructionObject? FindByName(string? name) => MetaTable<BattleInstructionObject>.Find(b => b.SkillName == name);
+    public static BattleInstructionObject? FindByName(string? name) => ByName.Find(name);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -37,8 +43,7 @@ public sealed class BattleInstructionObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<BattleInstructionObject>.Upsert(this, b => b.Id == id);
+        MetaTable<BattleInstructionObject>.Upsert(this, ById);
         return true;
     }
 }

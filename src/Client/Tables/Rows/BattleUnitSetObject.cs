@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>The line-up of one battle: up to five units in the B row and five in the F row ("14战斗组合").</summary>
 public sealed class BattleUnitSetObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<BattleUnitSetObject, short> ById = new(static r => r.Id);
+
     public short Id;
     public string? Name;
     public PveAiObject? B1;
@@ -25,7 +28,7 @@ public sealed class BattleUnitSetObject : IExcelRow
     public ModelObject? ModelMeta;
     public string? ExtInfo;
 
-    public static BattleUnitSetObject? FindById(short id) => MetaTable<BattleUnitSetObject>.Find(b => b.Id == id);
+    public static BattleUnitSetObject? FindById(short id) => ById.Find(id);
 
     /// <summary>The ten slots, B1 to B5 then F1 to F5; empty slots are null.</summary>
     public PveAiObject?[] Slots() => [B1, B2, B3, B4, B5, F1, F2, F3, F4, F5];
@@ -62,8 +65,7 @@ public sealed class BattleUnitSetObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<BattleUnitSetObject>.Upsert(this, b => b.Id == id);
+        MetaTable<BattleUnitSetObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>A city of the siege map: province, kind, the item it produces, its defenders and the rewards for taking it ("47城池").</summary>
 public sealed class CityObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<CityObject, short> ById = new(static r => r.Id);
+
     public short Id;
     public string? Name;
     public string? LeaderName;
@@ -30,7 +33,7 @@ public sealed class CityObject : IExcelRow
     public int 最低奖励元宝;
     public int 最高奖励元宝;
 
-    public static CityObject? FindById(short id) => MetaTable<CityObject>.Find(c => c.Id == id);
+    public static CityObject? FindById(short id) => ById.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -63,8 +66,7 @@ public sealed class CityObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<CityObject>.Upsert(this, c => c.Id == id);
+        MetaTable<CityObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>An offer exchanging the five elements for a rare hero's item ("74兑换稀有武将").</summary>
 public sealed class ExchangeObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ExchangeObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public string? MenuName;
     public PropObject? PropMeta;
@@ -44,8 +47,7 @@ public sealed class ExchangeObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ExchangeObject>.Upsert(this, e => e.Id == id);
+        MetaTable<ExchangeObject>.Upsert(this, ById);
         return true;
     }
 }

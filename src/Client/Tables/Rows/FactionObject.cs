@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>One guild level: member limit, upkeep, construction limit and the reward text per guild role ("77帮派").</summary>
 public sealed class FactionObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<FactionObject, int> ById = new(static r => r.Id);
+
     // Reward columns, in role order.
     private static readonly (FactionRoleType Role, int Column)[] RoleColumns =
         [(FactionRoleType.帮主, 5), (FactionRoleType.副帮主, 6), (FactionRoleType.精英, 7), (FactionRoleType.成员, 8)];
@@ -34,8 +37,7 @@ public sealed class FactionObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<FactionObject>.Upsert(this, f => f.Id == id);
+        MetaTable<FactionObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A growth fund: its price and what it returns ("62成长基金").</summary>
 public sealed class FundObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<FundObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public int Price;
     public int MonthRate;
@@ -13,7 +16,7 @@ public sealed class FundObject : IExcelRow
     public int MonthProfit;
     public string? Name;
 
-    public static FundObject? FindById(byte id) => MetaTable<FundObject>.Find(f => f.Id == id);
+    public static FundObject? FindById(byte id) => ById.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -28,8 +31,7 @@ public sealed class FundObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<FundObject>.Upsert(this, f => f.Id == id);
+        MetaTable<FundObject>.Upsert(this, ById);
         return true;
     }
 }

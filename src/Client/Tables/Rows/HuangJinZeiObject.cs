@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A bandit group roaming the siege map: its units in order and the gold it carries ("48黄巾贼").</summary>
 public sealed class HuangJinZeiObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<HuangJinZeiObject, short> ById = new(static r => r.Id);
+
     public short Id;
     public string? FactionName;
 
@@ -26,8 +29,7 @@ public sealed class HuangJinZeiObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<HuangJinZeiObject>.Upsert(this, h => h.Id == id);
+        MetaTable<HuangJinZeiObject>.Upsert(this, ById);
         return true;
     }
 }

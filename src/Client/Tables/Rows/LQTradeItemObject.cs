@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A template the market lists items from: the item, its price and the range of amounts ("68上架").</summary>
 public sealed class LQTradeItemObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<LQTradeItemObject, short> ById = new(static r => r.Id);
+
     public short Id;
     public PropObject? PropObject;
     public int Price;
@@ -45,8 +48,7 @@ public sealed class LQTradeItemObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<LQTradeItemObject>.Upsert(this, t => t.Id == id);
+        MetaTable<LQTradeItemObject>.Upsert(this, ById);
         return true;
     }
 }

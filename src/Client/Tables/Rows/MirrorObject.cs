@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>A mirror opponent made from a hero: the mirror's own attributes and gains and those of the hero it copies ("40幻象数据").</summary>
 public sealed class MirrorObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<MirrorObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public byte Level;
     public int Ap;
@@ -57,8 +60,7 @@ public sealed class MirrorObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<MirrorObject>.Upsert(this, m => m.Id == id);
+        MetaTable<MirrorObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A month card and what it gives ("59月卡").</summary>
 public sealed class MonthCardObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<MonthCardObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public string? Name;
     public string? Desc;
@@ -27,8 +30,7 @@ public sealed class MonthCardObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<MonthCardObject>.Upsert(this, m => m.Id == id);
+        MetaTable<MonthCardObject>.Upsert(this, ById);
         return true;
     }
 }

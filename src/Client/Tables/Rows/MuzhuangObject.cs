@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A training dummy and the battle fought against it ("56木桩").</summary>
 public sealed class MuzhuangObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<MuzhuangObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public string? Name;
 
@@ -20,8 +23,7 @@ public sealed class MuzhuangObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<MuzhuangObject>.Upsert(this, m => m.Id == id);
+        MetaTable<MuzhuangObject>.Upsert(this, ById);
         return true;
     }
 }

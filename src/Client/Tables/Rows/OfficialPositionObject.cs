@@ -6,12 +6,15 @@ namespace Client.Tables.Rows;
 /// <summary>An official post of the kingdom, positive, negative or the king ("49官职").</summary>
 public sealed class OfficialPositionObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<OfficialPositionObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public string? Name;
     public OfficialPositionType Type;
     public string? Desc;
 
-    public static OfficialPositionObject? FindById(byte id) => MetaTable<OfficialPositionObject>.Find(o => o.Id == id);
+    public static OfficialPositionObject? FindById(byte id) => ById.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -23,8 +26,7 @@ public sealed class OfficialPositionObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<OfficialPositionObject>.Upsert(this, o => o.Id == id);
+        MetaTable<OfficialPositionObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>A computer-controlled battle unit: model, attributes, gains, commands and star ("13战斗单位").</summary>
 public sealed class PveAiObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<PveAiObject, int> ById = new(static r => r.Id);
+
     /// <summary>Stars above this are shown as this many; 6 and 7 also raise the grade.</summary>
     public const byte MaxStar = 5;
 
@@ -26,7 +29,7 @@ public sealed class PveAiObject : IExcelRow
     public byte Star;
     public AnimalQualityTypeCode QualityTypeCode;
 
-    public static PveAiObject? FindById(int id) => MetaTable<PveAiObject>.Find(u => u.Id == id);
+    public static PveAiObject? FindById(int id) => ById.Find(id);
 
     /// <summary>The unit an id text of another sheet names, null when none has the id. The text is only read, and must be
     /// integer text, when there are units to match it against.</summary>
@@ -102,8 +105,7 @@ public sealed class PveAiObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<PveAiObject>.Upsert(this, u => u.Id == id);
+        MetaTable<PveAiObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A speed-ranking stage: its battle and the first-kill and speed rewards of three tiers ("72竞速排行").</summary>
 public sealed class RoundSpeedObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<RoundSpeedObject, short> ById = new(static r => r.Id);
+
     private const int FirstAwardColumn = 4;
     private const int AwardColumns = 6;
 
@@ -59,8 +62,7 @@ public sealed class RoundSpeedObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<RoundSpeedObject>.Upsert(this, r => r.Id == id);
+        MetaTable<RoundSpeedObject>.Upsert(this, ById);
         return true;
     }
 }

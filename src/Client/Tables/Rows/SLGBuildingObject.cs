@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>One level of a castle building: what it costs to build and what it produces ("53建筑物").</summary>
 public sealed class SLGBuildingObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<SLGBuildingObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public byte BuildingId;
     public string? Name;
@@ -58,8 +61,7 @@ public sealed class SLGBuildingObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<SLGBuildingObject>.Upsert(this, b => b.Id == id);
+        MetaTable<SLGBuildingObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A configuration entry of the game server; no workbook of the client leads here, so its table stays empty.</summary>
 public sealed class ServerConfigObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ServerConfigObject, short> ById = new(static r => r.Id);
+
     public short Id;
     public string? Key;
     public object? Value;
@@ -17,8 +20,7 @@ public sealed class ServerConfigObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ServerConfigObject>.Upsert(this, c => c.Id == id);
+        MetaTable<ServerConfigObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>An entry of a shop: the item, its price and currency, and its purchase limits per VIP rank, week, month and life ("23商店物品").</summary>
 public sealed class ShopItemObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ShopItemObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public PropObject? PropMeta;
     public string? SellerName;
@@ -109,8 +112,7 @@ public sealed class ShopItemObject : IExcelRow
             return false;
         }
 
-        var id = Id;
-        MetaTable<ShopItemObject>.Upsert(this, s => s.Id == id);
+        MetaTable<ShopItemObject>.Upsert(this, ById);
         return true;
     }
 }

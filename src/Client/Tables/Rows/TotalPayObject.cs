@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>A cumulative-pay step: the amount paid to reach it and the items it gives ("57累积充值奖励").</summary>
 public sealed class TotalPayObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<TotalPayObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public byte Step;
     public string? Title;
@@ -23,8 +26,7 @@ public sealed class TotalPayObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<TotalPayObject>.Upsert(this, t => t.Id == id);
+        MetaTable<TotalPayObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>A market trade category with its price range, tax and publicity period ("65交易配置").</summary>
 public sealed class TradeCategoryObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<TradeCategoryObject, short> ById = new(static r => r.Id);
+
     /// <summary>The category names of divine weapons and artifacts, found by part and tier instead of by item name.</summary>
     public const string DivineWeaponCategory = PropObject.DivineWeaponClass;
     public const string ArtifactCategory = PropObject.ArtifactClass;
@@ -45,8 +48,7 @@ public sealed class TradeCategoryObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<TradeCategoryObject>.Upsert(this, t => t.Id == id);
+        MetaTable<TradeCategoryObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>A VIP rank, 布衣 to 人皇: the crystal it needs and what it gives ("50VIP").</summary>
 public sealed class VIPObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<VIPObject, byte> ById = new(static r => r.Id);
+
     /// <summary>Ranks 布衣 to 人皇: one daily shop limit per rank.</summary>
     public const int RankCount = 13;
 
@@ -19,7 +22,7 @@ public sealed class VIPObject : IExcelRow
     public List<string> FastCopyList = new();
     public int Exp;
 
-    public static VIPObject? FindById(byte id) => MetaTable<VIPObject>.Find(v => v.Id == id);
+    public static VIPObject? FindById(byte id) => ById.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -48,8 +51,7 @@ public sealed class VIPObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<VIPObject>.Upsert(this, v => v.Id == id);
+        MetaTable<VIPObject>.Upsert(this, ById);
         return true;
     }
 }
