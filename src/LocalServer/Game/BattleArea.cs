@@ -33,8 +33,8 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
     private readonly Dictionary<int, LocalBattle> _battles = new();
     private readonly Dictionary<int, LocalBattle> _last = new();
 
-    /// <summary>A portrait client fights one battle after another from the moment it is ready (on unless a test turns it off).</summary>
-    public bool PortraitBattles { get; set; } = true;
+    /// <summary>Whether a portrait client fights one battle after another from the moment it is ready; off by default, so a person trying the portrait layout sees the map's screens first.</summary>
+    public bool PortraitBattles { get; set; }
 
     /// <summary>Heartbeats by client: the time scale each carried.</summary>
     public Recorder<BattleHeartbeat> Heartbeats { get; } = new();
