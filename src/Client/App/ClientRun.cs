@@ -37,6 +37,7 @@ public static class ClientRun
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
         InAppBrowser.Opener = null;
+        IconConverter.SetSpriteSet(null);
 
         JavaManager.ResetRun();
         TaptapManager.Unionid = string.Empty;
@@ -58,6 +59,7 @@ public static class ClientRun
         Battle.BattleGround.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
+        视图_系统设置.PlaceHeroModel = null;
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;

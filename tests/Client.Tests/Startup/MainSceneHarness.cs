@@ -49,9 +49,10 @@ internal sealed class MainSceneHarness : IDisposable
 
     public ContentCatalog Catalog { get; private set; } = null!;
 
-    public IReadOnlyList<IFeatureArea> Areas { get; }
-
     public MainSceneArea Reports { get; }
+
+    /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
+    public IReadOnlyList<LocalServer.Areas.IFeatureArea> Areas { get; }
 
     public HudArea Hud { get; }
 
