@@ -63,6 +63,8 @@ public static class Program
             StartupScenes.ApiHost = options.Api;
             StartupScenes.Register(runtime, catalog, options.Portrait);
             MainScene.Register(runtime, catalog, options.Portrait);
+            // Until the timed playback lands, a record list shows for a moment per record rather than none.
+            Client.Battle.BattleGround.SecondsPerRecord = 0.4;
             DialogScene.Register(runtime, options.Portrait);
             SettingsScene.Register(runtime, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
@@ -220,6 +222,9 @@ public static class Program
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
+            // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
+            ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
+            ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
             ["dock"] = () =>
             {
                 foreach (var code in new[] { SubEventCode.红点_成就按钮, SubEventCode.红点_福利按钮, SubEventCode.红点_抽奖累积按钮, SubEventCode.显示福利基金按钮 })

@@ -21,10 +21,12 @@ public static class FeatureAreas
         mainScene.SceneReady += chat.SendCache;
         mainScene.SceneReady += hud.OnSceneReady;
         mainScene.SceneReady += dock.OnSceneReady;
+        var battles = new Game.BattleArea(world);
+        mainScene.ClientReady += battles.OnClientReady;
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets),
         ];
     }

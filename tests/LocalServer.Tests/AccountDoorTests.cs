@@ -167,13 +167,13 @@ public sealed class AccountDoorTests : ServerTest
     [Theory]
     [InlineData((byte)OperationCode.ConfirmOperation, "sent a confirm answer that is no bool")]
     [InlineData((byte)OperationCode.EnterGame, null)]
-    [InlineData(HandlerTables.FeatureRequest, "nothing handles feature request 3480")]
+    [InlineData(HandlerTables.FeatureRequest, "nothing handles feature request 29999")]
     public async Task NothingButSigningInIsServedBeforeAuth(byte operation, string? servedLine)
     {
         using var log = Log.Capture();
         using var client = new TestClient();
         client.Connect(Server);
-        var parameters = new Dictionary<byte, object?> { [1] = 0, [255] = (short)3480 };
+        var parameters = new Dictionary<byte, object?> { [1] = 0, [255] = (short)29999 };
 
         client.Peer.SendOperation(operation, parameters, reliable: true);
         client.PumpUntil(() => client.Responses.Count == 1, "the refusal");

@@ -108,11 +108,11 @@ public sealed class LocalGameServerTests : ServerTest
         client.Connect(Server);
         client.SignIn(Server);
 
-        client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)3480 }, reliable: true);
+        client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)29999 }, reliable: true);
         client.Peer.Service();
-        await Server.Received.WaitForAsync(r => r.FeatureCode == 3480);
+        await Server.Received.WaitForAsync(r => r.FeatureCode == 29999);
 
-        Assert.True(log.Contains("nothing handles feature request 3480"));
+        Assert.True(log.Contains("nothing handles feature request 29999"));
     }
 
     [Fact]

@@ -57,6 +57,8 @@ public static class ClientRun
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;
+        Battle.BattleManager.ResetRun();
+        Battle.BattleGround.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
         视图_系统设置.PlaceHeroModel = null;

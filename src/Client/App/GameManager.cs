@@ -58,6 +58,7 @@ public sealed partial class GameManager : GameRun
     {
         Runtime.Clock.TargetFrameRate = FrameRate;
         ScreenNeverSleeps = true;
+        Tables.CommonTools.WebGate ??= NetworkFactory.SendWebRequest;
         ApplyInstalledSettings();
         Runtime.PauseChanged += OnApplicationPause;
     }

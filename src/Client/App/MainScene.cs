@@ -26,6 +26,7 @@ public static class MainScene
     private static void Build(Runtime runtime, string sceneName, bool portrait)
     {
         StartupScenes.EnsureKeptObjects(runtime, portrait);
+        Battle.BattleScene.Build(portrait);
         var root = UiRoot.Create("UiRoot", portrait);
         var container = new GameObject("DynamicViewContainer", root.GameObject);
         container.Attach(new UiRect()).Stretch();

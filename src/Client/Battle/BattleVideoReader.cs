@@ -10,7 +10,7 @@ public sealed record BattleRecording(BattleVideoInfo Info, string? Description);
 public static class BattleVideoReader
 {
     /// <summary>Reads {1 snapshot lists per round, 2 record lists per round, 3 description}; false with a log line when a list is malformed.</summary>
-    /// <remarks>When the two lists differ in length only the rounds both have are kept, and the difference is logged.</remarks>
+    /// <remarks>A recording without rounds, or whose two lists differ in length, is refused.</remarks>
     public static bool TryRead(Dictionary<byte, object?> push, out BattleRecording recording)
     {
         recording = null!;
@@ -19,9 +19,9 @@ public static class BattleVideoReader
             return false;
         }
 
-        if (snapshots.Count != videos.Count)
+        if (snapshots.Count == 0 || snapshots.Count != videos.Count)
         {
-            Log.Warning($"battle recording: {snapshots.Count} snapshot lists but {videos.Count} record lists; playing the first {Math.Min(snapshots.Count, videos.Count)} rounds");
+            return Fail($"{snapshots.Count} snapshot lists and {videos.Count} record lists; a recording needs one of each per round, at least one round");
         }
 
         var info = new BattleVideoInfo();
@@ -33,6 +33,35 @@ public static class BattleVideoReader
         push.TryGetValue(3, out var desc);
         recording = new BattleRecording(info, desc as string);
         return true;
+    }
+
+    /// <summary>A list of parameter dictionaries as it arrives (an array or a list); none when the value is anything else.</summary>
+    public static List<Dictionary<byte, object?>>? Dictionaries(object? value)
+    {
+        if (value is not IList list || value is IDictionary)
+        {
+            if (value is not null)
+            {
+                Log.Warning($"battle: a {value.GetType().Name} where a list of dictionaries was expected");
+            }
+
+            return null;
+        }
+
+        var result = new List<Dictionary<byte, object?>>(list.Count);
+        foreach (var entry in list)
+        {
+            if (entry is Dictionary<byte, object?> dic)
+            {
+                result.Add(dic);
+            }
+            else
+            {
+                Log.Warning($"battle: a {entry?.GetType().Name ?? "null"} in a list of dictionaries; skipped");
+            }
+        }
+
+        return result;
     }
 
     private static bool TryRounds(Dictionary<byte, object?> push, byte key, string what, out List<List<Dictionary<byte, object?>>> rounds)

@@ -45,6 +45,8 @@ public static partial class MetaFactory
     {
         WorkbookPassword = TablePasswords.DefaultWorkbook;
         Limits = TableLimits.Default;
+        CommonTools.Clock = TimeProvider.System;
+        CommonTools.WebGate = null;
         Rows.AchievementObject.ResetRun();
     }
 

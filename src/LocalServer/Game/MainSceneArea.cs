@@ -19,6 +19,9 @@ public sealed class MainSceneArea : IFeatureArea
     /// <summary>Runs when a client reports its main scene ready, after the report is noted: what the world sends an arriving player.</summary>
     public event Action<OperationContext>? SceneReady;
 
+    /// <summary>Runs when a client reports itself ready, after the report is noted.</summary>
+    public event Action<OperationContext>? ClientReady;
+
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.场景就绪, c =>
@@ -26,7 +29,11 @@ public sealed class MainSceneArea : IFeatureArea
             Note(c, OperationEventCode.场景就绪);
             SceneReady?.Invoke(c);
         });
-        handlers.Feature((short)OperationEventCode.客户端就绪, c => Note(c, OperationEventCode.客户端就绪));
+        handlers.Feature((short)OperationEventCode.客户端就绪, c =>
+        {
+            Note(c, OperationEventCode.客户端就绪);
+            ClientReady?.Invoke(c);
+        });
         handlers.Feature((short)OperationEventCode.集市_获取待交付物品, PendingGoods);
         handlers.Feature((short)OperationEventCode.初始剧情播放完毕, c => Note(c, OperationEventCode.初始剧情播放完毕));
     }

@@ -53,7 +53,8 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
             return;
         }
 
-        c.Client.Tag = new Session(account);
+        // Key 10 is the device orientation as the engine numbers it; 1 is portrait.
+        c.Client.Tag = new Session(account) { Portrait = c.Request[10] is byte orientation && orientation == 1 };
         var side = World.SideOf(account);
         var characters = account.Characters
             .Select(ch => new Dictionary<byte, object?> { [1] = ch.PlayerId, [2] = ch.Level, [3] = ch.CharacterType, [4] = ch.Name })
@@ -173,9 +174,14 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         return null;
     }
 
+    /// <summary>True when the asking client signed in from the portrait layout.</summary>
+    public static bool IsPortrait(OperationContext c) => c.Client.Tag is Session { Portrait: true };
+
     /// <summary>Who a connected client signed in as, and with which character.</summary>
     private sealed class Session(SignInAccount account)
     {
+        public bool Portrait { get; init; }
+
         public SignInAccount Account { get; } = account;
 
         public PlayerEntity? Character { get; set; }

@@ -35,29 +35,35 @@ public sealed class BattleRecordingTests
         }
     }
 
-    [Theory]
-    [InlineData(3, 3, 3)]
-    [InlineData(3, 2, 2)]
-    [InlineData(2, 3, 2)]
-    [InlineData(0, 0, 0)]
-    public void Rounds_pair_the_snapshot_and_record_lists_by_position_up_to_the_shorter(int snapshots, int records, int rounds)
+    [Fact]
+    public void Rounds_pair_the_snapshot_and_record_lists_by_position()
     {
-        using var cap = Log.Capture();
-
-        var (read, recording) = Receive(new() { [1] = Rounds(snapshots, 1), [2] = Rounds(records, 2), [3] = "虎牢关之战" });
+        var (read, recording) = Receive(new() { [1] = Rounds(3, 1), [2] = Rounds(3, 2), [3] = "虎牢关之战" });
 
         Assert.True(read);
         Assert.Equal("虎牢关之战", recording!.Description);
-        Assert.Equal(rounds, recording.Info.Records.Count);
-        for (var i = 0; i < rounds; i++)
+        Assert.Equal(3, recording.Info.Records.Count);
+        for (var i = 0; i < 3; i++)
         {
             var round = recording.Info.Records[i];
             Assert.Equal(0, round.Round);
             Assert.Equal(Enumerable.Range(i * 10, i + 1), round.Snapshots.Select(s => (int)s[1]!));
             Assert.Equal(Enumerable.Range(i * 10, i + 1), round.Videos.Select(s => (int)s[2]!));
         }
+    }
 
-        Assert.Equal(snapshots != records, cap.Contains("snapshot lists but"));
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(2, 3)]
+    [InlineData(0, 0)]
+    public void A_recording_without_rounds_or_with_lists_of_unequal_length_is_refused_with_a_log_line(int snapshots, int records)
+    {
+        using var cap = Log.Capture();
+
+        var (read, _) = Receive(new() { [1] = Rounds(snapshots, 1), [2] = Rounds(records, 2) });
+
+        Assert.False(read);
+        Assert.True(cap.Contains($"{snapshots} snapshot lists and {records} record lists"));
     }
 
     [Fact]

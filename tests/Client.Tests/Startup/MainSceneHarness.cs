@@ -4,6 +4,7 @@ using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
 using LocalServer;
+using LocalServer.Areas;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
@@ -15,11 +16,17 @@ namespace Client.Tests.Startup;
 /// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
 internal sealed class MainSceneHarness : IDisposable
 {
-    public MainSceneHarness(bool portrait = false, bool patchReady = true)
+    /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false)
     {
         var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Areas = areas;
+        foreach (var battles in areas.OfType<BattleArea>())
+        {
+            battles.PortraitBattles = portraitBattles;
+        }
+
         Reports = areas.OfType<MainSceneArea>().Single();
         Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);

@@ -21,7 +21,7 @@ public sealed class MainSceneStartTests
         var start = h.EnterMainScene(s => placed = new GameObject("placed", s.DynamicViewContainer));
         h.WaitReady();
 
-        Assert.Equal(["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"], h.ReceivedNames());
+        Assert.Equal(["Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "集市_获取待交付物品"], h.ReceivedNames());
         Assert.True(start.Ready && start.uiLoaded);
         Assert.True(placed!.IsDestroyed);
         Assert.Equal(1, h.Instances(BubbleKey));
@@ -50,7 +50,7 @@ public sealed class MainSceneStartTests
         h.WaitReady();
 
         Assert.Equal("PortraitLevel3", h.Scene);
-        Assert.Equal(["Auth", "EnterGame", "场景就绪", "客户端就绪", "集市_获取待交付物品"], h.ReceivedNames());
+        Assert.Equal(["Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "客户端就绪", "集市_获取待交付物品"], h.ReceivedNames());
         Assert.True(placed!.ActiveSelf);
         Assert.Equal(System.Numerics.Vector2.Zero, placed.GetComponent<UiRect>()!.OffsetMin);
         Assert.Equal(System.Numerics.Vector2.Zero, placed.GetComponent<UiRect>()!.OffsetMax);
@@ -73,7 +73,7 @@ public sealed class MainSceneStartTests
         h.WaitReady(count: 2);
 
         Assert.Equal(
-            ["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品", "Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"],
+            ["Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "集市_获取待交付物品", "Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "集市_获取待交付物品"],
             h.ReceivedNames());
         Assert.Equal(1, h.Instances(BubbleKey));
         Assert.True(start.Ready);

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Client.Tables.Rows;
+using Platform.Drawing;
+using Platform.Engine;
+using Platform.Ui;
+using Protocol.Codes;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The battle scene of the main scene, built in code: the two cameras, the twenty seat markers and the two centres for the
+/// layout, a backdrop per map template and the default one, the hit shake, the effect container, the damage-number canvas
+/// and the controller over them.
+/// </summary>
+public static class BattleScene
+{
+    public const string DefaultBackdropName = "DefaultBattleMap";
+
+    /// <summary>Drawn under the screens of the main scene.</summary>
+    public const int DrawOrder = 100;
+
+    private const float SeatSize = 56;
+
+    /// <summary>The seat markers' colours: the player's side blue, the other side red.</summary>
+    public static readonly Color FriendlySeat = new(70, 140, 230);
+
+    public static readonly Color EnemySeat = new(220, 80, 70);
+
+    /// <summary>Builds the battle scene under a root of its own and returns its controller.</summary>
+    public static BattleManager Build(bool portrait)
+    {
+        var root = UiRoot.Create("BattleScene", portrait);
+        root.DrawOrder = DrawOrder;
+        var go = root.GameObject;
+        var mainCamera = new GameObject("MainCamera", go);
+        var battleCamera = new GameObject("BattleCamera", go);
+        battleCamera.SetActive(false);
+
+        var maps = new GameObject("BattleMapList", go);
+        maps.Attach(new UiRect()).Stretch();
+        var backdrops = MapTemplates().Select(t => Backdrop(maps, t)).ToList();
+        var fallback = Backdrop(maps, DefaultBackdropName);
+
+        var size = portrait ? UiRoot.Portrait : UiRoot.Landscape;
+        var field = new GameObject("BattlePosition", go);
+        field.Attach(new UiRect()).Stretch();
+        field.SetActive(false);
+        var position = field.AddComponent<BattlePosition>();
+        foreach (var seat in Seats(portrait, size))
+        {
+            seat.Template = Marker(field, seat.name, seat.ScreenCamp == BattleScreenCamp.友方 ? FriendlySeat : EnemySeat, SeatPosition(seat, portrait, size));
+            position.Seats.Add(seat);
+        }
+
+        position.LeftCenterTransform = Point(field, "LeftCenter", portrait ? new Vector3(size.X / 2, size.Y * 0.3f, 0) : new Vector3(size.X * 0.3f, size.Y / 2, 0));
+        position.RightCenterTransform = Point(field, "RightCenter", portrait ? new Vector3(size.X / 2, size.Y * 0.7f, 0) : new Vector3(size.X * 0.7f, size.Y / 2, 0));
+
+        var container = new GameObject("CombatUnitContainer", go);
+        container.Attach(new UiRect()).Stretch();
+        var canvas = new GameObject("BattleCanvas", go);
+        canvas.Attach(new UiRect()).Stretch();
+        var feedback = go.AddComponent<DamageFeedback>();
+
+        var manager = new GameObject("BattleManager", go).Attach(new BattleManager
+        {
+            MainCamera = mainCamera,
+            BattleCamera = battleCamera,
+            DefaultBattleMap = fallback,
+            SeatMarkers = field,
+            CombatUnitContainer = container,
+            BattleCanvas = canvas,
+            DamageFeedback = feedback,
+            FeedbackTransform = field,
+        });
+        manager.BattleMapList.AddRange(backdrops);
+        return manager;
+    }
+
+    /// <summary>The twenty seats: both screen sides, both rows, orders 1 to 5.</summary>
+    public static IEnumerable<CombatSeat> Seats(bool portrait, Vector2 size)
+    {
+        foreach (var camp in new[] { BattleScreenCamp.敌方, BattleScreenCamp.友方 })
+        {
+            foreach (var row in new[] { BattleRow.前排, BattleRow.后排 })
+            {
+                for (var order = 1; order <= 5; order++)
+                {
+                    yield return new CombatSeat { name = $"{camp}_{row}_{order}", ScreenCamp = camp, Row = row, Order = (BattleUnitOrder)order };
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Landscape: the enemy side on the left, the friendly side on the right, front rows towards the middle, orders top to bottom.
+    /// Portrait: the enemy side above, the friendly side below, front rows towards the middle, orders left to right.
+    /// </summary>
+    public static Vector3 SeatPosition(CombatSeat seat, bool portrait, Vector2 size)
+    {
+        var friendly = seat.ScreenCamp == BattleScreenCamp.友方;
+        var depth = seat.Row == BattleRow.前排 ? 0.14f : 0.27f;
+        // In portrait the dock's side bar takes the right edge, so the orders keep to its left.
+        var across = portrait ? 0.1f + (((int)seat.Order - 1) * 0.15f) : 0.18f + (((int)seat.Order - 1) * 0.16f);
+        var along = 0.5f + (friendly ? depth : -depth);
+        // A slight stagger so the back row peeks between the front row's units.
+        var stagger = seat.Row == BattleRow.后排 ? 0.03f : 0f;
+        return portrait
+            ? new Vector3((across + stagger) * size.X, along * size.Y, 0)
+            : new Vector3(along * size.X, (across + stagger) * size.Y, 0);
+    }
+
+    private static IEnumerable<string> MapTemplates() =>
+        Client.Tables.MetaTable<MapObject>.ItemList.Select(m => m.Prefab).Where(p => !string.IsNullOrEmpty(p)).Distinct().Cast<string>();
+
+    // A generated backdrop: a sky and a ground band, their colours drawn from the template name so each map looks its own.
+    private static GameObject Backdrop(GameObject parent, string name)
+    {
+        var hash = (uint)Protocol.Types.TextHash.Of(name);
+        var go = new GameObject(name, parent);
+        go.Attach(new UiRect()).Stretch();
+        go.Attach(new Image { Color = new Color((byte)(40 + (hash % 60)), (byte)(60 + ((hash >> 8) % 60)), (byte)(90 + ((hash >> 16) % 60))) });
+        var ground = new GameObject("Ground", go);
+        ground.Attach(new UiRect()).Anchor(0, 0.35f, 1, 1);
+        ground.Attach(new Image { Color = new Color((byte)(70 + ((hash >> 4) % 50)), (byte)(90 + ((hash >> 12) % 50)), 50) });
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject Marker(GameObject parent, string name, Color color, Vector3 at)
+    {
+        var go = Point(parent, name, at);
+        go.Attach(new UiRect()).Place(at.X - (SeatSize / 2), at.Y - (SeatSize / 4), SeatSize, SeatSize / 2);
+        go.Attach(new Image { Color = color });
+        return go;
+    }
+
+    private static GameObject Point(GameObject parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.Attach(new BattleTransform { Position = at });
+        return go;
+    }
+}
