@@ -147,6 +147,7 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
     {
         Runtime.Clock.TargetFrameRate = FrameRate;
         ScreenNeverSleeps = true;
+        Tables.CommonTools.WebGate ??= NetworkFactory.SendWebRequest;
         ApplyInstalledSettings();
         Runtime.PauseChanged += OnApplicationPause;
     }
