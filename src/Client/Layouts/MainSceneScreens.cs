@@ -1,3 +1,4 @@
+using Client.Character;
 using Client.Ui;
 using Platform.Content;
 using Platform.Drawing;
@@ -30,7 +31,12 @@ public static class MainSceneScreens
         column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 120, bottom: 120);
         for (var i = 0; i < captions.Count; i++)
         {
-            Widgets.Button(column.GameObject, "Dock_" + captions[i], captions[i], ButtonColor, 22).Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
+            var button = Widgets.Button(column.GameObject, "Dock_" + captions[i], captions[i], ButtonColor, 22);
+            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
+            if (captions[i] == "背包")
+            {
+                button.Click.AddListener(视图_背包.Open);
+            }
         }
 
         var strip = Widgets.Panel(viewObject, "BottomStrip", BarColor);

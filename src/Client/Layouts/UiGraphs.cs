@@ -1,3 +1,4 @@
+using Client.Character;
 using Client.Startup;
 using Client.Ui;
 using Platform.Ui;
@@ -31,6 +32,7 @@ public static class UiGraphs
             new GraphNode(视图_升级正式版.ViewName, (视图_升级正式版.ViewCategory, 视图_升级正式版.ViewName)),
             new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
+            new GraphNode(视图_背包.ViewName, (视图_背包.ViewCategory, 视图_背包.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -84,6 +84,7 @@ public sealed partial class SignInWorld
         ma.OriginalServerName = "本地一服";
         world.SeedSocial();
         world.SeedCommerce();
+        world.SeedBags(zhao);
         return world;
     }
 
