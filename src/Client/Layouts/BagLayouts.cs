@@ -10,6 +10,7 @@ namespace Client.Layouts;
 /// <summary>The bag and the item instance popup; one box each that fits the landscape and the portrait screen.</summary>
 internal static class BagLayouts
 {
+    private static readonly Color Clear = new(0, 0, 0, 0);
     private static readonly Color SlotColor = new(52, 62, 84);
     private static readonly Color LockColor = new(0, 0, 0, 160);
     private static readonly Color SelectColor = new(255, 214, 120, 90);
@@ -115,15 +116,7 @@ internal static class BagLayouts
     private static void Slot(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(92, 92) });
-        var button = ScreenLayoutKit.CommandButton(row, "Button", string.Empty, "ClickCommand", SlotColor, 16);
-        button.Rect.Stretch();
-        Bind.OneWay(row, ".", v =>
-        {
-            if (v is BagSlot slot)
-            {
-                slot.ClickButton = button.GameObject;
-            }
-        });
+        Widgets.Panel(row, "Back", SlotColor).Rect.Stretch();
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
         icon.Rect.Anchor(0, 0, 1, 1, left: 8, top: 8, right: 8, bottom: 8);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(BagSlot.Sprite));
@@ -140,6 +133,17 @@ internal static class BagLayouts
         var selected = Widgets.Panel(row, "Selected", SelectColor);
         selected.Rect.Stretch();
         Bind.OneWay(row, nameof(BagSlot.Selected), v => selected.GameObject.SetActive(v is true));
+
+        // The slot's button lies over everything else so the whole cell takes the tap.
+        var button = ScreenLayoutKit.CommandButton(row, "Button", string.Empty, "ClickCommand", Clear, 16);
+        button.Rect.Stretch();
+        Bind.OneWay(row, ".", v =>
+        {
+            if (v is BagSlot slot)
+            {
+                slot.ClickButton = button.GameObject;
+            }
+        });
     }
 
     private static void GainRow(GameObject row)

@@ -18,7 +18,7 @@ internal sealed class MainSceneHarness : IDisposable
     public MainSceneHarness(bool portrait = false, bool patchReady = true)
     {
         global::Client.World.HeroManager.PlayerId = 0;
-        var world = SignInWorld.Sample();
+        var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
         Token = world.IssueToken(1001);
@@ -38,6 +38,9 @@ internal sealed class MainSceneHarness : IDisposable
     }
 
     public ArchiveContent Content { get; } = new();
+
+    /// <summary>The local server's world, to read what it holds.</summary>
+    public SignInWorld World { get; }
 
     public ContentCatalog Catalog { get; private set; } = null!;
 
