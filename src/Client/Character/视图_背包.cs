@@ -130,6 +130,9 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
     /// <summary>Opens the bag's node from anywhere (the dock's bag button).</summary>
     public static void Open() => GraphNodeLoader.LoadNode(Layouts.UiGraphs.Other.Name, ViewName);
 
+    /// <summary>Closes the bag by returning its graph to rest, so the next open shows it again.</summary>
+    public static void Close() => GraphNodeLoader.LoadNodeNoReset(Layouts.UiGraphs.Other.Name, GraphNodeLoader.DefaultNode);
+
     public void OnClickInventoryNumber(InventoryNumber number)
     {
         if (number is InventoryNumber.临时 or InventoryNumber.全部)

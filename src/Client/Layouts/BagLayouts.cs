@@ -49,7 +49,7 @@ internal static class BagLayouts
 
         ScreenLayoutKit.ActionButton(box, "SortButton", "整理", screen.整理背包, ScreenLayoutKit.AcceptColor).Rect.Center(160, 56, 0.5f, 1, dx: -190, dy: -16);
         ScreenLayoutKit.ActionButton(box, "ExpandButton", "扩展", screen.点击扩展背包按钮, ScreenLayoutKit.AcceptColor).Rect.Center(160, 56, 0.5f, 1, dy: -16);
-        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => screen.View?.Hide(animated: false), ScreenLayoutKit.RefuseColor).Rect.Center(160, 56, 0.5f, 1, dx: 190, dy: -16);
+        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", 视图_背包.Close, ScreenLayoutKit.RefuseColor).Rect.Center(160, 56, 0.5f, 1, dx: 190, dy: -16);
     }
 
     public static void ItemDetail(GameObject root)

@@ -92,8 +92,8 @@ public sealed class BagRoadTests : IDisposable
         Assert.Equal((false, true), (Bag.FullViewModelList[35].Locked, Bag.FullViewModelList[36].Locked));
 
         // Shown again with the same content: the hash goes along and the server has nothing to send.
-        Bag.View!.Hide(animated: false);
-        using var log = Log.Capture();
+        视图_背包.Close();
+        _h.Client.RunUntil(() => !Bag.View!.IsVisible, "the bag to close");
         _driver.Press("Dock_背包");
         Assert.Equal(ServerBag.Hash(), Sent(OperationEventCode.道具_列表, 2)[1][1]);
     }
