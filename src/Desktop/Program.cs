@@ -214,10 +214,23 @@ public static class Program
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
+            ["bag"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "背包"), BagArea.ListPush(SampleBag(world))]),
+            ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
+    }
+
+    /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
+    private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
+
+    private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)
+    {
+        foreach (var push in pushes)
+        {
+            server.PushAsync(null, push).GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>

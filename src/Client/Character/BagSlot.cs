@@ -22,6 +22,8 @@ public sealed class BagSlot : BindableObject
     };
 
     private readonly Func<int> _available;
+    private PropObject? _meta;
+    private GameObject? _clickButton;
     private string? _sprite = string.Empty;
     private int _amount;
     private QualityTypeCode _quality;
@@ -47,10 +49,18 @@ public sealed class BagSlot : BindableObject
 
     public short PropTypeId { get; private set; }
 
-    public PropObject? Meta { get; private set; }
+    public PropObject? Meta { get => _meta; private set => SetProperty(ref _meta, value); }
 
     /// <summary>The view's button of this slot; the guide finds it by the name it is given.</summary>
-    public GameObject? ClickButton { get; set; }
+    public GameObject? ClickButton
+    {
+        get => _clickButton;
+        set
+        {
+            _clickButton = value;
+            NameButton();
+        }
+    }
 
     public ICommand ClickCommand { get; }
 
@@ -113,10 +123,7 @@ public sealed class BagSlot : BindableObject
         ShowAmount = ShowSBLabel = ShowXQLabel = false;
         Label = string.Empty;
         Meta = PropObject.FindById(type) ?? Placeholder();
-        if (ClickButton is { } button)
-        {
-            button.Name = "Guide_背包物品_" + Meta.Name;
-        }
+        NameButton();
 
         Sprite = Meta.Icon;
         Quality = Meta.Quality;
@@ -134,6 +141,15 @@ public sealed class BagSlot : BindableObject
         }
 
         IsUiReady = true;
+    }
+
+    /// <summary>The guide finds a filled slot's button by the item's name, whichever of the two came first.</summary>
+    private void NameButton()
+    {
+        if (_clickButton is { } button && Meta is { } meta)
+        {
+            button.Name = "Guide_背包物品_" + meta.Name;
+        }
     }
 
     /// <summary>A new amount, bind and item lock from the server.</summary>

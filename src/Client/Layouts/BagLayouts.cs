@@ -12,6 +12,7 @@ internal static class BagLayouts
 {
     private static readonly Color Clear = new(0, 0, 0, 0);
     private static readonly Color SlotColor = new(52, 62, 84);
+    private static readonly Color FilledColor = new(84, 96, 126);
     private static readonly Color LockColor = new(0, 0, 0, 160);
     private static readonly Color SelectColor = new(255, 214, 120, 90);
     private static readonly Color TabColor = new(70, 52, 44);
@@ -73,19 +74,18 @@ internal static class BagLayouts
         dynamic.Wrap = true;
         dynamic.Rect.Anchor(0, 0, 1, 0, left: 24, top: 204, right: 24, bottom: -250);
 
-        var gains = Widgets.ScrollList(box, "Gains", 4);
-        gains.Rect.Anchor(0, 0, 1, 1, left: 24, top: 256, right: 24, bottom: 160);
-        foreach (var (list, flag) in new[]
+        // An item has base gains, divine-weapon rolls or artifact rolls, never two of them: they share the upper band;
+        // refine rolls take the lower one.
+        foreach (var (list, flag, top, bottom) in new[]
                  {
-                     (nameof(视图_道具实例详情.BaseGain), nameof(视图_道具实例详情.ShowBaseGain)),
-                     (nameof(视图_道具实例详情.SBGain), nameof(视图_道具实例详情.ShowSBGain)),
-                     (nameof(视图_道具实例详情.XQGain), nameof(视图_道具实例详情.ShowXQGain)),
-                     (nameof(视图_道具实例详情.RefineGain), nameof(视图_道具实例详情.ShowRefineGain)),
+                     (nameof(视图_道具实例详情.BaseGain), nameof(视图_道具实例详情.ShowBaseGain), 256f, 270f),
+                     (nameof(视图_道具实例详情.SBGain), nameof(视图_道具实例详情.ShowSBGain), 256f, 270f),
+                     (nameof(视图_道具实例详情.XQGain), nameof(视图_道具实例详情.ShowXQGain), 256f, 270f),
+                     (nameof(视图_道具实例详情.RefineGain), nameof(视图_道具实例详情.ShowRefineGain), 376f, 160f),
                  })
         {
-            var section = Widgets.Element(gains.Content!.GameObject, list);
-            section.GameObject.Attach(new ListLayout { Spacing = 4 });
-            Bind.List(section.GameObject, list, GainRow);
+            var section = ScreenLayoutKit.BoundList(box, list, list, GainRow, 4);
+            section.Rect.Anchor(0, 0, 1, 1, left: 24, top: top, right: 24, bottom: bottom);
             Bind.OneWay(box, flag, v => section.GameObject.SetActive(v is true));
         }
 
@@ -116,7 +116,12 @@ internal static class BagLayouts
     private static void Slot(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(92, 92) });
-        Widgets.Panel(row, "Back", SlotColor).Rect.Stretch();
+        var back = Widgets.Panel(row, "Back", SlotColor);
+        back.Rect.Stretch();
+        Bind.OneWay(row, nameof(BagSlot.IsUiReady), v => back.Color = v is true ? FilledColor : SlotColor);
+        var name = ScreenLayoutKit.BoundLabel(row, "Name", "Meta.Name", 16, TextAlign.Center);
+        name.Wrap = true;
+        name.Rect.Anchor(0, 0, 1, 1, left: 4, top: 22, right: 4, bottom: 22);
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
         icon.Rect.Anchor(0, 0, 1, 1, left: 8, top: 8, right: 8, bottom: 8);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(BagSlot.Sprite));

@@ -129,7 +129,20 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
             return;
         }
 
-        c.PushSubEvent((short)SubEventCode.道具_实例_详情, new()
+        foreach (var push in DetailPushes(world.BagOf(me.Id), item))
+        {
+            c.Push(push);
+        }
+    }
+
+    /// <summary>The bag's full list.</summary>
+    public static ServerPush ListPush(CharacterBag bag) =>
+        new(0, (short)SubEventCode.道具_列表, new() { [1] = bag.Items.Select(Entry).ToArray() });
+
+    /// <summary>An instance's text, menu and bind flag, then the rolls of a divine weapon or an artifact.</summary>
+    public IEnumerable<ServerPush> DetailPushes(CharacterBag bag, PropEntity item)
+    {
+        yield return new(0, (short)SubEventCode.道具_实例_详情, new()
         {
             [1] = "持有数量：" + item.Amount,
             [2] = _rows.MenuOf(item.PropTypeId).ToArray(),
@@ -138,9 +151,9 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         var kind = _rows.KindOf(item.PropTypeId);
         if (kind is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact)
         {
-            var (rolls, refine) = world.BagOf(me.Id).Rolls.TryGetValue(item.Id, out var r) ? r : ([], []);
+            var (rolls, refine) = bag.Rolls.TryGetValue(item.Id, out var r) ? r : ([], []);
             var code = kind == ItemRows.Kind.DivineWeapon ? SubEventCode.神兵_实例增益 : SubEventCode.仙器_实例增益;
-            c.PushSubEvent((short)code, new() { [1] = rolls, [2] = refine });
+            yield return new(0, (short)code, new() { [1] = rolls, [2] = refine });
         }
     }
 
@@ -272,8 +285,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         c.PushSubEvent((short)SubEventCode.道具_删除, new() { [1] = item.Id });
     }
 
-    private static void PushList(OperationContext c, CharacterBag bag) =>
-        c.PushSubEvent((short)SubEventCode.道具_列表, new() { [1] = bag.Items.Select(Entry).ToArray() });
+    private static void PushList(OperationContext c, CharacterBag bag) => c.Push(ListPush(bag));
 
     private static void PushAdded(OperationContext c, PropEntity item) =>
         c.PushSubEvent((short)SubEventCode.道具_添加, new() { [1] = item.Id, [2] = item.PropTypeId, [3] = item.Amount, [4] = item.Bind, [5] = item.Lock });

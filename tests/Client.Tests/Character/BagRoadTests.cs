@@ -63,6 +63,7 @@ public sealed class BagRoadTests : IDisposable
 
     private void OpenBag()
     {
+        _h.Client.RunUntil(() => _driver.Find("Dock_背包") is not null, "the dock's bag button");
         _driver.Press("Dock_背包");
         _h.Client.RunUntil(() => Bag.View!.IsVisible && Bag.UsedSlotAmount == ServerBag.Items.Count, "the bag to fill");
     }
@@ -94,7 +95,7 @@ public sealed class BagRoadTests : IDisposable
         // Shown again with the same content: the hash goes along and the server has nothing to send.
         视图_背包.Close();
         _h.Client.RunUntil(() => !Bag.View!.IsVisible, "the bag to close");
-        _driver.Press("Dock_背包");
+        OpenBag();
         Assert.Equal(ServerBag.Hash(), Sent(OperationEventCode.道具_列表, 2)[1][1]);
     }
 

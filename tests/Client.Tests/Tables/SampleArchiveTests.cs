@@ -123,12 +123,14 @@ public class SampleArchiveTests
     {
         var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
 
+        var before = TableSet.Active;
         TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
         Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
         Assert.Contains("共加载了1个(28装备)", _lines);
-        Assert.Single(tables.Of<EquipmentObject>());
+        // A workbook that fails keeps the rows it had; its part-read rows are not taken.
+        Assert.Equal(before.Of<EquipmentObject>(), tables.Of<EquipmentObject>());
         Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
         Assert.NotEmpty(tables.Of<SkinObject>());
     }
@@ -163,14 +165,16 @@ public class SampleArchiveTests
             _ => w,
         });
 
+        var before = TableSet.Active;
         var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
-        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.Equal(MetaFactory.ExcelNames.Count - 2, loaded);
         Assert.Contains("********************解析excel出错了:14战斗组合,3,column 3: \"x\" is not integer text", _lines);
         Assert.Single(_lines, l => l.StartsWith("********************解析excel出错了:48黄巾贼,3,", StringComparison.Ordinal));
-        Assert.Equal([1], tables.Of<BattleUnitSetObject>().Select(b => (int)b.Id));
-        Assert.Equal([1], tables.Of<HuangJinZeiObject>().Select(b => (int)b.Id));
+        // The two broken workbooks keep the rows they had; their part-read rows are not taken.
+        Assert.Equal(before.Of<BattleUnitSetObject>(), tables.Of<BattleUnitSetObject>());
+        Assert.Equal(before.Of<HuangJinZeiObject>(), tables.Of<HuangJinZeiObject>());
         Assert.Equal(8, tables.Of<CityObject>().Count);
         Assert.Equal(2, _lines.Count(l => l.Contains("出错", StringComparison.Ordinal)));
     }
@@ -185,7 +189,7 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var after = TableSet.Active;
-        Assert.Equal(9, loaded);
+        Assert.Equal(MetaFactory.ExcelNames.Count - 1, loaded);
         Assert.NotSame(before, after);
         Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
         Assert.NotEmpty(after.Of<SpellRecycleObject>());
@@ -210,7 +214,7 @@ public class SampleArchiveTests
                 load.LoadNext(_lines.Add);
             }
 
-            Assert.Equal(9, load.Read);
+            Assert.Equal(MetaFactory.ExcelNames.Count - 1, load.Read);
             load.Activate();
         }
 
