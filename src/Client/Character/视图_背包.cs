@@ -344,6 +344,15 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
     /// <summary>XORs the filled slots' shares into the bag hash; the server computes the same over its record.</summary>
     public void RefreshHash()
     {
+        var (h, count) = ComputeHash();
+        Hash = h;
+        UsedSlotAmount = count;
+        Log.Info("prop hash is " + h + "," + count);
+    }
+
+    /// <summary>The hash of the filled slots and their count; order does not matter.</summary>
+    public (int Hash, int Count) ComputeHash()
+    {
         var h = TextHash.BagSeed;
         var count = 0;
         foreach (var slot in FullViewModelList)
@@ -355,9 +364,7 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
             }
         }
 
-        Hash = h;
-        UsedSlotAmount = count;
-        Log.Info("prop hash is " + h + "," + count);
+        return (h, count);
     }
 
     protected override void Awake()

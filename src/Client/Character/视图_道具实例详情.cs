@@ -248,17 +248,17 @@ public sealed class 视图_道具实例详情 : SimpleScreen<视图_道具实例
     private void AskDelete()
     {
         var id = _id;
-        if (id == ObjectId.Empty || 视图_确认框.Instance is not { } confirm)
+        if (id == ObjectId.Empty)
         {
-            Log.Warning("delete: no item instance or no confirm dialog; nothing is sent");
+            Log.Warning("delete: no item instance is shown; nothing is sent");
             return;
         }
 
-        confirm.OpenConfirm("删除道具", "确定要删除" + EquipmentName + "吗？", () =>
+        StartRoutine(视图_确认框.AskAsync("删除道具", "确定要删除" + EquipmentName + "吗？", () =>
         {
             NetworkFactory.SendOperationEvent(OperationEventCode.道具_删除, id);
             View?.Hide(animated: false);
-        });
+        }), "delete question");
     }
 
     private void Fill(PropObject meta, bool showMenu)

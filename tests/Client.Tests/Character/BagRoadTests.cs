@@ -159,6 +159,46 @@ public sealed class BagRoadTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_asks_first_and_only_an_accepted_question_reaches_the_server()
+    {
+        OpenBag();
+        var ore = ServerBag.Items.Single(i => i.PropTypeId == BagFacts.Ore);
+        Bag.OnClickItem(Bag.GetSlotViewModelById(ore.Id)!);
+        _h.Client.RunUntil(() => Popup.ShowMenu || Popup.DynamicContent!.Length > 0, "the ore's detail");
+
+        _driver.Press("DeleteButton");
+        _h.Client.RunUntil(() => 视图_确认框.Instance?.View?.IsVisible == true, "the question");
+        Assert.DoesNotContain(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.道具_删除);
+        视图_确认框.Instance!.Accept();
+
+        Assert.Equal(ore.Id, Sent(OperationEventCode.道具_删除).Single()[1]);
+        _h.Client.RunUntil(() => Bag.GetSlotViewModelById(ore.Id) is null, "the ore gone from the bag");
+        Assert.DoesNotContain(ore, ServerBag.Items);
+        Assert.Equal(ServerBag.Hash(), Bag.Hash);
+    }
+
+    [Fact]
+    public void A_static_opening_sends_no_menu_call_and_a_tap_while_offline_keeps_the_popup()
+    {
+        OpenBag();
+        var salve = Bag.FullViewModelList.Single(s => s.PropTypeId == BagFacts.Salve);
+        Bag.OnClickItem(salve);
+        _h.Client.RunUntil(() => Popup.ShowMenu, "the salve's menu");
+
+        视图_道具实例详情.显示静态道具(salve.Meta!, true);
+        Popup.OnClickMenu(Popup.MenuItems[0]);
+        Assert.False(Popup.View!.IsVisible);
+
+        Bag.OnClickItem(salve);
+        _h.Client.RunUntil(() => Popup.ShowMenu, "the salve's menu again");
+        _h.Client.Network.Disconnect();
+        _h.Client.RunUntil(() => NetworkFactory.StatusCode != ConnectionStatus.Connected, "the connection to drop");
+        Popup.OnClickMenu(Popup.MenuItems[0]);
+        Assert.True(Popup.View!.IsVisible);
+        Assert.DoesNotContain(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.道具_菜单调用);
+    }
+
+    [Fact]
     public void Tabs_sort_and_the_temporary_bag_go_to_the_server()
     {
         OpenBag();
