@@ -136,6 +136,10 @@ public sealed class BagRoadTests : IDisposable
         var range = TableSet.Active.Of<RefineAttributeObject>().First(r => r.Part == EquipmentPartTypeCode.武器).RefineRanges.First(r => r.Gain!.Id == 15);
         Assert.Equal(12f / range.HighMax, Popup.RefineGain.Single().ProgressBar, 4);
         Assert.Contains("回收", Popup.MenuItems.Select(m => m.MenuCode));
+
+        // Ordinary equipment shows the character's base gains, with no bar.
+        Bag.OnClickItem(Bag.FullViewModelList.Single(s => s.PropTypeId == BagFacts.OrdinaryWeapon));
+        Assert.Equal(("+12", 0f, false), (Popup.BaseGain.Single().GainValue, Popup.BaseGain.Single().ProgressBar, Popup.ShowSBGain));
     }
 
     [Fact]
