@@ -24,10 +24,14 @@ public static class FeatureAreas
         var chat = new Game.ChatArea(world);
         var mainScene = new Game.MainSceneArea();
         mainScene.SceneReady += chat.SendCache;
+        var purse = new Game.PurseArea(world);
+        mainScene.SceneReady += purse.SendPurse;
+        var bag = new Game.BagArea(world);
+        bag.PurseChanged += purse.Changed;
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), new Game.BagArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), bag, purse, new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
         ];
     }
 }

@@ -16,7 +16,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
 {
     private readonly ItemRows _rows = rows ?? ItemRows.Sample;
 
-    /// <summary>Silver credited when an item is sold back, by character; the purse's own push follows it.</summary>
+    /// <summary>A purse changed by selling an item back; the purse area pushes its new amounts.</summary>
     public event Action<OperationContext, CurrencyEntity>? PurseChanged;
 
     public void Register(HandlerTables handlers)

@@ -10,7 +10,7 @@ public sealed class ItemRows(SampleSheets sheets)
     public const short DivineWeaponOffset = 15000;
     public const short ArtifactOffset = 20000;
     private static readonly int[] DivineWeaponPrices = [20000, 40000, 80000, 160000, 320000];
-    private static readonly int[] ArtifactPrices = [30000, 60000, 120000, 240000, 480000];
+    private static readonly int[] ArtifactPrices = [40000, 120000, 360000, 1080000, 3240000];
 
     private static readonly Lazy<ItemRows> Shipped = new(() => new ItemRows(SampleSheets.Load()));
 

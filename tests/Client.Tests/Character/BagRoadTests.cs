@@ -217,10 +217,12 @@ public sealed class BagRoadTests : IDisposable
         Assert.Equal(wood.Id, Sent(OperationEventCode.道具_临时_提取).Single()[1]);
         _h.Client.RunUntil(() => Bag.SlotViewModelListTemp.Count == 1 && Bag.GetSlotViewModelById(wood.Id) is not null, "the wood moved into the bag");
 
+        // The server's thread sorts its list: read its count before, not while it sorts.
+        var count = ServerBag.Items.Count;
         _driver.Press("SortButton");
         Assert.Equal((byte)1, Sent(OperationEventCode.道具_点击背包, 2)[1][1]);
         Sent(OperationEventCode.道具_整理背包);
-        _h.Client.RunUntil(() => Bag.FullViewModelList[0].PropTypeId == BagFacts.Salve && Bag.FullViewModelList[ServerBag.Items.Count - 1].PropTypeId == BagFacts.Artifact, "the sorted bag");
+        _h.Client.RunUntil(() => Bag.FullViewModelList[0].PropTypeId == BagFacts.Salve && Bag.FullViewModelList[count - 1].PropTypeId == BagFacts.Artifact, "the sorted bag");
         Assert.DoesNotContain(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.道具_点击背包 && Equals(r[1], (byte)2));
         Assert.Equal(ServerBag.Hash(), Bag.Hash);
     }
