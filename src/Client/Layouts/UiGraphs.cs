@@ -33,6 +33,7 @@ public static class UiGraphs
             new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
             new GraphNode(视图_背包.ViewName, (视图_背包.ViewCategory, 视图_背包.ViewName)),
+            new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
