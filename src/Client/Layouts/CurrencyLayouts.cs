@@ -71,3 +71,32 @@ internal static class CurrencyLayouts
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => GraphNodeLoader.LoadNodeNoReset(UiGraphs.Other.Name, GraphNodeLoader.DefaultNode), ScreenLayoutKit.RefuseColor).Rect.Center(200, 56, 0.5f, 1, dy: -20);
     }
 }
+
+/// <summary>The official-rank screen.</summary>
+internal static class RankLayouts
+{
+    private static readonly Color BarBack = new(20, 24, 34);
+    private static readonly Color BarFill = new(230, 180, 60);
+
+    public static void Rank(GameObject root)
+    {
+        var (screen, view) = ScreenLayoutKit.Screen<Client.Social.视图_官职系统>(root, Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName);
+        var box = ScreenLayoutKit.ModalBox(view, 420);
+        var name = ScreenLayoutKit.BoundLabel(box, "VipName", nameof(Client.Social.视图_官职系统.VipName), 32, TextAlign.Center);
+        name.Color = ScreenLayoutKit.TitleColor;
+        name.Rect.Anchor(0, 0, 1, 0, left: 24, top: 20, right: 24, bottom: -70);
+        var level = Widgets.Label(box, "VipLevel", string.Empty, 22, TextAlign.Center);
+        level.Rect.Anchor(0, 0, 1, 0, left: 24, top: 74, right: 24, bottom: -104);
+        Bind.OneWay(box, nameof(Client.Social.视图_官职系统.VipLevel), v => level.Content = "第" + v + "级");
+        var desc = ScreenLayoutKit.BoundLabel(box, "VipDesc", nameof(Client.Social.视图_官职系统.VipDesc), 22, TextAlign.TopLeft);
+        desc.Wrap = true;
+        desc.Rect.Anchor(0, 0, 1, 0, left: 24, top: 116, right: 24, bottom: -220);
+        var back = Widgets.Panel(box, "VipBar", BarBack);
+        back.Rect.Anchor(0, 0, 1, 0, left: 24, top: 236, right: 24, bottom: -268);
+        var fill = Widgets.Panel(back.GameObject, "Fill", BarFill);
+        Bind.OneWay(box, nameof(Client.Social.视图_官职系统.VipBar), v => fill.Rect.Anchor(0, 0, Math.Clamp(v is float f ? f : 0, 0, 1), 1));
+        ScreenLayoutKit.BoundLabel(back.GameObject, "VipBarText", nameof(Client.Social.视图_官职系统.VipBarText), 20, TextAlign.Center).Rect.Stretch();
+        ScreenLayoutKit.ActionButton(box, "NextButton", "查看下一级", screen.查看下一级, ScreenLayoutKit.AcceptColor).Rect.Center(200, 56, 0.5f, 1, dx: -120, dy: -24);
+        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => GraphNodeLoader.LoadNodeNoReset(UiGraphs.Other.Name, GraphNodeLoader.DefaultNode), ScreenLayoutKit.RefuseColor).Rect.Center(200, 56, 0.5f, 1, dx: 120, dy: -24);
+    }
+}

@@ -16,5 +16,11 @@ public static class LanguageManager
 
     public static string GetPropName(PropObject prop) => Translate("道具名/" + prop.Name) ?? prop.Name;
 
+    /// <summary>The rank's translated name; the name itself without one, empty without a name.</summary>
+    public static string 获取官职名(string? name) => Translate("官职名/" + name) ?? name ?? string.Empty;
+
+    /// <summary>The rank's translated description, else the server's text.</summary>
+    public static string 获取官职介绍(string? name, string? text) => Translate("官职介绍/" + name) ?? text ?? string.Empty;
+
     public static string GetPropDesc(PropObject prop) => Translate("道具描述/" + prop.Name) ?? prop.Desc ?? string.Empty;
 }
