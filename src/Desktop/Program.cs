@@ -215,6 +215,10 @@ public static class Program
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
             ["bag"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "背包"), BagArea.ListPush(SampleBag(world))]),
+            ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
+            // A purse with an amount in each colour band, to look at the bar's colours.
+            ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),
+            ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), new ServerPush(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(50001, next: false))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };

@@ -33,10 +33,10 @@ internal static class CurrencyLayouts
         }
 
         ScreenLayoutKit.ActionButton(bar.GameObject, "CrystalButton", "?", screen.点击元宝按钮, ButtonColor, 16).Rect.Place(578, 6, 28, 32);
-        ScreenLayoutKit.ActionButton(view, "ShowOtherButton", "其它货币", screen.查看其它货币, ButtonColor, 18).Rect.Place(628, 8, 120, 44);
+        ScreenLayoutKit.ActionButton(view, "ShowOtherButton", "其它货币", screen.查看其它货币, ButtonColor, 18).Rect.Place(8, 58, 120, 36);
 
         var other = Widgets.Panel(view, "OtherPanel", BarColor);
-        other.Rect.Place(8, 60, 420, 160);
+        other.Rect.Place(8, 100, 420, 160);
         Bind.OneWay(view, nameof(视图_货币.ShowOther), v => other.GameObject.SetActive(v is true));
         var rows = ScreenLayoutKit.BoundList(other.GameObject, "Rows", nameof(视图_货币.ViewModelList), row =>
         {

@@ -78,8 +78,11 @@ public sealed class CurrencyBarTests : IDisposable
     public void The_panel_opens_and_closes_the_buttons_toast_and_the_exchange_opens_the_named_shop()
     {
         _h.Client.RunUntil(() => _driver.Find("ShowOtherButton") is not null, "the bar");
+        Assert.Null(_driver.Find("OtherPanel"));
         _driver.Press("ShowOtherButton");
         Assert.True(Bar.ShowOther);
+        _h.Client.Settle(2);
+        Assert.NotNull(_driver.Find("OtherPanel"));
         _driver.Press("HideOtherButton");
         Assert.False(Bar.ShowOther);
         Bar.查看其它货币();
