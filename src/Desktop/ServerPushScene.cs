@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;

@@ -402,7 +402,7 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
     protected override void OnShowStart()
     {
         NetworkFactory.SendOperationEvent(OperationEventCode.道具_列表, Hash);
-        ModelName = GameManager.DefaultModelName;
+        ModelName = GameRun.DefaultModelName;
         NetworkFactory.SendOperationEvent(OperationEventCode.角色_装备_列表, 123);
         NetworkFactory.SendOperationEvent(OperationEventCode.角色_详情, _updatedAt);
         if (CurrentInventory == InventoryNumber.临时)

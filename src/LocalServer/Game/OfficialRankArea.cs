@@ -1,4 +1,4 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using LocalServer.Tables;
 using Microsoft.AspNetCore.Routing;

@@ -93,7 +93,7 @@ public sealed class CurrencyBarTests : IDisposable
         Bar.点击元宝按钮();
         Bar.点击绑定元宝按钮();
         var toasts = 视图_冒泡消息.Instance!.ItemViewModel.Select(m => m.Content).ToList();
-        Assert.Contains("官方福利群领取元宝:" + GameManager.Instance!.LocalSettings.WelfareGroup, toasts);
+        Assert.Contains("官方福利群领取元宝:" + GameRun.Instance!.LocalSettings.WelfareGroup, toasts);
         Assert.Contains("绑定元宝可以用于武将技能洗练", toasts);
 
         using var log = Log.Capture();

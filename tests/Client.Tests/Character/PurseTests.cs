@@ -1,7 +1,7 @@
 using Client.Character;
-using Client.Tests.Net;
+using Client.Tests.App;
 using Client.World;
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Routing;

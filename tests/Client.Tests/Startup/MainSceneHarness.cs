@@ -1,7 +1,9 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
+using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
@@ -13,11 +15,8 @@ namespace Client.Tests.Startup;
 /// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
 internal sealed class MainSceneHarness : IDisposable
 {
-    private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
-
     public MainSceneHarness(bool portrait = false, bool patchReady = true)
     {
-        global::Client.World.HeroManager.PlayerId = 0;
         var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
@@ -80,12 +79,6 @@ internal sealed class MainSceneHarness : IDisposable
     {
         Client.Dispose();
         Content.Dispose();
-        Level1_IPL.PatchReady = false;
-        GameManager.Settings = null;
-        GameManager.AddressKeyList.Clear();
-        JavaManager.BubbleToast = _bubbleToast;
-        视图_选择角色.PlayerId = 0;
-        global::Client.World.HeroManager.PlayerId = 0;
     }
 
     private static string NameOf(LocalServer.Realtime.ReceivedOperation r) =>
