@@ -45,6 +45,7 @@ public static partial class MetaFactory
     {
         WorkbookPassword = TablePasswords.DefaultWorkbook;
         Limits = TableLimits.Default;
+        Rows.AchievementObject.ResetRun();
     }
 
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>

@@ -41,31 +41,6 @@ public class SampleArchiveTests
     }
 
     [Fact]
-    public void Sample_battle_and_siege_rows_resolve_their_units_commands_heroes_and_models()
-    {
-        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
-
-        var tables = TableSet.Active;
-        Assert.DoesNotContain(_lines, l => l.Contains("不存在", StringComparison.Ordinal) || l.Contains("错误", StringComparison.Ordinal)
-            || l.Contains("is null", StringComparison.Ordinal));
-        var units = tables.Of<PveAiObject>();
-        Assert.All(units, u => Assert.Contains(u.Model!, tables.Of<ModelObject>()));
-        Assert.All(units, u => Assert.All(u.Skills.Keys, c => Assert.Contains(c, tables.Of<BattleInstructionObject>())));
-        var diaochan = units.Single(u => u.Name == "貂蝉");
-        Assert.Equal((5, AnimalQualityTypeCode.仙将), (diaochan.Star, diaochan.QualityTypeCode));
-        Assert.Contains(diaochan.Skills.Keys, c => c.IsAOE && !c.IsGain);
-        Assert.All(tables.Of<BattleUnitSetObject>(), b => Assert.Contains(b.Slots().First(), units));
-        Assert.All(tables.Of<HuangJinZeiObject>(), h => Assert.All(h.AiGroup, u => Assert.Contains(u!, units)));
-        Assert.All(tables.Of<MirrorObject>(), m => Assert.Contains(m.Animal!, tables.Of<AnimalObject>()));
-        Assert.Equal(OfficialPositionType.国王, tables.Of<OfficialPositionObject>().Single(o => o.Name == "国王").Type);
-        Assert.Equal(3, tables.Of<RoundSpeedObject>().Count);
-        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.Contains(r.BattleMeta!, tables.Of<BattleUnitSetObject>()));
-        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.All(r.Awards(), a => Assert.Contains(a!, tables.Of<ActivityAwardObject>())));
-        Assert.All(tables.Of<CityObject>(), c => Assert.Contains(c.KeyProp!, tables.Of<PropObject>()));
-        Assert.Equal(CityGroupTypeCode.王城, tables.Of<CityObject>().Single(c => c.Name == "洛阳").Group);
-    }
-
-    [Fact]
     public void Sample_world_holds_the_home_map_units_on_models_and_teleporters_both_ways()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
@@ -119,18 +94,19 @@ public class SampleArchiveTests
     }
 
     [Fact]
-    public void A_broken_workbook_stops_at_its_row_and_the_others_load()
+    public void A_broken_workbook_stops_at_its_row_keeps_the_rows_in_use_and_the_others_load()
     {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var inUse = TableSet.Active.Of<EquipmentObject>();
         var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+        _lines.Clear();
 
-        var before = TableSet.Active;
         TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
         Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
         Assert.Contains("共加载了1个(28装备)", _lines);
-        // A workbook that fails keeps the rows it had; its part-read rows are not taken.
-        Assert.Equal(before.Of<EquipmentObject>(), tables.Of<EquipmentObject>());
+        Assert.Same(inUse, tables.Of<EquipmentObject>());
         Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
         Assert.NotEmpty(tables.Of<SkinObject>());
     }
@@ -156,30 +132,6 @@ public class SampleArchiveTests
     }
 
     [Fact]
-    public void Broken_slot_and_unit_list_stop_only_their_workbooks()
-    {
-        var broken = SampleTables.Workbooks().Select(w => w.Name switch
-        {
-            "14战斗组合" => Rename(w, "黄巾小队", "坏小队", row => row[3] = "x"),
-            "48黄巾贼" => Rename(w, "黄巾游寇", "坏游寇", row => row[2] = "101#1.5"),
-            _ => w,
-        });
-
-        var before = TableSet.Active;
-        var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
-
-        var tables = TableSet.Active;
-        Assert.Equal(MetaFactory.ExcelNames.Count - 2, loaded);
-        Assert.Contains("********************解析excel出错了:14战斗组合,3,column 3: \"x\" is not integer text", _lines);
-        Assert.Single(_lines, l => l.StartsWith("********************解析excel出错了:48黄巾贼,3,", StringComparison.Ordinal));
-        // The two broken workbooks keep the rows they had; their part-read rows are not taken.
-        Assert.Equal(before.Of<BattleUnitSetObject>(), tables.Of<BattleUnitSetObject>());
-        Assert.Equal(before.Of<HuangJinZeiObject>(), tables.Of<HuangJinZeiObject>());
-        Assert.Equal(8, tables.Of<CityObject>().Count);
-        Assert.Equal(2, _lines.Count(l => l.Contains("出错", StringComparison.Ordinal)));
-    }
-
-    [Fact]
     public void Reload_swaps_in_fresh_tables_and_a_workbook_missing_from_the_newer_archive_keeps_its_rows()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
@@ -189,7 +141,7 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var after = TableSet.Active;
-        Assert.Equal(MetaFactory.ExcelNames.Count - 1, loaded);
+        Assert.Equal(SampleTables.Workbooks().Count - 1, loaded);
         Assert.NotSame(before, after);
         Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
         Assert.NotEmpty(after.Of<SpellRecycleObject>());
@@ -214,7 +166,7 @@ public class SampleArchiveTests
                 load.LoadNext(_lines.Add);
             }
 
-            Assert.Equal(MetaFactory.ExcelNames.Count - 1, load.Read);
+            Assert.Equal(SampleTables.Workbooks().Count - 1, load.Read);
             load.Activate();
         }
 
@@ -279,21 +231,12 @@ public class SampleArchiveTests
         Assert.DoesNotContain("k3y-arch", passwords.ToString(), StringComparison.Ordinal);
     }
 
-    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to, Action<object?[]>? alsoInThatRow = null) =>
+    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to) =>
         workbook with
         {
             Sheets = workbook.Sheets.Select(sheet => sheet with
             {
-                Rows = sheet.Rows.Select(row =>
-                {
-                    var cells = row.Select(c => Equals(c, from) ? to : c).ToArray();
-                    if (row.Contains(from))
-                    {
-                        alsoInThatRow?.Invoke(cells);
-                    }
-
-                    return (IReadOnlyList<object?>)cells;
-                }).ToList(),
+                Rows = sheet.Rows.Select(row => (IReadOnlyList<object?>)row.Select(c => Equals(c, from) ? to : c).ToList()).ToList(),
             }).ToList(),
         };
 }

@@ -3,7 +3,7 @@ using LocalServer.Tables;
 using Protocol.Codes;
 using Protocol.Types;
 
-namespace LocalServer.Tests.Game;
+namespace LocalServer.Tests.Tables;
 
 /// <summary>The sample world names only rows the sample sheets hold, so the two never drift apart.</summary>
 public class WorldAgainstSheetsTests
