@@ -128,10 +128,10 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
     public DelegateCommand ClickInventoryTemp { get; }
 
     /// <summary>Opens the bag's node from anywhere (the dock's bag button).</summary>
-    public static void Open() => GraphNodeLoader.LoadNode(Layouts.UiGraphs.Other.Name, ViewName);
+    public static void Open() => GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, ViewName);
 
     /// <summary>Closes the bag by returning its graph to rest, so the next open shows it again.</summary>
-    public static void Close() => GraphNodeLoader.LoadNodeNoReset(Layouts.UiGraphs.Other.Name, GraphNodeLoader.DefaultNode);
+    public static void Close() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, GraphNodeLoader.DefaultNode);
 
     public void OnClickInventoryNumber(InventoryNumber number)
     {

@@ -22,7 +22,7 @@ public sealed class 视图_货币商店 : SimpleScreen<视图_货币商店>
     public static void Open(string shopName)
     {
         Log.Info("--- " + shopName);
-        GraphNodeLoader.LoadNode(Layouts.UiGraphs.Other.Name, GraphNode);
+        GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, GraphNode);
         Pending = shopName;
         Instance?.Show(shopName);
     }
