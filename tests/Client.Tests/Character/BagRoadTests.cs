@@ -95,7 +95,8 @@ public sealed class BagRoadTests : IDisposable
         // Shown again with the same content: the hash goes along and the server has nothing to send.
         视图_背包.Close();
         _h.Client.RunUntil(() => !Bag.View!.IsVisible, "the bag to close");
-        OpenBag();
+        视图_背包.Open();
+        _h.Client.RunUntil(() => Bag.View!.IsVisible, "the bag shown again");
         Assert.Equal(ServerBag.Hash(), Sent(OperationEventCode.道具_列表, 2)[1][1]);
     }
 
