@@ -15,7 +15,11 @@ public static class FeatureAreas
         var accounts = WebAccounts.Sample(world);
         var chat = new Game.ChatArea(world);
         var mainScene = new Game.MainSceneArea();
+        var hud = new Game.HudArea(world);
+        var dock = new Game.DockArea(world);
         mainScene.SceneReady += chat.SendCache;
+        mainScene.SceneReady += hud.OnSceneReady;
+        mainScene.SceneReady += dock.OnSceneReady;
         var purse = new Game.PurseArea(world);
         mainScene.SceneReady += purse.SendPurse;
         var bag = new Game.BagArea(world);
@@ -23,7 +27,7 @@ public static class FeatureAreas
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), hud, dock, bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
         ];
     }
 }

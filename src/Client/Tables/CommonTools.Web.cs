@@ -19,8 +19,15 @@ public static partial class CommonTools
 
     private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json"), new("Accept", "application/json")];
 
-    /// <summary>The web layer's request gate; set by the application at start-up. Without it every request fails.</summary>
+    /// <summary>The web layer's request gate; the application fills it when it wires its seams. Without it every request fails.</summary>
     public static SharedWebGate? WebGate { get; set; }
+
+    /// <summary>Puts the gate and the clock back to their start; the run's one reset calls it.</summary>
+    public static void ResetRun()
+    {
+        WebGate = null;
+        Clock = TimeProvider.System;
+    }
 
     /// <summary>POSTs the object as JSON; true for status 200 with the answer's text, otherwise "HTTP请求出错:" and the status.</summary>
     public static async Task<SharedWebAnswer> SendPost(string url, object? jsonData)

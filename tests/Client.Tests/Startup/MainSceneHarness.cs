@@ -20,6 +20,7 @@ internal sealed class MainSceneHarness : IDisposable
         var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
+        Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
@@ -45,6 +46,10 @@ internal sealed class MainSceneHarness : IDisposable
 
     public MainSceneArea Reports { get; }
 
+    public HudArea Hud { get; }
+
+    public SignInWorld World { get; }
+
     public string Token { get; }
 
     public ClientHarness Client { get; }
@@ -53,10 +58,15 @@ internal sealed class MainSceneHarness : IDisposable
 
     public Runtime Runtime => Client.Runtime;
 
+    public Platform.Ui.Testing.UiDriver Ui => new(Client.Host);
+
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>The server's record of feature requests and operations by name, in arrival order.</summary>
-    public IReadOnlyList<string> ReceivedNames() => Client.Received.All.Select(NameOf).ToList();
+    /// <summary>The server's record of feature requests and operations by name, in arrival order; the HUD's own requests
+    /// (its details, its shown reports) only when asked.</summary>
+    public IReadOnlyList<string> ReceivedNames(bool withHud = false) =>
+        Client.Received.All.Where(r => withHud || r.FeatureCode is not ((short)Protocol.Codes.OperationEventCode.角色_详情 or (short)Protocol.Codes.OperationEventCode.Dock_Ready))
+            .Select(NameOf).ToList();
 
     /// <summary>Signs in and enters the game (the stand-in title loads nothing), then loads the main scene of the layout.</summary>
     public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null, string? address = null)

@@ -201,6 +201,25 @@ public class CommonToolsTests : IDisposable
         Assert.Equal(new SharedWebAnswer(false, "HTTP请求失败"), await CommonTools.SendGet("https://api.example/me", null));
     }
 
+    [Fact]
+    public async Task Requests_go_through_the_web_layer_to_the_local_server_and_its_address_rule_holds()
+    {
+        using var web = new Client.Tests.Net.WebHarness();
+        CommonTools.WebGate = Client.Net.NetworkFactory.SendWebRequest;
+        var api = web.Server.WebBaseUrl + "api/";
+
+        var login = await CommonTools.SendPost(api + "loginV2", new { data = new { attributes = new { username = "test", password = "test1234" } } });
+        var refusedGet = await CommonTools.SendGet("http://example.com/api/ping", "t0k");
+        var refusedPost = await CommonTools.SendPost("http://example.com/api/ping", null);
+
+        Assert.True(login.Ok, login.Content);
+        Assert.Contains("Bearer", login.Content);
+        Assert.Equal("application/json", web.Server.WebReceived.All.Single(r => r.Method == "POST").Header("Accept"));
+        Assert.Equal(new SharedWebAnswer(false, CommonTools.GetFailed), refusedGet);
+        Assert.StartsWith(CommonTools.PostFailedPrefix + "plain http to example.com is refused", refusedPost.Content);
+        Assert.DoesNotContain(web.Server.WebReceived.All, r => r.Path.EndsWith("ping", StringComparison.Ordinal));
+    }
+
     private static List<ByteItem> Spells(byte[] ids, byte[] levels) =>
         ids.Select((id, i) => new ByteItem { Id = id, V = levels[i] }).ToList();
 

@@ -47,8 +47,9 @@ public class LanguageRowTests : TableTest
     }
 
     [Fact]
-    public void Rows_no_workbook_names_keep_empty_tables_and_identifier_pairs_are_kept_twice()
+    public void Every_workbook_of_the_load_order_has_a_row_type_and_two_row_types_have_none()
     {
+        Assert.Equal(MetaFactory.DefaultLoadOrder.Order(StringComparer.Ordinal), MetaFactory.ExcelNames.Order(StringComparer.Ordinal));
         Assert.DoesNotContain(typeof(ServerConfigObject), MetaFactory.ExcelTypes.Values);
         Assert.DoesNotContain(typeof(UnionidObject), MetaFactory.ExcelTypes.Values);
 

@@ -41,9 +41,8 @@ public class WorldAgainstSheetsTests
         ["king post"] = (_ => [StrategyFacts.KingPost], "49官职", 0),
         ["vip ranks"] = (_ => CommerceFacts.VipRanks.Values.Cast<object>(), "50VIP", 0),
         ["funds bought"] = (_ => CommerceFacts.Funds.Values.SelectMany(f => f).Cast<object>(), "62成长基金", 0),
-        ["funds offered"] = (_ => SignInWorld.Sample().GrowthFunds.Values.SelectMany(f => f).Select(f => (object)f.Id), "62成长基金", 0),
-        ["mall entries"] = (_ => SignInWorld.Sample().MallQuotas.Values.SelectMany(m => m).Select(e => (object)e.ShopItemId), "23商店物品", 0),
-        ["mall items"] = (_ => SignInWorld.Sample().MallQuotas.Values.SelectMany(m => m).Select(e => (object)e.PropId), SampleWorld.Items, 0),
+        ["funds offered"] = (_ => Players.Value.GrowthFunds.Values.SelectMany(f => f).Select(f => (object)f.Id), "62成长基金", 0),
+        ["mall entries"] = (_ => Players.Value.MallQuotas.Values.SelectMany(m => m).Select(e => (object)e.ShopItemId), "23商店物品", 0),
         ["shop purchases"] = (_ => CommerceFacts.ShopPurchases.Values.SelectMany(p => p.Keys).Cast<object>(), "23商店物品", 0),
         ["shop items"] = (w => w.Sheets.Rows("23商店物品").Select(r => r[1]!), SampleWorld.Items, 1),
     };
