@@ -229,7 +229,7 @@ public static class Program
                 _ = server.PushSubEventAsync(null, (short)SubEventCode.角色_经验值, new() { [1] = 700L, [2] = 1200L });
                 _ = server.PushSubEventAsync(null, (short)SubEventCode.武将_法量更新, new() { [1] = 150, [2] = 480 });
             },
-            ["bag"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "背包"), BagArea.ListPush(SampleBag(world))]),
+            ["bag"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", "背包"), BagArea.ListPush(SampleBag(world))]),
             ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
             // A purse with an amount in each colour band, to look at the bar's colours.
             ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),

@@ -12,8 +12,8 @@ public sealed class BagWindowTests
         var bagShot = DesktopProcess.TempPng("bag");
         var itemShot = DesktopProcess.TempPng("bag-item");
 
-        var bag = Run(portrait, bagShot, 100, "70 push bag");
-        var item = Run(portrait, itemShot, 130, "70 push bag;90 click Guide_背包物品_青龙偃月刀1;100 push weapon-detail");
+        var bag = Run(portrait, bagShot, 130, "100 push bag");
+        var item = Run(portrait, itemShot, 160, "100 push bag;120 click Guide_背包物品_青龙偃月刀1;130 push weapon-detail");
 
         Assert.Contains("propList is 8", bag);
         Assert.Contains("***Instance.Bind=False", item);

@@ -12,8 +12,8 @@ public sealed class CurrencyWindowTests
         var hudShot = DesktopProcess.TempPng("hud-currency");
         var rankShot = DesktopProcess.TempPng("official-rank");
 
-        Run(portrait, hudShot, "70 push purse-bands;90 click ShowOtherButton");
-        Run(portrait, rankShot, "70 push rank");
+        Run(portrait, hudShot, "100 push purse-bands;120 click ShowOtherButton");
+        Run(portrait, rankShot, "100 push rank");
 
         // The three colour bands of the amounts, the green exchange button of the open panel, the rank's golden bar.
         var hud = DesktopProcess.ReadPng(hudShot);
@@ -26,7 +26,7 @@ public sealed class CurrencyWindowTests
 
     private static void Run(bool portrait, string shot, string script)
     {
-        var args = new List<string> { "--scene", "ServerPushes", "--frames", "110", "--screenshot", shot };
+        var args = new List<string> { "--scene", "ServerPushes", "--frames", "140", "--screenshot", shot };
         if (portrait)
         {
             args.Add("--portrait");

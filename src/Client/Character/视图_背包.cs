@@ -127,11 +127,11 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
 
     public DelegateCommand ClickInventoryTemp { get; }
 
-    /// <summary>Opens the bag's node from anywhere (the dock's bag button).</summary>
-    public static void Open() => GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, ViewName);
+    /// <summary>Opens the bag's node of the main scene's graph, as the dock's bag button does.</summary>
+    public static void Open() => GraphNodeLoader.LoadNode(Runtime.Current.Scenes.ActiveSceneName, ViewName);
 
-    /// <summary>Closes the bag by returning its graph to rest, so the next open shows it again.</summary>
-    public static void Close() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, GraphNodeLoader.DefaultNode);
+    /// <summary>Closes the bag by returning the main scene's graph to rest (the HUD), so the next open shows it again.</summary>
+    public static void Close() => GraphNodeLoader.LoadNodeNoReset(Runtime.Current.Scenes.ActiveSceneName, GraphNodeLoader.DefaultNode);
 
     public void OnClickInventoryNumber(InventoryNumber number)
     {

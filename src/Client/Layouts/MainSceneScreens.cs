@@ -117,10 +117,6 @@ public static class MainSceneScreens
         {
             var button = Widgets.Button(column.GameObject, "Dock_" + captions[i], captions[i], ButtonColor, 22);
             button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
-            if (captions[i] == "背包")
-            {
-                button.Click.AddListener(视图_背包.Open);
-            }
         }
 
         ServerBox(view);

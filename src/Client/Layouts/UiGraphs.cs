@@ -32,7 +32,6 @@ public static class UiGraphs
             new GraphNode(视图_升级正式版.ViewName, (视图_升级正式版.ViewCategory, 视图_升级正式版.ViewName)),
             new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
-            new GraphNode(视图_背包.ViewName, (视图_背包.ViewCategory, 视图_背包.ViewName)),
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
             new GraphNode(Social.视图_官职系统.ViewName, (Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName)),
         ],

@@ -74,9 +74,11 @@ public sealed class BagRoadTests : IDisposable
     [Fact]
     public void Showing_asks_in_order_fills_the_slots_in_list_order_and_hashes_like_the_server()
     {
+        // The HUD asks for the character too as the scene gets ready: only what the bag's show asks counts.
+        var before = _h.Client.Received.All.Count;
         OpenBag();
 
-        var asked = _h.Client.Received.All.Where(r => r.FeatureCode is 150 or 111 or 110).ToList();
+        var asked = _h.Client.Received.All.Skip(before).Where(r => r.FeatureCode is 150 or 111 or 110).ToList();
         Assert.Equal([(short)150, (short)111, (short)110], asked.Select(r => r.FeatureCode!.Value));
         Assert.Equal(0, asked[0][1]);
         Assert.Equal(123, asked[1][1]);

@@ -39,9 +39,6 @@ internal sealed class MainSceneHarness : IDisposable
 
     public ArchiveContent Content { get; } = new();
 
-    /// <summary>The local server's world, to read what it holds.</summary>
-    public SignInWorld World { get; }
-
     public ContentCatalog Catalog { get; private set; } = null!;
 
     public MainSceneArea Reports { get; }
