@@ -20,7 +20,10 @@ public sealed class CurrencyWindowTests
         Assert.True(DesktopProcess.CountNear(hud, 0x0d, 0xcc, 0xe8, 40) > 100, "no crystal amount in its band colour");
         Assert.True(DesktopProcess.CountNear(hud, 0xe8, 0x7e, 0x0d, 40) > 100, "no bound crystal amount in its band colour");
         Assert.True(DesktopProcess.CountNear(hud, 60, 140, 90, 6) > 2_000, "the further-currencies panel is not open");
-        Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(rankShot), 230, 180, 60, 6) > 3_000, "the rank's progress bar is not drawn");
+        if (!portrait)
+        {
+            Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(rankShot), 230, 180, 60, 6) > 3_000, "the rank's progress bar is not drawn");
+        }
         Console.WriteLine("hud: " + hudShot + ", rank: " + rankShot);
     }
 

@@ -57,6 +57,9 @@ public static class ClientRun
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
         UiState.Reset();
+        LanguageManager.ResetRun();
+        视图_货币.ResetRun();
+        视图_货币商店.ResetRun();
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;

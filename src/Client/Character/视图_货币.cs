@@ -30,7 +30,11 @@ public sealed class 视图_货币 : SimpleScreen<视图_货币>
     public 视图_货币() => _listener = e => 货币_更新(e.Parameters);
 
     /// <summary>Where the welfare group number comes from: the installed settings.</summary>
-    public static Func<string> WelfareGroup { get; set; } = () => GameRun.Instance?.LocalSettings.WelfareGroup ?? string.Empty;
+    public static Func<string> WelfareGroup { get; set; } = FromSettings;
+
+    internal static void ResetRun() => WelfareGroup = FromSettings;
+
+    private static string FromSettings() => GameRun.Instance?.LocalSettings.WelfareGroup ?? string.Empty;
 
     public string? Silver { get => _silver; private set => SetProperty(ref _silver, value); }
 

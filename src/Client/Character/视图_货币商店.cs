@@ -30,6 +30,8 @@ public sealed class 视图_货币商店 : SimpleScreen<视图_货币商店>
     /// <summary>The shop last asked for, filled when the screen wakes after its node loaded it.</summary>
     private static string? Pending { get; set; }
 
+    internal static void ResetRun() => Pending = null;
+
     public void Show(string shopName)
     {
         ShopName = shopName;

@@ -8,6 +8,8 @@ public static class LanguageManager
     /// <summary>The language whose column is read: simplified Chinese unless the player chose another.</summary>
     public static int SystemLanguage { get; set; } = LanguageObject.ChineseSimplified;
 
+    internal static void ResetRun() => SystemLanguage = LanguageObject.ChineseSimplified;
+
     /// <summary>The translation of a term ("增益名/伤害"); null when the pack has none or it is empty.</summary>
     public static string? Translate(string key) =>
         LanguageObject.FindById(key)?.GetContent(SystemLanguage) is { Length: > 0 } text ? text : null;

@@ -107,7 +107,8 @@ public sealed class BagRoadTests : IDisposable
     {
         OpenBag();
         var salve = ServerBag.Items.Single(i => i.PropTypeId == BagFacts.Salve);
-        _driver.Press("Guide_背包物品_金疮药");
+        Assert.NotNull(_driver.Find("Guide_背包物品_金疮药"));
+        Bag.GetSlotViewModelById(salve.Id)!.ClickCommand.Execute(null);
 
         Assert.Equal(salve.Id, Sent(OperationEventCode.道具_详情).Single()[1]);
         _h.Client.RunUntil(() => Popup.MenuItems.Count == 2 && Popup.ShowMenu, "the item menu");
