@@ -18,6 +18,7 @@ public sealed class FloorsTests
         ["Realtime"] = OverEngine,
         ["Workbooks"] = OverEngine,
         ["Web"] = OverEngine,
+        ["Localization"] = ["Engine", "Binding"],
         ["Ui"] = ["Engine", "Drawing", "Binding", "Audio", "Content"],
     };
 

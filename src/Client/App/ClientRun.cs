@@ -37,6 +37,7 @@ public static class ClientRun
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
         InAppBrowser.Opener = null;
+        IconConverter.SetSpriteSet(null);
 
         JavaManager.ResetRun();
         TaptapManager.Unionid = string.Empty;
@@ -57,9 +58,9 @@ public static class ClientRun
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
         UiState.Reset();
-        LanguageManager.ResetRun();
         视图_货币.ResetRun();
         视图_货币商店.ResetRun();
+        视图_系统设置.PlaceHeroModel = null;
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Client.Tables;
+using Client.Ui.Language;
 using Client.Tables.Rows;
 using Platform.Binding;
 using Protocol.Types;

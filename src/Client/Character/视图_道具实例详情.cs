@@ -1,6 +1,6 @@
 using System.Windows.Input;
 using Client.Net;
-using Client.Tables;
+using Client.Ui.Language;
 using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Binding;
@@ -334,7 +334,7 @@ public sealed class 视图_道具实例详情 : SimpleScreen<视图_道具实例
     private void RefineRolls(Dictionary<byte, object?> dic)
     {
         RefineGain.Clear();
-        var refine = TableSet.Active.Of<RefineAttributeObject>().FirstOrDefault(r => r.Part == Part);
+        var refine = Client.Tables.TableSet.Active.Of<RefineAttributeObject>().FirstOrDefault(r => r.Part == Part);
         foreach (var item in Gains(dic, 2))
         {
             if (ShownGain(item.Id) is { } gain && refine?.RefineRanges.FirstOrDefault(r => r.Gain?.Id == gain.Id) is { } range)

@@ -23,7 +23,7 @@ public static class UiGraphs
         ]);
 
     /// <summary>The graph "其他" of the screens that open over any scene: the client update and the edition upgrade, and the
-    /// screens the server opens by node, the opening story and the game's basic information.</summary>
+    /// screens the server opens by node, the opening story and the game's basic information; the settings and the help centre.</summary>
     public static GraphDefinition Other { get; } = new(
         PackageUpdate.GraphName,
         [
@@ -34,6 +34,8 @@ public static class UiGraphs
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
             new GraphNode(Social.视图_官职系统.ViewName, (Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName)),
+            new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
+            new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -1,5 +1,5 @@
 using Client.Net;
-using Client.Tables;
+using Client.Ui.Language;
 using Client.Ui;
 using Platform.Engine;
 using Protocol.Codes;
@@ -43,9 +43,9 @@ public sealed class 视图_官职系统 : SimpleScreen<视图_官职系统>
         GameUtils.TryReadDic(dic, 3, out string? text);
         GameUtils.TryReadDic(dic, 4, out int current);
         GameUtils.TryReadDic(dic, 5, out int needed);
-        VipName = LanguageManager.获取官职名(name);
+        VipName = LanguageManager.获取官职名(name ?? string.Empty);
         VipLevel = level;
-        VipDesc = LanguageManager.获取官职介绍(name, text);
+        VipDesc = LanguageManager.获取官职介绍(name ?? string.Empty, text ?? string.Empty);
         VipBarText = current + "/" + needed;
 
         // Nothing needed shows an empty bar, never an endless one.

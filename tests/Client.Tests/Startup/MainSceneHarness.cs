@@ -19,6 +19,7 @@ internal sealed class MainSceneHarness : IDisposable
     {
         var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
+        Areas = areas;
         Reports = areas.OfType<MainSceneArea>().Single();
         Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);
@@ -42,6 +43,9 @@ internal sealed class MainSceneHarness : IDisposable
     public ContentCatalog Catalog { get; private set; } = null!;
 
     public MainSceneArea Reports { get; }
+
+    /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
+    public IReadOnlyList<LocalServer.Areas.IFeatureArea> Areas { get; }
 
     public HudArea Hud { get; }
 
