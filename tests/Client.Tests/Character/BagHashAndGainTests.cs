@@ -37,6 +37,9 @@ public sealed class BagHashAndGainTests : TableTest
     [Fact]
     public void A_gain_name_takes_its_translation_and_otherwise_its_own_name()
     {
+        using var host = new Platform.Engine.HeadlessHost();
+        host.Runtime.MakeCurrent();
+        Client.Ui.Language.LanguageManager.Install(host.Runtime);
         MetaTable<LanguageObject>.Upsert(new LanguageObject { Id = "增益名/伤害", CN = "攻击" }, LanguageObject.ById);
 
         Assert.Equal("攻击", new GainItemViewModel(new GainObject { Id = 15, Name = "伤害" }, 1).Name);
