@@ -238,6 +238,12 @@ public static class Program
                 _ = server.PushSubEventAsync(null, (short)SubEventCode.角色_经验值, new() { [1] = 700L, [2] = 1200L });
                 _ = server.PushSubEventAsync(null, (short)SubEventCode.武将_法量更新, new() { [1] = 150, [2] = 480 });
             },
+            ["bag"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", "背包"), BagArea.ListPush(SampleBag(world))]),
+            ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
+            // A purse with an amount in each colour band, to look at the bar's colours.
+            ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),
+            ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), new ServerPush(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(50001, next: false))]),
+            ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -245,6 +251,17 @@ public static class Program
         Client.Startup.视图_网络异常.CrossServerAddress = server.RealtimeAddress;
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
+    }
+
+    /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
+    private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
+
+    private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)
+    {
+        foreach (var push in pushes)
+        {
+            server.PushAsync(null, push).GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>

@@ -1,4 +1,5 @@
 using Client.App;
+using Client.Layouts;
 using Client.Net;
 using Client.Startup;
 using Client.Tables;
@@ -36,6 +37,8 @@ public static class ServerPushScene
             }
 
             LoadTables();
+            // The screens the main scene keeps loaded while hidden, as its start-up loads them.
+            StartRoutine(MainSceneUi.LoadLabel(ScreenLayouts.MainSceneLabels[0]), "main-scene screens");
             NetworkFactory.Instance?.Connect(server);
         }
 

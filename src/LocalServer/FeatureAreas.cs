@@ -23,10 +23,14 @@ public static class FeatureAreas
         mainScene.SceneReady += dock.OnSceneReady;
         var battles = new Game.BattleArea(world);
         mainScene.ClientReady += battles.OnClientReady;
+        var purse = new Game.PurseArea(world);
+        mainScene.SceneReady += purse.SendPurse;
+        var bag = new Game.BagArea(world);
+        bag.PurseChanged += purse.Changed;
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets),
         ];
     }

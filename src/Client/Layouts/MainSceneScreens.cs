@@ -1,3 +1,4 @@
+using Client.Character;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Content;
@@ -114,7 +115,8 @@ public static class MainSceneScreens
         string[] captions = ["自动", "加速", "逃跑"];
         for (var i = 0; i < captions.Length; i++)
         {
-            Widgets.Button(column.GameObject, "Dock_" + captions[i], captions[i], ButtonColor, 22).Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
+            var button = Widgets.Button(column.GameObject, "Dock_" + captions[i], captions[i], ButtonColor, 22);
+            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
         }
 
         ServerBox(view);

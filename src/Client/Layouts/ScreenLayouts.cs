@@ -24,6 +24,11 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_答题界面.ViewCategory, 视图_答题界面.ViewName), TaskLayouts.Quiz);
         layouts.Register(Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
         layouts.Register(Key(视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName), PopupLayouts.ItemAmount);
+        layouts.Register(Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
+        layouts.Register(Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
+        layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
+        layouts.Register(Key(Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName), RankLayouts.Rank);
+        layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);

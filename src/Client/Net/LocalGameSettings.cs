@@ -42,6 +42,9 @@ public sealed class LocalGameSettings
     /// <summary>The web API address used when the host names none.</summary>
     public string DefaultApiHost { get; set; } = BuiltInApiHost;
 
+    /// <summary>The players' welfare group that the crystal button names.</summary>
+    public string WelfareGroup { get; set; } = "000000000";
+
     /// <summary>The client package's download address; a bare path is taken on the web API's host (the local server by default).</summary>
     public string PackageUrl { get; set; } = "/android.apk";
 

@@ -12,6 +12,9 @@ public sealed class GraphNodeLoader : ButtonComponent
     /// <summary>The dock's graph, which other graphs' nodes never reset and which never resets them.</summary>
     public const string DockGraph = "Dock";
 
+    /// <summary>The graph of the screens that open over any scene.</summary>
+    public const string OtherGraph = "其他";
+
     /// <summary>The resting node of every graph.</summary>
     public const string DefaultNode = "default";
 

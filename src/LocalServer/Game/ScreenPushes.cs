@@ -1,3 +1,4 @@
+using LocalServer.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Serialization;
@@ -88,4 +89,20 @@ public static class ScreenPushes
     private static ServerPush Event(EventCode code, Dictionary<byte, object?> p) => new((byte)code, null, p);
 
     private static ServerPush Sub(SubEventCode code, Dictionary<byte, object?> p) => new(0, (short)code, p);
+}
+
+/// <summary>Sends a screen push from inside a handler, to the asking client.</summary>
+public static class ServerPushSending
+{
+    public static void Push(this OperationContext c, ServerPush push)
+    {
+        if (push.SubEventCode is { } code)
+        {
+            c.PushSubEvent(code, push.Parameters);
+        }
+        else
+        {
+            c.Push(push.EventCode, push.Parameters);
+        }
+    }
 }

@@ -165,7 +165,7 @@ public class SampleArchiveTests
         var tables = TableSet.Active;
         var items = tables.Of<PropObject>();
         Assert.Equal(Enum.GetValues<VIPType>().Select(v => (byte)v), tables.Of<VIPObject>().Select(v => (byte)v.Name));
-        Assert.Equal(20, tables.Of<ShopItemObject>().Count);
+        Assert.Equal(23, tables.Of<ShopItemObject>().Count);
         Assert.All(tables.Of<ShopItemObject>(), e => Assert.Equal(VIPObject.RankCount, e.vipDailyLimitList.Count));
         Assert.All(tables.Of<ShopItemObject>(), e => Assert.Contains(e.PropMeta!, items));
         Assert.All(tables.Of<ExchangeObject>(), e => Assert.Contains(e.PropMeta!, items));

@@ -1,0 +1,120 @@
+using Protocol.Entities;
+using Protocol.Types;
+
+namespace LocalServer.Game;
+
+/// <summary>One character's bag as the server records it: the items in slot order, the unlocked slot count, the temporary bag and the rolls of its divine weapons and artifacts.</summary>
+public sealed class CharacterBag
+{
+    public const int StartSlots = 36;
+    public const int MaxSlots = 198;
+    public const int SlotsPerExpansion = 6;
+
+    public List<PropEntity> Items { get; } = new();
+
+    public int Available { get; set; } = StartSlots;
+
+    public List<PropEntity> Temporary { get; } = new();
+
+    /// <summary>The rolled gains and refine gains of an instance, by its id.</summary>
+    public Dictionary<ObjectId, (IntItem[] Rolls, IntItem[] Refine)> Rolls { get; } = new();
+
+    /// <summary>The same hash the client computes over its slots.</summary>
+    public int Hash()
+    {
+        var h = TextHash.BagSeed;
+        foreach (var item in Items)
+        {
+            h ^= TextHash.BagSlot(item.Id, item.Amount);
+        }
+
+        return h;
+    }
+
+    public PropEntity? Find(ObjectId id) => Items.Find(i => i.Id == id);
+}
+
+public sealed partial class SignInWorld
+{
+    private readonly Dictionary<ObjectId, CharacterBag> _bags = new();
+
+    /// <summary>The character's bag, made empty on first use.</summary>
+    public CharacterBag BagOf(ObjectId characterId)
+    {
+        lock (_gate)
+        {
+            if (!_bags.TryGetValue(characterId, out var bag))
+            {
+                _bags[characterId] = bag = new CharacterBag();
+            }
+
+            return bag;
+        }
+    }
+
+    /// <summary>The owner of an item in any character's bag; null when no bag holds it.</summary>
+    public ObjectId? OwnerOfItem(ObjectId itemId)
+    {
+        lock (_gate)
+        {
+            foreach (var (owner, bag) in _bags)
+            {
+                if (bag.Find(itemId) is not null || bag.Temporary.Exists(i => i.Id == itemId))
+                {
+                    return owner;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public static PropEntity NewItem(ObjectId owner, short type, int amount, bool bind = false) => new()
+    {
+        Id = ObjectId.GenerateNewId(), OwnerId = owner, PropTypeId = type, Amount = amount, Bind = bind, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now,
+    };
+
+    /// <summary>赵云's bag: stackables, a gift bag, a divine weapon with its rolls, an artifact, an ordinary weapon, a type no sheet has, and two items waiting in the temporary bag.</summary>
+    private void SeedBags(PlayerEntity zhao)
+    {
+        var bag = BagOf(zhao.Id);
+        var owner = zhao.Id;
+        bag.Items.Add(NewItem(owner, BagFacts.Salve, 20));
+        bag.Items.Add(NewItem(owner, BagFacts.ExperiencePill, 5));
+        bag.Items.Add(NewItem(owner, BagFacts.Ore, 120));
+        bag.Items.Add(NewItem(owner, BagFacts.GiftBag, 2, bind: true));
+        var weapon = NewItem(owner, BagFacts.DivineWeapon, 1);
+        bag.Items.Add(weapon);
+        bag.Rolls[weapon.Id] = ([new IntItem { Id = 15, V = 16 }], [new IntItem { Id = 15, V = 12 }]);
+        var artifact = NewItem(owner, BagFacts.Artifact, 1);
+        bag.Items.Add(artifact);
+        bag.Rolls[artifact.Id] = ([new IntItem { Id = 18, V = 150 }], []);
+        bag.Items.Add(NewItem(owner, BagFacts.OrdinaryWeapon, 1));
+        bag.Items.Add(NewItem(owner, BagFacts.UnknownType, 1));
+        bag.Temporary.Add(NewItem(owner, BagFacts.Wood, 10));
+        bag.Temporary.Add(NewItem(owner, BagFacts.Grain, 5));
+    }
+}
+
+/// <summary>The item types the sample bag holds, by the sheets' ids.</summary>
+public static class BagFacts
+{
+    public const short Salve = 1;
+    public const short ExperiencePill = 3;
+    public const short GiftBag = 4;
+    public const short Ore = 6;
+    public const short Wood = 7;
+    public const short Grain = 8;
+    public const short DivineWeapon = 15001;
+    public const short Artifact = 20002;
+    public const short OrdinaryWeapon = 10001;
+
+    /// <summary>A type no sheet defines: the client shows its placeholder.</summary>
+    public const short UnknownType = 9999;
+
+    /// <summary>What the gift bag holds: (type, amount).</summary>
+    public static readonly IReadOnlyList<(short Type, int Amount)> GiftContents = [(Salve, 5), (Wood, 20)];
+
+    /// <summary>Experience one pill gives.</summary>
+    public const long PillExperience = 50;
+}
