@@ -13,7 +13,8 @@ public sealed class CurrencyWindowTests
         var rankShot = DesktopProcess.TempPng("official-rank");
 
         Run(portrait, hudShot, "100 push purse-bands;120 click ShowOtherButton");
-        Run(portrait, rankShot, "100 push rank");
+        // The node and the rank arrive in one frame, before the screen is loaded and listening: the second push fills it.
+        Run(portrait, rankShot, "90 push rank;120 push rank");
 
         // The three colour bands of the amounts, the green exchange button of the open panel, the rank's golden bar.
         var hud = DesktopProcess.ReadPng(hudShot);
