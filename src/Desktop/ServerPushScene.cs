@@ -1,8 +1,11 @@
 using Client.Net;
 using Client.Startup;
+using Client.Tables;
 using Client.Ui;
+using LocalServer.Tables;
 using Platform.Engine;
 using Platform.Ui;
+using Platform.Workbooks;
 
 namespace Desktop;
 
@@ -31,7 +34,18 @@ public static class ServerPushScene
                 return;
             }
 
+            LoadTables();
             NetworkFactory.Instance?.Connect(server);
+        }
+
+        // The pushed screens name rows of the tables (activities, items): load the content folder's archive, as a sign-in would.
+        private static void LoadTables()
+        {
+            var archive = Path.Combine(StartupPaths.PackageFolder, SampleTables.ArchiveFileName);
+            if (File.Exists(archive))
+            {
+                TableArchiveLoader.Load(File.ReadAllBytes(archive), TablePasswords.Default, MetaFactory.DefaultLoadOrder);
+            }
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Net;
+using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Engine;
@@ -16,7 +17,11 @@ public sealed class 视图_获得活动提示 : SimpleScreen<视图_获得活动
     public const string ViewName = "获得活动提示";
 
     /// <summary>The activity table's row of an id; none for an id the table does not know.</summary>
-    public static Func<byte, ActivityInfo?> FindActivity { get; set; } = _ => null;
+    public static Func<byte, ActivityInfo?> FindActivity { get; set; } = FromActivityTable;
+
+    /// <summary>The icon and name of the activity row with the id.</summary>
+    public static ActivityInfo? FromActivityTable(byte id) =>
+        ActivityObject.FindById(id) is { } activity ? new ActivityInfo(activity.Id, activity.Icon, activity.Name) : null;
 
     public ObservableList<ItemViewModel> ViewModelList { get; } = new();
 

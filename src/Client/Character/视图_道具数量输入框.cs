@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Windows.Input;
 using Client.Net;
+using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Binding;
 using Platform.Engine;
@@ -25,8 +26,8 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     private ICommand? _addAmountCommand;
     private ICommand? _reduceAmountCommand;
 
-    /// <summary>The name of an item type, from the item table; none keeps "-".</summary>
-    public static Func<short, string?> FindPropName { get; set; } = _ => null;
+    /// <summary>The name of an item type: the item row's plain name; an unknown type keeps "-".</summary>
+    public static Func<short, string?> FindPropName { get; set; } = id => PropObject.FindById(id)?.Name;
 
     public string? PropName { get => _propName; set => SetProperty(ref _propName, value); }
 

@@ -39,6 +39,35 @@ public static partial class MetaFactory
         return items;
     }
 
+    /// <summary>A random-item cell, "item:weight:min:max|…"; unknown items are reported and skipped, a short or broken item fails.</summary>
+    public static List<RandomPropItem> ParseRandomPropItem(string? str, Action<string>? log)
+    {
+        var items = new List<RandomPropItem>();
+        if (string.IsNullOrEmpty(str))
+        {
+            return items;
+        }
+
+        foreach (var item in str.Split('|'))
+        {
+            var fields = item.Split(':');
+            if (fields.Length < 4)
+            {
+                throw new TableCellException($"random item \"{item}\" needs a name, a weight, a minimum and a maximum");
+            }
+
+            if (PropObject.FindByName(fields[0]) is not { } prop)
+            {
+                log?.Invoke("道具不存在:" + fields[0]);
+                continue;
+            }
+
+            items.Add(new RandomPropItem(prop, Cells.ParseInt(fields[1]), Cells.ParseInt(fields[2]), Cells.ParseInt(fields[3])));
+        }
+
+        return items;
+    }
+
     /// <summary>A random-currency cell, "currency:min:max|…"; unknown currencies are skipped, a broken item fails.</summary>
     public static List<RandomCurrencyItem> ParseRandomCurrencyItem(string? str)
     {
@@ -82,11 +111,39 @@ public sealed class RandomCurrencyItem
     public CurrencyTypeCode CurrencyType;
     public int Min;
     public int Max;
+
+    /// <summary>An amount from Min to Max − 1 (Min when the two are equal); fails when Min is above Max.</summary>
+    public int GetRandomAmount() => RandomAmounts.BelowMax(Min, Max);
 }
 
 /// <summary>Cell parsers shared by the rows of several tables.</summary>
 public static class CommonTools
 {
+    /// <summary>An item-list cell, "item:amount|…", as item ids and amounts; an unknown item or an amount below 1 fails.</summary>
+    public static List<IntIntItem> ParsePropList(string? propStr)
+    {
+        var items = new List<IntIntItem>();
+        if (string.IsNullOrEmpty(propStr))
+        {
+            return items;
+        }
+
+        foreach (var item in propStr.Split('|'))
+        {
+            var fields = item.Split(':');
+            var amount = Cells.ParseInt(MetaFactory.Field(fields, 1, item));
+            var prop = PropObject.FindByName(fields[0]) ?? throw new TableCellException("没有找到道具meta" + fields[0]);
+            if (amount <= 0)
+            {
+                throw new TableCellException("道具数量不能小于0");
+            }
+
+            items.Add(new IntIntItem { Id = prop.Id, V = amount });
+        }
+
+        return items;
+    }
+
     /// <summary>A style cell, "style|style"; pieces that name no style are ignored; an absent text fails.</summary>
     public static HashSet<EquipmentStyle> ReadStyles(string? str)
     {

@@ -151,6 +151,9 @@ internal sealed class TableLoadContext : IDisposable
     /// <summary>"workbook 第N行" of the row being loaded, or an empty text outside loading.</summary>
     public static string Where => _current is { } c ? $"{c.Workbook} 第{c.Row}行" : string.Empty;
 
+    /// <summary>The load of the workbook being read on this thread; null outside loading.</summary>
+    public static TableLoadContext? Current => _current;
+
     public static TableLoadContext Enter(string workbook) => _current = new TableLoadContext(workbook, _current);
 
     public void Dispose() => _current = _previous;

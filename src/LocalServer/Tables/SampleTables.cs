@@ -35,20 +35,47 @@ public static class SampleTables
     /// <summary>The file name of the archive in the sample content folder, as its catalog names it under the key "excel".</summary>
     public const string ArchiveFileName = "excel.bytes";
 
-    /// <summary>Writes the sample archive into a content folder unless it is there already; answers its path.</summary>
-    /// <remarks>The archive is built from the source sheets at run time, so the content folder never carries a stale copy.</remarks>
+    /// <summary>Writes the sample archive into a content folder unless it is there already, built from the same sheets; answers its path.</summary>
+    /// <remarks>
+    /// The archive is built from the source sheets at run time; a stamp file beside it names the sheets it was built
+    /// from, so an archive left by an older build with other sheets is built again.
+    /// </remarks>
     public static string EnsureArchive(string contentFolder, TablePasswords? passwords = null)
     {
         var path = Path.Combine(contentFolder, ArchiveFileName);
-        if (!File.Exists(path))
+        var stampPath = path + StampSuffix;
+        var stamp = SheetsStamp();
+        if (!File.Exists(path) || !File.Exists(stampPath) || File.ReadAllText(stampPath) != stamp)
         {
-            // Several programs may start beside one content folder at once: each writes its own temporary file.
+            // Several programs may start beside one content folder at once: each writes its own temporary files.
             var temp = $"{path}.{Guid.NewGuid():N}.part";
             File.WriteAllBytes(temp, BuildArchive(passwords));
             File.Move(temp, path, overwrite: true);
+            var tempStamp = $"{stampPath}.{Guid.NewGuid():N}.part";
+            File.WriteAllText(tempStamp, stamp);
+            File.Move(tempStamp, stampPath, overwrite: true);
         }
 
         return path;
+    }
+
+    private const string StampSuffix = ".sheets";
+
+    /// <summary>A digest of the source sheets carried in this assembly, names and contents.</summary>
+    public static string SheetsStamp()
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var assembly = typeof(SampleTables).Assembly;
+        foreach (var name in assembly.GetManifestResourceNames().Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            using var stream = assembly.GetManifestResourceStream(name)!;
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            hash.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
+            hash.AppendData(bytes.ToArray());
+        }
+
+        return Convert.ToHexString(hash.GetHashAndReset());
     }
 
     private static WorkbookSource Load(string resource)

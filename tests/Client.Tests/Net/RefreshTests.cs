@@ -26,7 +26,7 @@ public sealed class RefreshTests
         Assert.DoesNotContain(GameManager.excelDic.Keys, k => k.Contains("meta", StringComparison.Ordinal));
         Assert.True(cap.Contains("成功读取配置文件:10经验值"));
         Assert.False(cap.Contains("成功读取配置文件:99额外"));
-        Assert.True(cap.Contains("********888********配置文件刷新完成，本次加载10个配置文件"));
+        Assert.True(cap.Contains($"********888********配置文件刷新完成，本次加载{SampleTables.Workbooks().Count}个配置文件"));
         Assert.Equal(["Assets/Models/刘备_model.prefab", "Assets/Icons/刀_icon/刀.png"], GameManager.AddressKeyList);
         Assert.Equal("1.0.7", JavaManager.AssetNumber);
         Assert.True(cap.Contains("ShowToast=客户端资源已更新至:1.0.7"));

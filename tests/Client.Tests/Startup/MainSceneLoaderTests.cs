@@ -53,13 +53,13 @@ public sealed class MainSceneLoaderTests : IDisposable
         }, "the main scene", TimeSpan.FromSeconds(20));
 
         var listed = GameManager.Settings!.ExcelList.Where(_loader.excelDic.ContainsKey).ToList();
-        Assert.Equal(10, listed.Count);
+        Assert.Equal(MetaFactory.ExcelNames.Count, listed.Count);
         Assert.DoesNotContain(_loader.excelDic.Keys, k => k.Contains("meta", StringComparison.Ordinal));
         Assert.Contains("12模型", _loader.excelDic.Keys);
 
         // One workbook per frame: the bar's table share steps by 3 from one frame to the next.
         var steps = seen.Distinct().Where(p => p is > 0 and < 100).ToList();
-        Assert.Equal(Enumerable.Range(1, 10).Select(i => i * 3f), steps);
+        Assert.Equal(Enumerable.Range(1, listed.Count).Select(i => i * 3f).Where(p => p < 100), steps);
 
         var lines = cap.Texts.Where(t => t.StartsWith("开始加载:", StringComparison.Ordinal) || t.StartsWith("成功读取配置文件:", StringComparison.Ordinal)).ToList();
         Assert.Equal(listed.SelectMany(n => new[] { "开始加载:" + n, "成功读取配置文件:" + n }), lines);

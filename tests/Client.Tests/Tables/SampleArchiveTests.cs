@@ -3,6 +3,8 @@ using Client.Tables.Rows;
 using LocalServer.Tables;
 using Platform.Engine;
 using Platform.Workbooks;
+using Protocol.Codes;
+using Protocol.Types;
 
 namespace Client.Tests.Tables;
 
@@ -10,6 +12,9 @@ namespace Client.Tests.Tables;
 public class SampleArchiveTests
 {
     private static readonly Lazy<byte[]> Sample = new(() => SampleTables.BuildArchive());
+
+    // What the rows' report lines say when the sample sheets name something they don't hold.
+    private static readonly string[] ProblemMarkers = ["出错", "未找到", "不存在", "错误", "未定义", "请修正", "无法", "失败", "not found", "error"];
 
     private readonly List<string> _lines = new();
 
@@ -19,8 +24,8 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
-        Assert.Equal(10, loaded);
-        Assert.DoesNotContain(_lines, l => l.Contains("出错", StringComparison.Ordinal) || l.Contains("未找到", StringComparison.Ordinal));
+        Assert.Equal(MetaFactory.ExcelNames.Count, loaded);
+        Assert.DoesNotContain(_lines, l => ProblemMarkers.Any(m => l.Contains(m, StringComparison.Ordinal)));
         Assert.All(MetaFactory.ExcelTypes.Values, type => Assert.True(tables.Counts().GetValueOrDefault(type) > 0, type.Name));
 
         var models = tables.Of<ModelObject>();
@@ -33,6 +38,94 @@ public class SampleArchiveTests
         Assert.Contains(assassin.Skill1!, spells);
         Assert.Equal(2, tables.Of<RefineAttributeObject>()[0].RefineRanges.Count);
         Assert.Equal("12.5%", tables.Of<GainObject>().Single(g => g.Name == "伤害加成").ToPanelString(1250));
+    }
+
+    [Fact]
+    public void Sample_world_holds_the_home_map_units_on_models_and_teleporters_both_ways()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var tables = TableSet.Active;
+
+        var maps = tables.Of<MapObject>().ToDictionary(m => m.Id);
+        Assert.Equal(("新手村", new Vector(60, 40, 0)), (maps[18].Name, maps[18].Size));
+        Assert.Equal(("洛阳", new Vector(100, 60, 0)), (maps[1].Name, maps[1].Size));
+        Assert.Equal(("长安", new Vector(20.5f, 15.4f, 0)), (maps[2].Name, maps[2].Size));
+        Assert.All(maps.Values, m => Assert.NotEmpty(m.FreeRegion));
+        var teleporters = tables.Of<TeleporterObject>();
+        Assert.All(teleporters, t => Assert.Contains(teleporters, back => back.From == t.Target && back.Target == t.From));
+        Assert.All(teleporters, t => Assert.Contains(t.Target, maps.Values.Select(m => m.Name)));
+        var units = tables.Of<NpcObject>();
+        Assert.True(units.Count >= 12);
+        Assert.All(units, u => Assert.Contains(u.Model!, tables.Of<ModelObject>()));
+        Assert.Contains(units, u => u.ShowInMiniMap && u.Map!.Id == 18);
+        Assert.All(tables.Of<StoryObject>(), s => Assert.Contains(s.TargetNpc!, units));
+    }
+
+    [Fact]
+    public void Sample_items_include_the_named_ones_and_every_weapon_artifact_and_skin_the_heroes_wear()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var items = TableSet.Active.Of<PropObject>();
+
+        string[] named = ["金疮药", "大还丹", "经验丹", "元宝礼包", "银票", "铁矿", "木材", "粮草", "玄铁", "强化石", "洗练石", "抽奖券", "改名卡"];
+        Assert.All(named, n => Assert.Contains(items, p => p.Name == n));
+        Assert.True(items.Single(p => p.Name == "金疮药").SupportBattle);
+        Assert.Equal("Icons/shilaoban_icon", items.Single(p => p.Name == "金疮药").FromItems[0].Icon);
+        var worn = TableSet.Active.Of<AnimalObject>().SelectMany(a => new[] { a.神兵_武器ID, a.神兵_项链ID, a.神兵_衣服ID, a.神兵_护腿ID, a.神兵_靴子ID, a.仙器_武器ID, a.仙器_项链ID, a.仙器_衣服ID, a.仙器_护腿ID, a.仙器_靴子ID });
+        Assert.All(worn.Where(id => id != 0), id => Assert.Contains(items, p => p.Id == id));
+        Assert.Equal(5, items.Count(p => p.FunctionTypeName == EquipmentObject.ItemClass));
+        Assert.Equal(TableSet.Active.Of<SkinObject>().Count, items.Count(p => p.FunctionTypeName == SkinObject.ItemClass));
+        Assert.Equal(items.Count, items.Select(p => p.Id).Distinct().Count());
+        Assert.Equal("Icons/luoyangxunbao_icon", items.Single(p => p.Name == "玄铁").FromItems.Single(f => f.FromCode == PropFromCode.洛阳寻宝).Icon);
+    }
+
+    [Fact]
+    public void Sample_rewards_name_the_speed_ranking_rewards_and_a_seven_day_check_in()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var tables = TableSet.Active;
+
+        string[] speed = ["竞速奖励一", "竞速奖励二", "竞速奖励三"];
+        Assert.All(speed, n => Assert.NotEmpty(tables.Of<ActivityAwardObject>().Single(a => a.Name == n).RandomSinglePropList));
+        Assert.Equal(Enumerable.Range(1, 7).Select(d => (byte)d), tables.Of<DailyCheckinObject>().Select(d => d.Day));
+        Assert.All(tables.Of<DailyCheckinObject>(), d => Assert.NotNull(d.Prop));
+        Assert.All(tables.Of<LotteryObject>(), l => Assert.NotNull(l.Prop));
+        Assert.All(tables.Of<ActivityObject>(), a => Assert.NotNull(a.Npc));
+    }
+
+    [Fact]
+    public void A_broken_workbook_stops_at_its_row_and_the_others_load()
+    {
+        var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+
+        TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
+        Assert.Contains("共加载了1个(28装备)", _lines);
+        Assert.Single(tables.Of<EquipmentObject>());
+        Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
+        Assert.NotEmpty(tables.Of<SkinObject>());
+    }
+
+    [Fact]
+    public void Reload_brings_changed_maps_and_help_and_rebuilds_the_items_of_weapons()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var changed = SampleTables.Workbooks().Select(w => w.Name switch
+        {
+            "6地图" => Rename(w, "洛阳", "东都"),
+            "45神兵" => Rename(w, "青龙偃月刀", "偃月刀"),
+            "39帮助文档" => Rename(w, "如何移动", "怎样走路"),
+            _ => w,
+        });
+
+        TableArchiveLoader.Load(TablePacker.Pack(changed, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.Equal("东都", tables.Of<MapObject>().Single(m => m.Id == 1).Name);
+        Assert.Equal("偃月刀1", tables.Of<PropObject>().Single(p => p.Id == 15001).Name);
+        Assert.Equal("怎样走路", tables.Of<HelpItemObject>().Single(h => h.Id == 1).Title);
     }
 
     [Fact]
@@ -92,4 +185,13 @@ public class SampleArchiveTests
         Assert.DoesNotContain(capture.Texts, t => t.Contains("k3y-arch", StringComparison.Ordinal));
         Assert.DoesNotContain("k3y-arch", passwords.ToString(), StringComparison.Ordinal);
     }
+
+    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to) =>
+        workbook with
+        {
+            Sheets = workbook.Sheets.Select(sheet => sheet with
+            {
+                Rows = sheet.Rows.Select(row => (IReadOnlyList<object?>)row.Select(c => Equals(c, from) ? to : c).ToList()).ToList(),
+            }).ToList(),
+        };
 }

@@ -6,9 +6,13 @@ using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using Client.World;
+using Client.Tables;
+using Client.Tables.Rows;
 using LocalServer.Game;
+using LocalServer.Tables;
 using Platform.Engine;
 using Platform.Ui;
+using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Types;
 
@@ -32,6 +36,8 @@ internal sealed class ScriptedHost(bool answer) : IHostActivity, IDisposable
 
 public sealed class ServerScreensTests : IDisposable
 {
+    private static readonly Lazy<byte[]> SampleArchive = new(() => SampleTables.BuildArchive());
+
     private readonly UiHarness _ui = new(server: true);
 
     public ServerScreensTests()
@@ -44,7 +50,7 @@ public sealed class ServerScreensTests : IDisposable
     {
         _ui.Dispose();
         TopMessageViewModel.Show(null);
-        视图_获得活动提示.FindActivity = _ => null;
+        视图_获得活动提示.FindActivity = 视图_获得活动提示.FromActivityTable;
     }
 
     [Fact]
@@ -151,6 +157,47 @@ public sealed class ServerScreensTests : IDisposable
         Assert.Equal("使用多个", sent[2]);
         Assert.False(sent.Parameters.ContainsKey(3));
         Assert.Equal(18, sent[4]);
+    }
+
+    [Fact]
+    public void The_item_amount_prompt_names_the_item_from_the_item_table()
+    {
+        var before = TableSet.Active;
+        TableArchiveLoader.Load(SampleArchive.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
+        try
+        {
+            var salve = PropObject.FindByName("金疮药")!;
+            _ui.Push(ScreenPushes.ItemAmount(ObjectId.GenerateNewId(), null, salve.Id, 5), () => 视图_道具数量输入框.Instance?.View?.IsVisible == true, "the amount dialog");
+            _ui.Frames(5);
+            Assert.Equal("金疮药", _ui.Driver.ReadText("PropName"));
+
+            _ui.Push(ScreenPushes.ItemAmount(ObjectId.GenerateNewId(), null, 9999, 5), () => 视图_道具数量输入框.Instance?.PropName == "-", "the unknown item");
+        }
+        finally
+        {
+            TableSet.Activate(before);
+        }
+    }
+
+    [Fact]
+    public void The_obtained_activity_popup_names_the_activities_of_the_activity_table_and_skips_unknown_ids()
+    {
+        var before = TableSet.Active;
+        TableArchiveLoader.Load(SampleArchive.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
+        try
+        {
+            _ui.Push(ScreenPushes.ObtainedActivities(1, 99, 2), () => 视图_获得活动提示.Instance?.View?.IsVisible == true, "the activity popup");
+            _ui.Frames(10);
+
+            var rows = 视图_获得活动提示.Instance!.ViewModelList;
+            Assert.Equal([("洛阳寻宝", "Icons/luoyangxunbao_icon"), ("神农百草园", "Icons/shennong_icon")], rows.Select(r => (r.ActivityName, r.Sprite)));
+            Assert.Equal("洛阳寻宝", _ui.Driver.ReadText("ActivityName"));
+            Assert.Equal(SampleWorld.GrantedActivities, ((byte[])SampleWorld.ObtainedActivitiesPush().Parameters[1]!));
+        }
+        finally
+        {
+            TableSet.Activate(before);
+        }
     }
 
     [Fact]

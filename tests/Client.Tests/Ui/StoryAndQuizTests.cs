@@ -2,6 +2,8 @@ using Client.Tables;
 using Client.Tables.Rows;
 using Client.Ui;
 using LocalServer.Game;
+using LocalServer.Tables;
+using Platform.Workbooks;
 using Protocol.Codes;
 
 namespace Client.Tests.Ui;
@@ -97,5 +99,27 @@ public sealed class StoryAndQuizTests : IDisposable
 
         Assert.Empty(视图_答题界面.Instance!.ItemList);
         Assert.Empty(_ui.Received(r => r.FeatureCode == (short)OperationEventCode.答题任务_选择答案));
+    }
+
+    [Fact]
+    public void The_sample_worlds_quiz_shows_its_unit_drawn_with_the_model_of_the_sheets()
+    {
+        var world = SampleWorld.Load();
+        var before = TableSet.Active;
+        TableArchiveLoader.Load(TablePacker.Pack(SampleTables.Workbooks(), TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
+        try
+        {
+            _ui.Push(world.QuizPush(1), () => 视图_答题界面.Instance?.View?.IsVisible == true, "the quiz");
+            _ui.Frames(5);
+
+            Assert.Equal("Icons/shusheng_icon", 视图_答题界面.Instance!.NpcSprite);
+            Assert.Equal("谁煮酒论英雄?", _ui.Driver.ReadText("Question"));
+            _ui.Driver.Press("曹操");
+            Assert.Equal((byte)world.QuizAnswer(1), _ui.WaitAnswer("quiz").Second);
+        }
+        finally
+        {
+            TableSet.Activate(before);
+        }
     }
 }

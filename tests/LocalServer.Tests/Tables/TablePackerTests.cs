@@ -68,4 +68,26 @@ public class TablePackerTests
 
         return sheets;
     }
+
+    [Fact]
+    public void Sample_archive_left_by_a_build_with_other_sheets_is_built_again_and_a_current_one_is_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("sample-archive-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, SampleTables.ArchiveFileName);
+            File.WriteAllBytes(path, [1, 2, 3]);
+
+            SampleTables.EnsureArchive(folder);
+            var built = File.ReadAllBytes(path);
+            SampleTables.EnsureArchive(folder);
+
+            Assert.Contains(TableArchive.Read(built, TablePasswords.DefaultArchive), e => e.Name == "29道具.bytes");
+            Assert.Equal(built, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
