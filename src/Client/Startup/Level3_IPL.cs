@@ -41,6 +41,7 @@ public sealed partial class Level3_IPL : Behaviour
     {
         Ready = false;
         BattleManager.BTEndBattle();
+        World.MmoManager.Instance?.ResetLists();
         var instantiated = new HashSet<string>(StringComparer.Ordinal);
         if (!uiLoaded)
         {

@@ -35,6 +35,16 @@ public sealed class GameObject
 
     public Runtime Runtime { get; }
 
+    /// <summary>Place relative to the parent, in world units; z is the depth (larger is farther).</summary>
+    public System.Numerics.Vector3 LocalPosition { get; set; }
+
+    /// <summary>Place in the world: the parent's place plus the local one.</summary>
+    public System.Numerics.Vector3 Position
+    {
+        get => Parent is null ? LocalPosition : Parent.Position + LocalPosition;
+        set => LocalPosition = Parent is null ? value : value - Parent.Position;
+    }
+
     public GameObject? Parent { get; private set; }
 
     /// <summary>The scene this object's root belongs to; a kept object belongs to the kept pseudo-scene.</summary>
