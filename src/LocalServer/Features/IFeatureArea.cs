@@ -24,9 +24,11 @@ public static class FeatureAreas
         var chat = new Game.ChatArea(world);
         var mainScene = new Game.MainSceneArea();
         mainScene.SceneReady += chat.SendCache;
+        var map = new Game.MapArea(Game.SampleWorld.Shared);
+        mainScene.SceneReady += map.SendMap;
         return
         [
-            new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, new Game.RankingArea(world), new Game.MallArea(world),
+            new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
             new Game.GrowthFundArea(world), new Game.TradeLogArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
         ];
     }
