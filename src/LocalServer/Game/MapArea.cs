@@ -93,9 +93,11 @@ public sealed class MapArea : IFeatureArea
 
         lock (visit)
         {
-            visit.Groups.Clear();
-            visit.Away = null;
-            visit.Groups.AddRange(GroupsOf(_maps.First(m => m.Id == visit.MapId)));
+            // A map loaded again (a reconnect, the same map) sees the same units again.
+            if (visit.Groups.Count == 0)
+            {
+                visit.Groups.AddRange(GroupsOf(_maps.First(m => m.Id == visit.MapId)));
+            }
         }
 
         foreach (var group in visit.Groups.ToList())

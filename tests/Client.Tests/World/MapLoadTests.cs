@@ -1,0 +1,227 @@
+using System.Numerics;
+using Client.Battle;
+using Client.Net;
+using Client.Startup;
+using Client.Tables.Rows;
+using Client.Tests.Startup;
+using Client.World;
+using LocalServer.Game;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Ui.Testing;
+using Platform.World;
+using Protocol.Codes;
+using Vector = Protocol.Types.Vector;
+
+namespace Client.Tests.World;
+
+/// <summary>The map load in the landscape main scene against the local server: the push, the tiles, mask, markers, music and the server's report.</summary>
+public sealed class MapLoadTests : IDisposable
+{
+    private readonly WorldTables _tables = new();
+    private readonly MainSceneHarness _h = new();
+
+    public void Dispose()
+    {
+        BattleManager.IsBattleActive = false;
+        _h.Dispose();
+        _tables.Dispose();
+    }
+
+    private MapManager Map => MapManager.Instance!;
+
+    private int MapsLoaded => _h.Reports.Reports.All.Count(r => r.Code == OperationEventCode.地图加载完成);
+
+    [Fact]
+    public void A_pushed_map_streams_exactly_the_load_box_tiles_and_reports_the_load()
+    {
+        EnterAndSettle();
+        using var capture = Log.Capture();
+        var loadsBefore = LoadCount();
+
+        Push(1, new Vector(10, 10));
+
+        Assert.Contains(capture.Lines, l => l.Text.StartsWith("开始加载地图 洛阳,", StringComparison.Ordinal));
+        Assert.Equal("洛阳", MapManager.Meta!.Name);
+        Assert.Equal("洛阳_map/路径.bytes", MapManager.GraphKey(MapManager.Meta));
+        Assert.NotNull(Map.Graph);
+        // The box (2..18, 2..18) covers columns and rows 0..3: tile numbers count from the top row (row 10).
+        var expected = from x in Enumerable.Range(0, 4) from y in Enumerable.Range(0, 4) select (10 - y) * 19 + x + 1;
+        Assert.Equal(expected.Order(), Map.ActiveRegions.Select(r => (int)r.Index).Order());
+        Assert.All(Map.ActiveRegions, r => Assert.True(r.TileObject!.ActiveSelf));
+        Assert.Equal("洛阳_map/切片/洛阳地图_191.png", MapManager.TileKey(MapManager.Meta, Map.ActiveRegions[0].Index));
+        Assert.All(Map.ActiveRegions, r => Assert.True(r.SpriteHandler!.Succeeded));
+        Assert.Equal(new Vector3(50, 30, 0), Map.CurrentMask!.Position);
+        Assert.True(Map.CurrentMask.ActiveInHierarchy);
+        var camera = Map.MapCamera!;
+        Assert.Equal((0f, 0f, 100f, 60f), (camera.Left, camera.Bottom, camera.Right, camera.Top));
+        Assert.True(camera.UseLeft && camera.UseBottom && camera.UseRight && camera.UseTop);
+        Assert.Equal(loadsBefore + 1, LoadCount());
+        Assert.Equal(("地图背景音乐", "洛阳音乐"), UiSoundPlayer.Of(_h.Runtime).Played[^1]);
+        Assert.False(Map.场景遮罩!.ActiveSelf);
+        Assert.False(MapManager.AtHome);
+        Assert.False(LevelLoadingScreen.Instance!.isLoading);
+        Assert.Equal(["Teleporter", "Teleporter"], Map.TeleportContainer!.Children.Select(c => c.Name));
+        Assert.Equal([(2, "新手村"), (3, "长安")], Map.TeleportContainer.Children.Select(c => c.GetComponent<MmoTeleporter>()!).Select(t => (t.TeleportId, t.TargetName)));
+    }
+
+    [Fact]
+    public void The_home_map_sets_at_home_and_the_same_map_again_keeps_units_and_mask()
+    {
+        EnterAndSettle();
+        Push(18, new Vector(30, 20));
+        Assert.True(MapManager.AtHome);
+        var mask = Map.CurrentMask;
+        _h.Client.RunUntil(() => MmoManager.Instance!.MmoViewModelList.Count > 0, "the map's units");
+        var units = MmoManager.Instance!.MmoViewModelList.ToList();
+        var loads = LoadCount();
+
+        Push(18, new Vector(31, 20));
+
+        Assert.Equal(loads + 1, LoadCount());
+        Assert.Same(mask, Map.CurrentMask);
+        Assert.All(units, u => Assert.Contains(u, MmoManager.Instance.MmoViewModelList));
+        Push(1, new Vector(10, 10));
+        Assert.False(MapManager.AtHome);
+        Assert.All(units, u => Assert.DoesNotContain(u, MmoManager.Instance.MmoViewModelList));
+        Assert.False(mask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_pushes_in_a_row_each_report_their_load()
+    {
+        EnterAndSettle();
+        var loads = LoadCount();
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = (byte)1, [2] = new Vector(10, 10) });
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = (byte)2, [2] = new Vector(5, 5) });
+        _h.Client.RunUntil(() => LoadCount() == loads + 2, "two map loads");
+        _h.Client.Settle();
+        Assert.Equal(loads + 2, LoadCount());
+        Assert.Equal("长安", MapManager.Meta!.Name);
+        Assert.False(Map.IsMapWriteLocked);
+    }
+
+    [Fact]
+    public void A_tile_stays_until_the_place_is_more_than_five_beyond_the_load_distance_and_its_picture_is_let_go()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        var corner = Map.CurrentGameMap![0, 0];
+        var key = MapManager.TileKey(MapManager.Meta!, corner.Index);
+        var handles = Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles;
+
+        // Keep box at x 31: 31 - 13 = 18, still inside tile column 3 but column 0 ends at 5.12: let go.
+        Map.ClearUnUsedClips(new Vector(18.1f, 10));
+        Assert.Contains(corner, Map.LoadedRegions);
+        Map.ClearUnUsedClips(new Vector(18.2f, 10));
+        Assert.DoesNotContain(corner, Map.LoadedRegions);
+        Assert.Null(corner.TileObject);
+        Assert.True(Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles < handles);
+
+        var canvas = new RecordingCanvas();
+        Map.World!.Draw(canvas);
+        Assert.Contains(key, canvas.Released);
+    }
+
+    [Fact]
+    public void A_region_let_go_while_its_tile_loads_is_cancelled_and_its_picture_released()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        var handles = Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles;
+        var pass = Map.StartRoutine(Map.LoadClips(new Vector(50, 30)), "test pass");
+        _h.Client.Host.RunFrames(1);
+        Map.ClearUnUsedClips(new Vector(10, 10));
+        _h.Client.RunUntil(() => pass.IsDone, "the pass");
+        _h.Client.Settle(5);
+
+        Assert.DoesNotContain(Map.CurrentGameMap![9, 5], Map.LoadedRegions);
+        Assert.Null(Map.CurrentGameMap[9, 5].TileObject);
+        Assert.DoesNotContain(_h.Runtime.FindAll<SpriteRenderer>(), s => s.GameObject.Name == Map.CurrentGameMap[9, 5].ToString());
+        Assert.Equal(handles, Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles);
+        Assert.False(Map.IsMapWriteLocked);
+    }
+
+    [Fact]
+    public void Battle_start_and_end_switch_music_mask_and_markers_and_the_portrait_layout_leaves_them()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        using var capture = Log.Capture();
+        var sounds = UiSoundPlayer.Of(_h.Runtime);
+
+        BattleManager.BeginBattle();
+        Assert.Contains(capture.Lines, l => l.Text == "-----播放战斗音乐洛阳战斗");
+        Assert.Equal(("地图背景音乐", "洛阳战斗"), sounds.Played[^1]);
+        Assert.False(Map.CurrentMask!.ActiveSelf);
+        Assert.False(Map.TeleportContainer!.ActiveSelf);
+
+        BattleManager.BTEndBattle();
+        Assert.Equal(("地图背景音乐", "洛阳音乐"), sounds.Played[^1]);
+        Assert.True(Map.CurrentMask.ActiveSelf);
+        Assert.True(Map.TeleportContainer.ActiveSelf);
+
+        _h.GameManager.Orientation = DeviceOrientation.Portrait;
+        var played = sounds.Played.Count;
+        BattleManager.BeginBattle();
+        Assert.Equal(played, sounds.Played.Count);
+        Assert.True(Map.CurrentMask.ActiveSelf);
+        Assert.True(Map.TeleportContainer.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_tile_and_a_malformed_graph_are_logged_and_the_load_still_finishes()
+    {
+        File.WriteAllBytes(Path.Combine(_h.Content.Folder, "maps", "2", "path.bytes"), [1, 2, 3]);
+        File.Delete(Path.Combine(_h.Content.Folder, "maps", "2", "tiles", "1.png"));
+        EnterAndSettle();
+        using var capture = Log.Capture();
+
+        Push(2, new Vector(2, 13));
+
+        Assert.Null(Map.Graph);
+        Assert.Contains(capture.Lines, l => l.Text.StartsWith("path graph of 长安 is malformed", StringComparison.Ordinal));
+        Assert.Contains(capture.Lines, l => l.Text.StartsWith("tile 长安_map/切片/长安地图_1.png did not load", StringComparison.Ordinal));
+        Assert.False(Map.IsMapWriteLocked);
+
+        // The same load goes on working once the content is back.
+        SampleMapsRewrite();
+        Push(2, new Vector(2, 13));
+        Assert.NotNull(Map.Graph);
+        Assert.Contains(Map.CurrentGameMap![0, 2], Map.LoadedRegions);
+    }
+
+    [Fact]
+    public void The_main_scene_start_empties_both_unit_lists()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        _h.Client.RunUntil(() => MmoManager.Instance!.MmoViewModelList.Count > 0, "the map's units");
+        MmoManager.Instance!.NpcViewModelList.Add(new MmoItemViewModel(Protocol.Types.ObjectId.GenerateNewId()));
+
+        var run = Level3_IPL.Instance!.StartRoutine(Level3_IPL.Instance.IPL(), "again");
+        Assert.Empty(MmoManager.Instance.MmoViewModelList);
+        Assert.Empty(MmoManager.Instance.NpcViewModelList);
+        _h.Client.RunUntil(() => run.IsDone, "the start-up");
+    }
+
+    private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
+
+    private void EnterAndSettle()
+    {
+        _h.EnterMainScene();
+        _h.WaitReady();
+        // The server's own push for the character's map comes first.
+        _h.Client.RunUntil(() => LoadCount() >= 1 && !Map.IsMapWriteLocked && !LevelLoadingScreen.Instance!.isLoading, "the first map");
+    }
+
+    private int LoadCount() => _h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.地图加载完成);
+
+    private void Push(byte mapId, Vector place)
+    {
+        var loads = LoadCount();
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
+        _h.Client.RunUntil(() => LoadCount() > loads && MapManager.Meta?.Id == mapId && !Map.IsMapWriteLocked && !Map.场景遮罩!.ActiveSelf, "the map load");
+        _h.Client.Host.RunFrames(2);
+    }
+}
