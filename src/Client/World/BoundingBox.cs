@@ -1,6 +1,6 @@
 using Protocol.Types;
 
-namespace Client.World;
+namespace Client.World.Components.Events;
 
 /// <summary>An axis-aligned box of map positions; an intersection of boxes that don't meet is inverted and holds nothing.</summary>
 public readonly record struct BoundingBox(Vector Min, Vector Max)

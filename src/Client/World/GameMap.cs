@@ -1,8 +1,9 @@
 using System.Globalization;
 using Client.Tables.Rows;
+using Client.World.Components.Events;
 using Platform.Content;
 using Platform.Engine;
-using Protocol.Types;
+using Vector = Protocol.Types.Vector;
 
 namespace Client.World;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.Tables.Rows;
+using Client.World.Components.Events;
 using Platform.Content;
 using Platform.Engine;
 using Platform.World;
