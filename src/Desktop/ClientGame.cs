@@ -27,6 +27,9 @@ public sealed class ClientGame : Game
     private KeyboardState _lastKeys;
     private int _lastTargetRate = int.MinValue;
     private int _drawnFrames;
+    private volatile string? _stopRequest;
+    private static readonly XnaColor BackgroundColor = new(24, 26, 32);
+    private bool _surfaceFetched;
 
     public ClientGame(Runtime runtime, DesktopOptions options, FontSystem fonts)
     {
@@ -52,6 +55,15 @@ public sealed class ClientGame : Game
     /// <summary>Raised once the canvas exists, so the UI layer can measure with the real font.</summary>
     public event Action<MonoCanvas>? CanvasReady;
 
+    /// <summary>The frame rate the loop keeps while the game has not asked for one of its own.</summary>
+    public const int DefaultFrameRate = 25;
+
+    /// <summary>The SDL video driver in use, or null when SDL can't tell.</summary>
+    public static string? VideoDriver => Sdl.CurrentVideoDriver();
+
+    /// <summary>Asks the loop to end at its next frame; safe from any thread (a signal handler calls it).</summary>
+    public void RequestStop(string why) => _stopRequest = why;
+
     protected override void Initialize()
     {
         Window.TextInput += OnTextInput;
@@ -68,6 +80,14 @@ public sealed class ClientGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_stopRequest is { } why)
+        {
+            _stopRequest = null;
+            Log.Info($"stopping: {why}");
+            Exit();
+            return;
+        }
+
         ApplyFrameRate();
         if (IsActive)
         {
@@ -79,9 +99,51 @@ public sealed class ClientGame : Game
         base.Update(gameTime);
     }
 
+    /// <summary>Nothing is drawn or presented until the back buffer and the viewport have the window's size
+    /// (the first frames after the window opens can still have the device's default size).</summary>
+    protected override bool BeginDraw()
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return false;
+        }
+
+        if (pp.BackBufferWidth != bounds.Width || pp.BackBufferHeight != bounds.Height)
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+            return false;
+        }
+
+        var viewport = GraphicsDevice.Viewport;
+        if (viewport.X != 0 || viewport.Y != 0 || viewport.Width != pp.BackBufferWidth || viewport.Height != pp.BackBufferHeight)
+        {
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+            return false;
+        }
+
+        if (!_surfaceFetched)
+        {
+            // The GL driver fetches the window's surface size only at a swap: the first frame after the window grew to
+            // its size would still go to the surface at the toolkit's default size, leaving most of the window blank.
+            // One cleared swap with the window hidden lets the driver catch up before anything is shown.
+            _surfaceFetched = true;
+            Sdl.HideWindow(Window.Handle);
+            GraphicsDevice.Clear(BackgroundColor);
+            GraphicsDevice.Present();
+            Sdl.ShowWindow(Window.Handle);
+            return false;
+        }
+
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(new XnaColor(24, 26, 32));
+        GraphicsDevice.Clear(BackgroundColor);
         if (_canvas is not null)
         {
             _canvas.Begin();
@@ -110,18 +172,16 @@ public sealed class ClientGame : Game
 
     private void ApplyFrameRate()
     {
-        var rate = Runtime.Clock.TargetFrameRate;
+        // A game that asks for no rate of its own still gets a steady one: the loop sleeps between frames.
+        var rate = Runtime.Clock.TargetFrameRate > 0 ? Runtime.Clock.TargetFrameRate : DefaultFrameRate;
         if (rate == _lastTargetRate)
         {
             return;
         }
 
         _lastTargetRate = rate;
-        IsFixedTimeStep = rate > 0;
-        if (rate > 0)
-        {
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
-        }
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
     }
 
     private void ReadPointer()

@@ -1,4 +1,6 @@
+using System.CommandLine;
 using System.Globalization;
+using System.CommandLine.Parsing;
 
 namespace Desktop;
 
@@ -38,44 +40,86 @@ public sealed record DesktopOptions
 
     public int Height => Portrait ? 1280 : 720;
 
-    /// <summary>Reads the options; an unknown or malformed option is an error naming it.</summary>
+    /// <summary>Reads the options; an unknown or malformed option is an <see cref="ArgumentException"/> naming it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?>? env = null)
     {
-        env ??= Environment.GetEnvironmentVariable;
-        var o = new DesktopOptions
+        var result = DesktopCommandLine.Parse(args);
+        if (result.Errors.Count > 0)
         {
-            Font = env("ZIDOVUZ_FONT"),
-            Content = env("ZIDOVUZ_CONTENT"),
-            Portrait = string.Equals(env("ZIDOVUZ_ORIENTATION"), "portrait", StringComparison.OrdinalIgnoreCase),
+            throw new ArgumentException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
+        }
+
+        return DesktopCommandLine.Read(result, env ?? Environment.GetEnvironmentVariable);
+    }
+}
+
+/// <summary>The window program's command line: its options, help text and checks.</summary>
+internal static class DesktopCommandLine
+{
+    private static readonly Option<bool> PortraitOption = new("--portrait") { Description = "the tall (720×1280) layout; ZIDOVUZ_ORIENTATION=portrait does the same" };
+    private static readonly Option<bool> LandscapeOption = new("--landscape") { Description = "the wide (1280×720) layout, the default" };
+    private static readonly Option<string> FontOption = new("--font") { Description = "a font that can draw Chinese, PATH or PATH#FACE (or ZIDOVUZ_FONT)", HelpName = "PATH[#FACE]" };
+    private static readonly Option<string> ServerOption = new("--server") { Description = "the realtime server, with --api; without both the client starts a local server of its own", HelpName = "HOST:PORT" };
+    private static readonly Option<string> ApiOption = new("--api") { Description = "the web API's base address, with --server", HelpName = "URL" };
+    private static readonly Option<int> FramesOption = new("--frames") { Description = "stop after this many drawn frames (0 runs until the window closes)", HelpName = "N", CustomParser = ParseCount };
+    private static readonly Option<string> ScreenshotOption = new("--screenshot") { Description = "save the last drawn frame as a PNG (with --frames)", HelpName = "FILE.png" };
+    private static readonly Option<string> PrefsOption = new("--prefs") { Description = "the preferences file instead of the one in the user's config folder", HelpName = "FILE" };
+    private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
+    private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs or ServerPushes", HelpName = "NAME" };
+
+    internal static readonly RootCommand Command = Build();
+
+    public static ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+    public static DesktopOptions Read(ParseResult result, Func<string, string?> env)
+    {
+        // The later of --portrait and --landscape wins; neither leaves the environment's choice.
+        var orientation = result.Tokens.LastOrDefault(t => t.Type == TokenType.Option && t.Value is "--portrait" or "--landscape");
+        var portrait = orientation is null
+            ? string.Equals(env("ZIDOVUZ_ORIENTATION"), "portrait", StringComparison.OrdinalIgnoreCase)
+            : orientation.Value == "--portrait";
+        return new DesktopOptions
+        {
+            Portrait = portrait,
+            Font = result.GetValue(FontOption) ?? env("ZIDOVUZ_FONT"),
+            Server = result.GetValue(ServerOption),
+            Api = result.GetValue(ApiOption),
+            Frames = result.GetValue(FramesOption),
+            Screenshot = result.GetValue(ScreenshotOption),
+            Preferences = result.GetValue(PrefsOption),
+            Content = result.GetValue(ContentOption) ?? env("ZIDOVUZ_CONTENT"),
+            MinClientVersion = result.GetValue(MinClientVersionOption),
+            Scene = result.GetValue(SceneOption),
         };
-        for (var i = 0; i < args.Count; i++)
-        {
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            o = args[i] switch
-            {
-                "--portrait" => o with { Portrait = true },
-                "--landscape" => o with { Portrait = false },
-                "--font" => o with { Font = Value() },
-                "--server" => o with { Server = Value() },
-                "--api" => o with { Api = Value() },
-                "--frames" => o with { Frames = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture) },
-                "--screenshot" => o with { Screenshot = Value() },
-                "--prefs" => o with { Preferences = Value() },
-                "--scene" => o with { Scene = Value() },
-                "--content" => o with { Content = Value() },
-                "--min-client-version" => o with { MinClientVersion = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture) },
-                _ => throw new ArgumentException($"unknown option {args[i]}"),
-            };
-        }
-
-        if ((o.Server is null) != (o.Api is null))
-        {
-            throw new ArgumentException("--server and --api go together");
-        }
-
-        return o;
     }
 
-    public const string Usage =
-        "usage: ZidOvuz [--portrait|--landscape] [--font PATH[#FACE]] [--server HOST:PORT --api URL] [--prefs FILE] [--content DIR] [--min-client-version N] [--scene NAME (Level00, Level1, FirstScene, LayoutSample, Dialogs, ServerPushes)] [--frames N --screenshot FILE.png]";
+    private static int ParseCount(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        {
+            return count;
+        }
+
+        r.AddError($"{((OptionResult)r.Parent!).Option.Name} needs a count of 0 or more, not '{text}'");
+        return 0;
+    }
+
+    private static RootCommand Build()
+    {
+        var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
+        {
+            PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
+            MinClientVersionOption, SceneOption,
+        };
+        command.Validators.Add(r =>
+        {
+            if ((r.GetResult(ServerOption) is null) != (r.GetResult(ApiOption) is null))
+            {
+                r.AddError("--server and --api go together");
+            }
+        });
+        return command;
+    }
 }

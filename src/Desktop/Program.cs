@@ -5,6 +5,8 @@ using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework.Graphics;
 using Platform.Engine;
 
 namespace Desktop;
@@ -14,26 +16,33 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopOptions options;
-        try
+        var parsed = DesktopCommandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            options = DesktopOptions.Parse(args);
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("run with --help for the options");
             return 2;
         }
 
+        if (parsed.Action is not null)
+        {
+            // --help and --version print and stop.
+            return parsed.Invoke();
+        }
+
+        var options = DesktopCommandLine.Read(parsed, Environment.GetEnvironmentVariable);
         Log.OpenFile(Path.Combine(Path.GetDirectoryName(JsonFilePreferences.DefaultPath)!, "client.log"));
-        return Run(options, FontLocator.Find);
+        return Run(options, FontLocator.Candidates);
     }
 
     /// <summary>Runs the window with the options; the font finder is a parameter so a missing font can be shown without a system change.</summary>
-    internal static int Run(DesktopOptions options, Func<string?, FontChoice?> findFont)
+    internal static int Run(DesktopOptions options, Func<string?, IEnumerable<FontChoice>> findFonts)
     {
-        var fonts = LoadFonts(findFont(options.Font));
+        var fonts = findFonts(options.Font).Select(LoadFonts).FirstOrDefault(f => f is not null);
         if (fonts is null)
         {
             var message = $"no font that can draw Chinese was found: install {FontLocator.SuggestedPackage}, or pass --font PATH (or set ZIDOVUZ_FONT)";
@@ -54,13 +63,46 @@ public static class Program
             MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
-            using var game = new ClientGame(runtime, options, fonts);
+            if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
+            {
+                Log.Error($"--scene {scene} is not a scene of this program (run with --help for the names)");
+                return 2;
+            }
+
+            XErrors.LogInsteadOfExit();
+            ClientGame created;
+            try
+            {
+                created = new ClientGame(runtime, options, fonts);
+            }
+            catch (Exception e) when (e is not NoSuitableGraphicsDeviceException)
+            {
+                // SDL found no video driver at all.
+                Log.Error($"{NoDisplay(Environment.GetEnvironmentVariable)} ({e.Message})");
+                return ExitNoDisplay;
+            }
+
+            using var game = created;
+            if (DisplayProblem(ClientGame.VideoDriver, Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                Log.Error(noDisplay);
+                return ExitNoDisplay;
+            }
+
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => StopOnSignal(context, game, "interrupted (SIGINT)"));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => StopOnSignal(context, game, "terminated (SIGTERM)"));
+            game.Exiting += (_, _) => Log.Info("the window is closing");
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
             视图_主页默认界面.QuitApplication = game.Exit;
             SampleScript.Start(runtime, Environment.GetEnvironmentVariable(SampleScript.Variable));
             runtime.Scenes.Load(options.Scene ?? Level00.SceneName);
             game.Run();
             return 0;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            Log.Error($"{NoGraphics} ({e.Message})");
+            return ExitNoGraphics;
         }
         catch (Exception e)
         {
@@ -73,6 +115,50 @@ public static class Program
             fonts.Dispose();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Exit code when there is no display to open the window on.</summary>
+    internal const int ExitNoDisplay = 4;
+
+    /// <summary>Exit code when no OpenGL driver can create the graphics device.</summary>
+    internal const int ExitNoGraphics = 5;
+
+    internal const string NoGraphics = "no OpenGL driver could be opened: install the Mesa GL/EGL packages (libgl1 libegl1 libegl-mesa0 libgl1-mesa-dri)";
+
+    /// <summary>Why the window can't be shown, or null: SDL started no video driver, or fell back to a window nobody sees
+    /// although nobody asked for one. A null driver (SDL can't be asked) passes.</summary>
+    internal static string? DisplayProblem(string? videoDriver, Func<string, string?> env)
+    {
+        if (videoDriver is { Length: 0 })
+        {
+            // No video driver could start at all.
+            return NoDisplay(env);
+        }
+
+        var hidden = videoDriver is "offscreen" or "dummy" or "evdev";
+        var asked = !string.IsNullOrEmpty(env("SDL_VIDEODRIVER"));
+        if (!hidden || asked)
+        {
+            return null;
+        }
+
+        return NoDisplay(env);
+    }
+
+    /// <summary>The line for a window that can't be shown: no display named, or the named one can't be opened.</summary>
+    internal static string NoDisplay(Func<string, string?> env)
+    {
+        var display = env("DISPLAY") ?? env("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(display)
+            ? "no display: start the client inside a desktop session (DISPLAY or WAYLAND_DISPLAY set), or under xvfb-run"
+            : $"the display {display} can't be opened: check that it is running, or start the client under xvfb-run";
+    }
+
+    /// <summary>Ctrl-C and SIGTERM end the loop at its next frame; the window program then shuts down as after a close.</summary>
+    private static void StopOnSignal(PosixSignalContext context, ClientGame game, string why)
+    {
+        context.Cancel = true;
+        game.RequestStop(why);
     }
 
     /// <summary>The catalog over the content folder (the one beside the program unless given), its "remote" folder and a cache beside the preferences.</summary>
@@ -135,40 +221,44 @@ public static class Program
         return server;
     }
 
-    /// <summary>The Chinese font first, then a Latin one for what it lacks; null when no Chinese font can be opened.</summary>
-    internal static FontSystem? LoadFonts(FontChoice? choice)
+    /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>
+    internal static FontSystem? LoadFonts(FontChoice choice)
     {
-        if (choice is null)
-        {
-            return null;
-        }
-
         var system = new FontSystem();
-        try
+        if (!TryAddFont(system, choice.Path, choice.FaceIndex, out var problem))
         {
-            system.AddFont(TrueTypeCollection.ExtractFace(File.ReadAllBytes(choice.Path), choice.FaceIndex));
-        }
-        catch (Exception e)
-        {
-            Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be opened: {e.Message}");
+            Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
             system.Dispose();
             return null;
         }
 
         var latin = FontLocator.FindLatinFallback();
-        if (latin is not null)
+        if (latin is not null && !TryAddFont(system, latin, 0, out var latinProblem))
         {
-            try
-            {
-                system.AddFont(TrueTypeCollection.ExtractFace(File.ReadAllBytes(latin), 0));
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"latin font {latin} can't be opened: {e.Message}");
-            }
+            Log.Warning($"latin font {latin} can't be used ({latinProblem})");
         }
 
         Log.Info($"font: {choice.Path}#{choice.FaceIndex}");
         return system;
+    }
+
+    /// <summary>Adds the face when the file is a sound font the library opens; otherwise says why not.</summary>
+    private static bool TryAddFont(FontSystem system, string path, int face, out string? problem)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            problem = FontFile.Problem(data, face);
+            if (problem is null)
+            {
+                system.AddFont(TrueTypeCollection.ExtractFace(data, face));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            problem = e.Message;
+        }
+
+        return problem is null;
     }
 }

@@ -1,25 +1,43 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 
 namespace LocalServer;
 
 /// <summary>Runs the local scripted game server as a program of its own: <c>--port N</c> for the realtime server,
-/// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C stops it.</summary>
+/// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C or SIGTERM stops it.</summary>
 public static class Program
 {
+    private static readonly Option<int> PortOption = new("--port") { Description = "the realtime server's UDP port (0 or left out: a free one)", HelpName = "N", CustomParser = ParsePort };
+    private static readonly Option<int> ApiPortOption = new("--api-port") { Description = "the web API's TCP port (0 or left out: a free one)", HelpName = "N", CustomParser = ParsePort };
+
+    private static readonly RootCommand Command = new("The local game server: the realtime protocol and the web API on loopback.") { PortOption, ApiPortOption };
+
     public static async Task<int> Main(string[] args)
     {
-        if (!TryReadOptions(args, out var options, out var problem))
+        var parsed = Command.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine(problem);
-            Console.Error.WriteLine("usage: LocalServer [--port N] [--api-port N]");
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine(error.Message);
+            }
+
+            Console.Error.WriteLine("run with --help for the options");
             return 2;
+        }
+
+        if (parsed.Action is not null)
+        {
+            return await parsed.InvokeAsync().ConfigureAwait(false);
         }
 
         LocalGameServer server;
         try
         {
-            server = await LocalGameServer.StartAsync(options).ConfigureAwait(false);
+            server = await LocalGameServer.StartAsync(Read(parsed)).ConfigureAwait(false);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
@@ -30,12 +48,14 @@ public static class Program
         Console.WriteLine($"realtime {server.RealtimeAddress}");
         Console.WriteLine($"web API {server.WebBaseUrl}");
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         await stop.Task.ConfigureAwait(false);
         await server.StopAsync().ConfigureAwait(false);
         return 0;
@@ -43,27 +63,24 @@ public static class Program
 
     internal static bool TryReadOptions(string[] args, out LocalServerOptions options, out string? problem)
     {
-        options = new LocalServerOptions();
-        problem = null;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = Command.Parse(args);
+        problem = parsed.Errors.Count > 0 ? string.Join(Environment.NewLine, parsed.Errors.Select(e => e.Message)) : null;
+        options = problem is null ? Read(parsed) : new LocalServerOptions();
+        return problem is null;
+    }
+
+    private static LocalServerOptions Read(ParseResult parsed) =>
+        new() { RealtimePort = parsed.GetValue(PortOption), WebPort = parsed.GetValue(ApiPortOption) };
+
+    private static int ParsePort(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535)
         {
-            var name = args[i];
-            if (name is not ("--port" or "--api-port"))
-            {
-                problem = $"unknown option {name}";
-                return false;
-            }
-
-            if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
-            {
-                problem = $"{name} needs a port number from 0 to 65535";
-                return false;
-            }
-
-            i++;
-            options = name == "--port" ? options with { RealtimePort = port } : options with { WebPort = port };
+            return port;
         }
 
-        return true;
+        r.AddError($"{((OptionResult)r.Parent!).Option.Name} needs a port number from 0 to 65535, not '{text}'");
+        return 0;
     }
 }

@@ -11,7 +11,14 @@ public static class DesktopProcess
     public const string NoDisplay = "no display: run under xvfb-run (CI does)";
 
     /// <summary>Starts the client with the arguments, waits for it to exit, and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string>? env = null)
+    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null)
+    {
+        using var client = Start(args, env, unset);
+        return client.WaitForExit(timeout ?? TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>Starts the client with the arguments, the variables of <paramref name="env"/> set and those of <paramref name="unset"/> removed.</summary>
+    public static RunningClient Start(string[] args, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "ZidOvuz.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -34,16 +41,12 @@ public static class DesktopProcess
             info.Environment[k] = v;
         }
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit((int)(timeout ?? TimeSpan.FromSeconds(90)).TotalMilliseconds))
+        foreach (var k in unset ?? [])
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the client did not exit in time:\n" + stdout.Result + stderr.Result);
+            info.Environment.Remove(k);
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return new RunningClient(Process.Start(info)!);
     }
 
     /// <summary>Reads a PNG as RGBA pixels.</summary>
@@ -70,4 +73,98 @@ public static class DesktopProcess
     }
 
     public static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"{name}-{Guid.NewGuid():N}.png");
+}
+
+/// <summary>A client process whose output is collected line by line while it runs.</summary>
+public sealed class RunningClient : IDisposable
+{
+    private readonly Process _process;
+    private readonly System.Text.StringBuilder _output = new();
+    private readonly object _gate = new();
+
+    public RunningClient(Process process)
+    {
+        _process = process;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int Id => _process.Id;
+
+    public string Output
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits until the output holds the text; false when the process ended or the time ran out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (_process.HasExited)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends a POSIX signal by name ("TERM", "INT").</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit((int)timeout.TotalMilliseconds))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the client did not exit in time:\n" + Output);
+        }
+
+        _process.WaitForExit();
+        return (_process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+        }
+
+        _process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _output.AppendLine(line);
+        }
+    }
 }

@@ -137,9 +137,11 @@ public sealed class LocalGameServerTests : ServerTest
     [Theory]
     [InlineData(new string[0], 0, 0, null)]
     [InlineData(new[] { "--port", "5055", "--api-port", "8080" }, 5055, 8080, null)]
-    [InlineData(new[] { "--port" }, 0, 0, "--port needs a port number")]
-    [InlineData(new[] { "--api-port", "70000" }, 0, 0, "--api-port needs a port number")]
-    [InlineData(new[] { "--server" }, 0, 0, "unknown option --server")]
+    [InlineData(new[] { "--port", "65535" }, 65535, 0, null)]
+    [InlineData(new[] { "--port" }, 0, 0, "'--port'")]
+    [InlineData(new[] { "--api-port", "65536" }, 0, 0, "--api-port needs a port number")]
+    [InlineData(new[] { "--port", "abc" }, 0, 0, "--port needs a port number")]
+    [InlineData(new[] { "--server" }, 0, 0, "'--server'")]
     public void TheProgramReadsItsPorts(string[] args, int port, int apiPort, string? problem)
     {
         var ok = Program.TryReadOptions(args, out var options, out var error);

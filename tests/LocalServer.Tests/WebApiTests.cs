@@ -87,6 +87,19 @@ public sealed class WebApiTests : ServerTest
     }
 
     [Theory]
+    [InlineData("0/1", new[] { 1, 900 })]
+    [InlineData("1/3", new[] { 1, 900, 920 })]
+    [InlineData("10/1", new[] { 1, 910 })]
+    [InlineData("5/2", new[] { 1 })]
+    public async Task TheServerListIsThatOfTheChannelAndPublishType(string route, int[] ids)
+    {
+        var result = await Get("serversV3/" + route);
+
+        var data = JsonDocument.Parse(result.Body).RootElement.GetProperty("data");
+        Assert.Equal(ids, data.EnumerateArray().Select(s => s.GetProperty("attributes").GetProperty("id").GetInt32()));
+    }
+
+    [Theory]
     [InlineData("playersV2")]
     [InlineData("userwechat")]
     [InlineData("userwechat/chinaok?user_id=1001")]
@@ -165,7 +178,10 @@ public sealed class WebApiTests : ServerTest
     }
 
     [Theory]
-    [InlineData("oauth/wechat/user?code=abc", 200)]
+    [InlineData("oauth/wechat/user?code=wx-code-7", 200)]
+    [InlineData("oauth/wechat/user?code=wx-code-%26-42", 200)]
+    [InlineData("oauth/wechat/user?code=abc", 400)]
+    [InlineData("oauth/wechat/user?code=wx-code-77", 400)]
     [InlineData("oauth/wechat/user?code=", 400)]
     public async Task WeChatSignInsAnswerWithALoginOrAnError(string route, int status)
     {
@@ -234,9 +250,12 @@ public sealed class WebApiTests : ServerTest
     }
 
     [Theory]
-    [InlineData("config/read?id=2", """{"title":"用户协议",""")]
+    [InlineData("config/read?id=325", """{"title":"用户协议",""")]
     [InlineData("config/read?id=77", "null")]
-    [InlineData("announcementV8?cid=taptap", """{"title":"本地服务器公告",""")]
+    [InlineData("announcementV8?cid=taptap", """{"title":"TapTap公告",""")]
+    [InlineData("announcementV8?cid=google", """{"title":"Google Play公告",""")]
+    [InlineData("announcementV8?cid=quick", """{"title":"本地服务器公告",""")]
+    [InlineData("announcementV8", """{"title":"本地服务器公告",""")]
     public async Task TextsAnswerPlainObjectsOrTheJsonNull(string route, string start)
     {
         var result = await Get(route);

@@ -61,11 +61,12 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
     /// <summary>Hands an analytics event to the host's attribution service; skipped on the channel "Quick".</summary>
     public static void SendAFEvent(string eventName, string eventData)
     {
-        if (ChannelType == "Quick" || Host is null)
+        if (ChannelType == "Quick")
         {
             return;
         }
 
+        // Without a host the call fails like a host that lacks the method: the line says the event went nowhere.
         if (!TryCall("SendAFEvent", out _, eventName, eventData))
         {
             Log.Error("SendAFEvent未定义:" + eventName);
@@ -95,7 +96,7 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
                 ["roleCreateTime"] = roleCreateTime,
             },
             RoleJson);
-        Log.Info(json);
+        Log.Info("Quick userInfo Json=" + json);
         if (Host is null)
         {
             return;

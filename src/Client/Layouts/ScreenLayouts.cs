@@ -1,5 +1,6 @@
 using Client.Activities;
 using Client.Character;
+using Client.Startup;
 using Client.Ui;
 using Client.World;
 using Platform.Content;
@@ -15,10 +16,10 @@ public static class ScreenLayouts
 
     public static void Register(LayoutRegistry layouts)
     {
-        layouts.Register(Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabels);
+        RegisterCommon(layouts);
         layouts.Register(Key(视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName), ToastLayouts.AttributeNotices, MainSceneLabels);
-        layouts.Register(Key(视图_提示框.ViewCategory, 视图_提示框.ViewName), DialogLayouts.Alert);
-        layouts.Register(Key(视图_确认框.ViewCategory, 视图_确认框.ViewName), DialogLayouts.Confirm);
+        layouts.Register(Key(视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName), StoryLayouts.OpeningStory);
+        layouts.Register(Key(视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName), StoryLayouts.GameInfo);
         layouts.Register(Key(视图_剧情对话.ViewCategory, 视图_剧情对话.ViewName), TaskLayouts.Story);
         layouts.Register(Key(视图_答题界面.ViewCategory, 视图_答题界面.ViewName), TaskLayouts.Quiz);
         layouts.Register(Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
@@ -27,6 +28,14 @@ public static class ScreenLayouts
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
         NetLayouts.Register(layouts);
+    }
+
+    /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
+    public static void RegisterCommon(LayoutRegistry layouts)
+    {
+        layouts.Register(Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabels);
+        layouts.Register(Key(视图_提示框.ViewCategory, 视图_提示框.ViewName), DialogLayouts.Alert);
+        layouts.Register(Key(视图_确认框.ViewCategory, 视图_确认框.ViewName), DialogLayouts.Confirm);
     }
 
     private static string Key(string category, string name) => ViewKey.ContentKeyOf(category, name);

@@ -21,5 +21,6 @@ public static class StartupLayouts
         catalog.Layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
         catalog.Layouts.Register(Overlays.TopMessageKey, Overlays.BuildTopMessage, Level1Label);
         catalog.Layouts.Register(Overlays.LevelLoadingKey, Overlays.BuildLevelLoading);
+        ScreenLayouts.RegisterCommon(catalog.Layouts);
     }
 }

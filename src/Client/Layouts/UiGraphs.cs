@@ -1,3 +1,4 @@
+using Client.Startup;
 using Client.Ui;
 using Platform.Ui;
 
@@ -20,13 +21,16 @@ public static class UiGraphs
             new GraphNode(EmptyNode),
         ]);
 
-    /// <summary>The graph of the screens that open over any scene: the client update and the edition upgrade.</summary>
+    /// <summary>The graph "其他" of the screens that open over any scene: the client update and the edition upgrade, and the
+    /// screens the server opens by node, the opening story and the game's basic information.</summary>
     public static GraphDefinition Other { get; } = new(
-        Client.Startup.PackageUpdate.GraphName,
+        PackageUpdate.GraphName,
         [
             new GraphNode(GraphNodeLoader.DefaultNode),
-            new GraphNode(Client.Startup.视图_客户端更新.ViewName, (Client.Startup.视图_客户端更新.ViewCategory, Client.Startup.视图_客户端更新.ViewName)),
-            new GraphNode(Client.Startup.视图_升级正式版.ViewName, (Client.Startup.视图_升级正式版.ViewCategory, Client.Startup.视图_升级正式版.ViewName)),
+            new GraphNode(视图_客户端更新.ViewName, (视图_客户端更新.ViewCategory, 视图_客户端更新.ViewName)),
+            new GraphNode(视图_升级正式版.ViewName, (视图_升级正式版.ViewCategory, 视图_升级正式版.ViewName)),
+            new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
+            new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -77,7 +77,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
         }
 
         var reloaded = false;
-        if (archive?.Result is { } archiveBytes)
+        if (archive?.Result is { } unchanged && TableArchiveLoader.IsInUse(unchanged))
+        {
+            // The tables in use were read from this very archive (the title read it just before the main scene).
+            Log.Info("********888********配置文件没有变化,不再重新加载");
+            reloaded = true;
+        }
+        else if (archive?.Result is { } archiveBytes)
         {
             yield return ReloadTables(archiveBytes, ok => reloaded = ok);
         }
@@ -158,7 +164,7 @@ public sealed partial class GameManager : IContentUpdateDisplay
         yield return LoadConfigAsync(id, (t, c) => (title, text) = (t, c));
         if (text is not null)
         {
-            yield return 视图_提示框.ShowAsync(new Dictionary<byte, object?> { [1] = text, [2] = title });
+            yield return 视图_提示框.ShowTextAsync(title, text);
         }
     }
 
@@ -174,7 +180,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
             yield break;
         }
 
-        // The JSON null (and anything else that is no text record) names the id it failed for.
+        // A body that is no JSON at all shows nothing; the JSON null (and any other JSON that is no text record) names the id.
+        if (!IsJson(result.Body))
+        {
+            Log.Warning($"config {idText}: the answer is not JSON");
+            yield break;
+        }
+
         if (WebRecordJson.TryRead(result.Body, out AnnouncementObject? config, out _))
         {
             callback(config.title ?? string.Empty, config.content ?? string.Empty);
@@ -182,6 +194,19 @@ public sealed partial class GameManager : IContentUpdateDisplay
         else
         {
             callback("读取配置", $"配置错误({idText})");
+        }
+    }
+
+    private static bool IsJson(string body)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body);
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 
@@ -253,11 +278,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
         if (order.Count == 0)
         {
             Log.Warning("the build settings list no workbooks; no table is reloaded");
+            done(true);
+            yield break;
         }
 
         MetaFactory.Configure(new TablePasswords(ConfigKey, MetaFactory.WorkbookPassword));
         int loaded;
-        using (var load = TableArchiveLoader.Begin(workbooks, order))
+        using (var load = TableArchiveLoader.Begin(workbooks, order, TableArchiveLoader.Fingerprint(archive)))
         {
             while (load.Next is { } name)
             {
@@ -266,8 +293,13 @@ public sealed partial class GameManager : IContentUpdateDisplay
                     yield return null;
                 }
 
+                var before = load.Read;
                 load.LoadNext();
-                Log.Info("成功读取配置文件:" + name);
+                if (load.Read > before)
+                {
+                    Log.Info("成功读取配置文件:" + name);
+                }
+
                 if (load.Next is not null)
                 {
                     yield return null;
@@ -275,7 +307,7 @@ public sealed partial class GameManager : IContentUpdateDisplay
             }
 
             load.Activate();
-            loaded = load.Names.Count;
+            loaded = load.Read;
         }
 
         Log.Info($"********888********配置文件刷新完成，本次加载{loaded}个配置文件");

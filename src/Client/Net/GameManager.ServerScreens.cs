@@ -14,23 +14,32 @@ public sealed partial class GameManager
     /// <summary>The players' QQ group number named when the phone can't join it.</summary>
     public static string QQGroupNumber { get; set; } = "000000000";
 
-    /// <summary>Creates a host object of a host class; none without a host, which answers every call as false.</summary>
-    public static Func<string, IHostActivity?> CreateHostObject { get; set; } = _ => null;
+    /// <summary>Creates a host object of a host class through the host bridge; none without a host, which answers every call as false.</summary>
+    public static Func<string, IHostObject?> CreateHostObject { get; set; } = FromHostBridge;
 
     /// <summary>The host object of the last shop or QQ call, while the call runs.</summary>
-    public static IHostActivity? jo { get; private set; }
+    public static IHostObject? jo { get; private set; }
 
-    /// <summary>Opens a shop address in the phone's shopping app; only http and https addresses go to the host.</summary>
+    /// <summary>The host bridge's object of the class; null without a host or when the host has no such class.</summary>
+    public static IHostObject? FromHostBridge(string className)
+    {
+        try
+        {
+            return JavaManager.Host?.Create(className);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"host object {className} can't be created: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Opens a shop link in the phone's shopping app: the host decides what it can open (its app's own links
+    /// too); when nothing opens it the player is told.</summary>
     public static void 打开淘宝(string? url)
     {
         Log.Info("打开淘宝:" + url);
-        if (!InAppBrowser.TryWebAddress(url, out var address))
-        {
-            Log.Warning("shop link dropped, not an http or https address: " + (url ?? "(none)"));
-            return;
-        }
-
-        if (!CallQQGroupActivity("gotoShop", address.AbsoluteUri))
+        if (!CallQQGroupActivity("gotoShop", url ?? string.Empty))
         {
             TopMessageViewModel.Show("未安装手机淘宝或者版本不支持");
         }
@@ -60,9 +69,14 @@ public sealed partial class GameManager
         {
             return jo?.Call(method, argument) is true;
         }
+        catch (Exception e)
+        {
+            Log.Error($"{QQGroupActivityClass}.{method} failed: {e.Message}");
+            return false;
+        }
         finally
         {
-            (jo as IDisposable)?.Dispose();
+            jo?.Dispose();
             jo = null;
         }
     }

@@ -1,5 +1,6 @@
 using Client.Bridge;
 using Platform.Drawing;
+using Platform.Content;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -127,7 +128,12 @@ public sealed partial class GameManager : KeptSingleton<GameManager>
 
     public void 测试() => OnClientReady();
 
-    public void 测试2() => JavaManager.ShowToast("清除缓存成功", 2);
+    /// <summary>Clears the download cache, then says so.</summary>
+    public void 测试2()
+    {
+        ContentCatalog.Of(Runtime).ClearCache();
+        JavaManager.ShowToast("清除缓存成功", 2);
+    }
 
     public void UpdateCatalog()
     {

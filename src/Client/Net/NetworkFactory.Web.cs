@@ -10,6 +10,9 @@ namespace Client.Net;
 // The web API's request layer: POST and GET as routines, one handler of their results, and a blocking GET.
 public sealed partial class NetworkFactory
 {
+    /// <summary>What the player is shown when no answer came at all (no network, the server down or refused).</summary>
+    public const string Unreachable = "无法连接服务器,请检查网络后重试";
+
     /// <summary>What the text of an unreadable answer is replaced with by the blocking GET.</summary>
     public const string BlockingGetFailed = "HTTP请求失败";
 
@@ -53,6 +56,14 @@ public sealed partial class NetworkFactory
         }
 
         errorCallBack?.Invoke(request.Body);
+        if (request.Status == 0 && request.TransportError is { } transport)
+        {
+            // No answer came: the account or the input is not to blame, and the transport's own text is no message for the player.
+            TopMessageViewModel.Show(Unreachable);
+            Log.Error($"未知错误:{request.UrlWithoutQuery},{transport},0");
+            return;
+        }
+
         if (request.Status == 422 && ShowValidationErrors(request.Body))
         {
             return;

@@ -24,8 +24,8 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     /// <summary>Reads the server the player picked in the server list; tests put their own source here.</summary>
     public static Func<ServerObject?> SelectedServerSource { get; set; } = () => Startup.视图_服务器列表.SelectedServer;
 
-    /// <summary>The cross server's realtime address ("host:port"), a setting of the build: where the player is meant to be
-    /// after moving to the cross server or while on the global server. Empty when this build has none.</summary>
+    /// <summary>The cross server's realtime address ("host:port"), a setting of the build: the redial's log line names it after a
+    /// move to the cross server or while on the global server. The dial itself always goes to the server picked in the list.</summary>
     public static string CrossServerAddress { get; set; } = string.Empty;
 
     /// <summary>True in reconnect mode: the loss was seen (or the player asked to redial) and the connection isn't back yet.</summary>
@@ -41,23 +41,11 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
     /// <summary>How often the connection came back while this screen was loaded.</summary>
     public int ConnectedCount { get; private set; }
 
-    /// <summary>Where a redial goes: the cross server after a move there or while on the global server, else the server picked in
-    /// the server list. Null, with the reason in <paramref name="problem"/>, when that address is not known: nothing is dialled then.</summary>
+    /// <summary>Where a redial goes: the server picked in the server list. Null, with the reason in <paramref name="problem"/>,
+    /// when none is picked: nothing is dialled then.</summary>
     public static string? RedialAddress(out string? problem)
     {
         problem = null;
-        if (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.进入跨服 || GameManager.GlobalServer)
-        {
-            if (CrossServerAddress.Length > 0)
-            {
-                return CrossServerAddress;
-            }
-
-            // Dialling the server just left would only be sent back again, round and round.
-            problem = "没有设置跨服服务器地址,无法重连";
-            return null;
-        }
-
         if (SelectedServerSource() is not { } server || string.IsNullOrEmpty(server.server_ip))
         {
             problem = "没有选择服务器,无法重连";
@@ -66,6 +54,12 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
 
         return server.url;
     }
+
+    /// <summary>The address the redial's log line names: the cross server's after a move there or on the global server, else the dialled one.</summary>
+    public static string LoggedAddress(string dialled) =>
+        (GameManager.DisconnectReason == GameManager.ClientDisconnectReason.进入跨服 || GameManager.GlobalServer) && CrossServerAddress.Length > 0
+            ? CrossServerAddress
+            : dialled;
 
     /// <summary>The connection is up again: in the ready main scene the screen hides and leaves reconnect mode.</summary>
     public void OnConnected()
@@ -80,15 +74,11 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
         IsReconnect = false;
     }
 
-    /// <summary>The button that dials at once.</summary>
+    /// <summary>The button that dials at once: the last address the connection dialled.</summary>
     public void 立即重连()
     {
         IsReconnect = true;
-        if (Redial() is { } address)
-        {
-            NetworkFactory.Instance?.Connect(address);
-        }
-
+        NetworkFactory.Instance?.ReConnect();
         _checkCount = 0;
     }
 
@@ -165,7 +155,7 @@ public sealed partial class 视图_网络异常 : BaseViewModel<视图_网络异
 
             if (IsReconnect && lost && Redial() is { } address)
             {
-                Log.Info("尝试重连:" + address);
+                Log.Info("尝试重连:" + LoggedAddress(address));
                 NetworkFactory.Instance?.Connect(address);
             }
 

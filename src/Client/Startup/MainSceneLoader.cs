@@ -19,6 +19,9 @@ public interface IMainSceneLoadView
     string LoadProgressText { get; set; }
 
     string EnterText { get; set; }
+
+    /// <summary>The load gave up: the enter button is usable again and the connection is closed.</summary>
+    void OnLoadFailed();
 }
 
 /// <summary>The title screen's road into the main scene: the static tables out of the archive, one workbook a frame,
@@ -67,9 +70,11 @@ public sealed class MainSceneLoader
         yield return EnsureTables(ok => read = ok);
         if (!read)
         {
-            // Without its tables the game can't run: say so and leave the connection as it is, so entering again retries.
+            // Without its tables the game can't run: say so, make the enter button usable again and close the
+            // connection, so entering again really starts over.
             _view.ShowLoad = false;
             TopMessageViewModel.Show("读取配置失败");
+            _view.OnLoadFailed();
             yield break;
         }
 
@@ -138,6 +143,7 @@ public sealed class MainSceneLoader
 
         // Decrypting the archive and then its workbooks is slow; both run off the frame, which only fills the tables.
         var bytes = archive.Result;
+        var source = bytes is null ? null : TableArchiveLoader.Fingerprint(bytes);
         archive.Release();
         Dictionary<string, byte[]>? workbooks = null;
         if (bytes is not null)
@@ -160,7 +166,7 @@ public sealed class MainSceneLoader
         }
 
         MetaFactory.Configure(new TablePasswords(GameManager.ConfigKey, MetaFactory.WorkbookPassword));
-        using (var load = TableArchiveLoader.Begin(excelDic, GameManager.Settings?.ExcelList ?? []))
+        using (var load = TableArchiveLoader.Begin(excelDic, GameManager.Settings?.ExcelList ?? [], source))
         {
             while (load.Next is { } name)
             {
@@ -173,8 +179,12 @@ public sealed class MainSceneLoader
 
                 configLoadProgress = Math.Min(100, configLoadProgress + ProgressPerWorkbook);
                 Log.Info("开始加载:" + name);
+                var before = load.Read;
                 load.LoadNext();
-                Log.Info("成功读取配置文件:" + name);
+                if (load.Read > before)
+                {
+                    Log.Info("成功读取配置文件:" + name);
+                }
             }
 
             load.Activate();

@@ -14,6 +14,9 @@ public static class StartupScenes
     /// <summary>The draw order of the overlays above every scene's screens.</summary>
     public const int OverlayDrawOrder = 5000;
 
+    /// <summary>The draw order of the title scene's bubble toasts: above its screens, under the overlays.</summary>
+    public const int ToastDrawOrder = 2000;
+
     /// <summary>The web API address the client is given (the embedded local server's on the desktop); none keeps the build's.</summary>
     public static string? ApiHost { get; set; }
 
@@ -101,7 +104,10 @@ public static class StartupScenes
         new GameObject(UiGraphs.Other.Name, root.GameObject).Attach(new GraphController(UiGraphs.Other) { Animated = false });
         root.GameObject.Attach(new LoginController());
         root.GameObject.Attach(new Level1_IPL());
-        root.GameObject.Attach(new TitleSceneStart());
+        // The bubble toasts sit on a root of their own above the screens, so the title screen never covers them.
+        var toasts = UiRoot.Create("ToastRoot", portrait);
+        toasts.DrawOrder = ToastDrawOrder;
+        root.GameObject.Attach(new TitleSceneStart { ToastParent = toasts.GameObject });
     }
 
     /// <summary>The title scene's graph: the title screen under every node but registration, so the others open over it.</summary>
@@ -126,13 +132,24 @@ public static class StartupScenes
 /// <summary>Shows the title screen when the title scene starts, loads the banners, and closes an opened list on the "back" event.</summary>
 public sealed class TitleSceneStart : Behaviour
 {
+    /// <summary>Where the bubble toasts are placed (a root above the screens); none puts them under the screens' loader.</summary>
+    public GameObject? ToastParent { get; set; }
+
     protected override void Start()
     {
         GraphNodeLoader.LoadNode(视图_主页默认界面.GraphName, 视图_主页默认界面.ViewName);
         var catalog = ContentCatalog.Of(Runtime);
-        if (catalog.Contains(ViewKey.ContentKeyOf(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName)))
+        var bubbles = ViewKey.ContentKeyOf(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName);
+        if (catalog.Contains(bubbles) && !Views.Exists(Runtime, 视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName))
         {
-            StartRoutine(UiDependencyLoader.LoadDependencyByViewName(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), "bubble toast");
+            if (ToastParent is { } parent)
+            {
+                catalog.InstantiateAsync(bubbles, parent);
+            }
+            else
+            {
+                StartRoutine(UiDependencyLoader.LoadDependencyByViewName(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), "bubble toast");
+            }
         }
 
         Runtime.Events.AddListener("back", OnBack);

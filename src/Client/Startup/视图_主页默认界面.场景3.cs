@@ -7,4 +7,6 @@ public sealed partial class 视图_主页默认界面 : IMainSceneLoadView
 
     /// <summary>The tables-and-main-scene load of this screen.</summary>
     public MainSceneLoader MainSceneLoad => _mainSceneLoader ??= new MainSceneLoader(this, this);
+
+    void IMainSceneLoadView.OnLoadFailed() => OnResponseError();
 }

@@ -9,6 +9,12 @@ namespace Client.Startup;
 /// <summary>The two-page opening story; its end is reported to the game server.</summary>
 public sealed partial class 视图_初始剧情 : BaseViewModel<视图_初始剧情>
 {
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "初始剧情";
+
+    /// <summary>The graph whose node shows the story; the server opens it.</summary>
+    public const string GraphName = "其他";
+
     [ObservableProperty]
     public partial bool Step1 { get; set; }
 
@@ -27,7 +33,7 @@ public sealed partial class 视图_初始剧情 : BaseViewModel<视图_初始剧
         else if (Step2)
         {
             NetworkFactory.SendOperationEvent(OperationEventCode.初始剧情播放完毕);
-            GraphNodeLoader.LoadNode("其他", GraphNodeLoader.DefaultNode);
+            GraphNodeLoader.LoadNode(GraphName, GraphNodeLoader.DefaultNode);
         }
     }
 

@@ -79,6 +79,13 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     /// <summary>Fetches the account's characters and selects the server of the one played last.</summary>
     public IEnumerator LoadMyPlayers()
     {
+        // Without a stored token there is no account to ask for: the call would only be refused.
+        if (string.IsNullOrEmpty(GameManager.Token))
+        {
+            Log.Info("no account signed in; the characters are not fetched");
+            yield break;
+        }
+
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(JavaManager.ApiHost + "/api/playersV2", StartupWeb.AccountHeaders(GameManager.Token), r => result = r);
         if (result is not { IsSuccess: true })

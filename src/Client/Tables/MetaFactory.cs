@@ -38,17 +38,18 @@ public static partial class MetaFactory
     }
 
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>
-    public static void LoadStream(string excelName, Stream stream, Action<string>? log = null)
+    /// <returns>Whether the workbook was read to its end (false: unknown name, or it failed to open or to read).</returns>
+    public static bool LoadStream(string excelName, Stream stream, Action<string>? log = null)
     {
         if (!Types.TryGetValue(excelName, out var rowType))
         {
             Report(log, LogKind.Warning, "未定义的meta类型:" + excelName);
-            return;
+            return false;
         }
 
         try
         {
-            Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword), log);
+            return Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword), log);
         }
         finally
         {
@@ -57,15 +58,19 @@ public static partial class MetaFactory
     }
 
     /// <summary>Loads a workbook of a known name whose reader is being opened elsewhere (the password check is slow, so the archive loader opens them side by side).</summary>
-    internal static void LoadOpening(string excelName, Task<IWorkbookReader> opening, Action<string>? log) =>
+    internal static bool LoadOpening(string excelName, Task<IWorkbookReader> opening, Action<string>? log) =>
         Load(excelName, Types[excelName], () => opening.GetAwaiter().GetResult(), log);
 
-    private static void Load(string excelName, Type rowType, Func<IWorkbookReader> open, Action<string>? log)
+    /// <summary>The row type a workbook fills; null for a name no table has.</summary>
+    public static Type? RowTypeOf(string excelName) => Types.GetValueOrDefault(excelName);
+
+    private static bool Load(string excelName, Type rowType, Func<IWorkbookReader> open, Action<string>? log)
     {
         // Rows only report "when the log is present"; the engine log stands in so broken content is never silent.
         var rowLog = log ?? EngineWarning;
         var row = 0;
         var loaded = 0;
+        var failed = false;
         IWorkbookReader? reader = null;
         using var context = TableLoadContext.Enter(excelName);
         try
@@ -96,6 +101,7 @@ public static partial class MetaFactory
         catch (Exception e)
         {
             Report(log, LogKind.Error, "********************解析excel出错了:" + excelName + "," + row + "," + e.Message);
+            failed = true;
         }
         finally
         {
@@ -103,6 +109,7 @@ public static partial class MetaFactory
         }
 
         Report(log, LogKind.Info, "共加载了" + loaded + "个(" + SummaryNames[rowType] + ")");
+        return !failed;
     }
 
     private static void EngineWarning(string line) => Log.Warning(line);

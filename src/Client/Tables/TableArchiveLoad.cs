@@ -1,8 +1,10 @@
+using Platform.Engine;
 using Platform.Workbooks;
 
 namespace Client.Tables;
 
-/// <summary>One load of the archive's workbooks into a fresh set of tables: one workbook per step, in list order, then swapped in at once.</summary>
+/// <summary>One load of the archive's workbooks into a fresh set of tables: one workbook per step, in list order, then swapped in at once.
+/// Only the tables of workbooks read to their end are replaced: the others keep the rows of the set in use.</summary>
 /// <remarks>
 /// Opening a protected workbook derives its key (100,000 hash rounds), which dwarfs reading its rows: every listed
 /// workbook starts opening side by side at once on worker threads, and each step fills the tables from the next one on
@@ -14,14 +16,21 @@ public sealed class TableArchiveLoad : IDisposable
     private readonly IReadOnlyDictionary<string, byte[]> _workbooks;
     private readonly Dictionary<string, Task<IWorkbookReader>?> _opening;
     private readonly TableSet _tables = new();
+    private readonly TableSet _inUse = TableSet.Active;
     private readonly string?[] _hashes;
     private int _next;
+    private int _read;
 
-    internal TableArchiveLoad(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> names, WorkbookPackageCache packages)
+    internal TableArchiveLoad(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> names, WorkbookPackageCache packages, string? source)
     {
         _workbooks = workbooks;
         Names = names;
         _hashes = new string?[names.Count];
+        _tables.Source = source;
+
+        // Rows of the workbooks read now look up the tables they don't replace among the rows in use.
+        var reloaded = names.Select(MetaFactory.RowTypeOf).OfType<Type>().ToHashSet();
+        _tables.CarryOverAllBut(_inUse, reloaded);
         var password = MetaFactory.WorkbookPassword;
         _opening = new Dictionary<string, Task<IWorkbookReader>?>(StringComparer.Ordinal);
         for (var i = 0; i < names.Count; i++)
@@ -67,17 +76,24 @@ public sealed class TableArchiveLoad : IDisposable
         }
 
         _next++;
+        bool read;
         // The load scope must not outlive this call: a routine stepping the load yields between workbooks.
         using (TableSet.BeginLoad(_tables))
         {
-            if (_opening[name] is { } reader)
-            {
-                MetaFactory.LoadOpening(name, reader, log);
-            }
-            else
-            {
-                MetaFactory.LoadStream(name, new MemoryStream(_workbooks[name], writable: false), log);
-            }
+            read = _opening[name] is { } reader
+                ? MetaFactory.LoadOpening(name, reader, log)
+                : MetaFactory.LoadStream(name, new MemoryStream(_workbooks[name], writable: false), log);
+        }
+
+        if (read)
+        {
+            _read++;
+        }
+        else if (MetaFactory.RowTypeOf(name) is { } rowType)
+        {
+            // A workbook that failed half-way keeps the rows in use, not the half it managed.
+            _tables.CarryOver(_inUse, rowType);
+            Log.Warning($"配置文件{name}读取失败,保留原有数据");
         }
 
         if (Next is null)
@@ -87,8 +103,17 @@ public sealed class TableArchiveLoad : IDisposable
         }
     }
 
-    /// <summary>Makes the tables of this load the ones the game reads.</summary>
-    public void Activate() => TableSet.Activate(_tables);
+    /// <summary>How many workbooks were read to their end so far.</summary>
+    public int Read => _read;
+
+    /// <summary>Makes the tables of this load the ones the game reads, in one step; when no workbook was read the tables in use stay.</summary>
+    public void Activate()
+    {
+        if (_read > 0)
+        {
+            TableSet.Activate(_tables);
+        }
+    }
 
     /// <summary>Closes the readers of workbooks never loaded (a load given up half-way).</summary>
     public void Dispose()

@@ -25,28 +25,34 @@ public static class TableArchiveLoader
             return 0;
         }
 
-        using var load = Begin(workbooks, order);
+        using var load = Begin(workbooks, order, Fingerprint(archive));
         while (load.Next is { } name)
         {
+            var before = load.Read;
             load.LoadNext(log);
-            Log.Info("成功读取配置文件:" + name);
+            if (load.Read > before)
+            {
+                Log.Info("成功读取配置文件:" + name);
+            }
         }
 
         load.Activate();
-        return load.Names.Count;
+        return load.Read;
     }
 
-    /// <summary>Starts a load of the listed workbooks the archive holds, one workbook per <see cref="TableArchiveLoad.LoadNext"/>, in list order.</summary>
-    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order) =>
-        Begin(workbooks, order, Packages);
+    /// <summary>Starts a load of the listed workbooks the archive holds, one workbook per <see cref="TableArchiveLoad.LoadNext"/>, in list order.
+    /// A listed workbook the archive lacks is skipped and its table keeps the rows in use.</summary>
+    /// <param name="source">The archive's <see cref="Fingerprint"/>, kept with the tables.</param>
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, string? source = null) =>
+        Begin(workbooks, order, Packages, source);
 
-    /// <summary>As <see cref="Begin(IReadOnlyDictionary{string, byte[]}, IReadOnlyList{string})"/>, decrypting through the given cache.</summary>
-    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, WorkbookPackageCache packages)
+    /// <summary>As <see cref="Begin(IReadOnlyDictionary{string, byte[]}, IReadOnlyList{string}, string?)"/>, decrypting through the given cache.</summary>
+    public static TableArchiveLoad Begin(IReadOnlyDictionary<string, byte[]> workbooks, IReadOnlyList<string> order, WorkbookPackageCache packages, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(workbooks);
         ArgumentNullException.ThrowIfNull(order);
         ArgumentNullException.ThrowIfNull(packages);
-        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList(), packages);
+        return new TableArchiveLoad(workbooks, order.Where(workbooks.ContainsKey).Distinct(StringComparer.Ordinal).ToList(), packages, source);
     }
 
     /// <summary>The decrypted workbooks of the last load, so a reload decrypts only the workbooks whose bytes changed.</summary>
@@ -55,6 +61,12 @@ public static class TableArchiveLoader
     /// <summary><see cref="ReadWorkbooks"/> on a worker thread, for callers on the frame loop.</summary>
     public static Task<Dictionary<string, byte[]>?> ReadWorkbooksAsync(byte[] archive, string password) =>
         Task.Run(() => ReadWorkbooks(archive, password));
+
+    /// <summary>A fingerprint of the archive's bytes: tables read from an archive with the same one need no reload.</summary>
+    public static string Fingerprint(byte[] archive) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(archive));
+
+    /// <summary>Whether the tables in use were read from this very archive.</summary>
+    public static bool IsInUse(byte[] archive) => TableSet.Active.Source is { } source && source == Fingerprint(archive);
 
     /// <summary>The archive's workbooks by workbook name; entries whose name holds "meta" are no workbooks. Null when the archive can't be read.</summary>
     public static Dictionary<string, byte[]>? ReadWorkbooks(byte[] archive, string password)

@@ -4,9 +4,10 @@ namespace Client.Tables;
 
 /// <summary>Every static table of one load, one ordered list per row type.</summary>
 /// <remarks>
-/// Screens read the active set. A full reload fills a fresh set (rows resolve their references inside it) and then
+/// Screens read the active set. A reload fills a fresh set (rows resolve their references inside it) and then
 /// makes it active in one step, so no screen sees a half-loaded table, rows dropped from the workbooks disappear and
-/// references point at the new rows.
+/// references point at the new rows. The tables of workbooks a reload did not read (missing from the archive, or
+/// failing to open) are carried over from the set in use, so a reload never empties a table the game reads.
 /// </remarks>
 public sealed class TableSet
 {
@@ -25,6 +26,34 @@ public sealed class TableSet
 
     /// <summary>The list of rows of type T in this set, created empty on first use.</summary>
     public List<T> Of<T>() where T : class => (List<T>)_lists.GetOrAdd(typeof(T), static _ => new List<T>());
+
+    /// <summary>The fingerprint of the table archive these tables were read from; null when not read from one.</summary>
+    public string? Source { get; internal set; }
+
+    /// <summary>Takes the table of a row type over from another set (the same rows, not copies); a type the other set lacks stays empty.</summary>
+    internal void CarryOver(TableSet from, Type rowType)
+    {
+        if (from._lists.TryGetValue(rowType, out var rows))
+        {
+            _lists[rowType] = rows;
+        }
+        else
+        {
+            _lists.TryRemove(rowType, out _);
+        }
+    }
+
+    /// <summary>Takes every table over from another set except those of the given row types.</summary>
+    internal void CarryOverAllBut(TableSet from, IReadOnlySet<Type> reloaded)
+    {
+        foreach (var (type, rows) in from._lists)
+        {
+            if (!reloaded.Contains(type))
+            {
+                _lists[type] = rows;
+            }
+        }
+    }
 
     /// <summary>Row count per row type that has rows, for reports.</summary>
     public IReadOnlyDictionary<Type, int> Counts() =>

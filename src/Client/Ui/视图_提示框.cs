@@ -19,6 +19,10 @@ public sealed class 视图_提示框 : DialogScreen<视图_提示框>
         set => SetProperty(ref _showQQ, value);
     }
 
+    /// <summary>Client code's alert: waits for the dialog to be loaded, then shows the texts; the QQ contact keeps its state.</summary>
+    public static IEnumerator ShowTextAsync(string? title, string? message) =>
+        LoadThen(ViewCategory, ViewName, screen => screen.Show(title, message));
+
     /// <summary>The server's alert: waits for the dialog to be loaded, then fills and shows it.</summary>
     public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
         LoadThen(ViewCategory, ViewName, screen => screen.OnOpenAlertPanelEvent(dic));

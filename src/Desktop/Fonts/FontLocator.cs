@@ -34,21 +34,32 @@ public static class FontLocator
         "/System/Library/Fonts/Helvetica.ttc",
     };
 
-    /// <summary>The font to use, or null; <paramref name="setting"/> is the --font option or ZIDOVUZ_FONT ("path" or "path#face").</summary>
-    public static FontChoice? Find(string? setting)
+    /// <summary>The fonts to try, best first; <paramref name="setting"/> is the --font option or ZIDOVUZ_FONT ("path" or "path#face").
+    /// A file that turns out not to be a usable font is passed over for the next one.</summary>
+    public static IEnumerable<FontChoice> Candidates(string? setting)
     {
         if (!string.IsNullOrWhiteSpace(setting))
         {
             var choice = ParseSetting(setting);
             if (File.Exists(choice.Path))
             {
-                return choice;
+                yield return choice;
             }
-
-            Log.Error($"font {choice.Path} from the setting does not exist; looking elsewhere");
+            else
+            {
+                Log.Error($"font {choice.Path} from the setting does not exist; looking elsewhere");
+            }
         }
 
-        return FromFontconfig() ?? KnownPaths.FirstOrDefault(k => File.Exists(k.Path));
+        if (FromFontconfig() is { } found)
+        {
+            yield return found;
+        }
+
+        foreach (var known in KnownPaths.Where(k => File.Exists(k.Path)))
+        {
+            yield return known;
+        }
     }
 
     public static string? FindLatinFallback() => LatinFallbacks.FirstOrDefault(File.Exists);

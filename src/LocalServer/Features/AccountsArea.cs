@@ -22,7 +22,7 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         routes.MapPost("/api/loginV2", LoginAsync);
         routes.MapPost("/api/sms/send", SendSmsAsync);
         routes.MapPost("/api/sms/verify", VerifySmsAsync);
-        routes.MapGet("/api/oauth/wechat/user", (string? code) => Platform("wechat", code, null));
+        routes.MapGet("/api/oauth/wechat/user", (string? code) => Wechat(code));
         routes.MapGet("/api/oauth/taptap/user", (string? code, string? key, string? client_id) => Channel(Accounts.Channels.TapTap(code, key, client_id), null));
         routes.MapGet("/api/oauth/google/user", (string? gid, string? name, string? type, string? code) => Channel(Accounts.Channels.Other(gid, type, code), name));
         routes.MapGet("/api/userwechat", (HttpRequest request) => Details(request));
@@ -107,6 +107,19 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
 
         return SignIn(account);
     }
+
+    /// <summary>The codes the local server's WeChat sign-in has issued, each for one WeChat user (its open id); any
+    /// other code is refused as WeChat refuses a code it never issued.</summary>
+    public Dictionary<string, string> WechatCodes { get; } = new(StringComparer.Ordinal)
+    {
+        ["wx-code-&-42"] = "o_local_42",
+        ["wx-code-7"] = "o_local_7",
+    };
+
+    private IResult Wechat(string? code) =>
+        code is not null && WechatCodes.TryGetValue(code, out var openId)
+            ? Platform("wechat", openId, null)
+            : WebAnswers.Error(StatusCodes.Status400BadRequest, "invalid_code");
 
     private IResult Platform(string kind, string? id, string? name)
     {

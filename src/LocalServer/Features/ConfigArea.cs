@@ -8,11 +8,12 @@ namespace LocalServer.Features;
 /// <summary>The configuration texts by id (age hint, user agreement, privacy policy); an unknown id answers the JSON null.</summary>
 public sealed class ConfigArea : IFeatureArea
 {
-    public const int AgeHint = 1;
+    // The ids the client asks when its host names none.
+    public const int AgeHint = 324;
 
-    public const int UserAgreement = 2;
+    public const int UserAgreement = 325;
 
-    public const int PrivacyPolicy = 3;
+    public const int PrivacyPolicy = 329;
 
     public Dictionary<int, (string Title, string Content)> Texts { get; } = new()
     {

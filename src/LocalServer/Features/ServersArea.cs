@@ -11,10 +11,18 @@ namespace LocalServer.Features;
 /// <summary>Where the local server's realtime side listens, for answers that name it (the server list).</summary>
 public sealed record RealtimeEndpoint(string Host, int Port);
 
-/// <summary>One entry of the server list; every entry points at this local server's realtime side.</summary>
+/// <summary>One entry of the server list; every entry points at this local server's realtime side. It is listed for the
+/// channels and publish types given (none given: every one).</summary>
 public sealed record ListedServer(int Id, string Name, string Category, bool Recommend, byte Order, int Status = 1, int ServerType = 1)
 {
     public DateTime OpenAt { get; init; } = new(2026, 1, 1, 10, 0, 0, DateTimeKind.Utc);
+
+    public IReadOnlySet<int>? Channels { get; init; }
+
+    public IReadOnlySet<int>? PublishTypes { get; init; }
+
+    public bool ListedFor(int channel, int publish) =>
+        (Channels is null || Channels.Contains(channel)) && (PublishTypes is null || PublishTypes.Contains(publish));
 }
 
 /// <summary>The server list by channel and publish type, and the signed-in account's characters per server.</summary>
@@ -22,11 +30,14 @@ public sealed class ServersArea(WebAccounts accounts, IReadOnlyList<ListedServer
 {
     public WebAccounts Accounts { get; } = accounts;
 
-    /// <summary>The listed servers: the local server under "推荐登录", and a game managers' entry.</summary>
+    /// <summary>The server table: the local server under "推荐登录" for every channel and publish type, a game managers'
+    /// entry on the TapTap and official channels, an entry of the Apple channel alone and one of publish type 3 alone.</summary>
     public List<ListedServer> Servers { get; } = servers?.ToList() ??
     [
         new ListedServer(accounts.World.ServerId, accounts.World.ServerName, "推荐登录", true, 1),
-        new ListedServer(900, "本地测试服", "管理员专用", true, 9),
+        new ListedServer(900, "本地测试服", "管理员专用", true, 9) { Channels = new HashSet<int> { 0, 1 } },
+        new ListedServer(910, "苹果一区", "推荐登录", false, 2) { Channels = new HashSet<int> { 10 } },
+        new ListedServer(920, "新版一区", "推荐登录", false, 3) { PublishTypes = new HashSet<int> { 3 } },
     ];
 
     public void Register(HandlerTables handlers)
@@ -35,14 +46,14 @@ public sealed class ServersArea(WebAccounts accounts, IReadOnlyList<ListedServer
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/api/serversV3/{channel:int}/{publish:int}", (HttpContext context, int channel, int publish) => List(context, publish));
+        routes.MapGet("/api/serversV3/{channel:int}/{publish:int}", (HttpContext context, int channel, int publish) => List(context, channel, publish));
         routes.MapGet("/api/playersV2", (HttpRequest request) => Players(request));
     }
 
-    private IResult List(HttpContext context, int publish)
+    private IResult List(HttpContext context, int channel, int publish)
     {
         var endpoint = context.RequestServices.GetRequiredService<RealtimeEndpoint>();
-        return WebAnswers.List("servers", Servers.Select(s => (s.Id, Attributes(s, endpoint, publish))));
+        return WebAnswers.List("servers", Servers.Where(s => s.ListedFor(channel, publish)).Select(s => (s.Id, Attributes(s, endpoint, publish))));
     }
 
     private IResult Players(HttpRequest request)

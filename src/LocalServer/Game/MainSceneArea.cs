@@ -9,7 +9,8 @@ namespace LocalServer.Game;
 /// <summary>One client's report from the main scene: the scene is ready, the client is ready, or it asks for goods paid but not delivered.</summary>
 public sealed record MainSceneReport(int ClientId, OperationEventCode Code);
 
-/// <summary>The main scene's ready messages: noted per client, in arrival order; the pending-goods request delivers what is pending (nothing in the sample world).</summary>
+/// <summary>The main scene's ready messages and the end of the initial story: noted per client, in arrival order; the
+/// pending-goods request is answered with what is pending (nothing in the sample world: return code 0 and no goods).</summary>
 public sealed class MainSceneArea : IFeatureArea
 {
     /// <summary>The reports of every client, in arrival order.</summary>
@@ -26,11 +27,18 @@ public sealed class MainSceneArea : IFeatureArea
             SceneReady?.Invoke(c);
         });
         handlers.Feature((short)OperationEventCode.客户端就绪, c => Note(c, OperationEventCode.客户端就绪));
-        handlers.Feature((short)OperationEventCode.集市_获取待交付物品, c => Note(c, OperationEventCode.集市_获取待交付物品));
+        handlers.Feature((short)OperationEventCode.集市_获取待交付物品, PendingGoods);
+        handlers.Feature((short)OperationEventCode.初始剧情播放完毕, c => Note(c, OperationEventCode.初始剧情播放完毕));
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {
+    }
+
+    private void PendingGoods(OperationContext c)
+    {
+        Note(c, OperationEventCode.集市_获取待交付物品);
+        c.Respond();
     }
 
     private void Note(OperationContext c, OperationEventCode code)

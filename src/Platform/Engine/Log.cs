@@ -9,6 +9,7 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<string> Secrets = new();
     private static StreamWriter? _file;
+    private static FileStream? _lock;
 
     /// <summary>Raised for every line after secrets are blanked; tests and the in-game console listen here.</summary>
     public static event Action<LogLine>? LineWritten;
@@ -57,35 +58,79 @@ public static class Log
         }
     }
 
-    /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.</summary>
-    public static void OpenFile(string path)
+    /// <summary>Starts appending to a log file; a file that can't be opened is reported once and the other sinks go on.
+    /// The file is held for this process alone (through "name.ext.lock", so the log stays readable): a second program given
+    /// the same file (another instance sharing the config folder) writes "name.2.ext", "name.3.ext"... instead of
+    /// interleaving fragments with the first.</summary>
+    /// <returns>The file now written, or null.</returns>
+    public static string? OpenFile(string path)
     {
         lock (Gate)
         {
-            try
+            CloseLocked();
+            IOException? busy = null;
+            for (var n = 1; n <= MaxLogFiles; n++)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                var candidate = n == 1 ? path : Path.ChangeExtension(path, null) + $".{n}" + Path.GetExtension(path);
+                try
                 {
-                    AutoFlush = true,
-                };
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(candidate))!);
+                    // The lock file is held for the process's life; the log itself stays readable by anyone.
+                    var held = new FileStream(candidate + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+                    try
+                    {
+                        _file = new StreamWriter(new FileStream(candidate, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false))
+                        {
+                            AutoFlush = true,
+                        };
+                    }
+                    catch
+                    {
+                        held.Dispose();
+                        throw;
+                    }
+
+                    _lock = held;
+                    if (n > 1)
+                    {
+                        WriteLocked(LogKind.Info, $"log file {path} is in use by another instance; this one writes {candidate}");
+                    }
+
+                    return candidate;
+                }
+                catch (IOException e) when (File.Exists(candidate + ".lock"))
+                {
+                    busy = e;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    WriteLocked(LogKind.Error, $"log file {candidate} can't be opened: {e.Message}");
+                    return null;
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _file = null;
-                WriteLocked(LogKind.Error, $"log file {path} can't be opened: {e.Message}");
-            }
+
+            WriteLocked(LogKind.Error, $"log file {path} can't be opened: {busy?.Message}");
+            return null;
         }
     }
+
+    /// <summary>How many instances can log side by side, each to its own file.</summary>
+    private const int MaxLogFiles = 9;
 
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseLocked();
         }
+    }
+
+    private static void CloseLocked()
+    {
+        _file?.Dispose();
+        _file = null;
+        _lock?.Dispose();
+        _lock = null;
     }
 
     /// <summary>Collects every line written while the returned scope is open.</summary>

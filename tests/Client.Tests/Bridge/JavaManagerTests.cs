@@ -15,11 +15,15 @@ public sealed class JavaManagerTests
         Assert.Equal("TapTap", JavaManager.ChannelType);
         Assert.Equal(JavaManager.DefaultApiHost, JavaManager.ApiHost);
         JavaManager.NotifyPause();
-        JavaManager.SendAFEvent("e", "{}");
         JavaManager.SetAdUserId("1");
         TaptapManager.Logout();
-
+        JavaManager.UploadGameRoleInfo(false, "1", "一服", "赵云", "7", "3", "12:30");
         Assert.DoesNotContain(cap.Texts, t => t.Contains("未定义", StringComparison.Ordinal) || t.Contains("未实现", StringComparison.Ordinal));
+
+        // An analytics event with nowhere to go says so; the role report is still built and logged.
+        JavaManager.SendAFEvent("e", "{}");
+        Assert.True(cap.Contains("SendAFEvent未定义:e"));
+        Assert.True(cap.Contains("""Quick userInfo Json={"createRole":"False","serverID":"1","serverName":"一服","gameRoleName":"赵云","gameRoleID":"7","gameRoleLevel":"3","roleCreateTime":"12:30"}"""));
     }
 
     [Fact]

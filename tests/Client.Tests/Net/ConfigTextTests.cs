@@ -30,7 +30,7 @@ public sealed class ConfigTextTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。")]
+    [InlineData(325, "用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。")]
     [InlineData(42, "读取配置", "配置错误(42)")]
     public void ShowConfigByIdShowsTheTextOrTheFallbackInTheAlert(int id, string title, string text)
     {
@@ -59,15 +59,32 @@ public sealed class ConfigTextTests : IDisposable
         Assert.False(called);
     }
 
-    [Fact]
-    public void ABodyThatIsNoJsonGivesTheFallback()
+    [Theory]
+    [InlineData("<html/>", "text/html", null)]
+    [InlineData("", "application/json", null)]
+    [InlineData("null", "application/json", "配置错误(7)")]
+    [InlineData("[1,2]", "application/json", "配置错误(7)")]
+    public void OnlyJsonThatIsNoTextRecordGivesTheFallback(string body, string type, string? fallback)
     {
-        _server.WebScript.Answer("GET", "/api/config/read", 200, "<html/>", "text/html");
+        _server.WebScript.Answer("GET", "/api/config/read", 200, body, type);
         (string, string)? got = null;
 
         var run = _ui.Loader.StartRoutine(GameManager.LoadConfigAsync(7, (t, c) => got = (t, c)), "config text");
         _ui.Until(() => run.IsDone, "the configuration text");
 
-        Assert.Equal(("读取配置", "配置错误(7)"), got);
+        Assert.Equal(fallback is null ? null : ("读取配置", fallback), got);
+    }
+
+    [Fact]
+    public void AConfigTextKeepsTheDialogsQQContactAsItWas()
+    {
+        var first = _ui.Loader.StartRoutine(视图_提示框.ShowAsync(new Dictionary<byte, object?> { [1] = "群", [2] = "客服", [3] = true }), "server alert");
+        _ui.Until(() => first.IsDone, "the server's alert");
+
+        var run = _ui.Loader.StartRoutine(GameManager.ShowConfigById(ConfigArea.UserAgreement), "config text");
+        _ui.Until(() => run.IsDone, "the configuration text");
+
+        Assert.Equal("用户协议", 视图_提示框.Instance!.Title);
+        Assert.True(视图_提示框.Instance.ShowQQ);
     }
 }

@@ -99,33 +99,37 @@ public sealed class ReconnectWatchTests
     [InlineData(GameManager.ClientDisconnectReason.返回本服, false, "127.0.0.1:1")]
     [InlineData(GameManager.ClientDisconnectReason.进入跨服, false, "127.0.0.1:9100")]
     [InlineData(GameManager.ClientDisconnectReason.未知原因, true, "127.0.0.1:9100")]
-    public void TheRedialGoesWhereThePlayerIsMeantToBe(GameManager.ClientDisconnectReason reason, bool global, string address)
+    public void TheRedialDialsThePickedServerAndItsLogLineNamesTheCrossServerWhereThePlayerIsMeantToBe(GameManager.ClientDisconnectReason reason, bool global, string logged)
     {
         using var h = new WatchHarness(server: false);
         视图_网络异常.SelectedServerSource = Closed;
         视图_网络异常.CrossServerAddress = "127.0.0.1:9100";
+        GameManager.VersionValid = true;
+        h.EnterMainSceneOffline();
+        using var cap = Log.Capture();
+
         GameManager.DisconnectReason = reason;
         GameManager.GlobalServer = global;
+        h.RunSeconds(1.2);
 
-        Assert.Equal(address, 视图_网络异常.RedialAddress(out var problem));
-        Assert.Null(problem);
+        Assert.True(cap.Contains("尝试重连:" + logged));
+        Assert.True(cap.Contains("Connect to 127.0.0.1:1"));
+        Assert.False(cap.Contains("Connect to 127.0.0.1:9100"));
     }
 
-    [Theory]
-    [InlineData(GameManager.ClientDisconnectReason.未知原因, "没有选择服务器,无法重连")]
-    [InlineData(GameManager.ClientDisconnectReason.进入跨服, "没有设置跨服服务器地址,无法重连")]
-    public void AnUnknownRedialAddressDialsNothingAndSaysWhy(GameManager.ClientDisconnectReason reason, string why)
+    [Fact]
+    public void WithoutAPickedServerTheRedialDialsNothingAndSaysWhyOnce()
     {
         using var h = new WatchHarness(server: false);
         GameManager.VersionValid = true;
         h.EnterMainSceneOffline();
         using var cap = Log.Capture();
 
-        GameManager.DisconnectReason = reason;
+        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.进入跨服;
         h.RunSeconds(1.2);
 
         Assert.True(h.Watch.IsReconnect);
-        Assert.Single(cap.Texts, t => t == why);
+        Assert.Single(cap.Texts, t => t == "没有选择服务器,无法重连");
         Assert.False(cap.Contains("尝试重连"));
     }
 

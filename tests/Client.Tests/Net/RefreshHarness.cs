@@ -96,6 +96,7 @@ internal sealed class RefreshHarness : IDisposable
     {
         JavaManager.AssetNumber = string.Empty;
         GameManager.AddressKeyList = new List<string>();
+        Client.Tables.TableSet.Activate(new Client.Tables.TableSet());
         foreach (var stream in GameManager.excelDic.Values)
         {
             stream.Dispose();

@@ -43,7 +43,7 @@ public sealed class RefreshTests
 
         refresh.Refresh();
         Assert.Equal(decrypted, TableArchiveLoader.Packages.Decryptions);
-        Assert.NotSame(models, TableSet.Active.Of<ModelObject>());
+        Assert.Same(models, TableSet.Active.Of<ModelObject>());
 
         // The same archive with one workbook packed anew.
         var path = Path.Combine(refresh.Local, "excel.bytes");
@@ -58,16 +58,21 @@ public sealed class RefreshTests
     }
 
     [Fact]
-    public void ASecondRunWithTheSameVersionReloadsAgainWithoutAToastOrRepeatedKeys()
+    public void ASecondRunOverTheSameArchiveKeepsTheTablesWithoutAToastOrRepeatedKeys()
     {
         using var refresh = new RefreshHarness(version: "1.0.7");
         refresh.Refresh();
+        var tables = Client.Tables.TableSet.Active;
         GameManager.AddressKeyList.Insert(0, "Assets/Other/x_model.prefab");
         using var cap = Log.Capture();
 
         refresh.Refresh();
 
-        Assert.True(cap.Contains("成功读取配置文件:10经验值"));
+        // The tables were read from this very archive: they are not read a second time.
+        Assert.False(cap.Contains("成功读取配置文件:10经验值"));
+        Assert.True(cap.Contains("********888********配置文件没有变化,不再重新加载"));
+        Assert.Same(tables, Client.Tables.TableSet.Active);
+        Assert.True(cap.Contains("本次更新执行完毕"));
         Assert.False(cap.Contains("客户端资源已更新至"));
         Assert.Equal(["Assets/Other/x_model.prefab", "Assets/Models/刘备_model.prefab", "Assets/Icons/刀_icon/刀.png"], GameManager.AddressKeyList);
     }
@@ -182,5 +187,19 @@ public sealed class RefreshTests
         refresh.Host.RunUntilOrFail(() => !refresh.GameManager.IsRefreshing, "the main scene's refresh", TimeSpan.FromSeconds(60));
 
         Assert.Equal(2, cap.Texts.Count(l => l.Contains("本次更新执行完毕", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheSecondTestButtonClearsTheDownloadCache()
+    {
+        using var refresh = new RefreshHarness();
+        Directory.CreateDirectory(refresh.Cache);
+        File.WriteAllBytes(Path.Combine(refresh.Cache, "d1.bin"), new byte[10]);
+        using var cap = Log.Capture();
+
+        refresh.GameManager.测试2();
+
+        Assert.False(Directory.Exists(refresh.Cache));
+        Assert.True(cap.Contains("ShowToast=清除缓存成功"));
     }
 }

@@ -40,16 +40,16 @@ public sealed class WebRequestTests
         using var cap = Log.Capture();
         string? body = null;
 
-        web.Run(NetworkFactory.SendHttpGet("oauth/wechat/user?code=secret-code", "微信登录失败", b => body = b));
+        web.Run(NetworkFactory.SendHttpGet("oauth/wechat/user?code=wx-code-7", "微信登录失败", b => body = b));
 
         var sent = web.Server.WebReceived.All.Single();
         Assert.Equal("GET", sent.Method);
-        Assert.Equal("/api/oauth/wechat/user?code=secret-code", sent.Path);
+        Assert.Equal("/api/oauth/wechat/user?code=wx-code-7", sent.Path);
         Assert.Equal("application/json", sent.Header("Content-Type"));
         Assert.Null(sent.Header("Authorization"));
         Assert.NotNull(DiscuzLoginResponse.Read(body)?.data?.attributes?.access_token);
         Assert.True(cap.Contains("Get URL: " + web.Server.WebBaseUrl + "api/oauth/wechat/user"));
-        Assert.False(cap.Contains("secret-code"));
+        Assert.False(cap.Contains("wx-code-7"));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class WebRequestTests
     }
 
     [Fact]
-    public void ATransportFailureIsAnUnreadableAnswerWithStatusZero()
+    public void ATransportFailureSaysTheServerCannotBeReached()
     {
         using var web = new WebHarness();
         using var cap = Log.Capture();
@@ -153,7 +153,7 @@ public sealed class WebRequestTests
         NetworkFactory.PostRequest(new WebResult("http://127.0.0.1:1/api/x?token=t", 0, string.Empty, "connection refused"), "失败", null, b => errorBody = b);
 
         Assert.Equal(string.Empty, errorBody);
-        Assert.StartsWith("失败(0)", Assert.Single(web.Messages), StringComparison.Ordinal);
+        Assert.Equal(NetworkFactory.Unreachable, Assert.Single(web.Messages));
         Assert.True(cap.Contains("未知错误:http://127.0.0.1:1/api/x,connection refused,0"));
     }
 
@@ -195,7 +195,7 @@ public sealed class WebRequestTests
 
         web.Run(NetworkFactory.SendHttpPost("loginV2", "登录失败", Fields(("username", "a"), ("password", "b")), _ => Assert.Fail("no success")));
 
-        Assert.StartsWith("登录失败(0)", Assert.Single(web.Messages), StringComparison.Ordinal);
+        Assert.Equal(NetworkFactory.Unreachable, Assert.Single(web.Messages));
         Assert.True(cap.Contains("web request refused: plain http to example.com is refused"));
     }
 
@@ -236,7 +236,7 @@ public sealed class WebRequestTests
         Assert.True(WebRecordJson.TryRead(Get("serversV3/1/2"), out ListJsonData<ServerObject>? servers, out var e1), e1);
         Assert.True(WebRecordJson.TryRead(Get("playersV2", token), out ListJsonData<GamePlayerObject>? players, out var e2), e2);
         Assert.True(WebRecordJson.TryRead(Get("userwechat", token), out SingleJsonData<DiscuzUser>? user, out var e3), e3);
-        Assert.True(WebRecordJson.TryRead(Get("config/read?id=1"), out AnnouncementObject? config, out var e4), e4);
+        Assert.True(WebRecordJson.TryRead(Get("config/read?id=324"), out AnnouncementObject? config, out var e4), e4);
 
         var server = servers.data![0]!.attributes!;
         Assert.Equal(web.Server.RealtimeAddress, server.url);

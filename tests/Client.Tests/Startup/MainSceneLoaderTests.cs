@@ -123,6 +123,7 @@ public sealed class MainSceneLoaderTests : IDisposable
 
         Assert.Equal("读取配置失败", TopMessageViewModel.LastMessage);
         Assert.False(broken._view.ShowLoad);
+        Assert.Equal(1, broken._view.Failures);
         Assert.Empty(broken._loader.excelDic);
         Assert.NotEqual("Level3", broken._host.Runtime.Scenes.ActiveSceneName);
         Assert.True(cap.Contains("读取配置压缩包出错了"));
@@ -158,5 +159,9 @@ public sealed class MainSceneLoaderTests : IDisposable
         public string LoadProgressText { get; set; } = string.Empty;
 
         public string EnterText { get; set; } = string.Empty;
+
+        public int Failures { get; private set; }
+
+        public void OnLoadFailed() => Failures++;
     }
 }

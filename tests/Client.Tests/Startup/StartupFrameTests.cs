@@ -26,7 +26,8 @@ public sealed class StartupFrameTests(ITestOutputHelper output)
         phase = "sign-in";
         road.SignIn("test", "test1234");
         road.CloseAnnouncement();
-        road.RunUntil(() => title.ServerName == "本地一服", "the chosen server");
+        // The real-name flag comes with the account record, which may arrive after the announcement.
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
 
         phase = "tables and main scene";
         road.Ui.Press("EnterGameButton");

@@ -1,6 +1,7 @@
 using Client.Net;
 using Client.Startup;
 using Client.Tables.Rows;
+using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 
@@ -17,16 +18,21 @@ public sealed class StartupRoadIITests
         road.SignIn("test", "test1234");
 
         // Once signed in the title opens the announcement, which the local web API fills.
-        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName) && 视图_公告.Instance!.Title == "本地服务器公告", "the announcement");
-        Assert.Equal("欢迎来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
+        road.RunUntil(() => road.IsShown(视图_公告.ViewCategory, 视图_公告.ViewName) && 视图_公告.Instance!.Title == "TapTap公告", "the channel's announcement");
+        Assert.Equal("欢迎TapTap的玩家来到本地服务器。此服务器仅供测试。", 视图_公告.Instance!.Content);
         road.CloseAnnouncement();
 
         // The real-name flag comes with the account record, which may arrive after the announcement.
         road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
+        using var cap = Log.Capture();
         road.Ui.Press("EnterGameButton");
         road.RunUntil(() => title.ShowLoad && road.Ui.Find("LoadBar")?.ActiveInHierarchy == true, "the load bar");
         road.RunUntil(() => Level3_IPL.Instance is { Ready: true } && Received(road).Contains("集市_获取待交付物品"), "the ready main scene");
+        road.RunUntil(() => cap.Contains("本次更新执行完毕"), "the main scene's configuration refresh");
 
+        // The title read the tables; the refresh that follows finds the same archive and reads them no second time.
+        Assert.Single(cap.Texts, t => t == "成功读取配置文件:35增益属性");
+        Assert.True(cap.Contains("********888********配置文件没有变化,不再重新加载"));
         Assert.Equal(["Auth", "EnterGame", "场景就绪", "集市_获取待交付物品"], Received(road));
         Assert.Equal("Level3", road.Scene);
         Assert.Equal(1, GameManager.CharacterMeta!.Id);
@@ -60,10 +66,43 @@ public sealed class StartupRoadIITests
         Assert.Equal(50003, enter[1]);
     }
 
-    private static StartupHarness Road(Action<LocalServer.Features.WebAccounts> accounts)
+    [Fact]
+    public void A_table_archive_that_does_not_open_leaves_the_title_usable_and_entering_again_retries()
+    {
+        using var road = Road(accounts => accounts.FindByUserId(1001)!.ChinaOk = true, archive: [1, 2, 3, 4, 5, 6, 7, 8]);
+        var title = road.RunToTitle();
+        road.SignIn("test", "test1234");
+        road.CloseAnnouncement();
+        road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
+
+        var failures = 0;
+        void Count(string message) => failures += message == "读取配置失败" ? 1 : 0;
+        TopMessageViewModel.Shown += Count;
+        try
+        {
+            for (var press = 1; press <= 2; press++)
+            {
+                road.Ui.Press("EnterGameButton");
+                road.RunUntil(() => failures == press && title.EnterInteractable, "the failed load, press " + press);
+                road.RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Disconnected, "the closed connection, press " + press);
+                Assert.Equal(视图_主页默认界面.IdleCaption, title.EnterText);
+                Assert.False(title.ShowLoad);
+            }
+        }
+        finally
+        {
+            TopMessageViewModel.Shown -= Count;
+        }
+
+        // Each press signed in anew: the second one really retried.
+        Assert.Equal(2, Received(road).Count(r => r == "Auth"));
+        Assert.Equal("Level1", road.Scene);
+    }
+
+    private static StartupHarness Road(Action<LocalServer.Features.WebAccounts> accounts, byte[]? archive = null)
     {
         var road = new StartupHarness(accounts);
-        File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), ArchiveContent.SampleArchive);
+        File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), archive ?? ArchiveContent.SampleArchive);
         MainScene.Register(road.Runtime, road.Catalog);
         return road;
     }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;
@@ -27,6 +28,39 @@ public sealed class TitleAndLoginTests
     }
 
     [Fact]
+    public void A_first_run_asks_for_no_characters_until_an_account_signs_in()
+    {
+        using var road = new StartupHarness();
+        road.RunToTitle();
+        road.RunUntil(() => 视图_服务器列表.SelectedServer is not null, "the server list");
+        road.Settle();
+        Assert.DoesNotContain(road.Server!.WebReceived.All, r => r.Path.StartsWith("/api/playersV2", StringComparison.Ordinal));
+
+        road.SignIn("test", "test1234");
+
+        road.RunUntil(() => road.Server.WebReceived.All.Any(r => r.Path.StartsWith("/api/playersV2", StringComparison.Ordinal)), "the characters of the account");
+        Assert.NotNull(road.Server.WebReceived.All.First(r => r.Path.StartsWith("/api/playersV2", StringComparison.Ordinal)).Header("Authorization"));
+    }
+
+    [Fact]
+    public void Signing_in_with_the_web_api_out_of_reach_says_the_server_cannot_be_reached()
+    {
+        using var road = new StartupHarness();
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var closed = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        StartupScenes.ApiHost = "http://127.0.0.1:" + closed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        road.RunToTitle();
+
+        road.SignIn("test", "test1234");
+
+        road.RunUntil(() => TopMessageViewModel.LastMessage == NetworkFactory.Unreachable, "the unreachable message");
+        Assert.True(road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName));
+        Assert.Equal(0, road.Prefs.GetInt("UserId"));
+    }
+
+    [Fact]
     public void The_enter_button_checks_the_agreement_then_the_real_name_then_the_server()
     {
         var toasts = new List<string>();
@@ -48,6 +82,46 @@ public sealed class TitleAndLoginTests
         Assert.Equal("请先选择服务器", TopMessageViewModel.LastMessage);
         Assert.Equal(视图_主页默认界面.IdleCaption, title.EnterText);
         Assert.Empty(road.Server!.Received.All);
+    }
+
+    [Theory]
+    [InlineData("AgreementButton", "用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。")]
+    [InlineData("PrivacyButton", "隐私政策", "我们只收集提供游戏服务所必需的信息。")]
+    [InlineData("AgeButton", "适龄提示", "本游戏适合12岁以上的玩家进入。")]
+    public void The_title_shows_the_agreement_texts_on_a_first_run(string button, string title, string text)
+    {
+        // The title of a first run (no main scene was ever loaded), signed in so nothing covers the links.
+        using var road = new StartupHarness();
+        SignedIn(road);
+        using var cap = Log.Capture();
+
+        road.Ui.Press(button);
+        road.RunUntil(() => road.IsShown(视图_提示框.ViewCategory, 视图_提示框.ViewName), "the alert");
+
+        Assert.Equal((title, text), (视图_提示框.Instance!.Title, 视图_提示框.Instance.Message));
+        Assert.Equal(title, road.Ui.ReadText("Title"));
+        Assert.DoesNotContain(cap.Texts, t => t.Contains("is unknown", StringComparison.Ordinal) || t.Contains("could not be loaded", StringComparison.Ordinal));
+        road.Ui.Press("AcceptButton");
+        road.RunUntil(() => !road.IsShown(视图_提示框.ViewCategory, 视图_提示框.ViewName), "the alert to close");
+    }
+
+    [Fact]
+    public void The_title_shows_a_host_toast_as_a_bubble()
+    {
+        using var road = new StartupHarness();
+        var title = SignedIn(road);
+        title.Accept = false;
+
+        title.EnterGame();
+
+        road.RunUntil(() => road.IsShown(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), "the bubble");
+        var bubble = road.Ui.FindByCaption("未同意用户协议和隐私政策");
+        Assert.NotNull(bubble);
+
+        // Drawn above the title screen, not under it.
+        var bubbleRoot = bubble.GetComponentInParent<Platform.Ui.UiRoot>()!;
+        var titleRoot = 视图_主页默认界面.Instance!.GameObject.GetComponentInParent<Platform.Ui.UiRoot>()!;
+        Assert.True(bubbleRoot.DrawOrder > titleRoot.DrawOrder);
     }
 
     [Fact]

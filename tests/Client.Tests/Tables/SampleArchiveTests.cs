@@ -129,20 +129,62 @@ public class SampleArchiveTests
     }
 
     [Fact]
-    public void Reload_swaps_in_fresh_tables_without_stale_rows_or_old_references()
+    public void Reload_swaps_in_fresh_tables_and_a_workbook_missing_from_the_newer_archive_keeps_its_rows()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
         var before = TableSet.Active;
         var fewer = TablePacker.Pack(SampleTables.Workbooks().Where(w => w.Name != "76技能回购"), TablePasswords.Default);
 
-        TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var loaded = TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var after = TableSet.Active;
+        Assert.Equal(9, loaded);
+        Assert.NotSame(before, after);
+        Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
+        Assert.NotEmpty(after.Of<SpellRecycleObject>());
+        Assert.Equal(before.Of<SpellRecycleObject>(), after.Of<SpellRecycleObject>());
+        Assert.All(after.Of<AnimalObject>(), hero => Assert.Contains(hero.PrefabModel!, after.Of<ModelObject>()));
+        Assert.DoesNotContain(after.Of<CharacterObject>()[0].Skill1!, before.Of<SpellObject>());
+    }
+
+    [Fact]
+    public void A_workbook_that_fails_to_read_keeps_its_rows_while_the_others_are_replaced()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+        var workbooks = TableArchiveLoader.ReadWorkbooks(Sample.Value, TablePasswords.DefaultArchive)!;
+        workbooks["35增益属性"] = "not a workbook"u8.ToArray();
+        using var capture = Log.Capture();
+
+        using (var load = TableArchiveLoader.Begin(workbooks, MetaFactory.DefaultLoadOrder))
+        {
+            while (load.Next is not null)
+            {
+                load.LoadNext(_lines.Add);
+            }
+
+            Assert.Equal(9, load.Read);
+            load.Activate();
+        }
 
         var after = TableSet.Active;
         Assert.NotSame(before, after);
-        Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
-        Assert.Empty(after.Of<SpellRecycleObject>());
-        Assert.All(after.Of<AnimalObject>(), hero => Assert.Contains(hero.PrefabModel!, after.Of<ModelObject>()));
-        Assert.DoesNotContain(after.Of<CharacterObject>()[0].Skill1!, before.Of<SpellObject>());
+        Assert.Same(before.Of<GainObject>(), after.Of<GainObject>());
+        Assert.NotEmpty(after.Of<GainObject>());
+        Assert.NotSame(before.Of<ModelObject>(), after.Of<ModelObject>());
+        Assert.True(capture.Contains("配置文件35增益属性读取失败,保留原有数据"));
+    }
+
+    [Fact]
+    public void An_empty_workbook_list_reloads_nothing()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+
+        var loaded = TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, [], _lines.Add);
+
+        Assert.Equal(0, loaded);
+        Assert.Same(before, TableSet.Active);
     }
 
     [Theory]

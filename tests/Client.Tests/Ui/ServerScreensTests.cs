@@ -19,7 +19,7 @@ using Protocol.Types;
 namespace Client.Tests.Ui;
 
 /// <summary>A host object that answers every call with a fixed bool and writes the calls down.</summary>
-internal sealed class ScriptedHost(bool answer) : IHostActivity, IDisposable
+internal sealed class ScriptedHost(bool answer) : IHostActivity, IHostObject
 {
     public List<string> Calls { get; } = new();
 
@@ -231,7 +231,7 @@ public sealed class ServerScreensTests : IDisposable
     }
 
     [Fact]
-    public void A_shop_link_the_phone_cannot_open_shows_the_message_once_per_push_and_a_bad_address_never_reaches_the_host()
+    public void A_shop_link_the_phone_cannot_open_shows_the_message_once_per_push_and_the_host_decides_on_every_link()
     {
         var hosts = new List<ScriptedHost>();
         GameManager.CreateHostObject = cls =>
@@ -246,8 +246,8 @@ public sealed class ServerScreensTests : IDisposable
         try
         {
             _ui.Push(ScreenPushes.Shop("https://shop.example.com/1"), () => messages.Count == 1, "the shop message");
-            _ui.Push(ScreenPushes.Shop("tbopen://x"), () => true, "nothing");
-            _ui.Push(ScreenPushes.Shop("https://shop.example.com/2"), () => messages.Count == 2, "the second shop message");
+            _ui.Push(ScreenPushes.Shop("tbopen://x"), () => messages.Count == 2, "the app link's message");
+            _ui.Push(ScreenPushes.Shop("https://shop.example.com/2"), () => messages.Count == 3, "the third shop message");
             _ui.Client!.Settle();
         }
         finally
@@ -255,10 +255,22 @@ public sealed class ServerScreensTests : IDisposable
             TopMessageViewModel.Shown -= messages.Add;
         }
 
-        Assert.Equal(["未安装手机淘宝或者版本不支持", "未安装手机淘宝或者版本不支持"], messages);
-        Assert.Equal(["gotoShop(https://shop.example.com/1)", "gotoShop(https://shop.example.com/2)"], hosts.SelectMany(h => h.Calls));
+        Assert.Equal(Enumerable.Repeat("未安装手机淘宝或者版本不支持", 3), messages);
+        Assert.Equal(["gotoShop(https://shop.example.com/1)", "gotoShop(tbopen://x)", "gotoShop(https://shop.example.com/2)"], hosts.SelectMany(h => h.Calls));
         Assert.All(hosts, h => Assert.True(h.Released));
         Assert.Null(GameManager.jo);
+    }
+
+    [Fact]
+    public void The_shop_and_qq_links_reach_the_host_bridges_object()
+    {
+        using var host = new Bridge.RecordingHost { Classes = new List<string>() };
+        GameManager.CreateHostObject = GameManager.FromHostBridge;
+
+        _ui.Push(ScreenPushes.Shop("tbopen://item/1"), () => host.Classes.Count == 1, "the shop call");
+        _ui.Push(ScreenPushes.QQGroup("key123"), () => host.Classes.Count == 2, "the group call");
+
+        Assert.Equal([GameManager.QQGroupActivityClass + ".gotoShop", GameManager.QQGroupActivityClass + ".joinQQGroup"], host.Classes);
     }
 
     [Theory]

@@ -17,7 +17,7 @@ internal sealed class UiHarness : IDisposable
 {
     private readonly HeadlessHost? _ownHost;
 
-    public UiHarness(bool server = false, bool mainSceneReady = false)
+    public UiHarness(bool server = false, bool mainSceneReady = false, params LocalServer.Features.IFeatureArea[] moreAreas)
     {
         Log.ToConsole = false;
         BattleManager.IsBattleActive = false;
@@ -26,7 +26,7 @@ internal sealed class UiHarness : IDisposable
         if (server)
         {
             Screens = new ScreensArea();
-            Client = new ClientHarness(areas: [Screens], beforeStart: Build);
+            Client = new ClientHarness(areas: [Screens, .. moreAreas], beforeStart: Build);
             Host = Client.Host;
             Client.Connect();
         }
@@ -110,7 +110,7 @@ internal sealed class UiHarness : IDisposable
 
         BattleManager.IsBattleActive = false;
         InAppBrowser.Opener = null;
-        GameManager.CreateHostObject = _ => null;
+        GameManager.CreateHostObject = GameManager.FromHostBridge;
     }
 
     private void Build(Runtime runtime)

@@ -35,4 +35,28 @@ public sealed class BusAndLogTests
         Assert.True(log.Contains("Token=****** sent"));
         Log.RemoveSecret("s3cr3t-token");
     }
+
+    [Fact]
+    public void A_log_file_held_by_another_instance_is_left_to_it_and_this_one_writes_its_own()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "client.log");
+        using (new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var written = Log.OpenFile(path);
+            Log.Info("line of the second instance");
+
+            // The log being written can be read while it is held.
+            Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
+            Log.CloseFile();
+            Assert.Equal(Path.Combine(folder, "client.2.log"), written);
+            Assert.False(File.Exists(path));
+        }
+
+
+        // Once the first instance is gone its file is taken again.
+        Assert.Equal(path, Log.OpenFile(path));
+        Log.CloseFile();
+    }
 }
