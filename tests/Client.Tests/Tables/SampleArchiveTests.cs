@@ -94,16 +94,19 @@ public class SampleArchiveTests
     }
 
     [Fact]
-    public void A_broken_workbook_stops_at_its_row_and_the_others_load()
+    public void A_broken_workbook_stops_at_its_row_keeps_the_rows_in_use_and_the_others_load()
     {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var inUse = TableSet.Active.Of<EquipmentObject>();
         var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+        _lines.Clear();
 
         TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var tables = TableSet.Active;
         Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
         Assert.Contains("共加载了1个(28装备)", _lines);
-        Assert.Single(tables.Of<EquipmentObject>());
+        Assert.Same(inUse, tables.Of<EquipmentObject>());
         Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
         Assert.NotEmpty(tables.Of<SkinObject>());
     }
@@ -138,7 +141,7 @@ public class SampleArchiveTests
         var loaded = TableArchiveLoader.Load(fewer, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
         var after = TableSet.Active;
-        Assert.Equal(9, loaded);
+        Assert.Equal(SampleTables.Workbooks().Count - 1, loaded);
         Assert.NotSame(before, after);
         Assert.Equal(before.Of<AnimalObject>().Count, after.Of<AnimalObject>().Count);
         Assert.NotEmpty(after.Of<SpellRecycleObject>());
@@ -163,7 +166,7 @@ public class SampleArchiveTests
                 load.LoadNext(_lines.Add);
             }
 
-            Assert.Equal(9, load.Read);
+            Assert.Equal(SampleTables.Workbooks().Count - 1, load.Read);
             load.Activate();
         }
 

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>An achievement ("60成就"): the counter it watches, the amount to reach and its reward.</summary>
 public sealed class AchievementObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<AchievementObject, int> ById = new(static r => r.Id);
+
     private static object? _listLoad;
 
     public int Id;
@@ -21,7 +24,7 @@ public sealed class AchievementObject : IExcelRow
     /// <summary>The unknown counter names met so far in the current load of the workbook.</summary>
     public static List<string> aList { get; } = new();
 
-    public static AchievementObject? FindById(int id) => MetaTable<AchievementObject>.Find(a => a.Id == id);
+    public static AchievementObject? FindById(int id) => ById.Find(id);
 
     /// <summary>
     /// The first row of an unknown counter name loads fully as 月卡推荐 (reported); later rows with the same name keep
@@ -60,8 +63,7 @@ public sealed class AchievementObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<AchievementObject>.Upsert(this, a => a.Id == id);
+        MetaTable<AchievementObject>.Upsert(this, ById);
         return true;
     }
 }
@@ -69,6 +71,9 @@ public sealed class AchievementObject : IExcelRow
 /// <summary>A weekly goal ("73周活动"): an amount of an activity to reach, and its reward.</summary>
 public sealed class WeeklyAchievementObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<WeeklyAchievementObject, short> ById = new(static r => r.Id);
+
     public short Id;
     public string? ActivityName;
     public string? Category;
@@ -86,8 +91,7 @@ public sealed class WeeklyAchievementObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<WeeklyAchievementObject>.Upsert(this, w => w.Id == id);
+        MetaTable<WeeklyAchievementObject>.Upsert(this, ById);
         return true;
     }
 }
@@ -95,6 +99,9 @@ public sealed class WeeklyAchievementObject : IExcelRow
 /// <summary>A consumption task ("78消耗类型任务"): consume an amount of something within a range, for crystals.</summary>
 public sealed class ConsumeTaskObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ConsumeTaskObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string? TaskFlowName;
     public string? TaskName;
@@ -130,8 +137,7 @@ public sealed class ConsumeTaskObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ConsumeTaskObject>.Upsert(this, c => c.Id == id);
+        MetaTable<ConsumeTaskObject>.Upsert(this, ById);
         return true;
     }
 

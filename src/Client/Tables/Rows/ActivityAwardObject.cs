@@ -5,6 +5,12 @@ namespace Client.Tables.Rows;
 /// <summary>A task reward ("20任务奖励"): experience, items each given with their own amount, and items of which one is drawn by weight.</summary>
 public sealed class ActivityAwardObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ActivityAwardObject, int> ById = new(static r => r.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<ActivityAwardObject, string> ByName = new(static r => r.Name);
+
     public int Id;
     public string? Name;
     public string? GroupName;
@@ -15,9 +21,9 @@ public sealed class ActivityAwardObject : IExcelRow
     public List<RandomPropItem> RandomMultiplePropList = new();
     public bool AutoBind;
 
-    public static ActivityAwardObject? FindById(int id) => MetaTable<ActivityAwardObject>.Find(a => a.Id == id);
+    public static ActivityAwardObject? FindById(int id) => ById.Find(id);
 
-    public static ActivityAwardObject? FindByName(string? name) => MetaTable<ActivityAwardObject>.Find(a => a.Name == name);
+    public static ActivityAwardObject? FindByName(string? name) => ByName.Find(name);
 
     /// <summary>A broken cell ends only this row: it is reported, keeps what was read before and still counts.</summary>
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
@@ -42,8 +48,7 @@ public sealed class ActivityAwardObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ActivityAwardObject>.Upsert(this, a => a.Id == id);
+        MetaTable<ActivityAwardObject>.Upsert(this, ById);
         return true;
     }
 }

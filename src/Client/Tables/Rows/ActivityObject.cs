@@ -7,6 +7,12 @@ namespace Client.Tables.Rows;
 /// <summary>An activity ("8活动"): its unit, opening days, level range, texts and icon; other rows and the activity buttons name it by <see cref="Name"/>.</summary>
 public sealed class ActivityObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ActivityObject, byte> ById = new(static r => r.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<ActivityObject, string> ByName = new(static r => r.Name);
+
     public byte Id;
     public string Name = string.Empty;
     public string? Icon;
@@ -41,9 +47,9 @@ public sealed class ActivityObject : IExcelRow
         ("周五", DayOfWeek.Friday), ("周六", DayOfWeek.Saturday), ("周日", DayOfWeek.Sunday),
     ];
 
-    public static ActivityObject? FindById(byte id) => MetaTable<ActivityObject>.Find(a => a.Id == id);
+    public static ActivityObject? FindById(byte id) => ById.Find(id);
 
-    public static ActivityObject? FindByName(string? name) => MetaTable<ActivityObject>.Find(a => a.Name == name);
+    public static ActivityObject? FindByName(string? name) => ByName.Find(name);
 
     /// <summary>The days a day-list cell names, each day name found anywhere in the text.</summary>
     public static HashSet<DayOfWeek> ParseDays(string text) =>
@@ -93,8 +99,7 @@ public sealed class ActivityObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ActivityObject>.Upsert(this, a => a.Id == id);
+        MetaTable<ActivityObject>.Upsert(this, ById);
         return true;
     }
 

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>The reward of one day of the check-in cycle ("31每日签到").</summary>
 public sealed class DailyCheckinObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<DailyCheckinObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public byte Day;
     public PropObject? Prop;
@@ -21,8 +24,7 @@ public sealed class DailyCheckinObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<DailyCheckinObject>.Upsert(this, d => d.Id == id);
+        MetaTable<DailyCheckinObject>.Upsert(this, ById);
         return true;
     }
 }
@@ -62,27 +64,31 @@ public abstract class TargetAwardObject : IExcelRow
 /// <summary>An online-time reward ("71在线领奖").</summary>
 public sealed class OnlineAwardObject : TargetAwardObject
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<OnlineAwardObject, short> ById = new(static r => r.Id);
+
     public short TargetUseAmount;
 
     private protected override void ReadTarget(IWorkbookReader reader) => TargetUseAmount = MetaFactory.ReadStreamShort(reader, 2);
 
     private protected override void InsertRow()
     {
-        var id = Id;
-        MetaTable<OnlineAwardObject>.Upsert(this, o => o.Id == id);
+        MetaTable<OnlineAwardObject>.Upsert(this, ById);
     }
 }
 
 /// <summary>A reward for the cumulative use of cheques ("69支票累积使用奖励").</summary>
 public sealed class CheckAwardObject : TargetAwardObject
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<CheckAwardObject, short> ById = new(static r => r.Id);
+
     public int TargetUseAmount;
 
     private protected override void ReadTarget(IWorkbookReader reader) => TargetUseAmount = MetaFactory.ReadStreamInt(reader, 2);
 
     private protected override void InsertRow()
     {
-        var id = Id;
-        MetaTable<CheckAwardObject>.Upsert(this, c => c.Id == id);
+        MetaTable<CheckAwardObject>.Upsert(this, ById);
     }
 }

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>A piece of ordinary equipment ("28装备"): its gains and level-up costs for heroes and for the character; each new one adds its item row.</summary>
 public sealed class EquipmentObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<EquipmentObject, short> ById = new(static r => r.Id);
+
     public const short IdOffset = 10000;
     public const string ItemClass = "普通装备";
 
@@ -24,7 +27,7 @@ public sealed class EquipmentObject : IExcelRow
     public int PlayerLevelUpPrice;
     public List<RandomEquipRequirementItem> PlayerLevelUpProps = new();
 
-    public static EquipmentObject? FindById(short id) => MetaTable<EquipmentObject>.Find(e => e.Id == id);
+    public static EquipmentObject? FindById(short id) => ById.Find(id);
 
     /// <summary>A gain cell of equipment, "gain:value|…": an unknown gain is reported and skipped; an empty cell or a broken item fails.</summary>
     public static List<IntItem> ParseGain(string? str, Action<string>? log)
@@ -98,8 +101,7 @@ public sealed class EquipmentObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        if (MetaTable<EquipmentObject>.Upsert(this, e => e.Id == id))
+        if (MetaTable<EquipmentObject>.Upsert(this, ById))
         {
             MetaTable<PropObject>.Insert(new PropObject
             {

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>A new-player guide sequence ("64新手指引"): its steps and the guide point it belongs to.</summary>
 public sealed class GuideItemObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<GuideItemObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public List<GuideStep> StepList = new();
 
@@ -14,7 +17,7 @@ public sealed class GuideItemObject : IExcelRow
     public string GuideItemTypeCodeString = string.Empty;
     public bool CanSkip;
 
-    public static GuideItemObject? FindById(int id) => MetaTable<GuideItemObject>.Find(g => g.Id == id);
+    public static GuideItemObject? FindById(int id) => ById.Find(id);
 
     /// <summary>A step cell: one step per line, "clickable#replaces next#target#text" ("^" in the text is a line feed); other lines are reported and skipped.</summary>
     public static List<GuideStep> ParseSteps(int id, string text, Action<string>? log)
@@ -51,8 +54,7 @@ public sealed class GuideItemObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<GuideItemObject>.Upsert(this, g => g.Id == id);
+        MetaTable<GuideItemObject>.Upsert(this, ById);
         return true;
     }
 }

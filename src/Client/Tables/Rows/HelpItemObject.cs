@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A help article ("39帮助文档" and "25帮助文档"; the first loaded wins for an id both hold).</summary>
 public sealed class HelpItemObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<HelpItemObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string? Category;
 
@@ -22,5 +25,5 @@ public sealed class HelpItemObject : IExcelRow
     }
 
     /// <summary>The first article of an id stays: a later row with the same id is dropped and not counted.</summary>
-    public bool Insert(Action<string>? log) => FirstWins.Insert(this, h => h.Id == Id);
+    public bool Insert(Action<string>? log) => FirstWins.Insert(this, ById, Id);
 }

@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A slot of the lottery wheel ("41抽奖转盘"): the item and amount won, and the slot's weight.</summary>
 public sealed class LotteryObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<LotteryObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string? Quality;
     public PropObject? Prop;
@@ -27,8 +30,7 @@ public sealed class LotteryObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<LotteryObject>.Upsert(this, l => l.Id == id);
+        MetaTable<LotteryObject>.Upsert(this, ById);
         return true;
     }
 }
@@ -36,6 +38,9 @@ public sealed class LotteryObject : IExcelRow
 /// <summary>An offer of the lottery exchange shop ("42抽奖兑换").</summary>
 public sealed class LotteryExchangeObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<LotteryExchangeObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string? Quality;
     public PropObject? Prop;
@@ -57,8 +62,7 @@ public sealed class LotteryExchangeObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<LotteryExchangeObject>.Upsert(this, l => l.Id == id);
+        MetaTable<LotteryExchangeObject>.Upsert(this, ById);
         return true;
     }
 }
@@ -66,6 +70,9 @@ public sealed class LotteryExchangeObject : IExcelRow
 /// <summary>A step of the cumulative lottery rewards ("63抽奖累积奖励"): reaching <see cref="Price"/> gives the items.</summary>
 public sealed class TotalLotteryObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<TotalLotteryObject, byte> ById = new(static r => r.Id);
+
     public byte Id;
     public byte Step;
     public string? Title;
@@ -83,8 +90,7 @@ public sealed class TotalLotteryObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<TotalLotteryObject>.Upsert(this, l => l.Id == id);
+        MetaTable<TotalLotteryObject>.Upsert(this, ById);
         return true;
     }
 }
@@ -92,6 +98,9 @@ public sealed class TotalLotteryObject : IExcelRow
 /// <summary>The probability system's drop parameters of one item ("61概率系统参数列表").</summary>
 public sealed class ProbabilityObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<ProbabilityObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public PropObject? Prop;
     public int amountPerHour;
@@ -124,8 +133,7 @@ public sealed class ProbabilityObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<ProbabilityObject>.Upsert(this, p => p.Id == id);
+        MetaTable<ProbabilityObject>.Upsert(this, ById);
         return true;
     }
 }

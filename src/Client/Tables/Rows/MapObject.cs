@@ -7,6 +7,12 @@ namespace Client.Tables.Rows;
 /// <summary>A map of the world ("6地图"): its size, where players arrive and the walkable points used for random placement.</summary>
 public sealed class MapObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<MapObject, byte> ById = new(static r => r.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<MapObject, string> ByName = new(static r => r.Name);
+
     private const float FreeRegionStep = 0.5f;
 
     public byte Id;
@@ -19,9 +25,9 @@ public sealed class MapObject : IExcelRow
     public string? BG2;
     public List<Vector> FreeRegion = new();
 
-    public static MapObject? FindByName(string? name) => MetaTable<MapObject>.Find(m => m.Name == name);
+    public static MapObject? FindByName(string? name) => ByName.Find(name);
 
-    public static MapObject? FindById(byte id) => MetaTable<MapObject>.Find(m => m.Id == id);
+    public static MapObject? FindById(byte id) => ById.Find(id);
 
     /// <summary>One walkable point chosen at random; the map must have at least one.</summary>
     public Vector GetRandomFreePosition()
@@ -88,7 +94,7 @@ public sealed class MapObject : IExcelRow
     }
 
     /// <summary>The first map of an id stays: a later row with the same id is dropped and not counted.</summary>
-    public bool Insert(Action<string>? log) => FirstWins.Insert(this, m => m.Id == Id);
+    public bool Insert(Action<string>? log) => FirstWins.Insert(this, ById, Id);
 
     private static Vector Corner(string corner, string item)
     {
@@ -102,9 +108,9 @@ public sealed class MapObject : IExcelRow
 /// <summary>The insert of the tables that keep the first row of a key (maps, map units, teleporters, help articles).</summary>
 internal static class FirstWins
 {
-    public static bool Insert<T>(T row, Predicate<T> sameKey) where T : class
+    public static bool Insert<T, TKey>(T row, TableIndex<T, TKey> index, TKey key) where T : class where TKey : notnull
     {
-        if (MetaTable<T>.Find(sameKey) is not null)
+        if (index.Find(key) is not null)
         {
             return false;
         }

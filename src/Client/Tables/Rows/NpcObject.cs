@@ -6,6 +6,12 @@ namespace Client.Tables.Rows;
 /// <summary>A unit standing on a map ("7地图单位"): name, title, model, map and place; other rows name it by <see cref="Name"/>.</summary>
 public sealed class NpcObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<NpcObject, short> ById = new(static r => r.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<NpcObject, string> ByName = new(static r => r.Name);
+
     public short Id;
     public string? Name;
     public string? Title;
@@ -15,9 +21,9 @@ public sealed class NpcObject : IExcelRow
     public string? Desc;
     public bool ShowInMiniMap;
 
-    public static NpcObject? FindByName(string? name) => MetaTable<NpcObject>.Find(n => n.Name == name);
+    public static NpcObject? FindByName(string? name) => ByName.Find(name);
 
-    public static NpcObject? FindById(short id) => MetaTable<NpcObject>.Find(n => n.Id == id);
+    public static NpcObject? FindById(short id) => ById.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -44,5 +50,5 @@ public sealed class NpcObject : IExcelRow
     }
 
     /// <summary>The first unit of an id stays: a later row with the same id is dropped and not counted.</summary>
-    public bool Insert(Action<string>? log) => FirstWins.Insert(this, n => n.Id == Id);
+    public bool Insert(Action<string>? log) => FirstWins.Insert(this, ById, Id);
 }

@@ -9,6 +9,12 @@ namespace Client.Tables.Rows;
 /// </summary>
 public class PropObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<PropObject, short> ById = new(static r => r.Id);
+
+    /// <summary>Other rows name this one by <see cref="Name"/>; the first row with the name wins.</summary>
+    public static readonly TableIndex<PropObject, string> ByName = new(static r => r.Name);
+
     public const string DivineWeaponClass = "神兵";
     public const string ArtifactClass = "仙器";
 
@@ -37,9 +43,9 @@ public class PropObject : IExcelRow
     public bool SupportMultiUse;
     public int Order;
 
-    public static PropObject? FindById(short id) => MetaTable<PropObject>.Find(p => p.Id == id);
+    public static PropObject? FindById(short id) => ById.Find(id);
 
-    public static PropObject? FindByName(string? name) => MetaTable<PropObject>.Find(p => p.Name == name);
+    public static PropObject? FindByName(string? name) => ByName.Find(name);
 
     /// <summary>The item of a name, or null with <paramref name="missing"/> sent to the log.</summary>
     internal static PropObject? FindByName(string? name, Action<string>? log, string missing)
@@ -56,8 +62,8 @@ public class PropObject : IExcelRow
     /// <summary>The name screens show: a divine weapon or artifact shows its weapon row's name (without the number its item name carries).</summary>
     public string DisplayName => FunctionTypeName switch
     {
-        DivineWeaponClass => MetaTable<SBObject>.Find(s => s.PropTypeId == Id)?.Name ?? Name,
-        ArtifactClass => MetaTable<XQObject>.Find(x => x.PropTypeId == Id)?.Name ?? Name,
+        DivineWeaponClass => SBObject.ByPropTypeId.Find(Id)?.Name ?? Name,
+        ArtifactClass => XQObject.ByPropTypeId.Find(Id)?.Name ?? Name,
         _ => Name,
     };
 
@@ -171,8 +177,7 @@ public class PropObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<PropObject>.Upsert(this, p => p.Id == id);
+        MetaTable<PropObject>.Upsert(this, ById);
         return true;
     }
 

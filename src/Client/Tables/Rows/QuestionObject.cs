@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>A quiz question ("44题库") with its four answers and the right one.</summary>
 public sealed class QuestionObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<QuestionObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string Question = string.Empty;
     public string Category = string.Empty;
@@ -17,7 +20,7 @@ public sealed class QuestionObject : IExcelRow
     /// <summary>The right answer; 0 (no member) when the cell names none.</summary>
     public QuestionFlag Answer;
 
-    public static QuestionObject? FindById(int id) => MetaTable<QuestionObject>.Find(q => q.Id == id);
+    public static QuestionObject? FindById(int id) => ById.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -33,8 +36,7 @@ public sealed class QuestionObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<QuestionObject>.Upsert(this, q => q.Id == id);
+        MetaTable<QuestionObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -7,6 +7,9 @@ namespace Client.Tables.Rows;
 /// <summary>A skin of the character or of a hero ("70皮肤"): its model and gains; a new one adds its item row unless an item has its id or name.</summary>
 public sealed class SkinObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="PropTypeId"/>.</summary>
+    public static readonly TableIndex<SkinObject, short> ByPropTypeId = new(static r => r.PropTypeId);
+
     public const string ItemClass = "皮肤";
 
     public short PropTypeId;
@@ -24,7 +27,7 @@ public sealed class SkinObject : IExcelRow
     public int Price;
     public bool Enable;
 
-    public static SkinObject? FindByPropTypeId(short id) => MetaTable<SkinObject>.Find(s => s.PropTypeId == id);
+    public static SkinObject? FindByPropTypeId(short id) => ByPropTypeId.Find(id);
 
     public void LoadFromReader(IWorkbookReader reader, Action<string>? log)
     {
@@ -53,8 +56,7 @@ public sealed class SkinObject : IExcelRow
     /// </summary>
     public bool Insert(Action<string>? log)
     {
-        var id = PropTypeId;
-        if (!MetaTable<SkinObject>.Upsert(this, s => s.PropTypeId == id))
+        if (!MetaTable<SkinObject>.Upsert(this, ByPropTypeId))
         {
             return true;
         }

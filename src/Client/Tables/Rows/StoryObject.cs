@@ -5,6 +5,9 @@ namespace Client.Tables.Rows;
 /// <summary>A story task ("11剧情任务"): its chapter, the unit it leads to and the lines of its dialogue.</summary>
 public sealed class StoryObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<StoryObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string ChapterName = string.Empty;
     public string ChapterTitle = string.Empty;
@@ -17,7 +20,7 @@ public sealed class StoryObject : IExcelRow
     public string? TitleName;
     public string? AwardDetail;
 
-    public static StoryObject? FindById(int id) => MetaTable<StoryObject>.Find(s => s.Id == id);
+    public static StoryObject? FindById(int id) => ById.Find(id);
 
     /// <summary>A dialogue cell, "A=line#B=line#": "A" lines are the player's; a piece without exactly one "=" is dropped.</summary>
     public static List<StoryDialogItem> ParseDialogs(string text)
@@ -63,8 +66,7 @@ public sealed class StoryObject : IExcelRow
 
     public bool Insert(Action<string>? log)
     {
-        var id = Id;
-        MetaTable<StoryObject>.Upsert(this, s => s.Id == id);
+        MetaTable<StoryObject>.Upsert(this, ById);
         return true;
     }
 }

@@ -6,6 +6,9 @@ namespace Client.Tables.Rows;
 /// <summary>A teleporter ("3传送点"): it stands on the map named <see cref="From"/> and leads to the map named <see cref="Target"/>.</summary>
 public sealed class TeleporterObject : IExcelRow
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>
+    public static readonly TableIndex<TeleporterObject, int> ById = new(static r => r.Id);
+
     public int Id;
     public string From = string.Empty;
     public string Target = string.Empty;
@@ -25,5 +28,5 @@ public sealed class TeleporterObject : IExcelRow
     }
 
     /// <summary>The first teleporter of an id stays: a later row with the same id is dropped and not counted.</summary>
-    public bool Insert(Action<string>? log) => FirstWins.Insert(this, t => t.Id == Id);
+    public bool Insert(Action<string>? log) => FirstWins.Insert(this, ById, Id);
 }

@@ -144,6 +144,9 @@ public abstract class TieredEquipmentObject : IExcelRow
 /// <summary>A divine weapon ("45神兵"); its item id is the cell id plus 15000.</summary>
 public sealed class SBObject : TieredEquipmentObject
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="PropTypeId"/>.</summary>
+    public static readonly TableIndex<SBObject, short> ByPropTypeId = new(static r => r.PropTypeId);
+
     public const short ItemIdOffset = 15000;
 
     private static readonly int[] Prices = [20000, 40000, 80000, 160000, 320000];
@@ -166,7 +169,7 @@ public sealed class SBObject : TieredEquipmentObject
         _ => "一级神兵",
     };
 
-    public static SBObject? FindByPropTypeId(short id) => MetaTable<SBObject>.Find(s => s.PropTypeId == id);
+    public static SBObject? FindByPropTypeId(short id) => ByPropTypeId.Find(id);
 
     public int GetLevelUpBTAmount() => Level is >= 1 and <= 5 ? 1 : UnreachableAmount;
 
@@ -219,14 +222,16 @@ public sealed class SBObject : TieredEquipmentObject
 
     private protected override bool InsertRow()
     {
-        var id = PropTypeId;
-        return MetaTable<SBObject>.Upsert(this, s => s.PropTypeId == id);
+        return MetaTable<SBObject>.Upsert(this, ByPropTypeId);
     }
 }
 
 /// <summary>An immortal artifact ("46仙器"); its item id is the cell id plus 20000.</summary>
 public sealed class XQObject : TieredEquipmentObject
 {
+    /// <summary>The table's key: rows are found and replaced by <see cref="PropTypeId"/>.</summary>
+    public static readonly TableIndex<XQObject, short> ByPropTypeId = new(static r => r.PropTypeId);
+
     public const short ItemIdOffset = 20000;
 
     private static readonly int[] Prices = [40000, 120000, 360000, 1080000, 3240000];
@@ -249,7 +254,7 @@ public sealed class XQObject : TieredEquipmentObject
         _ => "一阶仙器",
     };
 
-    public static XQObject? FindByPropTypeId(short id) => MetaTable<XQObject>.Find(x => x.PropTypeId == id);
+    public static XQObject? FindByPropTypeId(short id) => ByPropTypeId.Find(id);
 
     public int GetLevelUpBTAmount() => Level switch
     {
@@ -303,7 +308,6 @@ public sealed class XQObject : TieredEquipmentObject
 
     private protected override bool InsertRow()
     {
-        var id = PropTypeId;
-        return MetaTable<XQObject>.Upsert(this, x => x.PropTypeId == id);
+        return MetaTable<XQObject>.Upsert(this, ByPropTypeId);
     }
 }
