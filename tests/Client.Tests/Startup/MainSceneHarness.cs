@@ -15,8 +15,17 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
 
-    public MainSceneHarness(bool portrait = false, bool patchReady = true)
+    private readonly global::Client.Tables.TableSet? _tablesBefore;
+
+    /// <param name="maps">Keep the active tables, so the server's map push loads its map; without, the tables are empty and the scene stays without a map.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool maps = false)
     {
+        if (!maps)
+        {
+            _tablesBefore = global::Client.Tables.TableSet.Active;
+            global::Client.Tables.TableSet.Activate(new global::Client.Tables.TableSet());
+        }
+
         global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
@@ -76,6 +85,11 @@ internal sealed class MainSceneHarness : IDisposable
     public void Dispose()
     {
         Client.Dispose();
+        if (_tablesBefore is not null)
+        {
+            global::Client.Tables.TableSet.Activate(_tablesBefore);
+        }
+
         Content.Dispose();
         Level1_IPL.PatchReady = false;
         GameManager.Settings = null;

@@ -19,7 +19,7 @@ namespace Client.Tests.World;
 public sealed class MapLoadTests : IDisposable
 {
     private readonly WorldTables _tables = new();
-    private readonly MainSceneHarness _h = new();
+    private readonly MainSceneHarness _h = new(maps: true);
 
     public void Dispose()
     {
