@@ -205,6 +205,27 @@ public sealed class MapLoadTests : IDisposable
         _h.Client.RunUntil(() => run.IsDone, "the start-up");
     }
 
+    [Fact]
+    public void After_the_load_the_server_announces_the_maps_groups_and_answers_the_npc_list()
+    {
+        EnterAndSettle();
+        var registry = MmoManager.Instance!;
+        // 洛阳 has four NPCs; then a monster, a player alone and a leader with a member and a general.
+        _h.Client.RunUntil(() => registry.MmoViewModelList.Count >= 9, "the map's groups");
+
+        var units = registry.MmoViewModelList;
+        Assert.Equal(4, units.Count(u => u.MmoType == MmoTypeCode.Npc));
+        Assert.Single(units, u => u.MmoType == MmoTypeCode.Monster);
+        var leader = units.Single(u => u.IsLeader);
+        Assert.Equal([(MmoTypeCode.Character, (byte)1), (MmoTypeCode.Animal, (byte)2)], units.Where(u => u.Leader == leader).Select(u => (u.MmoType, u.FollowUpTarget!.Order)));
+        Assert.All(units.Where(u => u.MmoType == MmoTypeCode.Npc), u => Assert.Equal("洛阳", u.Map!.Name));
+
+        var before = MmoManager.NpcList.Count;
+        NetworkFactory.SendOperationEvent(OperationEventCode.NPC_列表);
+        _h.Client.RunUntil(() => MmoManager.NpcList.Count >= before + 12, "the NPC list");
+        Assert.Equal(5, MmoManager.NpcList.Skip(before).Count(p => p.Value.Id == 18));
+    }
+
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
 
     private void EnterAndSettle()
