@@ -23,6 +23,7 @@ public sealed class PathGraph
     private float[] _cost = [];
     private int[] _from = [];
     private int[] _stamp = [];
+    private int[] _closed = [];
     private int _search;
     private readonly PriorityQueue<int, float> _open = new();
 
@@ -126,19 +127,22 @@ public sealed class PathGraph
         _cost[s] = 0;
         _from[s] = -1;
         _open.Enqueue(s, 0);
-        while (_open.TryDequeue(out var at, out var priority))
+        while (_open.TryDequeue(out var at, out _))
         {
             if (at == g)
             {
                 return Walk(g, goal);
             }
 
-            var (x, y) = (at % Width, at / Width);
-            var here = _cost[at];
-            if (priority - (useHeuristic ? Estimate(x, y, gx, gy) : 0) > here + 1e-4f)
+            // A cell queued again with a cheaper cost is expanded once, the first time it comes out.
+            if (_closed[at] == stamp)
             {
                 continue;
             }
+
+            _closed[at] = stamp;
+            var (x, y) = (at % Width, at / Width);
+            var here = _cost[at];
 
             for (var dy = -1; dy <= 1; dy++)
             {
@@ -176,11 +180,12 @@ public sealed class PathGraph
 
     private int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    // The octile distance: exact on an open grid with diagonal steps, never more than the real cost.
+    // The octile distance, exact on an open grid with diagonal steps. Raised by a thousandth, so among cells of equal
+    // estimated total the one nearer the goal comes first; a path may then be longer by at most that share.
     private static float Estimate(int x, int y, int gx, int gy)
     {
         var (dx, dy) = (Math.Abs(x - gx), Math.Abs(y - gy));
-        return Math.Max(dx, dy) + (Diagonal - 1) * Math.Min(dx, dy);
+        return (Math.Max(dx, dy) + (Diagonal - 1) * Math.Min(dx, dy)) * 1.001f;
     }
 
     private void Prepare()
@@ -190,6 +195,7 @@ public sealed class PathGraph
             _cost = new float[_walkable.Length];
             _from = new int[_walkable.Length];
             _stamp = new int[_walkable.Length];
+            _closed = new int[_walkable.Length];
             _search = 0;
         }
     }
