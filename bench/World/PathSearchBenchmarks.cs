@@ -38,6 +38,10 @@ public class PathSearchBenchmarks
         {
             throw new InvalidOperationException("the benchmark graph has no path");
         }
+
+        var withEstimate = _graph.LastExpanded;
+        _graph.FindPath(_from, _to, useHeuristic: false);
+        Console.WriteLine($"// cells expanded: {withEstimate} with the estimate, {_graph.LastExpanded} without");
     }
 
     [Benchmark]

@@ -25,7 +25,7 @@ public sealed class PathGraph
     private int[] _stamp = [];
     private int[] _closed = [];
     private int _search;
-    private readonly PriorityQueue<int, float> _open = new();
+    private readonly PriorityQueue<int, (float Total, float Left)> _open = new(TotalThenLeft.Instance);
 
     public PathGraph(int width, int height, float cellSize)
     {
@@ -47,6 +47,9 @@ public sealed class PathGraph
     }
 
     public int Width { get; }
+
+    /// <summary>How many cells the last search expanded.</summary>
+    public int LastExpanded { get; private set; }
 
     public int Height { get; }
 
@@ -126,7 +129,8 @@ public sealed class PathGraph
         _stamp[s] = stamp;
         _cost[s] = 0;
         _from[s] = -1;
-        _open.Enqueue(s, 0);
+        _open.Enqueue(s, (0, 0));
+        LastExpanded = 0;
         while (_open.TryDequeue(out var at, out _))
         {
             if (at == g)
@@ -141,6 +145,7 @@ public sealed class PathGraph
             }
 
             _closed[at] = stamp;
+            LastExpanded++;
             var (x, y) = (at % Width, at / Width);
             var here = _cost[at];
 
@@ -170,7 +175,8 @@ public sealed class PathGraph
                     _stamp[n] = stamp;
                     _cost[n] = cost;
                     _from[n] = at;
-                    _open.Enqueue(n, cost + (useHeuristic ? Estimate(nx, ny, gx, gy) : 0));
+                    var left = useHeuristic ? Estimate(nx, ny, gx, gy) : 0;
+                    _open.Enqueue(n, (cost + left, left));
                 }
             }
         }
@@ -178,14 +184,25 @@ public sealed class PathGraph
         return null;
     }
 
+    // Among cells of equal estimated total, the one nearer the goal first: the same shortest path, far fewer cells.
+    private sealed class TotalThenLeft : IComparer<(float Total, float Left)>
+    {
+        public static readonly TotalThenLeft Instance = new();
+
+        public int Compare((float Total, float Left) a, (float Total, float Left) b)
+        {
+            var byTotal = a.Total.CompareTo(b.Total);
+            return byTotal != 0 ? byTotal : a.Left.CompareTo(b.Left);
+        }
+    }
+
     private int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    // The octile distance, exact on an open grid with diagonal steps. Raised by a thousandth, so among cells of equal
-    // estimated total the one nearer the goal comes first; a path may then be longer by at most that share.
+    // The octile distance: exact on an open grid with diagonal steps, never more than the real cost.
     private static float Estimate(int x, int y, int gx, int gy)
     {
         var (dx, dy) = (Math.Abs(x - gx), Math.Abs(y - gy));
-        return (Math.Max(dx, dy) + (Diagonal - 1) * Math.Min(dx, dy)) * 1.001f;
+        return Math.Max(dx, dy) + (Diagonal - 1) * Math.Min(dx, dy);
     }
 
     private void Prepare()

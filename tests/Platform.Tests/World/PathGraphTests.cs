@@ -16,6 +16,7 @@ public sealed class PathGraphTests
         }
 
         var path = graph.FindPath(new Vector2(1.5f, 1.5f), new Vector2(8.2f, 1.7f))!;
+        var expanded = graph.LastExpanded;
 
         Assert.Equal(new Vector2(8.2f, 1.7f), path[^1]);
         Assert.Contains(path, p => p == new Vector2(5.5f, 9.5f));
@@ -27,8 +28,12 @@ public sealed class PathGraphTests
             Assert.True(graph.IsWalkable(new Vector2(b.X, a.Y)) && graph.IsWalkable(new Vector2(a.X, b.Y)));
         }
 
-        var plain = graph.FindPath(new Vector2(1.5f, 1.5f), new Vector2(8.2f, 1.7f), useHeuristic: false)!;
-        Assert.Equal(Length(plain), Length(path), 3);
+        // The estimate finds an equally short walk over fewer cells.
+        var centre = new Vector2(8.5f, 1.5f);
+        var plain = graph.FindPath(new Vector2(1.5f, 1.5f), centre, useHeuristic: false)!;
+        var expanded2 = graph.LastExpanded;
+        Assert.Equal(Length(plain), Length(graph.FindPath(new Vector2(1.5f, 1.5f), centre)!), 3);
+        Assert.True(expanded < expanded2, $"{expanded} cells with the estimate, {expanded2} without");
     }
 
     [Fact]
