@@ -91,6 +91,8 @@ public sealed class MapArea : IFeatureArea
             return;
         }
 
+        Log.Info($"local server: {c.Client} 地图加载完成");
+
         lock (visit)
         {
             // A map loaded again (a reconnect, the same map) sees the same units again.

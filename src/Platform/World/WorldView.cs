@@ -18,8 +18,8 @@ public sealed class WorldView : Behaviour, IDrawable
 
     public Camera2D? Camera { get; set; }
 
-    /// <summary>Pixels per world unit at the reference height of 720 pixels.</summary>
-    public float PixelsPerUnit { get; set; } = 50;
+    /// <summary>Pixels per world unit at the reference height of 720 pixels: a landscape view is 16 by 9 units, the size of the tile load box.</summary>
+    public float PixelsPerUnit { get; set; } = 80;
 
     public float ReferenceHeight { get; set; } = 720;
 
