@@ -1,29 +1,37 @@
 using System.Buffers;
-using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using MessagePack;
+using MessagePack.Resolvers;
 using Platform.Realtime;
 
 namespace Bench.Realtime;
 
-/// <summary>Encode and decode of a typical feature request and of a 50-row list push, against System.Text.Json on the same data.</summary>
+/// <summary>Encode and decode of a typical feature request and of a 50-row list push, beside MessagePack-CSharp on the
+/// same data: its contractless resolver over the same dictionaries, and typed classes for the list (the fastest form a
+/// schema-bound codec reaches). MessagePack is a benchmark-only reference.</summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ValueCodecBenchmarks
 {
+    private static readonly MessagePackSerializerOptions Contractless = MessagePackSerializerOptions.Standard.WithResolver(ContractlessStandardResolver.Instance);
+
     private readonly ValueCodec _codec = new();
     private readonly FrameBuffer _buffer = new(8192);
-    private readonly ArrayBufferWriter<byte> _json = new(8192);
-    private Utf8JsonWriter _jsonWriter = null!;
+    private readonly ArrayBufferWriter<byte> _pack = new(8192);
     private Dictionary<byte, object?> _feature = null!;
     private Dictionary<byte, object?> _list = null!;
+    private ListMessage _typed = null!;
     private byte[] _featureFrame = null!;
     private byte[] _listFrame = null!;
-    private byte[] _featureJson = null!;
-    private byte[] _listJson = null!;
+    private byte[] _featurePack = null!;
+    private byte[] _listPack = null!;
+    private byte[] _typedPack = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _jsonWriter = new Utf8JsonWriter(_json);
         _feature = new Dictionary<byte, object?>
         {
             [255] = (short)3200,
@@ -45,11 +53,24 @@ public class ValueCodecBenchmarks
                 [4] = new Dictionary<byte, object?> { [1] = (short)(i * 3), [2] = i % 2 == 0 },
             }).ToArray(),
         };
+        _typed = new ListMessage
+        {
+            Code = 2201,
+            Rows = Enumerable.Range(0, 50).Select(i => new ListRow
+            {
+                Id = i,
+                Name = "玩家" + i,
+                Kind = (byte)(i % 7),
+                Money = 1_000_000L * i,
+                Inner = new ListInner { Amount = (short)(i * 3), Even = i % 2 == 0 },
+            }).ToArray(),
+        };
         _featureFrame = Frame(_feature);
         _listFrame = Frame(_list);
-        _featureJson = JsonSerializer.SerializeToUtf8Bytes(_feature);
-        _listJson = JsonSerializer.SerializeToUtf8Bytes(_list);
-        Console.WriteLine($"// sizes: feature {_featureFrame.Length} B (json {_featureJson.Length} B), list {_listFrame.Length} B (json {_listJson.Length} B)");
+        _featurePack = MessagePackSerializer.Serialize(_feature, Contractless);
+        _listPack = MessagePackSerializer.Serialize(_list, Contractless);
+        _typedPack = MessagePackSerializer.Serialize(_typed);
+        Console.WriteLine($"// sizes: feature {_featureFrame.Length} B (contractless {_featurePack.Length} B), list {_listFrame.Length} B (contractless {_listPack.Length} B, typed {_typedPack.Length} B)");
     }
 
     [Benchmark(Baseline = true)]
@@ -58,31 +79,44 @@ public class ValueCodecBenchmarks
 
     [Benchmark]
     [BenchmarkCategory("feature-encode")]
-    public long FeatureEncodeJson() => EncodeJson(_feature);
+    public int FeatureEncodeContractless() => Pack(_feature);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("feature-decode")]
     public int FeatureDecode() => Decode(_featureFrame);
 
     [Benchmark]
     [BenchmarkCategory("feature-decode")]
-    public int FeatureDecodeJson() => JsonSerializer.Deserialize<Dictionary<byte, JsonElement>>(_featureJson)!.Count;
+    public int FeatureDecodeContractless() => MessagePackSerializer.Deserialize<Dictionary<byte, object?>>(_featurePack, Contractless).Count;
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("list-encode")]
     public int ListEncode() => Encode(_list);
 
     [Benchmark]
     [BenchmarkCategory("list-encode")]
-    public long ListEncodeJson() => EncodeJson(_list);
+    public int ListEncodeContractless() => Pack(_list);
 
     [Benchmark]
+    [BenchmarkCategory("list-encode")]
+    public int ListEncodeTyped()
+    {
+        _pack.ResetWrittenCount();
+        MessagePackSerializer.Serialize(_pack, _typed);
+        return _pack.WrittenCount;
+    }
+
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("list-decode")]
     public int ListDecode() => Decode(_listFrame);
 
     [Benchmark]
     [BenchmarkCategory("list-decode")]
-    public int ListDecodeJson() => JsonSerializer.Deserialize<Dictionary<byte, JsonElement>>(_listJson)!.Count;
+    public int ListDecodeContractless() => MessagePackSerializer.Deserialize<Dictionary<byte, object?>>(_listPack, Contractless).Count;
+
+    [Benchmark]
+    [BenchmarkCategory("list-decode")]
+    public int ListDecodeTyped() => MessagePackSerializer.Deserialize<ListMessage>(_typedPack).Rows.Length;
 
     private int Encode(Dictionary<byte, object?> parameters)
     {
@@ -90,12 +124,11 @@ public class ValueCodecBenchmarks
         return _buffer.Length;
     }
 
-    private long EncodeJson(Dictionary<byte, object?> parameters)
+    private int Pack(Dictionary<byte, object?> parameters)
     {
-        _json.ResetWrittenCount();
-        _jsonWriter.Reset(_json);
-        JsonSerializer.Serialize(_jsonWriter, parameters);
-        return _jsonWriter.BytesCommitted + _jsonWriter.BytesPending;
+        _pack.ResetWrittenCount();
+        MessagePackSerializer.Serialize(_pack, parameters, Contractless);
+        return _pack.WrittenCount;
     }
 
     private int Decode(byte[] frame)
@@ -109,4 +142,43 @@ public class ValueCodecBenchmarks
         Encode(parameters);
         return _buffer.ToArray();
     }
+}
+
+[MessagePackObject]
+public sealed class ListMessage
+{
+    [Key(0)]
+    public short Code { get; set; }
+
+    [Key(1)]
+    public ListRow[] Rows { get; set; } = [];
+}
+
+[MessagePackObject]
+public sealed class ListRow
+{
+    [Key(0)]
+    public int Id { get; set; }
+
+    [Key(1)]
+    public string Name { get; set; } = string.Empty;
+
+    [Key(2)]
+    public byte Kind { get; set; }
+
+    [Key(3)]
+    public long Money { get; set; }
+
+    [Key(4)]
+    public ListInner Inner { get; set; } = new();
+}
+
+[MessagePackObject]
+public sealed class ListInner
+{
+    [Key(0)]
+    public short Amount { get; set; }
+
+    [Key(1)]
+    public bool Even { get; set; }
 }

@@ -42,7 +42,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
     public ServerScript Script { get; }
 
-    /// <summary>Every operation received, in arrival order.</summary>
+    /// <summary>The operations received, in arrival order (the latest <see cref="LocalServerOptions.RecordWindow"/>).</summary>
     public Recorder<ReceivedOperation> Received { get; }
 
     public WebScript WebScript { get; }
@@ -63,7 +63,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         }
 
         var script = new ServerScript();
-        var received = new Recorder<ReceivedOperation>();
+        var received = new Recorder<ReceivedOperation>(options.RecordWindow, ReceivedOperation.WithoutSecrets);
         RealtimeHost MakeRealtime(int port) => new(
             new RealtimeServerOptions { ApplicationName = options.ApplicationName, Port = port, DisconnectTimeout = options.DisconnectTimeout },
             handlers,
@@ -73,7 +73,7 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         var realtime = MakeRealtime(options.RealtimePort);
         realtime.Start();
         var webScript = new WebScript();
-        var webReceived = new Recorder<ReceivedWebRequest>();
+        var webReceived = new Recorder<ReceivedWebRequest>(options.RecordWindow, ReceivedWebRequest.WithoutSecrets);
         LocalWebApi web;
         try
         {

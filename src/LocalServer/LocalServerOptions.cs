@@ -16,6 +16,9 @@ public sealed record LocalServerOptions
 
     public int DisconnectTimeout { get; init; } = 10_000;
 
+    /// <summary>How many operations and web requests the server's records keep (the latest).</summary>
+    public int RecordWindow { get; init; } = Recorder<object>.DefaultCapacity;
+
     /// <summary>Registers the custom value types the server reads and writes (the same codes and codecs as the client's).</summary>
     public Action<WireTypeRegistry>? RegisterTypes { get; init; } = Realtime.GameTypes.Register;
 

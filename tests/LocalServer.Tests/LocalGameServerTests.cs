@@ -32,6 +32,7 @@ public sealed class LocalGameServerTests : ServerTest
         Server.Script.OnFeature(120).With(1, 7).Once().PushSubEvent(120, new() { [1] = "关羽" });
         using var client = new TestClient();
         client.Connect(Server);
+        client.SignIn(Server);
 
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)120, [1] = 8 }, reliable: true);
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)120, [1] = 7 }, reliable: true);
@@ -105,6 +106,7 @@ public sealed class LocalGameServerTests : ServerTest
         using var log = Log.Capture();
         using var client = new TestClient();
         client.Connect(Server);
+        client.SignIn(Server);
 
         client.Peer.SendOperation(HandlerTables.FeatureRequest, new() { [255] = (short)3480 }, reliable: true);
         client.Peer.Service();

@@ -9,6 +9,7 @@ internal sealed class TestClient : IRealtimeListener, IDisposable
     public TestClient(int disconnectTimeout = 3000)
     {
         Peer = new RealtimePeer(this) { ChannelCount = 200, DisconnectTimeout = disconnectTimeout, TrafficStatsEnabled = true };
+        Realtime.GameTypes.Register(Peer.Types);
     }
 
     public RealtimePeer Peer { get; }
@@ -23,6 +24,17 @@ internal sealed class TestClient : IRealtimeListener, IDisposable
     {
         Assert.True(Peer.Connect(server.RealtimeAddress, appName));
         PumpUntil(() => Statuses.Count > 0, "a status after connecting");
+    }
+
+    /// <summary>Signs in on the game server as the user, with a token the server's sign-in world issues.</summary>
+    public void SignIn(LocalGameServer server, int userId = 1001)
+    {
+        var token = server.Options.Areas.OfType<global::LocalServer.Game.SignInArea>().Single().World.IssueToken(userId);
+        var before = Responses.Count;
+        Peer.SendOperation((byte)Protocol.Codes.OperationCode.Auth, new() { [1] = userId, [2] = token, [4] = 1 }, reliable: true);
+        PumpUntil(() => Responses.Count > before, "the sign-in");
+        Assert.Equal(0, Responses[^1].ReturnCode);
+        Responses.RemoveAt(Responses.Count - 1);
     }
 
     /// <summary>Services the peer until the condition holds, failing after a generous time-out; the server runs on its own thread.</summary>

@@ -194,6 +194,7 @@ public sealed class WebApiTests : ServerTest
     /// <summary>Channel sign-ins built from an identity the scripted channel issued, as issued or with one part changed.</summary>
     public static TheoryData<string, Func<ChannelGrant, string>, int> ChannelRoutes => new()
     {
+        { "TapTap", g => $"oauth/wechat/user?code={g.Code}", 400 },
         { "TapTap", g => $"oauth/taptap/user?code={g.Code}&key={g.Key}&client_id={g.ClientId}", 200 },
         { "TapTap", g => $"oauth/taptap/user?code={g.Code}x&key={g.Key}&client_id={g.ClientId}", 401 },
         { "TapTap", g => $"oauth/taptap/user?code={g.Code}&key=&client_id={g.ClientId}", 401 },

@@ -29,8 +29,8 @@ public sealed class WebRequesterTests : ServerTest
         Assert.Equal(body, echo.RootElement.GetProperty("data").GetProperty("attributes").GetProperty("echo").GetString());
         var seen = await Server.WebReceived.WaitForAsync(r => r.Method == "POST");
         Assert.Equal("/api/ping?from=taptap", seen.Path);
-        Assert.Equal("""{"data":{"attributes":{"username":"张飞","password":"x"}}}""", seen.Body);
-        Assert.Equal("Bearer abc", seen.Header("Authorization"));
+        Assert.Equal("{\"data\":{\"attributes\":{\"username\":\"张飞\",\"password\":\"" + RecordedSecret.Blank("x") + "\"}}}", seen.Body);
+        Assert.Equal("Bearer " + RecordedSecret.Blank("abc"), seen.Header("Authorization"));
         Assert.Equal("application/json", seen.Header("Content-Type"));
     }
 

@@ -33,12 +33,22 @@ public sealed class 视图_获得活动提示 : SimpleScreen<视图_获得活动
     {
         GameUtils.TryReadDic(dic, 1, out IEnumerable? ids);
         ViewModelList.Clear();
+        var skipped = new List<object?>();
         foreach (var id in ids ?? Array.Empty<byte>())
         {
-            if (id is byte activityId && FindActivity(activityId) is { } meta)
+            if (id is not byte activityId)
+            {
+                skipped.Add(id);
+            }
+            else if (FindActivity(activityId) is { } meta)
             {
                 ViewModelList.Add(new ItemViewModel(meta));
             }
+        }
+
+        if (skipped.Count > 0)
+        {
+            Log.Warning($"提示_获得活动: skipped {skipped.Count} ids that are no activity number: {Log.Clip(string.Join(", ", skipped.Take(10).Select(NetworkFactory.Describe)))}");
         }
 
         View?.Show();

@@ -64,6 +64,10 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
 
         GameUtils.TryReadDic(dic, 3, out short propType);
         GameUtils.TryReadDic(dic, 4, out int max);
+        if (max < 0)
+        {
+            Log.Warning($"道具_输入使用数量: the server's largest amount {max} is negative; the dialog opens with it as sent");
+        }
         if (FindPropName(propType) is { } name)
         {
             PropName = name;

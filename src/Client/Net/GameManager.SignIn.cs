@@ -134,7 +134,7 @@ public sealed partial class GameManager
                 return;
             case not ReturnCode.Ok:
                 TopMessageViewModel.Show(response.DebugMessage);
-                Log.Error($"进入游戏失败 : {response.DebugMessage}");
+                Log.Error($"进入游戏失败 : {Log.Clip(response.DebugMessage)}");
                 视图_主页默认界面.Instance?.OnResponseError();
                 return;
         }
@@ -185,7 +185,7 @@ public sealed partial class GameManager
     {
         if (response.ReturnCode != 0)
         {
-            Log.Info($"... 创建失败 {response.DebugMessage}");
+            Log.Info($"... 创建失败 {Log.Clip(response.DebugMessage)}");
             return;
         }
 

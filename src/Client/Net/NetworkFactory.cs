@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.Startup;
 using Platform.Binding;
 using Platform.Engine;
@@ -16,6 +17,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     public const int ChannelCount = 200;
 
     public const int DisconnectTimeoutMs = 3000;
+
+    /// <summary>The most received messages one frame hands to the listeners; a flood of pushes waits, in order, for the next frames.</summary>
+    public static int MaxMessagesPerFrame { get; set; } = 200;
 
     private RealtimePeer? peer;
     private string _serverUrl = string.Empty;
@@ -94,6 +98,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         peer.ChannelCount = ChannelCount;
         peer.TrafficStatsEnabled = true;
         peer.DisconnectTimeout = DisconnectTimeoutMs;
+        peer.MaxMessagesPerService = MaxMessagesPerFrame;
         AddEventListener(EventCode.SubEvent, OnSubEvent);
         AddEventListener(EventCode.DbEvent, OnDbEvent);
         Log.Info("NetworkFactory Start5");
@@ -163,7 +168,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         SendResponseMessage((OperationCode)response.OperationCode, response);
         if (response.ReturnCode != 0)
         {
-            Log.Info($"return code = {response.ReturnCode},message = {response.DebugMessage}");
+            Log.Info($"return code = {response.ReturnCode},message = {Log.Clip(response.DebugMessage)}");
         }
     }
 
@@ -173,6 +178,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         {
             if (data[SubEventKey] is not short code)
             {
+                Log.Warning(data.Parameters.TryGetValue(SubEventKey, out var key)
+                    ? $"dropped a sub-event whose key {SubEventKey} holds {Describe(key)}, not a short code"
+                    : $"dropped a sub-event without its code under key {SubEventKey}");
                 return;
             }
 
@@ -257,6 +265,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
             }
         }
     }
+
+    /// <summary>A received value as a log line names it: its type and, clipped, its text.</summary>
+    internal static string Describe(object? value) => value is null ? "nothing" : $"the {value.GetType().Name} {Log.Clip(Convert.ToString(value, CultureInfo.InvariantCulture), 100)}";
 
     private void OnSubEvent(EventData data)
     {

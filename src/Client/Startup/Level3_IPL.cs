@@ -108,7 +108,7 @@ public sealed partial class Level3_IPL : Behaviour
     {
         if (response.ReturnCode != 0)
         {
-            Log.Info($"进入游戏失败 : {response.DebugMessage}");
+            Log.Info($"进入游戏失败 : {Log.Clip(response.DebugMessage)}");
             return;
         }
 

@@ -29,6 +29,9 @@ public static partial class MetaFactory
     /// <summary>The workbook reader configuration: the password the workbooks are protected with.</summary>
     public static string WorkbookPassword { get; private set; } = TablePasswords.DefaultWorkbook;
 
+    /// <summary>The bounds the table archive's entries are unpacked within.</summary>
+    public static TableLimits Limits { get; set; } = TableLimits.Default;
+
     /// <summary>Takes the workbook password from the settings and keeps both passwords out of the log.</summary>
     public static void Configure(TablePasswords passwords)
     {
@@ -49,7 +52,7 @@ public static partial class MetaFactory
 
         try
         {
-            return Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword), log);
+            return Load(excelName, rowType, () => ExcelWorkbookReader.Open(stream, WorkbookPassword, excelName), log);
         }
         finally
         {

@@ -41,7 +41,7 @@ public sealed class TableArchiveLoad : IDisposable
                 {
                     var bytes = workbooks[name];
                     var hash = _hashes[index] = WorkbookPackageCache.HashOf(bytes);
-                    return packages.Open(bytes, password, hash);
+                    return packages.Open(bytes, password, hash, name);
                 })
                 : null;
         }

@@ -74,7 +74,7 @@ public static class TableArchiveLoader
         IReadOnlyList<ArchiveEntry> entries;
         try
         {
-            entries = TableArchive.Read(archive, password);
+            entries = TableArchive.Read(archive, password, MetaFactory.Limits);
         }
         catch (TableArchiveException e)
         {

@@ -6,9 +6,14 @@ using Platform.Ui;
 namespace Client.Ui;
 
 /// <summary>The main scene's loader of screens: every view loaded on demand is placed under this object.</summary>
+/// <remarks>One load per view at a time: a request for a view already being loaded waits for that load and uses its
+/// instance, so a burst of pushes that open one dialog makes one dialog.</remarks>
 public sealed class UiDependencyLoader : Behaviour
 {
     private static UiDependencyLoader? _instance;
+
+    // The loads in flight by content key; they live and die with this loader (the main scene).
+    private readonly Dictionary<string, InstantiateOperation> _loading = new(StringComparer.Ordinal);
 
     public static UiDependencyLoader? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
@@ -32,11 +37,16 @@ public sealed class UiDependencyLoader : Behaviour
 
             Log.Info("Instance is ok " + loader.GameObject.Name);
             Log.Info($"LoadDependency try load {view.Category},{view.Name} ");
-            var op = ContentCatalog.Of(runtime).InstantiateAsync(view.ContentKey, loader.GameObject);
+            var op = loader.Load(runtime, view.ContentKey, out var started);
             yield return op;
             if (!op.Succeeded)
             {
                 yield break;
+            }
+
+            if (!started)
+            {
+                continue;
             }
 
             // A node's views fill the screen: the loaded root is stretched to the loader.
@@ -80,13 +90,28 @@ public sealed class UiDependencyLoader : Behaviour
             yield break;
         }
 
-        var op = ContentCatalog.Of(runtime).InstantiateAsync(ViewKey.ContentKeyOf(viewCategory, viewName), loader.GameObject);
+        var op = loader.Load(runtime, ViewKey.ContentKeyOf(viewCategory, viewName), out var started);
         yield return op;
-        if (op.Succeeded)
+        if (op.Succeeded && started)
         {
             Log.Info($"LoadDependency success for {viewCategory},{viewName}");
         }
     }
 
     protected override void Awake() => _instance = this;
+
+    /// <summary>The load of the key in flight, or a new one (<paramref name="started"/>); an ended load is replaced by the next.</summary>
+    private InstantiateOperation Load(Runtime runtime, string key, out bool started)
+    {
+        if (_loading.TryGetValue(key, out var running) && !running.IsDone)
+        {
+            started = false;
+            return running;
+        }
+
+        var op = ContentCatalog.Of(runtime).InstantiateAsync(key, GameObject);
+        _loading[key] = op;
+        started = true;
+        return op;
+    }
 }

@@ -8,7 +8,8 @@ using Platform.Engine;
 namespace LocalServer.Features;
 
 /// <summary>The web account service: password login, SMS registration, platform sign-ins, the account details, the
-/// real-name notice and the account update. Every sign-in answers with a fresh bearer token.</summary>
+/// real-name notice and the account update. Every sign-in answers with a fresh bearer token; a platform sign-in only
+/// for an identity this server's channel kits issued (<see cref="ChannelGrants"/>).</summary>
 public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
 {
     public WebAccounts Accounts { get; } = accounts;
@@ -37,13 +38,12 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
             return WebAnswers.BadEnvelope();
         }
 
-        var account = Accounts.CheckPassword(fields.Field("username"), fields.Field("password"));
-        if (account is null)
+        return Accounts.TryPassword(fields.Field("username"), fields.Field("password"), out var account) switch
         {
-            return WebAnswers.Error(StatusCodes.Status401Unauthorized, "login_failed");
-        }
-
-        return SignIn(account);
+            PasswordCheck.Right => SignIn(account!),
+            PasswordCheck.Waiting => WebAnswers.Error(StatusCodes.Status429TooManyRequests, "too_many_attempts"),
+            _ => WebAnswers.Error(StatusCodes.Status401Unauthorized, "login_failed"),
+        };
     }
 
     private async Task<IResult> SendSmsAsync(HttpRequest request)
@@ -136,6 +136,7 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
     {
         if (grant is null)
         {
+            Log.Warning("local web API: a channel sign-in came with an identity no channel kit issued");
             return WebAnswers.Error(StatusCodes.Status401Unauthorized, "invalid_code");
         }
 
@@ -202,6 +203,10 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
         {
             problems.Add(("username", ["用户名不能为空"]));
         }
+        else if (Accounts.IsNameTaken(username, account))
+        {
+            problems.Add(("username", ["用户名已被占用"]));
+        }
 
         if (newPassword.Length < 6)
         {
@@ -213,9 +218,9 @@ public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
             problems.Add(("password2", ["两次输入的密码不一致"]));
         }
 
-        if (account.HasPassword && Accounts.CheckPassword(account.Username, fields.Field("password")) is null)
+        if (account.HasPassword && Accounts.TryPassword(account.Username, fields.Field("password"), out _) is var check && check != PasswordCheck.Right)
         {
-            problems.Add(("password", ["原密码错误"]));
+            problems.Add(("password", [check == PasswordCheck.Waiting ? "尝试次数过多，请稍后再试" : "原密码错误"]));
         }
 
         if (problems.Count > 0)

@@ -44,6 +44,7 @@ public sealed class PackagesArea : IFeatureArea
         return SHA256.HashData(stream);
     }
 
+    // A client too old to sign in asks for its update before (instead of) signing in.
     public void Register(HandlerTables handlers) =>
         handlers.Feature((short)OperationEventCode.渠道版客户端_检查更新, c =>
         {
@@ -54,7 +55,7 @@ public sealed class PackagesArea : IFeatureArea
                 [2] = BaseUrl is null ? PackagePath : new Uri(BaseUrl, PackagePath.TrimStart('/')).ToString(),
                 [3] = AppId,
             });
-        });
+        }, open: true);
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

@@ -14,7 +14,7 @@ public sealed class PingArea : IFeatureArea
     public const byte DebugTest = 118;
 
     public void Register(HandlerTables handlers) =>
-        handlers.Operation(DebugTest, c => c.Respond(0, c.Parameters));
+        handlers.Operation(DebugTest, c => c.Respond(0, c.Parameters), open: true);
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

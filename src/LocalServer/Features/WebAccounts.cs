@@ -38,9 +38,22 @@ public sealed class WebAccount(int userId, string username)
 
 /// <summary>The web API's accounts, in memory: password sign-in, SMS codes, platform identities and the bearer tokens
 /// (issued through the game server's sign-in world, so the token of a web sign-in is the one the game server accepts).</summary>
-/// <remarks>Passwords are kept as salted PBKDF2 hashes and compared in constant time; neither they nor tokens are logged.</remarks>
+/// <remarks>Passwords are kept as salted PBKDF2 hashes and compared in constant time; neither they nor tokens are logged.
+/// Guessing is bounded: an SMS code dies after <see cref="MaxSmsCodeTries"/> wrong tries, and past
+/// <see cref="MaxPasswordFailures"/> wrong passwords in a row an account takes no password for a while, longer each time.</remarks>
 public sealed class WebAccounts
 {
+    /// <summary>Wrong tries an SMS code survives: the last of them throws the code away.</summary>
+    public const int MaxSmsCodeTries = 3;
+
+    /// <summary>Wrong passwords in a row an account takes before it waits.</summary>
+    public const int MaxPasswordFailures = 5;
+
+    /// <summary>The first wait after too many wrong passwords; each further wrong one doubles it, up to <see cref="MaxPasswordWait"/>.</summary>
+    public static readonly TimeSpan FirstPasswordWait = TimeSpan.FromSeconds(2);
+
+    public static readonly TimeSpan MaxPasswordWait = TimeSpan.FromMinutes(5);
+
     /// <summary>The account a person trying the client signs in with.</summary>
     public const string TestUsername = "test";
 
@@ -58,15 +71,19 @@ public sealed class WebAccounts
 
     private readonly object _gate = new();
     private readonly List<WebAccount> _accounts = new();
-    private readonly Dictionary<string, string> _smsCodes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SentCode> _smsCodes = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Failures> _passwordFailures = new();
     private int _nextUserId = 2001;
 
     public WebAccounts(SignInWorld world) => World = world;
 
     public SignInWorld World { get; }
 
-    /// <summary>The identities the scripted channel kits issued in this run.</summary>
+    /// <summary>The identities the scripted channel kits (WeChat among them) issued in this run.</summary>
     public ChannelGrants Channels { get; } = new();
+
+    /// <summary>The clock the password waits are measured on (tests set their own).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>The sample accounts over the sample sign-in world: "test" (user 1001, one character), "two" (1002, two
     /// characters), "new" (1003, none), "banned" (1004) and "cross" (1005, its character on the cross server); all with the test password.</summary>
@@ -106,15 +123,61 @@ public sealed class WebAccounts
     }
 
     /// <summary>The account when the user name is known and the password matches; the hash is computed even for an unknown name.</summary>
-    public WebAccount? CheckPassword(string username, string password)
+    public WebAccount? CheckPassword(string username, string password) =>
+        TryPassword(username, password, out var account) == PasswordCheck.Right ? account : null;
+
+    /// <summary>Checks a password sign-in. An account that is waiting after too many wrong passwords answers
+    /// <see cref="PasswordCheck.Waiting"/> without looking at the password; a right password ends the run of failures.</summary>
+    public PasswordCheck TryPassword(string username, string password, out WebAccount? account)
     {
-        var account = Find(a => a.Username == username);
+        account = Find(a => a.Username == username);
+        var now = Clock.GetUtcNow();
+        if (account is not null)
+        {
+            lock (_gate)
+            {
+                if (_passwordFailures.TryGetValue(account.UserId, out var run) && run.WaitUntil > now)
+                {
+                    return PasswordCheck.Waiting;
+                }
+            }
+        }
+
         var salt = account?.PasswordSalt ?? new byte[16];
         var hash = Hash(password, salt);
         var expected = account?.PasswordHash ?? new byte[hash.Length];
         var same = CryptographicOperations.FixedTimeEquals(hash, expected);
-        return same && account?.PasswordHash is not null ? account : null;
+        if (account is null)
+        {
+            return PasswordCheck.Wrong;
+        }
+
+        lock (_gate)
+        {
+            if (same && account.PasswordHash is not null)
+            {
+                _passwordFailures.Remove(account.UserId);
+                return PasswordCheck.Right;
+            }
+
+            var run = _passwordFailures.GetValueOrDefault(account.UserId);
+            var count = run.Count + 1;
+            var over = count - MaxPasswordFailures;
+            var wait = over < 0 ? TimeSpan.Zero
+                : over >= 8 ? MaxPasswordWait
+                : TimeSpan.FromTicks(Math.Min(MaxPasswordWait.Ticks, FirstPasswordWait.Ticks << over));
+            _passwordFailures[account.UserId] = new Failures(count, now + wait);
+            if (over >= 0)
+            {
+                Log.Warning($"local web API: {count} wrong passwords in a row for user {account.UserId}; it waits {wait.TotalSeconds:F0} s");
+            }
+
+            return PasswordCheck.Wrong;
+        }
     }
+
+    /// <summary>Whether another account than <paramref name="self"/> already goes by the user name.</summary>
+    public bool IsNameTaken(string username, WebAccount self) => Find(a => a != self && a.Username == username) is not null;
 
     /// <summary>Issues a new access token for the account; older tokens of the account stop working.</summary>
     public string IssueToken(WebAccount account) => World.IssueToken(account.UserId);
@@ -185,7 +248,7 @@ public sealed class WebAccounts
         var code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
         lock (_gate)
         {
-            _smsCodes[mobile] = code;
+            _smsCodes[mobile] = new SentCode(code, 0);
         }
 
         Log.Info($"local web API: SMS code sent to {Mask(mobile)}");
@@ -196,23 +259,38 @@ public sealed class WebAccounts
     {
         lock (_gate)
         {
-            return _smsCodes.GetValueOrDefault(mobile);
+            return _smsCodes.TryGetValue(mobile, out var sent) ? sent.Code : null;
         }
     }
 
-    /// <summary>True when the code is the one last sent to the number; a matched code is used up.</summary>
+    /// <summary>True when the code is the one last sent to the number; a matched code is used up, and so is a code
+    /// after its <see cref="MaxSmsCodeTries"/>th wrong try (the number then needs a new one).</summary>
     public bool UseSmsCode(string mobile, string code)
     {
         lock (_gate)
         {
-            if (!_smsCodes.TryGetValue(mobile, out var sent)
-                || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(sent), Encoding.UTF8.GetBytes(code)))
+            if (!_smsCodes.TryGetValue(mobile, out var sent))
             {
                 return false;
             }
 
-            _smsCodes.Remove(mobile);
-            return true;
+            if (CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(sent.Code), Encoding.UTF8.GetBytes(code)))
+            {
+                _smsCodes.Remove(mobile);
+                return true;
+            }
+
+            if (sent.WrongTries + 1 >= MaxSmsCodeTries)
+            {
+                _smsCodes.Remove(mobile);
+                Log.Warning($"local web API: the SMS code of {Mask(mobile)} was tried wrong {MaxSmsCodeTries} times and no longer counts");
+            }
+            else
+            {
+                _smsCodes[mobile] = sent with { WrongTries = sent.WrongTries + 1 };
+            }
+
+            return false;
         }
     }
 
@@ -238,6 +316,10 @@ public sealed class WebAccounts
         }
     }
 
+    private readonly record struct SentCode(string Code, int WrongTries);
+
+    private readonly record struct Failures(int Count, DateTimeOffset WaitUntil);
+
     private void EnsureWorldAccount(int userId)
     {
         try
@@ -249,4 +331,14 @@ public sealed class WebAccounts
             World.Add(userId);
         }
     }
+}
+
+/// <summary>The outcome of a password sign-in.</summary>
+public enum PasswordCheck
+{
+    Right,
+    Wrong,
+
+    /// <summary>The account had too many wrong passwords and takes none until its wait is over.</summary>
+    Waiting,
 }

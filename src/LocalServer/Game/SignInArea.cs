@@ -16,10 +16,19 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
 
     public void Register(HandlerTables handlers)
     {
-        handlers.Operation((byte)OperationCode.Auth, Auth);
+        handlers.Operation((byte)OperationCode.Auth, Auth, open: true);
         handlers.Operation((byte)OperationCode.EnterGame, EnterGame);
         handlers.Operation((byte)OperationCode.PlayerCreate, PlayerCreate);
-        handlers.Operation((byte)OperationCode.Logout, Logout);
+        handlers.Operation((byte)OperationCode.Logout, Logout, open: true);
+
+        // Before Auth succeeds a client may only sign in (or out); features and confirmations wait for it.
+        handlers.Guard(c => c.Client.Tag is Session, NotSignedIn);
+    }
+
+    private static void NotSignedIn(OperationContext c)
+    {
+        Log.Warning($"local server: {c.Client} refused {(c.FeatureCode is { } code ? "feature request " + code : "operation " + c.Request.OperationCode)} before signing in");
+        c.Respond((short)ReturnCode.AuthFailed, debugMessage: "not signed in");
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
@@ -73,7 +82,12 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
             return;
         }
 
-        var wanted = c.Request[1] as int? ?? 0;
+        if (c.Request[1] is not int wanted)
+        {
+            c.Respond((short)ReturnCode.InvalidOperationParameter, debugMessage: "the player id is not an int32");
+            return;
+        }
+
         var character = wanted == 0
             ? session.Account.Characters.FirstOrDefault()
             : session.Account.Characters.FirstOrDefault(ch => ch.PlayerId == wanted);

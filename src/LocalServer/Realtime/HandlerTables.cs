@@ -10,9 +10,28 @@ public sealed class HandlerTables
 
     private readonly Dictionary<byte, OperationHandler> _operations = new();
     private readonly Dictionary<short, OperationHandler> _features = new();
+    private readonly HashSet<byte> _open = new();
+    private readonly HashSet<short> _openFeatures = new();
+    private Func<OperationContext, bool>? _admits;
+    private OperationHandler? _refuse;
+
+    /// <summary>Sets the check every request passes before its handler is looked up (the sign-in area: nothing but
+    /// signing in before <c>Auth</c>); a request it doesn't admit gets <paramref name="refuse"/> instead. Operations
+    /// registered as open pass without it.</summary>
+    public void Guard(Func<OperationContext, bool> admits, OperationHandler refuse)
+    {
+        if (_admits is not null)
+        {
+            throw new InvalidOperationException("the requests already have a guard");
+        }
+
+        _admits = admits;
+        _refuse = refuse;
+    }
 
     /// <summary>Sets the handler of a dedicated operation; a second one for the same code is a programming error.</summary>
-    public void Operation(byte code, OperationHandler handler)
+    /// <param name="open">Served before the client signs in (signing in itself, a transport probe).</param>
+    public void Operation(byte code, OperationHandler handler, bool open = false)
     {
         if (code == FeatureRequest)
         {
@@ -23,13 +42,24 @@ public sealed class HandlerTables
         {
             throw new InvalidOperationException($"operation {code} already has a handler");
         }
+
+        if (open)
+        {
+            _open.Add(code);
+        }
     }
 
-    public void Feature(short code, OperationHandler handler)
+    /// <param name="open">Served before the client signs in (the update check of a client too old to sign in).</param>
+    public void Feature(short code, OperationHandler handler, bool open = false)
     {
         if (!_features.TryAdd(code, handler))
         {
             throw new InvalidOperationException($"feature request {code} already has a handler");
+        }
+
+        if (open)
+        {
+            _openFeatures.Add(code);
         }
     }
 
@@ -61,9 +91,13 @@ public sealed class HandlerTables
     }
 
     internal OperationHandler? Find(OperationContext context) =>
-        context.FeatureCode is { } feature
+        _admits is not null && !IsOpen(context) && !_admits(context) ? _refuse
+        : context.FeatureCode is { } feature
             ? _features.GetValueOrDefault(feature)
             : _operations.GetValueOrDefault(context.Request.OperationCode);
+
+    private bool IsOpen(OperationContext context) =>
+        context.FeatureCode is { } feature ? _openFeatures.Contains(feature) : _open.Contains(context.Request.OperationCode);
 
     private sealed class WorldTick(TimeSpan period, Action<RealtimeServer> step)
     {

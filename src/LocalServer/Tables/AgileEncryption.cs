@@ -9,7 +9,8 @@ namespace LocalServer.Tables;
 /// <remarks>The result is a compound file with the EncryptionInfo and EncryptedPackage streams, the format the shipped workbooks have.</remarks>
 public static class AgileEncryption
 {
-    private const int SpinCount = 100_000;
+    /// <summary>The hash rounds of the key derivation, as the shipped workbooks have them.</summary>
+    public const int DefaultSpinCount = 100_000;
     private const int KeyBytes = 32;
     private const int BlockBytes = 16;
     private const int SaltBytes = 16;
@@ -22,7 +23,7 @@ public static class AgileEncryption
     private static readonly byte[] HmacKeyBlock = [0x5f, 0xb2, 0xad, 0x01, 0x0c, 0xb9, 0xe1, 0xf6];
     private static readonly byte[] HmacValueBlock = [0xa0, 0x67, 0x7f, 0x02, 0xb2, 0x2c, 0x84, 0x33];
 
-    public static byte[] Encrypt(byte[] package, string password)
+    public static byte[] Encrypt(byte[] package, string password, int spinCount = DefaultSpinCount)
     {
         ArgumentNullException.ThrowIfNull(package);
         ArgumentNullException.ThrowIfNull(password);
@@ -40,14 +41,14 @@ public static class AgileEncryption
         var encryptedHmacValue = Aes(packageKey, BlockIv(keyDataSalt, HmacValueBlock), hmacValue);
 
         // The password key encrypts the verifier (so a reader can tell a wrong password) and the package key.
-        var passwordHash = PasswordHash(password, passwordSalt);
+        var passwordHash = PasswordHash(password, passwordSalt, spinCount);
         var verifierInput = RandomNumberGenerator.GetBytes(SaltBytes);
         var encryptedVerifierInput = Aes(BlockKey(passwordHash, VerifierInputBlock), passwordSalt, verifierInput);
         var encryptedVerifierValue = Aes(BlockKey(passwordHash, VerifierValueBlock), passwordSalt, SHA512.HashData(verifierInput));
         var encryptedKeyValue = Aes(BlockKey(passwordHash, KeyValueBlock), passwordSalt, packageKey);
 
         var info = EncryptionInfo(keyDataSalt, passwordSalt, encryptedHmacKey, encryptedHmacValue,
-            encryptedVerifierInput, encryptedVerifierValue, encryptedKeyValue);
+            encryptedVerifierInput, encryptedVerifierValue, encryptedKeyValue, spinCount);
         return CompoundFile(info, encryptedPackage);
     }
 
@@ -69,11 +70,11 @@ public static class AgileEncryption
         return output.ToArray();
     }
 
-    private static byte[] PasswordHash(string password, byte[] salt)
+    private static byte[] PasswordHash(string password, byte[] salt, int spinCount)
     {
         var hash = SHA512.HashData([.. salt, .. Encoding.Unicode.GetBytes(password)]);
         var buffer = new byte[4 + HashBytes];
-        for (var i = 0; i < SpinCount; i++)
+        for (var i = 0; i < spinCount; i++)
         {
             BinaryPrimitives.WriteInt32LittleEndian(buffer, i);
             hash.CopyTo(buffer, 4);
@@ -100,7 +101,7 @@ public static class AgileEncryption
     }
 
     private static byte[] EncryptionInfo(byte[] keyDataSalt, byte[] passwordSalt, byte[] hmacKey, byte[] hmacValue,
-        byte[] verifierInput, byte[] verifierValue, byte[] keyValue)
+        byte[] verifierInput, byte[] verifierValue, byte[] keyValue, int spinCount)
     {
         const string algorithm = "saltSize=\"16\" blockSize=\"16\" keyBits=\"256\" hashSize=\"64\" cipherAlgorithm=\"AES\" cipherChaining=\"ChainingModeCBC\" hashAlgorithm=\"SHA512\"";
         var xml =
@@ -111,7 +112,7 @@ public static class AgileEncryption
             $"<keyData {algorithm} saltValue=\"{B64(keyDataSalt)}\"/>" +
             $"<dataIntegrity encryptedHmacKey=\"{B64(hmacKey)}\" encryptedHmacValue=\"{B64(hmacValue)}\"/>" +
             "<keyEncryptors><keyEncryptor uri=\"http://schemas.microsoft.com/office/2006/keyEncryptor/password\">" +
-            $"<p:encryptedKey spinCount=\"{SpinCount}\" {algorithm} saltValue=\"{B64(passwordSalt)}\" " +
+            $"<p:encryptedKey spinCount=\"{spinCount}\" {algorithm} saltValue=\"{B64(passwordSalt)}\" " +
             $"encryptedVerifierHashInput=\"{B64(verifierInput)}\" encryptedVerifierHashValue=\"{B64(verifierValue)}\" " +
             $"encryptedKeyValue=\"{B64(keyValue)}\"/>" +
             "</keyEncryptor></keyEncryptors></encryption>";

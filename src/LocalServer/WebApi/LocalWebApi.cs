@@ -41,6 +41,15 @@ internal sealed class LocalWebApi : IAsyncDisposable
             {
                 await WebRecording.Handle(context, next, record, script).ConfigureAwait(false);
             }
+            catch (BadHttpRequestException e)
+            {
+                // Kestrel's own refusals (a body past the limit is 413) keep their status.
+                Log.Warning($"local web API: {context.Request.Method} {context.Request.Path} refused ({e.StatusCode}): {e.Message}");
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.StatusCode = e.StatusCode;
+                }
+            }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 Log.Exception(e, $"local web API: {context.Request.Method} {context.Request.Path} failed");

@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 
@@ -12,9 +13,16 @@ internal static class WebRecording
     public static async Task Handle(HttpContext context, RequestDelegate next, Recorder<ReceivedWebRequest> record, WebScript script)
     {
         var request = context.Request;
+        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+        if (HasBody(request) && !IsJson(request.ContentType))
+        {
+            record.Add(new ReceivedWebRequest(request.Method, request.Path + request.QueryString, headers, string.Empty));
+            context.Response.StatusCode = StatusCodes.Status415UnsupportedMediaType;
+            return;
+        }
+
         request.EnableBuffering(MaxBodyBytes);
         var body = await ReadBodyAsync(request).ConfigureAwait(false);
-        var headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
         record.Add(new ReceivedWebRequest(request.Method, request.Path + request.QueryString, headers, body));
 
         var answer = script.Find(request.Method, request.Path);
@@ -28,6 +36,14 @@ internal static class WebRecording
 
         await next(context).ConfigureAwait(false);
     }
+
+    /// <summary>Every body the routes read is JSON; any other type is refused before it is read.</summary>
+    private static bool IsJson(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && string.Equals(type.MediaType, "application/json", StringComparison.OrdinalIgnoreCase);
+
+    private static bool HasBody(HttpRequest request) =>
+        request.ContentLength > 0 || request.Headers.TransferEncoding.Count > 0;
 
     /// <summary>Reads the body as UTF-8 text and rewinds it for the route that comes next.</summary>
     public static async Task<string> ReadBodyAsync(HttpRequest request)

@@ -62,6 +62,7 @@ public static class Log
     /// The file is held for this process alone (through "name.ext.lock", so the log stays readable): a second program given
     /// the same file (another instance sharing the config folder) writes "name.2.ext", "name.3.ext"... instead of
     /// interleaving fragments with the first.</summary>
+    /// <remarks>The log is for the player's account alone: a folder it makes is 0700 and the file 0600, as the preferences beside it.</remarks>
     /// <returns>The file now written, or null.</returns>
     public static string? OpenFile(string path)
     {
@@ -74,12 +75,12 @@ public static class Log
                 var candidate = n == 1 ? path : Path.ChangeExtension(path, null) + $".{n}" + Path.GetExtension(path);
                 try
                 {
-                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(candidate))!);
+                    CreateOwnFolder(Path.GetDirectoryName(Path.GetFullPath(candidate))!);
                     // The lock file is held for the process's life; the log itself stays readable by anyone.
                     var held = new FileStream(candidate + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
                     try
                     {
-                        _file = new StreamWriter(new FileStream(candidate, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete), new UTF8Encoding(false))
+                        _file = new StreamWriter(OwnFile(candidate), new UTF8Encoding(false))
                         {
                             AutoFlush = true,
                         };
@@ -114,6 +115,33 @@ public static class Log
         }
     }
 
+    private static void CreateOwnFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private static FileStream OwnFile(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileStream(path, options);
+        }
+
+        options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var stream = new FileStream(path, options);
+        // A log an older run made keeps its mode on append; make sure.
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return stream;
+    }
+
     /// <summary>How many instances can log side by side, each to its own file.</summary>
     private const int MaxLogFiles = 9;
 
@@ -123,6 +151,17 @@ public static class Log
         {
             CloseLocked();
         }
+    }
+
+    /// <summary>A text from the server or the player as a log line carries it: at most <paramref name="max"/> characters, the cut marked (nothing for no text).</summary>
+    public static string Clip(string? text, int max = 300)
+    {
+        if (text is null)
+        {
+            return string.Empty;
+        }
+
+        return text.Length <= max ? text : string.Concat(text.AsSpan(0, max), "…(", text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " characters)");
     }
 
     private static void CloseLocked()

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Platform.Realtime;
 
@@ -20,7 +22,14 @@ public sealed class FrameBuffer
 
     public byte[] ToArray() => WrittenSpan.ToArray();
 
-    public void Reset() => Length = 0;
+    public void Reset()
+    {
+        Length = 0;
+        DecodedCost = 0;
+    }
+
+    /// <summary>What the values written so far will cost the reader in memory (<see cref="DecodeCost"/>).</summary>
+    internal long DecodedCost { get; set; }
 
     internal void WriteByte(byte value)
     {
@@ -68,8 +77,14 @@ public sealed class FrameBuffer
     /// <summary>Writes a length or count as 7-bit groups, low group first (one byte below 128).</summary>
     internal void WriteCount(int value)
     {
-        Ensure(5);
         var v = (uint)value;
+        if (v < 0x80 && Length < _data.Length)
+        {
+            _data[Length++] = (byte)v;
+            return;
+        }
+
+        Ensure(5);
         while (v >= 0x80)
         {
             _data[Length++] = (byte)(v | 0x80);
@@ -86,8 +101,38 @@ public sealed class FrameBuffer
         Length += bytes.Length;
     }
 
-    /// <summary>Writes a UTF-8 string with its byte length (plus the bias) in front; a string that isn't valid UTF-16 can't travel.</summary>
-    internal void WriteString(string value, int maxLength, int lengthBias = 0)
+    /// <summary>Writes a UTF-8 string with its byte length (plus the bias) in front and answers the byte length; a string
+    /// that isn't valid UTF-16 can't travel.</summary>
+    /// <remarks>One pass: the text is encoded behind room for the longest length its characters can need, then moved
+    /// up when its real length is shorter, so the wire keeps the shortest length form.</remarks>
+    internal int WriteString(string value, int maxLength, int lengthBias = 0)
+    {
+        var most = (long)value.Length * 3;
+        if (most > maxLength || most + lengthBias > int.MaxValue - 8)
+        {
+            return WriteLongString(value, maxLength, lengthBias);
+        }
+
+        var room = CountBytes((uint)(most + lengthBias));
+        Ensure(room + (int)most);
+        // One pass that also finds a broken surrogate pair; the room above always holds the result.
+        if (Utf8.FromUtf16(value, _data.AsSpan(Length + room), out _, out var byteCount, replaceInvalidSequences: false) != OperationStatus.Done)
+        {
+            throw new UnsupportedValueException("a string holds a broken surrogate pair and can't be written as UTF-8");
+        }
+
+        var needed = CountBytes((uint)(byteCount + lengthBias));
+        if (needed < room)
+        {
+            _data.AsSpan(Length + room, byteCount).CopyTo(_data.AsSpan(Length + needed));
+        }
+
+        WriteCount(byteCount + lengthBias);
+        Length += byteCount;
+        return byteCount;
+    }
+
+    private int WriteLongString(string value, int maxLength, int lengthBias)
     {
         int byteCount;
         try
@@ -107,7 +152,11 @@ public sealed class FrameBuffer
         WriteCount(byteCount + lengthBias);
         Ensure(byteCount);
         Length += StrictUtf8.GetBytes(value, _data.AsSpan(Length));
+        return byteCount;
     }
+
+    /// <summary>How many bytes a length takes in its 7-bit form.</summary>
+    private static int CountBytes(uint value) => value < 1u << 7 ? 1 : value < 1u << 14 ? 2 : value < 1u << 21 ? 3 : value < 1u << 28 ? 4 : 5;
 
     /// <summary>Reserves room for the given number of bytes and returns it for the caller to fill.</summary>
     internal Span<byte> Take(int count)
@@ -118,14 +167,15 @@ public sealed class FrameBuffer
         return span;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Ensure(int more)
     {
-        if (Length + more <= _data.Length)
+        if (Length + more > _data.Length)
         {
-            return;
+            Grow(more);
         }
-
-        var size = Math.Max(_data.Length * 2, Length + more);
-        Array.Resize(ref _data, size);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Grow(int more) => Array.Resize(ref _data, Math.Max(_data.Length * 2, Length + more));
 }

@@ -13,7 +13,7 @@ public sealed partial class RealtimePeer
         }
 
         State = PeerState.Connected;
-        Deliver(ConnectionStatus.Connected);
+        _inbox.Enqueue(new Inbound(ConnectionStatus.Connected));
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)
@@ -31,22 +31,22 @@ public sealed partial class RealtimePeer
         StopManager();
         if (text.Length > 0)
         {
-            Debug(DebugLevel.Info, $"the server says: {text}");
+            Debug(DebugLevel.Info, $"the server says: {Log.Clip(text)}");
         }
 
         var cause = asked ? null : CauseOf(info.Reason, marker);
         if (cause == ConnectionStatus.DisconnectedByServerLogic)
         {
-            Deliver(ConnectionStatus.DisconnectedByServerLogic);
+            _inbox.Enqueue(new Inbound(ConnectionStatus.DisconnectedByServerLogic));
             return;
         }
 
         if (cause is { } failure)
         {
-            Deliver(failure);
+            _inbox.Enqueue(new Inbound(failure));
         }
 
-        Deliver(ConnectionStatus.Disconnected);
+        _inbox.Enqueue(new Inbound(ConnectionStatus.Disconnected));
     }
 
     private static ConnectionStatus? CauseOf(DisconnectReason reason, byte marker) => reason switch
@@ -85,24 +85,17 @@ public sealed partial class RealtimePeer
             _unreliableIn++;
         }
 
-        try
+        switch (decoded.Kind)
         {
-            switch (decoded.Kind)
-            {
-                case FrameKind.Response:
-                    _listener.OnOperationResponse(decoded.Response!);
-                    break;
-                case FrameKind.Event:
-                    _listener.OnEvent(decoded.Event!);
-                    break;
-                default:
-                    Log.Warning($"realtime: dropped a {decoded.Kind} frame: a server sends only responses and events");
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"realtime: the listener failed on {decoded.Response?.ToString() ?? decoded.Event?.ToString()}");
+            case FrameKind.Response:
+                _inbox.Enqueue(new Inbound(null, Response: decoded.Response));
+                break;
+            case FrameKind.Event:
+                _inbox.Enqueue(new Inbound(null, Event: decoded.Event));
+                break;
+            default:
+                Log.Warning($"realtime: dropped a {decoded.Kind} frame: a server sends only responses and events");
+                break;
         }
     }
 

@@ -23,7 +23,7 @@ public sealed partial class RealtimePeer : IDisposable
     private readonly IRealtimeListener _listener;
     private readonly ValueCodec _codec;
     private readonly TransportEvents _transport;
-    private readonly Queue<ConnectionStatus> _localStatuses = new();
+    private readonly Queue<Inbound> _inbox = new();
     private readonly FrameBuffer _encode = new(512);
     private readonly FrameBuffer _outgoing = new(4096);
     private readonly List<Outgoing> _queued = new();
@@ -35,6 +35,7 @@ public sealed partial class RealtimePeer : IDisposable
     private string _applicationName = string.Empty;
     private bool _polling;
     private int _channelCount = 2;
+    private int _maxMessagesPerService = 200;
     private long _reliableOut;
     private long _unreliableOut;
     private long _reliableIn;
@@ -57,6 +58,17 @@ public sealed partial class RealtimePeer : IDisposable
         get => _channelCount;
         set => _channelCount = Math.Clamp(value, 1, 256);
     }
+
+    /// <summary>The most messages one <see cref="Service"/> hands to the listener; the rest wait, in order, for the next
+    /// one, so a flood of pushes is spread over frames instead of freezing one. Status changes keep their place and don't count.</summary>
+    public int MaxMessagesPerService
+    {
+        get => _maxMessagesPerService;
+        set => _maxMessagesPerService = Math.Max(1, value);
+    }
+
+    /// <summary>Received messages and status changes not yet handed to the listener.</summary>
+    public int Waiting => _inbox.Count;
 
     /// <summary>Milliseconds without a packet from the server after which the connection counts as lost; also bounds a connect attempt.</summary>
     public int DisconnectTimeout { get; set; } = 10_000;
@@ -132,7 +144,7 @@ public sealed partial class RealtimePeer : IDisposable
         {
             // A redial before the old connection finished closing: close it now and report that first.
             StopManager();
-            _localStatuses.Enqueue(ConnectionStatus.Disconnected);
+            _inbox.Enqueue(new Inbound(ConnectionStatus.Disconnected));
         }
 
         ServerAddress = $"{host}:{port.ToString(CultureInfo.InvariantCulture)}";
@@ -170,7 +182,7 @@ public sealed partial class RealtimePeer : IDisposable
                 _resolving = null;
                 StopManager();
                 State = PeerState.Disconnected;
-                _localStatuses.Enqueue(ConnectionStatus.Disconnected);
+                _inbox.Enqueue(new Inbound(ConnectionStatus.Disconnected));
                 break;
         }
     }
@@ -202,7 +214,8 @@ public sealed partial class RealtimePeer : IDisposable
         return true;
     }
 
-    /// <summary>Sends what is queued and delivers every status change and received message, in arrival order, to the listener.</summary>
+    /// <summary>Sends what is queued and delivers the status changes and received messages, in arrival order, to the
+    /// listener: at most <see cref="MaxMessagesPerService"/> messages, the rest in later calls.</summary>
     public void Service()
     {
         if (_disposed)
@@ -210,7 +223,8 @@ public sealed partial class RealtimePeer : IDisposable
             return;
         }
 
-        DeliverLocalStatuses();
+        var budget = _maxMessagesPerService;
+        Drain(ref budget);
         PickUpResolvedHost();
         Flush();
         var manager = _manager;
@@ -230,7 +244,7 @@ public sealed partial class RealtimePeer : IDisposable
         Flush();
         StopRetired();
 
-        DeliverLocalStatuses();
+        Drain(ref budget);
     }
 
     public void Dispose()
@@ -349,15 +363,52 @@ public sealed partial class RealtimePeer : IDisposable
     {
         StopManager();
         State = PeerState.Disconnected;
-        _localStatuses.Enqueue(status);
-        _localStatuses.Enqueue(ConnectionStatus.Disconnected);
+        _inbox.Enqueue(new Inbound(status));
+        _inbox.Enqueue(new Inbound(ConnectionStatus.Disconnected));
     }
 
-    private void DeliverLocalStatuses()
+    private void Drain(ref int budget)
     {
-        while (_localStatuses.TryDequeue(out var status))
+        while (_inbox.TryPeek(out var next))
         {
-            Deliver(status);
+            if (next.Status is null)
+            {
+                if (budget == 0)
+                {
+                    return;
+                }
+
+                budget--;
+            }
+
+            _inbox.Dequeue();
+            if (next.Status is { } status)
+            {
+                Deliver(status);
+            }
+            else
+            {
+                Hand(next);
+            }
+        }
+    }
+
+    private void Hand(Inbound message)
+    {
+        try
+        {
+            if (message.Response is { } response)
+            {
+                _listener.OnOperationResponse(response);
+            }
+            else
+            {
+                _listener.OnEvent(message.Event!);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"realtime: the listener failed on {message.Response?.ToString() ?? message.Event?.ToString()}");
         }
     }
 
@@ -403,6 +454,9 @@ public sealed partial class RealtimePeer : IDisposable
             Log.Exception(e, $"realtime: the status listener failed on {status.Name()}");
         }
     }
+
+    /// <summary>One thing for the listener: a status change, a response or an event.</summary>
+    private readonly record struct Inbound(ConnectionStatus? Status, OperationResponse? Response = null, EventData? Event = null);
 
     private static bool TrySplitAddress(string address, out string host, out int port)
     {

@@ -117,6 +117,12 @@ public sealed class ValueCodec(WireTypeRegistry? types = null, CodecLimits? limi
                 throw new UnsupportedValueException($"the message takes {buffer.Length} bytes, more than the limit of {Limits.MaxFrameBytes}");
             }
 
+            if (buffer.DecodedCost > DecodeCost.Budget(buffer.Length, Limits))
+            {
+                throw new UnsupportedValueException(
+                    $"the message's values would take more memory to read than the limit of {DecodeCost.Budget(buffer.Length, Limits)} bytes for its {buffer.Length} bytes");
+            }
+
             error = null;
             return true;
         }

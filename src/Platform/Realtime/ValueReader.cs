@@ -1,22 +1,33 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Platform.Realtime;
 
 /// <summary>Reads parameter values back from the wire form, checking every tag, length, count and depth against what is left and the limits.</summary>
-/// <remarks>A broken frame raises <see cref="MalformedFrameException"/> with the reason; nothing is allocated for a length the frame can't hold.</remarks>
+/// <remarks>A broken frame raises <see cref="MalformedFrameException"/> with the reason; nothing is allocated for a length
+/// the frame can't hold, and every value is charged (<see cref="DecodeCost"/>) against the frame's memory budget before
+/// it is made.</remarks>
 internal ref struct ValueReader
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private const int FirstCachedNumber = DecodeCost.FirstCachedNumber;
+
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
     private static readonly object[] BoxedBytes = Enumerable.Range(0, 256).Select(i => (object)(byte)i).ToArray();
+
+    // Boxes are immutable, so the small numbers every message is full of share theirs.
+    private static readonly object[] BoxedInt16s = CachedBoxes(i => (short)i);
+    private static readonly object[] BoxedInt32s = CachedBoxes(i => i);
+    private static readonly object[] BoxedInt64s = CachedBoxes(i => (long)i);
 
     private readonly ReadOnlySpan<byte> _data;
     private readonly WireTypeRegistry _types;
     private readonly CodecLimits _limits;
     private int _position;
+    private long _budget;
 
     public ValueReader(ReadOnlySpan<byte> data, WireTypeRegistry types, CodecLimits limits)
     {
@@ -24,16 +35,25 @@ internal ref struct ValueReader
         _types = types;
         _limits = limits;
         _position = 0;
+        _budget = DecodeCost.Budget(data.Length, limits);
     }
 
     public readonly int Remaining => _data.Length - _position;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte ReadByte()
     {
-        Need(1, "a byte");
-        return _data[_position++];
+        var at = _position;
+        if ((uint)at >= (uint)_data.Length)
+        {
+            Need(1, "a byte");
+        }
+
+        _position = at + 1;
+        return _data[at];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public short ReadInt16()
     {
         Need(2, "an int16");
@@ -50,6 +70,7 @@ internal ref struct ValueReader
             throw new MalformedFrameException($"a dictionary claims {count} entries, more than its 256 keys");
         }
 
+        Charge(DecodeCost.Dictionary(count));
         var result = new Dictionary<byte, object?>(count);
         for (var i = 0; i < count; i++)
         {
@@ -79,19 +100,26 @@ internal ref struct ValueReader
             case ValueTag.Byte:
                 return BoxedBytes[ReadByte()];
             case ValueTag.Int16:
-                return ReadInt16();
+                var int16 = ReadInt16();
+                return IsCached(int16) ? BoxedInt16s[int16 - FirstCachedNumber] : Charged(int16);
             case ValueTag.Int32:
-                return Read<int>(4, "an int32");
+                var int32 = Read<int>(4, "an int32");
+                return IsCached(int32) ? BoxedInt32s[int32 - FirstCachedNumber] : Charged(int32);
             case ValueTag.Int64:
-                return Read<long>(8, "an int64");
+                var int64 = Read<long>(8, "an int64");
+                return IsCached(int64) ? BoxedInt64s[int64 - FirstCachedNumber] : Charged(int64);
             case ValueTag.Float:
+                Charge(DecodeCost.Box);
                 return Read<float>(4, "a float");
             case ValueTag.Double:
+                Charge(DecodeCost.Box);
                 return Read<double>(8, "a double");
             case ValueTag.String:
                 return ReadString(ReadLength("a string"));
             case ValueTag.ByteArray:
-                return ReadBytes(ReadLength("a byte array")).ToArray();
+                var length = ReadLength("a byte array");
+                Charge(DecodeCost.Numbers(length, 1));
+                return ReadBytes(length).ToArray();
             case ValueTag.BoolArray:
                 return ReadBools();
             case ValueTag.Int16Array:
@@ -121,6 +149,34 @@ internal ref struct ValueReader
         }
     }
 
+    private static object[] CachedBoxes(Func<int, object> box) =>
+        Enumerable.Range(FirstCachedNumber, DecodeCost.LastCachedNumber - FirstCachedNumber + 1).Select(box).ToArray();
+
+    private static bool IsCached(long number) => DecodeCost.IsCached(number);
+
+    private object Charged<T>(T value)
+        where T : struct
+    {
+        Charge(DecodeCost.Box);
+        return value;
+    }
+
+    /// <summary>Takes a value's cost from the frame's budget; a frame whose values would take more memory than it may is broken.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Charge(long bytes)
+    {
+        _budget -= bytes;
+        if (_budget < 0)
+        {
+            OverBudget();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void OverBudget() => throw new MalformedFrameException(
+        $"the values of a {_data.Length}-byte frame would take more memory than its limit of {DecodeCost.Budget(_data.Length, _limits)} bytes");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private T Read<T>(int size, string what)
         where T : unmanaged
     {
@@ -140,20 +196,21 @@ internal ref struct ValueReader
 
     private string ReadString(int length)
     {
+        Charge(DecodeCost.String(length));
         var bytes = ReadBytes(length);
-        try
-        {
-            return StrictUtf8.GetString(bytes);
-        }
-        catch (DecoderFallbackException)
+        // Checked apart, then decoded by the shared encoding's one-pass path (a strict instance of its own counts first).
+        if (!Utf8.IsValid(bytes))
         {
             throw new MalformedFrameException("a string is not valid UTF-8");
         }
+
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private bool[] ReadBools()
     {
         var count = ReadCount("bools", 1);
+        Charge(DecodeCost.Numbers(count, 1));
         var bytes = ReadBytes(count);
         var result = new bool[count];
         for (var i = 0; i < count; i++)
@@ -173,6 +230,7 @@ internal ref struct ValueReader
         where T : unmanaged
     {
         var count = ReadCount(what, size);
+        Charge(DecodeCost.Numbers(count, size));
         var bytes = ReadBytes(count * size);
         var result = new T[count];
         bytes.CopyTo(MemoryMarshal.AsBytes(result.AsSpan()));
@@ -191,6 +249,7 @@ internal ref struct ValueReader
     private string?[] ReadStrings()
     {
         var count = ReadCount("strings", 1);
+        Charge(DecodeCost.References(count));
         var result = new string?[count];
         for (var i = 0; i < count; i++)
         {
@@ -204,6 +263,7 @@ internal ref struct ValueReader
     private object?[] ReadObjects(int depth)
     {
         var count = ReadCount("array elements", 1);
+        Charge(DecodeCost.References(count));
         var result = new object?[count];
         for (var i = 0; i < count; i++)
         {
@@ -216,6 +276,7 @@ internal ref struct ValueReader
     private Dictionary<byte, object?>?[] ReadDictionaries(int depth)
     {
         var count = ReadCount("dictionaries", 1);
+        Charge(DecodeCost.References(count));
         var result = new Dictionary<byte, object?>?[count];
         for (var i = 0; i < count; i++)
         {
@@ -235,6 +296,7 @@ internal ref struct ValueReader
     {
         var type = CustomFor(ReadByte());
         var length = ReadLength("a custom payload");
+        Charge(DecodeCost.Custom(length));
         return Decode(type, ReadBytes(length));
     }
 
@@ -242,6 +304,7 @@ internal ref struct ValueReader
     {
         var type = CustomFor(ReadByte());
         var count = ReadCount("custom elements", 1);
+        Charge(DecodeCost.References(count));
         var result = Array.CreateInstance(type.Type, count);
         for (var i = 0; i < count; i++)
         {
@@ -252,6 +315,7 @@ internal ref struct ValueReader
             }
 
             var payload = ReadBytes(CheckLength(biased - 1, "a custom payload"));
+            Charge(DecodeCost.Custom(payload.Length));
             result.SetValue(Decode(type, payload), i);
         }
 
@@ -326,6 +390,12 @@ internal ref struct ValueReader
 
     private int ReadVarint(string what)
     {
+        // Nearly every length and count is below 128: one byte.
+        if ((uint)_position < (uint)_data.Length && _data[_position] < 0x80)
+        {
+            return _data[_position++];
+        }
+
         uint result = 0;
         for (var shift = 0; shift < 35; shift += 7)
         {
@@ -350,13 +420,17 @@ internal ref struct ValueReader
         throw new MalformedFrameException($"the length of {what} runs over five bytes");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private readonly void Need(int count, string what)
     {
         if (count > Remaining)
         {
-            throw new MalformedFrameException($"the frame ends at byte {_data.Length} while reading {what}");
+            EndsEarly(what);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private readonly void EndsEarly(string what) => throw new MalformedFrameException($"the frame ends at byte {_data.Length} while reading {what}");
 
     private int Deeper(int depth)
     {

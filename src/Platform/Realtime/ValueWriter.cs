@@ -5,16 +5,20 @@ using System.Runtime.InteropServices;
 namespace Platform.Realtime;
 
 /// <summary>Writes parameter values in the wire's compact tagged form: little-endian numbers, 7-bit lengths, bounded depth.</summary>
+/// <remarks>Adds up what each value will cost the reader (<see cref="DecodeCost"/>) in the buffer, so that a message the
+/// reader would refuse for its memory is refused here, before it is sent.</remarks>
 internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types, CodecLimits limits)
 {
     public void WriteParameters(IReadOnlyDictionary<byte, object?>? parameters, int depth)
     {
         if (parameters is null)
         {
+            buffer.DecodedCost += DecodeCost.Dictionary(0);
             buffer.WriteCount(0);
             return;
         }
 
+        buffer.DecodedCost += DecodeCost.Dictionary(parameters.Count);
         if (parameters is Dictionary<byte, object?> dictionary)
         {
             // The concrete type keeps the enumerator a struct, so a send allocates nothing here.
@@ -43,38 +47,44 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
             case null:
                 buffer.WriteTag(ValueTag.Null);
                 return;
-            case bool b:
-                buffer.WriteTag(b ? ValueTag.True : ValueTag.False);
+            case int v:
+                buffer.DecodedCost += DecodeCost.Number(v);
+                buffer.WriteTag(ValueTag.Int32);
+                buffer.WriteInt32(v);
+                return;
+            case string s:
+                buffer.WriteTag(ValueTag.String);
+                buffer.DecodedCost += DecodeCost.String(buffer.WriteString(s, limits.MaxLength));
+                return;
+            case short v:
+                buffer.DecodedCost += DecodeCost.Number(v);
+                buffer.WriteTag(ValueTag.Int16);
+                buffer.WriteInt16(v);
                 return;
             case byte v:
                 buffer.WriteTag(ValueTag.Byte);
                 buffer.WriteByte(v);
                 return;
-            case short v:
-                buffer.WriteTag(ValueTag.Int16);
-                buffer.WriteInt16(v);
-                return;
-            case int v:
-                buffer.WriteTag(ValueTag.Int32);
-                buffer.WriteInt32(v);
+            case bool b:
+                buffer.WriteTag(b ? ValueTag.True : ValueTag.False);
                 return;
             case long v:
+                buffer.DecodedCost += DecodeCost.Number(v);
                 buffer.WriteTag(ValueTag.Int64);
                 buffer.WriteInt64(v);
                 return;
             case float v:
+                buffer.DecodedCost += DecodeCost.Box;
                 buffer.WriteTag(ValueTag.Float);
                 buffer.WriteFloat(v);
                 return;
             case double v:
+                buffer.DecodedCost += DecodeCost.Box;
                 buffer.WriteTag(ValueTag.Double);
                 buffer.WriteDouble(v);
                 return;
-            case string s:
-                buffer.WriteTag(ValueTag.String);
-                buffer.WriteString(s, limits.MaxLength);
-                return;
             case byte[] bytes:
+                buffer.DecodedCost += DecodeCost.Numbers(bytes.Length, 1);
                 buffer.WriteTag(ValueTag.ByteArray);
                 WriteLength(bytes.Length);
                 buffer.WriteBytes(bytes);
@@ -144,6 +154,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         switch (array)
         {
             case bool[] a:
+                buffer.DecodedCost += DecodeCost.Numbers(a.Length, 1);
                 buffer.WriteTag(ValueTag.BoolArray);
                 WriteCount(a.Length);
                 foreach (var v in a)
@@ -155,26 +166,31 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
             case short[] a:
                 buffer.WriteTag(ValueTag.Int16Array);
                 WriteCount(a.Length);
+                buffer.DecodedCost += DecodeCost.Numbers(a.Length, 2);
                 WriteNumbers<short>(a, 2);
                 return;
             case int[] a:
                 buffer.WriteTag(ValueTag.Int32Array);
                 WriteCount(a.Length);
+                buffer.DecodedCost += DecodeCost.Numbers(a.Length, 4);
                 WriteNumbers<int>(a, 4);
                 return;
             case long[] a:
                 buffer.WriteTag(ValueTag.Int64Array);
                 WriteCount(a.Length);
+                buffer.DecodedCost += DecodeCost.Numbers(a.Length, 8);
                 WriteNumbers<long>(a, 8);
                 return;
             case float[] a:
                 buffer.WriteTag(ValueTag.FloatArray);
                 WriteCount(a.Length);
+                buffer.DecodedCost += DecodeCost.Numbers(a.Length, 4);
                 WriteNumbers<float>(a, 4);
                 return;
             case double[] a:
                 buffer.WriteTag(ValueTag.DoubleArray);
                 WriteCount(a.Length);
+                buffer.DecodedCost += DecodeCost.Numbers(a.Length, 8);
                 WriteNumbers<double>(a, 8);
                 return;
         }
@@ -183,6 +199,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         if (element == typeof(string))
         {
             var strings = (string?[])array;
+            buffer.DecodedCost += DecodeCost.References(strings.Length);
             buffer.WriteTag(ValueTag.StringArray);
             WriteCount(strings.Length);
             foreach (var s in strings)
@@ -196,6 +213,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         if (element == typeof(Dictionary<byte, object?>))
         {
             var dictionaries = (Dictionary<byte, object?>?[])array;
+            buffer.DecodedCost += DecodeCost.References(dictionaries.Length);
             buffer.WriteTag(ValueTag.DictionaryArray);
             WriteCount(dictionaries.Length);
             var inner = Deeper(depth);
@@ -210,6 +228,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         var custom = types.ForType(element);
         if (custom is not null)
         {
+            buffer.DecodedCost += DecodeCost.References(array.Length);
             buffer.WriteTag(ValueTag.CustomArray);
             buffer.WriteByte(custom.Code);
             WriteCount(array.Length);
@@ -224,6 +243,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         if (element == typeof(object))
         {
             var items = (object?[])array;
+            buffer.DecodedCost += DecodeCost.References(items.Length);
             buffer.WriteTag(ValueTag.ObjectArray);
             WriteCount(items.Length);
             var inner = Deeper(depth);
@@ -267,7 +287,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
             return;
         }
 
-        buffer.WriteString(s, limits.MaxLength, 1);
+        buffer.DecodedCost += DecodeCost.String(buffer.WriteString(s, limits.MaxLength, 1));
     }
 
     private void WriteCustomElement(CustomType custom, object? item)
@@ -279,6 +299,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         }
 
         var payload = Encode(custom, item);
+        buffer.DecodedCost += DecodeCost.Custom(payload.Length);
         buffer.WriteCount(payload.Length + 1);
         buffer.WriteBytes(payload);
     }
@@ -286,6 +307,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
     private void WritePayload(CustomType custom, object value)
     {
         var payload = Encode(custom, value);
+        buffer.DecodedCost += DecodeCost.Custom(payload.Length);
         buffer.WriteCount(payload.Length);
         buffer.WriteBytes(payload);
     }

@@ -46,6 +46,12 @@ public static class WorkbookDecryption
             return false;
         }
 
+        // The compound-file reader sizes its tables from the header as it stands: the fields must fit the file first.
+        if (CompoundFileCheck.Check(workbook) is { } problem)
+        {
+            throw new WorkbookOpenException("the workbook is refused: " + problem);
+        }
+
         byte[] info;
         byte[] encrypted;
         try

@@ -21,7 +21,20 @@ public sealed class WorkbookPackageCache
     /// <summary>Opens the workbook, decrypting it unless these bytes were decrypted with this password before.</summary>
     /// <exception cref="WorkbookOpenException">The password does not open the workbook or the bytes are no workbook.</exception>
     /// <param name="hash">The bytes' <see cref="HashOf"/> when the caller has it already.</param>
-    public IWorkbookReader Open(byte[] workbook, string password, string? hash = null)
+    /// <param name="name">The workbook's name, for the messages.</param>
+    public IWorkbookReader Open(byte[] workbook, string password, string? hash = null, string? name = null)
+    {
+        try
+        {
+            return OpenKnown(workbook, password, hash);
+        }
+        catch (WorkbookOpenException e) when (name is not null)
+        {
+            throw ExcelWorkbookReader.Named(e, name);
+        }
+    }
+
+    private IWorkbookReader OpenKnown(byte[] workbook, string password, string? hash)
     {
         ArgumentNullException.ThrowIfNull(workbook);
         ArgumentNullException.ThrowIfNull(password);

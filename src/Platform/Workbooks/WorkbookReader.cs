@@ -28,13 +28,15 @@ public interface IWorkbookReader : IDisposable
 /// <summary>Raised when a cell isn't of the kind a column asks for.</summary>
 public sealed class WorkbookCellException(string message) : Exception(message);
 
-/// <summary>Raised when a workbook can't be opened: a wrong password, or bytes that are no workbook.</summary>
+/// <summary>Raised when a workbook can't be opened or read: a wrong password, bytes that are no workbook, a container
+/// past the limits, or damage found while reading its rows. The message names the workbook when the caller named it.</summary>
 public sealed class WorkbookOpenException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>The workbook reader over ExcelDataReader; opens password-protected .xlsx (and the other formats it knows).</summary>
 public sealed class ExcelWorkbookReader : IWorkbookReader
 {
     private readonly IExcelDataReader _reader;
+    private readonly string _what;
 
     static ExcelWorkbookReader()
     {
@@ -42,17 +44,23 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
     }
 
-    private ExcelWorkbookReader(IExcelDataReader reader) => _reader = reader;
+    private ExcelWorkbookReader(IExcelDataReader reader, string what)
+    {
+        _reader = reader;
+        _what = what;
+    }
 
     /// <summary>Opens a workbook from the start of the stream; the stream is closed with the reader (or, for a protected workbook, once read).</summary>
     /// <remarks>A workbook with the office suites' agile protection is decrypted by <see cref="WorkbookDecryption"/>, which derives the key faster than the library does; the library reads the plain package.</remarks>
-    /// <exception cref="WorkbookOpenException">The password doesn't open it or the bytes are no workbook.</exception>
-    public static ExcelWorkbookReader Open(Stream stream, string? password)
+    /// <param name="name">The workbook's name, for the messages.</param>
+    /// <exception cref="WorkbookOpenException">The password doesn't open it, the bytes are no workbook or break the limits.</exception>
+    public static ExcelWorkbookReader Open(Stream stream, string? password, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        var what = name is null ? "the workbook" : "workbook " + name;
         if (password is null)
         {
-            return OpenWithLibrary(stream, null);
+            return OpenWithLibrary(stream, null, what);
         }
 
         byte[] bytes;
@@ -76,16 +84,35 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
         }
         catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
         {
-            throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
+            throw new WorkbookOpenException($"{what}: the bytes are not a readable workbook: {e.Message}", e);
         }
         finally
         {
             stream.Dispose();
         }
 
-        return WorkbookDecryption.TryDecrypt(bytes, password, out var package)
-            ? OpenWithLibrary(new MemoryStream(package, writable: false), null)
-            : OpenWithLibrary(new MemoryStream(bytes, writable: false), password);
+        bool decrypted;
+        byte[] package;
+        try
+        {
+            decrypted = WorkbookDecryption.TryDecrypt(bytes, password, out package);
+        }
+        catch (WorkbookOpenException e) when (name is not null)
+        {
+            throw Named(e, name);
+        }
+
+        return decrypted
+            ? OpenWithLibrary(new MemoryStream(package, writable: false), null, what)
+            : OpenWithLibrary(new MemoryStream(bytes, writable: false), password, what);
+    }
+
+    /// <summary>The open error with the workbook's name: the decryption and the cache know no names.</summary>
+    internal static WorkbookOpenException Named(WorkbookOpenException e, string name)
+    {
+        var what = "workbook " + name;
+        return new WorkbookOpenException(
+            e.Message.Contains("this workbook", StringComparison.Ordinal) ? e.Message.Replace("this workbook", what, StringComparison.Ordinal) : $"{what}: {e.Message}", e);
     }
 
     /// <summary>Opens the plain package of a workbook whose protection is already taken off.</summary>
@@ -93,37 +120,60 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
     public static ExcelWorkbookReader OpenPackage(byte[] package)
     {
         ArgumentNullException.ThrowIfNull(package);
-        return OpenWithLibrary(new MemoryStream(package, writable: false), password: null);
+        return OpenWithLibrary(new MemoryStream(package, writable: false), null, "the workbook");
     }
 
     /// <summary>Opens bytes that <see cref="WorkbookDecryption"/> does not decrypt, leaving any other protection to the library.</summary>
     internal static ExcelWorkbookReader OpenUnprotected(byte[] workbook, string? password) =>
-        OpenWithLibrary(new MemoryStream(workbook, writable: false), password);
+        OpenWithLibrary(new MemoryStream(workbook, writable: false), password, "the workbook");
 
-    private static ExcelWorkbookReader OpenWithLibrary(Stream stream, string? password)
+    /// <summary>Hands the bytes to the library once their container is checked; whatever the library throws on damaged
+    /// bytes (XML, format, crypto, even null references) is the open error.</summary>
+    private static ExcelWorkbookReader OpenWithLibrary(Stream stream, string? password, string what)
     {
         try
         {
+            if (stream is not MemoryStream)
+            {
+                var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                stream.Dispose();
+                copy.Position = 0;
+                stream = copy;
+            }
+
+            var memory = (MemoryStream)stream;
+            var bytes = memory.TryGetBuffer(out var buffer) ? buffer.AsSpan((int)memory.Position) : memory.ToArray().AsSpan((int)memory.Position);
+            if (CompoundFileCheck.Check(bytes) is { } problem)
+            {
+                throw new WorkbookOpenException($"{what} is refused: {problem}");
+            }
+
             var reader = ExcelReaderFactory.CreateReader(stream, new ExcelReaderConfiguration { Password = password });
-            return new ExcelWorkbookReader(reader);
+            return new ExcelWorkbookReader(reader, what);
         }
         catch (InvalidPasswordException e)
         {
             stream.Dispose();
-            throw new WorkbookOpenException("the workbook password does not open this workbook", e);
+            throw new WorkbookOpenException($"the workbook password does not open {what}", e);
         }
-        catch (Exception e) when (e is ExcelReaderException or InvalidDataException or IOException or NotSupportedException or ArgumentException)
+        catch (WorkbookOpenException)
         {
             stream.Dispose();
-            throw new WorkbookOpenException($"the bytes are not a readable workbook: {e.Message}", e);
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            stream.Dispose();
+            throw new WorkbookOpenException($"{what}: the bytes are not a readable workbook: {e.Message}", e);
         }
     }
 
     public string SheetName => _reader.Name ?? string.Empty;
 
-    public bool Read() => _reader.Read();
+    public bool Read() => Guard(static r => r.Read());
 
-    public bool NextResult() => _reader.NextResult();
+    public bool NextResult() => Guard(static r => r.NextResult());
 
     public object? GetValue(int column)
     {
@@ -145,6 +195,19 @@ public sealed class ExcelWorkbookReader : IWorkbookReader
     };
 
     public void Dispose() => _reader.Dispose();
+
+    /// <summary>Rows are read lazily, so damage deep in a sheet shows while reading: it too is a <see cref="WorkbookOpenException"/>.</summary>
+    private bool Guard(Func<IExcelDataReader, bool> step)
+    {
+        try
+        {
+            return step(_reader);
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or WorkbookCellException))
+        {
+            throw new WorkbookOpenException($"{_what} is damaged: {e.GetType().Name}: {e.Message}", e);
+        }
+    }
 
     /// <summary>A cell's value as a report names it: "the number 3", "the flag True" ….</summary>
     public static string DescribeCell(object value) => value switch

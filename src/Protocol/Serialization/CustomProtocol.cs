@@ -25,7 +25,9 @@ public static class CustomProtocol
 
     public static float DeserializeFloat(byte[] data, int offset)
     {
-        Need(data, offset + 4, "float");
+        if (offset < 0 || data is not null && offset > data.Length - 4)
+            throw new ProtocolException($"A float at {offset} lies outside {data?.Length ?? 0} bytes.");
+        Need(data, 4, "float");
         return ReadFloat(data.AsSpan(offset, 4));
     }
 

@@ -49,6 +49,9 @@ public static partial class OmbryProtocol
     /// </summary>
     public static object? ReadCustomObject(byte[] data, ref int index, byte code)
     {
+        ArgumentNullException.ThrowIfNull(data);
+        if ((uint)index > (uint)data.Length)
+            throw new ProtocolException($"Position {index} lies outside {data.Length} bytes.");
         using var _ = EnterNesting();
         var reader = new EntryReader(data, index, data.Length);
         var value = reader.Custom(code);

@@ -125,7 +125,7 @@ public sealed class ChannelSignInTests
         road.RunUntil(() => road.Server!.WebReceived.All.Any(r => r.Path.StartsWith("/api/userwechat/chinaok", StringComparison.Ordinal)), "the notice");
 
         var notice = road.Server!.WebReceived.All.Single(r => r.Path.StartsWith("/api/userwechat/chinaok", StringComparison.Ordinal));
-        Assert.Equal(("/api/userwechat/chinaok?user_id=1001", "Bearer " + road.Prefs.GetString("Token")), (notice.Path, notice.Header("Authorization")));
+        Assert.Equal(("/api/userwechat/chinaok?user_id=1001", "Bearer " + LocalServer.RecordedSecret.Blank(road.Prefs.GetString("Token"))), (notice.Path, notice.Header("Authorization")));
         Assert.Equal(1, road.Prefs.GetInt("china_ok"));
         Assert.True(cap.Contains("top message: 防沉迷验证通过"));
         if (noticeFails)

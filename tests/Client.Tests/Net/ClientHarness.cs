@@ -52,9 +52,10 @@ internal sealed class ClientHarness : IDisposable
 
     public Recorder<ReceivedOperation> Received => Server!.Received;
 
-    public void Connect()
+    /// <summary>Connects to the local server, or to another address in front of it (a relay).</summary>
+    public void Connect(string? address = null)
     {
-        Network.Connect(Server!.RealtimeAddress);
+        Network.Connect(address ?? Server!.RealtimeAddress);
         RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Connected, "the connection");
     }
 

@@ -21,7 +21,7 @@ public sealed class SignInTests
         var auth = h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.Auth).Single();
 
         Assert.Equal(1001, auth[1]);
-        Assert.Equal(h.Token, auth[2]);
+        Assert.Equal(LocalServer.RecordedSecret.Blank(h.Token), auth[2]);
         Assert.Equal(3, auth[3]);
         Assert.Equal(4, auth[4]);
         Assert.Equal(35, auth[5]);

@@ -1,5 +1,6 @@
 using Client.Bridge;
 using Client.Net;
+using LocalServer;
 using Platform.Engine;
 using Platform.Web;
 
@@ -22,7 +23,7 @@ public sealed class WebRequestTests
 
         var sent = web.Server.WebReceived.All.Single(r => r.Method == "POST");
         Assert.Equal("/api/loginV2", sent.Path);
-        Assert.Equal("""{"data":{"attributes":{"username":"test","password":"test1234"}}}""", sent.Body);
+        Assert.Equal("{\"data\":{\"attributes\":{\"username\":\"test\",\"password\":\"" + RecordedSecret.Blank("test1234") + "\"}}}", sent.Body);
         Assert.Equal("application/json", sent.Header("Content-Type"));
         Assert.Null(sent.Header("Authorization"));
         var login = DiscuzLoginResponse.Read(body);
@@ -62,7 +63,7 @@ public sealed class WebRequestTests
 
         web.Run(NetworkFactory.SendHttpGet("userwechat/chinaok?user_id=1001", "实名验证接口错误", b => body = b, token));
 
-        Assert.Equal("Bearer " + token, web.Server.WebReceived.All.Single().Header("Authorization"));
+        Assert.Equal("Bearer " + RecordedSecret.Blank(token), web.Server.WebReceived.All.Single().Header("Authorization"));
         Assert.NotNull(body);
         Assert.True(web.Accounts.FindByUserId(1001)!.ChinaOk);
         Assert.False(cap.Contains(token));
@@ -213,7 +214,7 @@ public sealed class WebRequestTests
 
         Assert.True(ok);
         Assert.Contains("\"username\":\"test\"", content, StringComparison.Ordinal);
-        Assert.Equal("Bearer " + token, web.Server.WebReceived.All[0].Header("Authorization"));
+        Assert.Equal("Bearer " + RecordedSecret.Blank(token), web.Server.WebReceived.All[0].Header("Authorization"));
         Assert.Equal("application/json", web.Server.WebReceived.All[0].Header("Accept"));
         Assert.False(refused);
         Assert.Equal("access_denied", code);

@@ -66,9 +66,9 @@ internal sealed class MainSceneHarness : IDisposable
     public IReadOnlyList<string> ReceivedNames() => Client.Received.All.Select(NameOf).ToList();
 
     /// <summary>Signs in and enters the game (the stand-in title loads nothing), then loads the main scene of the layout.</summary>
-    public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null)
+    public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null, string? address = null)
     {
-        Client.Connect();
+        Client.Connect(address);
         // The answer must be in before the scene loads, or the scene would take it for a reconnect's.
         Client.RunUntil(() => global::Client.World.HeroManager.PlayerId == 50001, "the enter-game answer");
         Runtime.Scenes.Load(GameManager.Settings!.GetLevel3Name());

@@ -67,7 +67,7 @@ public class TableLoaderTests : TableTest
         Load("35增益属性", Header + "1,伤害加成,百分比\n", password: "000000");
 
         Assert.Empty(MetaTable<GainObject>.ItemList);
-        Assert.Equal("********************解析excel出错了:35增益属性,0,the workbook password does not open this workbook", Lines[0]);
+        Assert.Equal("********************解析excel出错了:35增益属性,0,the workbook password does not open workbook 35增益属性", Lines[0]);
         Assert.Equal("共加载了0个(35增益属性)", Lines[1]);
     }
 

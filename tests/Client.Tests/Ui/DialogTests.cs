@@ -6,7 +6,7 @@ using Protocol.Codes;
 
 namespace Client.Tests.Ui;
 
-public sealed class DialogTests : IDisposable
+public sealed class DialogTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly UiHarness _ui = new(server: true);
 
@@ -20,6 +20,32 @@ public sealed class DialogTests : IDisposable
 
     private IReadOnlyList<LocalServer.Realtime.ReceivedOperation> ConfirmAnswers() =>
         _ui.Received(r => r.OperationCode == (byte)OperationCode.ConfirmOperation);
+
+    [Fact]
+    public async Task A_burst_of_alerts_before_the_dialog_is_loaded_makes_one_dialog_showing_the_last()
+    {
+        const int burst = 2000;
+        var pushes = Enumerable.Range(1, burst)
+            .Select(i => _ui.Client!.Server!.PushAsync(_ui.Client.ClientId(), ScreenPushes.Alert("第" + i + "条", "公告")))
+            .ToArray();
+        await Task.WhenAll(pushes);
+
+        var worst = TimeSpan.Zero;
+        var frames = 0;
+        var watch = new System.Diagnostics.Stopwatch();
+        while (视图_提示框.Instance?.Message != "第" + burst + "条" && frames < 5000)
+        {
+            watch.Restart();
+            _ui.Frames(1);
+            worst = watch.Elapsed > worst ? watch.Elapsed : worst;
+            frames++;
+        }
+
+        output.WriteLine($"{burst} alerts shown over {frames} frames; the longest frame took {worst.TotalMilliseconds:F1} ms");
+        Assert.Equal("第" + burst + "条", 视图_提示框.Instance?.Message);
+        Assert.Single(_ui.Loader.GameObject.GetComponentsInChildren<视图_提示框>(includeInactive: true));
+        Assert.True(frames > 1, "the pushes are spread over frames");
+    }
 
     [Fact]
     public void The_servers_alert_shows_its_texts_and_accepting_hides_it_and_sends_nothing()

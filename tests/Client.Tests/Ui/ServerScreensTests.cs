@@ -213,6 +213,36 @@ public sealed class ServerScreensTests : IDisposable
     }
 
     [Theory]
+    [InlineData("no code", "dropped a sub-event without its code under key 255")]
+    [InlineData("code of another type", "dropped a sub-event whose key 255 holds the Int32 3404, not a short code")]
+    [InlineData("activity ids as texts", "提示_获得活动: skipped 2 ids that are no activity number: the String 3, the String")]
+    [InlineData("negative largest amount", "道具_输入使用数量: the server's largest amount -5 is negative")]
+    public void A_push_the_screens_cant_use_leaves_a_log_line_and_the_next_push_still_works(string push, string line)
+    {
+        视图_获得活动提示.FindActivity = id => id == 3 ? new ActivityInfo(3, "icon_qiandao", "每日签到") : null;
+        using var cap = Log.Capture();
+        switch (push)
+        {
+            case "no code":
+                _ui.Client!.PushEvent(0, new() { [1] = "x" });
+                break;
+            case "code of another type":
+                _ui.Client!.PushEvent(0, new() { [255] = 3404 });
+                break;
+            case "activity ids as texts":
+                _ui.Client!.PushSubEvent((short)SubEventCode.提示_获得活动, new() { [1] = new[] { "3", new string('长', 500) } });
+                break;
+            default:
+                _ui.Push(ScreenPushes.ItemAmount(ObjectId.GenerateNewId(), null, 1001, -5), () => 视图_道具数量输入框.Instance?.View?.IsVisible == true, "the amount dialog");
+                break;
+        }
+
+        _ui.Until(() => cap.Contains(line) || cap.Texts.Any(t => t.Contains(line, StringComparison.Ordinal)), "the log line");
+        Assert.All(cap.Texts, t => Assert.True(t.Length < 1000, t));
+        _ui.Push(ScreenPushes.ObtainedActivities(3), () => 视图_获得活动提示.Instance?.ViewModelList.Count == 1, "the activity popup");
+    }
+
+    [Theory]
     [InlineData("https://example.com/活动", true)]
     [InlineData("http://127.0.0.1/help", true)]
     [InlineData("javascript:alert(1)", false)]

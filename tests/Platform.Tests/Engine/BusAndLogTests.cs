@@ -36,6 +36,59 @@ public sealed class BusAndLogTests
         Log.RemoveSecret("s3cr3t-token");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_file_and_a_folder_it_makes_are_the_owners_alone(bool fileExisted)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var root = Path.Combine(Path.GetTempPath(), "zidovuz-log-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(root, "config");
+        var path = Path.Combine(folder, "client.log");
+        try
+        {
+            if (fileExisted)
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(path, "older run\n");
+                File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+            }
+
+            Log.OpenFile(path);
+            Log.Info("a line");
+            Log.CloseFile();
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            if (!fileExisted)
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            }
+
+            Assert.EndsWith("a line\n", File.ReadAllText(path), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(300, false)]
+    [InlineData(301, true)]
+    public void A_clipped_text_keeps_the_limit_and_marks_a_cut(int length, bool cut)
+    {
+        var text = new string('字', length);
+
+        var clipped = Log.Clip(text);
+
+        Assert.Equal(cut ? new string('字', 300) + "…(301 characters)" : text, clipped);
+    }
+
     [Fact]
     public void A_log_file_held_by_another_instance_is_left_to_it_and_this_one_writes_its_own()
     {
@@ -53,7 +106,6 @@ public sealed class BusAndLogTests
             Assert.Equal(Path.Combine(folder, "client.2.log"), written);
             Assert.False(File.Exists(path));
         }
-
 
         // Once the first instance is gone its file is taken again.
         Assert.Equal(path, Log.OpenFile(path));

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Engine;
 using Platform.Realtime;
 
@@ -196,6 +197,38 @@ public sealed class RealtimePeerTests
         loop.PumpUntil(() => loop.Listener.Statuses.Count() == 3, "the second connect");
 
         Assert.Equal([ConnectionStatus.Connected, ConnectionStatus.Disconnected, ConnectionStatus.Connected], loop.Listener.Statuses);
+    }
+
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(10, 11)]
+    [InlineData(1, 30)]
+    public void AServiceHandsOutAtMostItsBudgetOfMessagesAndTheRestFollowInOrder(int budget, int sent)
+    {
+        using var loop = new Loopback();
+        loop.Client.MaxMessagesPerService = budget;
+        loop.Connect();
+        var client = loop.Handler.Connected.Single();
+        for (var i = 0; i < sent; i++)
+        {
+            loop.Server.SendEvent(client, new EventData(0, new() { [255] = (short)i }));
+        }
+
+        var perService = new List<int>();
+        var watch = Stopwatch.StartNew();
+        while (loop.Listener.Events.Count() < sent && watch.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            var before = loop.Listener.Events.Count();
+            loop.Client.Service();
+            loop.Server.Service();
+            perService.Add(loop.Listener.Events.Count() - before);
+            Thread.Sleep(1);
+        }
+
+        Assert.All(perService, n => Assert.InRange(n, 0, budget));
+        Assert.Equal(Enumerable.Range(0, sent).Select(i => (short)i), loop.Listener.Events.Select(e => (short)e[255]!));
+        Assert.Equal(0, loop.Client.Waiting);
+        Assert.Contains(perService, n => n == budget);
     }
 
     [Fact]

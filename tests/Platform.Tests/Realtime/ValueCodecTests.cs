@@ -178,6 +178,142 @@ public sealed class ValueCodecTests(ITestOutputHelper output)
         Assert.True(rejected > 15_000);
     }
 
+    [Fact]
+    public void AFrameOfAMillionEmptyDictionariesIsRefusedWithinItsMemoryBudget()
+    {
+        // Event 1, key 5: a dictionary array of 1,000,000 empty dictionaries (2 MB of frame).
+        var frame = new List<byte> { 3, 0, 1, 1, 5, 20, 0xC0, 0x84, 0x3D };
+        for (var i = 0; i < 1_000_000; i++)
+        {
+            frame.AddRange([19, 0]);
+        }
+
+        var bytes = frame.ToArray();
+        // A first refusal pays for compiling its path; the second shows what a refusal costs.
+        Assert.False(_codec.TryReadFrame(bytes, out _, out _));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(_codec.TryReadFrame(bytes, out _, out var error));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains("more memory", error);
+        var budget = (long)bytes.Length * CodecLimits.Default.MaxDecodedBytesPerByte + CodecLimits.Default.DecodedAllowance;
+        // The refusal's own message and exception come on top.
+        Assert.True(allocated <= budget + 16 * 1024, $"{allocated} bytes allocated for a {bytes.Length}-byte frame, over its budget of {budget}");
+    }
+
+    public static TheoryData<string, Func<int, object?>> Shapes => new()
+    {
+        { "empty dictionaries", n => Enumerable.Range(0, n).Select(_ => new Dictionary<byte, object?>()).ToArray() },
+        { "one-entry dictionaries", n => Enumerable.Range(0, n).Select(i => (object?)new Dictionary<byte, object?> { [1] = (short)i }).ToArray() },
+        { "big numbers", n => Enumerable.Range(0, n).Select(i => (object?)(100_000L + i)).ToArray() },
+        { "floats", n => Enumerable.Range(0, n).Select(i => (object?)(float)i).ToArray() },
+        { "empty strings", n => Enumerable.Repeat(string.Empty, n).ToArray() },
+        { "short texts", n => Enumerable.Range(0, n).Select(i => (object?)("关" + i)).ToArray() },
+        { "empty byte arrays", n => Enumerable.Range(0, n).Select(_ => (object?)Array.Empty<byte>()).ToArray() },
+        { "empty int arrays", n => Enumerable.Range(0, n).Select(_ => (object?)Array.Empty<int>()).ToArray() },
+        { "nulls", n => new object?[n] },
+        { "customs", n => Enumerable.Range(0, n).Select(i => new Spot(i, (short)i)).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void WhatAFrameAllocatesStaysWithinWhatItIsCharged(string shape, Func<int, object?> make)
+    {
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteParameters(buffer, new Dictionary<byte, object?> { [1] = make(4_000) }, out var error), error);
+        var frame = buffer.ToArray();
+        var strict = NewCodec(new CodecLimits { MaxDecodedBytesPerByte = 1, DecodedAllowance = 0 });
+
+        Assert.True(_codec.TryReadParameters(frame, out _, out _));
+        strict.TryReadParameters(frame, out _, out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = _codec.TryReadParameters(frame, out _, out error);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(read, error);
+        var charged = buffer.DecodedCost;
+
+        Assert.True(allocated <= charged + 1024, $"{shape}: {allocated} bytes allocated, {charged} charged");
+        var refusedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var refused = !strict.TryReadParameters(frame, out _, out error);
+        var refusedAllocated = GC.GetAllocatedBytesForCurrentThread() - refusedBefore;
+        Assert.True(refused || charged <= frame.Length, shape);
+        Assert.True(refusedAllocated <= frame.Length + 16 * 1024, $"{shape}: a refused frame of {frame.Length} bytes allocated {refusedAllocated}");
+    }
+
+    [Fact]
+    public void TheWriterRefusesExactlyTheMessagesTheReaderWouldRefuseForTheirMemory()
+    {
+        var limits = new CodecLimits { MaxDecodedBytesPerByte = 8, DecodedAllowance = 4096 };
+        var strict = NewCodec(limits);
+        var buffer = new FrameBuffer();
+        Dictionary<byte, object?> Message(int n) => new() { [1] = Enumerable.Range(0, n).Select(_ => (object?)new Dictionary<byte, object?>()).ToArray() };
+
+        var largest = Enumerable.Range(1, 1000).TakeWhile(n => strict.TryWriteEvent(buffer, 0, new EventData(0, Message(n)), out _)).Last();
+
+        Assert.True(_codec.TryWriteEvent(buffer, 0, new EventData(0, Message(largest)), out _));
+        Assert.True(strict.TryReadFrame(buffer.WrittenSpan, out _, out var error), error);
+        Assert.True(_codec.TryWriteEvent(buffer, 0, new EventData(0, Message(largest + 1)), out _));
+        Assert.False(strict.TryReadFrame(buffer.WrittenSpan, out _, out error));
+        Assert.Contains("more memory", error);
+        Assert.False(strict.TryWriteEvent(buffer, 0, new EventData(0, Message(largest + 1)), out error));
+        Assert.Contains("more memory", error);
+        Assert.Equal(0, buffer.Length);
+        Assert.True(strict.TryWriteEvent(buffer, 0, new EventData(0, Message(1)), out error), error);
+    }
+
+    [Theory]
+    [InlineData(-129)]
+    [InlineData(-128)]
+    [InlineData(0)]
+    [InlineData(1023)]
+    [InlineData(1024)]
+    public void WholeNumbersAroundTheSharedBoxesKeepTheirValueAndType(int n)
+    {
+        var sent = new Dictionary<byte, object?> { [1] = (short)n, [2] = n, [3] = (long)n, [4] = new object?[] { n, (short)n } };
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteParameters(buffer, sent, out var error), error);
+
+        Assert.True(_codec.TryReadParameters(buffer.WrittenSpan, out var read, out error), error);
+
+        WireValues.Equal(sent, read);
+        Assert.IsType<short>(read![1]);
+        Assert.IsType<long>(read[3]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a")]
+    [InlineData("赵云")]
+    [InlineData(42)]
+    [InlineData(43)]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(5461)]
+    [InlineData(16383)]
+    [InlineData(16384)]
+    public void StringsKeepTheShortestLengthFormWhateverTheirCharacters(object text)
+    {
+        // Lengths of 42 to 43 three-byte characters cross one byte of length on the way; so do the ASCII lengths past 127 and 16383.
+        var value = text as string ?? (((int)text % 3 == 0) ? new string('x', (int)text) : new string('关', (int)text));
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteParameters(buffer, new Dictionary<byte, object?> { [1] = value, [2] = new[] { value, null } }, out var error), error);
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(value);
+        var lengthBytes = bytes < 128 ? 1 : bytes < 16384 ? 2 : 3;
+        var biasedBytes = bytes + 1 < 128 ? 1 : bytes + 1 < 16384 ? 2 : 3;
+
+        Assert.Equal(1 + 1 + 1 + lengthBytes + bytes + 1 + 1 + 1 + biasedBytes + bytes + 1, buffer.Length);
+        Assert.True(_codec.TryReadParameters(buffer.WrittenSpan, out var read, out error), error);
+        Assert.Equal(value, read![1]);
+        Assert.Equal(new[] { value, null }, read[2]);
+    }
+
+    private static ValueCodec NewCodec(CodecLimits limits)
+    {
+        var codec = new ValueCodec(limits: limits);
+        Spot.Register(codec.Types);
+        return codec;
+    }
+
     private static ValueCodec NewCodec()
     {
         var codec = new ValueCodec();

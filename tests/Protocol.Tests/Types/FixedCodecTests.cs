@@ -48,6 +48,20 @@ public class FixedCodecTests
         Assert.Throws<ProtocolException>(() => decode(new byte[size - 1]));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(9)]
+    public void Offsets_outside_the_payload_fail_with_the_protocol_error(int offset)
+    {
+        var data = new byte[8];
+        Assert.Throws<ProtocolException>(() => CustomProtocol.DeserializeFloat(data, offset));
+        var index = offset;
+        Assert.Throws<ProtocolException>(() => OmbryProtocol.ReadCustomObject(data, ref index, 1));
+        Assert.Throws<ProtocolException>(() => CustomProtocol.DeserializeFloat(data, 5));
+        Assert.Equal(0f, CustomProtocol.DeserializeFloat(data, 4));
+    }
+
     [Fact]
     public void Encoders_refuse_an_absent_or_foreign_value()
     {
