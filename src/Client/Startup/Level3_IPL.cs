@@ -42,6 +42,7 @@ public sealed partial class Level3_IPL : Behaviour
         Ready = false;
         BattleManager.BTEndBattle();
         World.MmoManager.Instance?.ResetLists();
+        World.HeroManager.ClientReady = false;
         var instantiated = new HashSet<string>(StringComparer.Ordinal);
         if (!uiLoaded)
         {

@@ -32,6 +32,7 @@ public static class WorldScene
             curtain.Attach(new UiRect()).Stretch();
             curtain.Attach(new Image { Color = Color.Black });
             curtain.SetParent(uiRoot, 0);
+            new GameObject("HeroManager").Attach(new HeroManager { MapCamera = camera });
             new GameObject("MapManager").Attach(new MapManager
             {
                 MapCamera = camera,

@@ -92,6 +92,10 @@ public sealed class MapArea : IFeatureArea
         }
 
         Log.Info($"local server: {c.Client} 地图加载完成");
+        if (SignInArea.CharacterOf(c) is { } character)
+        {
+            c.PushSubEvent((short)SubEventCode.Mmo_设置主控, HeroGroup(character, visit));
+        }
 
         lock (visit)
         {
@@ -106,6 +110,14 @@ public sealed class MapArea : IFeatureArea
         {
             c.PushSubEvent((short)SubEventCode.Mmo_实例_添加, group);
         }
+    }
+
+    /// <summary>The character's own unit, drawn with its class's model, standing where it is on the map.</summary>
+    public Dictionary<byte, object?> HeroGroup(PlayerEntity character, Visit visit)
+    {
+        var model = SampleSheets.Text(_world.Sheets.Row("1角色", 0, (double)character.CharacterType)[5]) ?? "刺客男";
+        var hero = new MmoClientItem(character.Id, MmoTypeCode.Character, ModelId(model), character.Stage, character.Name, string.Empty, false, false, 1);
+        return new() { [1] = hero, [2] = Array.Empty<MmoClientItem>(), [3] = visit.MapId, [4] = visit.Place };
     }
 
     /// <summary>The groups of a map: each NPC alone, a monster, two players, the second leading a team member and a general.</summary>

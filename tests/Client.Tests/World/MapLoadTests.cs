@@ -83,7 +83,8 @@ public sealed class MapLoadTests : IDisposable
         Assert.All(units, u => Assert.Contains(u, MmoManager.Instance.MmoViewModelList));
         Push(1, new Vector(10, 10));
         Assert.False(MapManager.AtHome);
-        Assert.All(units, u => Assert.DoesNotContain(u, MmoManager.Instance.MmoViewModelList));
+        // The hero stays with its followers; every other unit goes.
+        Assert.All(units.Where(u => u.Id != HeroManager.Id), u => Assert.DoesNotContain(u, MmoManager.Instance.MmoViewModelList));
         Assert.False(mask!.ActiveSelf);
     }
 
@@ -224,6 +225,52 @@ public sealed class MapLoadTests : IDisposable
         NetworkFactory.SendOperationEvent(OperationEventCode.NPC_列表);
         _h.Client.RunUntil(() => MmoManager.NpcList.Count >= before + 12, "the NPC list");
         Assert.Equal(5, MmoManager.NpcList.Skip(before).Count(p => p.Value.Id == 18));
+    }
+
+    [Fact]
+    public void The_server_hands_the_hero_over_the_camera_follows_it_and_the_client_reports_ready_once_a_run()
+    {
+        using var capture = Log.Capture();
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+
+        var hero = HeroManager.Instance!;
+        Assert.Contains(capture.Lines, l => l.Text == "*********A1");
+        Assert.Equal(HeroManager.Id, hero.ViewModel!.Id);
+        Assert.True(HeroManager.HasMoveControl);
+        Assert.Contains(hero.ViewModel, MmoManager.Instance!.MmoViewModelList);
+        Assert.Same(hero.ViewModel.MyBinder!.GameObject, Map.MapCamera!.Target);
+        Assert.Equal(new Vector3(10, 30, 50), hero.ViewModel.MyBinder.GameObject.Position);
+
+        // Another map: the hero stays, stands where the map puts it, and the client is not ready a second time.
+        Push(18, new Vector(30, 20));
+        _h.Client.Settle();
+        Assert.Contains(hero.ViewModel, MmoManager.Instance.MmoViewModelList);
+        Assert.Equal(1, _h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.客户端就绪));
+    }
+
+    [Fact]
+    public void A_handover_to_another_controller_leaves_no_move_control_and_one_during_a_battle_waits_for_its_end()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!;
+        var me = hero.ViewModel!;
+        var other = Protocol.Types.ObjectId.GenerateNewId();
+        var item = new Protocol.Entities.MmoClientItem(HeroManager.Id, MmoTypeCode.Character, 101, 0, "我", "", false, false, 1);
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)1, [4] = new Vector(20, 20), [5] = other });
+        _h.Client.RunUntil(() => HeroManager.ControllerId == other, "the handover");
+        Assert.False(HeroManager.HasMoveControl);
+
+        BattleManager.BeginBattle();
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)1, [4] = new Vector(30, 30) });
+        _h.Client.RunUntil(() => HeroManager.ControllerId == HeroManager.Id, "the second handover");
+        _h.Client.Settle(5);
+        Assert.NotEqual(new Vector3(30, 30, 50), me.TeleportPosition);
+        BattleManager.BTEndBattle();
+        _h.Client.RunUntil(() => me.TeleportPosition == new Vector3(30, 30, 50), "the kept handover");
+        Assert.True(HeroManager.HasMoveControl);
     }
 
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);

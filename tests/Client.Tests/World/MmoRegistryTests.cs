@@ -65,6 +65,7 @@ public sealed class MmoRegistryTests : IDisposable
         Assert.Equal(3, _view.Count);
         Assert.All(Units, u => Assert.Equal(new Vector3(12, 8, 50), u.MyBinder!.GameObject.Position));
         Assert.Null(lead.Leader);
+        Assert.Same(_registry, Platform.Binding.BindingSources.Of(_host.Runtime).Find("MmoManager"));
     }
 
     [Fact]

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Numerics;
+using Client.Battle;
+using Client.Net;
+using Platform.Engine;
+using Platform.Realtime;
+using Platform.World;
+using Protocol.Codes;
+using Protocol.Types;
+using Vector = Protocol.Types.Vector;
+
+namespace Client.World;
+
+/// <summary>The landscape main scene's hero controller: takes the player's own map unit when the server hands it over and keeps the camera on it.</summary>
+/// <remarks>
+/// A handover that comes during a battle is kept (the last one) and applied when the battle ends, rather than
+/// failing; the camera waits for the hero's unit object, which the list view makes a frame or two later.
+/// </remarks>
+public sealed partial class HeroManager : Behaviour
+{
+    /// <summary>How long after the first camera set-up of a main-scene run the client reports itself ready.</summary>
+    public const double ClientReadyDelay = 0.5;
+
+    private static HeroManager? _instance;
+    private Dictionary<byte, object?>? _pendingHandover;
+
+    public static HeroManager? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+
+    /// <summary>The unit whose owner steers the hero; the player's own id when the player does.</summary>
+    public static ObjectId ControllerId { get; set; }
+
+    /// <summary>`客户端就绪` has been scheduled in this main-scene run.</summary>
+    public static bool ClientReady { get; set; }
+
+    /// <summary>The hero's map unit, once the server handed it over.</summary>
+    public MmoItemViewModel? ViewModel { get; private set; }
+
+    public Camera2D? MapCamera { get; set; }
+
+    /// <summary>The player steers the hero.</summary>
+    public static bool HasMoveControl => Instance?.ViewModel is not null && Id != ObjectId.Empty && Id == ControllerId;
+
+    /// <summary>Places the hero at a scene point and the camera with it.</summary>
+    public void TeleportMain(Vector3 p)
+    {
+        if (ViewModel is { } vm)
+        {
+            vm.TeleportPosition = p;
+        }
+
+        MapCamera?.MoveTo(new Vector2(p.X, p.Y));
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        NetworkFactory.AddSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
+        Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
+        MapManager.HeroPlaced += OnMapPlacedHero;
+    }
+
+    protected override void OnDestroy()
+    {
+        NetworkFactory.RemoveSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
+        Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
+        MapManager.HeroPlaced -= OnMapPlacedHero;
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    private void OnMapPlacedHero(Vector p) => TeleportMain(VectorConverter.VectorToVector2(p));
+
+    private void OnHandover(EventData e) => Handover(GameUtils.ToDic(e.Parameters));
+
+    private void Handover(Dictionary<byte, object?> parameters)
+    {
+        try
+        {
+            GameUtils.TryReadDic(parameters, 4, out Vector p);
+            if (parameters.ContainsKey(5) && GameUtils.TryReadDic(parameters, 5, out ObjectId controller))
+            {
+                Log.Info("*********A2");
+                ControllerId = controller;
+            }
+            else
+            {
+                Log.Info("*********A1");
+                ControllerId = Id;
+            }
+
+            if (BattleManager.IsBattleActive)
+            {
+                Log.Info("the hero's handover waits for the battle's end");
+                _pendingHandover = parameters;
+                return;
+            }
+
+            var vm = MmoManager.Instance?.BatchAddMmo(parameters);
+            if (vm is null)
+            {
+                Log.Error("设置主控出现严重错误:the registry gave no hero unit");
+                return;
+            }
+
+            ViewModel = vm;
+            var place = VectorConverter.VectorToVector2(p);
+            TeleportMain(place);
+            StartRoutine(SetupCamera(place), "hero camera");
+        }
+        catch (Exception ex)
+        {
+            Log.Error("设置主控出现严重错误:" + ex.Message);
+        }
+    }
+
+    private IEnumerator SetupCamera(Vector3 t)
+    {
+        yield return Wait.EndOfFrame;
+        // The list view makes the hero's object as the unit joins the list; give it the frames it needs.
+        for (var frames = 0; ViewModel?.MyBinder is null && frames < 10; frames++)
+        {
+            yield return null;
+        }
+
+        if (ViewModel?.MyBinder is not { } binder)
+        {
+            Log.Error("*************** this.ViewModel.MyBinder is null");
+            yield break;
+        }
+
+        Log.Info("*************** this.ViewModel.MyBinder is ok");
+        if (MapCamera is { } camera)
+        {
+            camera.Target = binder.GameObject;
+            camera.MoveTo(new Vector2(t.X, t.Y));
+        }
+
+        if (!ClientReady)
+        {
+            ClientReady = true;
+            yield return Wait.Seconds(ClientReadyDelay);
+            NetworkFactory.SendOperationEvent(OperationEventCode.客户端就绪);
+        }
+    }
+
+    private void OnBattleEnd(BattleEndMessage _)
+    {
+        if (_pendingHandover is { } pending)
+        {
+            _pendingHandover = null;
+            // The end message comes before the battle flag clears.
+            StartRoutine(AfterBattle(pending), "hero handover after the battle");
+        }
+    }
+
+    private IEnumerator AfterBattle(Dictionary<byte, object?> pending)
+    {
+        yield return null;
+        Handover(pending);
+    }
+}
