@@ -37,6 +37,33 @@ public sealed partial class HeroManager : Behaviour
 
     public Camera2D? MapCamera { get; set; }
 
+    /// <summary>How near a unit target counts as reached.</summary>
+    public float triggerDistance { get; set; } = 0.1f;
+
+    /// <summary>The unit the hero walks to; empty when it walks to a point.</summary>
+    public static ObjectId TargetMmoId { get; private set; }
+
+    /// <summary>Walks the hero to a scene point, or to the unit there; a target already reached is reported at once and nothing is sent.</summary>
+    public void SetPositionByClient(Vector3 target, ObjectId unitId)
+    {
+        TargetMmoId = unitId;
+        if (ViewModel?.MyBinder is not { } binder)
+        {
+            return;
+        }
+
+        var here = binder.GameObject.Position;
+        var d = Vector2.Distance(new Vector2(here.X, here.Y), new Vector2(target.X, target.Y));
+        if (unitId != ObjectId.Empty ? d <= triggerDistance : d <= 0.1f)
+        {
+            Reached();
+            return;
+        }
+
+        ViewModel.Destination = target;
+        NetworkFactory.SendOperation(OperationCode.SetDestination, new Vector(target.X, target.Y, 0));
+    }
+
     /// <summary>The player steers the hero.</summary>
     public static bool HasMoveControl => Instance?.ViewModel is not null && Id != ObjectId.Empty && Id == ControllerId;
 
@@ -56,6 +83,7 @@ public sealed partial class HeroManager : Behaviour
     protected override void Start()
     {
         NetworkFactory.AddSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
+        NetworkFactory.AddEventListener(EventCode.SetDestination, OnSetDestination);
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
     }
@@ -63,12 +91,39 @@ public sealed partial class HeroManager : Behaviour
     protected override void OnDestroy()
     {
         NetworkFactory.RemoveSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
+        NetworkFactory.RemoveEventListener(EventCode.SetDestination, OnSetDestination);
         Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced -= OnMapPlacedHero;
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
         }
+    }
+
+    private void OnSetDestination(EventData e)
+    {
+        Log.Info("OnSetDestination");
+        if (!GameUtils.TryReadDic(e.Parameters, 1, out Vector target))
+        {
+            return;
+        }
+
+        GameUtils.TryReadDic(e.Parameters, 2, out ObjectId unit);
+        SetPositionByClient(VectorConverter.VectorToVector2(target), unit);
+    }
+
+    // The end of a walk: a unit target is reported once; a point is not.
+    private void Reached()
+    {
+        var target = TargetMmoId;
+        TargetMmoId = ObjectId.Empty;
+        if (target == ObjectId.Empty)
+        {
+            return;
+        }
+
+        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, target);
+        HeroPathReachedEvent.Trigger();
     }
 
     private void OnMapPlacedHero(Vector p) => TeleportMain(VectorConverter.VectorToVector2(p));
@@ -106,6 +161,7 @@ public sealed partial class HeroManager : Behaviour
             }
 
             ViewModel = vm;
+            vm.OnReachedTargetCommand = new Platform.Binding.DelegateCommand(Reached);
             var place = VectorConverter.VectorToVector2(p);
             TeleportMain(place);
             StartRoutine(SetupCamera(place), "hero camera");

@@ -11,6 +11,9 @@ public sealed class MmoItemBinder : Behaviour
 
     public MmoItemViewModel? ViewModel => _viewModel;
 
+    /// <summary>The unit's path follower, beside the binder.</summary>
+    public MmoPath? Path => GameObject.GetComponent<MmoPath>();
+
     /// <summary>Whether the unit's model is drawn (the crowd limit switches it).</summary>
     public bool ModelVisible { get; private set; } = true;
 
@@ -30,6 +33,11 @@ public sealed class MmoItemBinder : Behaviour
 
         _viewModel = viewModel;
         viewModel.MyBinder = this;
+        if (Path is { } path)
+        {
+            path.OnTargetReachedAction = () => viewModel.OnReachedTargetCommand?.Execute(null);
+        }
+
         viewModel.PropertyChanged += OnChanged;
         Place(viewModel.TeleportPosition);
         SetOverlaysShown(!viewModel.HideAll);
@@ -64,9 +72,21 @@ public sealed class MmoItemBinder : Behaviour
 
     private void OnChanged(object? sender, PropertyChangedEventArgs e)
     {
-        if (e.PropertyName == nameof(MmoItemViewModel.TeleportPosition) && _viewModel is { } vm)
+        if (_viewModel is not { } vm)
         {
-            Place(vm.TeleportPosition);
+            return;
+        }
+
+        switch (e.PropertyName)
+        {
+            case nameof(MmoItemViewModel.TeleportPosition):
+                // A placement ends any walk under way.
+                Path?.StopMove();
+                Place(vm.TeleportPosition);
+                break;
+            case nameof(MmoItemViewModel.Destination) when vm.Destination != System.Numerics.Vector3.Zero:
+                Path?.SetDestination(vm.Destination);
+                break;
         }
     }
 

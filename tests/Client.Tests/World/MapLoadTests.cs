@@ -273,6 +273,32 @@ public sealed class MapLoadTests : IDisposable
         Assert.True(HeroManager.HasMoveControl);
     }
 
+    [Fact]
+    public void A_server_walking_order_walks_the_hero_its_path_and_a_unit_target_is_reported_once_on_arrival()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!.ViewModel!.MyBinder!.GameObject;
+
+        _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(14, 30), [2] = Protocol.Types.ObjectId.Empty });
+        var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination).Single();
+        Assert.Equal(new Vector(14, 30, 0), order[1]);
+        _h.Client.RunUntil(() => hero.Position.X >= 13.99f, "the walk");
+
+        // A point within 0.1 counts as reached: nothing is sent.
+        _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(hero.Position.X + 0.05f, hero.Position.Y), [2] = Protocol.Types.ObjectId.Empty });
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.OperationCode == (byte)OperationCode.SetDestination);
+
+        var guard = MmoManager.Instance!.MmoViewModelList.First(u => u.MmoName == "洛阳守卫");
+        _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(8, 30), [2] = guard.Id });
+        var arrived = _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.抵达目标).Single();
+        Assert.Equal(guard.Id, arrived[1]);
+        Assert.NotNull(HeroPathReachedEvent.e);
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.抵达目标);
+    }
+
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
 
     private void EnterAndSettle()
