@@ -21,7 +21,13 @@ public sealed partial class HeroManager : Behaviour
     /// <summary>How long after the first camera set-up of a main-scene run the client reports itself ready.</summary>
     public const double ClientReadyDelay = 0.5;
 
+    /// <summary>Position reports go unreliably on this channel.</summary>
+    public const byte PositionChannel = 10;
+
     private static HeroManager? _instance;
+    private int _characterLastPositionX;
+    private int _characterLastPositionY;
+    private Vector3 _lastPosition;
     private Dictionary<byte, object?>? _pendingHandover;
 
     public static HeroManager? Instance => _instance is { IsDestroyed: false } ? _instance : null;
@@ -64,6 +70,9 @@ public sealed partial class HeroManager : Behaviour
         NetworkFactory.SendOperation(OperationCode.SetDestination, new Vector(target.X, target.Y, 0));
     }
 
+    /// <summary>Raised when the hero enters another whole-unit cell, with the cell.</summary>
+    public static event Action<Vector>? OnHeroPositionChanged;
+
     /// <summary>The player steers the hero.</summary>
     public static bool HasMoveControl => Instance?.ViewModel is not null && Id != ObjectId.Empty && Id == ControllerId;
 
@@ -86,6 +95,52 @@ public sealed partial class HeroManager : Behaviour
         NetworkFactory.AddEventListener(EventCode.SetDestination, OnSetDestination);
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
+        StartRoutine(ReportPosition(), "hero position reports");
+    }
+
+    protected override void LateUpdate()
+    {
+        if (ViewModel?.MyBinder is not { } binder)
+        {
+            return;
+        }
+
+        var p = binder.GameObject.Position;
+        var (x, y) = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        if (x == _characterLastPositionX && y == _characterLastPositionY)
+        {
+            return;
+        }
+
+        (_characterLastPositionX, _characterLastPositionY) = (x, y);
+        var cell = new Vector(x, y, 0);
+        OnHeroPositionChanged?.Invoke(cell);
+        if (MapManager.Instance is { } map)
+        {
+            StartRoutine(Stream(map, cell), "hero tile streaming");
+        }
+    }
+
+    private static IEnumerator Stream(MapManager map, Vector cell)
+    {
+        yield return map.LoadClips(cell);
+        map.ClearUnUsedClips(cell);
+        map.ShowActiveClips();
+    }
+
+    // Once a second, after a move of more than a unit; the first check after the handover always reports.
+    private IEnumerator ReportPosition()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(1);
+            if (ViewModel?.MyBinder is { } binder && Vector3.Distance(binder.GameObject.Position, _lastPosition) > 1)
+            {
+                var p = binder.GameObject.Position;
+                _lastPosition = p;
+                NetworkFactory.SendUnReliableOperation(OperationCode.MapUpdatePosition, PositionChannel, new Vector(p.X, p.Y, 0), ObjectId.Empty);
+            }
+        }
     }
 
     protected override void OnDestroy()

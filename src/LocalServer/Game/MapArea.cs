@@ -54,6 +54,15 @@ public sealed class MapArea : IFeatureArea
 
         public int Steps { get; set; }
 
+        /// <summary>The client reported the map it was sent loaded; places reported before that are from the map before.</summary>
+        public bool Loaded { get; set; }
+
+        /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load.</summary>
+        public void MoveTo(byte mapId, Vector place)
+        {
+            (MapId, Place, Loaded) = (mapId, place, false);
+        }
+
         /// <summary>The wanderer who left the map, to come back at a later step.</summary>
         public Dictionary<byte, object?>? Away { get; set; }
     }
@@ -65,11 +74,35 @@ public sealed class MapArea : IFeatureArea
     {
         handlers.Feature((short)OperationEventCode.地图加载完成, OnMapLoaded);
         handlers.Feature((short)OperationEventCode.NPC_列表, c => c.PushSubEvent((short)SubEventCode.NPC_列表, NpcLists()));
+        handlers.Operation((byte)OperationCode.SetDestination, c => Log.Info($"local server: {c.Client} walks to {c.Parameters.GetValueOrDefault((byte)1)}"));
+        handlers.Operation((byte)OperationCode.MapUpdatePosition, OnPosition);
         handlers.Every(StepPeriod, Step);
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {
+    }
+
+    // A place is kept only inside the map on a walkable cell; it is where the next map push puts the character.
+    private void OnPosition(OperationContext c)
+    {
+        if (!_visits.TryGetValue(c.Client.Id, out var visit) || !visit.Loaded || c.Parameters.GetValueOrDefault((byte)1) is not Vector p)
+        {
+            return;
+        }
+
+        var graph = _graphs[visit.MapId];
+        if (!graph.IsWalkable(new System.Numerics.Vector2(p.X, p.Y)))
+        {
+            Log.Warning($"local server: {c.Client} reports {p}, off the walkable ground of map {visit.MapId}; ignored");
+            return;
+        }
+
+        visit.Place = p;
+        if (SignInArea.CharacterOf(c) is { } character)
+        {
+            character.Position = new PlayerPosition { MapId = visit.MapId, X = p.X, Y = p.Y };
+        }
     }
 
     /// <summary>The map load push for a client whose main scene is ready: its character's map and place.</summary>
@@ -92,6 +125,7 @@ public sealed class MapArea : IFeatureArea
         }
 
         Log.Info($"local server: {c.Client} 地图加载完成");
+        visit.Loaded = true;
         if (SignInArea.CharacterOf(c) is { } character)
         {
             c.PushSubEvent((short)SubEventCode.Mmo_设置主控, HeroGroup(character, visit));

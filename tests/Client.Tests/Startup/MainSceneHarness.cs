@@ -30,6 +30,7 @@ internal sealed class MainSceneHarness : IDisposable
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
+        Maps = areas.OfType<MapArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
@@ -51,6 +52,9 @@ internal sealed class MainSceneHarness : IDisposable
     public ContentCatalog Catalog { get; private set; } = null!;
 
     public MainSceneArea Reports { get; }
+
+    /// <summary>The server's world map: where it keeps each character.</summary>
+    public MapArea Maps { get; }
 
     public string Token { get; }
 

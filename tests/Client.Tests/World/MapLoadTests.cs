@@ -299,6 +299,42 @@ public sealed class MapLoadTests : IDisposable
         Assert.Single(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.抵达目标);
     }
 
+    [Fact]
+    public void The_hero_reports_its_place_once_a_second_only_after_moving_and_streams_tiles_on_entering_a_cell()
+    {
+        EnterAndSettle();
+        var first = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition).Single();
+        Assert.Equal((new Vector(10, 30, 0), (object?)Protocol.Types.ObjectId.Empty, (byte)10, false), (first[1], first[2], first.Channel, first.Reliable));
+        _h.Client.Host.RunFrames(60);
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.OperationCode == (byte)OperationCode.MapUpdatePosition);
+
+        var cells = new List<Vector>();
+        Action<Vector> heard = cells.Add;
+        HeroManager.OnHeroPositionChanged += heard;
+        try
+        {
+            _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(14, 30), [2] = Protocol.Types.ObjectId.Empty });
+            _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition, count: 2);
+        }
+        finally
+        {
+            HeroManager.OnHeroPositionChanged -= heard;
+        }
+
+        Assert.Contains(new Vector(11, 30, 0), cells);
+        Assert.Contains(Map.CurrentGameMap![4, 5], Map.LoadedRegions);
+
+        // The server keeps a reported place on walkable ground and drops one on the wall around the map.
+        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
+        var reported = (Vector)_h.Client.Received.All.Last(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition)[1]!;
+        _h.Client.RunUntil(() => visit.Place.Equals(reported), "the stored place");
+        NetworkFactory.SendUnReliableOperation(OperationCode.MapUpdatePosition, HeroManager.PositionChannel, new Vector(0.1f, 0.1f, 0), Protocol.Types.ObjectId.Empty);
+        _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition && ((Vector)r[1]!).X < 1);
+        _h.Client.Settle(5);
+        Assert.Equal(reported, visit.Place);
+    }
+
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
 
     private void EnterAndSettle()
@@ -307,15 +343,23 @@ public sealed class MapLoadTests : IDisposable
         _h.WaitReady();
         // The server's own push for the character's map comes first.
         _h.Client.RunUntil(() => LoadCount() >= 1 && !Map.IsMapWriteLocked && !LevelLoadingScreen.Instance!.isLoading, "the first map");
+        // Then the hero, whose first cell streams the tiles around it.
+        _h.Client.RunUntil(() => HeroManager.Instance?.ViewModel?.MyBinder is not null, "the hero");
+        _h.Client.Host.RunFrames(2);
+        _h.Client.RunUntil(() => !Map.IsMapWriteLocked, "the hero's tiles");
     }
 
     private int LoadCount() => _h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.地图加载完成);
 
+    // The server moves the character, then names the map: its hero handover after the load puts the hero there too.
     private void Push(byte mapId, Vector place)
     {
         var loads = LoadCount();
+        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
+        visit.MoveTo(mapId, place);
         _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
         _h.Client.RunUntil(() => LoadCount() > loads && MapManager.Meta?.Id == mapId && !Map.IsMapWriteLocked && !Map.场景遮罩!.ActiveSelf, "the map load");
-        _h.Client.Host.RunFrames(2);
+        _h.Client.Settle(10);
+        _h.Client.RunUntil(() => !Map.IsMapWriteLocked, "the hero's tiles");
     }
 }
