@@ -3,6 +3,7 @@ using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Serialization;
 using Protocol.Types;
+using Protocol.WireTypes;
 
 namespace Bench.Protocol;
 

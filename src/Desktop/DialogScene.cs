@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Ui;
 using Platform.Engine;
 using Platform.Ui;

@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Startup;
 using Desktop.Fonts;
 using FontStashSharp;

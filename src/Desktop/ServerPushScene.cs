@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Net;
 using Client.Startup;
 using Client.Tables;

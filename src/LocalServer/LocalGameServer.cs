@@ -1,5 +1,6 @@
 using LocalServer.Features;
 using LocalServer.Realtime;
+using LocalServer.Recording;
 using LocalServer.WebApi;
 using Platform.Engine;
 using Platform.Realtime;

@@ -1,4 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
+using LocalServer.Recording;
 using Platform.Realtime;
 
 namespace LocalServer;

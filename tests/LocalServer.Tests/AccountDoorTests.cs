@@ -1,6 +1,7 @@
 using System.Text.Json;
 using LocalServer.Features;
 using LocalServer.Realtime;
+using LocalServer.Recording;
 using LocalServer.WebApi;
 using Platform.Engine;
 using Platform.Web;

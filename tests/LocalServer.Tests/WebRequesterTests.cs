@@ -1,3 +1,4 @@
+using LocalServer.Recording;
 using Platform.Web;
 
 namespace LocalServer.Tests;

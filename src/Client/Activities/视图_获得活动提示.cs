@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Client.Net;
 using Client.Tables.Rows;
 using Client.Ui;
@@ -13,11 +14,20 @@ public sealed record ActivityInfo(byte Id, string? Icon, string? Name);
 /// <summary>The popup of activities the server has just opened to the player.</summary>
 public sealed class 视图_获得活动提示 : SimpleScreen<视图_获得活动提示>
 {
+    static 视图_获得活动提示() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(FindActivity))]
+    internal static void ResetRun()
+    {
+        FindActivity = FromActivityTable;
+    }
+
     public const string ViewCategory = "用户界面";
     public const string ViewName = "获得活动提示";
 
     /// <summary>The activity table's row of an id; none for an id the table does not know.</summary>
-    public static Func<byte, ActivityInfo?> FindActivity { get; set; } = FromActivityTable;
+    public static Func<byte, ActivityInfo?> FindActivity { get; set; }
 
     /// <summary>The icon and name of the activity row with the id.</summary>
     public static ActivityInfo? FromActivityTable(byte id) =>

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Client.Net;
 using Platform.Engine;
 
 namespace Client.Bridge;
@@ -9,8 +11,24 @@ namespace Client.Bridge;
 /// <remarks>The bridge object lives for the whole run; its calls are static so any code reaches them without it.</remarks>
 public sealed partial class JavaManager : KeptSingleton<JavaManager>
 {
+    static JavaManager() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(AssetNumber), nameof(DefaultApiHost))]
+    internal static void ResetRun()
+    {
+        Host = default;
+        DefaultApiHost = BuiltInApiHost;
+        BubbleToast = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
+        AssetNumber = string.Empty;
+        _apiHost = null;
+        HostProvider = null;
+        ChannelLoginSucceeded = null;
+        VerificationPassed = null;
+    }
+
     /// <summary>The web API address when neither the host nor the installed settings name one.</summary>
-    public const string BuiltInApiHost = "http://127.0.0.1:8080";
+    public const string BuiltInApiHost = LocalGameSettings.BuiltInApiHost;
 
     private static readonly JsonSerializerOptions RoleJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static string? _apiHost;
@@ -19,10 +37,10 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
     public static IHostActivity? Host { get; set; }
 
     /// <summary>The address kept when the host can't name the web API's address (a setting of the installed build).</summary>
-    public static string DefaultApiHost { get; set; } = BuiltInApiHost;
+    public static string DefaultApiHost { get; set; }
 
     /// <summary>Shows a toast in the game's own bubble when the phone's native toast is not available.</summary>
-    public static Action<string>? BubbleToast { get; set; } = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
+    public static Action<string>? BubbleToast { get; set; }
 
     /// <summary>The web API's base address (scheme and host); asked of the host once and kept.</summary>
     public static string ApiHost
@@ -50,7 +68,7 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
     public static string ChannelType => Host is null ? "TapTap" : Call("GetChannelType") as string ?? "TapTap";
 
     /// <summary>The content version last announced to the player.</summary>
-    public static string AssetNumber { get; set; } = string.Empty;
+    public static string AssetNumber { get; set; }
 
     /// <summary>The game went to the background.</summary>
     public static void NotifyPause() => OnKivaraPause();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Windows.Input;
 using Client.Net;
@@ -14,6 +15,15 @@ namespace Client.Character;
 /// <summary>The use-several dialog: the server names the item and the largest amount, the player picks how many, and confirming calls the item's menu again with that amount.</summary>
 public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数量输入框>
 {
+    static 视图_道具数量输入框() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(FindPropName))]
+    internal static void ResetRun()
+    {
+        FindPropName = id => PropObject.FindById(id)?.Name;
+    }
+
     public const string ViewCategory = "用户界面";
     public const string ViewName = "道具输入框";
 
@@ -27,7 +37,7 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     private ICommand? _reduceAmountCommand;
 
     /// <summary>The name of an item type: the item row's plain name; an unknown type keeps "-".</summary>
-    public static Func<short, string?> FindPropName { get; set; } = id => PropObject.FindById(id)?.Name;
+    public static Func<short, string?> FindPropName { get; set; }
 
     public string? PropName { get => _propName; set => SetProperty(ref _propName, value); }
 

@@ -14,7 +14,7 @@ public static class Level1_主页默认界面
 
     public static void Build(GameObject root)
     {
-        var view = StartupLayoutKit.ViewRoot(root, 视图_主页默认界面.ViewCategory, 视图_主页默认界面.ViewName, StartupLayoutKit.Ink);
+        var view = ScreenLayoutKit.Root(root, 视图_主页默认界面.ViewCategory, 视图_主页默认界面.ViewName, viewOnRoot: true, backdrop: StartupLayoutKit.Ink).View;
         var screen = root.Attach(new 视图_主页默认界面 { View = view });
         Bind.ContextOf(root, screen);
 

@@ -17,7 +17,7 @@ public static class Level1_服务器列表
 
     public static void Build(GameObject root)
     {
-        var view = StartupLayoutKit.ViewRoot(root, 视图_服务器列表.ViewCategory, 视图_服务器列表.ViewName, new Color(0, 0, 0, 150));
+        var view = ScreenLayoutKit.Root(root, 视图_服务器列表.ViewCategory, 视图_服务器列表.ViewName, viewOnRoot: true, backdrop: new Color(0, 0, 0, 150)).View;
         var screen = root.Attach(new 视图_服务器列表 { View = view });
         Bind.ContextOf(root, screen);
 

@@ -13,7 +13,7 @@ public static class Level1_用户登录
 
     public static void Build(GameObject root)
     {
-        var view = StartupLayoutKit.ViewRoot(root, 视图_用户登录.ViewCategory, 视图_用户登录.ViewName, new Color(0, 0, 0, 150));
+        var view = ScreenLayoutKit.Root(root, 视图_用户登录.ViewCategory, 视图_用户登录.ViewName, viewOnRoot: true, backdrop: new Color(0, 0, 0, 150)).View;
         var screen = root.Attach(new 视图_用户登录 { View = view });
         Bind.ContextOf(root, screen);
 

@@ -22,10 +22,7 @@ public static class MainSceneScreens
     /// <summary>A column of buttons along the right edge and a strip along the bottom edge.</summary>
     private static void SideBar(GameObject root, string name, IReadOnlyList<string> captions)
     {
-        (root.GetComponent<UiRect>() ?? root.Attach(new UiRect())).Stretch();
-        var viewObject = new GameObject("View", root);
-        viewObject.Attach(new UiRect()).Stretch();
-        viewObject.Attach(new View(GraphNodeLoader.DockGraph, name));
+        var (viewObject, _) = ScreenLayoutKit.Root(root, GraphNodeLoader.DockGraph, name);
         var column = Widgets.Panel(viewObject, "SideColumn", BarColor);
         column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 120, bottom: 120);
         for (var i = 0; i < captions.Count; i++)

@@ -1,5 +1,4 @@
-using Client.Net;
-using Client.Ui;
+using Client.Startup;
 using Platform.Binding;
 using Platform.Content;
 using Platform.Engine;

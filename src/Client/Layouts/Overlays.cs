@@ -1,4 +1,5 @@
 using Client.Startup;
+using Client.Ui;
 using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
@@ -18,7 +19,7 @@ public static class Overlays
     {
         var overlay = keptRoot.Attach(new LoadingViewModel());
         var viewObject = new GameObject("LoadingView", keptRoot);
-        var view = StartupLayoutKit.ViewRoot(viewObject, "Loading", "等待", new Color(0, 0, 0, 170));
+        var view = ScreenLayoutKit.Root(viewObject, "Loading", "等待", viewOnRoot: true, backdrop: new Color(0, 0, 0, 170)).View;
         overlay.View = view;
         Bind.ContextOf(viewObject, overlay);
         var message = StartupLayoutKit.BoundLabel(viewObject, "LoadingMessage", nameof(LoadingViewModel.Message), 36, TextAlign.Center, StartupLayoutKit.Gold);
@@ -30,9 +31,8 @@ public static class Overlays
     /// <summary>The top banner: one line of text that stays a moment and fades.</summary>
     public static void BuildTopMessage(GameObject root)
     {
-        root.Attach(new UiRect()).Anchor(0, 0, 1, 0, left: 200, top: 16, right: 200, bottom: -76);
-        var view = root.Attach(new View(TopMessageViewModel.ViewCategory, TopMessageViewModel.ViewName));
-        root.Attach(new Image { Color = new Color(20, 16, 14, 220) });
+        var view = ScreenLayoutKit.Root(root, TopMessageViewModel.ViewCategory, TopMessageViewModel.ViewName, viewOnRoot: true, backdrop: new Color(20, 16, 14, 220)).View;
+        root.GetComponent<UiRect>()!.Anchor(0, 0, 1, 0, left: 200, top: 16, right: 200, bottom: -76);
         var vm = root.Attach(new TopMessageViewModel { View = view });
         Bind.ContextOf(root, vm);
         StartupLayoutKit.BoundLabel(root, "TopMessageText", nameof(TopMessageViewModel.Message), 28, TextAlign.Center, StartupLayoutKit.Gold).Rect.Stretch();
@@ -42,7 +42,7 @@ public static class Overlays
     /// <summary>The level loading screen with its bar and percentage.</summary>
     public static void BuildLevelLoading(GameObject root)
     {
-        var view = StartupLayoutKit.ViewRoot(root, "GamePanel", "LevelLoading", StartupLayoutKit.Ink);
+        var view = ScreenLayoutKit.Root(root, "GamePanel", "LevelLoading", viewOnRoot: true, backdrop: StartupLayoutKit.Ink).View;
         var screen = root.Attach(new LevelLoadingScreen { View = view });
         Bind.ContextOf(root, screen);
         var bar = Widgets.Element(root, "LoadingBar").Center(800, 24, 0.5f, 1, 0, -90).GameObject.Attach(new ProgressBar());

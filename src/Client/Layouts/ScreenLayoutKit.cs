@@ -9,8 +9,9 @@ namespace Client.Layouts;
 
 /// <summary>The pieces every screen layout is built from: the screen root, a modal box, captions and bound labels.</summary>
 /// <remarks>
-/// A screen's component sits on the layout's root, which stays active, so the screen hears its messages while its
-/// view is hidden; the view is the child "View", hidden until something shows it.
+/// Every layout makes its root here. A screen's component sits on the layout's root, which stays active, so the screen
+/// hears its messages while its view is hidden; the view is the child "View", hidden until something shows it. A screen
+/// that is the whole root (the title scene's screens, the overlays) has its view on the root itself.
 /// </remarks>
 internal static class ScreenLayoutKit
 {
@@ -27,14 +28,32 @@ internal static class ScreenLayoutKit
     public static (T Screen, GameObject View) Screen<T>(GameObject root, string category, string name)
         where T : BaseViewModel<T>, new()
     {
-        (root.GetComponent<UiRect>() ?? root.Attach(new UiRect())).Stretch();
-        var viewObject = new GameObject("View", root);
-        viewObject.Attach(new UiRect()).Stretch();
-        var view = viewObject.Attach(new View(category, name));
+        var (viewObject, view) = Root(root, category, name);
         var screen = root.Attach(new T { View = view });
         Bind.Context(root, typeof(T).Name);
         viewObject.SetActive(false);
         return (screen, viewObject);
+    }
+
+    /// <summary>Makes a layout's root: a stretched rect and the view, on the child "View" or, with <paramref name="viewOnRoot"/>,
+    /// on the root itself over an optional backdrop.</summary>
+    public static (GameObject ViewObject, View View) Root(GameObject root, string category, string name, bool viewOnRoot = false, Color? backdrop = null)
+    {
+        (root.GetComponent<UiRect>() ?? root.Attach(new UiRect())).Stretch();
+        var viewObject = root;
+        if (!viewOnRoot)
+        {
+            viewObject = new GameObject("View", root);
+            viewObject.Attach(new UiRect()).Stretch();
+        }
+
+        var view = viewObject.Attach(new View(category, name));
+        if (backdrop is { } c)
+        {
+            viewObject.Attach(new Image { Color = c });
+        }
+
+        return (viewObject, view);
     }
 
     /// <summary>A dimmed backdrop that takes the pointer, and a centred box on it.</summary>

@@ -37,19 +37,6 @@ internal static class StartupLayoutKit
     /// <summary>Shows or hides a child as a boolean of the data context says; the binding sits on the parent so it keeps listening while the child is hidden.</summary>
     public static void ActiveWhen(GameObject parent, GameObject child, string path, bool when = true) =>
         Bind.OneWay(parent, path, v => child.SetActive(v is bool b && b == when));
-
-    /// <summary>A view's root: stretched, with the view and an optional backdrop.</summary>
-    public static View ViewRoot(GameObject root, string category, string name, Color? backdrop = null)
-    {
-        root.Attach(new UiRect()).Stretch();
-        var view = root.Attach(new View(category, name));
-        if (backdrop is { } c)
-        {
-            root.Attach(new Image { Color = c });
-        }
-
-        return view;
-    }
 }
 
 /// <summary>Hides its view at once when it starts, after the screen on it has woken and started: screens come hidden until a graph shows them.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Serialization;
 using Platform.Engine;
@@ -9,17 +10,31 @@ namespace Client.Net;
 /// addresses, scene names, content labels and the workbook load order.</summary>
 public sealed class GameSettings
 {
-    public static string ExcelZipName { get; set; } = "excel";
+    static GameSettings() => ResetRun();
 
-    public static string versionKeyName { get; set; } = "version";
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(ExcelZipName), nameof(LabelList), nameof(Level00Name), nameof(Level1Name), nameof(Level3Name), nameof(versionKeyName))]
+    internal static void ResetRun()
+    {
+        ExcelZipName = "excel";
+        versionKeyName = "version";
+        LabelList = ["download"];
+        Level1Name = "Level1";
+        Level3Name = "Level3";
+        Level00Name = "Level00";
+    }
 
-    public static List<string> LabelList { get; set; } = ["download"];
+    public static string ExcelZipName { get; set; }
 
-    public static string Level1Name { get; set; } = "Level1";
+    public static string versionKeyName { get; set; }
 
-    public static string Level3Name { get; set; } = "Level3";
+    public static List<string> LabelList { get; set; }
 
-    public static string Level00Name { get; set; } = "Level00";
+    public static string Level1Name { get; set; }
+
+    public static string Level3Name { get; set; }
+
+    public static string Level00Name { get; set; }
 
     public int AppVersion { get; set; }
 
@@ -93,11 +108,11 @@ public sealed class GameSettings
     internal static string VersionText(int app, int client, int asset) =>
         string.Create(CultureInfo.InvariantCulture, $"{app}.{client}.{asset}");
 
-    private static bool IsPortrait => GameManager.CurrentOrientation == DeviceOrientation.Portrait;
+    private static bool IsPortrait => GameRun.CurrentOrientation == DeviceOrientation.Portrait;
 
     private static string Pick(string what, string portrait, string landscape)
     {
-        Log.Info($"{what} {GameManager.CurrentOrientation}");
+        Log.Info($"{what} {GameRun.CurrentOrientation}");
         var name = IsPortrait ? portrait : landscape;
         Log.Info(name);
         return name;

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Client.Bridge;
-using Client.Startup;
 using Platform.Engine;
 using Platform.Web;
 
@@ -18,6 +16,12 @@ public sealed partial class NetworkFactory
 
     private static readonly KeyValuePair<string, string>[] JsonContent = [new("Content-Type", "application/json")];
 
+    /// <summary>The web API's address: the host bridge's, given at start-up; the build's own until then.</summary>
+    public static Func<string> ApiHostSource { get; set; }
+
+    /// <summary>Shows a web API error to the player: the top message, given at start-up; only logged until then.</summary>
+    public static Action<string?> ShowError { get; set; }
+
     /// <summary>POSTs the fields in the web API's envelope to the route under "/api/"; the result goes to <see cref="PostRequest"/>.</summary>
     public static IEnumerator SendHttpPost(string route, string defaultErrorMessage, Dictionary<string, string> data, Action<string>? callback)
     {
@@ -33,7 +37,7 @@ public sealed partial class NetworkFactory
     /// <param name="bearerToken">Sent as "Authorization: Bearer …" when given; the layer adds no authorisation of its own.</param>
     public static IEnumerator SendHttpGet(string route, string defaultErrorMessage, Action<string>? callback, string? bearerToken = null)
     {
-        if (GameManager.Settings is null)
+        if (GameRun.Settings is null)
         {
             yield break;
         }
@@ -59,7 +63,7 @@ public sealed partial class NetworkFactory
         if (request.Status == 0 && request.TransportError is { } transport)
         {
             // No answer came: the account or the input is not to blame, and the transport's own text is no message for the player.
-            TopMessageViewModel.Show(Unreachable);
+            ShowError(Unreachable);
             Log.Error($"未知错误:{request.UrlWithoutQuery},{transport},0");
             return;
         }
@@ -73,7 +77,7 @@ public sealed partial class NetworkFactory
         {
             foreach (var error in errors)
             {
-                TopMessageViewModel.Show(ErrorText(error?.code));
+                ShowError(ErrorText(error?.code));
             }
 
             return;
@@ -85,7 +89,7 @@ public sealed partial class NetworkFactory
         }
 
         var status = request.Status.ToString(CultureInfo.InvariantCulture);
-        TopMessageViewModel.Show(defaultErrorMessage + "(" + status + ")" + readError);
+        ShowError(defaultErrorMessage + "(" + status + ")" + readError);
         Log.Error($"未知错误:{request.UrlWithoutQuery},{request.TransportError},{status}");
     }
 
@@ -108,7 +112,7 @@ public sealed partial class NetworkFactory
     }
 
     /// <summary>The web API address of a route: the API host, "/api/", the route.</summary>
-    public static string ApiUrl(string route) => JavaManager.ApiHost.TrimEnd('/') + "/api/" + route;
+    public static string ApiUrl(string route) => ApiHostSource().TrimEnd('/') + "/api/" + route;
 
     /// <summary>Every web request of the client goes through here: plain http is refused for any host but this machine.</summary>
     public static Task<WebResult> SendWebRequest(HttpMethod method, string url, string? body, IEnumerable<KeyValuePair<string, string>>? headers)
@@ -165,17 +169,20 @@ public sealed partial class NetworkFactory
     /// <summary>The address up to its query: sign-in codes and ids travel in queries and stay out of the log.</summary>
     internal static string WithoutQuery(string url) => url.Split('?', 2)[0];
 
-    /// <summary>The headers with "Authorization: Bearer …" added when there is a token; the token is blanked from the log.</summary>
-    public static KeyValuePair<string, string>[] WithBearer(KeyValuePair<string, string>[] headers, string? token)
+    /// <summary>The headers with "Authorization: Bearer …" added when there is a token, or with <paramref name="evenEmpty"/> also
+    /// without one (the account's own requests send an empty bearer); the token is blanked from the log.</summary>
+    public static KeyValuePair<string, string>[] WithBearer(KeyValuePair<string, string>[] headers, string? token, bool evenEmpty = false)
     {
         if (string.IsNullOrEmpty(token))
         {
-            return headers;
+            return evenEmpty ? [.. headers, new("Authorization", "Bearer ")] : headers;
         }
 
         Log.AddSecret(token);
         return [.. headers, new("Authorization", "Bearer " + token)];
     }
+
+    private static void LogError(string? message) => Log.Warning("web error: " + message);
 
     private static bool ShowValidationErrors(string body)
     {
@@ -190,7 +197,7 @@ public sealed partial class NetworkFactory
             foreach (var detail in error?.detail ?? [])
             {
                 Log.Error($"detail={detail}");
-                TopMessageViewModel.Show(detail);
+                ShowError(detail);
             }
         }
 
@@ -203,18 +210,6 @@ public sealed partial class NetworkFactory
         "login_failed" => "用户名或密码错误",
         _ => code ?? string.Empty,
     };
-
-    /// <summary>The body of every POST: {"data":{"attributes":{…}}}.</summary>
-    public sealed class DiscuzRequestObject
-    {
-        public Data? data { get; set; }
-
-        /// <summary>The envelope's one member: the request's fields as texts.</summary>
-        public sealed class Data
-        {
-            public Dictionary<string, string>? attributes { get; set; }
-        }
-    }
 
     /// <summary>The error list of a failed request.</summary>
     public sealed class ErrorResponse

@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
-using Client.Startup;
 using Platform.Binding;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Serialization;
+using Protocol.WireTypes;
 
 namespace Client.Net;
 
@@ -18,8 +19,23 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
 
     public const int DisconnectTimeoutMs = 3000;
 
+    static NetworkFactory() => ResetRun();
+
+    /// <summary>Forgets the last status, the subscribers and the seams' fillings; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(ApiHostSource), nameof(ShowError))]
+    internal static void ResetRun()
+    {
+        ApiHostSource = () => LocalGameSettings.BuiltInApiHost;
+        ShowError = LogError;
+        StatusCode = default;
+        RoundTripTime = default;
+        OnNetworkStatusChanged = null;
+        ConnectedReactions.Clear();
+        MaxMessagesPerFrame = 200;
+    }
+
     /// <summary>The most received messages one frame hands to the listeners; a flood of pushes waits, in order, for the next frames.</summary>
-    public static int MaxMessagesPerFrame { get; set; } = 200;
+    public static int MaxMessagesPerFrame { get; set; }
 
     private RealtimePeer? peer;
     private string _serverUrl = string.Empty;
@@ -32,6 +48,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
 
     /// <summary>Told of every status the session logic doesn't settle itself, in subscription order.</summary>
     public static event Action<ConnectionStatus>? OnNetworkStatusChanged;
+
+    /// <summary>The screens' reactions to a made connection, run in order after the application's own (filled at start-up).</summary>
+    public static List<Action> ConnectedReactions { get; } = new();
 
     /// <summary>Bindable connection status, the binding source "NetworkView".</summary>
     public NetworkViewModel NetworkView { get; private set; } = null!;
@@ -144,7 +163,7 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
             return;
         }
 
-        if (GameManager.IsInLevel)
+        if (GameRun.IsInLevel)
         {
             Runtime.Events.Raise("reconnect");
         }
@@ -206,38 +225,33 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
         NetworkView.StatusCode = (int)status;
         NetworkView.StatusString = StatusName(status);
 
-        if (status == ConnectionStatus.DisconnectedByServerLogic && GameManager.DisconnectReason == GameManager.ClientDisconnectReason.未知原因)
+        if (status == ConnectionStatus.DisconnectedByServerLogic && GameRun.DisconnectReason == GameRun.ClientDisconnectReason.未知原因)
         {
-            GameManager.DisconnectReason = GameManager.ClientDisconnectReason.被其他人顶号;
-            GameManager.Instance?.GoHome();
+            GameRun.DisconnectReason = GameRun.ClientDisconnectReason.被其他人顶号;
+            GameRun.Instance?.GoHome();
             return;
         }
 
-        if (Level3_IPL.Instance is { Ready: false } && status == ConnectionStatus.Disconnected)
+        if (GameRun.MainSceneReady == false && status == ConnectionStatus.Disconnected)
         {
             Log.Info("********************A");
-            GameManager.Instance?.GoHome();
+            GameRun.Instance?.GoHome();
             return;
         }
 
         if (status == ConnectionStatus.Connected)
         {
-            GameManager.Instance?.OnConnected();
-            if (视图_主页默认界面.Instance is { } title)
+            GameRun.Instance?.OnConnected();
+            foreach (var react in ConnectedReactions.ToArray())
             {
-                title.EnterText = "成功连接";
-            }
-
-            if (Level3_IPL.Instance is { Ready: true })
-            {
-                视图_网络异常.Instance?.OnConnected();
+                react();
             }
         }
 
         if (status == ConnectionStatus.DisconnectedByServerLogic)
         {
             Log.Info("********************B");
-            GameManager.Instance?.GoHome();
+            GameRun.Instance?.GoHome();
             return;
         }
 

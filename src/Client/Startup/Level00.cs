@@ -103,7 +103,7 @@ public sealed partial class Level00 : BindableBehaviour
         yield return null;
         Log.Info("scenekey1 loaded");
         yield return null;
-        _preloadedLevel3 = Runtime.Scenes.IsRegistered((GameManager.Settings ?? GameSettings.BuiltIn()).GetLevel3Name());
+        _preloadedLevel3 = Runtime.Scenes.IsRegistered((GameRun.Settings ?? GameSettings.BuiltIn()).GetLevel3Name());
         Log.Info("scenekey3 loaded");
         Log.Info(_preloadedLevel3 ? "level3 handler is ok" : "level3 handler is not ok");
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Client.Bridge;
 using Client.Net;
@@ -11,6 +12,16 @@ namespace Client.Startup;
 /// <summary>The title scene's start-up: the build settings, the language, the frame rate, the run mark, the catalog and the server list.</summary>
 public sealed partial class Level1_IPL : Behaviour
 {
+    static Level1_IPL() => ResetRun();
+
+    /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
+    [MemberNotNull(nameof(CurrentLanguage))]
+    internal static void ResetRun()
+    {
+        PatchReady = default;
+        CurrentLanguage = "简体中文";
+    }
+
     /// <summary>Language codes of the engine's system-language numbering that the start-up tells apart.</summary>
     private static readonly Dictionary<int, string> SystemLanguageNames = new()
     {
@@ -31,7 +42,7 @@ public sealed partial class Level1_IPL : Behaviour
     public static bool PatchReady { get; set; }
 
     /// <summary>The localisation's current language: "简体中文", "繁体中文" or "English".</summary>
-    public static string CurrentLanguage { get; private set; } = "简体中文";
+    public static string CurrentLanguage { get; private set; }
 
     /// <summary>The build settings asset of this scene; the package's own when none is given.</summary>
     public GameSettings? Settings { get; set; }
@@ -55,7 +66,7 @@ public sealed partial class Level1_IPL : Behaviour
 
     public IEnumerator IPL()
     {
-        var system = GameManager.SystemLanguageNumber(CultureInfo.CurrentUICulture);
+        var system = GameRun.SystemLanguageNumber(CultureInfo.CurrentUICulture);
         var stored = Runtime.Preferences.HasKey("语言") ? Runtime.Preferences.GetInt("语言") : system;
         CurrentLanguage = LanguageFor(stored);
         Log.Info($"设定语言={stored},系统语言={system},最终语言包={CurrentLanguage},Channel={JavaManager.ChannelType}");
@@ -85,7 +96,7 @@ public sealed partial class Level1_IPL : Behaviour
     protected override void Start()
     {
         LoadingViewModel.ShowMessage(LoadingViewModel.DefaultMessage);
-        GameManager.Settings = Settings ?? GameSettings.BuiltIn();
+        GameRun.Settings = Settings ?? GameSettings.BuiltIn();
         StartRoutine(IPL(), "title start-up");
     }
 
@@ -111,7 +122,7 @@ public sealed partial class Level1_IPL : Behaviour
         {
             try
             {
-                GameManager.Settings = GameSettings.Parse(json);
+                GameRun.Settings = GameSettings.Parse(json);
             }
             catch (System.Text.Json.JsonException e)
             {

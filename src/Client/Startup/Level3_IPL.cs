@@ -26,15 +26,27 @@ public sealed partial class Level3_IPL : Behaviour
     /// <summary>Where the screens of the shrink-UI label go.</summary>
     public GameObject? ShrinkCanvas { get; set; }
 
-    /// <summary>False while the start-up runs; true once it reached the ready step.</summary>
-    public bool Ready { get; internal set; }
+    /// <summary>False while the start-up runs; true once it reached the ready step (the run's main-scene flag follows it).</summary>
+    public bool Ready
+    {
+        get => _ready;
+        internal set
+        {
+            _ready = value;
+            if (ReferenceEquals(Instance, this))
+            {
+                GameRun.MainSceneReady = value;
+            }
+        }
+    }
 
     /// <summary>The scene's screens are loaded; they stay for as long as the scene does.</summary>
     public bool uiLoaded { get; private set; }
 
     private Routine? _run;
+    private bool _ready;
 
-    private static bool IsPortrait => GameManager.CurrentOrientation == DeviceOrientation.Portrait;
+    private static bool IsPortrait => GameRun.CurrentOrientation == DeviceOrientation.Portrait;
 
     /// <summary>The start-up routine: reset, screens (first run only), ready step, the portrait layout's client-ready, the pending goods and the configuration refresh.</summary>
     public IEnumerator IPL()
@@ -70,12 +82,16 @@ public sealed partial class Level3_IPL : Behaviour
         }
 
         视图_广告特权.Instance?.OnSceneReady();
-        GameManager.IsGoingHome = false;
-        GameManager.Instance?.OnClientReady();
-        Log.Info("orientation: " + GameManager.CurrentOrientation);
+        GameRun.IsGoingHome = false;
+        GameRun.Instance?.OnClientReady();
+        Log.Info("orientation: " + GameRun.CurrentOrientation);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        GameRun.MainSceneReady = Ready;
+    }
 
     protected override void OnEnable() => NetworkFactory.AddResponseListener(OperationCode.EnterGame, OnEnterGame);
 
@@ -102,6 +118,7 @@ public sealed partial class Level3_IPL : Behaviour
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
+            GameRun.MainSceneReady = null;
         }
     }
 
@@ -148,7 +165,7 @@ public sealed partial class Level3_IPL : Behaviour
         }
 
         LevelLoadingScreen.SetProgress(0);
-        var settings = GameManager.Settings ?? GameSettings.BuiltIn();
+        var settings = GameRun.Settings ?? GameSettings.BuiltIn();
         var label = (IsPortrait ? "Portrait" : string.Empty) + settings.Level3_UI_Label;
         yield return LoadLabel(label, DynamicViewContainer, instantiated, ScreensShare);
         yield return LoadLabel(settings.Level3_Shrink_UI_Label, ShrinkCanvas, instantiated, share: null);

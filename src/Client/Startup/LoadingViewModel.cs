@@ -84,7 +84,7 @@ public sealed partial class LoadingViewModel : BindableBehaviour
             return;
         }
 
-        var settings = LocalGameSettings ?? GameManager.Instance?.LocalSettings;
+        var settings = LocalGameSettings ?? GameRun.Instance?.LocalSettings;
         IsNewVersion = settings is not null && (settings.ChannelType == ChannelType.官方版 || settings.PublishType == (PublishType)3);
     }
 

@@ -35,7 +35,7 @@ public sealed class LoginController : Behaviour
     private static IEnumerator Exchange(string code)
     {
         Platform.Web.WebResult? result = null;
-        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/oauth/wechat/user?code=" + Uri.EscapeDataString(code), null, r => result = r);
+        yield return StartupWeb.Get(NetworkFactory.ApiUrl("oauth/wechat/user?code=" + Uri.EscapeDataString(code)), null, r => result = r);
         NetworkFactory.PostRequest(result!, "微信登录失败", OnSuccess, null);
     }
 

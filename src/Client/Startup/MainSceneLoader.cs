@@ -3,6 +3,7 @@ using System.Globalization;
 using Client.Net;
 using Client.Tables;
 using Client.Tables.Rows;
+using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Workbooks;
@@ -82,17 +83,17 @@ public sealed class MainSceneLoader
         yield return keys;
         foreach (var location in keys.Result ?? [])
         {
-            if (!GameManager.AddressKeyList.Contains(location.PrimaryKey))
+            if (!GameRun.AddressKeyList.Contains(location.PrimaryKey))
             {
-                GameManager.AddressKeyList.Add(location.PrimaryKey);
+                GameRun.AddressKeyList.Add(location.PrimaryKey);
             }
         }
 
         keys.Release();
         configLoadProgress = 100;
-        GameManager.CharacterMeta = MetaTable<CharacterObject>.Find(c => c.Id == GameManager.CharacterId);
+        GameRun.CharacterMeta = MetaTable<CharacterObject>.Find(c => c.Id == GameRun.CharacterId);
 
-        var settings = GameManager.Settings ?? GameSettings.BuiltIn();
+        var settings = GameRun.Settings ?? GameSettings.BuiltIn();
         var scene = settings.GetLevel3Name();
         _view.EnterText = "加载场景";
         Log.Info("开始加载场景3Async:" + scene + "," + Now());
@@ -148,7 +149,7 @@ public sealed class MainSceneLoader
         Dictionary<string, byte[]>? workbooks = null;
         if (bytes is not null)
         {
-            var reading = TableArchiveLoader.ReadWorkbooksAsync(bytes, GameManager.ConfigKey);
+            var reading = TableArchiveLoader.ReadWorkbooksAsync(bytes, GameRun.ConfigKey);
             yield return Wait.For(reading);
             workbooks = reading.Result;
         }
@@ -165,8 +166,8 @@ public sealed class MainSceneLoader
             excelDic[name] = data;
         }
 
-        MetaFactory.Configure(new TablePasswords(GameManager.ConfigKey, MetaFactory.WorkbookPassword));
-        using (var load = TableArchiveLoader.Begin(excelDic, GameManager.Settings?.ExcelList ?? [], source))
+        MetaFactory.Configure(new TablePasswords(GameRun.ConfigKey, MetaFactory.WorkbookPassword));
+        using (var load = TableArchiveLoader.Begin(excelDic, GameRun.Settings?.ExcelList ?? [], source))
         {
             while (load.Next is { } name)
             {

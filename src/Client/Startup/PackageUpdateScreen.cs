@@ -52,7 +52,7 @@ public abstract partial class PackageUpdateScreen<T> : Client.Ui.BaseViewModel<T
     [CommunityToolkit.Mvvm.Input.RelayCommand]
     public void 下载苹果版()
     {
-        var url = PackageUpdate.Resolve(GameManager.Settings?.IOSDownloadUrl);
+        var url = PackageUpdate.Resolve(GameRun.Settings?.IOSDownloadUrl);
         Log.Info("open url : " + url);
         Client.Ui.InAppBrowser.Open(url);
     }
@@ -102,8 +102,8 @@ public abstract partial class PackageUpdateScreen<T> : Client.Ui.BaseViewModel<T
 
     protected override void OnShowStart()
     {
-        OldVersion = (GameManager.Instance?.LocalSettings ?? LocalGameSettings.Installed()).ToVersionString();
-        NewVersion = GameManager.Settings?.ToVersionString() ?? string.Empty;
+        OldVersion = (GameRun.Instance?.LocalSettings ?? LocalGameSettings.Installed()).ToVersionString();
+        NewVersion = GameRun.Settings?.ToVersionString() ?? string.Empty;
         FileSize = 0;
         StartRoutine(ProbeSize(PackageAddress), "package size");
     }

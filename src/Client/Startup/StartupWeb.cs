@@ -16,7 +16,7 @@ public static class StartupWeb
         done(task.Result);
     }
 
-    /// <summary>Bearer and JSON headers of the account's own requests.</summary>
+    /// <summary>Bearer and JSON headers of the account's own requests; the token is kept out of the log.</summary>
     public static KeyValuePair<string, string>[] AccountHeaders(string token) =>
-        [new("Authorization", "Bearer " + token), new("Accept", "application/json")];
+        NetworkFactory.WithBearer([new("Accept", "application/json")], token, evenEmpty: true);
 }

@@ -6,7 +6,7 @@ namespace Client.Startup;
 /// <summary>Unwraps the web API's list and single envelopes into their records.</summary>
 public static class WebModelConverter
 {
-    private static readonly JsonSerializerOptions Options = new();
+    private static JsonSerializerOptions Options => WebRecordJson.Options;
 
     /// <summary>The attributes of every item of {"data":[…]}, in order; absent attributes come as null.</summary>
     /// <exception cref="JsonException">The text is no list envelope, has no data, or holds a null item.</exception>

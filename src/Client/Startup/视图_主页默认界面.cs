@@ -142,7 +142,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
 
     private IPreferences Prefs => Runtime.Preferences;
 
-    private static LocalGameSettings Installed => GameManager.Instance?.LocalSettings ?? LocalGameSettings.Installed();
+    private static LocalGameSettings Installed => GameRun.Instance?.LocalSettings ?? LocalGameSettings.Installed();
 
     private static bool OnQuickChannel => Installed.ChannelType == Protocol.Codes.ChannelType.Quick;
 
@@ -295,7 +295,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     [RelayCommand]
     public void OnLongClick()
     {
-        if (!GameManager.IsGameManager)
+        if (!GameRun.IsGameManager)
         {
             return;
         }
@@ -429,7 +429,7 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
     private IEnumerator FetchUser(string token)
     {
         Platform.Web.WebResult? result = null;
-        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/userwechat", StartupWeb.AccountHeaders(token), r => result = r);
+        yield return StartupWeb.Get(NetworkFactory.ApiUrl("userwechat"), StartupWeb.AccountHeaders(token), r => result = r);
         NetworkFactory.PostRequest(result!, "读取用户信息失败", OnUserRecord, null);
     }
 

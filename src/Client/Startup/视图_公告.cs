@@ -25,7 +25,7 @@ public sealed partial class 视图_公告 : BaseViewModel<视图_公告>
     /// <summary>Asks the web API for the channel's announcement; a failed request or an unreadable answer leaves what is shown.</summary>
     public IEnumerator LoadAnnouncement()
     {
-        var url = JavaManager.ApiHost + "/api/announcementV8?cid=" + Uri.EscapeDataString(JavaManager.GetChannelNumber());
+        var url = NetworkFactory.ApiUrl("announcementV8?cid=" + Uri.EscapeDataString(JavaManager.GetChannelNumber()));
         Log.Info("公告URL=" + url);
         var request = NetworkFactory.SendWebRequest(HttpMethod.Get, url, null, null);
         yield return Wait.For(request);

@@ -13,7 +13,7 @@ public sealed partial class 视图_升级正式版 : PackageUpdateScreen<视图_
     public const string ViewName = "升级正式版";
 
     /// <summary>The official edition's package address of the downloaded build settings.</summary>
-    protected override string PackageAddress => PackageUpdate.Resolve(GameManager.Settings?.安卓正式版);
+    protected override string PackageAddress => PackageUpdate.Resolve(GameRun.Settings?.安卓正式版);
 
     protected override string InstallerClass => JavaManager.ApkInstallClass;
 

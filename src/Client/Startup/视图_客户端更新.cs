@@ -28,7 +28,7 @@ public sealed partial class 视图_客户端更新 : PackageUpdateScreen<视图_
     public string AppId { get; private set; } = string.Empty;
 
     /// <summary>The package address of this screen: the installed build's setting.</summary>
-    protected override string PackageAddress => PackageUpdate.Resolve((GameManager.Instance?.LocalSettings ?? LocalGameSettings.Installed()).PackageUrl);
+    protected override string PackageAddress => PackageUpdate.Resolve((GameRun.Instance?.LocalSettings ?? LocalGameSettings.Installed()).PackageUrl);
 
     protected override string InstallerClass => JavaManager.ApkClass;
 

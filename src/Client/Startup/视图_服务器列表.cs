@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Client.Bridge;
 using Client.Net;
 using Client.Ui;
 using CommunityToolkit.Mvvm.ComponentModel;
@@ -48,9 +47,9 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     /// <summary>Fetches the server list, rebuilds the tabs, chooses the default server, then fetches the account's characters.</summary>
     public IEnumerator LoadServers()
     {
-        var settings = localGameSettings ?? GameManager.Instance?.LocalSettings ?? LocalGameSettings.Installed();
-        var url = JavaManager.ApiHost + "/api/serversV3/" + ((int)settings.ChannelType).ToString(CultureInfo.InvariantCulture) + "/"
-            + ((int)settings.PublishType).ToString(CultureInfo.InvariantCulture);
+        var settings = localGameSettings ?? GameRun.Instance?.LocalSettings ?? LocalGameSettings.Installed();
+        var url = NetworkFactory.ApiUrl("serversV3/" + ((int)settings.ChannelType).ToString(CultureInfo.InvariantCulture) + "/"
+            + ((int)settings.PublishType).ToString(CultureInfo.InvariantCulture));
         Log.Info("load servers : " + url);
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(url, null, r => result = r);
@@ -80,14 +79,14 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     public IEnumerator LoadMyPlayers()
     {
         // Without a stored token there is no account to ask for: the call would only be refused.
-        if (string.IsNullOrEmpty(GameManager.Token))
+        if (string.IsNullOrEmpty(GameRun.Token))
         {
             Log.Info("no account signed in; the characters are not fetched");
             yield break;
         }
 
         Platform.Web.WebResult? result = null;
-        yield return StartupWeb.Get(JavaManager.ApiHost + "/api/playersV2", StartupWeb.AccountHeaders(GameManager.Token), r => result = r);
+        yield return StartupWeb.Get(NetworkFactory.ApiUrl("playersV2"), StartupWeb.AccountHeaders(GameRun.Token), r => result = r);
         if (result is not { IsSuccess: true })
         {
             Log.Info($"status={result?.Error},code={result?.Status}");
@@ -149,7 +148,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     protected override void OnShowStart()
     {
         视图_选择角色.PlayerId = 0;
-        if (!GameManager.IsGameManager && !GameManager.IsGameTester)
+        if (!GameRun.IsGameManager && !GameRun.IsGameTester)
         {
             foreach (var tab in CategoryModelList.Where(c => c.CategoryName == 管理员专用).ToList())
             {
@@ -239,7 +238,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
 
         cvm.Selected = true;
         ViewModelList.Clear();
-        var privileged = GameManager.IsGameManager || GameManager.IsGameTester;
+        var privileged = GameRun.IsGameManager || GameRun.IsGameTester;
         var name = cvm.CategoryName;
         List<ServerObject> chosen = name switch
         {
@@ -247,7 +246,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
             已有角色 => players.Select(p => ServersList.FirstOrDefault(s => s.id == p.server_id))
                 .Where(s => s is not null && (privileged || s.category != 管理员专用)).Select(s => s!).ToList(),
             管理员专用 => ServersList.Where(s => s.category == 管理员专用).ToList(),
-            _ when GameManager.CurrentOrientation == DeviceOrientation.Portrait =>
+            _ when GameRun.CurrentOrientation == DeviceOrientation.Portrait =>
                 ServersList.Where(s => s.category == name && s.server_type == ServerType.竖版服务器).ToList(),
             _ when forceShowAllServer => ServersList.Where(s => s.category == name).ToList(),
             _ => ServersList.Where(s => s.category == name && s.recommend).ToList(),
@@ -292,7 +291,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
         }
 
         SelectedServer = ivm.ServerObject;
-        GameManager.ServerType = ivm.ServerObject.type;
+        GameRun.ServerType = ivm.ServerObject.type;
         if (视图_主页默认界面.Instance is { } title)
         {
             title.ServerName = ivm.ServerObject.name ?? string.Empty;

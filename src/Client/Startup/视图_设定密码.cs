@@ -31,7 +31,7 @@ public sealed partial class 视图_设定密码 : BaseViewModel<视图_设定密
 
     /// <summary>Sends the update with the stored access token.</summary>
     [RelayCommand]
-    public void 确认修改() => GraphNodeLoader.RunOnApplication(UpdateAccount(GameManager.Token), "account update");
+    public void 确认修改() => GraphNodeLoader.RunOnApplication(UpdateAccount(GameRun.Token), "account update");
 
     /// <summary>POSTs the user name and the three password inputs; a success signs in again with the fresh answer.</summary>
     public IEnumerator UpdateAccount(string access_token)

@@ -40,6 +40,14 @@ public static partial class MetaFactory
         WorkbookPassword = passwords.Workbook;
     }
 
+    /// <summary>Back to the built-in workbook password and limits; the run's one reset calls it (the loaded tables stay until the next load replaces them).</summary>
+    internal static void ResetRun()
+    {
+        WorkbookPassword = TablePasswords.DefaultWorkbook;
+        Limits = TableLimits.Default;
+        Rows.AchievementObject.ResetRun();
+    }
+
     /// <summary>Loads one workbook into its table; reports through <paramref name="log"/> (the engine log when none is given) and never throws.</summary>
     /// <returns>Whether the workbook was read to its end (false: unknown name, or it failed to open or to read).</returns>
     public static bool LoadStream(string excelName, Stream stream, Action<string>? log = null)

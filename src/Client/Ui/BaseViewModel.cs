@@ -1,5 +1,4 @@
 using System.Collections;
-using Client.Battle;
 using Platform.Engine;
 using Platform.Binding;
 using Platform.Ui;

@@ -10,7 +10,7 @@ public sealed class GraphHelper : Behaviour
     /// <summary>Goes to the node in the graph named like the main scene: no reset, no loading, no sound.</summary>
     public void GoToLevel3GraphNode(string nodeName)
     {
-        if (GameManager.Settings is not { } settings)
+        if (GameRun.Settings is not { } settings)
         {
             return;
         }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Client.Net;
-using Client.Startup;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Ui;
@@ -137,7 +136,7 @@ public sealed class GraphNodeLoader : ButtonComponent
     // The navigation outlives the screen that asked for it: it runs on the application object.
     internal static Routine RunOnApplication(IEnumerator routine, string name)
     {
-        if (GameManager.Instance is { IsActiveAndEnabled: true } gm)
+        if (GameRun.Instance is { IsActiveAndEnabled: true } gm)
         {
             return gm.StartRoutine(routine, name);
         }
@@ -161,7 +160,7 @@ public sealed class GraphNodeLoader : ButtonComponent
     private static void PlayOpenSound()
     {
         var runtime = Runtime.Current;
-        if (Level3_IPL.Instance is { Ready: true } && runtime.Preferences.GetInt("EnableEffect", 1) == 1)
+        if (GameRun.MainSceneReady == true && runtime.Preferences.GetInt("EnableEffect", 1) == 1)
         {
             UiSoundPlayer.Of(runtime).Play("音效", "打开页面");
         }

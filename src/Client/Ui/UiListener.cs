@@ -1,5 +1,4 @@
-using Client.Battle;
-using Client.Startup;
+using Client.Net;
 using Platform.Engine;
 
 namespace Client.Ui;
@@ -9,23 +8,23 @@ public sealed class UiListener : Behaviour
 {
     public void OnHudShow()
     {
-        if (Level3_IPL.Instance is not { Ready: true })
+        if (GameRun.MainSceneReady != true)
         {
             return;
         }
 
-        GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, BattleManager.IsBattleActive ? "战斗边栏" : "非战斗边栏");
+        GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, BattleFlag.IsActive ? "战斗边栏" : "非战斗边栏");
     }
 
     public void OnHudHide()
     {
         // During a battle the dock keeps its node.
-        if (Level3_IPL.Instance is not { Ready: true } || BattleManager.IsBattleActive)
+        if (GameRun.MainSceneReady != true || BattleFlag.IsActive)
         {
             return;
         }
 
-        Log.Info("------- on hud hide " + BattleManager.IsBattleActive);
+        Log.Info("------- on hud hide " + BattleFlag.IsActive);
         GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, "空节点");
     }
 }

@@ -113,8 +113,8 @@ public sealed class 视图_剧情对话 : SimpleScreen<视图_剧情对话>
 
     protected override void OnStart()
     {
-        SelfName = GameManager.PlayerName;
-        SelfSprite = (GameManager.CharacterMeta as CharacterObject)?.ModelMeta?.IconPrefab;
+        SelfName = GameRun.PlayerName;
+        SelfSprite = (GameRun.CharacterMeta as CharacterObject)?.ModelMeta?.IconPrefab;
         NextCommand = new DelegateCommand(ShowNext);
         GoEndCommand = new DelegateCommand(GoToEnd);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using Client.Net;
+using Client.Ui;
 using Platform.Engine;
 using Platform.Realtime;
 using Platform.World;

@@ -5,6 +5,7 @@ using Client.Battle;
 using Client.Net;
 using Client.Startup;
 using Client.Tables.Rows;
+using Client.Ui;
 using Platform.Audio;
 using Platform.Content;
 using Platform.Engine;
@@ -50,6 +51,14 @@ public sealed partial class MapManager : Behaviour
     public static bool AtHome { get; private set; }
 
     public static event Action<bool>? AtHomeChanged;
+
+    /// <summary>Forgets the home flag and its listeners (the run's reset); a controller that woke stays counted.</summary>
+    internal static void ResetRun()
+    {
+        AtHome = false;
+        AtHomeChanged = null;
+        HeroPlaced = null;
+    }
 
     /// <summary>Told where the hero stands after each map load (map units); the hero places itself there.</summary>
     public static event Action<Vector>? HeroPlaced;
@@ -318,7 +327,7 @@ public sealed partial class MapManager : Behaviour
         }
     }
 
-    private bool IsPortrait => GameManager.CurrentOrientation == DeviceOrientation.Portrait;
+    private bool IsPortrait => GameRun.CurrentOrientation == DeviceOrientation.Portrait;
 
     private void OnBattleStart(BattleStartMessage _)
     {

@@ -176,10 +176,10 @@ public sealed partial class MmoItemViewModel : BindableObject
         {
             NameColor = Parse(Stage switch
             {
-                1 => GameManager.颜色_1转,
-                2 => GameManager.颜色_2转,
-                3 => GameManager.颜色_3转,
-                _ => GameManager.颜色_0转,
+                1 => GameRun.颜色_1转,
+                2 => GameRun.颜色_2转,
+                3 => GameRun.颜色_3转,
+                _ => GameRun.颜色_0转,
             });
             TitleColor = Parse(TitleColorText);
         }

@@ -13,7 +13,7 @@ public static class VectorConverter
     /// <summary>Depth of the mask overlays, in front of the units.</summary>
     public const float MaskDepth = 0;
 
-    public static Vector3 VectorToVector2(Vector v) => new(v.X, v.Y, GameManager.MmoZOrder);
+    public static Vector3 VectorToVector2(Vector v) => new(v.X, v.Y, GameRun.MmoZOrder);
 
     public static Vector Vector2ToVector(Vector3 p) => new(p.X, p.Y, 0);
 }

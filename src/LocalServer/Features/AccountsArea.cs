@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using LocalServer.Realtime;
+using LocalServer.Areas;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -13,10 +13,6 @@ namespace LocalServer.Features;
 public sealed class AccountsArea(WebAccounts accounts) : IFeatureArea
 {
     public WebAccounts Accounts { get; } = accounts;
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

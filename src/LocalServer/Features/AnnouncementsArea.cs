@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using LocalServer.Realtime;
+using LocalServer.Areas;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -19,10 +19,6 @@ public sealed class AnnouncementsArea : IFeatureArea
         ["taptap"] = ("TapTap公告", "欢迎TapTap的玩家来到本地服务器。此服务器仅供测试。"),
         ["google"] = ("Google Play公告", "欢迎Google Play的玩家来到本地服务器。此服务器仅供测试。"),
     };
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes) =>
         routes.MapGet("/api/announcementV8", (string? cid) =>

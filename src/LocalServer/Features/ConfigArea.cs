@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using LocalServer.Realtime;
+using LocalServer.Areas;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 
@@ -21,10 +21,6 @@ public sealed class ConfigArea : IFeatureArea
         [UserAgreement] = ("用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。"),
         [PrivacyPolicy] = ("隐私政策", "我们只收集提供游戏服务所必需的信息。"),
     };
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes) =>
         routes.MapGet("/api/config/read", (int? id) =>

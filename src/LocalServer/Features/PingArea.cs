@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using LocalServer.WebApi;
 using Microsoft.AspNetCore.Builder;

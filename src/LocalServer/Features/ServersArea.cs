@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using LocalServer.Areas;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -7,9 +8,6 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace LocalServer.Features;
-
-/// <summary>Where the local server's realtime side listens, for answers that name it (the server list).</summary>
-public sealed record RealtimeEndpoint(string Host, int Port);
 
 /// <summary>One entry of the server list; every entry points at this local server's realtime side. It is listed for the
 /// channels and publish types given (none given: every one).</summary>
@@ -39,10 +37,6 @@ public sealed class ServersArea(WebAccounts accounts, IReadOnlyList<ListedServer
         new ListedServer(910, "苹果一区", "推荐登录", false, 2) { Channels = new HashSet<int> { 10 } },
         new ListedServer(920, "新版一区", "推荐登录", false, 3) { PublishTypes = new HashSet<int> { 3 } },
     ];
-
-    public void Register(HandlerTables handlers)
-    {
-    }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Protocol.Codes;
 
 namespace LocalServer.Game;
@@ -8,14 +7,6 @@ namespace LocalServer.Game;
 /// <summary>The chat channels: a client whose main scene is ready gets the world channel's cached messages.</summary>
 public sealed class ChatArea(SignInWorld world) : IFeatureArea
 {
-    public void Register(HandlerTables handlers)
-    {
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
-    }
-
     /// <summary>Sends the world channel's cache, oldest first, under key 2.</summary>
     public void SendCache(OperationContext c) =>
         c.PushSubEvent((short)SubEventCode.频道_发送缓存, new() { [2] = RecordRows.Rows(world.WorldChannelCache()) });

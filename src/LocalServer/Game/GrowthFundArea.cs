@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Protocol.Codes;
 
 namespace LocalServer.Game;
@@ -9,10 +8,6 @@ namespace LocalServer.Game;
 public sealed class GrowthFundArea(SignInWorld world) : IFeatureArea
 {
     public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.福利_成长基金_打开页面, Open);
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
-    }
 
     private void Open(OperationContext c)
     {

@@ -1,6 +1,6 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
+using LocalServer.Recording;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -29,10 +29,6 @@ public sealed class MainSceneArea : IFeatureArea
         handlers.Feature((short)OperationEventCode.客户端就绪, c => Note(c, OperationEventCode.客户端就绪));
         handlers.Feature((short)OperationEventCode.集市_获取待交付物品, PendingGoods);
         handlers.Feature((short)OperationEventCode.初始剧情播放完毕, c => Note(c, OperationEventCode.初始剧情播放完毕));
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     private void PendingGoods(OperationContext c)

@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Protocol.Codes;
 
 namespace LocalServer.Game;
@@ -9,10 +8,6 @@ namespace LocalServer.Game;
 public sealed class MallArea(SignInWorld world) : IFeatureArea
 {
     public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.官方商城_获取列表V2, List);
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
-    }
 
     private void List(OperationContext c)
     {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using LocalServer.Areas;
 using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.Tables;

@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Protocol.Codes;
 using Protocol.Entities;
 
@@ -16,10 +15,6 @@ public sealed class RankingArea(SignInWorld world) : IFeatureArea
     {
         handlers.Feature((short)OperationEventCode.排行榜_等级排行榜, Level);
         handlers.Feature((short)OperationEventCode.排行榜_武将战力榜, HeroPower);
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     /// <summary>Characters of this server by rebirth stage, then level, then who came first.</summary>

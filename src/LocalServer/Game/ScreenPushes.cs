@@ -85,12 +85,6 @@ public static class ScreenPushes
 
     public static ServerPush ResetDisconnectReason() => Sub(SubEventCode.重置断开原因, new());
 
-    /// <summary>Sends the push to one client (or every client when none is named); returns how many it went to.</summary>
-    public static Task<int> PushAsync(this LocalGameServer server, int? clientId, ServerPush push) =>
-        push.SubEventCode is { } code
-            ? server.PushSubEventAsync(clientId, code, push.Parameters)
-            : server.PushEventAsync(clientId, push.EventCode, push.Parameters);
-
     private static ServerPush Event(EventCode code, Dictionary<byte, object?> p) => new((byte)code, null, p);
 
     private static ServerPush Sub(SubEventCode code, Dictionary<byte, object?> p) => new(0, (short)code, p);

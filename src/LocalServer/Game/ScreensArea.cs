@@ -1,6 +1,6 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
+using LocalServer.Recording;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -19,10 +19,6 @@ public sealed class ScreensArea : IFeatureArea
         handlers.Operation((byte)OperationCode.ConfirmOperation, Confirm);
         handlers.Feature((short)OperationEventCode.任务对话_完成, c => Take(c, "story", c.Request[1], c.Request[2]));
         handlers.Feature((short)OperationEventCode.答题任务_选择答案, c => Take(c, "quiz", c.Request[1], c.Request[2]));
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     private void Confirm(OperationContext c)

@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
@@ -29,10 +28,6 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
     {
         Log.Warning($"local server: {c.Client} refused {(c.FeatureCode is { } code ? "feature request " + code : "operation " + c.Request.OperationCode)} before signing in");
         c.Respond((short)ReturnCode.AuthFailed, debugMessage: "not signed in");
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     private void Auth(OperationContext c)

@@ -1,6 +1,5 @@
-using LocalServer.Features;
+using LocalServer.Areas;
 using LocalServer.Realtime;
-using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -15,10 +14,6 @@ public sealed class TradeLogArea(SignInWorld world) : IFeatureArea
         handlers.Feature((short)OperationEventCode.交易_卖出记录, c => History(c, sales: true));
         handlers.Feature((short)OperationEventCode.交易_请求主分类, Mains);
         handlers.Feature((short)OperationEventCode.交易_请求二级分类, Subs);
-    }
-
-    public void MapRoutes(IEndpointRouteBuilder routes)
-    {
     }
 
     private void History(OperationContext c, bool sales)

@@ -1,5 +1,5 @@
 using Platform.Realtime;
-using Protocol.Serialization;
+using Protocol.WireTypes;
 
 namespace LocalServer.Realtime;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Realtime;
 

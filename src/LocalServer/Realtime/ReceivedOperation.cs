@@ -1,3 +1,4 @@
+using LocalServer.Recording;
 using Protocol.Codes;
 
 namespace LocalServer.Realtime;

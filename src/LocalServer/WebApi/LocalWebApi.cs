@@ -1,5 +1,7 @@
 using System.Net;
-using LocalServer.Features;
+using LocalServer.Areas;
+using LocalServer.Realtime;
+using LocalServer.Recording;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using LocalServer.Recording;
 using Microsoft.AspNetCore.Http;
 
 namespace LocalServer.WebApi;

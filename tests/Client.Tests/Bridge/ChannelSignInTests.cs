@@ -3,8 +3,10 @@ using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
 using Client.Tests.Startup;
+using Client.Ui;
 using LocalServer.Features;
 using LocalServer.Game;
+using LocalServer.Recording;
 using Platform.Engine;
 using Protocol.Codes;
 
@@ -125,7 +127,7 @@ public sealed class ChannelSignInTests
         road.RunUntil(() => road.Server!.WebReceived.All.Any(r => r.Path.StartsWith("/api/userwechat/chinaok", StringComparison.Ordinal)), "the notice");
 
         var notice = road.Server!.WebReceived.All.Single(r => r.Path.StartsWith("/api/userwechat/chinaok", StringComparison.Ordinal));
-        Assert.Equal(("/api/userwechat/chinaok?user_id=1001", "Bearer " + LocalServer.RecordedSecret.Blank(road.Prefs.GetString("Token"))), (notice.Path, notice.Header("Authorization")));
+        Assert.Equal(("/api/userwechat/chinaok?user_id=1001", "Bearer " + LocalServer.Recording.RecordedSecret.Blank(road.Prefs.GetString("Token"))), (notice.Path, notice.Header("Authorization")));
         Assert.Equal(1, road.Prefs.GetInt("china_ok"));
         Assert.True(cap.Contains("top message: 防沉迷验证通过"));
         if (noticeFails)
@@ -142,7 +144,7 @@ public sealed class ChannelSignInTests
     {
         using var host = new RecordingHost();
         var main = new MainSceneArea();
-        using var h = new ClientHarness(areas: [main], beforeStart: _ =>
+        using var h = new ClientHarness(areas: [main], host: host, beforeStart: _ =>
         {
             new GameObject("TaptapManager").AddComponent<TaptapManager>();
             new GameObject("QuickManager").AddComponent<QuickManager>();

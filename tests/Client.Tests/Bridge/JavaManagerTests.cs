@@ -1,4 +1,5 @@
 using Client.Bridge;
+using Client.Startup;
 using Platform.Engine;
 
 namespace Client.Tests.Bridge;

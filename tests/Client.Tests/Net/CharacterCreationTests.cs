@@ -1,4 +1,5 @@
 using Client.Net;
+using Client.Tests.App;
 using Client.World;
 using Platform.Engine;
 using Protocol.Codes;

@@ -1,6 +1,10 @@
+using Client.App;
+using Client.Bridge;
 using Client.Net;
 using LocalServer;
+using LocalServer.Areas;
 using LocalServer.Realtime;
+using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Realtime;
 
@@ -11,11 +15,12 @@ internal sealed class ClientHarness : IDisposable
 {
     private readonly List<ConnectionStatus> _statuses = new();
 
-    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Features.IFeatureArea>? areas = null)
+    /// <param name="host">The host activity the run starts with; none by default.</param>
+    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Areas.IFeatureArea>? areas = null, IHostActivity? host = null)
     {
         Log.ToConsole = false;
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
-        GameManager.IsGoingHome = false;
+        ClientRun.ResetRun();
+        JavaManager.Host = host;
         // Scenes loaded straight away count as reached through the title scene; a test of the guard clears it.
         Client.Startup.Level1_IPL.PatchReady = true;
         Host = new HeadlessHost();
@@ -59,8 +64,7 @@ internal sealed class ClientHarness : IDisposable
         RunUntil(() => NetworkFactory.StatusCode == ConnectionStatus.Connected, "the connection");
     }
 
-    public void RunUntil(Func<bool> condition, string what) =>
-        Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(15));
+    public void RunUntil(Func<bool> condition, string what) => Host.Until(condition, what);
 
     /// <summary>Pumps the client until the server has received <paramref name="count"/> operations matching.</summary>
     public IReadOnlyList<ReceivedOperation> WaitReceived(Func<ReceivedOperation, bool> match, int count = 1)
@@ -70,14 +74,7 @@ internal sealed class ClientHarness : IDisposable
     }
 
     /// <summary>Runs a few frames so anything in flight would have arrived (for checks that something did not happen).</summary>
-    public void Settle(int frames = 20)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-    }
+    public void Settle(int frames = 20) => Host.Settle(frames);
 
     /// <summary>The server's id of this client; the server may note the connection a moment after the client does.</summary>
     public int ClientId()
@@ -102,7 +99,7 @@ internal sealed class ClientHarness : IDisposable
         NetworkFactory.OnNetworkStatusChanged -= OnStatus;
         Host.Dispose();
         Server?.Dispose();
-        Client.Startup.Level1_IPL.PatchReady = false;
+        ClientRun.ResetRun();
     }
 
     private void OnStatus(ConnectionStatus status) => _statuses.Add(status);

@@ -5,6 +5,7 @@ using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Serialization;
 using Protocol.Types;
+using Protocol.WireTypes;
 
 namespace Client.Tests.Net;
 

@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Tests.Bridge;

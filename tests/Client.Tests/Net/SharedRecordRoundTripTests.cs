@@ -1,6 +1,8 @@
+using Client.Tests.App;
 using Client.World;
 using LocalServer;
 using LocalServer.Game;
+using LocalServer.Realtime;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;

@@ -1,8 +1,11 @@
+using Client.App;
 using Client.Bridge;
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;
+using Client.Tests.App;
 using Client.World;
+using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Engine;
@@ -14,11 +17,8 @@ namespace Client.Tests.Net;
 /// with every area (the web API's server list names its realtime address, the sign-in accepts the account's token).</summary>
 internal sealed class WatchHarness : IDisposable
 {
-    private readonly string _oldHost = JavaManager.DefaultApiHost;
-
     public WatchHarness(bool server = true)
     {
-        Reset();
         var world = SignInWorld.Sample();
         var token = world.IssueToken(1001);
         Client = new ClientHarness(startServer: server, areas: FeatureAreas.Create(world), beforeStart: runtime =>
@@ -73,17 +73,5 @@ internal sealed class WatchHarness : IDisposable
     {
         Client.Dispose();
         Content.Dispose();
-        JavaManager.DefaultApiHost = _oldHost;
-        JavaManager.ForgetApiHost();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        SignInHarness.ResetSession();
-        GameManager.Settings = null;
-        视图_网络异常.SelectedServerSource = () => null;
-        视图_网络异常.CrossServerAddress = string.Empty;
-        HeroManager.PlayerId = 0;
     }
 }

@@ -1,6 +1,9 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
+using LocalServer;
 using LocalServer.Features;
 using Platform.Engine;
 
@@ -9,8 +12,6 @@ namespace Client.Tests.Net;
 /// <summary>A headless client whose web API host is a local server with every area; collects the top banner's messages.</summary>
 internal sealed class WebHarness : IDisposable
 {
-    private readonly string _oldDefaultHost = JavaManager.DefaultApiHost;
-
     public WebHarness(bool settingsLoaded = true, Action<Runtime>? beforeStart = null)
     {
         Client = new ClientHarness(areas: FeatureAreas.All, beforeStart: beforeStart);
@@ -42,10 +43,6 @@ internal sealed class WebHarness : IDisposable
     public void Dispose()
     {
         TopMessageViewModel.Shown -= OnShown;
-        TopMessageViewModel.Show(null);
-        GameManager.Settings = null;
-        JavaManager.DefaultApiHost = _oldDefaultHost;
-        JavaManager.ForgetApiHost();
         Client.Dispose();
     }
 

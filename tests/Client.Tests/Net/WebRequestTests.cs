@@ -1,6 +1,7 @@
 using Client.Bridge;
 using Client.Net;
 using LocalServer;
+using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Web;
 

@@ -4,6 +4,7 @@ using Client.Bridge;
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;
@@ -37,7 +38,7 @@ public sealed class AnnouncementTests : IDisposable
 
         _screen.View!.Show(animated: false);
         var load = _screen.StartRoutine(_screen.LoadAnnouncement());
-        _host.RunUntilOrFail(() => load.IsDone, "the request", TimeSpan.FromSeconds(10));
+        _host.Until(() => load.IsDone, "the request");
 
         Assert.Equal((string.Empty, string.Empty), (_screen.Title, _screen.Content));
         Assert.Equal(string.Empty, TopMessageViewModel.LastMessage);
@@ -54,7 +55,7 @@ public sealed class AnnouncementTests : IDisposable
         Assert.Equal(("停服维护", "今晚十点维护"), (_screen.Title, _screen.Content));
 
         var load = _screen.StartRoutine(_screen.LoadAnnouncement());
-        _host.RunUntilOrFail(() => load.IsDone, "the request", TimeSpan.FromSeconds(10));
+        _host.Until(() => load.IsDone, "the request");
         Assert.Equal(("停服维护", "今晚十点维护"), (_screen.Title, _screen.Content));
     }
 

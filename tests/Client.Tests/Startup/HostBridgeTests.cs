@@ -68,7 +68,7 @@ public sealed class HostBridgeTests
     public void Payment_callbacks_ask_the_server_for_the_goods_and_verify_store_orders_without_logging_the_token()
     {
         using var host = new RecordingHost();
-        using var h = new ClientHarness(beforeStart: _ => new GameObject("JavaManager").AddComponent<JavaManager>());
+        using var h = new ClientHarness(host: host, beforeStart: _ => new GameObject("JavaManager").AddComponent<JavaManager>());
         h.Connect();
         using var cap = Log.Capture();
 
@@ -89,7 +89,7 @@ public sealed class HostBridgeTests
     public void A_verified_order_is_consumed_and_a_second_bridge_destroys_itself_leaving_the_first_listening()
     {
         using var host = new RecordingHost();
-        using var h = new ClientHarness(beforeStart: _ => new GameObject("JavaManager").AddComponent<JavaManager>());
+        using var h = new ClientHarness(host: host, beforeStart: _ => new GameObject("JavaManager").AddComponent<JavaManager>());
         var first = JavaManager.Instance;
         var second = new GameObject("JavaManager2").AddComponent<JavaManager>();
         h.Host.RunFrames(2);

@@ -1,7 +1,9 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
+using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
@@ -13,8 +15,6 @@ namespace Client.Tests.Startup;
 /// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
 internal sealed class MainSceneHarness : IDisposable
 {
-    private readonly Action<string>? _bubbleToast = JavaManager.BubbleToast;
-
     private readonly global::Client.Tables.TableSet? _tablesBefore;
 
     /// <param name="maps">Keep the active tables, so the server's map push loads its map; without, the tables are empty and the scene stays without a map.</param>
@@ -26,7 +26,6 @@ internal sealed class MainSceneHarness : IDisposable
             global::Client.Tables.TableSet.Activate(new global::Client.Tables.TableSet());
         }
 
-        global::Client.World.HeroManager.PlayerId = 0;
         var world = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
@@ -95,12 +94,6 @@ internal sealed class MainSceneHarness : IDisposable
         }
 
         Content.Dispose();
-        Level1_IPL.PatchReady = false;
-        GameManager.Settings = null;
-        GameManager.AddressKeyList.Clear();
-        JavaManager.BubbleToast = _bubbleToast;
-        视图_选择角色.PlayerId = 0;
-        global::Client.World.HeroManager.PlayerId = 0;
     }
 
     private static string NameOf(LocalServer.Realtime.ReceivedOperation r) =>

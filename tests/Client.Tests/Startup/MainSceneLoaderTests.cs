@@ -1,7 +1,9 @@
+using Client.App;
 using Client.Net;
 using Client.Startup;
 using Client.Tables;
 using Client.Tables.Rows;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;
@@ -46,11 +48,11 @@ public sealed class MainSceneLoaderTests : IDisposable
         using var cap = Log.Capture();
         var seen = new List<float>();
         _loader.Start();
-        _host.RunUntilOrFail(() =>
+        _host.Until(() =>
         {
             seen.Add(_loader.configLoadProgress);
             return _host.Runtime.Scenes.ActiveSceneName == "Level3";
-        }, "the main scene", TimeSpan.FromSeconds(20));
+        }, "the main scene");
 
         var listed = GameManager.Settings!.ExcelList.Where(_loader.excelDic.ContainsKey).ToList();
         Assert.Equal(MetaFactory.ExcelNames.Count, listed.Count);
@@ -118,7 +120,7 @@ public sealed class MainSceneLoaderTests : IDisposable
         using var cap = Log.Capture();
 
         broken._loader.Start();
-        broken._host.RunUntilOrFail(() => TopMessageViewModel.LastMessage?.Length > 0, "the message", TimeSpan.FromSeconds(10));
+        broken._host.Until(() => TopMessageViewModel.LastMessage?.Length > 0, "the message");
         broken._host.RunFrames(3);
 
         Assert.Equal("读取配置失败", TopMessageViewModel.LastMessage);
@@ -143,7 +145,7 @@ public sealed class MainSceneLoaderTests : IDisposable
     private void RunLoad()
     {
         _loader.Start();
-        _host.RunUntilOrFail(() => _host.Runtime.Scenes.ActiveSceneName == "Level3", "the main scene", TimeSpan.FromSeconds(20));
+        _host.Until(() => _host.Runtime.Scenes.ActiveSceneName == "Level3", "the main scene");
     }
 
     private sealed class Screen : Behaviour

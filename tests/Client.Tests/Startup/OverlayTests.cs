@@ -1,6 +1,7 @@
 using Client.Layouts;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Tests.Startup;

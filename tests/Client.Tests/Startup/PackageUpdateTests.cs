@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;

@@ -1,5 +1,6 @@
 using Client.Startup;
 using Client.Ui;
+using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Ui;
 
@@ -149,8 +150,8 @@ public sealed class RegistrationAndPasswordTests
 
         var sent = road.Server!.WebReceived.All.Where(r => r.Path == "/api/account/update").ToList();
         Assert.Equal(2, sent.Count);
-        Assert.Equal(("Bearer " + LocalServer.RecordedSecret.Blank(token), "application/json", "application/json"), (sent[1].Header("Authorization"), sent[1].Header("Accept"), sent[1].Header("Content-Type")));
-        string Kept(string secret) => LocalServer.RecordedSecret.Blank(secret);
+        Assert.Equal(("Bearer " + LocalServer.Recording.RecordedSecret.Blank(token), "application/json", "application/json"), (sent[1].Header("Authorization"), sent[1].Header("Accept"), sent[1].Header("Content-Type")));
+        string Kept(string secret) => LocalServer.Recording.RecordedSecret.Blank(secret);
         Assert.Equal("{\"data\":{\"attributes\":{\"username\":\"test\",\"password\":\"" + Kept("test1234") + "\",\"password1\":\"" + Kept("newpass1") + "\",\"password2\":\"" + Kept("newpass1") + "\"}}}", sent[1].Body);
         Assert.NotEqual(token, road.Prefs.GetString("Token"));
         Assert.False(road.IsShown(视图_设定密码.ViewCategory, 视图_设定密码.ViewName));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.App;
 using Client.Net;
 using Client.Startup;
 using Xunit.Abstractions;

@@ -1,6 +1,8 @@
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;
+using Client.Ui;
 using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
@@ -19,12 +21,11 @@ internal sealed class StartupHarness : IDisposable
     public StartupHarness(Action<WebAccounts>? accounts = null, Action<IPreferences>? preferences = null, bool startServer = true)
     {
         Log.ToConsole = false;
-        ResetRun();
+        ClientRun.ResetRun();
         _folder = Path.Combine(Path.GetTempPath(), "zidovuz-startup-" + Guid.NewGuid().ToString("N"));
         Package = Path.Combine(_folder, "package");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "SampleContent", "content"), Package);
         StartupPaths.PackageFolder = Package;
-        StartupPaths.RemoteFolder = null;
         StartupPaths.PersistentDataFolder = Path.Combine(_folder, "data");
 
         var world = SignInWorld.Sample();
@@ -75,17 +76,10 @@ internal sealed class StartupHarness : IDisposable
 
     public bool IsShown(string category, string name) => Views.Find(Runtime, category, name) is { IsVisible: true };
 
-    public void RunUntil(Func<bool> condition, string what) => Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(20));
+    public void RunUntil(Func<bool> condition, string what) => Host.Until(condition, what);
 
     /// <summary>A few frames so anything in flight would have arrived.</summary>
-    public void Settle(int frames = 30)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-    }
+    public void Settle(int frames = 30) => Host.Settle(frames);
 
     /// <summary>Types an account and a password into the sign-in screen and presses "登录".</summary>
     public void SignIn(string username, string password)
@@ -108,7 +102,7 @@ internal sealed class StartupHarness : IDisposable
     {
         Host.Dispose();
         Server?.Dispose();
-        ResetRun();
+        ClientRun.ResetRun();
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -117,30 +111,6 @@ internal sealed class StartupHarness : IDisposable
         {
         }
     }
-
-    private static void ResetRun()
-    {
-        JavaManager.Host = null;
-        JavaManager.HostProvider = null;
-        JavaManager.ForgetApiHost();
-        JavaManager.BubbleToast = message => Client.Ui.视图_冒泡消息.ShowMessage(message);
-        JavaManager.AssetNumber = string.Empty;
-        StartupScenes.ApiHost = null;
-        视图_服务器列表.ResetRun();
-        视图_主页默认界面.FirstLoad = false;
-        视图_主页默认界面.IsQuickLogin = false;
-        视图_主页默认界面.QuitApplication = null;
-        视图_选择角色.PlayerId = 0;
-        Level1_IPL.PatchReady = false;
-        GameManager.Settings = null;
-        GameManager.DisconnectReason = GameManager.ClientDisconnectReason.未知原因;
-        GameManager.IsGoingHome = false;
-        TopMessageViewModel.Show(null);
-        TaptapManager.Unionid = string.Empty;
-        PackageUpdate.ResetRun();
-        Client.Ui.InAppBrowser.Opener = null;
-    }
-
 
     private static void CopyFolder(string from, string to)
     {

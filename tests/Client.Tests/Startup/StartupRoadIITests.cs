@@ -1,6 +1,8 @@
+using Client.App;
 using Client.Net;
 using Client.Startup;
 using Client.Tables.Rows;
+using Client.Ui;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;

@@ -1,4 +1,5 @@
 using Client.Startup;
+using Client.Ui;
 using Platform.Engine;
 using Protocol.Codes;
 

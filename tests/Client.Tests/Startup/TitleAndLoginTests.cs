@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Client.App;
 using Client.Bridge;
 using Client.Net;
 using Client.Startup;

@@ -1,4 +1,5 @@
 using Client.Ui;
+using LocalServer;
 using LocalServer.Game;
 using Platform.Binding;
 using Platform.Engine;

@@ -1,4 +1,5 @@
 using Client.Activities;
+using Client.App;
 using Client.Bridge;
 using Client.Character;
 using Client.Layouts;

@@ -1,8 +1,11 @@
+using Client.App;
 using Client.Battle;
 using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
 using Client.Ui;
+using LocalServer;
+using LocalServer.Areas;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Content;
@@ -17,12 +20,10 @@ internal sealed class UiHarness : IDisposable
 {
     private readonly HeadlessHost? _ownHost;
 
-    public UiHarness(bool server = false, bool mainSceneReady = false, params LocalServer.Features.IFeatureArea[] moreAreas)
+    public UiHarness(bool server = false, bool mainSceneReady = false, params LocalServer.Areas.IFeatureArea[] moreAreas)
     {
         Log.ToConsole = false;
-        BattleManager.IsBattleActive = false;
-        InAppBrowser.Opener = null;
-        GameManager.CreateHostObject = _ => null;
+        ClientRun.ResetRun();
         if (server)
         {
             Screens = new ScreensArea();
@@ -79,8 +80,19 @@ internal sealed class UiHarness : IDisposable
 
     public void Frames(int count = 1) => Host.RunFrames(count);
 
-    /// <summary>Runs frames until the condition holds (bounded), failing with what was awaited.</summary>
-    public void Until(Func<bool> condition, string what) => Host.RunUntilOrFail(condition, what, TimeSpan.FromSeconds(15));
+    /// <summary>Runs frames until the condition holds, failing with what was awaited: in frames without a server, in real time with one.
+    /// A wait on a server of the test's own goes through <see cref="Waits.Until"/> on <see cref="Host"/>.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        if (Client is null)
+        {
+            Host.UntilInFrames(condition, what);
+        }
+        else
+        {
+            Host.Until(condition, what);
+        }
+    }
 
     /// <summary>Pushes a screen message from the server and pumps until the condition holds.</summary>
     public void Push(ServerPush push, Func<bool> until, string what)
@@ -106,11 +118,8 @@ internal sealed class UiHarness : IDisposable
         else
         {
             _ownHost!.Dispose();
+            ClientRun.ResetRun();
         }
-
-        BattleManager.IsBattleActive = false;
-        InAppBrowser.Opener = null;
-        GameManager.CreateHostObject = GameManager.FromHostBridge;
     }
 
     private void Build(Runtime runtime)

@@ -1,5 +1,6 @@
 using Protocol.Entities;
 using Protocol.Serialization;
+using Protocol.WireTypes;
 
 namespace Protocol.Tests.Serialization;
 

@@ -2,6 +2,7 @@ using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Serialization;
 using Protocol.Types;
+using Protocol.WireTypes;
 
 namespace Protocol.Tests.Serialization;
 

@@ -1,6 +1,7 @@
 using Protocol.Entities;
 using Protocol.Serialization;
 using Protocol.Types;
+using Protocol.WireTypes;
 
 namespace Protocol.Tests.Serialization;
 

@@ -24,6 +24,13 @@ public sealed class AchievementObject : IExcelRow
     /// <summary>The unknown counter names met so far in the current load of the workbook.</summary>
     public static List<string> aList { get; } = new();
 
+    /// <summary>Forgets the unknown counter names; the run's one reset calls it.</summary>
+    internal static void ResetRun()
+    {
+        aList.Clear();
+        _listLoad = null;
+    }
+
     public static AchievementObject? FindById(int id) => ById.Find(id);
 
     /// <summary>

@@ -1,0 +1,92 @@
+using Client.Activities;
+using Client.Bridge;
+using Client.Character;
+using Client.Net;
+using Client.Startup;
+using Client.Tables;
+using Client.Ui;
+using Client.World;
+
+namespace Client.App;
+
+/// <summary>
+/// Fills the seams the lower floors offer for the run: the web API's address and channel from the host bridge, the
+/// top message for web errors, and the screens' reactions to a made connection. Every way into the client (the
+/// start-up scenes, the main scene, the application object) passes here first.
+/// </summary>
+public static class ClientRun
+{
+    private static bool _wired;
+
+    /// <summary>
+    /// Puts every process-wide value of the client back to its start and fills the seams again: stored account and
+    /// server values, flags, counters, host bridge, paths, the seams themselves. The screens' and singletons' instances
+    /// go with their objects. Every test harness calls this before it builds a run and after it ends one.
+    /// </summary>
+    public static void ResetRun()
+    {
+        // The floors from the bottom: tables and connection, screens, features, the application.
+        MetaFactory.ResetRun();
+        GameRun.ResetRun();
+        GameSettings.ResetRun();
+        LocalGameSettings.ResetRun();
+        NetworkFactory.ResetRun();
+
+        TopMessageViewModel.ResetRun();
+        BattleFlag.ResetRun();
+        InAppBrowser.Opener = null;
+
+        JavaManager.ResetRun();
+        TaptapManager.Unionid = string.Empty;
+        PackageUpdate.ResetRun();
+        StartupPaths.ResetRun();
+        Level1_IPL.ResetRun();
+        视图_网络异常.ResetRun();
+        视图_服务器列表.ResetRun();
+        视图_主页默认界面.FirstLoad = false;
+        视图_主页默认界面.IsQuickLogin = false;
+        视图_主页默认界面.QuitApplication = null;
+        视图_选择角色.PlayerId = 0;
+        视图_公告.Announcement = null;
+        HeroManager.Id = default;
+        HeroManager.HeroName = string.Empty;
+        HeroManager.PlayerId = 0;
+        HeroManager.ServerId = 0;
+        WorldRun.ResetRun();
+        视图_获得活动提示.ResetRun();
+        视图_道具数量输入框.ResetRun();
+
+        GameManager.ResetApplicationValues();
+        StartupScenes.ApiHost = null;
+        _wired = false;
+        Wire();
+    }
+
+    /// <summary>Fills the seams once per run; later calls do nothing. The connection's reactions run after the application's own, title first.</summary>
+    public static void Wire()
+    {
+        if (_wired)
+        {
+            return;
+        }
+
+        _wired = true;
+        NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
+        NetworkFactory.ShowError = TopMessageViewModel.Show;
+        LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
+        NetworkFactory.ConnectedReactions.Add(() =>
+        {
+            if (视图_主页默认界面.Instance is { } title)
+            {
+                title.EnterText = "成功连接";
+            }
+        });
+        NetworkFactory.ConnectedReactions.Add(() =>
+        {
+            if (GameRun.MainSceneReady == true)
+            {
+                视图_网络异常.Instance?.OnConnected();
+            }
+        });
+    }
+}

@@ -1,0 +1,27 @@
+using LocalServer.Areas;
+using LocalServer.Features;
+
+namespace LocalServer;
+
+/// <summary>Every feature area the local server is made of, in the order they register.</summary>
+public static class FeatureAreas
+{
+    /// <summary>A fresh set of every area over the sample world, so each server has its own accounts and tokens.</summary>
+    public static IReadOnlyList<IFeatureArea> All => Create(Game.SignInWorld.Sample());
+
+    /// <summary>Every area over one sign-in world: the web sign-ins issue the tokens the game server checks.</summary>
+    public static IReadOnlyList<IFeatureArea> Create(Game.SignInWorld world)
+    {
+        var accounts = WebAccounts.Sample(world);
+        var chat = new Game.ChatArea(world);
+        var mainScene = new Game.MainSceneArea();
+        mainScene.SceneReady += chat.SendCache;
+        var map = new Game.MapArea(Game.SampleWorld.Shared);
+        mainScene.SceneReady += map.SendMap;
+        return
+        [
+            new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
+            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+        ];
+    }
+}
