@@ -72,6 +72,8 @@ public static class ClientRun
 
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
+        MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
+        Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         NetworkFactory.ConnectedReactions.Add(() =>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.Battle;
 using Client.Net;
 using Client.Ui;
 using Platform.Engine;
@@ -73,6 +72,16 @@ public sealed partial class HeroManager : Behaviour
 
     /// <summary>Raised when the hero enters another whole-unit cell, with the cell.</summary>
     public static event Action<Vector>? OnHeroPositionChanged;
+
+    /// <summary>Forgets the cell listeners (the run's reset).</summary>
+    internal static void ForgetListeners() => OnHeroPositionChanged = null;
+
+    /// <summary>A new main-scene run: the client reports itself ready again after its first camera set-up.</summary>
+    public static void OnMainSceneStart()
+    {
+        ClientReady = false;
+        MmoManager.Instance?.ResetLists();
+    }
 
     /// <summary>The player steers the hero.</summary>
     public static bool HasMoveControl => Instance?.ViewModel is not null && Id != ObjectId.Empty && Id == ControllerId;
@@ -202,7 +211,7 @@ public sealed partial class HeroManager : Behaviour
                 ControllerId = Id;
             }
 
-            if (BattleManager.IsBattleActive)
+            if (BattleFlag.IsActive)
             {
                 Log.Info("the hero's handover waits for the battle's end");
                 _pendingHandover = parameters;

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Client.Battle;
 using Client.Net;
-using Client.Startup;
 using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Audio;
@@ -55,10 +53,14 @@ public sealed partial class MapManager : Behaviour
     /// <summary>Forgets the home flag and its listeners (the run's reset); a controller that woke stays counted.</summary>
     internal static void ResetRun()
     {
+        IsReady = false;
         AtHome = false;
         AtHomeChanged = null;
         HeroPlaced = null;
     }
+
+    /// <summary>The routine that closes the level loading screen after a map load, or none when it is not loading (the application fills it).</summary>
+    public static Func<IEnumerator?>? CloseLoadingScreen { get; set; }
 
     /// <summary>Told where the hero stands after each map load (map units); the hero places itself there.</summary>
     public static event Action<Vector>? HeroPlaced;
@@ -202,14 +204,13 @@ public sealed partial class MapManager : Behaviour
         GC.Collect();
         Log.Info($"成功加载地图 {row.Name}({row.Size},出生在{VectorConverter.VectorToVector2(p)})");
         NetworkFactory.SendOperationEvent(OperationEventCode.地图加载完成);
-        if (LevelLoadingScreen.Instance is { isLoading: true })
+        // The level loading screen, when it is loading, takes its last step and closes.
+        if (CloseLoadingScreen?.Invoke() is { } closing)
         {
-            LevelLoadingScreen.AddProgress(0.1f);
-            yield return Wait.Seconds(0.1);
-            LevelLoadingScreen.Hide();
+            yield return closing;
         }
 
-        if (!BattleManager.IsBattleActive)
+        if (!BattleFlag.IsActive)
         {
             PlayMusic(row.BG1);
         }
@@ -282,7 +283,7 @@ public sealed partial class MapManager : Behaviour
             _currentMask = mask;
         }
 
-        mask.SetActive(!BattleManager.IsBattleActive && Meta?.Id == row.Id);
+        mask.SetActive(!BattleFlag.IsActive && Meta?.Id == row.Id);
     }
 
     /// <summary>Rebuilds the teleporter markers of the current map, in table order.</summary>

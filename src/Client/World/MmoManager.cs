@@ -1,5 +1,4 @@
 using System.Collections;
-using Client.Battle;
 using Client.Net;
 using Client.Tables.Rows;
 using Client.Ui;
@@ -88,7 +87,7 @@ public sealed class MmoManager : BindableBehaviour
             ids.Add(m.Id);
         }
 
-        if (BattleManager.IsBattleActive || MapObject.FindById(mapId) is not { } map)
+        if (BattleFlag.IsActive || MapObject.FindById(mapId) is not { } map)
         {
             return null;
         }
@@ -281,7 +280,7 @@ public sealed class MmoManager : BindableBehaviour
             teamId = ObjectId.Empty;
         }
 
-        if (BattleManager.IsBattleActive || Find(id) is not { } unit)
+        if (BattleFlag.IsActive || Find(id) is not { } unit)
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace Client.World;
 public sealed class HeroPathReachedEvent
 {
     /// <summary>The last one sent.</summary>
-    public static HeroPathReachedEvent? e { get; private set; }
+    public static HeroPathReachedEvent? e { get; internal set; }
 
     public static void Trigger()
     {

@@ -11,6 +11,8 @@ public static class WorldRun
         MapManager.ResetRun();
         HeroManager.ControllerId = default;
         HeroManager.ClientReady = false;
+        HeroManager.ForgetListeners();
+        HeroPathReachedEvent.e = null;
         视图_系统设置.Reset();
         LanguageManager.Terms.Clear();
     }
