@@ -5,6 +5,7 @@ using FontStashSharp;
 using LocalServer;
 using LocalServer.Features;
 using LocalServer.Game;
+using Protocol.Codes;
 using Platform.Content;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
@@ -216,8 +217,24 @@ public static class Program
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
+            ["dock"] = () =>
+            {
+                foreach (var code in new[] { SubEventCode.红点_成就按钮, SubEventCode.红点_福利按钮, SubEventCode.红点_抽奖累积按钮, SubEventCode.显示福利基金按钮 })
+                {
+                    _ = server.PushSubEventAsync(null, (short)code);
+                }
+            },
+            ["hud"] = () =>
+            {
+                _ = server.PushSubEventAsync(null, (short)SubEventCode.角色_血量更新, new() { [1] = 540, [2] = 1200 });
+                _ = server.PushSubEventAsync(null, (short)SubEventCode.角色_经验值, new() { [1] = 700L, [2] = 1200L });
+                _ = server.PushSubEventAsync(null, (short)SubEventCode.武将_法量更新, new() { [1] = 150, [2] = 480 });
+            },
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
+
+        // The local server plays the cross server too: after a move the redial names it and signs in on the same address.
+        Client.Startup.视图_网络异常.CrossServerAddress = server.RealtimeAddress;
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
     }

@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", separated by ";".</summary>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", separated by ";".</summary>
 /// <remarks>
 /// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
 /// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
@@ -75,6 +75,20 @@ public sealed class SampleScript : Behaviour
                 Log.Warning($"sample script: no server push {words[1]}");
             }
 
+            return true;
+        }
+
+        // A map load as the map loader will report it: the dock hears the map and the loading screen goes.
+        if (words[0] == "map")
+        {
+            if (Client.Startup.Level3_IPL.Instance is not { Ready: true })
+            {
+                return false;
+            }
+
+            Client.World.MapManager.OnMapLoaded(int.Parse(words[1], CultureInfo.InvariantCulture));
+            Client.Startup.LevelLoadingScreen.Hide();
+            Log.Info($"sample script: map {words[1]}");
             return true;
         }
 

@@ -15,13 +15,17 @@ public static class FeatureAreas
         var accounts = WebAccounts.Sample(world);
         var chat = new Game.ChatArea(world);
         var mainScene = new Game.MainSceneArea();
+        var hud = new Game.HudArea(world);
+        var dock = new Game.DockArea(world);
         mainScene.SceneReady += chat.SendCache;
+        mainScene.SceneReady += hud.OnSceneReady;
+        mainScene.SceneReady += dock.OnSceneReady;
         var map = new Game.MapArea(Game.SampleWorld.Shared);
         mainScene.SceneReady += map.SendMap;
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), hud, dock, new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
         ];
     }
 }

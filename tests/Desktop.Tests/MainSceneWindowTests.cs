@@ -60,4 +60,35 @@ public sealed class MainSceneWindowTests
         Assert.True(DesktopProcess.CountNear(image, Marker.R, Marker.G, Marker.B, 30) > 2_000, "the teleporter marker is not drawn");
         Console.WriteLine("main scene: " + shot);
     }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_dock_and_the_HUD_show_the_servers_pushes_once_the_first_map_is_in(bool portrait)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("main-scene-dock-" + (portrait ? "portrait" : "landscape"));
+        string[] args = ["--frames", "480", "--screenshot", shot];
+
+        var (exitCode, output) = DesktopProcess.Run(
+            portrait ? ["--portrait", .. args] : args,
+            timeout: TimeSpan.FromSeconds(120),
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script + ";300 map 18;320 push dock;330 push hud" });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("*********** RefreshServerStatus:1,本地一服,CanPay=True,CanTrade=True", output);
+        Assert.Contains("Dock_Ready in False", output);
+        Assert.Contains("sample script: push hud", output);
+        Assert.DoesNotContain("[error] binding", output);
+        var image = DesktopProcess.ReadPng(shot);
+
+        // Seven dots: four from the arrival, three from the push; the HUD's hit-point bars.
+        Assert.True(DesktopProcess.CountNear(image, RedDot.R, RedDot.G, RedDot.B, 6) > 1_000, "the dots are not drawn");
+        Assert.True(DesktopProcess.CountNear(image, HpBar.R, HpBar.G, HpBar.B, 6) > 2_000, "the HUD is not drawn");
+        Console.WriteLine("main scene with dock and HUD: " + shot);
+    }
+
+    // The dock's red dots and the HUD's hit-point bars.
+    private static readonly Platform.Drawing.Color RedDot = new(230, 40, 40);
+    private static readonly Platform.Drawing.Color HpBar = new(200, 60, 60);
 }

@@ -46,4 +46,42 @@ public sealed class SampleWorldTests
     {
         Assert.Equal([1, 2, 3], _world.CharacterClasses.Order().Select(c => (int)c));
     }
+
+    [Fact]
+    public void The_dock_alerts_follow_the_characters_guild_role_level_gifts_and_switched_on_buttons()
+    {
+        var zhao = _world.Character(50001)!;
+        var zhang = _world.Character(50003)!;
+        var fund = Protocol.Codes.SubEventCode.显示福利基金按钮;
+
+        Assert.Equal(
+            [Protocol.Codes.SubEventCode.Alert_帮派成员申请列表, Protocol.Codes.SubEventCode.等级礼包提醒, fund, Protocol.Codes.SubEventCode.红点_商城按钮, Protocol.Codes.SubEventCode.红点_活动按钮, Protocol.Codes.SubEventCode.显示在线领奖按钮],
+            _world.DockAlertsOf(zhao));
+
+        // A plain member hears of no applicant; a gift claimed up to the current tier is no longer due, the next tier is.
+        _world.ClaimLevelGifts(zhang, 20);
+        Assert.Equal([fund], _world.DockAlertsOf(zhang));
+        zhang.Level = 30;
+        Assert.Contains(Protocol.Codes.SubEventCode.等级礼包提醒, _world.DockAlertsOf(zhang));
+        zhang.Level = 9;
+        _world.ClaimLevelGifts(zhang, 0);
+        Assert.DoesNotContain(Protocol.Codes.SubEventCode.等级礼包提醒, _world.DockAlertsOf(zhang));
+    }
+
+    [Fact]
+    public void A_move_to_the_cross_server_and_back_changes_where_the_account_signs_in_and_a_second_move_is_refused()
+    {
+        var account = _world.Check(1001, _world.IssueToken(1001))!;
+        var zhao = _world.Character(50001)!;
+
+        Assert.True(_world.MoveToCrossServer(account, zhao));
+        Assert.False(_world.MoveToCrossServer(account, zhao));
+        Assert.Equal((9, "跨服战场", true), _world.SideOf(account));
+        Assert.Equal((9, 1), (zhao.ServerId, zhao.OriginalServerId));
+
+        Assert.True(_world.ReturnHome(account, zhao));
+        Assert.False(_world.ReturnHome(account, zhao));
+        Assert.Equal((1, "本地一服", false), _world.SideOf(account));
+        Assert.Equal(1, zhao.ServerId);
+    }
 }

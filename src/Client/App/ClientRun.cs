@@ -27,10 +27,12 @@ public static class ClientRun
     {
         // The floors from the bottom: tables and connection, screens, features, the application.
         MetaFactory.ResetRun();
+        CommonTools.ResetRun();
         GameRun.ResetRun();
         GameSettings.ResetRun();
         LocalGameSettings.ResetRun();
         NetworkFactory.ResetRun();
+        Client.Net.Components.TypedEvents.ResetRun();
 
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
@@ -75,6 +77,9 @@ public static class ClientRun
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
+        CommonTools.WebGate = NetworkFactory.SendWebRequest;
+        Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
+        GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         NetworkFactory.ConnectedReactions.Add(() =>
         {

@@ -23,6 +23,7 @@ public static class MainSceneUi
             new GameObject(UiGraphs.Other.Name, graphs).Attach(new GraphController(UiGraphs.Other));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
+            new GameObject("Dock", uiRoot).Attach(new 视图_Dock());
             var screens = new GameObject("Screens", uiRoot);
             screens.Attach(new UiRect()).Stretch();
             return screens.Attach(new UiDependencyLoader());

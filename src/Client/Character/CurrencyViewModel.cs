@@ -1,3 +1,4 @@
+using Client.Net.Components.Events;
 using Client.Ui;
 using Platform.Binding;
 
@@ -25,14 +26,29 @@ public sealed class CurrencyViewModel : BindableBehaviour
         set => SetProperty(ref _gold, value);
     }
 
-    /// <summary>Takes over both amounts of the server's currency update.</summary>
-    public void OnCurrencyUpdated(int crystal, int gold)
+    /// <summary>Takes over both amounts of the currency update record.</summary>
+    public void OnCurrencyUpdated(CurrencyUpdated record)
     {
-        Crystal = crystal;
-        Gold = gold;
+        Crystal = record.Crystal;
+        Gold = record.Gold;
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        CurrencyUpdated.Delivered += OnDelivered;
+    }
+
+    protected override void OnDestroy() => CurrencyUpdated.Delivered -= OnDelivered;
 
     protected override void Start() => BindingHelper.AddSource(nameof(CurrencyViewModel), this);
+
+    // Only the live view model takes the record.
+    private void OnDelivered(CurrencyUpdated record)
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            OnCurrencyUpdated(record);
+        }
+    }
 }

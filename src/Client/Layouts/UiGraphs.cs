@@ -34,6 +34,22 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
-    /// <summary>The main scene's own graph, named like the scene, resting at "default".</summary>
-    public static GraphDefinition MainScene(string sceneName) => new(sceneName, [new GraphNode(GraphNodeLoader.DefaultNode)], GraphNodeLoader.DefaultNode);
+    /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
+    public static readonly string[] FeatureNodes =
+    [
+        "背包", "武将", "任务", "成就", "商城", "帮派", "主城", "攻城", "设置", "聊天",
+        "活动", "福利", "等级礼包", "抽奖", "累积抽奖", "在线领奖", "福利基金", "每日特权",
+    ];
+
+    /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD, and has a node per feature screen.</summary>
+    public static GraphDefinition MainScene(string sceneName) => new(
+        sceneName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName)),
+            .. FeatureNodes.Select(name => new GraphNode(name, (FeatureCategory, name))),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The category of the feature screens' views.</summary>
+    public const string FeatureCategory = "用户界面";
 }

@@ -68,6 +68,10 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     public int CheckReliableQueue_实例添加数;
     public int CheckReliableQueue_实例删除数;
 
+    /// <summary>Counters the older typed layer's records raise.</summary>
+    public int ReliableEvent;
+    public int UnreliableEvent;
+
     /// <summary>The peer's traffic figures of the last frame, for inspection only.</summary>
     public TrafficStats Traffic { get; private set; }
 

@@ -39,6 +39,36 @@ public static partial class MetaFactory
         return items;
     }
 
+    /// <summary>A skill cell, "command:level|command:level"; unknown commands are skipped, a broken item or a command named twice ends the parse. Never fails.</summary>
+    public static Dictionary<BattleInstructionObject, byte> ParseSkill(string? str, Action<string>? log)
+    {
+        var skills = new Dictionary<BattleInstructionObject, byte>();
+        if (string.IsNullOrEmpty(str))
+        {
+            return skills;
+        }
+
+        try
+        {
+            foreach (var item in str.Split('|'))
+            {
+                var fields = item.Split(':');
+                var level = Cells.ParseByte(Field(fields, 1, item));
+                var command = BattleInstructionObject.FindByName(fields[0]);
+                if (command is not null && !skills.TryAdd(command, level))
+                {
+                    throw new TableCellException($"the command {fields[0]} is named twice");
+                }
+            }
+        }
+        catch (TableCellException e)
+        {
+            log?.Invoke("解析技能出错:" + str + ",message=" + e.Message);
+        }
+
+        return skills;
+    }
+
     /// <summary>A random-item cell, "item:weight:min:max|…"; unknown items are reported and skipped, a short or broken item fails.</summary>
     public static List<RandomPropItem> ParseRandomPropItem(string? str, Action<string>? log)
     {
@@ -117,7 +147,7 @@ public sealed class RandomCurrencyItem
 }
 
 /// <summary>Cell parsers shared by the rows of several tables.</summary>
-public static class CommonTools
+public static partial class CommonTools
 {
     /// <summary>An item-list cell, "item:amount|…", as item ids and amounts; an unknown item or an amount below 1 fails.</summary>
     public static List<IntIntItem> ParsePropList(string? propStr)

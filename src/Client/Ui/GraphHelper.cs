@@ -17,4 +17,18 @@ public sealed class GraphHelper : Behaviour
 
         Graphs.Find(Runtime, settings.GetLevel3Name())?.GoToNode(nodeName);
     }
+
+    /// <summary>The Escape key (the phone's back key) returns the main scene's graph to its resting node, whatever screen it opened.</summary>
+    protected override void Update()
+    {
+        if (!Runtime.Input.FrameEvents.Any(e => e.Kind == InputKind.KeyDown && e.Key == InputKey.Escape))
+        {
+            return;
+        }
+
+        if (Graphs.Find(Runtime, Runtime.Scenes.ActiveSceneName) is { ActiveNode: { } node } && node.Name != GraphNodeLoader.DefaultNode)
+        {
+            GraphNodeLoader.LoadNode(Runtime.Scenes.ActiveSceneName, GraphNodeLoader.DefaultNode);
+        }
+    }
 }

@@ -23,7 +23,7 @@ public sealed partial class MapManager : Behaviour
 {
     public const string MusicGroup = "地图背景音乐";
     public const string TeleporterKey = "Teleporter";
-    public const byte HomeMapId = 18;
+    public const int HomeMapId = 18;
 
     private static MapManager? _instance;
 
@@ -215,7 +215,7 @@ public sealed partial class MapManager : Behaviour
             PlayMusic(row.BG1);
         }
 
-        SetAtHome(row.Id == HomeMapId);
+        OnMapLoaded(row.Id);
         场景遮罩?.SetActive(false);
     }
 
@@ -318,10 +318,17 @@ public sealed partial class MapManager : Behaviour
         }
     }
 
-    private static void SetAtHome(bool atHome)
+    /// <summary>A map finished loading: the home flag (and the dock's, when the dock exists) tells whether the player is in the home city.</summary>
+    public static void OnMapLoaded(int mapId)
     {
+        var atHome = mapId == HomeMapId;
         var changed = AtHome != atHome;
         AtHome = atHome;
+        if (视图_Dock.Instance is { } dock)
+        {
+            dock.AtHome = atHome;
+        }
+
         if (changed)
         {
             AtHomeChanged?.Invoke(atHome);

@@ -54,6 +54,7 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         }
 
         c.Client.Tag = new Session(account);
+        var side = World.SideOf(account);
         var characters = account.Characters
             .Select(ch => new Dictionary<byte, object?> { [1] = ch.PlayerId, [2] = ch.Level, [3] = ch.CharacterType, [4] = ch.Name })
             .ToArray();
@@ -63,9 +64,9 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
             [2] = World.CanPay,
             [3] = World.CanTrade,
             [4] = World.ChannelVersion,
-            [5] = World.GlobalServer,
-            [6] = World.ServerId,
-            [7] = World.ServerName,
+            [5] = side.Global,
+            [6] = side.Id,
+            [7] = side.Name,
         });
     }
 
@@ -92,8 +93,18 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
             return;
         }
 
-        if (character.ServerId != World.ServerId)
+        var side = World.SideOf(session.Account);
+        if (character.ServerId != side.Id)
         {
+            if (character.ServerId != World.CrossServerId)
+            {
+                session.Account.OnCrossServer = false;
+                c.Respond((short)ReturnCode.PlayerNotFound, debugMessage: "the character stands on its home server");
+                return;
+            }
+
+            // The client drops this connection and signs in on the cross server, where the character stands.
+            session.Account.OnCrossServer = true;
             c.Respond((short)ReturnCode.PlayerInCrossServer, new() { [1] = character.OriginalServerId, [2] = character.OriginalServerName });
             return;
         }
@@ -106,10 +117,10 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
             [2] = character.CharacterType,
             [3] = character.Name,
             [4] = character.PlayerId,
-            [5] = World.ServerId,
+            [5] = side.Id,
             [6] = session.Account.IsGameMaster,
             [7] = createdNow,
-            [8] = World.ServerName,
+            [8] = side.Name,
             [9] = character.Level,
         });
     }
@@ -146,6 +157,9 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         c.Client.Tag = null;
         c.Respond(0);
     }
+
+    /// <summary>The account the asking client signed in as; none before it signed in.</summary>
+    public static SignInAccount? AccountOf(OperationContext c) => c.Client.Tag is Session session ? session.Account : null;
 
     /// <summary>The character the asking client entered the game with; none (and a log line) before it entered.</summary>
     public static PlayerEntity? CharacterOf(OperationContext c)

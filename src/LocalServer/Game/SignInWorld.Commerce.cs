@@ -1,3 +1,4 @@
+using LocalServer.Tables;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
@@ -7,6 +8,9 @@ namespace LocalServer.Game;
 /// <summary>The commerce side of the world: each character's mall quotas and growth funds, the market's sales and its categories.</summary>
 public sealed partial class SignInWorld
 {
+    // The shop and fund rows come from the sheets the server ships; they are read once.
+    private static readonly Lazy<SampleSheets> ShippedSheets = new(SampleSheets.Load);
+
     /// <summary>Each character's mall items with the purchases it has left, by the character's record id.</summary>
     public Dictionary<ObjectId, List<ShopItemContract>> MallQuotas { get; } = new();
 
@@ -54,21 +58,13 @@ public sealed partial class SignInWorld
     /// <summary>Mall quotas and growth funds for every character, one sale and one purchase for the first character, the market's categories.</summary>
     private void SeedCommerce()
     {
+        var sheets = ShippedSheets.Value;
         lock (_gate)
         {
             foreach (var player in _accounts.Values.SelectMany(a => a.Characters))
             {
-                MallQuotas[player.Id] =
-                [
-                    new ShopItemContract { ShopItemId = 1, PropId = 1001, ShopQuotaType = ShopQuotaType.日限购, RemainAmount = 3, QuotaValue = 5, Order = 1, Price = 60, CurrencyType = CurrencyTypeCode.元宝 },
-                    new ShopItemContract { ShopItemId = 2, PropId = 1002, ShopQuotaType = ShopQuotaType.周限购, RemainAmount = 1, QuotaValue = 1, Order = 2, Price = 300, CurrencyType = CurrencyTypeCode.元宝 },
-                    new ShopItemContract { ShopItemId = 3, PropId = 2001, ShopQuotaType = ShopQuotaType.无限购, Order = 3, Price = 5000, CurrencyType = CurrencyTypeCode.银币 },
-                ];
-                GrowthFunds[player.Id] =
-                [
-                    new FundItemContract { Id = 1, Name = "初级成长基金", Price = 98, MonthRate = 10, DayReturn = 3, MonthReturn = 98, RemainAmount = 1 },
-                    new FundItemContract { Id = 2, Name = "高级成长基金", Price = 328, MonthRate = 15, DayReturn = 12, MonthReturn = 370, RemainAmount = 1, Active = true, PendingAmount = 24, Profit = 36 },
-                ];
+                MallQuotas[player.Id] = MallFor(sheets, player.PlayerId);
+                GrowthFunds[player.Id] = FundsFor(sheets, player.PlayerId);
             }
 
             TradeCategories.Add((new TradeCategoryContract { Id = 1, Name = "装备", Icon = "icon_zhuangbei" },
@@ -81,6 +77,50 @@ public sealed partial class SignInWorld
         Sell(zhao, Character(50002)!, 1001, 5, 120, Stamp(1, 14));
         Sell(Character(50003)!, zhao, 2001, 2, 800, Stamp(0, 10));
     }
+
+    /// <summary>The mall's entries of the shop sheet with the quota the character's VIP rank gives and what it has bought of them.</summary>
+    private static List<ShopItemContract> MallFor(SampleSheets sheets, int playerId)
+    {
+        var rank = CommerceFacts.VipRank(playerId);
+        var bought = CommerceFacts.ShopPurchases.GetValueOrDefault(playerId);
+        return sheets.Rows(CommerceFacts.Shop)
+            .Where(r => Equals(r[5], CommerceFacts.MallShop))
+            .Select(r =>
+            {
+                var id = Number(r[0]);
+                var (type, value) = CommerceFacts.Quota(r, rank);
+                return new ShopItemContract
+                {
+                    ShopItemId = (short)id,
+                    PropId = (short)Number(sheets.Row(SampleWorld.Items, 1, r[1]!)[0]),
+                    ShopQuotaType = type,
+                    QuotaValue = value,
+                    RemainAmount = Math.Max(0, value - (bought?.GetValueOrDefault(id) ?? 0)),
+                    Order = (byte)Number(r[8]),
+                    Price = Number(r[4]),
+                    CurrencyType = Enum.Parse<CurrencyTypeCode>((string)r[3]!),
+                };
+            })
+            .ToList();
+    }
+
+    /// <summary>The funds of the fund sheet; those the character bought are running.</summary>
+    private static List<FundItemContract> FundsFor(SampleSheets sheets, int playerId)
+    {
+        var held = CommerceFacts.Funds.GetValueOrDefault(playerId) ?? [];
+        return sheets.Rows(CommerceFacts.FundSheet).Select(r =>
+        {
+            var id = (byte)Number(r[0]);
+            var active = held.Contains(id);
+            return new FundItemContract
+            {
+                Id = id, Price = Number(r[1]), MonthRate = Number(r[2]), DayReturn = Number(r[3]), MonthReturn = Number(r[4]),
+                Name = (string?)r[6], RemainAmount = active ? 0 : 1, Active = active, Profit = active ? Number(r[5]) : 0,
+            };
+        }).ToList();
+    }
+
+    private static int Number(object? cell) => (int)(double)cell!;
 
     private static TradeLogContract TradeLine(MarketLogEntity log) => new()
     {

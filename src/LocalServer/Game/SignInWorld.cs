@@ -16,6 +16,9 @@ public sealed class SignInAccount(int userId)
 
     public bool IsGameMaster { get; set; }
 
+    /// <summary>The account's next sign-in lands on the cross server: one of its characters moved there.</summary>
+    public bool OnCrossServer { get; set; }
+
     public List<PlayerEntity> Characters { get; } = new();
 
     internal byte[]? TokenBytes { get; set; }
@@ -82,6 +85,7 @@ public sealed partial class SignInWorld
         ma.ServerId = 9;
         ma.OriginalServerId = 1;
         ma.OriginalServerName = "本地一服";
+        world.SeedDock(zhao);
         world.SeedSocial();
         world.SeedCommerce();
         return world;
@@ -146,6 +150,7 @@ public sealed partial class SignInWorld
             ExpMax = 50L * level,
             AnimalPower = power,
             Star = 1,
+            Attribute = new CreatureAttribute { Hp = 80 * level, HpMax = 80 * level, Mp = 40 * level, MpMax = 40 * level },
         };
         lock (_gate)
         {

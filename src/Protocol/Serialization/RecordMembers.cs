@@ -5,14 +5,19 @@ namespace Protocol.Serialization;
 /// <summary>The member order shared by the record codecs: own settable properties in declaration order, then each base class's.</summary>
 internal static class RecordMembers
 {
-    public static List<PropertyInfo> InOrder(Type type)
+    public static List<PropertyInfo> InOrder(Type type) => Ordered(type, settableOnly: true);
+
+    /// <summary>Every public property in the same order, with or without a setter (the second generation's keys count them all).</summary>
+    public static PropertyInfo[] PublicInMemberOrder(Type type) => Ordered(type, settableOnly: false).ToArray();
+
+    private static List<PropertyInfo> Ordered(Type type, bool settableOnly)
     {
         var result = new List<PropertyInfo>();
         var seen = new HashSet<string>();
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             var own = t.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
-                .Where(p => p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true })
+                .Where(p => p.GetIndexParameters().Length == 0 && (!settableOnly || p.SetMethod is { IsPublic: true }) && p.GetMethod is { IsPublic: true })
                 .OrderBy(p => p.MetadataToken);
             foreach (var p in own)
             {

@@ -26,10 +26,11 @@ internal sealed class MainSceneHarness : IDisposable
             global::Client.Tables.TableSet.Activate(new global::Client.Tables.TableSet());
         }
 
-        var world = SignInWorld.Sample();
+        var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Reports = areas.OfType<MainSceneArea>().Single();
         Maps = areas.OfType<MapArea>().Single();
+        Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
@@ -55,6 +56,10 @@ internal sealed class MainSceneHarness : IDisposable
     /// <summary>The server's world map: where it keeps each character.</summary>
     public MapArea Maps { get; }
 
+    public HudArea Hud { get; }
+
+    public SignInWorld World { get; }
+
     public string Token { get; }
 
     public ClientHarness Client { get; }
@@ -63,10 +68,15 @@ internal sealed class MainSceneHarness : IDisposable
 
     public Runtime Runtime => Client.Runtime;
 
+    public Platform.Ui.Testing.UiDriver Ui => new(Client.Host);
+
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>The server's record of feature requests and operations by name, in arrival order.</summary>
-    public IReadOnlyList<string> ReceivedNames() => Client.Received.All.Select(NameOf).ToList();
+    /// <summary>The server's record of feature requests and operations by name, in arrival order; the HUD's own requests
+    /// (its details, its shown reports) only when asked.</summary>
+    public IReadOnlyList<string> ReceivedNames(bool withHud = false) =>
+        Client.Received.All.Where(r => withHud || r.FeatureCode is not ((short)Protocol.Codes.OperationEventCode.角色_详情 or (short)Protocol.Codes.OperationEventCode.Dock_Ready))
+            .Select(NameOf).ToList();
 
     /// <summary>Signs in and enters the game (the stand-in title loads nothing), then loads the main scene of the layout.</summary>
     public Level3_IPL EnterMainScene(Action<Level3_IPL>? beforeStart = null, string? address = null)

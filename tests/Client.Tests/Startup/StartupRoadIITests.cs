@@ -110,8 +110,11 @@ public sealed class StartupRoadIITests
         return road;
     }
 
+    // The HUD's own requests (its details, its shown reports) have tests of their own.
     private static List<string> Received(StartupHarness road) =>
-        road.Server!.Received.All.Select(r => r.FeatureCode is { } f ? CodeNames.NameOrNumber((OperationEventCode)f) : CodeNames.NameOrNumber((OperationCode)r.OperationCode)).ToList();
+        road.Server!.Received.All
+            .Where(r => r.FeatureCode is not ((short)OperationEventCode.角色_详情 or (short)OperationEventCode.Dock_Ready))
+            .Select(r => r.FeatureCode is { } f ? CodeNames.NameOrNumber((OperationEventCode)f) : CodeNames.NameOrNumber((OperationCode)r.OperationCode)).ToList();
 
     private static string? MetaTable(string name) => ModelObject.FindByName(name)?.Name;
 }

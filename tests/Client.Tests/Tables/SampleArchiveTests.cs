@@ -41,6 +41,31 @@ public class SampleArchiveTests
     }
 
     [Fact]
+    public void Sample_battle_and_siege_rows_resolve_their_units_commands_heroes_and_models()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        Assert.DoesNotContain(_lines, l => l.Contains("不存在", StringComparison.Ordinal) || l.Contains("错误", StringComparison.Ordinal)
+            || l.Contains("is null", StringComparison.Ordinal));
+        var units = tables.Of<PveAiObject>();
+        Assert.All(units, u => Assert.Contains(u.Model!, tables.Of<ModelObject>()));
+        Assert.All(units, u => Assert.All(u.Skills.Keys, c => Assert.Contains(c, tables.Of<BattleInstructionObject>())));
+        var diaochan = units.Single(u => u.Name == "貂蝉");
+        Assert.Equal((5, AnimalQualityTypeCode.仙将), (diaochan.Star, diaochan.QualityTypeCode));
+        Assert.Contains(diaochan.Skills.Keys, c => c.IsAOE && !c.IsGain);
+        Assert.All(tables.Of<BattleUnitSetObject>(), b => Assert.Contains(b.Slots().First(), units));
+        Assert.All(tables.Of<HuangJinZeiObject>(), h => Assert.All(h.AiGroup, u => Assert.Contains(u!, units)));
+        Assert.All(tables.Of<MirrorObject>(), m => Assert.Contains(m.Animal!, tables.Of<AnimalObject>()));
+        Assert.Equal(OfficialPositionType.国王, tables.Of<OfficialPositionObject>().Single(o => o.Name == "国王").Type);
+        Assert.Equal(3, tables.Of<RoundSpeedObject>().Count);
+        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.Contains(r.BattleMeta!, tables.Of<BattleUnitSetObject>()));
+        Assert.All(tables.Of<RoundSpeedObject>(), r => Assert.All(r.Awards(), a => Assert.Contains(a!, tables.Of<ActivityAwardObject>())));
+        Assert.All(tables.Of<CityObject>(), c => Assert.Contains(c.KeyProp!, tables.Of<PropObject>()));
+        Assert.Equal(CityGroupTypeCode.王城, tables.Of<CityObject>().Single(c => c.Name == "洛阳").Group);
+    }
+
+    [Fact]
     public void Sample_world_holds_the_home_map_units_on_models_and_teleporters_both_ways()
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
@@ -103,6 +128,7 @@ public class SampleArchiveTests
 
         TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
+        // The workbook that failed half-way keeps the equipment in use.
         var tables = TableSet.Active;
         Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
         Assert.Contains("共加载了1个(28装备)", _lines);
@@ -129,6 +155,56 @@ public class SampleArchiveTests
         Assert.Equal("东都", tables.Of<MapObject>().Single(m => m.Id == 1).Name);
         Assert.Equal("偃月刀1", tables.Of<PropObject>().Single(p => p.Id == 15001).Name);
         Assert.Equal("怎样走路", tables.Of<HelpItemObject>().Single(h => h.Id == 1).Title);
+    }
+
+    [Fact]
+    public void Sample_commerce_and_language_rows_resolve_their_items_and_keys()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        var tables = TableSet.Active;
+        var items = tables.Of<PropObject>();
+        Assert.Equal(Enum.GetValues<VIPType>().Select(v => (byte)v), tables.Of<VIPObject>().Select(v => (byte)v.Name));
+        Assert.Equal(20, tables.Of<ShopItemObject>().Count);
+        Assert.All(tables.Of<ShopItemObject>(), e => Assert.Equal(VIPObject.RankCount, e.vipDailyLimitList.Count));
+        Assert.All(tables.Of<ShopItemObject>(), e => Assert.Contains(e.PropMeta!, items));
+        Assert.All(tables.Of<ExchangeObject>(), e => Assert.Contains(e.PropMeta!, items));
+        Assert.All(tables.Of<LQTradeItemObject>(), e => Assert.Contains(e.PropObject!, items));
+        Assert.All(tables.Of<TotalPayObject>(), t => Assert.NotEmpty(t.PropList));
+        Assert.All(items.Where(p => p.FunctionTypeName is "神兵" or "仙器"), p => Assert.NotNull(CommonTools.GetTradeCategoryObject(p)));
+        Assert.Equal("玄铁", CommonTools.GetTradeCategoryObject(items.Single(p => p.Name == "玄铁"))!.SubCategoryName);
+        Assert.Equal("洛陽", LanguageObject.FindById("地图名/洛阳")!.GetContent(LanguageObject.ChineseTraditional));
+        Assert.Equal("Quiz", LanguageObject.FindById("活动名/答题")!.GetContent(10));
+        Assert.Empty(tables.Of<ServerConfigObject>());
+        Assert.Empty(tables.Of<UnionidObject>());
+    }
+
+    [Fact]
+    public void Broken_slot_and_unit_list_stop_only_their_workbooks()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+        _lines.Clear();
+        var broken = SampleTables.Workbooks().Select(w => w.Name switch
+        {
+            "14战斗组合" => Rename(w, "黄巾小队", "坏小队", row => row[3] = "x"),
+            "48黄巾贼" => Rename(w, "黄巾游寇", "坏游寇", row => row[2] = "101#1.5"),
+            _ => w,
+        });
+
+        var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        // The two workbooks stop at their broken rows and keep the rows in use; the others are read afresh.
+        var tables = TableSet.Active;
+        Assert.Equal(MetaFactory.ExcelNames.Count - 2, loaded);
+        Assert.Contains("********************解析excel出错了:14战斗组合,3,column 3: \"x\" is not integer text", _lines);
+        Assert.Single(_lines, l => l.StartsWith("********************解析excel出错了:48黄巾贼,3,", StringComparison.Ordinal));
+        Assert.Contains("共加载了1个(14战斗组合)", _lines);
+        Assert.Same(before.Of<BattleUnitSetObject>(), tables.Of<BattleUnitSetObject>());
+        Assert.Same(before.Of<HuangJinZeiObject>(), tables.Of<HuangJinZeiObject>());
+        Assert.NotSame(before.Of<CityObject>(), tables.Of<CityObject>());
+        Assert.Equal(8, tables.Of<CityObject>().Count);
+        Assert.Equal(2, _lines.Count(l => l.Contains("出错", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -231,12 +307,21 @@ public class SampleArchiveTests
         Assert.DoesNotContain("k3y-arch", passwords.ToString(), StringComparison.Ordinal);
     }
 
-    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to) =>
+    private static WorkbookSource Rename(WorkbookSource workbook, string from, string to, Action<object?[]>? alsoInThatRow = null) =>
         workbook with
         {
             Sheets = workbook.Sheets.Select(sheet => sheet with
             {
-                Rows = sheet.Rows.Select(row => (IReadOnlyList<object?>)row.Select(c => Equals(c, from) ? to : c).ToList()).ToList(),
+                Rows = sheet.Rows.Select(row =>
+                {
+                    var cells = row.Select(c => Equals(c, from) ? to : c).ToArray();
+                    if (row.Contains(from))
+                    {
+                        alsoInThatRow?.Invoke(cells);
+                    }
+
+                    return (IReadOnlyList<object?>)cells;
+                }).ToList(),
             }).ToList(),
         };
 }

@@ -119,6 +119,8 @@ public sealed class ScreenBaseTests : IDisposable
     [Fact]
     public void A_screen_without_a_view_starts_but_hears_no_battles()
     {
+        // The main scene's dock listens to the battle messages of its own.
+        var others = _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>();
         var screen = 视图_测试屏.Create(_ui.Runtime, withView: false);
         _ui.Frames(1);
         BattleManager.BeginBattle();
@@ -126,12 +128,13 @@ public sealed class ScreenBaseTests : IDisposable
 
         Assert.Same(screen, 视图_测试屏.Instance);
         Assert.Equal(["OnStart"], screen.Hooks);
-        Assert.Equal(0, _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>());
+        Assert.Equal(others, _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>());
     }
 
     [Fact]
     public void A_destroyed_screen_is_no_instance_and_leaves_the_battle_messages()
     {
+        var others = _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>();
         var screen = 视图_测试屏.Create(_ui.Runtime);
         _ui.Frames(1);
         screen.View!.Show();
@@ -140,8 +143,8 @@ public sealed class ScreenBaseTests : IDisposable
         BattleManager.BTEndBattle();
 
         Assert.Null(视图_测试屏.Instance);
-        Assert.Equal(0, _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>());
-        Assert.Equal(0, _ui.Runtime.Bus.SubscriberCount<BattleEndMessage>());
+        Assert.Equal(others, _ui.Runtime.Bus.SubscriberCount<BattleStartMessage>());
+        Assert.Equal(others, _ui.Runtime.Bus.SubscriberCount<BattleEndMessage>());
         Assert.DoesNotContain("AfterBattle", screen.Hooks);
     }
 

@@ -15,6 +15,9 @@ public sealed class AnimalObject : IExcelRow
 
     /// <summary>Not filled by the table; stays null.</summary>
     public string? DefaultSkillName;
+
+    /// <summary>Not filled by the table; stays null.</summary>
+    public BattleInstructionObject? defaultBattleInstruction;
     public short Id;
     public string AnimalName = string.Empty;
     public CountryTypeCode Country;
