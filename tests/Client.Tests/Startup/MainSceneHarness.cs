@@ -17,8 +17,8 @@ internal sealed class MainSceneHarness : IDisposable
 {
     private readonly global::Client.Tables.TableSet? _tablesBefore;
 
-    /// <param name="maps">Keep the active tables, so the server's map push loads its map; without, the tables are empty and the scene stays without a map.</param>
-    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool maps = false)
+    /// <param name="maps">Keep the active tables, so the server's map push loads its map; false empties them and the scene stays without a map.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool maps = true)
     {
         if (!maps)
         {
