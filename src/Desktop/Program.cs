@@ -64,6 +64,7 @@ public static class Program
             StartupScenes.Register(runtime, catalog, options.Portrait);
             MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
+            SettingsScene.Register(runtime, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {
@@ -95,6 +96,9 @@ public static class Program
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => StopOnSignal(context, game, "terminated (SIGTERM)"));
             game.Exiting += (_, _) => Log.Info("the window is closing");
             game.CanvasReady += canvas => canvas.PictureSource = key => CatalogPictures.Read(ContentCatalog.Of(runtime), key);
+            WindowAudio? audio = null;
+            game.CanvasReady += _ => audio ??= WindowAudio.Start(runtime);
+            game.Exiting += (_, _) => audio?.Dispose();
             视图_主页默认界面.QuitApplication = game.Exit;
             SampleScript.Start(runtime, Environment.GetEnvironmentVariable(SampleScript.Variable));
             runtime.Scenes.Load(options.Scene ?? Level00.SceneName);

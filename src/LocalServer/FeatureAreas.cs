@@ -13,6 +13,7 @@ public static class FeatureAreas
     public static IReadOnlyList<IFeatureArea> Create(Game.SignInWorld world)
     {
         var accounts = WebAccounts.Sample(world);
+        var sheets = Tables.SampleSheets.Load();
         var chat = new Game.ChatArea(world);
         var mainScene = new Game.MainSceneArea();
         var hud = new Game.HudArea(world);
@@ -26,6 +27,7 @@ public static class FeatureAreas
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
             new Game.GrowthFundArea(world), new Game.TradeLogArea(world), hud, dock, new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.SystemArea(world, sheets), new Game.HelpArea(sheets),
         ];
     }
 }

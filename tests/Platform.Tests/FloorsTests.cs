@@ -20,6 +20,7 @@ public sealed class FloorsTests
         ["Web"] = OverEngine,
         ["Animation"] = OverEngine,
         ["World"] = ["Engine", "Drawing"],
+        ["Localization"] = ["Engine", "Binding"],
         ["Ui"] = ["Engine", "Drawing", "Binding", "Audio", "Content"],
     };
 

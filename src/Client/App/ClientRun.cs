@@ -37,6 +37,7 @@ public static class ClientRun
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
         InAppBrowser.Opener = null;
+        IconConverter.SetSpriteSet(null);
 
         JavaManager.ResetRun();
         TaptapManager.Unionid = string.Empty;
@@ -57,6 +58,7 @@ public static class ClientRun
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
+        视图_系统设置.PlaceHeroModel = null;
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -75,6 +77,7 @@ public static class ClientRun
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
+        CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;

@@ -34,6 +34,7 @@ public static class StartupScenes
     /// <summary>The objects that live for the whole run, made by whichever start-up scene comes first.</summary>
     public static void EnsureKeptObjects(Runtime runtime, bool portrait)
     {
+        Client.Ui.Language.LanguageManager.Install(runtime);
         if (GameManager.Instance is null && runtime.FindRoot("GameManager") is null)
         {
             var gm = new GameObject("GameManager").AddComponent<GameManager>();
@@ -43,6 +44,11 @@ public static class StartupScenes
             }
 
             gm.Orientation = portrait ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
+        }
+
+        if (Client.Ui.AudioManager.Instance is null && runtime.FindRoot("AudioManager") is null)
+        {
+            new GameObject("AudioManager").AddComponent<Client.Ui.AudioManager>();
         }
 
         if (NetworkFactory.Instance is null && runtime.FindRoot("NetworkFactory") is null)

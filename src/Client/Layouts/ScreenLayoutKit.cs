@@ -81,6 +81,18 @@ internal static class ScreenLayoutKit
         return button;
     }
 
+    /// <summary>Closes a screen shown through a graph node: every graph resting at that node goes back to "default", so the
+    /// node opens the screen again next time; then the view is hidden.</summary>
+    public static void CloseNode(View? view, string nodeName)
+    {
+        foreach (var graph in Graphs.All(Runtime.Current).Where(g => g.ActiveNode?.Name == nodeName).ToList())
+        {
+            graph.GoToNode(GraphNodeLoader.DefaultNode);
+        }
+
+        view?.Hide(animated: false);
+    }
+
     /// <summary>A button that runs a bound command.</summary>
     public static Button CommandButton(GameObject parent, string name, string caption, string commandPath, Color? color = null, float fontSize = 24)
     {

@@ -27,6 +27,8 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
+        layouts.Register(Key(Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
+        layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         NetLayouts.Register(layouts);
     }
 

@@ -22,7 +22,7 @@ public static class UiGraphs
         ]);
 
     /// <summary>The graph "其他" of the screens that open over any scene: the client update and the edition upgrade, and the
-    /// screens the server opens by node, the opening story and the game's basic information.</summary>
+    /// screens the server opens by node, the opening story and the game's basic information; the settings and the help centre.</summary>
     public static GraphDefinition Other { get; } = new(
         PackageUpdate.GraphName,
         [
@@ -31,6 +31,8 @@ public static class UiGraphs
             new GraphNode(视图_升级正式版.ViewName, (视图_升级正式版.ViewCategory, 视图_升级正式版.ViewName)),
             new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
+            new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
+            new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

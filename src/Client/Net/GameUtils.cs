@@ -7,6 +7,9 @@ namespace Client.Net;
 /// <summary>Typed reads of message parameters, the parameter copy, money and clock texts.</summary>
 public static class GameUtils
 {
+    /// <summary>How screens show a date-time: 2024年05月01日08:30:05.</summary>
+    public const string DateTimeFormat = "yyyy年MM月dd日HH\\:mm\\:ss";
+
     public static readonly Color 百万颜色 = Parse("#0dcce8");
     public static readonly Color 千万颜色 = Parse("#e87e0d");
     public static readonly Color 亿级颜色 = Parse("#e8e50d");

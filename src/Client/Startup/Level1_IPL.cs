@@ -15,11 +15,9 @@ public sealed partial class Level1_IPL : Behaviour
     static Level1_IPL() => ResetRun();
 
     /// <summary>Puts this class's run-wide values back to their start; the run's one reset calls it.</summary>
-    [MemberNotNull(nameof(CurrentLanguage))]
     internal static void ResetRun()
     {
         PatchReady = default;
-        CurrentLanguage = "简体中文";
     }
 
     /// <summary>Language codes of the engine's system-language numbering that the start-up tells apart.</summary>
@@ -42,7 +40,7 @@ public sealed partial class Level1_IPL : Behaviour
     public static bool PatchReady { get; set; }
 
     /// <summary>The localisation's current language: "简体中文", "繁体中文" or "English".</summary>
-    public static string CurrentLanguage { get; private set; }
+    public static string CurrentLanguage => Runtime.HasCurrent ? Platform.Localization.Localization.Current.CurrentLanguage : Platform.Localization.Localization.DefaultLanguage;
 
     /// <summary>The build settings asset of this scene; the package's own when none is given.</summary>
     public GameSettings? Settings { get; set; }
@@ -68,7 +66,7 @@ public sealed partial class Level1_IPL : Behaviour
     {
         var system = GameRun.SystemLanguageNumber(CultureInfo.CurrentUICulture);
         var stored = Runtime.Preferences.HasKey("语言") ? Runtime.Preferences.GetInt("语言") : system;
-        CurrentLanguage = LanguageFor(stored);
+        Platform.Localization.Localization.Of(Runtime).CurrentLanguage = LanguageFor(stored);
         Log.Info($"设定语言={stored},系统语言={system},最终语言包={CurrentLanguage},Channel={JavaManager.ChannelType}");
         Runtime.Clock.TargetFrameRate = 30;
         PatchReady = true;

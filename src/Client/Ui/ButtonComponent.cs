@@ -13,12 +13,15 @@ public abstract class ButtonComponent : Behaviour
         _button = GameObject.GetComponent<Button>();
         if (_button is null)
         {
-            Log.Error($"{GetType().Name} on {GameObject.Name} has no button");
+            Log.Error(MissingButtonText);
             return;
         }
 
         _button.Click.AddListener(OnClick);
     }
+
+    /// <summary>The error logged when the element has no button.</summary>
+    protected virtual string MissingButtonText => $"{GetType().Name} on {GameObject.Name} has no button";
 
     protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
 

@@ -173,10 +173,10 @@ public sealed class MmoManager : BindableBehaviour
         NpcViewModelList.Clear();
     }
 
-    /// <summary>One crowd pass: the first <see cref="视图_系统设置.MmoBar"/> other players and kinds show their models, the rest don't; NPCs and monsters always do.</summary>
+    /// <summary>One crowd pass: the first <see cref="CrowdSetting.Current"/> other players and kinds show their models, the rest don't; NPCs and monsters always do.</summary>
     public void CrowdPass()
     {
-        if (视图_系统设置.Instance is not { } settings)
+        if (CrowdSetting.Current is not { } crowd)
         {
             return;
         }
@@ -189,7 +189,7 @@ public sealed class MmoManager : BindableBehaviour
                 continue;
             }
 
-            if (settings.MmoBar > shown)
+            if (crowd > shown)
             {
                 binder.Visible(true);
                 shown++;

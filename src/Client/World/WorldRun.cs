@@ -13,7 +13,6 @@ public static class WorldRun
         HeroManager.ClientReady = false;
         HeroManager.ForgetListeners();
         HeroPathReachedEvent.e = null;
-        视图_系统设置.Reset();
         LanguageManager.Terms.Clear();
     }
 }

@@ -21,6 +21,9 @@ public sealed class SignInAccount(int userId)
 
     public List<PlayerEntity> Characters { get; } = new();
 
+    /// <summary>The language the client last chose (a system-language number); none before it chose.</summary>
+    public int? Language { get; set; }
+
     internal byte[]? TokenBytes { get; set; }
 }
 

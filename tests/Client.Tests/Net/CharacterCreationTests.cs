@@ -73,7 +73,8 @@ public sealed class CharacterCreationTests
         h.Client.RunUntil(() => h.Scene == "Level2", "the creation scene");
 
         Create(h, "新人", 1, 1);
-        h.Client.Host.RunFrames(5);
+        h.Client.Host.Until(() => cap.Contains("PlayerId (code 2"), "the conversion's log line");
+        h.Client.Host.Settle(5);
 
         Assert.True(cap.Contains("PlayerId (code 2"));
         Assert.False(cap.Contains("创建了新的角色"));

@@ -28,6 +28,7 @@ internal sealed class MainSceneHarness : IDisposable
 
         var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
+        Areas = areas;
         Reports = areas.OfType<MainSceneArea>().Single();
         Maps = areas.OfType<MapArea>().Single();
         Hud = areas.OfType<HudArea>().Single();
@@ -55,6 +56,9 @@ internal sealed class MainSceneHarness : IDisposable
 
     /// <summary>The server's world map: where it keeps each character.</summary>
     public MapArea Maps { get; }
+
+    /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
+    public IReadOnlyList<LocalServer.Areas.IFeatureArea> Areas { get; }
 
     public HudArea Hud { get; }
 

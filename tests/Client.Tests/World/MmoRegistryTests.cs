@@ -41,7 +41,7 @@ public sealed class MmoRegistryTests : IDisposable
     public void Dispose()
     {
         BattleManager.IsBattleActive = false;
-        视图_系统设置.Reset();
+        CrowdSetting.Source = null;
         HeroManager.Id = _savedHero;
         _host.Dispose();
         _tables.Dispose();
@@ -207,11 +207,11 @@ public sealed class MmoRegistryTests : IDisposable
             Push(SubEventCode.Mmo_实例_添加, Batch(item, []));
         }
 
+        CrowdSetting.Source = () => null;
         _registry.CrowdPass();
         Assert.All(Units, u => Assert.True(u.MyBinder!.ModelVisible));
 
-        _host.Runtime.Preferences.SetFloat(视图_系统设置.MmoBarKey, 5);
-        视图_系统设置.Open(_host.Runtime);
+        CrowdSetting.Source = () => 5f;
         // The pass runs once a second on its own.
         _host.RunUntil(() => Units.Count(u => !u.MyBinder!.ModelVisible) > 0, TimeSpan.FromSeconds(10));
 
