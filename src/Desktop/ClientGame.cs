@@ -75,6 +75,7 @@ public sealed class ClientGame : Game
     protected override void LoadContent()
     {
         _canvas = new MonoCanvas(GraphicsDevice, _fonts);
+        MainCamera.Set(Runtime, new WindowCamera(GraphicsDevice, _canvas, Runtime, BackgroundColor));
         CanvasReady?.Invoke(_canvas);
     }
 

@@ -63,6 +63,11 @@ public static class LayoutSample
         CommandBinder.Attach(submit, nameof(布局示例.SubmitCommand));
         name.Submitted.AddListener(_ => submit.Press());
 
+        // Saves what the window shows as the share picture in the data folder.
+        var share = Widgets.Button(root, "ShareButton", "截图", fontSize: 22);
+        share.Rect.Anchor(1, 0, 1, 0, left: -180, top: 20, right: 40, bottom: -70);
+        share.GameObject.AddComponent<Client.Bridge.CaptureButton>();
+
         var status = Widgets.Label(root, "Status", string.Empty, 22);
         status.Rect.Anchor(0, 0, 1, 0, left: 40, top: 180, right: 40, bottom: -214);
         status.Color = new Color(200, 210, 230);

@@ -26,7 +26,7 @@ public static class FeatureAreas
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), hud, dock, new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
+            new Game.GrowthFundArea(world), new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets),
         ];
     }

@@ -26,6 +26,43 @@ public sealed class LayoutSampleWindowTests
         Assert.False(IsNear(image, 60, 226 + 67, LayoutSample.ListColor), "the list did not scroll");
     }
 
+    [SkippableTheory]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 720, 1280)]
+    public void The_share_button_saves_the_window_as_a_jpeg_of_its_size(bool portrait, int width, int height)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var folder = Path.Combine(Path.GetTempPath(), "share-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var (exitCode, output) = DesktopProcess.Run(
+                ["--scene", LayoutSample.SceneName, "--frames", "40", "--prefs", Path.Combine(folder, "prefs.json"), portrait ? "--portrait" : "--landscape"],
+                env: new Dictionary<string, string> { [SampleScript.Variable] = "10 click ShareButton" });
+
+            Assert.True(exitCode == 0, output);
+            var path = Path.Combine(folder, "data") + "/" + Client.Bridge.ScreenCapture.DefaultToken + "share.jpg";
+            Assert.Contains("filePath is " + path, output);
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlue);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            Assert.Equal(StbImageSharp.ColorComponents.RedGreenBlue, image.SourceComp);
+
+            // The list's colour fills much of the picture, as it does the window.
+            var list = LayoutSample.ListColor;
+            var near = 0;
+            for (var i = 0; i < image.Data.Length; i += 3)
+            {
+                near += Math.Abs(image.Data[i] - list.R) <= 12 && Math.Abs(image.Data[i + 1] - list.G) <= 12 && Math.Abs(image.Data[i + 2] - list.B) <= 12 ? 1 : 0;
+            }
+
+            Assert.True(near > width * height / 20, $"only {near} pixels of the list's colour");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static bool IsNear(StbImageSharp.ImageResult image, int x, int y, Platform.Drawing.Color c)
     {
         var i = ((y * image.Width) + x) * 4;

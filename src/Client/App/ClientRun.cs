@@ -40,6 +40,8 @@ public static class ClientRun
         IconConverter.SetSpriteSet(null);
 
         JavaManager.ResetRun();
+        ClientManager.ResetRun();
+        ScreenCapture.ResetRun();
         TaptapManager.Unionid = string.Empty;
         PackageUpdate.ResetRun();
         StartupPaths.ResetRun();
@@ -84,6 +86,7 @@ public static class ClientRun
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
+        ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
         NetworkFactory.ConnectedReactions.Add(() =>
         {
             if (视图_主页默认界面.Instance is { } title)

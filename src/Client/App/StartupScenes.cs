@@ -61,6 +61,11 @@ public static class StartupScenes
             new GameObject("JavaManager").AddComponent<JavaManager>();
         }
 
+        if (ClientManager.Instance is null && runtime.FindRoot("ClientManager") is null)
+        {
+            new GameObject("ClientManager").AddComponent<ClientManager>();
+        }
+
         if (TaptapManager.Instance is null && runtime.FindRoot("TaptapManager") is null)
         {
             new GameObject("TaptapManager").AddComponent<TaptapManager>();

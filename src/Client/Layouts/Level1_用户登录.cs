@@ -46,6 +46,13 @@ public static class Level1_用户登录
         agree.ValueChanged.AddListener(_ => screen.TogglePrivate?.Execute(null));
         Bind.OneWay(p, nameof(视图_用户登录.Accept), v => agree.SetWithoutNotify(v is true));
 
+        // The TapTap sign-in, shown on the channels that allow it.
+        var tapHolder = Widgets.Element(p, "TapLoginHolder").Place(40, 414, 540, 48).GameObject;
+        Bind.Context(tapHolder, "ClientManager");
+        var tap = StartupLayoutKit.Button(tapHolder, "TapTapLoginButton", "TapTap登录", screen.TapTap登录, new Color(20, 150, 160), 26);
+        tap.Rect.Stretch();
+        StartupLayoutKit.ActiveWhen(tapHolder, tap.GameObject, "EnableTapLogin");
+
         // The hidden test-mode controls: three invisible spots along the top edge.
         for (var i = 1; i <= 3; i++)
         {

@@ -8,6 +8,9 @@ public abstract class ButtonComponent : Behaviour
 {
     private Button? _button;
 
+    /// <summary>True once the element's button is found and listened to.</summary>
+    protected bool HasButton => _button is not null;
+
     protected override void Awake()
     {
         _button = GameObject.GetComponent<Button>();

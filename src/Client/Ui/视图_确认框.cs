@@ -18,6 +18,10 @@ public sealed class 视图_确认框 : DialogScreen<视图_确认框>
     public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
         LoadThen(ViewCategory, ViewName, screen => screen.OnOpenConfirmPanelEvent(dic));
 
+    /// <summary>The client's own question: loads the dialog when needed, then asks; accepting runs the action.</summary>
+    public static void Ask(string title, string message, Action accept) =>
+        GraphNodeLoader.RunOnApplication(LoadThen(ViewCategory, ViewName, screen => screen.OpenConfirm(title, message, accept)), "confirm " + title);
+
     public void OnOpenConfirmPanelEvent(Dictionary<byte, object?> dic)
     {
         GameUtils.TryReadDic(dic, 1, out string? message);

@@ -229,4 +229,22 @@ public sealed class TitleAndLoginTests
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
+
+    [Fact]
+    public void The_TapTap_button_follows_the_channel_flag_and_asks_the_host_for_the_TapTap_sign_in()
+    {
+        using var road = new StartupHarness();
+        using var host = new Bridge.RecordingHost();
+        road.RunToTitle();
+        road.RunUntil(() => road.IsShown(视图_用户登录.ViewCategory, 视图_用户登录.ViewName), "the login screen");
+        var button = road.Ui.Get("TapTapLoginButton");
+        Assert.True(button.ActiveSelf);
+
+        road.Ui.Press(button);
+        Assert.Equal([["TapTap"]], host.CallsOf("ThirdLogin"));
+
+        ClientManager.Instance!.Apply(Protocol.Codes.ChannelType.苹果版);
+        road.Settle(2);
+        Assert.False(button.ActiveSelf);
+    }
 }
