@@ -73,6 +73,26 @@ public sealed class MonoCanvas : ICanvas, IDisposable
         _batch.Draw(texture, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), ToXna(tint));
     }
 
+    public void DrawImage(string key, RectF source, RectF rect, Color tint)
+    {
+        var texture = Picture(key);
+        if (texture is null)
+        {
+            return;
+        }
+
+        var from = new Rectangle((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
+        _batch.Draw(texture, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), from, ToXna(tint));
+    }
+
+    public void ReleaseImage(string key)
+    {
+        if (_pictures.Remove(key, out var texture))
+        {
+            texture?.Dispose();
+        }
+    }
+
     public void DrawText(string text, float x, float y, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0)

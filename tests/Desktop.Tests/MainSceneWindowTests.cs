@@ -9,6 +9,10 @@ public sealed class MainSceneWindowTests
     // The level loading screen's backdrop.
     private static readonly Platform.Drawing.Color Loading = new(24, 20, 18);
 
+    // The sample map 洛阳's tile ground and the teleporter marker's ring.
+    private static readonly Platform.Drawing.Color TileGreen = new(86, 157, 60);
+    private static readonly Platform.Drawing.Color Marker = new(80, 200, 255);
+
     private const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton";
 
     [SkippableFact]
@@ -35,7 +39,7 @@ public sealed class MainSceneWindowTests
     }
 
     [SkippableFact]
-    public void Landscape_enters_the_main_scene_and_keeps_the_loading_screen_for_the_first_map()
+    public void Landscape_enters_the_main_scene_and_shows_the_map_the_server_names_once_it_is_loaded()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("main-scene-landscape");
@@ -47,11 +51,13 @@ public sealed class MainSceneWindowTests
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("开始加载场景3Async:Level3,", output);
-        Assert.Contains("场景资源加载完毕", output);
         Assert.Contains("场景就绪", output);
-        Assert.DoesNotContain("客户端就绪", output);
+        Assert.Contains("成功加载地图 洛阳", output);
+        Assert.Contains("地图加载完成", output);
         var image = DesktopProcess.ReadPng(shot);
-        Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) > 400_000, "the loading screen is not shown");
+        Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) < 100_000, "the loading screen is still shown");
+        Assert.True(DesktopProcess.CountNear(image, TileGreen.R, TileGreen.G, TileGreen.B, 6) > 100_000, "the map's tiles are not drawn");
+        Assert.True(DesktopProcess.CountNear(image, Marker.R, Marker.G, Marker.B, 30) > 2_000, "the teleporter marker is not drawn");
         Console.WriteLine("main scene: " + shot);
     }
 

@@ -3,7 +3,7 @@ using Platform.Engine;
 
 namespace Platform.Tests;
 
-/// <summary>The platform's folders stand on the engine, the UI on the binding, drawing, content and sound; none uses a folder above it.</summary>
+/// <summary>The platform's folders stand on the engine, the world pass on drawing, the UI on the binding, drawing, content and sound; none uses a folder above it.</summary>
 public sealed class FloorsTests
 {
     private static readonly string[] OverEngine = ["Engine"];
@@ -18,6 +18,8 @@ public sealed class FloorsTests
         ["Realtime"] = OverEngine,
         ["Workbooks"] = OverEngine,
         ["Web"] = OverEngine,
+        ["Animation"] = OverEngine,
+        ["World"] = ["Engine", "Drawing"],
         ["Localization"] = ["Engine", "Binding"],
         ["Ui"] = ["Engine", "Drawing", "Binding", "Audio", "Content"],
     };

@@ -59,6 +59,7 @@ public static class ClientRun
         HeroManager.ServerId = 0;
         Battle.BattleManager.ResetRun();
         Battle.BattleGround.ResetRun();
+        WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
         UiState.Reset();
@@ -82,6 +83,9 @@ public static class ClientRun
 
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
+        MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
+        CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
+        Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);

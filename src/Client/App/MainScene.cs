@@ -34,6 +34,7 @@ public static class MainScene
         var shrink = new GameObject("ShrinkCanvas", root.GameObject);
         shrink.Attach(new UiRect()).Stretch();
         Overlays.BuildLevelLoading(new GameObject("LevelLoading", root.GameObject));
+        World.WorldScene.Build(root.GameObject, portrait);
         new GameObject("Level3_IPL").Attach(new Level3_IPL { DynamicViewContainer = container, ShrinkCanvas = shrink });
     }
 }

@@ -20,6 +20,9 @@ public sealed partial class Level3_IPL : Behaviour
 
     public static Level3_IPL? Instance { get; private set; }
 
+    /// <summary>Runs as each start-up begins: the map's unit lists empty, the client's ready report comes again (the application fills it).</summary>
+    public static Action? OnReset { get; set; }
+
     /// <summary>Where the screens of the UI label go; in the portrait layout it may hold screens placed in the scene.</summary>
     public GameObject? DynamicViewContainer { get; set; }
 
@@ -53,6 +56,7 @@ public sealed partial class Level3_IPL : Behaviour
     {
         Ready = false;
         BattleManager.BTEndBattle();
+        OnReset?.Invoke();
         var instantiated = new HashSet<string>(StringComparer.Ordinal);
         if (!uiLoaded)
         {

@@ -45,6 +45,16 @@ public sealed partial class LevelLoadingScreen : BindableBehaviour
         screen.Set(screen.Progress + p);
     }
 
+    /// <summary>After the first map: when the screen is loading, the routine of its last step (a tenth more, a tenth of a second) and its close; none otherwise.</summary>
+    public static System.Collections.IEnumerator? CloseAfterMap() => Instance is { isLoading: true } ? CloseSteps() : null;
+
+    private static System.Collections.IEnumerator CloseSteps()
+    {
+        AddProgress(0.1f);
+        yield return Platform.Engine.Wait.Seconds(0.1);
+        Hide();
+    }
+
     public static void Hide()
     {
         if (Instance is not { } screen)

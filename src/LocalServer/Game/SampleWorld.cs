@@ -46,6 +46,11 @@ public sealed class SampleWorld(SampleSheets sheets)
 
     public static SampleWorld Load() => new(SampleSheets.Load());
 
+    private static readonly Lazy<SampleWorld> SharedWorld = new(Load);
+
+    /// <summary>One world over the shipped sheets for every server of the process (the sheets never change while it runs).</summary>
+    public static SampleWorld Shared => SharedWorld.Value;
+
     public SampleSheets Sheets => sheets;
 
     /// <summary>The name of the home map.</summary>

@@ -1,3 +1,5 @@
+using Platform.Realtime;
+
 namespace LocalServer.Realtime;
 
 /// <summary>What the server does per request: dedicated operations by their code, feature requests by the 16-bit code under key 255.</summary>
@@ -61,6 +63,33 @@ public sealed class HandlerTables
         }
     }
 
+    private readonly List<WorldTick> _ticks = new();
+
+    /// <summary>Runs a world step on the server's thread about every <paramref name="period"/> (units wandering, idle chatter).</summary>
+    public void Every(TimeSpan period, Action<RealtimeServer> step) => _ticks.Add(new WorldTick(period, step));
+
+    /// <summary>Runs the steps that are due.</summary>
+    internal void RunTicks(RealtimeServer server, DateTime now)
+    {
+        foreach (var tick in _ticks)
+        {
+            if (now < tick.Due)
+            {
+                continue;
+            }
+
+            tick.Due = now + tick.Period;
+            try
+            {
+                tick.Step(server);
+            }
+            catch (Exception e)
+            {
+                Platform.Engine.Log.Exception(e, "local server: a world step failed");
+            }
+        }
+    }
+
     internal OperationHandler? Find(OperationContext context) =>
         _admits is not null && !IsOpen(context) && !_admits(context) ? _refuse
         : context.FeatureCode is { } feature
@@ -69,4 +98,13 @@ public sealed class HandlerTables
 
     private bool IsOpen(OperationContext context) =>
         context.FeatureCode is { } feature ? _openFeatures.Contains(feature) : _open.Contains(context.Request.OperationCode);
+
+    private sealed class WorldTick(TimeSpan period, Action<RealtimeServer> step)
+    {
+        public TimeSpan Period { get; } = period;
+
+        public Action<RealtimeServer> Step { get; } = step;
+
+        public DateTime Due { get; set; } = DateTime.UtcNow + period;
+    }
 }

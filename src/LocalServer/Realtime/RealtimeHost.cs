@@ -112,6 +112,7 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
                 // Events first, so a posted query sees every client the transport has already accepted.
                 _server.Service();
                 RunPosted();
+                _handlers.RunTicks(_server, DateTime.UtcNow);
             }
             catch (Exception e)
             {

@@ -19,6 +19,26 @@ public sealed class UiSoundPlayer
     /// <summary>Every sound asked for, in order, as (database, sound).</summary>
     public IReadOnlyList<(string Database, string Sound)> Played => _played;
 
+    /// <summary>What stops every sound in the window's mixer.</summary>
+    public Action? StopBackend { get; set; }
+
+    /// <summary>How often every sound was stopped.</summary>
+    public int StopAllCount { get; private set; }
+
+    /// <summary>Stops every sound of every group.</summary>
+    public void StopAll()
+    {
+        StopAllCount++;
+        try
+        {
+            StopBackend?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "stopping the sounds failed");
+        }
+    }
+
     public void Play(string database, string sound)
     {
         _played.Add((database, sound));

@@ -275,6 +275,19 @@ public sealed class ContentCatalog
         try
         {
             var index = ContentIndex.Parse(File.ReadAllBytes(path), Log.Warning);
+            foreach (var include in index.Includes)
+            {
+                // Included indexes belong to the local content folder, whichever index names them.
+                var file = _contentFolder is null ? null : ContentPaths.Resolve(_contentFolder, include);
+                if (file is null || !File.Exists(file))
+                {
+                    Log.Warning($"content index {path} includes {include}, which is not there");
+                    continue;
+                }
+
+                index = index.With(ContentIndex.Parse(File.ReadAllBytes(file), Log.Warning), Log.Warning);
+            }
+
             Interlocked.Exchange(ref _index, index);
             return true;
         }

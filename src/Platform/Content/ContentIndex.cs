@@ -12,11 +12,31 @@ public sealed class ContentIndex
 {
     private static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, WriteIndented = true };
 
-    private ContentIndex(string version, string hash, IReadOnlyDictionary<string, ContentEntry> entries)
+    private ContentIndex(string version, string hash, IReadOnlyDictionary<string, ContentEntry> entries, IReadOnlyList<string>? includes = null)
     {
         Version = version;
         Hash = hash;
         Entries = entries;
+        Includes = includes ?? [];
+    }
+
+    /// <summary>Further index files of the content folder whose entries join this one's (content written at start-up lists itself there).</summary>
+    public IReadOnlyList<string> Includes { get; }
+
+    /// <summary>This index with the entries of an included one added (a key already here stays); the hash covers both.</summary>
+    public ContentIndex With(ContentIndex included, Action<string>? warn = null)
+    {
+        var entries = new Dictionary<string, ContentEntry>(Entries, StringComparer.Ordinal);
+        foreach (var (key, entry) in included.Entries)
+        {
+            if (!entries.TryAdd(key, entry))
+            {
+                warn?.Invoke($"included content index repeats key {key}; the first entry stays");
+            }
+        }
+
+        var hash = Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Hash + included.Hash)));
+        return new ContentIndex(Version, hash, entries, Includes);
     }
 
     public static ContentIndex Empty { get; } = new(string.Empty, string.Empty, new Dictionary<string, ContentEntry>());
@@ -53,7 +73,17 @@ public sealed class ContentIndex
             }
         }
 
-        return new ContentIndex(file.Version ?? string.Empty, Convert.ToHexStringLower(SHA256.HashData(bytes)), entries);
+        var includes = (file.Include ?? new List<string>()).Where(i =>
+        {
+            var safe = !string.IsNullOrEmpty(i) && ContentPaths.IsSafeRelative(i);
+            if (!safe)
+            {
+                warn?.Invoke($"content index includes an unsafe file {i}; skipped");
+            }
+
+            return safe;
+        }).ToList();
+        return new ContentIndex(file.Version ?? string.Empty, Convert.ToHexStringLower(SHA256.HashData(bytes)), entries, includes);
     }
 
     /// <summary>Writes an index file (tools and tests build sample content with it).</summary>
@@ -74,6 +104,9 @@ public sealed class ContentIndex
 
         [JsonPropertyName("entries")]
         public List<IndexEntry>? Entries { get; set; }
+
+        [JsonPropertyName("include")]
+        public List<string>? Include { get; set; }
     }
 
     private sealed class IndexEntry

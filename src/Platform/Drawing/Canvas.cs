@@ -90,6 +90,14 @@ public interface ICanvas : ITextMeasurer
     /// <summary>Draws a picture by its content key stretched over the rectangle; an unknown key draws nothing.</summary>
     void DrawImage(string key, RectF rect, Color tint);
 
+    /// <summary>Draws the part <paramref name="source"/> (in the picture's pixels) of a picture over the rectangle.</summary>
+    void DrawImage(string key, RectF source, RectF rect, Color tint) => DrawImage(key, rect, tint);
+
+    /// <summary>Forgets what the canvas keeps of a picture (a texture); the next draw loads it again.</summary>
+    void ReleaseImage(string key)
+    {
+    }
+
     /// <summary>Draws one line of text with its top-left corner at (x, y).</summary>
     void DrawText(string text, float x, float y, float fontSize, Color color);
 

@@ -35,6 +35,22 @@ public sealed class GameObject
 
     public Runtime Runtime { get; }
 
+    /// <summary>Place relative to the parent, in world units; z is the depth (larger is farther).</summary>
+    public System.Numerics.Vector3 LocalPosition { get; set; }
+
+    /// <summary>Rotation relative to the parent as Euler angles in degrees (x, y, z), applied about z, then x, then y.</summary>
+    public System.Numerics.Vector3 LocalEulerAngles { get; set; }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public System.Numerics.Vector3 LocalScale { get; set; } = System.Numerics.Vector3.One;
+
+    /// <summary>Place in the world: the parent's place plus the local one.</summary>
+    public System.Numerics.Vector3 Position
+    {
+        get => Parent is null ? LocalPosition : Parent.Position + LocalPosition;
+        set => LocalPosition = Parent is null ? value : value - Parent.Position;
+    }
+
     public GameObject? Parent { get; private set; }
 
     /// <summary>The scene this object's root belongs to; a kept object belongs to the kept pseudo-scene.</summary>

@@ -95,7 +95,7 @@ public sealed class SettingsScreenTests
         Show(h);
         Assert.Equal("8", ui.ReadText("MmoCount"));
         var unstick = Assert.Single(h.Areas.OfType<SystemArea>().Single().Unsticks.All);
-        Assert.Equal(((byte)1, (byte)50, (byte)30), (unstick.MapId, unstick.X, unstick.Y));
+        Assert.Equal(((byte)1, (byte)10, (byte)30), (unstick.MapId, unstick.X, unstick.Y));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Platform.Engine;
 
 namespace Client.Tests.Startup;
 
-/// <summary>A private content folder holding the sample table archive under the key "excel" and two asset keys under "key"; deleted on dispose.</summary>
+/// <summary>A private content folder holding the sample table archive under the key "excel", two asset keys under "key" and the sample maps' content; deleted on dispose.</summary>
 internal sealed class ArchiveContent : IDisposable
 {
     // Packing encrypts every workbook (100,000 hash rounds each): once per test run is enough.
@@ -16,9 +16,11 @@ internal sealed class ArchiveContent : IDisposable
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(Path.Combine(Folder, SampleTables.ArchiveFileName), archive ?? Sample.Value);
         File.WriteAllText(Path.Combine(Folder, "key.txt"), "k");
+        SampleMaps.Write(Folder);
         File.WriteAllText(Path.Combine(Folder, "catalog.json"), """
             {
               "version": "1",
+              "include": [ "maps/catalog.json" ],
               "entries": [
                 { "key": "excel", "file": "excel.bytes", "labels": [] },
                 { "key": "Assets/Models/zhaoyun_model/赵云.prefab", "file": "key.txt", "labels": ["key"] },

@@ -16,9 +16,18 @@ namespace Client.Tests.Startup;
 /// <summary>The main scene in either layout against a local server that signs the sample account in; the title scene is a stand-in.</summary>
 internal sealed class MainSceneHarness : IDisposable
 {
+    private readonly global::Client.Tables.TableSet? _tablesBefore;
+
     /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
-    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false)
+    /// <param name="maps">Keep the active tables, so the server's map push loads its map; false empties them and the scene stays without a map.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true)
     {
+        if (!maps)
+        {
+            _tablesBefore = global::Client.Tables.TableSet.Active;
+            global::Client.Tables.TableSet.Activate(new global::Client.Tables.TableSet());
+        }
+
         var world = World = SignInWorld.Sample();
         var areas = FeatureAreas.Create(world);
         Areas = areas;
@@ -28,6 +37,7 @@ internal sealed class MainSceneHarness : IDisposable
         }
 
         Reports = areas.OfType<MainSceneArea>().Single();
+        Maps = areas.OfType<MapArea>().Single();
         Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(1001);
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
@@ -50,6 +60,9 @@ internal sealed class MainSceneHarness : IDisposable
     public ContentCatalog Catalog { get; private set; } = null!;
 
     public MainSceneArea Reports { get; }
+
+    /// <summary>The server's world map: where it keeps each character.</summary>
+    public MapArea Maps { get; }
 
     /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
     public IReadOnlyList<LocalServer.Areas.IFeatureArea> Areas { get; }
@@ -96,6 +109,11 @@ internal sealed class MainSceneHarness : IDisposable
     public void Dispose()
     {
         Client.Dispose();
+        if (_tablesBefore is not null)
+        {
+            global::Client.Tables.TableSet.Activate(_tablesBefore);
+        }
+
         Content.Dispose();
     }
 

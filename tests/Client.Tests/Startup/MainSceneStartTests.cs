@@ -15,7 +15,7 @@ public sealed class MainSceneStartTests
     [Fact]
     public void Landscape_destroys_placed_screens_loads_the_label_once_opens_the_dock_and_leaves_the_client_ready_to_the_map()
     {
-        using var h = new MainSceneHarness();
+        using var h = new MainSceneHarness(maps: false);
         h.Catalog.Layouts.Register(BothLabels, root => root.Attach(new UiRect()), "Level3_UI", "Level3_Shrink_UI");
         GameObject? placed = null;
         var start = h.EnterMainScene(s => placed = new GameObject("placed", s.DynamicViewContainer));
@@ -39,7 +39,7 @@ public sealed class MainSceneStartTests
     [Fact]
     public void Portrait_keeps_and_stretches_placed_screens_then_hides_the_loading_screen_and_reports_the_client_ready()
     {
-        using var h = new MainSceneHarness(portrait: true);
+        using var h = new MainSceneHarness(portrait: true, maps: false);
         GameObject? placed = null;
         var start = h.EnterMainScene(s =>
         {
@@ -62,7 +62,7 @@ public sealed class MainSceneStartTests
     [Fact]
     public void A_new_enter_game_answer_after_a_reconnect_sends_the_ready_messages_again_without_loading_screens()
     {
-        using var h = new MainSceneHarness();
+        using var h = new MainSceneHarness(maps: false);
         var start = h.EnterMainScene();
         h.WaitReady();
 
@@ -82,7 +82,7 @@ public sealed class MainSceneStartTests
     [Fact]
     public void A_main_scene_reached_without_the_title_scene_goes_back_to_it()
     {
-        using var h = new MainSceneHarness(patchReady: false);
+        using var h = new MainSceneHarness(patchReady: false, maps: false);
         using var cap = Log.Capture();
         h.Runtime.Scenes.Load("Level3");
         h.Client.RunUntil(() => h.Scene == "Level1", "the title scene");
@@ -94,7 +94,7 @@ public sealed class MainSceneStartTests
     [Fact]
     public void Leaving_the_main_scene_forgets_the_chosen_character()
     {
-        using var h = new MainSceneHarness();
+        using var h = new MainSceneHarness(maps: false);
         h.EnterMainScene();
         h.WaitReady();
         视图_选择角色.PlayerId = 50001;

@@ -35,7 +35,8 @@ public sealed class StartupRoadIITests
         // The title read the tables; the refresh that follows finds the same archive and reads them no second time.
         Assert.Single(cap.Texts, t => t == "成功读取配置文件:35增益属性");
         Assert.True(cap.Contains("********888********配置文件没有变化,不再重新加载"));
-        Assert.Equal(["Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "集市_获取待交付物品"], Received(road));
+        // The map the server names reports its own load, and the hero the client ready, beside the start-up's messages.
+        Assert.Equal(["Auth", "EnterGame", "福利_请求离线时长", "场景就绪", "集市_获取待交付物品"], Received(road).Where(n => n is not ("地图加载完成" or "客户端就绪")));
         Assert.Equal("Level3", road.Scene);
         Assert.Equal(1, GameManager.CharacterMeta!.Id);
         Assert.Contains("Assets/Models/zhaoyun_model/赵云.prefab", GameManager.AddressKeyList);

@@ -26,6 +26,13 @@ public sealed class RecordingCanvas(float width = 1280, float height = 720) : IC
 
     public void DrawImage(string key, RectF rect, Color tint) => Calls.Add(new DrawCall(DrawKind.Image, rect, tint, key, 0, Clip));
 
+    public void DrawImage(string key, RectF source, RectF rect, Color tint) => DrawImage(key, rect, tint);
+
+    /// <summary>The pictures the canvas was told to forget, in order.</summary>
+    public List<string> Released { get; } = new();
+
+    public void ReleaseImage(string key) => Released.Add(key);
+
     public void DrawText(string text, float x, float y, float fontSize, Color color) =>
         Calls.Add(new DrawCall(DrawKind.Text, new RectF(x, y, Measure(text, fontSize).Width, fontSize), color, text, fontSize, Clip));
 

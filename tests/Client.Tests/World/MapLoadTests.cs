@@ -1,0 +1,365 @@
+using System.Numerics;
+using Client.Battle;
+using Client.Net;
+using Client.Startup;
+using Client.Tables.Rows;
+using Client.Tests.Startup;
+using Client.World;
+using LocalServer.Game;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Ui.Testing;
+using Platform.World;
+using Protocol.Codes;
+using Vector = Protocol.Types.Vector;
+
+namespace Client.Tests.World;
+
+/// <summary>The map load in the landscape main scene against the local server: the push, the tiles, mask, markers, music and the server's report.</summary>
+public sealed class MapLoadTests : IDisposable
+{
+    private readonly WorldTables _tables = new();
+    private readonly MainSceneHarness _h = new(maps: true);
+
+    public void Dispose()
+    {
+        BattleManager.IsBattleActive = false;
+        _h.Dispose();
+        _tables.Dispose();
+    }
+
+    private MapManager Map => MapManager.Instance!;
+
+    private int MapsLoaded => _h.Reports.Reports.All.Count(r => r.Code == OperationEventCode.地图加载完成);
+
+    [Fact]
+    public void A_pushed_map_streams_exactly_the_load_box_tiles_and_reports_the_load()
+    {
+        EnterAndSettle();
+        using var capture = Log.Capture();
+        var loadsBefore = LoadCount();
+
+        Push(1, new Vector(10, 10));
+
+        Assert.Contains(capture.Lines, l => l.Text.StartsWith("开始加载地图 洛阳,", StringComparison.Ordinal));
+        Assert.Equal("洛阳", MapManager.Meta!.Name);
+        Assert.Equal("洛阳_map/路径.bytes", MapManager.GraphKey(MapManager.Meta));
+        Assert.NotNull(Map.Graph);
+        // The box (2..18, 2..18) covers columns and rows 0..3: tile numbers count from the top row (row 10).
+        var expected = from x in Enumerable.Range(0, 4) from y in Enumerable.Range(0, 4) select (10 - y) * 19 + x + 1;
+        Assert.Equal(expected.Order(), Map.ActiveRegions.Select(r => (int)r.Index).Order());
+        Assert.All(Map.ActiveRegions, r => Assert.True(r.TileObject!.ActiveSelf));
+        Assert.Equal("洛阳_map/切片/洛阳地图_191.png", MapManager.TileKey(MapManager.Meta, Map.ActiveRegions[0].Index));
+        Assert.All(Map.ActiveRegions, r => Assert.True(r.SpriteHandler!.Succeeded));
+        Assert.Equal(new Vector3(50, 30, 0), Map.CurrentMask!.Position);
+        Assert.True(Map.CurrentMask.ActiveInHierarchy);
+        var camera = Map.MapCamera!;
+        Assert.Equal((0f, 0f, 100f, 60f), (camera.Left, camera.Bottom, camera.Right, camera.Top));
+        Assert.True(camera.UseLeft && camera.UseBottom && camera.UseRight && camera.UseTop);
+        Assert.Equal(loadsBefore + 1, LoadCount());
+        Assert.Equal(("地图背景音乐", "洛阳音乐"), UiSoundPlayer.Of(_h.Runtime).Played[^1]);
+        Assert.False(Map.场景遮罩!.ActiveSelf);
+        Assert.False(MapManager.AtHome);
+        Assert.False(LevelLoadingScreen.Instance!.isLoading);
+        Assert.Equal(["Teleporter", "Teleporter"], Map.TeleportContainer!.Children.Select(c => c.Name));
+        Assert.Equal([(2, "新手村"), (3, "长安")], Map.TeleportContainer.Children.Select(c => c.GetComponent<MmoTeleporter>()!).Select(t => (t.TeleportId, t.TargetName)));
+    }
+
+    [Fact]
+    public void The_home_map_sets_at_home_and_the_same_map_again_keeps_units_and_mask()
+    {
+        EnterAndSettle();
+        Push(18, new Vector(30, 20));
+        Assert.True(MapManager.AtHome);
+        var mask = Map.CurrentMask;
+        _h.Client.RunUntil(() => MmoManager.Instance!.MmoViewModelList.Count > 0, "the map's units");
+        var units = MmoManager.Instance!.MmoViewModelList.ToList();
+        var loads = LoadCount();
+
+        Push(18, new Vector(31, 20));
+
+        Assert.Equal(loads + 1, LoadCount());
+        Assert.Same(mask, Map.CurrentMask);
+        Assert.All(units, u => Assert.Contains(u, MmoManager.Instance.MmoViewModelList));
+        Push(1, new Vector(10, 10));
+        Assert.False(MapManager.AtHome);
+        // The hero stays with its followers; every other unit goes.
+        Assert.All(units.Where(u => u.Id != HeroManager.Id), u => Assert.DoesNotContain(u, MmoManager.Instance.MmoViewModelList));
+        Assert.False(mask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_pushes_in_a_row_each_report_their_load()
+    {
+        EnterAndSettle();
+        var loads = LoadCount();
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = (byte)1, [2] = new Vector(10, 10) });
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = (byte)2, [2] = new Vector(5, 5) });
+        _h.Client.RunUntil(() => LoadCount() == loads + 2, "two map loads");
+        _h.Client.Settle();
+        Assert.Equal(loads + 2, LoadCount());
+        Assert.Equal("长安", MapManager.Meta!.Name);
+        Assert.False(Map.IsMapWriteLocked);
+    }
+
+    [Fact]
+    public void A_tile_stays_until_the_place_is_more_than_five_beyond_the_load_distance_and_its_picture_is_let_go()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        var corner = Map.CurrentGameMap![0, 0];
+        var key = MapManager.TileKey(MapManager.Meta!, corner.Index);
+        var handles = Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles;
+
+        // Keep box at x 31: 31 - 13 = 18, still inside tile column 3 but column 0 ends at 5.12: let go.
+        Map.ClearUnUsedClips(new Vector(18.1f, 10));
+        Assert.Contains(corner, Map.LoadedRegions);
+        Map.ClearUnUsedClips(new Vector(18.2f, 10));
+        Assert.DoesNotContain(corner, Map.LoadedRegions);
+        Assert.Null(corner.TileObject);
+        Assert.True(Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles < handles);
+
+        var canvas = new RecordingCanvas();
+        Map.World!.Draw(canvas);
+        Assert.Contains(key, canvas.Released);
+    }
+
+    [Fact]
+    public void A_region_let_go_while_its_tile_loads_is_cancelled_and_its_picture_released()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        var handles = Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles;
+        var pass = Map.StartRoutine(Map.LoadClips(new Vector(50, 30)), "test pass");
+        _h.Client.Host.RunFrames(1);
+        Map.ClearUnUsedClips(new Vector(10, 10));
+        _h.Client.RunUntil(() => pass.IsDone, "the pass");
+        _h.Client.Settle(5);
+
+        Assert.DoesNotContain(Map.CurrentGameMap![9, 5], Map.LoadedRegions);
+        Assert.Null(Map.CurrentGameMap[9, 5].TileObject);
+        Assert.DoesNotContain(_h.Runtime.FindAll<SpriteRenderer>(), s => s.GameObject.Name == Map.CurrentGameMap[9, 5].ToString());
+        Assert.Equal(handles, Platform.Content.ContentCatalog.Of(_h.Runtime).LiveHandles);
+        Assert.False(Map.IsMapWriteLocked);
+    }
+
+    [Fact]
+    public void Battle_start_and_end_switch_music_mask_and_markers_and_the_portrait_layout_leaves_them()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        using var capture = Log.Capture();
+        var sounds = UiSoundPlayer.Of(_h.Runtime);
+
+        BattleManager.BeginBattle();
+        Assert.Contains(capture.Lines, l => l.Text == "-----播放战斗音乐洛阳战斗");
+        Assert.Equal(("地图背景音乐", "洛阳战斗"), sounds.Played[^1]);
+        Assert.False(Map.CurrentMask!.ActiveSelf);
+        Assert.False(Map.TeleportContainer!.ActiveSelf);
+
+        BattleManager.BTEndBattle();
+        Assert.Equal(("地图背景音乐", "洛阳音乐"), sounds.Played[^1]);
+        Assert.True(Map.CurrentMask.ActiveSelf);
+        Assert.True(Map.TeleportContainer.ActiveSelf);
+
+        _h.GameManager.Orientation = DeviceOrientation.Portrait;
+        var played = sounds.Played.Count;
+        BattleManager.BeginBattle();
+        Assert.Equal(played, sounds.Played.Count);
+        Assert.True(Map.CurrentMask.ActiveSelf);
+        Assert.True(Map.TeleportContainer.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_tile_and_a_malformed_graph_are_logged_and_the_load_still_finishes()
+    {
+        File.WriteAllBytes(Path.Combine(_h.Content.Folder, "maps", "2", "path.bytes"), [1, 2, 3]);
+        File.Delete(Path.Combine(_h.Content.Folder, "maps", "2", "tiles", "1.png"));
+        EnterAndSettle();
+        using var capture = Log.Capture();
+
+        Push(2, new Vector(2, 13));
+
+        Assert.Null(Map.Graph);
+        Assert.Contains(capture.Lines, l => l.Text.StartsWith("path graph of 长安 is malformed", StringComparison.Ordinal));
+        Assert.Contains(capture.Lines, l => l.Text.StartsWith("tile 长安_map/切片/长安地图_1.png did not load", StringComparison.Ordinal));
+        Assert.False(Map.IsMapWriteLocked);
+
+        // The same load goes on working once the content is back.
+        SampleMapsRewrite();
+        Push(2, new Vector(2, 13));
+        Assert.NotNull(Map.Graph);
+        Assert.Contains(Map.CurrentGameMap![0, 2], Map.LoadedRegions);
+    }
+
+    [Fact]
+    public void The_main_scene_start_empties_both_unit_lists()
+    {
+        EnterAndSettle();
+        Push(1, new Vector(10, 10));
+        _h.Client.RunUntil(() => MmoManager.Instance!.MmoViewModelList.Count > 0, "the map's units");
+        MmoManager.Instance!.NpcViewModelList.Add(new MmoItemViewModel(Protocol.Types.ObjectId.GenerateNewId()));
+
+        var run = Level3_IPL.Instance!.StartRoutine(Level3_IPL.Instance.IPL(), "again");
+        Assert.Empty(MmoManager.Instance.MmoViewModelList);
+        Assert.Empty(MmoManager.Instance.NpcViewModelList);
+        _h.Client.RunUntil(() => run.IsDone, "the start-up");
+    }
+
+    [Fact]
+    public void After_the_load_the_server_announces_the_maps_groups_and_answers_the_npc_list()
+    {
+        EnterAndSettle();
+        var registry = MmoManager.Instance!;
+        // 洛阳 has four NPCs; then a monster, a player alone and a leader with a member and a general.
+        _h.Client.RunUntil(() => registry.MmoViewModelList.Count >= 9, "the map's groups");
+
+        var units = registry.MmoViewModelList;
+        Assert.Equal(4, units.Count(u => u.MmoType == MmoTypeCode.Npc));
+        Assert.Single(units, u => u.MmoType == MmoTypeCode.Monster);
+        var leader = units.Single(u => u.IsLeader);
+        Assert.Equal([(MmoTypeCode.Character, (byte)1), (MmoTypeCode.Animal, (byte)2)], units.Where(u => u.Leader == leader).Select(u => (u.MmoType, u.FollowUpTarget!.Order)));
+        Assert.All(units.Where(u => u.MmoType == MmoTypeCode.Npc), u => Assert.Equal("洛阳", u.Map!.Name));
+
+        var before = MmoManager.NpcList.Count;
+        NetworkFactory.SendOperationEvent(OperationEventCode.NPC_列表);
+        _h.Client.RunUntil(() => MmoManager.NpcList.Count >= before + 12, "the NPC list");
+        Assert.Equal(5, MmoManager.NpcList.Skip(before).Count(p => p.Value.Id == 18));
+    }
+
+    [Fact]
+    public void The_server_hands_the_hero_over_the_camera_follows_it_and_the_client_reports_ready_once_a_run()
+    {
+        using var capture = Log.Capture();
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+
+        var hero = HeroManager.Instance!;
+        Assert.Contains(capture.Lines, l => l.Text == "*********A1");
+        Assert.Equal(HeroManager.Id, hero.ViewModel!.Id);
+        Assert.True(HeroManager.HasMoveControl);
+        Assert.Contains(hero.ViewModel, MmoManager.Instance!.MmoViewModelList);
+        Assert.Same(hero.ViewModel.MyBinder!.GameObject, Map.MapCamera!.Target);
+        Assert.Equal(new Vector3(10, 30, 50), hero.ViewModel.MyBinder.GameObject.Position);
+
+        // Another map: the hero stays, stands where the map puts it, and the client is not ready a second time.
+        Push(18, new Vector(30, 20));
+        _h.Client.Settle();
+        Assert.Contains(hero.ViewModel, MmoManager.Instance.MmoViewModelList);
+        Assert.Equal(1, _h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.客户端就绪));
+    }
+
+    [Fact]
+    public void A_handover_to_another_controller_leaves_no_move_control_and_one_during_a_battle_waits_for_its_end()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!;
+        var me = hero.ViewModel!;
+        var other = Protocol.Types.ObjectId.GenerateNewId();
+        var item = new Protocol.Entities.MmoClientItem(HeroManager.Id, MmoTypeCode.Character, 101, 0, "我", "", false, false, 1);
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)1, [4] = new Vector(20, 20), [5] = other });
+        _h.Client.RunUntil(() => HeroManager.ControllerId == other, "the handover");
+        Assert.False(HeroManager.HasMoveControl);
+
+        BattleManager.BeginBattle();
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)1, [4] = new Vector(30, 30) });
+        _h.Client.RunUntil(() => HeroManager.ControllerId == HeroManager.Id, "the second handover");
+        _h.Client.Settle(5);
+        Assert.NotEqual(new Vector3(30, 30, 50), me.TeleportPosition);
+        BattleManager.BTEndBattle();
+        _h.Client.RunUntil(() => me.TeleportPosition == new Vector3(30, 30, 50), "the kept handover");
+        Assert.True(HeroManager.HasMoveControl);
+    }
+
+    [Fact]
+    public void A_server_walking_order_walks_the_hero_its_path_and_a_unit_target_is_reported_once_on_arrival()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!.ViewModel!.MyBinder!.GameObject;
+
+        _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(14, 30), [2] = Protocol.Types.ObjectId.Empty });
+        var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination).Single();
+        Assert.Equal(new Vector(14, 30, 0), order[1]);
+        _h.Client.RunUntil(() => hero.Position.X >= 13.99f, "the walk");
+
+        // A point within 0.1 counts as reached: nothing is sent.
+        _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(hero.Position.X + 0.05f, hero.Position.Y), [2] = Protocol.Types.ObjectId.Empty });
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.OperationCode == (byte)OperationCode.SetDestination);
+
+        var guard = MmoManager.Instance!.MmoViewModelList.First(u => u.MmoName == "洛阳守卫");
+        _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(8, 30), [2] = guard.Id });
+        var arrived = _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.抵达目标).Single();
+        Assert.Equal(guard.Id, arrived[1]);
+        Assert.NotNull(HeroPathReachedEvent.e);
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.抵达目标);
+    }
+
+    [Fact]
+    public void The_hero_reports_its_place_once_a_second_only_after_moving_and_streams_tiles_on_entering_a_cell()
+    {
+        EnterAndSettle();
+        var first = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition).Single();
+        Assert.Equal((new Vector(10, 30, 0), (object?)Protocol.Types.ObjectId.Empty, (byte)10, false), (first[1], first[2], first.Channel, first.Reliable));
+        _h.Client.Host.RunFrames(60);
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.OperationCode == (byte)OperationCode.MapUpdatePosition);
+
+        var cells = new List<Vector>();
+        Action<Vector> heard = cells.Add;
+        HeroManager.OnHeroPositionChanged += heard;
+        try
+        {
+            _h.Client.PushEvent((byte)EventCode.SetDestination, new() { [1] = new Vector(14, 30), [2] = Protocol.Types.ObjectId.Empty });
+            _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition, count: 2);
+        }
+        finally
+        {
+            HeroManager.OnHeroPositionChanged -= heard;
+        }
+
+        Assert.Contains(new Vector(11, 30, 0), cells);
+        Assert.Contains(Map.CurrentGameMap![4, 5], Map.LoadedRegions);
+
+        // The server keeps a reported place on walkable ground and drops one on the wall around the map.
+        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
+        var reported = (Vector)_h.Client.Received.All.Last(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition)[1]!;
+        _h.Client.RunUntil(() => visit.Place.Equals(reported), "the stored place");
+        NetworkFactory.SendUnReliableOperation(OperationCode.MapUpdatePosition, HeroManager.PositionChannel, new Vector(0.1f, 0.1f, 0), Protocol.Types.ObjectId.Empty);
+        _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.MapUpdatePosition && ((Vector)r[1]!).X < 1);
+        _h.Client.Settle(5);
+        Assert.Equal(reported, visit.Place);
+    }
+
+    private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
+
+    private void EnterAndSettle()
+    {
+        _h.EnterMainScene();
+        _h.WaitReady();
+        // The server's own push for the character's map comes first.
+        _h.Client.RunUntil(() => LoadCount() >= 1 && !Map.IsMapWriteLocked && !LevelLoadingScreen.Instance!.isLoading, "the first map");
+        // Then the hero, whose first cell streams the tiles around it.
+        _h.Client.RunUntil(() => HeroManager.Instance?.ViewModel?.MyBinder is not null, "the hero");
+        _h.Client.Host.RunFrames(2);
+        _h.Client.RunUntil(() => !Map.IsMapWriteLocked, "the hero's tiles");
+    }
+
+    private int LoadCount() => _h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.地图加载完成);
+
+    // The server moves the character, then names the map: its hero handover after the load puts the hero there too.
+    private void Push(byte mapId, Vector place)
+    {
+        var loads = LoadCount();
+        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
+        visit.MoveTo(mapId, place);
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
+        _h.Client.RunUntil(() => LoadCount() > loads && MapManager.Meta?.Id == mapId && !Map.IsMapWriteLocked && !Map.场景遮罩!.ActiveSelf, "the map load");
+        _h.Client.Settle(10);
+        _h.Client.RunUntil(() => !Map.IsMapWriteLocked, "the hero's tiles");
+    }
+}
