@@ -16,7 +16,7 @@ public sealed class BattleControllerTests
     {
         using var h = new BattleHarness();
         using var cap = Log.Capture();
-        BattleManager.MapTemplate = () => "Maps/luoyang";
+        BattleManager.MapTemplate = () => "洛阳地图";
         BattleGround.FinishesAtOnce = false;
 
         NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
@@ -31,7 +31,7 @@ public sealed class BattleControllerTests
         Assert.Equal([BattleManager.StartEvent], h.Named);
         Assert.False(h.Manager.MainCamera!.ActiveSelf);
         Assert.True(h.Manager.BattleCamera!.ActiveSelf);
-        Assert.Equal(["Maps/luoyang"], h.Manager.BattleMapList.Where(m => m.ActiveSelf).Select(m => m.Name));
+        Assert.Equal(["洛阳地图"], h.Manager.BattleMapList.Where(m => m.ActiveSelf).Select(m => m.Name));
         Assert.False(h.Manager.DefaultBattleMap!.ActiveSelf);
         Assert.Equal(Client.Layouts.UiGraphs.BattleSideBar, UiGraphsSideBar(h));
 
