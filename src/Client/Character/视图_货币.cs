@@ -85,7 +85,7 @@ public sealed class 视图_货币 : SimpleScreen<视图_货币>
     {
         ViewModelList.Clear();
         ViewModelList.Add(new CurrencyItemViewModel(CurrencyTypeCode.帮战积分, GuildScoreShop, GuildScoreShop, hasExchange: true,
-            help: () => Log.Info("帮助中心 1: the help centre is not built yet"),
+            help: () => Client.Ui.Help.视图_帮助中心.Show(1),
             exchange: () => 积分商店(GuildScoreShop)));
     }
 
