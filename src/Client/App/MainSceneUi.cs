@@ -21,6 +21,7 @@ public static class MainSceneUi
             new GameObject(UiGraphs.Dock.Name, graphs).Attach(new GraphController(UiGraphs.Dock));
             new GameObject(mainSceneName, graphs).Attach(new GraphController(UiGraphs.MainScene(mainSceneName)));
             new GameObject(UiGraphs.Other.Name, graphs).Attach(new GraphController(UiGraphs.Other));
+            new GameObject(UiGraphs.Battle.Name, graphs).Attach(new GraphController(UiGraphs.Battle));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             new GameObject("Dock", uiRoot).Attach(new 视图_Dock());

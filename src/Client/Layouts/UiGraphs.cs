@@ -55,6 +55,27 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
+    /// <summary>The battle screen's graph: the instruction buttons of the character and of a general, auto battle, target
+    /// selection and the item and general lists; "无指令" and "default" show none of them.</summary>
+    public static GraphDefinition Battle { get; } = new(
+        Client.Battle.战斗界面.GraphName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Battle.战斗界面.CharacterManualNode, BattleView(Client.Battle.视图_战斗_手动指令.ViewName)),
+            new GraphNode(Client.Battle.战斗界面.AnimalManualNode, BattleView(BattleLayouts.AnimalViewName)),
+            new GraphNode(Client.Battle.战斗界面.AutoNode, BattleView(BattleLayouts.AutoViewName)),
+            new GraphNode(Client.Battle.战斗界面.NoInputNode),
+            new GraphNode(Client.Battle.战斗界面.SelectAttackTargetNode, BattleView(BattleLayouts.TargetViewName)),
+            new GraphNode(Client.Battle.战斗界面.CharacterItemNode, BattleView(BattleLayouts.ItemViewName)),
+            new GraphNode(Client.Battle.战斗界面.AnimalItemNode, BattleView(BattleLayouts.ItemViewName)),
+            new GraphNode(Client.Battle.战斗界面.CharacterItemTargetNode, BattleView(BattleLayouts.TargetViewName)),
+            new GraphNode(Client.Battle.战斗界面.AnimalItemTargetNode, BattleView(BattleLayouts.TargetViewName)),
+            new GraphNode(Client.Battle.战斗界面.SummonNode, BattleView(BattleLayouts.SummonViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    private static (string Category, string Name) BattleView(string name) => (Client.Battle.战斗界面.GraphName, name);
+
     /// <summary>The category of the feature screens' views.</summary>
     public const string FeatureCategory = "用户界面";
 }
