@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>Scene to start with instead of the first scene of the start-up road.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Whether the embedded server starts a portrait client's continuous battles (a battle once it is ready, the next after each end).</summary>
+    public bool ContinuousBattles { get; init; }
+
     public int Width => Portrait ? 720 : 1280;
 
     public int Height => Portrait ? 1280 : 720;
@@ -66,6 +69,7 @@ internal static class DesktopCommandLine
     private static readonly Option<string> PrefsOption = new("--prefs") { Description = "the preferences file instead of the one in the user's config folder", HelpName = "FILE" };
     private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
+    private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings or HelpCentre", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -91,6 +95,7 @@ internal static class DesktopCommandLine
             Content = result.GetValue(ContentOption) ?? env("ZIDOVUZ_CONTENT"),
             MinClientVersion = result.GetValue(MinClientVersionOption),
             Scene = result.GetValue(SceneOption),
+            ContinuousBattles = result.GetValue(ContinuousBattlesOption),
         };
     }
 
@@ -111,7 +116,7 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption,
         };
         command.Validators.Add(r =>
         {

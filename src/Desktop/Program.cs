@@ -212,6 +212,11 @@ public static class Program
             accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
         }
 
+        foreach (var battles in areas.OfType<BattleArea>())
+        {
+            battles.PortraitBattles = options.ContinuousBattles;
+        }
+
         // A person trying the update sees the download's progress, as over a real connection.
         foreach (var packages in areas.OfType<PackagesArea>())
         {

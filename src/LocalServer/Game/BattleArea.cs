@@ -7,6 +7,7 @@ using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using Platform.Realtime;
 
 namespace LocalServer.Game;
 
@@ -21,7 +22,7 @@ public sealed record BattleOutcome(int ClientId, BattleCamp Winner);
 /// blue the monster's line-up; after the client's ready each round sends its stages and the resolved records, waits for the
 /// client's played acknowledgement, and the battle ends when a camp has no living unit.
 /// </summary>
-public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) : IFeatureArea
+public sealed partial class BattleArea(SignInWorld world, SampleSheets? sheets = null) : IFeatureArea
 {
     /// <summary>The line-up a monster on the map fights with ("14战斗组合").</summary>
     public const short MonsterBattle = 2;
@@ -33,7 +34,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
     private readonly Dictionary<int, LocalBattle> _battles = new();
     private readonly Dictionary<int, LocalBattle> _last = new();
 
-    /// <summary>Whether a portrait client fights one battle after another from the moment it is ready; off by default, so a person trying the portrait layout sees the map's screens first.</summary>
+    /// <summary>Whether a portrait client fights one battle after another from the moment it is ready; each scenario chooses (the window program with --continuous-battles), so the map's screens can be tried without a battle over them.</summary>
     public bool PortraitBattles { get; set; }
 
     /// <summary>Heartbeats by client: the time scale each carried.</summary>
@@ -46,10 +47,11 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
     {
         handlers.Feature((short)OperationEventCode.抵达目标, Challenge);
         handlers.Feature((short)OperationEventCode.心跳检测, Heartbeat);
-        handlers.Feature((short)OperationEventCode.战斗_退出观战, c => Log.Info($"local server: {c.Client} left the replay"));
+        handlers.Feature((short)OperationEventCode.战斗_退出观战, LeaveReplay);
         handlers.Feature((short)OperationEventCode.福利_请求离线时长, c => Log.Info($"local server: {c.Client} asked for its offline time"));
         handlers.Operation((byte)OperationCode.BattleClientReady, Ready);
         handlers.Operation((byte)OperationCode.SetBattleVideoDone, VideoDone);
+        RegisterInstructions(handlers);
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
@@ -111,7 +113,8 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
                 return;
             }
 
-            var battle = new LocalBattle(Line(character, battleId), $"{character.Name} 对战 {LineUpName(battleId)}") { Continuous = continuous };
+            var battle = new LocalBattle(Line(character, battleId), $"{character.Name} 对战 {LineUpName(battleId)}") { Continuous = continuous, Client = c.Client, Character = character };
+            SeatGenerals(battle);
             _battles[c.Client.Id] = battle;
             c.Push((byte)EventCode.FightChanelEvent, new()
             {
@@ -132,7 +135,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         {
             if (_battles.TryGetValue(c.Client.Id, out var battle) && battle.Round == 0)
             {
-                PlayRound(c, battle);
+                PlayRound(PushOf(c), battle);
             }
         }
     }
@@ -154,22 +157,17 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
                 return;
             }
 
-            PlayRound(c, battle);
+            PlayRound(PushOf(c), battle);
         }
     }
 
-    private static void PlayRound(OperationContext c, LocalBattle battle)
+    // The round's instruction stage: its timer and the character's input first; the records follow the players' orders.
+    private void PlayRound(BattlePush push, LocalBattle battle)
     {
         battle.Round++;
         battle.RoundSnapshots.Add(battle.Snapshots().ToList());
-        Stage(c, battle.Round, RoundStageTypeCode.指令, InstructionSeconds);
-        c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Character });
-        c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Animal });
-        Stage(c, battle.Round, RoundStageTypeCode.正片, 0);
-        var records = BattleResolver.Round(battle.Fighters);
-        battle.RoundRecords.Add(records);
-        battle.AwaitingDone = true;
-        c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.BattleVideo, [1] = records.ToArray() });
+        Stage(push, battle.Round, RoundStageTypeCode.指令, InstructionSeconds);
+        AwaitInput(push, battle, InputStageTypeCode.Character);
     }
 
     private void End(OperationContext c, LocalBattle battle, BattleCamp winner)
@@ -185,8 +183,8 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         }
     }
 
-    private static void Stage(OperationContext c, short round, RoundStageTypeCode stage, byte timer) =>
-        c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.RoundStage, [1] = round, [2] = (byte)stage, [3] = timer });
+    private static void Stage(BattlePush push, short round, RoundStageTypeCode stage, byte timer) =>
+        push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.RoundStage, [1] = round, [2] = (byte)stage, [3] = timer });
 
     private void Heartbeat(OperationContext c)
     {
@@ -216,20 +214,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         };
         if (world.HeroesOf(character.Id).FirstOrDefault(h => h.Active) is { } hero)
         {
-            var hp = hero.Attribute.HpMax > 0 ? hero.Attribute.HpMax : 80 * hero.Level;
-            fighters.Add(new(new BattleClientUnitSnapshot
-            {
-                Id = BattleUnitId.R_B_3,
-                Name = hero.NickName ?? string.Empty,
-                ModelTypeId = hero.ModelId > 0 ? hero.ModelId : hero.AnimalTypeId,
-                Hp = hp,
-                HpMax = hp,
-                Mp = 20 * hero.Level,
-                MpMax = 20 * hero.Level,
-                Star = hero.Star,
-                BottomEffectType = hero.Star >= 5 ? BottomEffectType.神将底座 : BottomEffectType.Nil,
-                WeaponEffectType = hero.WeaponEffectType,
-            }, attack: 25 + (hero.Level * 4), defense: 8 + hero.Level, speed: 18 + hero.Level));
+            fighters.Add(BattleInstructions.GeneralFighter(hero, BattleUnitId.R_B_3));
         }
 
         var lineUp = _sheets.Row("14战斗组合", 0, (double)battleId);
@@ -276,6 +261,14 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
         public bool Continuous { get; init; }
 
         public bool AwaitingDone { get; set; }
+
+        /// <summary>The client fighting the battle and its character.</summary>
+        public RealtimeClient Client { get; init; } = null!;
+
+        public PlayerEntity Character { get; init; } = null!;
+
+        /// <summary>The players' input: the stage waited in, this round's orders, the generals on the field.</summary>
+        public BattleInputs Inputs { get; } = new();
 
         public List<List<Dictionary<byte, object?>>> RoundSnapshots { get; } = new();
 

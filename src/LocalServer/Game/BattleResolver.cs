@@ -26,19 +26,22 @@ public sealed class BattleFighter(BattleClientUnitSnapshot snapshot, int attack,
 /// </summary>
 public static class BattleResolver
 {
-    /// <summary>Plays one round of default attacks on the fighters and returns its records.</summary>
-    public static List<Dictionary<byte, object?>> Round(IReadOnlyList<BattleFighter> fighters)
+    /// <summary>Plays one round on the fighters and returns its records: each unit attacks the target its order names, or by default.</summary>
+    /// <param name="inputs">The players' orders this round; a unit without one (every unit without inputs) attacks by default.</param>
+    public static List<Dictionary<byte, object?>> Round(IReadOnlyList<BattleFighter> fighters, BattleInputs? inputs = null)
     {
         var records = new List<Dictionary<byte, object?>>();
-        foreach (var attacker in fighters.OrderByDescending(f => f.Speed).ThenBy(f => f.Id.ToByte()))
+        foreach (var attacker in fighters.OrderByDescending(f => f.Speed).ThenBy(f => f.Id.ToByte()).ToList())
         {
-            if (!attacker.Alive || Winner(fighters) is not null)
+            var order = inputs?.OrderOf(attacker.Id);
+            if (!attacker.Alive || Winner(fighters) is not null || BattleInstructions.ActsOtherwise(order))
             {
                 continue;
             }
 
-            var target = fighters.Where(f => f.Alive && f.Id.Camp != attacker.Id.Camp).OrderBy(f => f.Id.Row).ThenBy(f => f.Id.Order).First();
-            var damage = Math.Max(1, attacker.Attack - (target.Defense / 2));
+            var target = BattleInstructions.TargetOf(order, fighters)
+                ?? fighters.Where(f => f.Alive && f.Id.Camp != attacker.Id.Camp).OrderBy(f => f.Id.Row).ThenBy(f => f.Id.Order).First();
+            var damage = BattleInstructions.Damage(attacker.Attack - (target.Defense / 2), order, target, inputs);
             target.Snapshot.Hp = Math.Max(0, target.Snapshot.Hp - damage);
             records.Add(new()
             {
@@ -47,6 +50,10 @@ public static class BattleResolver
                 [(byte)BattleParameterCode.TargetId] = target.Id,
                 [(byte)BattleParameterCode.Duration] = (byte)10,
             });
+            if (order?.Type == BattleInstructionType.技能)
+            {
+                records[^1][(byte)BattleParameterCode.SkillId] = order.SkillId;
+            }
             records.Add(new()
             {
                 [(byte)BattleParameterCode.BehaviorType] = (byte)(target.Alive ? BattleClientBehaviorTypeCode.被攻击动作 : BattleClientBehaviorTypeCode.倒地动作),
