@@ -120,6 +120,145 @@ public sealed class BattleScreenTests
         Assert.Empty(h.Battle.Battles.Refused.All);
     }
 
+    [Theory]
+    [InlineData(BattleCamp.红方, null, null, null, 223)]
+    [InlineData(BattleCamp.蓝方, null, null, null, 123)]
+    [InlineData(BattleCamp.红方, BattleScreenCamp.敌方, BattleRow.前排, BattleUnitOrder.Order2, 212)]
+    [InlineData(BattleCamp.红方, BattleScreenCamp.友方, BattleRow.后排, BattleUnitOrder.Order5, 125)]
+    [InlineData(BattleCamp.蓝方, BattleScreenCamp.友方, BattleRow.前排, BattleUnitOrder.Order1, 211)]
+    [InlineData(BattleCamp.蓝方, BattleScreenCamp.敌方, BattleRow.后排, BattleUnitOrder.Order3, 123)]
+    public void A_seat_is_sent_as_the_slot_of_its_camp_and_no_seat_as_the_other_camps_back_row_middle(BattleCamp heroCamp, BattleScreenCamp? side, BattleRow? row, BattleUnitOrder? order, byte slot)
+    {
+        BattleManager.HeroCamp = heroCamp;
+        try
+        {
+            var seat = side is null ? null : new CombatSeat { ScreenCamp = side.Value, Row = row!.Value, Order = order!.Value };
+            Assert.Equal(slot, 战斗界面.TargetOf(seat).ToByte());
+        }
+        finally
+        {
+            BattleManager.HeroCamp = BattleCamp.红方;
+        }
+    }
+
+    [Fact]
+    public void A_tap_attacks_without_a_panel_and_the_panels_that_send_at_once_need_their_rows()
+    {
+        using var h = new BattleScreenHarness();
+        using var cap = Log.Capture();
+        h.Battle.FightAndWait(Start(BattleCamp.红方, false, Unit(BattleUnitId.R_F_3, model: 1), Unit(BattleUnitId.B_F_1, model: 2)), () => h.Battle.Manager.BattleItemViewModelList.Count == 2, "the start");
+        h.Battle.FightAndWait(Input(InputStageTypeCode.Character), () => h.Node == 战斗界面.CharacterManualNode, "the character's input");
+
+        // Without a panel a tap is a physical attack: an enemy by its camp, a friend as the hero's camp.
+        h.Screen.OnClickTarget(h.SeatOf(BattleUnitId.B_F_1));
+        h.Screen.OnClickTarget(h.SeatOf(BattleUnitId.R_F_3));
+        h.WaitInstructions(2);
+        Assert.Equal([new(BattleInstructionType.普攻, 211, 0, 0, ObjectId.Empty), new(BattleInstructionType.普攻, 113, 0, 0, ObjectId.Empty)], h.Instructions);
+        Assert.Equal(("物理攻击", BattleInstructionType.普攻), (h.Auto.CharacterAction.FunctionName, h.Auto.CharacterAction.InstructionType));
+
+        // Without their rows 防御, 召还 and a tap send nothing; 逃跑 needs none.
+        var rows = MetaTable<BattleInstructionObject>.ItemList;
+        var kept = rows.Where(r => r.SkillName is "防御" or "召还" or "逃跑" or "物理攻击").ToList();
+        rows.RemoveAll(kept.Contains);
+        try
+        {
+            h.Battle.FightAndWait(Input(InputStageTypeCode.Character), () => h.Node == 战斗界面.CharacterManualNode, "the manual node");
+            h.Press("Battle_防御");
+            h.Press("Battle_召还");
+            h.Screen.CancelBI();
+            h.Screen.OnClickTarget(h.SeatOf(BattleUnitId.B_F_1));
+            h.Press("Battle_逃跑");
+            h.WaitInstructions(3);
+            h.Battle.Scene.Client.Settle();
+            Assert.Equal(new BattleScreenHarness.Sent(BattleInstructionType.逃跑, 223, 0, 0, ObjectId.Empty), Assert.Single(h.Instructions.Skip(2)));
+        }
+        finally
+        {
+            rows.AddRange(kept);
+        }
+
+        // 保护 only says it isn't there yet and stays picked; a tap then does nothing.
+        h.Battle.FightAndWait(Input(InputStageTypeCode.Character), () => h.Node == 战斗界面.CharacterManualNode, "the manual node again");
+        h.Press("Battle_保护");
+        h.RunUntil(() => h.Battle.Toasts.Contains("保护功能还在开发中"), "the protect toast");
+        Assert.IsType<BI_保护>(h.Screen.BI);
+        h.Screen.OnClickTarget(h.SeatOf(BattleUnitId.B_F_1));
+
+        // In auto battle a tap is refused.
+        h.Auto.IsEnableAuto = true;
+        h.Screen.OnClickTarget(h.SeatOf(BattleUnitId.B_F_1));
+        h.Battle.Scene.Client.Settle();
+        Assert.True(cap.Contains("自动模式下禁止点击"));
+        Assert.Equal(3, h.Instructions.Count);
+    }
+
+    [Fact]
+    public void The_skill_buttons_take_the_class_rows_skills_and_a_button_without_one_only_logs_on_a_tap()
+    {
+        using var h = new BattleScreenHarness();
+        using var cap = Log.Capture();
+        h.StartServerBattle();
+        var manual = 视图_战斗_手动指令.Instance!;
+        Assert.Equal(("隐刺", "Icons/yinci_icon", "毒刃", "Icons/duren_icon"), (manual.SpellName1, manual.SpellSprite1, manual.SpellName2, manual.SpellSprite2));
+        Assert.Equal("毒刃", h.Ui.ReadText("Battle_技能2"));
+
+        h.Press("Battle_技能2");
+        h.WaitNode(战斗界面.SelectAttackTargetNode);
+        Assert.Equal(("毒刃", "攻击附带30点持续伤害"), (h.Screen.ActionName, h.Screen.ActionDesc));
+        var enemy = h.EnemySeat;
+        h.Screen.OnClickTarget(enemy);
+        h.WaitInstructions(1);
+        Assert.Equal(new BattleScreenHarness.Sent(BattleInstructionType.技能, 战斗界面.TargetOf(enemy).ToByte(), 12, 0, ObjectId.Empty), h.Instructions[0]);
+
+        // The general's turn, then the next round: a skill button without a skill opens nothing and a tap only logs.
+        h.WaitNode(战斗界面.AnimalManualNode);
+        h.Press("BattleAnimal_防御");
+        h.WaitNode(战斗界面.CharacterManualNode);
+        h.Ui.Get("Battle_技能1").GetComponent<BI_技能>()!.SpellMeta = null;
+        h.Press("Battle_技能1");
+        Assert.Equal(战斗界面.CharacterManualNode, h.Node);
+        h.Screen.OnClickTarget(enemy);
+        Assert.True(cap.Contains("请选择技能"));
+
+        // A good instruction after it still goes.
+        h.Press("Battle_防御");
+        h.WaitInstructions(3);
+        Assert.Equal(BattleInstructionType.防御, h.Instructions[2].Type);
+        Assert.Empty(h.Battle.Battles.Refused.All);
+    }
+
+    [Theory]
+    [InlineData(255, 255, false)]
+    [InlineData(256, 0, true)]
+    [InlineData(300, 44, true)]
+    public void A_skill_id_beyond_one_byte_travels_as_its_low_byte_with_a_log_line(int id, byte sent, bool logged)
+    {
+        using var cap = Log.Capture();
+        Assert.Equal(sent, BattleInstruction.SkillByte(new SpellObject { Id = id, Name = "试技" }));
+        Assert.Equal(logged, cap.Contains("beyond one byte"));
+    }
+
+    [Fact]
+    public void The_leave_and_end_buttons_send_and_an_ended_battle_stops_the_countdown_and_the_speed()
+    {
+        using var h = new BattleScreenHarness();
+        using var cap = Log.Capture();
+        h.StartServerBattle();
+
+        h.Press("Battle_加速");
+        h.RunUntil(() => h.Screen.Speed == 2, "the server's next speed");
+        Assert.Equal(2.0, Time.TimeScale);
+        h.Screen.退出观战();
+        h.RunUntil(() => h.Battle.Battles.LeftReplays.Count > 0, "the leave at the server");
+        Assert.True(cap.Contains("点击了退出观战"));
+
+        h.Auto.EnableAuto();
+        h.Screen.EndBattle();
+        h.RunUntil(() => !h.Screen.BattleStarted, "the end");
+        Assert.Equal((false, 1.0, true), (h.Screen.IsWaitInput, Time.TimeScale, h.Auto.IsEnableAuto));
+        Assert.Equal(1, h.Battle.Sent("DeleteBattle"));
+    }
+
     private const byte BattleArea30 = LocalServer.Game.BattleArea.InstructionSeconds;
 
     private const string GraphDefault = Client.Ui.GraphNodeLoader.DefaultNode;
