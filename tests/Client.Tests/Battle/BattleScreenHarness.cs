@@ -12,6 +12,8 @@ internal sealed class BattleScreenHarness : IDisposable
     public BattleScreenHarness(bool portrait = false)
     {
         Battle = new BattleHarness(portrait);
+        // A round waits for the test's instructions, however slow the machine.
+        Battle.Battles.InputTimeout = TimeSpan.FromMinutes(10);
         Battle.Scene.Client.RunUntil(() => 战斗界面.Instance is not null && 视图_战斗_自动指令.Instance is not null && BI_道具.Instance is not null, "the battle screen");
     }
 
