@@ -30,4 +30,37 @@ public sealed class BattleWindowTests
         Assert.True(DesktopProcess.CountNear(image, enemy.R, enemy.G, enemy.B, 4) > 5_000, "the enemy seats are not drawn");
         Console.WriteLine("battle: " + shot);
     }
+
+    // The portrait client's battles begin once it is ready; the landscape one's when the hero reaches a monster.
+    private const string Road = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;420 push hide-loading";
+
+    [SkippableTheory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_battle_screen_shows_the_round_the_countdown_and_the_characters_buttons_or_the_item_list(bool portrait, bool items)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng($"battle-screen-{(portrait ? "portrait" : "landscape")}{(items ? "-items" : string.Empty)}");
+        var script = Road + (portrait ? string.Empty : ";430 push reach-monster") + (items ? ";500 click Battle_道具" : string.Empty);
+        string[] args = ["--frames", "580", "--screenshot", shot];
+
+        var (exitCode, output) = DesktopProcess.Run(
+            portrait ? ["--portrait", "--continuous-battles", .. args] : args,
+            timeout: TimeSpan.FromSeconds(120),
+            env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("------- 输入状态更新 人物手动指令 Character", output);
+        var image = DesktopProcess.ReadPng(shot);
+        // The instruction buttons and the item rows share their brown.
+        Assert.True(DesktopProcess.CountNear(image, 90, 60, 40, 4) > 15_000, "no instruction buttons or item rows");
+        if (items)
+        {
+            Assert.Contains("OnLoadBattlePropsResponse", output);
+        }
+
+        Console.WriteLine("battle screen: " + shot);
+    }
 }

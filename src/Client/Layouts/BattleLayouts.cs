@@ -62,7 +62,16 @@ internal static class BattleLayouts
     private static void RoundBar(GameObject view, 战斗界面 screen)
     {
         var bar = Widgets.Panel(view, "RoundBar", BarColor);
-        bar.Rect.Center(560, 96, 0.5f, 0, dy: 70);
+        if (IsPortrait(view))
+        {
+            // Tall screens: above the instruction area and the lists, clear of the HUD, the field's rows and the dock's column.
+            bar.Rect.Anchor(0, 1, 0, 1, left: 10, top: -(ListHeight + 10 + 8 + 96), right: -(10 + ButtonBoxWidth), bottom: ListHeight + 10 + 8);
+        }
+        else
+        {
+            bar.Rect.Center(560, 96, 0.5f, 0, dy: 70);
+        }
+
         var round = Widgets.Label(bar.GameObject, "Round", string.Empty, 24, TextAlign.Left);
         round.Rect.Place(16, 8, 180, 36);
         Bind.OneWay(bar.GameObject, nameof(战斗界面.Round), v => round.Content = "第" + v + "回合");
@@ -192,7 +201,7 @@ internal static class BattleLayouts
             amount.Rect.Anchor(0.6f, 0, 1, 1, right: 16);
             Bind.OneWay(row, nameof(BI_道具.ItemViewModel.Amount), v => amount.Content = "×" + v);
         });
-        list.Rect.Anchor(0, 0, 1, 1, left: 12, top: 48, right: 12, bottom: 12);
+        list.Rect.Anchor(0, 0, 1, 1, left: 12, top: 64, right: 12, bottom: 12);
     }
 
     private static void SummonList(GameObject view, 战斗界面 screen)
@@ -211,7 +220,7 @@ internal static class BattleLayouts
             status.Rect.Anchor(0.65f, 0, 1, 1, right: 16);
             Bind.OneWay(row, nameof(BI_召唤.ItemViewModel.Status), v => status.Content = v?.ToString() ?? string.Empty);
         });
-        list.Rect.Anchor(0, 0, 1, 1, left: 12, top: 48, right: 12, bottom: 12);
+        list.Rect.Anchor(0, 0, 1, 1, left: 12, top: 64, right: 12, bottom: 12);
     }
 
     // A list view of the graph: a box over the instruction area with a title and a back button.
@@ -222,11 +231,11 @@ internal static class BattleLayouts
         var (viewObject, _) = ScreenLayoutKit.Root(sub, 战斗界面.GraphName, viewName);
         viewObject.SetActive(false);
         var box = Widgets.Panel(viewObject, "ListBox", ScreenLayoutKit.BoxColor);
-        box.Rect.Anchor(0, 1, 1, 1, left: 10, top: -330, right: RightClear, bottom: 10);
+        box.Rect.Anchor(0, 1, 1, 1, left: 10, top: -(ListHeight + 10), right: RightClear, bottom: 10);
         var title = Widgets.Label(box.GameObject, "Title", caption, 22, TextAlign.Left);
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Anchor(0, 0, 1, 0, left: 16, top: 8, right: 140, bottom: -40);
-        ScreenLayoutKit.ActionButton(box.GameObject, "Battle_返回", "返回", () => BackToButtons(screen), ScreenLayoutKit.RefuseColor, 18).Rect.Center(110, 36, 1, 0, dx: -12, dy: 24);
+        ScreenLayoutKit.ActionButton(box.GameObject, "Battle_返回", "返回", () => BackToButtons(screen), ScreenLayoutKit.RefuseColor, 18).Rect.Center(110, 36, 1, 0, dx: -12, dy: 26);
         return box.GameObject;
     }
 
@@ -249,12 +258,21 @@ internal static class BattleLayouts
     // Two rows of five along the bottom.
     private static Vector2 Cell(int index) => new(12 + ((index % 5) * (CellWidth + 8)), 12 + ((index / 5) * (CellHeight + 8)));
 
+    private const float ButtonBoxHeight = 24 + (2 * CellHeight) + 8;
+
+    /// <summary>The height of the item and general lists.</summary>
+    private const float ListHeight = 320;
+    private const float ButtonBoxWidth = 12 + (5 * (CellWidth + 8)) + 4;
+
     private static GameObject ButtonBox(GameObject view)
     {
         var box = Widgets.Panel(view, "Buttons", BarColor);
-        box.Rect.Anchor(0, 1, 0, 1, left: 10, top: -(24 + (2 * CellHeight) + 8 + 10), right: -(10 + 12 + (5 * (CellWidth + 8)) + 4), bottom: 10);
+        box.Rect.Anchor(0, 1, 0, 1, left: 10, top: -(ButtonBoxHeight + 10), right: -(10 + ButtonBoxWidth), bottom: 10);
         return box.GameObject;
     }
+
+    private static bool IsPortrait(GameObject element) =>
+        element.GetComponentInParent<UiRoot>() is { } root ? root.ReferenceResolution.Y > root.ReferenceResolution.X : Net.GameRun.CurrentOrientation == Net.DeviceOrientation.Portrait;
 
     private static GameObject SubRoot(GameObject parent, string name)
     {
