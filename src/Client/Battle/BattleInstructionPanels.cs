@@ -132,7 +132,10 @@ public sealed class BI_防御 : BattleInstruction
 /// <summary>Flees at once, whatever the table holds.</summary>
 public sealed class BI_逃跑 : BattleInstruction
 {
-    public override void OnInit() => SendAction("逃跑", null, BattleInstructionType.逃跑, 0, 0, ObjectId.Empty);
+    public override void OnInit() => Flee();
+
+    /// <summary>Sends the flight; the dock's battle column has a button for it too.</summary>
+    public static void Flee() => SendAction("逃跑", null, BattleInstructionType.逃跑, 0, 0, ObjectId.Empty);
 
     public override void OnClickTarget(CombatSeat seat)
     {

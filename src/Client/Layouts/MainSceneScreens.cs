@@ -112,11 +112,17 @@ public static class MainSceneScreens
         var view = DockView(root, UiGraphs.BattleSideBar);
         var column = Widgets.Panel(view, "SideColumn", BarColor);
         column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 150, bottom: 80);
-        string[] captions = ["自动", "加速", "逃跑"];
-        for (var i = 0; i < captions.Length; i++)
+        (string Caption, Action Press)[] buttons =
+        [
+            ("自动", static () => Battle.视图_战斗_自动指令.Instance?.EnableAuto()),
+            ("加速", static () => Battle.战斗界面.Instance?.战斗加速()),
+            ("逃跑", Battle.BI_逃跑.Flee),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
         {
-            var button = Widgets.Button(column.GameObject, "Dock_" + captions[i], captions[i], ButtonColor, 22);
+            var button = Widgets.Button(column.GameObject, "Dock_" + buttons[i].Caption, buttons[i].Caption, ButtonColor, 22);
             button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
+            button.Click.AddListener(buttons[i].Press);
         }
 
         ServerBox(view);

@@ -259,6 +259,20 @@ public sealed class BattleScreenTests
         Assert.Equal(1, h.Battle.Sent("DeleteBattle"));
     }
 
+    [Fact]
+    public void Fleeing_from_the_docks_battle_column_ends_the_servers_battle()
+    {
+        using var h = new BattleScreenHarness();
+        h.StartServerBattle();
+
+        h.Press("Dock_逃跑");
+        h.RunUntil(() => !h.Screen.BattleStarted, "the end");
+
+        Assert.Equal(new BattleScreenHarness.Sent(BattleInstructionType.逃跑, 223, 0, 0, ObjectId.Empty), Assert.Single(h.Instructions));
+        h.RunUntil(() => h.Battle.Toasts.Contains("逃离了战斗"), "the flight's toast");
+        Assert.NotNull(h.Battle.Battles.ReplayOf(h.Battle.Scene.Client.ClientId()));
+    }
+
     private const byte BattleArea30 = LocalServer.Game.BattleArea.InstructionSeconds;
 
     private const string GraphDefault = Client.Ui.GraphNodeLoader.DefaultNode;
