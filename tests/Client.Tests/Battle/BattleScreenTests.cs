@@ -177,6 +177,12 @@ public sealed class BattleScreenTests
             rows.AddRange(kept);
         }
 
+        // With its row 召还 goes at once like 防御, to the default target.
+        h.Battle.FightAndWait(Input(InputStageTypeCode.Character), () => h.Node == 战斗界面.CharacterManualNode, "the manual node for 召还");
+        h.Press("Battle_召还");
+        h.WaitInstructions(4);
+        Assert.Equal(new BattleScreenHarness.Sent(BattleInstructionType.召还, 223, 0, 0, ObjectId.Empty), h.Instructions[3]);
+
         // 保护 only says it isn't there yet and stays picked; a tap then does nothing.
         h.Battle.FightAndWait(Input(InputStageTypeCode.Character), () => h.Node == 战斗界面.CharacterManualNode, "the manual node again");
         h.Press("Battle_保护");
@@ -189,7 +195,7 @@ public sealed class BattleScreenTests
         h.Screen.OnClickTarget(h.SeatOf(BattleUnitId.B_F_1));
         h.Battle.Scene.Client.Settle();
         Assert.True(cap.Contains("自动模式下禁止点击"));
-        Assert.Equal(3, h.Instructions.Count);
+        Assert.Equal(4, h.Instructions.Count);
     }
 
     [Fact]
