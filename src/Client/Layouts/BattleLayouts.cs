@@ -162,6 +162,9 @@ internal static class BattleLayouts
         var name = ScreenLayoutKit.BoundLabel(box.GameObject, "FunctionName", nameof(视图_战斗_自动指令.CharacterAction) + "." + nameof(视图_战斗_自动指令.SavedAction.FunctionName), 22);
         name.Rect.Anchor(0, 0, 1, 1, left: 180, right: 200);
         Bind.OneWay(box.GameObject, nameof(视图_战斗_自动指令.IsEnableAuto), v => name.GameObject.SetActive(v is true));
+        var remain = Widgets.Label(box.GameObject, "RemainSecond", string.Empty, 22, TextAlign.Right);
+        remain.Rect.Anchor(0, 0, 1, 1, right: 200);
+        Bind.OneWay(box.GameObject, nameof(视图_战斗_自动指令.CharacterAction) + "." + nameof(视图_战斗_自动指令.SavedAction.RemainSecond), v => remain.Content = v is byte and > 0 ? v + "秒" : string.Empty);
         var off = ScreenLayoutKit.ActionButton(box.GameObject, "Battle_取消自动", "取消自动", auto.DisableAuto, ScreenLayoutKit.RefuseColor, 20);
         off.Rect.Center(170, 56, 1, 0.5f, dx: -12);
         Bind.OneWay(box.GameObject, nameof(视图_战斗_自动指令.IsEnableAuto), v => off.GameObject.SetActive(v is true));

@@ -56,14 +56,27 @@ public sealed partial class BattleArea
         }
     }
 
-    private void AwaitInput(BattlePush push, LocalBattle battle, InputStageTypeCode stage)
+    // The round's input: the character's first while it stands, else its general's; with neither the round plays at once.
+    private void BeginInput(BattlePush push, LocalBattle battle)
     {
-        if (stage == InputStageTypeCode.Character)
+        battle.Inputs.Orders.Clear();
+        battle.Inputs.Deadline = DateTime.UtcNow + InputTimeout;
+        if (battle.Fighters.Any(f => f.Id == BattleInstructions.CharacterSeat && f.Alive))
         {
-            battle.Inputs.Orders.Clear();
-            battle.Inputs.Deadline = DateTime.UtcNow + InputTimeout;
+            AwaitInput(push, battle, InputStageTypeCode.Character);
         }
+        else if (BattleInstructions.FightingGeneral(battle.Inputs, battle.Fighters) is not null)
+        {
+            AwaitInput(push, battle, InputStageTypeCode.Animal);
+        }
+        else
+        {
+            ResolveRound(push, battle);
+        }
+    }
 
+    private static void AwaitInput(BattlePush push, LocalBattle battle, InputStageTypeCode stage)
+    {
         battle.Inputs.Awaiting = stage;
         push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)stage });
     }

@@ -167,7 +167,7 @@ public sealed partial class BattleArea(SignInWorld world, SampleSheets? sheets =
         battle.Round++;
         battle.RoundSnapshots.Add(battle.Snapshots().ToList());
         Stage(push, battle.Round, RoundStageTypeCode.指令, InstructionSeconds);
-        AwaitInput(push, battle, InputStageTypeCode.Character);
+        BeginInput(push, battle);
     }
 
     private void End(OperationContext c, LocalBattle battle, BattleCamp winner)

@@ -279,6 +279,23 @@ public sealed class BattleScreenTests
         Assert.NotNull(h.Battle.Battles.ReplayOf(h.Battle.Scene.Client.ClientId()));
     }
 
+    [Fact]
+    public void With_the_character_fallen_the_next_round_asks_only_its_general()
+    {
+        using var h = new BattleScreenHarness();
+        h.Battle.Scene.World.AllCharacters().Single(c => c.Name == "赵云").Attribute.Hp = 1;
+        h.StartServerBattle();
+        h.Press("Battle_防御");
+        h.WaitNode(战斗界面.AnimalManualNode);
+        h.Press("BattleAnimal_防御");
+
+        h.RunUntil(() => h.Screen.Round == 2 && h.Node == 战斗界面.AnimalManualNode, "round 2 at the general's input");
+        Assert.Equal(InputStageTypeCode.Animal, h.Screen.inputStageTypeCode);
+        h.Press("BattleAnimal_防御");
+        h.WaitInstructions(3);
+        Assert.Empty(h.Battle.Battles.Refused.All);
+    }
+
     private const byte BattleArea30 = LocalServer.Game.BattleArea.InstructionSeconds;
 
     private const string GraphDefault = Client.Ui.GraphNodeLoader.DefaultNode;
