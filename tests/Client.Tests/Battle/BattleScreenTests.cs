@@ -67,6 +67,8 @@ public sealed class BattleScreenTests
         using var h = new BattleScreenHarness();
         h.Battle.FightAndWait(Start(BattleCamp.红方, true, Unit(BattleUnitId.R_F_3, model: 1)), () => h.Screen.BattleStarted, "the spectated start");
         Assert.Equal((ClientBattleType.观战, 战斗界面.NoInputNode), (h.Screen.ClientBattleType, h.Node));
+        Assert.NotNull(h.Ui.Find("Battle_退出观战"));
+        Assert.Null(h.Ui.Find("Battle_结束战斗"));
 
         h.Battle.FightAndWait(Input(InputStageTypeCode.Character), () => h.Node == 战斗界面.CharacterManualNode, "an input stage");
         h.Battle.FightAndWait(Video(), () => h.Node == 战斗界面.NoInputNode, "the video");
@@ -251,9 +253,12 @@ public sealed class BattleScreenTests
         using var cap = Log.Capture();
         h.StartServerBattle();
 
+        // The button asks with the speed played at; only the server's answer changes it.
         h.Press("Battle_加速");
         h.RunUntil(() => h.Screen.Speed == 2, "the server's next speed");
         Assert.Equal(2.0, Time.TimeScale);
+        var asked = h.Battle.Scene.Client.Received.All.Single(r => r.FeatureCode == (short)OperationEventCode.战斗加速);
+        Assert.Equal((byte)1, asked[1]);
         h.Screen.退出观战();
         h.RunUntil(() => h.Battle.Battles.LeftReplays.Count > 0, "the leave at the server");
         Assert.True(cap.Contains("点击了退出观战"));
