@@ -24,9 +24,12 @@ public sealed partial class BattleArea
 {
     private BattleInstructions? _instructions;
 
+    // The speed each client plays at, as last answered: the client counts the instruction time down in game time.
+    private readonly Dictionary<int, byte> _speeds = new();
+
     private BattleInstructions Instructions => _instructions ??= new BattleInstructions(world, _sheets);
 
-    /// <summary>How long the server waits for the players' instructions before the units attack by default.</summary>
+    /// <summary>How long the server waits for the players' instructions at speed 1 before the units attack by default; a faster speed waits as much less.</summary>
     public TimeSpan InputTimeout { get; set; } = TimeSpan.FromSeconds(InstructionSeconds);
 
     /// <summary>Instructions refused, with the return code and the toast.</summary>
@@ -60,7 +63,7 @@ public sealed partial class BattleArea
     private void BeginInput(BattlePush push, LocalBattle battle)
     {
         battle.Inputs.Orders.Clear();
-        battle.Inputs.Deadline = DateTime.UtcNow + InputTimeout;
+        battle.Inputs.Deadline = DateTime.UtcNow + (InputTimeout / _speeds.GetValueOrDefault(battle.Client.Id, (byte)1));
         if (battle.Fighters.Any(f => f.Id == BattleInstructions.CharacterSeat && f.Alive))
         {
             AwaitInput(push, battle, InputStageTypeCode.Character);
@@ -192,7 +195,13 @@ public sealed partial class BattleArea
     private void SpeedUp(OperationContext c)
     {
         var current = c.Parameters.GetValueOrDefault((byte)1) is byte b ? b : (byte)0;
-        c.PushSubEvent((short)SubEventCode.战斗加速, new() { [1] = NextSpeed(current) });
+        var next = NextSpeed(current);
+        lock (_battles)
+        {
+            _speeds[c.Client.Id] = next;
+        }
+
+        c.PushSubEvent((short)SubEventCode.战斗加速, new() { [1] = next });
     }
 
     // The client ends its battle (op 40): no winner, no next battle.
