@@ -44,8 +44,10 @@ public sealed class 战斗界面 : BindableBehaviour, IBattleScreen
 
     public 战斗界面() => _speedListener = e => On战斗加速(e.Parameters);
 
+    private static 战斗界面? _instance;
+
     /// <summary>The live battle screen; set when it is created.</summary>
-    public static 战斗界面? Instance { get; private set; }
+    public static 战斗界面? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
     /// <summary>The input stage last announced; sending an instruction leaves it.</summary>
     public InputStageTypeCode inputStageTypeCode;
@@ -160,7 +162,7 @@ public sealed class 战斗界面 : BindableBehaviour, IBattleScreen
 
     protected override void Awake()
     {
-        Instance = this;
+        _instance = this;
         BattleManager.Screen = this;
         Runtime.Bus.Subscribe<BattleStartMessage>(OnBattleStart);
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);

@@ -24,7 +24,10 @@ public sealed class 视图_战斗_自动指令 : BindableBehaviour
     private SavedAction _characterAction = new();
     private SavedAction _animalAction = new();
 
-    public static 视图_战斗_自动指令? Instance { get; private set; }
+    private static 视图_战斗_自动指令? _instance;
+
+    /// <summary>The live auto-battle component; set when it is created.</summary>
+    public static 视图_战斗_自动指令? Instance => _instance is { IsDestroyed: false } ? _instance : null;
 
     public bool IsEnableAuto { get => _isEnableAuto; set => SetProperty(ref _isEnableAuto, value); }
 
@@ -83,7 +86,7 @@ public sealed class 视图_战斗_自动指令 : BindableBehaviour
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => _instance = this;
 
     protected override void Start()
     {
@@ -100,9 +103,9 @@ public sealed class 视图_战斗_自动指令 : BindableBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (ReferenceEquals(_instance, this))
         {
-            Instance = null;
+            _instance = null;
         }
     }
 
