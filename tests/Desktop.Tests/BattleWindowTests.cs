@@ -4,8 +4,9 @@ namespace Desktop.Tests;
 public sealed class BattleWindowTests
 {
     // The hero reaching a monster starts the battle; in the landscape layout the loading screen waits for a first map the window lacks.
+    // The first round waits for the character's and the general's instructions.
     private const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;"
-        + "420 push hide-loading;430 push reach-monster";
+        + "420 push hide-loading;430 push reach-monster;470 click Battle_防御;475 click BattleAnimal_防御";
 
     [SkippableTheory]
     [InlineData(false)]

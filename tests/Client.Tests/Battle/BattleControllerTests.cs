@@ -16,8 +16,6 @@ public sealed class BattleControllerTests
     {
         using var h = new BattleHarness();
         using var cap = Log.Capture();
-        // Nobody instructs: every round goes on with the default attacks as soon as the server's timer looks.
-        h.Battles.InputTimeout = TimeSpan.Zero;
         BattleManager.MapTemplate = () => "洛阳地图";
         BattleGround.FinishesAtOnce = false;
 
@@ -328,7 +326,6 @@ public sealed class BattleControllerTests
     public void A_portrait_client_once_ready_fights_one_continuous_battle_after_another()
     {
         using var h = new BattleHarness(portrait: true, portraitBattles: true);
-        h.Battles.InputTimeout = TimeSpan.Zero;
         var screen = new RecordingBattleScreen();
         BattleManager.Screen = screen;
 

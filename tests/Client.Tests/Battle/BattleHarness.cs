@@ -24,6 +24,8 @@ internal sealed class BattleHarness : IDisposable
         BattleGround.ResetRun();
         TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
         Scene = new MainSceneHarness(portrait, portraitBattles: portraitBattles);
+        // Nobody instructs here: each round goes on with the default attacks as soon as the server's timer looks.
+        Battles.InputTimeout = TimeSpan.Zero;
         // 赵云's class row, as the table load gives it before the main scene (the skill buttons and auto battle read it).
         Client.Net.GameRun.CharacterMeta = MetaTable<Client.Tables.Rows.CharacterObject>.Find(c => c.Id == 1);
         Scene.EnterMainScene();
