@@ -38,6 +38,7 @@ public static class ClientRun
         BattleFlag.ResetRun();
         InAppBrowser.Opener = null;
         IconConverter.SetSpriteSet(null);
+        Client.Ui.Components.DontDestroy.ResetRun();
 
         JavaManager.ResetRun();
         ClientManager.ResetRun();
