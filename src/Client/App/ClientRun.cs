@@ -39,6 +39,7 @@ public static class ClientRun
         InAppBrowser.Opener = null;
         IconConverter.SetSpriteSet(null);
         Client.Ui.Components.DontDestroy.ResetRun();
+        Client.Ui.Samples.HelloDataBinding.ResetRun();
 
         JavaManager.ResetRun();
         ClientManager.ResetRun();

@@ -13,6 +13,10 @@ internal static class WorkerLayout
     private static readonly Color BoxColor = new(20, 24, 36, 220);
     private static readonly Color FillColor = new(230, 170, 60);
 
+    public const string BoxName = "WorkerBox";
+    public const float BoxWidth = 320;
+    public const float BoxHeight = 92;
+
     /// <summary>The bar's root carries the worker component; its view is the hidden child "View".</summary>
     public static void Build(GameObject root)
     {
@@ -23,9 +27,9 @@ internal static class WorkerLayout
         var canvas = viewObject.GetComponent<CanvasGroup>() ?? viewObject.Attach(new CanvasGroup());
         canvas.BlocksPointer = false;
 
-        var box = Widgets.Panel(viewObject, "WorkerBox", BoxColor);
+        var box = Widgets.Panel(viewObject, BoxName, BoxColor);
         box.BlocksPointer = false;
-        box.Rect.Center(420, 92, 0.5f, 1, dy: -200);
+        box.Rect.Center(BoxWidth, BoxHeight, 0.5f, 1, dy: -200);
         var name = ScreenLayoutKit.BoundLabel(box.GameObject, "WorkerName", nameof(WorkerViewModel.WorkerName), 26, TextAlign.Left);
         name.Rect.Anchor(0, 0, 1, 0, left: 20, top: 8, right: 90, bottom: -44);
         var seconds = Widgets.Label(box.GameObject, "Seconds", string.Empty, 30, TextAlign.Right);
