@@ -169,7 +169,7 @@ public static class ComponentSampleScene
         holder.Anchor(0, 0, 1, 0, left: 12, top: 42, right: 12, bottom: -110);
         Bind.Context(holder.GameObject, HelloDataBinding.SourceName);
         ScreenLayoutKit.BoundLabel(holder.GameObject, "HelloMessage", nameof(HelloDataBinding.Message), 20).Rect.Anchor(0, 0, 1, 0, bottom: -30);
-        var fill = new GameObject("ExpFill", holder.GameObject).Attach(new ProgressBar { FillColor = StarOn });
+        var fill = new GameObject("ExpFill", holder.GameObject).Attach(new ProgressBar { FillColor = new Color(90, 180, 240) });
         fill.Rect.Anchor(0, 0, 1, 0, top: 36, bottom: -54);
         Bind.OneWay(holder.GameObject, nameof(HelloDataBinding.ExpFillAmount), v => fill.Value = v is float f ? f : 0);
 
@@ -178,8 +178,8 @@ public static class ComponentSampleScene
         var fireball = Widgets.Picture(box, "Fireball", string.Empty);
         fireball.Rect.Place(76, 116, 56, 56);
         var icons = box.Attach(new IconLoaderTest { Arrow = arrow, Fireball = fireball });
-        ScreenLayoutKit.ActionButton(box, "LoadArrow", "加载箭头", icons.StartLoadArrow, TabColor, 18).Rect.Place(144, 116, 96, 36);
-        ScreenLayoutKit.ActionButton(box, "LoadAvatars", "加载头像", icons.StartLoadFireball, TabColor, 18).Rect.Place(248, 116, 96, 36);
+        ScreenLayoutKit.ActionButton(box, "LoadArrow", "加载箭头", icons.StartLoadArrow, TabColor, 18).Rect.Place(144, 116, 88, 36);
+        ScreenLayoutKit.ActionButton(box, "LoadAvatars", "加载头像", icons.StartLoadFireball, TabColor, 18).Rect.Place(240, 116, 88, 36);
 
         var unit = new GameObject("SampleUnit") { LocalPosition = new Vector3(1, 1, 0) };
         var player = unit.Attach(new AnimationPlayer());
@@ -192,7 +192,7 @@ public static class ComponentSampleScene
         var label = Widgets.Label(root.GameObject, "UnitLabel", "单位", 18, TextAlign.Center);
         label.Rect.Center(60, 24, 0, 0);
         var binder = box.Attach(new TestUiBind { trans = unit, textRect = label.Rect, mCamera = world, uiCamera = root, Model = model });
-        ScreenLayoutKit.ActionButton(box, "TestAttack", "攻击", () => binder.TestAttack(), TabColor, 18).Rect.Place(144, 158, 96, 36);
+        ScreenLayoutKit.ActionButton(box, "TestAttack", "攻击", () => binder.TestAttack(), TabColor, 18).Rect.Place(144, 158, 88, 36);
         return (icons, binder);
     }
 
