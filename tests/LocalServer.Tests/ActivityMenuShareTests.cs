@@ -16,7 +16,7 @@ public sealed class ActivityMenuShareTests
     public async Task Gathering_entries_start_works_unknown_activities_are_refused_and_the_rest_reach_the_codes_own_handler()
     {
         var npcMenus = new List<(byte, byte)>();
-        var activities = new ActivityWorkArea(new ConfigArea());
+        var activities = new ActivityWorkArea(new ConfigArea().Entry);
         var world = SignInWorld.Sample();
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions
         {

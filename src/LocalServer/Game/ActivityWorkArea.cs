@@ -1,5 +1,4 @@
 using LocalServer.Areas;
-using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.Recording;
 using LocalServer.Tables;
@@ -25,7 +24,8 @@ public sealed record WorkDone(int PlayerId, byte ActivityId, byte Code, string N
 /// this area takes only those it knows: entries of its own menus, the master-apprentice system, and activities that
 /// exist nowhere (refused); the rest goes to whoever else serves the code.
 /// </remarks>
-public sealed class ActivityWorkArea(ConfigArea config, SampleSheets? sheets = null) : IFeatureArea
+/// <param name="configEntry">The configuration entry of an id (title, content), as the web configuration serves it; none for an unknown id.</param>
+public sealed class ActivityWorkArea(Func<int, (string Title, string Content)?> configEntry, SampleSheets? sheets = null) : IFeatureArea
 {
     public const string Sheet = "8活动";
 
@@ -156,7 +156,7 @@ public sealed class ActivityWorkArea(ConfigArea config, SampleSheets? sheets = n
 
     private void ShowConfig(OperationContext c)
     {
-        if (c.Parameters.GetValueOrDefault((byte)1) is not int id || !config.Texts.TryGetValue(id, out var text))
+        if (c.Parameters.GetValueOrDefault((byte)1) is not int id || configEntry(id) is not { } text)
         {
             Log.Warning($"local server: {c.Client} asked for configuration entry {c.Parameters.GetValueOrDefault((byte)1) ?? "none"}, which does not exist");
             return;
