@@ -17,7 +17,8 @@ namespace Client.Layouts;
 /// <summary>
 /// The scene "ComponentSample": the small layout components and the samples side by side in six boxes (tabs, button
 /// group, tabbed menu, stars, binding and pictures, the worker bar), landscape or portrait. When it starts it lights two
-/// stars, opens the second tab, loads the pictures, plays the model's attack and starts a work on the bar.
+/// stars, opens the second tab, loads the pictures, plays the model's attack and starts a work on the bar, again each
+/// time one ends, so the bar is always seen counting.
 /// </summary>
 public static class ComponentSampleScene
 {
@@ -213,11 +214,21 @@ public static class ComponentSampleScene
             icons.StartLoadFireball();
             binder.TestBind();
             binder.TestAttack();
-            WorkerStartMessage.Trigger(SampleWork);
+            StartRoutine(Work(), "sample work");
             yield return Wait.Until(() => icons.LoadedSet is not null);
             if (icons.Fireball is { } fireball)
             {
                 fireball.Picture = icons.LoadedSet!.GetSprite("关羽");
+            }
+        }
+
+        private IEnumerator Work()
+        {
+            var worker = Runtime.FindFirst<WorkerViewModel>();
+            while (worker is { IsDestroyed: false })
+            {
+                WorkerStartMessage.Trigger(SampleWork);
+                yield return Wait.Until(() => !worker.IsWorking);
             }
         }
     }

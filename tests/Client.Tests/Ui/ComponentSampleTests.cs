@@ -90,12 +90,14 @@ public sealed class ComponentSampleTests : IDisposable
     }
 
     [Fact]
-    public void The_worker_bar_counts_the_sample_work_down_and_the_components_answer_presses()
+    public void The_worker_bar_counts_the_sample_work_down_starts_it_again_and_the_components_answer_presses()
     {
         var worker = _host.Runtime.FindFirst<WorkerViewModel>()!;
         Assert.Equal(ComponentSampleScene.SampleWork, worker.WorkerName);
         _host.RunUntilOrFail(() => _log.Contains("worker end"), "the end of the work");
-        Assert.Equal(0, worker.Seconds);
+        _host.RunUntilOrFail(() => worker.IsWorking, "the next work");
+        Assert.Equal(3, worker.Seconds);
+        Assert.Single(_log.Texts, "worker end");
 
         var ui = new UiDriver(_host);
         ui.Press("Tab_说明");
