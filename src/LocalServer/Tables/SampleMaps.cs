@@ -269,7 +269,7 @@ public static class SampleMaps
         return stream.ToArray();
     }
 
-    private static void WriteFile(string path, byte[] bytes)
+    internal static void WriteFile(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = $"{path}.{Guid.NewGuid():N}.part";
