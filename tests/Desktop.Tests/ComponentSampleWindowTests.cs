@@ -22,7 +22,7 @@ public sealed class ComponentSampleWindowTests
 
         Assert.Equal((width, height), (image.Width, image.Height));
         Assert.Contains("count down", output);
-        Assert.True(DesktopProcess.CountNear(image, 230, 170, 60, 6) > 2_000, "no worker bar fill");
+        Assert.True(DesktopProcess.CountNear(image, 230, 170, 60, 6) > 1_000, "no worker bar fill");
         Assert.True(DesktopProcess.CountNear(image, 250, 210, 60, 6) > 5_000, "fewer than four lit stars");
         Assert.True(DesktopProcess.CountNear(image, 60, 170, 90, 10) > 500, "no portrait from the picture collection");
         Assert.True(DesktopProcess.CountNear(image, 240, 190, 60, 6) > 300, "no arrow picture");

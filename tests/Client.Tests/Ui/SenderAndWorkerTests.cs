@@ -41,7 +41,7 @@ public sealed class SenderAndWorkerTests : IDisposable
     {
         using var log = Log.Capture();
         var before = Count(r => r.FeatureCode == 3502);
-        foreach (var code in new[] { "", "没有这个请求", "3502", "集市_获取待交付物品", "70000" })
+        foreach (var code in new[] { "", "没有这个请求", "3502", "集市_获取待交付物品", "32768", "3502 " })
         {
             Press(new SubOperationSender { Code = code });
         }
@@ -52,9 +52,11 @@ public sealed class SenderAndWorkerTests : IDisposable
         Assert.Equal(2, log.Texts.Count(t => t == "send sub operation 集市_获取待交付物品"));
         Assert.DoesNotContain(log.Texts, t => t.StartsWith("send sub operation", StringComparison.Ordinal) && !t.EndsWith("集市_获取待交付物品", StringComparison.Ordinal));
 
-        // A number no member has goes out as it is.
+        // A number no member has goes out as it is, up to the largest code.
         Press(new SubOperationSender { Code = "-7" });
-        _h.Client.WaitReceived(r => r.FeatureCode == -7);
+        Press(new SubOperationSender { Code = "32767" });
+        _h.Client.WaitReceived(r => r.FeatureCode == 32767);
+        Assert.Single(_h.Client.Received.All, r => r.FeatureCode == -7);
         Assert.Contains("send sub operation -7", log.Texts);
     }
 
