@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Whether the embedded server starts a portrait client's continuous battles (a battle once it is ready, the next after each end).</summary>
     public bool ContinuousBattles { get; init; }
 
+    /// <summary>Seconds the embedded server waits for a round's instructions before the units attack by default; 0 keeps its own.</summary>
+    public int InputSeconds { get; init; }
+
     public int Width => Portrait ? 720 : 1280;
 
     public int Height => Portrait ? 1280 : 720;
@@ -70,6 +73,7 @@ internal static class DesktopCommandLine
     private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
+    private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre or ComponentSample", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -96,6 +100,7 @@ internal static class DesktopCommandLine
             MinClientVersion = result.GetValue(MinClientVersionOption),
             Scene = result.GetValue(SceneOption),
             ContinuousBattles = result.GetValue(ContinuousBattlesOption),
+            InputSeconds = result.GetValue(InputSecondsOption),
         };
     }
 
@@ -116,7 +121,7 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption, ContinuousBattlesOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption,
         };
         command.Validators.Add(r =>
         {

@@ -217,6 +217,10 @@ public static class Program
         foreach (var battles in areas.OfType<BattleArea>())
         {
             battles.PortraitBattles = options.ContinuousBattles;
+            if (options.InputSeconds > 0)
+            {
+                battles.InputTimeout = TimeSpan.FromSeconds(options.InputSeconds);
+            }
         }
 
         // A person trying the update sees the download's progress, as over a real connection.

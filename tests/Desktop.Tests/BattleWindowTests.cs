@@ -45,8 +45,8 @@ public sealed class BattleWindowTests
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng($"battle-screen-{(portrait ? "portrait" : "landscape")}{(items ? "-items" : string.Empty)}");
         var script = Road + (portrait ? string.Empty : ";430 push reach-monster") + (items ? ";500 click Battle_道具" : string.Empty);
-        // On a loaded machine the server answers later in frames; the shot leaves the battle time to start.
-        string[] args = ["--frames", "700", "--screenshot", shot];
+        // On a loaded machine the road takes long: the server's round waits for the shot, and the shot leaves the battle time to start.
+        string[] args = ["--frames", "700", "--screenshot", shot, "--input-seconds", "600"];
 
         var (exitCode, output) = DesktopProcess.Run(
             portrait ? ["--portrait", "--continuous-battles", .. args] : args,

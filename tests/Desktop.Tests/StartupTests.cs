@@ -46,6 +46,16 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void The_embedded_servers_battle_options_are_read_and_a_bad_count_refused()
+    {
+        var o = DesktopOptions.Parse(new[] { "--continuous-battles", "--input-seconds", "600" }, _ => null);
+
+        Assert.Equal((true, 600), (o.ContinuousBattles, o.InputSeconds));
+        Assert.Equal((false, 0), (DesktopOptions.Parse([], _ => null).ContinuousBattles, DesktopOptions.Parse([], _ => null).InputSeconds));
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--input-seconds", "soon" }, _ => null));
+    }
+
+    [Fact]
     public void Options_read_server_api_and_font_and_refuse_unknown_ones()
     {
         var o = DesktopOptions.Parse(new[] { "--server", "127.0.0.1:5055", "--api", "http://127.0.0.1:5056", "--font", "/f.ttc#2" }, _ => null);
