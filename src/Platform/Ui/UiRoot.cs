@@ -67,6 +67,12 @@ public sealed class UiRoot : Behaviour, IDrawable
     /// <summary>When true Tab moves focus between fields; a layout with its own Tab handling turns it off.</summary>
     public bool TabMovesFocus { get; set; } = true;
 
+    /// <summary>
+    /// When true a press or scroll on an element of this tree never reaches the roots drawn under it (an overlay that
+    /// blocks the screens below, such as the tutorial's); where this tree takes no pointer the roots below still do.
+    /// </summary>
+    public bool CatchesPointerBelow { get; set; }
+
     /// <summary>The root of the tree for a layout orientation, stretched over the canvas.</summary>
     public static UiRoot Create(string name = "UiRoot", bool portrait = false, GameObject? parent = null)
     {
@@ -148,6 +154,24 @@ public sealed class UiRoot : Behaviour, IDrawable
     /// <summary>The top-most element under a point (window pixels) that takes the pointer, from the last layout.</summary>
     public GameObject? HitTest(float x, float y) => TopAt(x, y)?.Element;
 
+    /// <summary>True when a root drawn above this one catches the pointer at the point (see <see cref="CatchesPointerBelow"/>).</summary>
+    public bool IsCoveredAt(float x, float y)
+    {
+        foreach (var other in Runtime.FindAll<UiRoot>())
+        {
+            if (!ReferenceEquals(other, this) && other.CatchesPointerBelow && other.IsActiveAndEnabled && other.DrawOrder > DrawOrder)
+            {
+                other.LayoutIfChanged();
+                if (other.TopAt(x, y) is not null)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     public void Draw(ICanvas canvas)
     {
         ScreenWidth = canvas.Width;
@@ -200,6 +224,8 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         switch (e.Kind)
         {
+            case InputKind.PointerDown or InputKind.Wheel when IsCoveredAt(e.X, e.Y):
+                break;
             case InputKind.PointerDown:
                 PointerDown(e.X, e.Y);
                 break;
@@ -329,7 +355,7 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
-            if (_hits[i].Rect.Contains(x, y))
+            if (_hits[i].Rect.Contains(x, y) && _hits[i].Filter?.AcceptsHit(x, y) != false)
             {
                 return _hits[i];
             }
@@ -384,7 +410,7 @@ public sealed class UiRoot : Behaviour, IDrawable
         {
             if (components[i] is Widget { IsActiveAndEnabled: true } w && (w.BlocksPointer || w is IPointerTarget) && blocks)
             {
-                _hits.Add(new HitEntry(go, r.Intersect(clip), interactable));
+                _hits.Add(new HitEntry(go, r.Intersect(clip), interactable, FilterOf(components)));
                 break;
             }
         }
@@ -476,5 +502,25 @@ public sealed class UiRoot : Behaviour, IDrawable
         painter.Alpha = alpha;
     }
 
-    private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable);
+    private static IHitFilter? FilterOf(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IHitFilter filter)
+            {
+                return filter;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable, IHitFilter? Filter);
+}
+
+/// <summary>A component that narrows where its element takes the pointer: asked for each press over the element's rect.</summary>
+public interface IHitFilter
+{
+    /// <summary>False lets the pointer at the point (window pixels) through to what lies under the element.</summary>
+    bool AcceptsHit(float x, float y);
 }
