@@ -226,6 +226,8 @@ public static class Program
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
+            // The end of the opening story, after which the server sends a new player its first guide.
+            ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
             ["dock"] = () =>
             {
                 foreach (var code in new[] { SubEventCode.红点_成就按钮, SubEventCode.红点_福利按钮, SubEventCode.红点_抽奖累积按钮, SubEventCode.显示福利基金按钮 })
