@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Client.Layouts;
 
-/// <summary>The guide's canvas: a UI root of its own above every screen, holding the tutorial overlay; hidden until a guide runs.</summary>
+/// <summary>The guide's canvas: a UI root of its own above every screen, holding the tutorial overlay; the canvas hides itself until a guide runs.</summary>
 public static class GuideLayout
 {
     /// <summary>Above the screens and the toasts, under the waiting overlay.</summary>
@@ -30,7 +30,5 @@ public static class GuideLayout
             var penetrate = overlay.Dim.GameObject.Attach(new GuidanceEventPenetrate());
             overlay.TargetFocused += penetrate.SetTarget;
         }
-
-        root.GameObject.SetActive(false);
     }
 }

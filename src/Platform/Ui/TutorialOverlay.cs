@@ -32,6 +32,7 @@ public sealed class TutorialOverlay : Behaviour
     private int _shownVersion = -1;
     private TutorialStep? _step;
     private UiRect? _target;
+    private UiRoot? _targetRoot;
     private Button? _targetButton;
     private Action? _targetPressed;
     private int _searchIn;
@@ -132,6 +133,7 @@ public sealed class TutorialOverlay : Behaviour
 
         Unhook();
         _target = target;
+        _targetRoot = target?.GameObject.GetComponentInParent<UiRoot>();
         var goesOn = _step!.TargetGoesOn && target?.GameObject.GetComponent<Button>() is not null;
         if (goesOn)
         {
@@ -160,6 +162,8 @@ public sealed class TutorialOverlay : Behaviour
             return;
         }
 
+        // Where the target is now, also when its root has not been drawn since it moved.
+        _targetRoot?.LayoutIfChanged();
         var hole = target.ScreenRect;
         Dim.Hole = hole;
         var (x, y, w, h) = (hole.X / scale, hole.Y / scale, hole.Width / scale, hole.Height / scale);
