@@ -185,6 +185,29 @@ public sealed class RedDotTests
     }
 
     [Fact]
+    public void The_server_counts_the_clicks_per_day_and_a_new_day_starts_with_an_empty_list()
+    {
+        using var h = Ready();
+        var redDots = h.Areas.OfType<RedDotArea>().Single();
+        var today = new DateOnly(2026, 12, 27);
+        redDots.Today = () => today;
+        var (card, _) = Promotion(h, "月卡按钮", RedAlertType.打开超级月卡, [RedAlertType.打开超级月卡]);
+        var (fund, _) = Promotion(h, "基金按钮", RedAlertType.打开成长基金, [RedAlertType.打开成长基金], top: 210);
+
+        h.Ui.Press("月卡按钮");
+        h.Client.RunUntil(() => card.AlertTypes.Count == 1, "the first day's list");
+        today = today.AddDays(1);
+        h.Ui.Press("基金按钮");
+        h.Client.RunUntil(() => card.AlertTypes.Count == 2, "the next day's list");
+
+        // The next day's list holds only that day's click.
+        Assert.Equal([RedAlertType.打开超级月卡, RedAlertType.打开成长基金], fund.AlertTypes);
+        var zhao = h.World.Character(50001)!;
+        Assert.Equal([RedAlertType.打开超级月卡], h.World.PromptsClicked(zhao, today.AddDays(-1)));
+        Assert.Equal([RedAlertType.打开成长基金], h.World.PromptsClicked(zhao, today));
+    }
+
+    [Fact]
     public void A_dot_standing_for_two_kinds_hides_only_once_the_lists_so_far_hold_both()
     {
         using var h = Ready();
@@ -225,10 +248,10 @@ public sealed class RedDotTests
         return (item, dot);
     }
 
-    private static (红点控制器 Card, GameObject Dot) Promotion(MainSceneHarness h, string name, RedAlertType kind, RedAlertType[] kinds)
+    private static (红点控制器 Card, GameObject Dot) Promotion(MainSceneHarness h, string name, RedAlertType kind, RedAlertType[] kinds, float top = 160)
     {
         var button = Widgets.Button(h.Ui.Get("MessageColumn"), name, name);
-        button.Rect.Place(0, 160, 100, 40);
+        button.Rect.Place(0, top, 100, 40);
         var dot = Widgets.Panel(button.GameObject, "RedDot", Platform.Drawing.Color.White).GameObject;
         var card = button.GameObject.Attach(new 红点控制器 { Target = dot, AlertType = kind, AlertTypeList = [.. kinds] });
         h.Client.Host.RunFrames(1);
