@@ -355,7 +355,8 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
-            if (_hits[i].Rect.Contains(x, y) && _hits[i].Filter?.AcceptsHit(x, y) != false)
+            // The filter is asked now, not at layout: a component added since still counts.
+            if (_hits[i].Rect.Contains(x, y) && FilterOf(_hits[i].Element.Components)?.AcceptsHit(x, y) != false)
             {
                 return _hits[i];
             }
@@ -410,7 +411,7 @@ public sealed class UiRoot : Behaviour, IDrawable
         {
             if (components[i] is Widget { IsActiveAndEnabled: true } w && (w.BlocksPointer || w is IPointerTarget) && blocks)
             {
-                _hits.Add(new HitEntry(go, r.Intersect(clip), interactable, FilterOf(components)));
+                _hits.Add(new HitEntry(go, r.Intersect(clip), interactable));
                 break;
             }
         }
@@ -515,7 +516,7 @@ public sealed class UiRoot : Behaviour, IDrawable
         return null;
     }
 
-    private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable, IHitFilter? Filter);
+    private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable);
 }
 
 /// <summary>A component that narrows where its element takes the pointer: asked for each press over the element's rect.</summary>

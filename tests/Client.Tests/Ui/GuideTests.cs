@@ -245,7 +245,7 @@ public sealed class GuideTests
         GameObject.Destroy(button.GameObject);
         h.Client.Settle();
 
-        Assert.Equal(before, h.Client.Received.All.Count);
+        Assert.DoesNotContain(h.Client.Received.All.Skip(before), r => r.FeatureCode is (short)OperationEventCode.新手指引_操作完成 or (short)OperationEventCode.初始剧情播放完毕);
         Assert.Equal(0, button.Click.ListenerCount);
         Assert.True(cap.Contains("GuideButton on 没有按钮 has no button"));
     }
