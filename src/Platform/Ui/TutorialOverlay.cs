@@ -167,9 +167,28 @@ public sealed class TutorialOverlay : Behaviour
         var hole = target.ScreenRect;
         Dim.Hole = hole;
         var (x, y, w, h) = (hole.X / scale, hole.Y / scale, hole.Width / scale, hole.Height / scale);
-        var left = Math.Clamp(x + (w / 2) - (BoxWidth / 2), Gap, Math.Max(Gap, width - BoxWidth - Gap));
-        var top = y + h + Gap + BoxHeight <= height ? y + h + Gap : Math.Max(Gap, y - Gap - BoxHeight);
+        var (left, top) = BoxPlace(x, y, w, h, width, height);
         Box.Place(left, top, BoxWidth, BoxHeight);
+    }
+
+    // Beside a target in the screen's left or right half when there is room there, so the text leaves the target's
+    // neighbours in a column free; else under it, or over it near the bottom. Reference units, top-left corner.
+    private static (float Left, float Top) BoxPlace(float x, float y, float w, float h, float width, float height)
+    {
+        var besideTop = Math.Clamp(y + (h / 2) - (BoxHeight / 2), Gap, Math.Max(Gap, height - BoxHeight - Gap));
+        var centre = x + (w / 2);
+        if (centre > width / 2 && x - Gap - BoxWidth >= Gap)
+        {
+            return (x - Gap - BoxWidth, besideTop);
+        }
+
+        if (centre <= width / 2 && x + w + Gap + BoxWidth <= width - Gap)
+        {
+            return (x + w + Gap, besideTop);
+        }
+
+        var left = Math.Clamp(centre - (BoxWidth / 2), Gap, Math.Max(Gap, width - BoxWidth - Gap));
+        return (left, y + h + Gap + BoxHeight <= height ? y + h + Gap : Math.Max(Gap, y - Gap - BoxHeight));
     }
 
     private void ShowNothing()

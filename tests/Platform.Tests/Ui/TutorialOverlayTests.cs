@@ -38,10 +38,10 @@ public sealed class TutorialOverlayTests : UiFixture
 
         Assert.Equal(_bag.Rect.ScreenRect, _overlay.Dim.Hole);
         Assert.Equal("打开背包", Ui.ReadText(TutorialOverlay.TextName));
-        // The text sits under the target, inside the screen.
+        // The text sits beside the target, on the screen's side away from the edge, inside the screen.
         _guideRoot.LayoutIfChanged();
         var box = _overlay.Box.ScreenRect;
-        Assert.True(box.Y >= _bag.Rect.ScreenRect.Bottom && box.Right <= 1280, box.ToString());
+        Assert.True(box.Right < _bag.Rect.ScreenRect.X && box.X >= 0 && box.Y >= 0 && box.Bottom <= 720, box.ToString());
 
         Ui.Press(TutorialOverlay.NextName);
         Host.RunFrames(1);
@@ -53,6 +53,24 @@ public sealed class TutorialOverlayTests : UiFixture
         Assert.Equal(1, _completions);
         Assert.Null(Tutorials.Running);
         Assert.Null(Ui.Find(TutorialOverlay.BoxName));
+    }
+
+    [Theory]
+    [InlineData(1100, 200, 100, 40, "left")]
+    [InlineData(20, 300, 100, 40, "right")]
+    [InlineData(140, 640, 1000, 60, "above")]
+    [InlineData(140, 20, 1000, 60, "below")]
+    public void The_text_sits_beside_a_target_at_a_side_else_under_or_over_it_and_never_on_it(float x, float y, float w, float h, string where)
+    {
+        var target = Widgets.Panel(Root.GameObject, "Target", Drawing.Color.White);
+        target.Rect.Place(x, y, w, h);
+        Start(Step("Target", "看这里"));
+        _guideRoot.LayoutIfChanged();
+
+        var (box, t) = (_overlay.Box.ScreenRect, target.Rect.ScreenRect);
+        var actual = box.Right <= t.X ? "left" : box.X >= t.Right ? "right" : box.Bottom <= t.Y ? "above" : box.Y >= t.Bottom ? "below" : "on it";
+        Assert.Equal(where, actual);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= 1280 && box.Bottom <= 720, box.ToString());
     }
 
     [Fact]
