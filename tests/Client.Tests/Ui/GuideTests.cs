@@ -176,6 +176,35 @@ public sealed class GuideTests
         Assert.Single(cap.Lines, l => l.Text == "OnTutorialCompleted:8");
     }
 
+    [Theory]
+    [InlineData(99)]
+    [InlineData("2")]
+    [InlineData((short)2)]
+    [InlineData(null)]
+    public void The_server_refuses_a_completion_of_a_guide_it_did_not_send_and_takes_the_right_one_after(object? guide)
+    {
+        using var cap = Log.Capture();
+        using var h = Ready();
+        var guides = h.Areas.OfType<GuideArea>().Single();
+        var zhao = h.World.Character(50001)!;
+        TutorialManager.Instance!.开始指引();
+        h.Client.RunUntil(() => TutorialManager.GuideId == 2, "the first guide");
+
+        if (guide is null)
+        {
+            NetworkFactory.SendOperationEvent(OperationEventCode.新手指引_操作完成);
+        }
+        else
+        {
+            NetworkFactory.SendOperationEvent(OperationEventCode.新手指引_操作完成, guide);
+        }
+
+        h.Client.RunUntil(() => cap.Contains("which it was not sent; refused"), "the refusal");
+        Assert.False(guides.IsDone(zhao.Id, 2));
+        NetworkFactory.SendOperationEvent(OperationEventCode.新手指引_操作完成, 2);
+        h.Client.RunUntil(() => guides.IsDone(zhao.Id, 2), "the first guide done");
+    }
+
     [Fact]
     public void A_push_without_a_step_list_is_ignored_and_missing_step_keys_read_false_or_empty()
     {
