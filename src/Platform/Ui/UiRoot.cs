@@ -18,6 +18,11 @@ public sealed class UiRoot : Behaviour, IDrawable
     private const float DragThreshold = 10;
 
     private readonly List<HitEntry> _hits = new();
+
+    // The presses this root caught for the roots below in the frame it handled them, so a root below that handles the
+    // same frame's input after it still sees them caught when this tree has been hidden meanwhile (a last "next").
+    private readonly List<(float X, float Y)> _caught = new();
+    private int _caughtFrame = -1;
     private readonly List<InputField> _focusables = new();
 
     // The active children of the nodes being laid out, as a stack: each node pushes its own, lays them out, pops them.
@@ -159,7 +164,17 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         foreach (var other in Runtime.FindAll<UiRoot>())
         {
-            if (!ReferenceEquals(other, this) && other.CatchesPointerBelow && other.IsActiveAndEnabled && other.DrawOrder > DrawOrder)
+            if (ReferenceEquals(other, this) || !other.CatchesPointerBelow || other.DrawOrder <= DrawOrder)
+            {
+                continue;
+            }
+
+            if (other._caughtFrame == Runtime.Clock.FrameCount && other._caught.Contains((x, y)))
+            {
+                return true;
+            }
+
+            if (other.IsActiveAndEnabled)
             {
                 other.LayoutIfChanged();
                 if (other.TopAt(x, y) is not null)
@@ -227,6 +242,7 @@ public sealed class UiRoot : Behaviour, IDrawable
             case InputKind.PointerDown or InputKind.Wheel when IsCoveredAt(e.X, e.Y):
                 break;
             case InputKind.PointerDown:
+                NoteCaught(e.X, e.Y);
                 PointerDown(e.X, e.Y);
                 break;
             case InputKind.PointerMove:
@@ -248,6 +264,23 @@ public sealed class UiRoot : Behaviour, IDrawable
                 Focused?.Insert(e.Text);
                 break;
         }
+    }
+
+    private void NoteCaught(float x, float y)
+    {
+        if (!CatchesPointerBelow || TopAt(x, y) is null)
+        {
+            return;
+        }
+
+        var frame = Runtime.Clock.FrameCount;
+        if (_caughtFrame != frame)
+        {
+            _caught.Clear();
+            _caughtFrame = frame;
+        }
+
+        _caught.Add((x, y));
     }
 
     private void PointerDown(float x, float y)

@@ -92,6 +92,26 @@ public sealed class TutorialOverlayTests : UiFixture
     }
 
     [Fact]
+    public void The_last_next_hides_the_overlay_without_pressing_what_lies_under_it_whichever_root_handles_input_first()
+    {
+        // A root made after the overlay's handles the frame's input after it, when the overlay is already hidden.
+        var later = UiRoot.Create("Later");
+        var under = Widgets.Button(later.GameObject, "Under", "下");
+        under.Rect.Stretch();
+        var pressed = 0;
+        under.Click.AddListener(() => pressed++);
+        Tutorials.OnCompleted(() => _guideRoot.GameObject.SetActive(false));
+        Start(Step("Dock_背包", "一"));
+
+        Ui.Press(TutorialOverlay.NextName);
+        Assert.False(_guideRoot.GameObject.ActiveSelf);
+        Assert.Equal(0, pressed);
+
+        Ui.Press(under.GameObject);
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void A_clickable_target_that_replaces_next_goes_on_when_pressed_and_its_hook_is_removed_after()
     {
         _overlay.Dim.GameObject.Attach(new HoleFilter(_bag.Rect));
