@@ -39,6 +39,8 @@ public static class ClientRun
         TutorialManager.GuideId = 0;
         InAppBrowser.Opener = null;
         IconConverter.SetSpriteSet(null);
+        Client.Ui.Components.DontDestroy.ResetRun();
+        Client.Ui.Samples.HelloDataBinding.ResetRun();
 
         JavaManager.ResetRun();
         ClientManager.ResetRun();
