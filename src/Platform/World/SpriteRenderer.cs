@@ -18,6 +18,9 @@ public sealed class SpriteRenderer : Behaviour
 
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>False for a sprite another view draws (a battle figure on its canvas): the world view then leaves it out.</summary>
+    public bool DrawnByWorld { get; set; } = true;
+
     /// <summary>The depth drawn by: the object's z (tiles 100 far behind, units 50, overlays 0 in front).</summary>
     public float Depth => GameObject.Position.Z;
 }

@@ -1,0 +1,45 @@
+using Platform.Drawing;
+using Platform.Ui;
+using Platform.World;
+
+namespace Client.Battle;
+
+/// <summary>Draws a battle unit's model on the battle canvas: each sprite of the model at its place, the feet on the bottom middle of the rect.</summary>
+/// <remarks>Sprites are sized in world units; a world unit is <see cref="BattleScene.PixelsPerUnit"/> reference units, as on the map.</remarks>
+public sealed class BattleFigure : Widget
+{
+    public BattleFigure() => BlocksPointer = false;
+
+    /// <summary>The object whose model is drawn (the unit's root); this object when none.</summary>
+    public Platform.Engine.GameObject? Source { get; set; }
+
+    protected override void Paint(UiPainter painter, RectF rect)
+    {
+        var unit = painter.Scale * BattleScene.PixelsPerUnit;
+        var source = Source ?? GameObject;
+        var origin = source.Position;
+        var feetX = rect.X + (rect.Width / 2);
+        var feetY = rect.Bottom;
+        foreach (var sprite in source.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (!sprite.Enabled || string.IsNullOrEmpty(sprite.Picture))
+            {
+                continue;
+            }
+
+            var local = sprite.GameObject.Position - origin;
+            var w = sprite.Size.X * unit;
+            var h = sprite.Size.Y * unit;
+            var target = new RectF(feetX + (local.X * unit) - (w / 2), feetY - (local.Y * unit) - (h / 2), w, h);
+            var tint = sprite.Tint.Fade(painter.Alpha);
+            if (sprite.Source is { } part)
+            {
+                painter.Canvas.DrawImage(sprite.Picture!, part, target, tint);
+            }
+            else
+            {
+                painter.Canvas.DrawImage(sprite.Picture!, target, tint);
+            }
+        }
+    }
+}
