@@ -18,6 +18,9 @@ public sealed class BattleGround : Behaviour
     /// <summary>The records of the list playing, empty when none plays.</summary>
     public static IReadOnlyList<Dictionary<byte, object?>> Records => _records;
 
+    /// <summary>Raised when a list has been played to its end, before the controller hears of it.</summary>
+    public static event Action? ListPlayed;
+
     /// <summary>The behaviour playing now, if any.</summary>
     public BattleClientBehaviour? Current { get; private set; }
 
@@ -50,7 +53,11 @@ public sealed class BattleGround : Behaviour
         _records = new();
     }
 
-    public static void ResetRun() => _records = new();
+    public static void ResetRun()
+    {
+        _records = new();
+        ListPlayed = null;
+    }
 
     /// <summary>The behaviour that plays a record type; none for the types that are skipped whole.</summary>
     public static Type? BehaviourFor(BattleClientBehaviorTypeCode type) => type switch
@@ -132,6 +139,7 @@ public sealed class BattleGround : Behaviour
         }
 
         _records = new();
+        ListPlayed?.Invoke();
         BattleManager.Instance?.OnVideoDone();
     }
 }
