@@ -28,9 +28,8 @@ public sealed class BattleFigure : Widget
             }
 
             var local = sprite.GameObject.Position - origin;
-            var w = sprite.Size.X * unit;
-            var h = sprite.Size.Y * unit;
-            var target = new RectF(feetX + (local.X * unit) - (w / 2), feetY - (local.Y * unit) - (h / 2), w, h);
+            var size = sprite.DrawnSize * unit;
+            var target = new RectF(feetX + (local.X * unit) - (size.X * sprite.Pivot.X), feetY - (local.Y * unit) - (size.Y * (1 - sprite.Pivot.Y)), size.X, size.Y);
             var tint = sprite.Tint.Fade(painter.Alpha);
             if (sprite.Source is { } part)
             {

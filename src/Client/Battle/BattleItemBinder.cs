@@ -116,7 +116,7 @@ public sealed class BattleItemBinder : Behaviour
             yield break;
         }
 
-        var op = ContentCatalog.Of(Runtime).InstantiateAsync(GameRun.GetModelKey(row.ModelPrefab ?? string.Empty), GameObject);
+        var op = ContentCatalog.Of(Runtime).InstantiateAsync(GameRun.GetModelKey(row.ModelPrefab ?? string.Empty), GameObject, LoadPosition);
         yield return op;
         if (!op.Succeeded || op.Result is not { } model)
         {
@@ -130,7 +130,6 @@ public sealed class BattleItemBinder : Behaviour
         }
 
         _loaded = model;
-        model.Position = LoadPosition;
         try
         {
             model.LocalPosition = Vector3.Zero;
