@@ -16,6 +16,7 @@ internal sealed class PlaybackHarness : IDisposable
     {
         H = new BattleHarness(portrait);
         TestModels.Register(H.Scene.Catalog, "关羽", "诸葛亮");
+        TestModels.Without("张飞");
         Screen = new RecordingBattleScreen();
         BattleManager.Screen = Screen;
         if (units.Length == 0)

@@ -23,7 +23,7 @@ internal static class TestModels
     /// <summary>The key the template of a model row is registered under.</summary>
     public static string KeyOf(string prefab) => "test/" + prefab + "/figure";
 
-    /// <summary>Registers templates for the model rows named (by row name) and puts their keys in the asset key list.</summary>
+    /// <summary>Registers templates for the model rows named (by row name) and puts their keys first in the asset key list, before the sample strips.</summary>
     public static void Register(ContentCatalog catalog, params string[] rowNames) => Register(catalog, withEvent: true, rowNames);
 
     /// <summary>The asset key list as the main scene's loader builds it from the label "key" (this harness starts past that loader).</summary>
@@ -51,6 +51,19 @@ internal static class TestModels
         }
 
         ReadKeyList(catalog);
+        foreach (var name in rowNames)
+        {
+            var key = KeyOf(ModelObject.FindByName(name)!.ModelPrefab!);
+            GameRun.AddressKeyList.Remove(key);
+            GameRun.AddressKeyList.Insert(0, key);
+        }
+    }
+
+    /// <summary>Takes every key of a model row out of the asset key list: its units get no model.</summary>
+    public static void Without(string rowName)
+    {
+        var prefab = "/" + ModelObject.FindByName(rowName)!.ModelPrefab!;
+        GameRun.AddressKeyList.RemoveAll(k => k.Contains(prefab, StringComparison.Ordinal));
     }
 
     private static void Build(GameObject root, bool withEvent)
