@@ -132,3 +132,45 @@ public sealed class BattleBinderTests
         public int GetHashCode((float, byte, string) obj) => 0;
     }
 }
+
+/// <summary>A whole battle against the local server on the sample figures.</summary>
+public sealed class BattlePlaybackEndToEndTests
+{
+    [Fact]
+    public void A_battle_against_the_local_server_plays_its_records_on_the_figures_and_the_units_end_each_round_at_the_servers_values()
+    {
+        using var h = new BattleHarness();
+        TestModels.ReadKeyList(h.Scene.Catalog);
+        using var cap = Log.Capture();
+        var afterRounds = new List<Dictionary<BattleUnitId, int>>();
+        var numbers = new HashSet<DamageNumber>();
+        var effects = new HashSet<string>();
+        BattleGround.ListPlayed += () => afterRounds.Add(h.Manager.BattleItemViewModelList.Where(u => !u.MmoName.StartsWith("援军", StringComparison.Ordinal))
+            .ToDictionary(u => u.BattleUnitId, u => u.Hp));
+
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
+        h.Scene.Client.RunUntil(() => h.Manager.BattleItemViewModelList.Count > 0 && h.Manager.BattleItemViewModelList.All(u => u.Model is not null), "the figures");
+        h.Scene.Client.Host.Step = 0.1;
+        h.Scene.Client.RunUntil(() =>
+        {
+            numbers.UnionWith(h.Manager.BattleCanvas!.GetComponentsInChildren<DamageNumber>());
+            effects.UnionWith(h.Runtime.FindAll<BattleSpell>().Select(s => s.EffectName));
+            return !BattleManager.IsBattleActive;
+        }, "the battle's end");
+
+        Assert.NotEmpty(numbers);
+        Assert.True(cap.Contains("执行了近战攻击"));
+        Assert.Contains("MeteorStrike", effects);
+        var replay = h.Battles.ReplayOf(h.Scene.Client.ClientId())!;
+        var snapshots = (object?[])replay[1]!;
+        Assert.Equal(snapshots.Length, afterRounds.Count);
+        for (var round = 0; round + 1 < snapshots.Length; round++)
+        {
+            var server = ((Dictionary<byte, object?>[])snapshots[round + 1]!).Select(Protocol.Entities.BattleClientUnitSnapshot.From).ToDictionary(s => s.Id, s => s.Hp);
+            foreach (var (id, hp) in afterRounds[round])
+            {
+                Assert.True(server[id] == hp, $"round {round + 1}: {id} has {hp} on the client, {server[id]} at the server");
+            }
+        }
+    }
+}
