@@ -63,6 +63,7 @@ public static class BattleScene
         units.Attach(new UiRect()).Stretch();
         Platform.Binding.Bind.Context(units, nameof(BattleManager));
         Platform.Binding.Bind.List(units, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.Build, "BattleUnit");
+        units.Attach(new BattleUnitSorter());
 
         var container = new GameObject("CombatUnitContainer", go);
         container.Attach(new UiRect()).Stretch();

@@ -16,7 +16,7 @@ namespace Client.Battle;
 public static class BattleUnitTemplate
 {
     public const float Width = 120;
-    public const float Height = 160;
+    public const float Height = 135;
 
     /// <summary>The nine buff flags of a unit with their icon letters and colours, in the plate's order.</summary>
     public static readonly (string Flag, string Letter, Color Color)[] BuffIcons =
