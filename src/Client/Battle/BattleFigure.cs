@@ -8,6 +8,9 @@ namespace Client.Battle;
 /// <remarks>Sprites are sized in world units; a world unit is <see cref="BattleScene.PixelsPerUnit"/> reference units, as on the map.</remarks>
 public sealed class BattleFigure : Widget
 {
+    private readonly List<SpriteRenderer> _sprites = new();
+    private Platform.Engine.GameObject? _gatheredFor;
+
     public BattleFigure() => BlocksPointer = false;
 
     /// <summary>The object whose model is drawn (the unit's root); this object when none.</summary>
@@ -20,9 +23,19 @@ public sealed class BattleFigure : Widget
         var origin = source.Position;
         var feetX = rect.X + (rect.Width / 2);
         var feetY = rect.Bottom;
-        foreach (var sprite in source.GetComponentsInChildren<SpriteRenderer>())
+
+        // The model's sprites, gathered again when another model was loaded.
+        var model = source.GetComponent<BattleItemBinder>()?.LoadedModel;
+        if (model is null || !ReferenceEquals(model, _gatheredFor))
         {
-            if (!sprite.Enabled || string.IsNullOrEmpty(sprite.Picture))
+            _gatheredFor = model;
+            _sprites.Clear();
+            _sprites.AddRange(source.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
+        }
+
+        foreach (var sprite in _sprites)
+        {
+            if (sprite.IsDestroyed || !sprite.IsActiveAndEnabled || string.IsNullOrEmpty(sprite.Picture))
             {
                 continue;
             }
