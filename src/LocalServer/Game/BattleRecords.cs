@@ -23,17 +23,21 @@ public static class BattleRecords
     public const int CriticalEvery = 5;
 
     /// <summary>The records of one action of <paramref name="attacker"/> against the living units of the other camp.</summary>
-    public static List<Dictionary<byte, object?>> Act(BattleFighter attacker, IReadOnlyList<BattleFighter> fighters)
+    /// <param name="target">The unit an order names; none: the first living one of the other camp, front row first.</param>
+    /// <param name="damageOf">The damage of a blow from its raw value (attack less half the defence) and its target; none: at least 1.</param>
+    public static List<Dictionary<byte, object?>> Act(BattleFighter attacker, IReadOnlyList<BattleFighter> fighters, BattleFighter? target = null,
+        Func<int, BattleFighter, int>? damageOf = null)
     {
         attacker.Actions++;
         var records = new List<Dictionary<byte, object?>>();
         var foes = fighters.Where(f => f.Alive && f.Id.Camp != attacker.Id.Camp).OrderBy(f => f.Id.Row).ThenBy(f => f.Id.Order).ToList();
+        var aim = target is { Alive: true } ? target : foes[0];
         var hurt = fighters.Where(f => f.Alive && f.Id.Camp == attacker.Id.Camp && f.Snapshot.Hp * 2 < f.Snapshot.HpMax).OrderBy(f => f.Snapshot.Hp).FirstOrDefault();
         if (attacker.Id.Row == BattleRow.后排)
         {
             if (attacker.Snapshot.Mp >= SpellCost && attacker.Actions % 3 == 0)
             {
-                GroupSpell(records, attacker, foes, fighters);
+                GroupSpell(records, attacker, foes, fighters, damageOf);
             }
             else if (hurt is not null && attacker.Snapshot.Mp >= HealCost && attacker.Actions % 2 == 0)
             {
@@ -41,14 +45,13 @@ public static class BattleRecords
             }
             else
             {
-                records.Add(Record(BattleClientBehaviorTypeCode.远程攻击, attacker, duration: 10, target: foes[0]));
-                Hit(records, attacker, foes[0], magic: true, fighters);
+                records.Add(Record(BattleClientBehaviorTypeCode.远程攻击, attacker, duration: 10, target: aim));
+                Hit(records, attacker, aim, magic: true, fighters, damageOf);
             }
 
             return records;
         }
 
-        var target = foes[0];
         var mighty = attacker.Id.Camp == BattleCamp.红方 && attacker.Actions % 4 == 0;
         if (mighty)
         {
@@ -57,17 +60,17 @@ public static class BattleRecords
             records.Add(cry);
         }
 
-        var melee = Record(BattleClientBehaviorTypeCode.近战攻击, attacker, duration: 15, target: target);
+        var melee = Record(BattleClientBehaviorTypeCode.近战攻击, attacker, duration: 15, target: aim);
         melee[(byte)BattleParameterCode.Delay] = (byte)2;
         if (attacker.Id.Camp == BattleCamp.红方 && attacker.Actions % 3 == 1)
         {
             // The strike marks the target's seat.
-            melee[(byte)BattleParameterCode.AttackEffectBuList] = new[] { target.Id };
+            melee[(byte)BattleParameterCode.AttackEffectBuList] = new[] { aim.Id };
             melee[(byte)BattleParameterCode.AttackEffectIdList] = new[] { (byte)EffectTypeId.MeteorStrike };
         }
 
         records.Add(melee);
-        Hit(records, attacker, target, magic: false, fighters, mighty ? DamageType.物理致命 : null);
+        Hit(records, attacker, aim, magic: false, fighters, damageOf, mighty ? DamageType.物理致命 : null);
         records.Add(Record(BattleClientBehaviorTypeCode.复位动作, attacker, duration: 10));
         return records;
     }
@@ -89,7 +92,8 @@ public static class BattleRecords
         return record;
     }
 
-    private static void GroupSpell(List<Dictionary<byte, object?>> records, BattleFighter caster, List<BattleFighter> foes, IReadOnlyList<BattleFighter> fighters)
+    private static void GroupSpell(List<Dictionary<byte, object?>> records, BattleFighter caster, List<BattleFighter> foes, IReadOnlyList<BattleFighter> fighters,
+        Func<int, BattleFighter, int>? damageOf)
     {
         caster.Snapshot.Mp -= SpellCost;
         var spell = Record(BattleClientBehaviorTypeCode.群体特效, caster, duration: 40);
@@ -98,7 +102,7 @@ public static class BattleRecords
         records.Add(spell);
         foreach (var foe in foes.Where(f => f.Alive).ToList())
         {
-            Hit(records, caster, foe, magic: true, fighters, share: 2);
+            Hit(records, caster, foe, magic: true, fighters, damageOf, share: 2);
         }
     }
 
@@ -118,7 +122,7 @@ public static class BattleRecords
 
     // The hit on the target: dodged, critical or plain; then the target may flee, or fall and be replaced by a reinforcement.
     private static void Hit(List<Dictionary<byte, object?>> records, BattleFighter attacker, BattleFighter target, bool magic,
-        IReadOnlyList<BattleFighter> fighters, DamageType? kind = null, int share = 1)
+        IReadOnlyList<BattleFighter> fighters, Func<int, BattleFighter, int>? damageOf, DamageType? kind = null, int share = 1)
     {
         target.Hits++;
         var hit = Record(BattleClientBehaviorTypeCode.被攻击动作, target, duration: 20);
@@ -131,7 +135,9 @@ public static class BattleRecords
         }
 
         var critical = kind is null && attacker.Actions % CriticalEvery == 0;
-        var damage = Math.Max(1, (attacker.Attack - (target.Defense / 2)) / share) * (critical || kind is not null ? 2 : 1);
+        var raw = attacker.Attack - (target.Defense / 2);
+        var blow = damageOf?.Invoke(raw, target) ?? Math.Max(1, raw);
+        var damage = Math.Max(1, blow / share) * (critical || kind is not null ? 2 : 1);
         target.Snapshot.Hp = Math.Max(0, target.Snapshot.Hp - damage);
         hit[(byte)BattleParameterCode.Hp] = target.Snapshot.Hp;
         hit[(byte)BattleParameterCode.DamageType] = (byte)(kind ?? (critical ? (magic ? DamageType.法术暴击 : DamageType.物理暴击) : magic ? DamageType.法术伤害 : DamageType.物理伤害));

@@ -45,6 +45,23 @@ public sealed class BattleBinderTests
     }
 
     [Fact]
+    public void A_loaded_model_faces_its_rows_turn_plus_half_a_circle_until_an_angle_comes()
+    {
+        using var p = new PlaybackHarness();
+        var unit = new GameObject("unit", p.H.Manager.GameObject);
+        unit.Attach(new Platform.Binding.DataContext(new ModelOnly()));
+        unit.Attach(new CharacterModelBox());
+        var binder = unit.Attach(new BattleItemBinder());
+        p.RunUntil(binder.IsModelLoaded, "the model");
+        Assert.Equal(15f + 180, binder.ModelBox!.Model!.Angle);
+        Assert.Equal(Vector3.Zero, binder.LoadedModel!.LocalPosition);
+
+        binder.Angle = 42;
+        p.Frames(1);
+        Assert.Equal(42f, binder.ModelBox.Model.Angle);
+    }
+
+    [Fact]
     public void A_view_without_its_model_box_binds_nothing_and_a_model_without_a_driver_is_logged_and_never_ready()
     {
         using var cap = Log.Capture();
@@ -123,6 +140,12 @@ public sealed class BattleBinderTests
         unit.UserMessageList.Remove(item);
         p.Frames(100);
         Assert.Equal(0, reports);
+    }
+
+    /// <summary>A unit that names its model and nothing else.</summary>
+    private sealed class ModelOnly : Platform.Binding.BindableObject
+    {
+        public string ModelName => "诸葛亮";
     }
 
     private sealed class ScaleComparer : IEqualityComparer<(float, byte, string)>
