@@ -70,6 +70,7 @@ public static class BattleScene
         var canvas = new GameObject("BattleCanvas", go);
         canvas.Attach(new UiRect()).Stretch();
         var feedback = go.AddComponent<DamageFeedback>();
+        feedback.Shaken.AddRange(new[] { field, units, container }.Select(o => o.GetComponent<UiRect>()!));
         new GameObject("BattleGround", go).Attach(new BattleGround());
 
         var manager = new GameObject("BattleManager", go).Attach(new BattleManager

@@ -26,6 +26,8 @@ public sealed class PlaybackTests
         var seat = attacker.LocalOriginalPosition;
         var kinds = new List<string>();
         System.Numerics.Vector3? atTheHit = null;
+        var field = p.H.Manager.SeatMarkers!.GetComponent<UiRect>()!;
+        var shook = 0f;
 
         p.Play(
             Record(T.近战攻击, Red, (K.TargetId, Blue)),
@@ -38,6 +40,7 @@ public sealed class PlaybackTests
                 kinds.Add(current.GetType().Name);
             }
 
+            shook = Math.Max(shook, Math.Abs(field.OffsetMin.X));
             if (atTheHit is null && p.Numbers.Count > 0)
             {
                 atTheHit = BattleTransform.PositionOf(attacker.Binder!.GameObject);
@@ -53,6 +56,9 @@ public sealed class PlaybackTests
         var target = BattleTransform.PositionOf(p.Of(Blue).Binder!.GameObject);
         Assert.Equal(target.X + (0.2f * BattleScene.PixelsPerUnit), atTheHit!.Value.X, 1);
         Assert.Equal(seat, BattleTransform.PositionOf(attacker.Binder!.GameObject));
+        // The hit shook the field, which is back in place.
+        Assert.True(shook > 1, $"the field moved {shook}");
+        Assert.Equal(System.Numerics.Vector2.Zero, field.OffsetMin);
         Assert.Equal(500, p.Of(Blue).Hp);
         Assert.Contains("-300", p.Numbers.Select(n => n.Text));
         Assert.Equal(1, p.Acknowledged);
