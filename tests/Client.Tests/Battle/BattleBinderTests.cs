@@ -67,8 +67,10 @@ public sealed class BattleBinderTests
         using var cap = Log.Capture();
         using var p = new PlaybackHarness(false, Unit(BattleUnitId.R_F_1, model: 1, name: "关羽"));
         var bare = new GameObject("bare").Attach(new BattleItemBinder());
+        var textless = new GameObject("textless").Attach(new BattleTextBinder());
         p.Frames(2);
         Assert.True(cap.Contains("Require CharacterModelBox Component bare"));
+        Assert.True(cap.Contains("Require Text Component textless"));
         Assert.Null(bare.ModelBox?.Model);
 
         var key = "test/Models/zhangfei_model/broken";

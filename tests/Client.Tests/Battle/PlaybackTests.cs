@@ -91,6 +91,24 @@ public sealed class PlaybackTests
         p.H.WaitSent("SetBattleVideoDone", 2);
     }
 
+    [Fact]
+    public void A_new_list_first_puts_every_living_unit_back_to_idle_facing_its_side()
+    {
+        using var p = new PlaybackHarness();
+        var red = p.Of(Red);
+        var blue = p.Of(Blue);
+        red.Model!.SetAngle(0);
+        red.Model.PlayAttack();
+        blue.Model!.SetAngle(90);
+        blue.Model.GameObject.LocalPosition = new System.Numerics.Vector3(1, 2, 0);
+
+        BattleGround.Play(p.Units, [Record(T.静态动作, Red, (K.Delay, (byte)20))]);
+
+        Assert.Equal((315f, 135f), (red.Model.Angle, blue.Model.Angle));
+        Assert.Equal("idle", red.Model.AnimationPlayer!.Current!.Clip.Name);
+        Assert.Equal(System.Numerics.Vector3.Zero, blue.Model.GameObject.LocalPosition);
+    }
+
     [Theory]
     [InlineData(5, 0, 0.5)]
     [InlineData(0, 10, 0.6)] // the hit moment is 0.4 of the attack clip and the target stands 0.2 away; then 1 s
@@ -294,6 +312,28 @@ public sealed class PlaybackTests
         failing.RunPreAction();
         Assert.True(failing.IsBehaviourDone);
         Assert.True(cap.Contains("FailingBehaviour出错:no start"));
+    }
+
+    [Fact]
+    public void Records_with_values_of_the_wrong_type_are_logged_apply_nothing_of_those_values_and_the_list_plays_to_its_end()
+    {
+        using var p = new PlaybackHarness();
+        using var cap = Log.Capture();
+        var blue = p.Of(Blue);
+        p.PlayToEnd(
+            Record(T.静态动作, Blue, (K.Hp, "500")),
+            Record(T.静态动作, Blue, (K.Mp, 1.5f), (K.Buffs, "灼烧"), (K.ShowType, 6)),
+            new() { [(byte)K.BehaviorType] = (byte)T.被攻击动作, [(byte)K.OwnerId] = "关兴", [(byte)K.Hp] = 1 },
+            Record(T.近战攻击, Red, (K.TargetId, Blue), (K.Duration, 5), (K.AttackEffectBuList, "B_F_1"), (K.AttackEffectIdList, new byte[] { 2 })),
+            Record(T.群体特效, Red, (K.EffectId, 16), (K.Duration, (byte)5)),
+            Record(T.静态动作, Blue, (K.Hp, 640)));
+
+        Assert.True(cap.Contains("读取Dic失败. key=4"));
+        Assert.True(cap.Contains("读取Dic失败. key=1"));
+        Assert.True(cap.Contains("attack effects dropped"));
+        Assert.Equal((640, 50, false), (blue.Hp, blue.Mp, blue.灼烧));
+        Assert.Empty(blue.BodyMessageList);
+        p.H.WaitSent("SetBattleVideoDone");
     }
 
     [Fact]
