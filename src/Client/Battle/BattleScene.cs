@@ -64,13 +64,18 @@ public static class BattleScene
         Platform.Binding.Bind.Context(units, nameof(BattleManager));
         Platform.Binding.Bind.List(units, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.Build, "BattleUnit");
         units.Attach(new BattleUnitSorter());
+        var plates = new GameObject("BattlePlates", go);
+        plates.Attach(new UiRect()).Stretch();
+        Platform.Binding.Bind.Context(plates, nameof(BattleManager));
+        Platform.Binding.Bind.List(plates, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.BuildPlate, "BattlePlate");
+        plates.Attach(new BattleUnitSorter());
 
         var container = new GameObject("CombatUnitContainer", go);
         container.Attach(new UiRect()).Stretch();
         var canvas = new GameObject("BattleCanvas", go);
         canvas.Attach(new UiRect()).Stretch();
         var feedback = go.AddComponent<DamageFeedback>();
-        feedback.Shaken.AddRange(new[] { field, units, container }.Select(o => o.GetComponent<UiRect>()!));
+        feedback.Shaken.AddRange(new[] { field, units, plates, container }.Select(o => o.GetComponent<UiRect>()!));
         new GameObject("BattleGround", go).Attach(new BattleGround());
 
         var manager = new GameObject("BattleManager", go).Attach(new BattleManager

@@ -9,9 +9,9 @@ using Protocol.Codes;
 namespace Client.Battle;
 
 /// <summary>
-/// The battle unit's object and the floating text's object, built in code: the unit stands with its feet on its position,
-/// under a plate with its name, title, stars, bars and buff icons, over its pedestal, with its two floating-text lists,
-/// a collider that finds the unit on a tap and the click button the new-player guide points at.
+/// The battle unit's object, its plate and the floating text's object, built in code: the unit stands with its feet on its
+/// position over its pedestal, with a collider that finds the unit on a tap and the click button the new-player guide points
+/// at; its plate (name, title, stars, bars, buff icons and the two floating-text lists) follows it above every figure.
 /// </summary>
 public static class BattleUnitTemplate
 {
@@ -56,14 +56,6 @@ public static class BattleUnitTemplate
         var header = Child(unit, "Header").Anchor(0, 0, 1, 0, -40, -78, -40, 0);
         var body = Child(unit, "BodyRect").Anchor(0.2f, 0.25f, 0.8f, 0.75f);
         var footer = Child(unit, "Footer").Anchor(0, 0.85f, 1, 1);
-        Plate(header.GameObject);
-
-        var messages = Child(unit, "BodyMessages").Anchor(0, 0.2f, 1, 0.2f, -60, 0, -60, 0);
-        messages.GameObject.Attach(new ListLayout { Spacing = 2 });
-        Bind.List(messages.GameObject, nameof(BattleItemViewModel.BodyMessageList), BuildText, "BodyMessage");
-        var said = Child(unit, "UserMessages").Anchor(0, 0, 1, 0, -80, -130, -80, 0);
-        said.GameObject.Attach(new ListLayout { Spacing = 2 });
-        Bind.List(said.GameObject, nameof(BattleItemViewModel.UserMessageList), BuildText, "UserMessage");
 
         var click = Child(footer.GameObject, "ClickButton").Stretch();
         var button = click.GameObject.Attach(new Button());
@@ -78,6 +70,29 @@ public static class BattleUnitTemplate
 
         unit.Attach(new CharacterModelBox { Header = header.GameObject, Footer = footer.GameObject, BodyRect = body.GameObject });
         unit.Attach(new BattleItemBinder());
+    }
+
+    /// <summary>
+    /// Builds a unit's plate under the list's row: name, title, stars, bars and buff icons over the unit's head and its two
+    /// floating-text lists. Plates lie over every figure and keep up with their unit.
+    /// </summary>
+    public static void BuildPlate(GameObject plate)
+    {
+        var rect = plate.Attach(new UiRect());
+        rect.Place(0, 0, Width, Height);
+        rect.Pivot = new Vector2(0.5f, 1);
+        plate.Attach(new BattleTransform());
+        plate.Attach(new PlateFollower());
+
+        var header = Child(plate, "Header").Anchor(0, 0, 1, 0, -40, -78, -40, 0);
+        Plate(header.GameObject);
+
+        var messages = Child(plate, "BodyMessages").Anchor(0, 0.2f, 1, 0.2f, -60, 0, -60, 0);
+        messages.GameObject.Attach(new ListLayout { Spacing = 2 });
+        Bind.List(messages.GameObject, nameof(BattleItemViewModel.BodyMessageList), BuildText, "BodyMessage");
+        var said = Child(plate, "UserMessages").Anchor(0, 0, 1, 0, -80, -130, -80, 0);
+        said.GameObject.Attach(new ListLayout { Spacing = 2 });
+        Bind.List(said.GameObject, nameof(BattleItemViewModel.UserMessageList), BuildText, "UserMessage");
     }
 
     /// <summary>Builds one floating text under its list's row: a centred label that starts at twice its size.</summary>
@@ -173,4 +188,22 @@ public static class BattleUnitTemplate
     }
 
     private static UiRect Child(GameObject parent, string name) => new GameObject(name, parent).Attach(new UiRect());
+}
+
+/// <summary>Keeps a unit's plate over its unit: where the unit's object stands, else where the unit is placed.</summary>
+public sealed class PlateFollower : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        if (GameObject.GetComponent<Platform.Binding.DataContext>()?.Item is not BattleItemViewModel vm || GameObject.GetComponent<BattleTransform>() is not { } t)
+        {
+            return;
+        }
+
+        var at = vm.Binder is { IsDestroyed: false } binder ? BattleTransform.PositionOf(binder.GameObject) : vm.TeleportPosition;
+        if (at != t.Position)
+        {
+            t.Position = at;
+        }
+    }
 }

@@ -251,15 +251,37 @@ public sealed class BattleControllerTests
         var clientId = h.Scene.Client.ClientId();
         int Beats() => h.Battles.Heartbeats.All.Count(b => b.ClientId == clientId);
 
-        host.Step = 0.5;
-        h.Scene.Client.RunUntil(() => Beats() == 1, "the first heartbeat");
-        Time.TimeScale = 2;
-        var frames = host.Runtime.Clock.FrameCount;
-        h.Scene.Client.RunUntil(() => Beats() == 2, "the heartbeat at speed 2");
+        // Game time runs in steps of half a second; while the server's count is awaited the clock stands still, so
+        // however long a heartbeat takes to arrive, no further one is due meanwhile.
+        int RunGameSeconds(double seconds)
+        {
+            var until = host.Runtime.Clock.Time + seconds - 1e-6;
+            var frames = 0;
+            host.Step = 0.5;
+            while (host.Runtime.Clock.Time < until)
+            {
+                host.RunFrames(1);
+                frames++;
+            }
 
-        Assert.Equal([(byte)1, (byte)2], h.Battles.Heartbeats.All.Select(b => b.TimeScale));
-        // Ten seconds of game time at scale 2 are ten frames of half a second.
-        Assert.InRange(host.Runtime.Clock.FrameCount - frames, 9, 11);
+            host.Step = 0;
+            return frames;
+        }
+
+        var start = host.Runtime.Clock.Time;
+        RunGameSeconds(12);
+        h.Scene.Client.RunUntil(() => Beats() == 1, "the first heartbeat");
+        h.Scene.Client.Settle();
+        Assert.Equal(1, Beats());
+
+        // At speed 2 a frame of half a second is a second of game time: four frames reach the next ten seconds.
+        Time.TimeScale = 2;
+        var frames = RunGameSeconds(20.5 - (host.Runtime.Clock.Time - start));
+        h.Scene.Client.RunUntil(() => Beats() == 2, "the heartbeat at speed 2");
+        h.Scene.Client.Settle();
+
+        Assert.Equal([(byte)1, (byte)2], h.Battles.Heartbeats.All.Where(b => b.ClientId == clientId).Select(b => b.TimeScale));
+        Assert.Equal(9, frames);
     }
 
     [Fact]
