@@ -57,8 +57,9 @@ public sealed class 近战攻击行为 : BattleClientBehaviour
             return;
         }
 
-        // The side is chosen by x in both layouts; the gap runs along the depth in portrait.
-        var side = from.X > to.X ? 1 : -1;
+        // The attacker stops on its own side of the target: by x in landscape; in portrait, where the camps face each other
+        // along the depth and share their x, by the depth.
+        var side = portrait ? (from.Y > to.Y ? 1 : -1) : (from.X > to.X ? 1 : -1);
         var offset = gap * BattleScene.PixelsPerUnit * side;
         targetPosition = portrait ? to + new Vector3(0, offset, 0) : to + new Vector3(offset, 0, 0);
         dot = MoveTo(owner, targetPosition, Strike);

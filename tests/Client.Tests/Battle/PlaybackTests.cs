@@ -348,11 +348,11 @@ public sealed class PlaybackTests
         Assert.Equal(near, attacker.Position);
         Assert.InRange(took, 0.35, 0.55);
 
-        // From its seat it walks up to two units short of the target along the depth.
+        // From its seat below it walks up to two units short of the target along the depth, on its own side.
         p.PlayToEnd(Record(T.复位动作, Red));
         p.PlayToEnd(Record(T.近战攻击, Red, (K.TargetId, Blue)));
-        var side = p.Of(Red).LocalOriginalPosition.X > target.X ? 1 : -1;
-        Assert.Equal(target.Y + (side * 2 * BattleScene.PixelsPerUnit), attacker.Position.Y, 1);
+        Assert.True(p.Of(Red).LocalOriginalPosition.Y > target.Y);
+        Assert.Equal(target.Y + (2 * BattleScene.PixelsPerUnit), attacker.Position.Y, 1);
     }
 
     private static Protocol.Entities.BattleClientUnitSnapshot UnitWith(BattleUnitId id, int hp)
