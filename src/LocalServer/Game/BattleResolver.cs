@@ -17,12 +17,24 @@ public sealed class BattleFighter(BattleClientUnitSnapshot snapshot, int attack,
 
     public BattleUnitId Id => Snapshot.Id;
 
-    public bool Alive => Snapshot.Hp > 0;
+    /// <summary>Standing on the field: hit points left and not fled.</summary>
+    public bool Alive => Snapshot.Hp > 0 && !Fled;
+
+    /// <summary>Actions taken and hits taken this battle; the records' choices follow them.</summary>
+    public int Actions { get; set; }
+
+    public int Hits { get; set; }
+
+    /// <summary>The unit ran from the field.</summary>
+    public bool Fled { get; set; }
+
+    /// <summary>A reinforcement took the seat of this unit when it fell.</summary>
+    public bool Reinforced { get; set; }
 }
 
 /// <summary>
-/// The local battles' rounds: every living unit, fastest first (then by seat), attacks the first living unit of the other camp,
-/// front row before back row. No randomness: the same start always plays the same rounds.
+/// The local battles' rounds: every living unit, fastest first (then by seat), acts against the first living unit of the other
+/// camp, front row before back row (<see cref="BattleRecords"/> says how). No randomness: the same start always plays the same rounds.
 /// </summary>
 public static class BattleResolver
 {
@@ -39,28 +51,16 @@ public static class BattleResolver
                 continue;
             }
 
-            var target = BattleInstructions.TargetOf(order, fighters)
-                ?? fighters.Where(f => f.Alive && f.Id.Camp != attacker.Id.Camp).OrderBy(f => f.Id.Row).ThenBy(f => f.Id.Order).First();
-            var damage = BattleInstructions.Damage(attacker.Attack - (target.Defense / 2), order, target, inputs);
-            target.Snapshot.Hp = Math.Max(0, target.Snapshot.Hp - damage);
-            records.Add(new()
+            // The order names the target and shapes the damage; the records of the action are the playback's.
+            var acts = BattleRecords.Act(attacker, fighters, BattleInstructions.TargetOf(order, fighters), (raw, target) => BattleInstructions.Damage(raw, order, target, inputs));
+            if (order?.Type == BattleInstructionType.技能
+                && acts.FirstOrDefault(r => Equals(r[(byte)BattleParameterCode.OwnerId], attacker.Id)
+                    && r[(byte)BattleParameterCode.BehaviorType] is (byte)BattleClientBehaviorTypeCode.近战攻击 or (byte)BattleClientBehaviorTypeCode.远程攻击) is { } strike)
             {
-                [(byte)BattleParameterCode.BehaviorType] = (byte)BattleClientBehaviorTypeCode.近战攻击,
-                [(byte)BattleParameterCode.OwnerId] = attacker.Id,
-                [(byte)BattleParameterCode.TargetId] = target.Id,
-                [(byte)BattleParameterCode.Duration] = (byte)10,
-            });
-            if (order?.Type == BattleInstructionType.技能)
-            {
-                records[^1][(byte)BattleParameterCode.SkillId] = order.SkillId;
+                strike[(byte)BattleParameterCode.SkillId] = order.SkillId;
             }
-            records.Add(new()
-            {
-                [(byte)BattleParameterCode.BehaviorType] = (byte)(target.Alive ? BattleClientBehaviorTypeCode.被攻击动作 : BattleClientBehaviorTypeCode.倒地动作),
-                [(byte)BattleParameterCode.OwnerId] = target.Id,
-                [(byte)BattleParameterCode.Hp] = target.Snapshot.Hp,
-                [(byte)BattleParameterCode.Duration] = (byte)5,
-            });
+
+            records.AddRange(acts);
         }
 
         return records;

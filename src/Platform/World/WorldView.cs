@@ -74,7 +74,7 @@ public sealed class WorldView : Behaviour, IDrawable
         _drawn.Clear();
         foreach (var s in _sprites)
         {
-            if (s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.Picture))
+            if (s.DrawnByWorld && s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.Picture))
             {
                 _drawn.Add(s);
             }

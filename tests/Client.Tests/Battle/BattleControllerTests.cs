@@ -17,11 +17,9 @@ public sealed class BattleControllerTests
         using var h = new BattleHarness();
         using var cap = Log.Capture();
         BattleManager.MapTemplate = () => "洛阳地图";
-        BattleGround.FinishesAtOnce = false;
 
         NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
-        h.WaitSent("BattleClientReady");
-        h.Scene.Client.RunUntil(() => BattleGround.Records.Count > 0, "the first round's records");
+        h.Scene.Client.RunUntil(() => h.Manager.BattleItemViewModelList.Count == 6 && UiGraphsSideBar(h) == Client.Layouts.UiGraphs.BattleSideBar, "the battle's units and side bar");
 
         Assert.True(cap.Contains("*** 收到了 战斗开始 6,0,support=True,enable=False"));
         Assert.True(BattleManager.IsBattleActive);
@@ -45,8 +43,7 @@ public sealed class BattleControllerTests
         Assert.True(hero.加攻);
 
         // Every list played is acknowledged; the server goes on until a camp has no living unit.
-        BattleGround.FinishesAtOnce = true;
-        BattleGround.FinishPlaying();
+        h.Scene.Client.Host.Step = 0.25;
         h.Scene.Client.RunUntil(() => !BattleManager.IsBattleActive, "the battle's end");
 
         Assert.Equal(h.Sent("SetBattleVideoDone"), h.Battles.ReplayOf(h.Scene.Client.ClientId())![2] is Array rounds ? rounds.Length : -1);
@@ -67,7 +64,6 @@ public sealed class BattleControllerTests
     public void A_character_already_fighting_gets_no_second_battle_and_a_stray_acknowledgement_is_ignored()
     {
         using var h = new BattleHarness();
-        BattleGround.FinishesAtOnce = false;
         using var cap = Log.Capture();
 
         NetworkFactory.SendOperation(OperationCode.SetBattleVideoDone);
@@ -188,14 +184,13 @@ public sealed class BattleControllerTests
         using var h = new BattleHarness();
         var screen = new RecordingBattleScreen();
         BattleManager.Screen = screen;
-        BattleGround.FinishesAtOnce = false;
         h.Scene.Client.PushSubEvent((short)SubEventCode.战斗_战斗录像, ReplayOf(3));
         h.Scene.Client.RunUntil(() => screen.Rounds.Count == 1, "the first round");
 
         h.Manager.播放上一回合();
         Assert.Equal([1, 1], screen.Rounds);
         Assert.Equal(0, h.Manager.VideoNumber);
-        BattleGround.FinishPlaying();
+        h.Scene.Client.RunUntil(() => screen.Rounds.Count == 3, "the second round");
         Assert.Equal([1, 1, 2], screen.Rounds);
 
         // A live start cuts the replay off; the live battle's end does not leave a replay.
@@ -307,7 +302,7 @@ public sealed class BattleControllerTests
 
         var view = new GameObject("unit view");
         view.Attach(new BattleTransform { Position = target.Seat!.OriginalPosition });
-        target.SetModelReady(view);
+        target.SetModelReady(view.Attach(new BattleItemBinder()));
         h.Manager.OnClickTarget([new GameObject("ground"), view]);
         Assert.True(cap.Contains("you clicked battle unit + 2"));
         Assert.Equal([target.Seat], screen.Clicked);
@@ -359,11 +354,11 @@ public sealed class BattleControllerTests
         h.WaitSent("BattleClientReady", 2);
     }
 
-    /// <summary>A replay push of <paramref name="rounds"/> rounds, one unit and one record each.</summary>
+    /// <summary>A replay push of <paramref name="rounds"/> rounds, one unit and one record that lasts a second each.</summary>
     private static Dictionary<byte, object?> ReplayOf(int rounds) => new()
     {
         [1] = Enumerable.Range(0, rounds).Select(i => (object?)new[] { Unit(BattleUnitId.R_F_1, model: 1, hp: 1000 - (i * 100)).ToDictionary() }).ToArray(),
-        [2] = Enumerable.Range(0, rounds).Select(i => (object?)new[] { new Dictionary<byte, object?> { [0] = (byte)0, [1] = BattleUnitId.R_F_1 } }).ToArray(),
+        [2] = Enumerable.Range(0, rounds).Select(i => (object?)new[] { new Dictionary<byte, object?> { [0] = (byte)0, [1] = BattleUnitId.R_F_1, [10] = (byte)10 } }).ToArray(),
         [3] = "录像说明",
     };
 
