@@ -106,6 +106,7 @@ public sealed partial class HeroManager : Behaviour
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
         StartRoutine(ReportPosition(), "hero position reports");
+        AddInputListeners();
     }
 
     protected override void LateUpdate()
@@ -159,6 +160,7 @@ public sealed partial class HeroManager : Behaviour
         NetworkFactory.RemoveEventListener(EventCode.SetDestination, OnSetDestination);
         Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced -= OnMapPlacedHero;
+        RemoveInputListeners();
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
@@ -252,6 +254,7 @@ public sealed partial class HeroManager : Behaviour
             yield break;
         }
 
+        EnableFootTrigger(binder);
         Log.Info("*************** this.ViewModel.MyBinder is ok");
         if (MapCamera is { } camera)
         {

@@ -13,5 +13,9 @@ public static class WorldRun
         HeroManager.ClientReady = false;
         HeroManager.ForgetListeners();
         HeroPathReachedEvent.e = null;
+        HeroManager.IsTeleporting = false;
+        PlayerInputController.ForgetListeners();
+        MiniMapDriver.ForgetListeners();
+        MiniMapNpcItem.ForgetListeners();
     }
 }

@@ -174,10 +174,17 @@ public sealed class UiRoot : Behaviour, IDrawable
         }
 
         LayoutIfChanged();
-        foreach (var e in events)
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             try
             {
+                // A press on any element of the tree is the UI's, even one that swallows it: the world under it stays untouched.
+                if (e.Kind == InputKind.PointerDown && TopAt(e.X, e.Y) is not null)
+                {
+                    Runtime.Input.Claim(i);
+                }
+
                 Handle(e);
             }
             catch (Exception ex)
