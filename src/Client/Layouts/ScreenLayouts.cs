@@ -35,6 +35,7 @@ public static class ScreenLayouts
         layouts.Register(Key(Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         NetLayouts.Register(layouts);
+        MapLayouts.Register(layouts);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
