@@ -58,10 +58,19 @@ public sealed class MapArea : IFeatureArea
         /// <summary>The client reported the map it was sent loaded; places reported before that are from the map before.</summary>
         public bool Loaded { get; set; }
 
-        /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load.</summary>
+        /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load. Another map has other units.</summary>
         public void MoveTo(byte mapId, Vector place)
         {
-            (MapId, Place, Loaded) = (mapId, place, false);
+            lock (this)
+            {
+                if (mapId != MapId)
+                {
+                    Groups.Clear();
+                    Away = null;
+                }
+
+                (MapId, Place, Loaded) = (mapId, place, false);
+            }
         }
 
         /// <summary>The wanderer who left the map, to come back at a later step.</summary>
