@@ -20,6 +20,20 @@ public sealed class 视图_小地图HUD : SimpleScreen<视图_小地图HUD>
     /// <summary>The map's display name; the map loader sets it after each load.</summary>
     public string? MapName { get => _mapName; set => SetProperty(ref _mapName, value); }
 
+    protected override void OnStart()
+    {
+        if (MapManager.Meta is { } map)
+        {
+            MapName = Client.Ui.Language.LanguageManager.GetMapName(map);
+        }
+
+        // Loaded while its node is open (the main scene's resting node), the corner shows itself.
+        if (View is { IsVisible: false } view && Platform.Ui.Graphs.All(Runtime).Any(g => g.ActiveNode?.Views.Contains(new Platform.Ui.ViewKey(ViewCategory, ViewName)) == true))
+        {
+            view.Show();
+        }
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
