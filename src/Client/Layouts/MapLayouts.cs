@@ -149,7 +149,8 @@ internal static class MapLayouts
         var (_, view) = ScreenLayoutKit.Screen<视图_小地图HUD>(root, 视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName);
         view.Attach(new CanvasGroup { BlocksPointer = true });
         var corner = Widgets.Panel(view, "Corner", CornerColor);
-        corner.Rect.Anchor(1, 0, 1, 0, left: -250, top: 10, right: 10, bottom: -86);
+        // At the top, beside the dock's server box.
+        corner.Rect.Anchor(1, 0, 1, 0, left: -500, top: 10, right: 260, bottom: -86);
         var name = ScreenLayoutKit.BoundLabel(corner.GameObject, "MapName", nameof(视图_小地图HUD.MapName), 24, TextAlign.Center);
         name.Color = ScreenLayoutKit.TitleColor;
         name.Rect.Anchor(0, 0, 1, 0, top: 6, bottom: -36);
