@@ -299,6 +299,45 @@ public sealed class MapInteractionTests : IDisposable
         _h.Client.RunUntil(() => MapManager.Meta?.Id == 18, "the map behind the marker");
     }
 
+    [Fact]
+    public void The_server_refuses_unknown_or_distant_teleports_and_unknown_maps_and_a_good_request_after_them_travels()
+    {
+        using var capture = Log.Capture();
+        NetworkFactory.SendOperation(OperationCode.TriggerTeleport, 99);
+        // 洛阳's marker to 长安 stands at (97, 30), far from the hero by the west gate.
+        NetworkFactory.SendOperation(OperationCode.TriggerTeleport, 3);
+        NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)99);
+        _h.Client.RunUntil(() => capture.Lines.Count(l => l.Text.Contains("; refused", StringComparison.Ordinal)) >= 3, "three refusals");
+        Assert.Contains(capture.Lines, l => l.Text.Contains("asked for teleporter 99, which is unknown", StringComparison.Ordinal));
+        Assert.Contains(capture.Lines, l => l.Text.Contains("asked for teleporter 3 from", StringComparison.Ordinal) && l.Text.Contains("away from its marker", StringComparison.Ordinal));
+        Assert.Contains(capture.Lines, l => l.Text.Contains("asked the world map for map 99", StringComparison.Ordinal));
+        Assert.Equal((byte)1, MapManager.Meta!.Id);
+
+        // The marker to 新手村 at (3, 30): a place reported just past the reach is refused, one at it travels.
+        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
+        visit.Place = new Vector(3 + NpcArea.TeleportReach + 0.01f, 30);
+        NetworkFactory.SendOperation(OperationCode.TriggerTeleport, 2);
+        _h.Client.RunUntil(() => capture.Lines.Count(l => l.Text.Contains("away from its marker", StringComparison.Ordinal)) >= 2, "the refusal past the reach");
+        visit.Place = new Vector(3 + NpcArea.TeleportReach, 30);
+        NetworkFactory.SendOperation(OperationCode.TriggerTeleport, 2);
+        _h.Client.RunUntil(() => MapManager.Meta?.Id == 18, "新手村");
+    }
+
+    [Fact]
+    public void A_fixed_npc_button_asks_for_its_npc_and_the_spar_entry_starts_a_battle()
+    {
+        var button = Widgets.Button(Level3_IPL.Instance!.DynamicViewContainer!, "StaticNpc", "驿站");
+        button.GameObject.Attach(new StaticNpcInvoke { NpcId = 4 });
+        button.Rect.Place(600, 300, 120, 60);
+        _h.Ui.Press(button.GameObject);
+        var asked = _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.静态NPC_点击).Single();
+        Assert.Equal((short)4, asked[1]);
+        _h.Client.RunUntil(() => 视图_NPC交互面板.Instance?.NpcName == "驿站老板" && 视图_NPC交互面板.Instance.View!.IsVisible, "the fixed NPC's menu");
+
+        视图_NPC交互面板.Instance!.ItemList.Single(i => i.Title == "切磋").ClickCommand.Execute(null);
+        _h.Client.RunUntil(() => BattleManager.IsBattleActive, "the spar");
+    }
+
     private void OpenMenu(string npc)
     {
         var unit = Unit(npc);
