@@ -191,6 +191,17 @@ public sealed class MapScreensTests : IDisposable
         Assert.Equal(2, binder.baseY);
     }
 
+    [Fact]
+    public void A_world_place_in_a_canvas_is_the_screen_point_over_the_canvas_scale()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var canvas = new GameObject("canvas") { LocalScale = new Vector3(2, 0.5f, 0) };
+        var unit = new GameObject("unit") { Position = new Vector3(3, 4, 50) };
+
+        Assert.Equal(new Vector3(3.5f, 14, 50), Utility.WorldPositionToUiPosition(new FixedCamera(), canvas, unit));
+    }
+
     private void Enter()
     {
         _h.EnterMainScene();
