@@ -123,7 +123,7 @@ internal static class MapLayouts
         marker.Rect.Center(16, 16);
         var label = Widgets.Label(marker.GameObject, "Label", string.Empty, 18, TextAlign.Center);
         label.Color = TeleportColor;
-        label.Rect.Center(120, 24, 0.5f, 0, dy: -4);
+        label.Rect.Center(120, 24, 0.5f, 0, dy: -28);
         return label;
     }
 

@@ -12,7 +12,7 @@ public sealed class ParticleBurst : Behaviour
 
     public int Count { get; set; } = 8;
 
-    public float Duration { get; set; } = 0.6f;
+    public float Duration { get; set; } = 1f;
 
     /// <summary>How far the sparks fly, in world units.</summary>
     public float Spread { get; set; } = 0.8f;
@@ -32,7 +32,7 @@ public sealed class ParticleBurst : Behaviour
         while (_sparks.Count < Count)
         {
             var spark = new GameObject("spark", GameObject);
-            _sparks.Add(spark.Attach(new SpriteRenderer { Solid = true, Size = new Vector2(0.16f, 0.16f), Tint = Color }));
+            _sparks.Add(spark.Attach(new SpriteRenderer { Solid = true, Size = new Vector2(0.24f, 0.24f), Tint = Color }));
         }
 
         Place(0);
