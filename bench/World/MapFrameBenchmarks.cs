@@ -51,7 +51,9 @@ public class MapFrameBenchmarks
         for (var i = 0; i < Units; i++)
         {
             var unit = new GameObject("unit" + i, world) { Position = new Vector3(Point(), 50) };
-            MmoTapBoxes.Attach(unit);
+            var box = unit.Attach(new CharacterModelBox());
+            box.Footer = new GameObject("Footer", unit);
+            MmoTapBoxes.Attach(unit, box);
             unit.Attach(new SpriteRenderer { Picture = "unit", Size = new Vector2(1.2f, 2) });
             var path = unit.Attach(new MmoPath { GraphSource = () => _graph });
             _walkers.Add(path);

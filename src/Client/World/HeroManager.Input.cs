@@ -11,9 +11,6 @@ namespace Client.World;
 /// <summary>The hero controller's tap rules: a ground tap walks, picks a unit, asks for a player's details or opens the picker; a minimap NPC name walks to that NPC.</summary>
 public sealed partial class HeroManager
 {
-    /// <summary>A teleport is under way: the foot trigger asks for none meanwhile.</summary>
-    public static bool IsTeleporting { get; set; }
-
     /// <summary>The last point the player tapped (scene coordinates); a unit chosen in the picker is walked to here.</summary>
     public Vector3 clickedGroundPosition { get; private set; }
 
@@ -45,7 +42,7 @@ public sealed partial class HeroManager
     // The hero's own foot trigger is the one that asks for teleports.
     private static void EnableFootTrigger(MmoItemBinder binder)
     {
-        if (binder.GameObject.GetComponentInChildren<FooterTrigger>(includeInactive: true) is { } trigger)
+        if (binder.ModelBox?.FooterTrigger is FooterTrigger trigger)
         {
             trigger.CanTriggerEnter2D = true;
         }

@@ -17,12 +17,12 @@ public static class MmoTapBoxes
     /// <summary>A teleporter marker's trigger: the middle of its ring.</summary>
     public static readonly Vector2 TeleporterSize = new(2, 2);
 
-    /// <summary>Gives a unit object its body box and its foot (a child with the foot trigger, off until the hero's turns it on).</summary>
-    public static void Attach(GameObject unit)
+    /// <summary>Gives a unit object its body box and, on its model box's foot, the foot box with the foot trigger (off until the hero's turns it on).</summary>
+    public static void Attach(GameObject unit, CharacterModelBox box)
     {
         unit.Attach(new BoxCollider2D { Size = BodySize, Offset = BodyOffset });
-        var foot = new GameObject("Footer", unit);
+        var foot = box.Footer ??= new GameObject("Footer", unit);
         foot.Attach(new BoxCollider2D { Size = FootSize });
-        foot.Attach(new FooterTrigger());
+        box.FooterTrigger = foot.Attach(new FooterTrigger());
     }
 }
