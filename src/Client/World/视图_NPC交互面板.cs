@@ -108,12 +108,6 @@ public sealed class 视图_NPC交互面板 : SimpleScreen<视图_NPC交互面板
             return false;
         }
 
-        if (MetaTable<ModelObject>.Find(m => m.Id == modelId) is not { } model)
-        {
-            Log.Warning($"NPC menu names model {modelId}, which no model row has; not shown");
-            return false;
-        }
-
         var items = new List<NpcMenuItem>();
         foreach (var entry in entries)
         {
@@ -123,6 +117,12 @@ public sealed class 视图_NPC交互面板 : SimpleScreen<视图_NPC交互面板
             }
 
             items.Add(item);
+        }
+
+        if (MetaTable<ModelObject>.Find(m => m.Id == modelId) is not { } model)
+        {
+            Log.Warning($"NPC menu names model {modelId}, which no model row has; not shown");
+            return false;
         }
 
         Sprite = model.IconPrefab;
