@@ -80,6 +80,14 @@ public sealed class SampleScript : Behaviour
 
         if (words[0] == "at")
         {
+            // A tap on the world waits for the world: the main scene ready, its loading screen gone and, where there is a hero, the hero in hand.
+            if (Client.Startup.Level3_IPL.Instance is not { Ready: true }
+                || Client.Startup.LevelLoadingScreen.Instance is { isLoading: true }
+                || (Client.World.HeroManager.Instance is not null && !Client.World.HeroManager.HasMoveControl))
+            {
+                return false;
+            }
+
             if (words.Length < 3
                 || !float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
                 || !float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py))
