@@ -71,6 +71,9 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
 
     public bool isOpen { get; private set; }
 
+    /// <summary>How many openings have finished building the picture, rows and markers.</summary>
+    public int Openings { get; private set; }
+
     public IReadOnlyList<GameObject> TeleportMarkers => _teleports;
 
     public IReadOnlyList<GameObject> NpcItems => _npcItems;
@@ -160,6 +163,7 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
 
         BuildNpcRows(map);
         BuildTeleports(map);
+        Openings++;
     }
 
     private void OnClickMiniMap(Vector p)

@@ -215,8 +215,9 @@ public sealed class MapScreensTests : IDisposable
     {
         // A screen fading in takes no presses yet.
         _h.Client.RunUntil(() => 视图_小地图HUD.Instance!.View is { IsVisible: true, IsAnimating: false } && 视图_小地图.Instance?.View?.IsAnimating != true, "the minimap's corner");
+        var openings = 视图_小地图.Instance?.Openings ?? 0;
         _h.Ui.Press(_h.Ui.Get("MiniMapButton"));
-        _h.Client.RunUntil(() => 视图_小地图.Instance?.View?.IsVisible == true && 视图_小地图.Instance.TeleportMarkers.Count + 视图_小地图.Instance.NpcItems.Count > 0 || (GameRun.IsInCopy && 视图_小地图.Instance?.isOpen == true), "the minimap");
+        _h.Client.RunUntil(() => 视图_小地图.Instance is { View.IsVisible: true } minimap && minimap.Openings > openings, "the minimap");
         _h.Client.Settle(3);
         return 视图_小地图.Instance!;
     }
