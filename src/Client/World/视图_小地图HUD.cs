@@ -1,3 +1,4 @@
+using Client.Net;
 using Client.Ui;
 using Protocol.Types;
 
@@ -27,8 +28,8 @@ public sealed class 视图_小地图HUD : SimpleScreen<视图_小地图HUD>
             MapName = Client.Ui.Language.LanguageManager.GetMapName(map);
         }
 
-        // Loaded while its node is open (the main scene's resting node), the corner shows itself.
-        if (View is { IsVisible: false } view && Platform.Ui.Graphs.All(Runtime).Any(g => g.ActiveNode?.Views.Contains(new Platform.Ui.ViewKey(ViewCategory, ViewName)) == true))
+        // Loaded while its node is open (the main scene's resting node), the corner shows itself; the portrait layout has no map to show.
+        if (GameRun.CurrentOrientation != DeviceOrientation.Portrait && View is { IsVisible: false } view && Platform.Ui.Graphs.All(Runtime).Any(g => g.ActiveNode?.Views.Contains(new Platform.Ui.ViewKey(ViewCategory, ViewName)) == true))
         {
             view.Show();
         }
