@@ -20,7 +20,8 @@ public sealed record NpcMenuEntry(byte ActivityTypeId, string Title, byte Code);
 
 /// <summary>
 /// The map's NPCs and teleports: reaching an NPC opens its menu (travel along its map's teleporters, its story, a spar,
-/// the last battle's replay, leave); a chosen entry is carried out; a fixed NPC button opens the same menu; the hero
+/// the last battle's replay, the gatherings of the activities it hosts, leave); a chosen entry is carried out (a
+/// gathering by the activity area); a fixed NPC button opens the same menu; the hero
 /// walking onto a teleporter marker, or a world map button, takes the character to another map.
 /// </summary>
 /// <remarks>
@@ -38,6 +39,9 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
     /// <summary>The codes of the battle activity's entries.</summary>
     public const byte SparCode = 1;
     public const byte ReplayCode = 2;
+
+    /// <summary>The column of "8活动" naming the NPC that hosts an activity.</summary>
+    private const int ActivityNpcColumn = 11;
 
     /// <summary>How far (map units) the last reported place may be from a teleporter marker.</summary>
     public const float TeleportReach = 6;
@@ -73,6 +77,16 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
         foreach (var t in world.Sheets.Rows(SampleWorld.Teleporters).Where(t => Equals(t[1], map)))
         {
             entries.Add(new NpcMenuEntry(TravelActivity, "前往" + SampleSheets.Text(t[2]), (byte)(double)t[0]!));
+        }
+
+        // The gatherings of the activities this NPC hosts; the activity area carries them out.
+        foreach (var ((activity, code), title) in ActivityWorkArea.Gatherings)
+        {
+            if (world.Sheets.Rows(SampleWorld.Activities).FirstOrDefault(r => r[0] is double d && d == activity) is { } row
+                && SampleSheets.Text(SampleSheets.Cell(row, ActivityNpcColumn)) == npc)
+            {
+                entries.Add(new NpcMenuEntry(activity, title, code));
+            }
         }
 
         if (world.StoryTasks().FirstOrDefault(s => s.NpcName == npc) is { } story)

@@ -338,6 +338,21 @@ public sealed class MapInteractionTests : IDisposable
         _h.Client.RunUntil(() => BattleManager.IsBattleActive, "the spar");
     }
 
+    [Fact]
+    public void An_npc_hosting_a_gathering_offers_it_and_the_activity_area_takes_the_choice()
+    {
+        OpenMenu("寻宝商人");
+        var panel = 视图_NPC交互面板.Instance!;
+        Assert.Contains("挖宝", panel.ItemList.Select(i => i.Title));
+        var requests = _h.Areas.OfType<ActivityWorkArea>().Single().Requests;
+        var before = requests.All.Count;
+
+        panel.ItemList.Single(i => i.Title == "挖宝").ClickCommand.Execute(null);
+
+        _h.Client.RunUntil(() => requests.All.Count > before, "the gathering's request");
+        Assert.Equal(((byte)1, (byte?)1), (requests.All[^1].ActivityId, requests.All[^1].Code));
+    }
+
     private void OpenMenu(string npc)
     {
         var unit = Unit(npc);
