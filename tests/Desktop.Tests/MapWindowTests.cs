@@ -9,7 +9,7 @@ public sealed class MapWindowTests
     public void A_tap_on_the_ground_walks_the_hero_under_its_name_plate_and_flashes_the_marker()
     {
         // The shot is for the eye (the sparks last a second, so whether they are in it depends on the machine's pace).
-        var (output, _) = Run("map-tap", SignIn + ";430 at 800 450", frames: 470);
+        var (output, _) = Run("map-tap", SignIn + ";430 at 800 450", frames: 540);
         Assert.Contains("sample script: at 800,450", output);
         Assert.Contains("walks to V(12.00, 28.88, 0.00)", output);
     }
@@ -17,7 +17,7 @@ public sealed class MapWindowTests
     [SkippableFact]
     public void A_tap_on_an_npc_walks_to_it_and_opens_its_menu()
     {
-        var (output, image) = Run("map-npc", SignIn + ";430 at 480 320", frames: 500);
+        var (output, image) = Run("map-npc", SignIn + ";430 at 480 320", frames: 560);
         Assert.Contains("talks to 洛阳守卫", output);
         // The panel's box colour.
         Assert.True(DesktopProcess.CountNear(image, 34, 44, 64, 4) > 100_000, "the NPC panel is not shown");
@@ -27,7 +27,7 @@ public sealed class MapWindowTests
     public void The_minimap_shows_the_maps_npcs_and_teleporters_and_a_tap_on_it_walks_the_hero()
     {
         // The first tap waits for the map and the hero; the minimap opens after it.
-        var (output, image) = Run("map-minimap", SignIn + ";420 at 700 500;425 click MiniMapButton;445 at 640 360", frames: 480);
+        var (output, image) = Run("map-minimap", SignIn + ";420 at 700 500;425 click MiniMapButton;445 at 640 360", frames: 540);
         Assert.Contains("--------- 866,520", output);
         Assert.Contains("walks to V(50.00, 30.00, 0.00)", output);
         Assert.True(DesktopProcess.CountNear(image, 90, 160, 255, 10) > 150, "the teleporter markers are not drawn");
