@@ -62,6 +62,7 @@ public static class ClientRun
         HeroManager.ServerId = 0;
         Battle.BattleManager.ResetRun();
         Battle.BattleGround.ResetRun();
+        Battle.BattleEffects.ResetRun();
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
@@ -94,6 +95,7 @@ public static class ClientRun
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
+        Battle.BattleEffects.EffectsEnabled = () => 视图_系统设置.Instance?.EnableEffect;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;

@@ -84,7 +84,7 @@ public sealed class WorldView : Behaviour, IDrawable, IWorldCamera
         _drawn.Clear();
         foreach (var s in _sprites)
         {
-            if (s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)))
+            if (s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)))
             {
                 _drawn.Add(s);
             }
