@@ -37,6 +37,7 @@ public static class ScreenLayouts
         layouts.Register(Key(Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
+        MapLayouts.Register(layouts);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
