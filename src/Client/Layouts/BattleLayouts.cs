@@ -62,6 +62,8 @@ internal static class BattleLayouts
     private static void RoundBar(GameObject view, 战斗界面 screen)
     {
         var bar = Widgets.Panel(view, "RoundBar", BarColor);
+        // Only its buttons take a tap: one on the bar itself goes to the field under it.
+        bar.BlocksPointer = false;
         if (IsPortrait(view))
         {
             // Tall screens: above the instruction area and the lists, clear of the HUD, the field's rows and the dock's column.
