@@ -66,6 +66,7 @@ public static class ClientRun
         视图_货币.ResetRun();
         视图_货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
+        视图_系统设置.HeroModelSource = null;
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -85,6 +86,8 @@ public static class ClientRun
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
+        视图_系统设置.PlaceHeroModel = HeroManager.PlaceModel;
+        视图_系统设置.HeroModelSource = static () => HeroManager.Instance?.ViewModel?.ModelName;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;

@@ -76,6 +76,28 @@ public sealed class SettingsScreenTests
         Assert.Equal((0, 30), (h.Runtime.Preferences.GetInt("EnableHighFps", 1), h.Runtime.Clock.TargetFrameRate));
     }
 
+    [Fact]
+    public void The_brightness_slider_dims_and_brightens_the_window_and_its_middle_shows_the_frame_as_drawn()
+    {
+        using var cap = Log.Capture();
+        using var h = Ready(out _, out var ui);
+        var brightness = Platform.Drawing.ScreenBrightness.Of(h.Runtime);
+        Show(h);
+        Assert.Equal(1f, brightness.Gain);
+
+        var slider = ui.Get<Slider>("BrightnessSlider");
+        (float Bar, float Gain)[] cases = [(0, 0.4f), (0.25f, 0.7f), (1, 1.6f), (0.75f, 1.3f), (0.5f, 1)];
+        foreach (var (bar, gain) in cases)
+        {
+            slider.Value = bar;
+            Assert.Equal(gain, brightness.Gain, 4);
+        }
+
+        Assert.True(cap.Contains("BrightnessBar change to 0"));
+        brightness.Level = float.NaN;
+        Assert.Equal(0.5f, brightness.Level);
+    }
+
     [Theory]
     [InlineData(false, "Level3")]
     [InlineData(true, "PortraitLevel3")]
