@@ -67,6 +67,7 @@ public static class Program
             Client.Battle.BattleGround.SecondsPerRecord = 0.4;
             DialogScene.Register(runtime, options.Portrait);
             SettingsScene.Register(runtime, options.Portrait);
+            Client.World.ModelTestScene.Register(runtime, catalog, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {

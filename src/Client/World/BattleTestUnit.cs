@@ -91,7 +91,8 @@ public sealed class BattleTestUnit : Behaviour
         };
     }
 
-    protected override void Start()
+    // On creation, so an attack asked for in the same frame is not overridden by the idle.
+    protected override void Awake()
     {
         Player ??= GameObject.GetComponent<AnimationPlayer>();
         if (Idle is not { } idle || Player is not { } player)
