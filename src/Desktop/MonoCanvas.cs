@@ -303,6 +303,12 @@ public sealed class MonoCanvas : ICanvas, IDisposable
             return target;
         }
 
+        if (key.StartsWith(RenderTexture.KeyPrefix, StringComparison.Ordinal))
+        {
+            // A texture not drawn into yet, or released: nothing to show, and never a content key.
+            return null;
+        }
+
         if (_pictures.TryGetValue(key, out var cached))
         {
             return cached;

@@ -59,7 +59,7 @@ internal static class SettingsLayouts
     private static void HeroPreview(GameObject box)
     {
         var frame = Widgets.Panel(box, "HeroFrame", ScreenLayoutKit.TitleColor);
-        frame.Rect.Place(246, 544, 198, 130);
+        frame.Rect.Place(246, 516, 198, 130);
         var picture = Widgets.Element(frame.GameObject, "HeroModel");
         picture.Anchor(0, 0, 1, 1, left: 4, top: 4, right: 4, bottom: 4);
         picture.GameObject.Attach(new RawImage());

@@ -132,6 +132,9 @@ public interface ICanvas : ITextMeasurer
 /// <remarks>The canvas makes the texture on its first use; <see cref="Release"/> tells every canvas of the runtime to drop it at the next draw.</remarks>
 public sealed class RenderTexture
 {
+    /// <summary>What every texture's key starts with; no content key does.</summary>
+    public const string KeyPrefix = "render-texture:";
+
     private static int _made;
 
     public RenderTexture(int width, int height, int depthBits = 24)
@@ -139,7 +142,7 @@ public sealed class RenderTexture
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         DepthBits = depthBits;
-        Key = "render-texture:" + Interlocked.Increment(ref _made).ToString(CultureInfo.InvariantCulture);
+        Key = KeyPrefix + Interlocked.Increment(ref _made).ToString(CultureInfo.InvariantCulture);
     }
 
     public int Width { get; }
