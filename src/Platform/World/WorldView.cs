@@ -134,7 +134,7 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
             }
         }
 
-        // Far to near; equal depths keep their gathering order.
+        // Far to near; at equal depth the one higher up the map first (units in front of those behind them), then gathering order.
         SortByDepth(_order);
         _drawn.Clear();
         var view = new RectF(0, 0, canvas.Width, canvas.Height);
@@ -169,8 +169,8 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
     {
         var p = s.GameObject.Position;
         var centre = ToScreen(new Vector2(p.X, p.Y), canvas.Width, canvas.Height);
-        var size = s.Size * scale;
-        var rect = new RectF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+        var size = s.DrawnSize * scale;
+        var rect = new RectF(centre.X - size.X * s.Pivot.X, centre.Y - size.Y * (1 - s.Pivot.Y), size.X, size.Y);
         var seen = rect.Intersect(view);
         if (seen.Width <= 0 || seen.Height <= 0)
         {
@@ -242,8 +242,9 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
         {
             var item = list[i];
             var depth = DepthOf(item);
+            var y = item.GameObject.Position.Y;
             var j = i - 1;
-            while (j >= 0 && DepthOf(list[j]) < depth)
+            while (j >= 0 && (DepthOf(list[j]) < depth || (DepthOf(list[j]) == depth && list[j].GameObject.Position.Y < y)))
             {
                 list[j + 1] = list[j];
                 j--;
