@@ -100,6 +100,7 @@ public static class ModelTestScene
             walker.LocalPosition = new Vector3(-12, 2.4f, 60);
             if (Driver(walker) is { } walking)
             {
+                Rename(walking, walker);
                 walking.GameObject.Attach(new AutoHideOutCamera());
                 walking.SwitchWalk();
                 world.Attach(new Patrol(walker, walking, 12));
@@ -116,6 +117,7 @@ public static class ModelTestScene
         {
             model.LocalPosition = at;
             var driver = Driver(model);
+            Rename(driver, model);
             driver?.SetAngle(facing);
             var host = driver?.GameObject ?? model;
             return host.Attach(new BattleTestUnit
@@ -125,6 +127,16 @@ public static class ModelTestScene
                 Attack = driver?._Attack,
                 Attacked = driver?._Damage,
             });
+        }
+
+        // The animated part carries the test components; it takes the model's name so their lines say which model it is.
+        private static void Rename(CharacterModel? driver, GameObject model)
+        {
+            if (driver is not null && !ReferenceEquals(driver.GameObject, model))
+            {
+                var name = model.Name[(model.Name.LastIndexOf('/') + 1)..];
+                driver.GameObject.Name = name.EndsWith(".prefab", StringComparison.Ordinal) ? name[..^".prefab".Length] : name;
+            }
         }
 
         private static void Diamond(GameObject marker)

@@ -84,7 +84,7 @@ public sealed class ModelTestSceneTests : IDisposable
 
         // It may have been in sight before its notice was attached: then it first only leaves.
         var notices = cap.Texts.Where(t => t.StartsWith("---", StringComparison.Ordinal)).SkipWhile(t => t == "---我走了").Take(2);
-        Assert.Equal(["---我来了Model", "---我走了"], notices);
+        Assert.Equal(["---我来了貂蝉", "---我走了"], notices);
     }
 
     [Fact]
