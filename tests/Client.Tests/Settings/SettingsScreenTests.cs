@@ -211,6 +211,40 @@ public sealed class SettingsScreenTests
         h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.系统_服务器时间, 2);
     }
 
+    [Fact]
+    public void The_settings_show_the_heros_model_in_their_picture_and_the_review_puts_the_hero_at_its_place()
+    {
+        using var tables = new Client.Tests.World.WorldTables();
+        using var h = new MainSceneHarness(maps: true);
+        // The start-up road lists the content's model keys; this harness enters the main scene without it.
+        Client.Net.GameRun.AddressKeyList.AddRange(LocalServer.Tables.SampleModels.Keys);
+        h.EnterMainScene();
+        h.WaitReady();
+        h.Client.RunUntil(() => Client.World.HeroManager.Instance?.ViewModel?.MyBinder is not null, "the hero");
+        var hero = Client.World.HeroManager.Instance!.ViewModel!;
+        Show(h);
+        var screen = 视图_系统设置.Instance!;
+        var ui = new UiDriver(h.Client.Host);
+        var preview = ui.Get("HeroModel").GetComponent<Client.World.RawImageBinder>()!;
+        h.Client.RunUntil(() => preview._loadedModelName is { Length: > 0 }, "the hero's model in the picture");
+
+        Assert.Equal(hero.ModelName, screen.HeroModelName);
+        Assert.Equal(hero.ModelName, preview._loadedModelName);
+        var canvas = new RecordingCanvas();
+        Platform.Drawing.DrawPass.DrawAll(h.Runtime, canvas);
+        var texture = preview._renderTexture!;
+        Assert.Contains(canvas.InTexture(texture.Key), c => c.Kind == DrawKind.Image && c.Text!.Contains("_model", StringComparison.Ordinal));
+        Assert.Contains(canvas.OnScreen, c => c.Text == texture.Key);
+
+        ui.Press("ReviewButton");
+        Assert.Equal(视图_系统设置.ReviewPosition, hero.MyBinder!.GameObject.Position);
+
+        // Leaving the main scene destroys the screen: its picture's texture goes with it.
+        h.Runtime.Scenes.Load("Level1");
+        h.Client.Host.RunFrames(2);
+        Assert.True(texture.IsReleased);
+    }
+
     private static float Mid(float min, float max) => min + ((max - min) * 0.5f);
 
     private static void Show(MainSceneHarness h)
