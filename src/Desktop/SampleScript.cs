@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", separated by ";".</summary>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME clickat NAME FRACTION", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", separated by ";".</summary>
 /// <remarks>
 /// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
 /// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
@@ -115,6 +115,11 @@ public sealed class SampleScript : Behaviour
                 input.Enqueue(InputEvent.Down(x, y));
                 input.Enqueue(InputEvent.Up(x, y));
                 input.Enqueue(InputEvent.Type(string.Join(' ', words[2..])));
+                break;
+            // A click at a fraction of the element's width from its left edge (a slider's place).
+            case "clickat" when words.Length > 2 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var along):
+                input.Enqueue(InputEvent.Down(r.X + (r.Width * Math.Clamp(along, 0, 1)), y));
+                input.Enqueue(InputEvent.Up(r.X + (r.Width * Math.Clamp(along, 0, 1)), y));
                 break;
             case "wheel" when words.Length > 2 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var steps):
                 input.Enqueue(InputEvent.Scroll(x, y, steps));

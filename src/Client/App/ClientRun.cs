@@ -87,7 +87,8 @@ public static class ClientRun
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
         视图_系统设置.PlaceHeroModel = HeroManager.PlaceModel;
-        视图_系统设置.HeroModelSource = static () => HeroManager.Instance?.ViewModel?.ModelName;
+        // The hero on the map; without a map (the portrait layout) the character's model from the HUD's answers.
+        视图_系统设置.HeroModelSource = static () => HeroManager.Instance?.ViewModel?.ModelName is { Length: > 0 } onMap ? onMap : 视图_HUD.Instance?.PlayerModelName;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;

@@ -59,11 +59,11 @@ internal static class SettingsLayouts
     private static void HeroPreview(GameObject box)
     {
         var frame = Widgets.Panel(box, "HeroFrame", ScreenLayoutKit.TitleColor);
-        frame.Rect.Place(246, 516, 198, 130);
+        frame.Rect.Place(246, 550, 198, 102);
         var picture = Widgets.Element(frame.GameObject, "HeroModel");
         picture.Anchor(0, 0, 1, 1, left: 4, top: 4, right: 4, bottom: 4);
         picture.GameObject.Attach(new RawImage());
-        picture.GameObject.Attach(new RawImageBinder { path = nameof(视图_系统设置.HeroModelName), TextureSize = new Vector2(190, 122), ViewHeight = 2.6f });
+        picture.GameObject.Attach(new RawImageBinder { path = nameof(视图_系统设置.HeroModelName), TextureSize = new Vector2(190, 94), ViewHeight = 2f, ModelPosition = new Vector3(0, -0.82f, 0) });
     }
 
     // The switch shows the screen's value and hands a press to the screen, which flips and stores it.
