@@ -245,6 +245,18 @@ public sealed class SettingsScreenTests
         Assert.True(texture.IsReleased);
     }
 
+    [Fact]
+    public void Without_a_map_hero_the_picture_shows_the_characters_model_from_the_hud()
+    {
+        using var tables = new Client.Tests.World.WorldTables();
+        using var h = Ready(out var screen, out _, portrait: true);
+        h.Client.RunUntil(() => 视图_HUD.Instance?.PlayerModelName is { Length: > 0 }, "the character's model from the HUD");
+        Assert.Null(Client.World.HeroManager.Instance);
+
+        Show(h);
+        Assert.Equal(视图_HUD.Instance!.PlayerModelName, screen.HeroModelName);
+    }
+
     private static float Mid(float min, float max) => min + ((max - min) * 0.5f);
 
     private static void Show(MainSceneHarness h)

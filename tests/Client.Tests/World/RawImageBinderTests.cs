@@ -132,6 +132,36 @@ public sealed partial class RawImageBinderTests : IDisposable
         Assert.True(camera.IsDestroyed && model.IsDestroyed);
     }
 
+    [Fact]
+    public void The_binding_object_refuses_bad_arguments_with_its_lines_and_carries_values_both_ways()
+    {
+        using var cap = Log.Capture();
+        var (_, binder) = Preview();
+        _ = new RawImageBinding(null, "ModelName", "Model");
+        _ = new RawImageBinding(binder, "ModelName", "");
+        _ = new RawImageBinding(binder, "", "Model");
+        _ = new RawImageBinding(binder, "Colour", "Model");
+        _ = new RawImageBinding(binder, "ModelName", "Model", (RawImageBinding.Mode)7);
+        var unbound = new RawImageBinding(binder, "ModelName", "Model");
+        unbound.UpdateTarget();
+        unbound.Bind(null);
+        unbound.Bind(new object());
+        string[] lines = ["target is null", "sourcePath is null", "targetPath is null", "Invalid target path Colour", "Invalid mode 7", "Unbound", "bindingSource is null", "Invalid source path Model"];
+        Assert.All(lines, l => Assert.True(cap.Contains(l), l));
+
+        using var twoWay = new RawImageBinding(binder, nameof(RawImageBinder.ModelName), nameof(Source.Model), RawImageBinding.Mode.TwoWay);
+        _source.Model = "关羽";
+        twoWay.Bind(_source);
+        Assert.Equal("关羽", binder.ModelName);
+        _source.Model = "诸葛亮";
+        Assert.Equal("诸葛亮", binder.ModelName);
+        binder.ModelName = "张飞";
+        twoWay.UpdateSource(binder);
+        Assert.Equal("张飞", _source.Model);
+        twoWay.UpdateSource(this);
+        Assert.True(cap.Contains("Invalid sender"));
+    }
+
     private RecordingCanvas Draw()
     {
         _host.RunFrames(1);
