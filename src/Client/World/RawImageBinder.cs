@@ -99,7 +99,16 @@ public sealed class RawImageBinder : Behaviour
     protected override void Start()
     {
         _renderTexture = new RenderTexture((int)TextureSize.X, (int)TextureSize.Y, 24);
-        RenderCamera ??= _ownCamera = new GameObject("RawImageCamera", null, Runtime) { Position = FarAway() };
+        if (RenderCamera is null)
+        {
+            RenderCamera = _ownCamera = new GameObject("RawImageCamera", null, Runtime) { Position = FarAway() };
+            if (GameObject.Scene.IsKept)
+            {
+                // A preview kept across scene loads keeps its camera too.
+                GameObject.DontDestroyOnLoad(_ownCamera);
+            }
+        }
+
         RenderCamera.Layer = LayerName;
         var view = RenderCamera.GetComponent<WorldView>() ?? RenderCamera.Attach(new WorldView());
         view.Camera = RenderCamera.GetComponent<Camera2D>() ?? RenderCamera.Attach(new Camera2D());
