@@ -37,14 +37,15 @@ public sealed class SettingsWindowTests
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("settings-hero");
         var prefs = Path.Combine(Path.GetTempPath(), $"settings-hero-{Guid.NewGuid():N}.json");
-        var args = new List<string> { "--prefs", prefs, "--frames", "440", "--screenshot", shot };
+        // The dock's button is pressed once the map is in and the loading screen gone; the frames after it let the picture draw.
+        var args = new List<string> { "--prefs", prefs, "--frames", "640", "--screenshot", shot };
         if (portrait)
         {
             args.Add("--portrait");
         }
 
-        const string script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;380 click Dock_设置";
-        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(120), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+        const string script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;420 click Dock_设置";
+        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(180), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         File.Delete(prefs);
 
         Assert.True(exitCode == 0, output);
