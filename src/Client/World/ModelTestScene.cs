@@ -66,8 +66,10 @@ public static class ModelTestScene
 
         private IEnumerator Load()
         {
+            // The models come in out of sight and move to their places once all are in.
             var catalog = ContentCatalog.Of(Runtime);
-            var loads = Models.Select(m => ModelKey(catalog, m) is { } key ? catalog.InstantiateAsync(key, world) : null).ToArray();
+            var staging = new GameObject("Staging", world) { LocalPosition = new Vector3(-10_000, -10_000, 0) };
+            var loads = Models.Select(m => ModelKey(catalog, m) is { } key ? catalog.InstantiateAsync(key, staging) : null).ToArray();
             foreach (var load in loads)
             {
                 if (load is not null)
@@ -83,6 +85,12 @@ public static class ModelTestScene
                 yield break;
             }
 
+            foreach (var model in models)
+            {
+                model!.SetParent(world);
+            }
+
+            GameObject.Destroy(staging);
             var (a, b, debug, walker) = (models[0]!, models[1]!, models[2]!, models[3]!);
             var campA = Camp(a, new Vector3(-3.6f * across, -1.6f, 50), 90);
             var campB = Camp(b, new Vector3(3.6f * across, -1.6f, 50), 270);

@@ -82,9 +82,9 @@ public sealed class ModelTestSceneTests : IDisposable
             canvas.Clear();
         }
 
-        // It may have been in sight before its notice was attached: then it first only leaves.
-        var notices = cap.Texts.Where(t => t.StartsWith("---", StringComparison.Ordinal)).SkipWhile(t => t == "---我走了").Take(2);
-        Assert.Equal(["---我来了貂蝉", "---我走了"], notices);
+        // The walker comes in out of sight, so its first notice is its coming.
+        var notices = cap.Texts.Where(t => t.StartsWith("---", StringComparison.Ordinal)).Take(3);
+        Assert.Equal(["---我来了貂蝉", "---我走了", "---我来了貂蝉"], notices);
     }
 
     [Fact]
