@@ -144,7 +144,12 @@ public sealed class RawImageBinder : Behaviour
         }
     }
 
-    protected override void OnDisable() => StopAllRoutines();
+    // A load under way is given up: its model, should it still come, goes when the binder next runs.
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        Abandon();
+    }
 
     protected override void OnDestroy()
     {

@@ -108,6 +108,25 @@ public sealed partial class RawImageBinderTests : IDisposable
     }
 
     [Fact]
+    public void A_load_cut_off_by_hiding_the_element_leaves_no_model_and_the_same_name_loads_once_shown_again()
+    {
+        var (image, binder) = Preview();
+        _host.RunFrames(2);
+        binder.ModelName = "诸葛亮";
+        image.GameObject.SetActive(false);
+        _host.RunFrames(3);
+        binder.ModelName = "关羽";
+        Assert.Null(binder.asyncHandler);
+
+        image.GameObject.SetActive(true);
+        _host.RunFrames(2);
+        Assert.DoesNotContain(binder.RenderCamera!.Children, c => !c.IsDestroyed);
+        binder.ModelName = "诸葛亮";
+        _host.RunUntilOrFail(() => binder._loadedModelName == "诸葛亮", "the model once shown");
+        Assert.Single(binder.RenderCamera.Children, c => !c.IsDestroyed);
+    }
+
+    [Fact]
     public void Without_a_raw_image_it_says_so_and_destroyed_it_releases_its_texture_and_camera()
     {
         using var cap = Log.Capture();
