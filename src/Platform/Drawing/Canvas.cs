@@ -107,25 +107,17 @@ public interface ICanvas : ITextMeasurer
     void PopClip();
 
     /// <summary>Fills triangles: each three indices into <paramref name="points"/> (window pixels) make one; an index outside the points drops its triangle.</summary>
-    void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> triangles, Color color)
-    {
-    }
+    void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> triangles, Color color);
 
     /// <summary>Draws connected line segments through the points (window pixels), <paramref name="width"/> pixels wide.</summary>
-    void DrawLineStrip(ReadOnlySpan<Vector2> points, float width, Color color)
-    {
-    }
+    void DrawLineStrip(ReadOnlySpan<Vector2> points, float width, Color color);
 
     /// <summary>Sends what is drawn until <see cref="EndTexture"/> into the texture, cleared first to <paramref name="clear"/>;
     /// meanwhile <see cref="Width"/> and <see cref="Height"/> are the texture's. Afterwards the texture draws as a picture by its key.</summary>
-    void BeginTexture(RenderTexture texture, Color clear)
-    {
-    }
+    void BeginTexture(RenderTexture texture, Color clear);
 
     /// <summary>Drawing goes back where it went before the matching <see cref="BeginTexture"/>.</summary>
-    void EndTexture()
-    {
-    }
+    void EndTexture();
 }
 
 /// <summary>A picture the game draws into (a camera's target), shown by its key like any picture.</summary>
