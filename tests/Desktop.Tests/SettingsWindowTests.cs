@@ -37,19 +37,19 @@ public sealed class SettingsWindowTests
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("settings-hero");
         var prefs = Path.Combine(Path.GetTempPath(), $"settings-hero-{Guid.NewGuid():N}.json");
-        // The dock's button is pressed once the map is in and the loading screen gone; the frames after it let the picture draw.
-        var args = new List<string> { "--prefs", prefs, "--frames", "640", "--screenshot", shot };
+        // The dock's button is pressed once nothing (the loading screen) lies over it; the frames leave a loaded machine time for the road there.
+        var args = new List<string> { "--prefs", prefs, "--frames", "900", "--screenshot", shot };
         if (portrait)
         {
             args.Add("--portrait");
         }
 
-        const string script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;420 click Dock_设置";
+        const string script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;200 clickclear Dock_设置";
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(180), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         File.Delete(prefs);
 
         Assert.True(exitCode == 0, output);
-        Assert.Contains("sample script: click Dock_设置", output);
+        Assert.Contains("sample script: clickclear Dock_设置", output);
         var image = DesktopProcess.ReadPng(shot);
         // The picture's backdrop, and inside its bounds the hero's figure.
         var (count, left, top, right, bottom) = Bounds(image, 30, 34, 46);
