@@ -62,6 +62,7 @@ public static class ClientRun
         HeroManager.ServerId = 0;
         Battle.BattleManager.ResetRun();
         Battle.BattleGround.ResetRun();
+        Battle.BattleEffects.ResetRun();
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
@@ -92,6 +93,7 @@ public static class ClientRun
         视图_系统设置.PlaceHeroModel = HeroManager.PlaceModel;
         // The hero on the map; without a map (the portrait layout) the character's model from the HUD's answers.
         视图_系统设置.HeroModelSource = static () => HeroManager.Instance?.ViewModel?.ModelName is { Length: > 0 } onMap ? onMap : 视图_HUD.Instance?.PlayerModelName;
+        Battle.BattleEffects.EffectsEnabled = () => 视图_系统设置.Instance?.EnableEffect;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;

@@ -18,6 +18,9 @@ public sealed class SpriteRenderer : Behaviour
 
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>False for a sprite another view draws (a battle figure on its canvas): the world view then leaves it out.</summary>
+    public bool DrawnByWorld { get; set; } = true;
+
     /// <summary>Where in the picture the object stands, as fractions of its size from the left and from the bottom; the centre by default.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 

@@ -116,7 +116,7 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
         _order.Clear();
         foreach (var s in _sprites)
         {
-            if (s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.Picture) && Layers.Contains(s.GameObject.Layer))
+            if (s.DrawnByWorld && s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.Picture) && Layers.Contains(s.GameObject.Layer))
             {
                 _order.Add(s);
             }
