@@ -78,6 +78,12 @@ public static class ClientRun
         Wire();
     }
 
+    // The battle scene's camera, while it shows: its tree's reference space.
+    private static Platform.World.IWorldCamera? BattleCamera() =>
+        Battle.BattleManager.Instance?.BattleCamera is { ActiveInHierarchy: true } camera && camera.GetComponentInParent<Platform.Ui.UiRoot>() is { } root
+            ? new UiSpaceCamera(root, UiSpaceCamera.BattleSpace)
+            : null;
+
     /// <summary>Fills the seams once per run; later calls do nothing. The connection's reactions run after the application's own, title first.</summary>
     public static void Wire()
     {
@@ -101,6 +107,9 @@ public static class ClientRun
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
+        WorldCameras.Battle = BattleCamera;
+        PlayerInputController.BattleCamera = BattleCamera;
+        PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);
         NetworkFactory.ConnectedReactions.Add(() =>
         {
             if (视图_主页默认界面.Instance is { } title)

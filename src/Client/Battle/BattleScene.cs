@@ -34,6 +34,8 @@ public static class BattleScene
     {
         var root = UiRoot.Create("BattleScene", portrait);
         root.DrawOrder = DrawOrder;
+        // Taps on the battle scene are the battle's targets, found by the input controller.
+        root.ClaimsPointer = false;
         var go = root.GameObject;
         var mainCamera = new GameObject("MainCamera", go);
         var battleCamera = new GameObject("BattleCamera", go);

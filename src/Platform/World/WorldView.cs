@@ -12,7 +12,7 @@ namespace Platform.World;
 /// into that texture before the frame (a preview camera) instead of onto the window; the view without one is the main
 /// view, which tells sprites when they come into and go out of sight.
 /// </remarks>
-public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
+public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable, IWorldCamera
 {
     private readonly List<string> _released = new();
     private readonly List<SpriteRenderer> _sprites = new();
@@ -43,6 +43,15 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
 
     /// <summary>Sprites drawn by the last draw, in drawing order (tests read it).</summary>
     public IReadOnlyList<SpriteRenderer> LastDrawn => _drawn;
+
+    /// <summary>The canvas size of the last draw, in pixels; the reference landscape size before the first.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public string Space => Physics2D.MapSpace;
+
+    public Vector2 WorldToScreen(Vector3 world) => ToScreen(new Vector2(world.X, world.Y), ScreenSize.X, ScreenSize.Y);
+
+    public Vector2 ScreenToWorld(Vector2 screen) => ToWorld(screen, ScreenSize.X, ScreenSize.Y);
 
     /// <summary>Tells the canvas to forget a picture at the next draw.</summary>
     public void ReleasePicture(string key) => _released.Add(key);
@@ -97,6 +106,7 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
         }
 
         _released.Clear();
+        ScreenSize = new Vector2(canvas.Width, canvas.Height);
         var scale = Scale(canvas.Height);
         if (Camera is { } camera)
         {
@@ -116,7 +126,7 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
         _order.Clear();
         foreach (var s in _sprites)
         {
-            if (s.DrawnByWorld && s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.Picture) && Layers.Contains(s.GameObject.Layer))
+            if (s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)) && Layers.Contains(s.GameObject.Layer))
             {
                 _order.Add(s);
             }
@@ -177,7 +187,11 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable
             return false;
         }
 
-        if (s.Source is { } source)
+        if (s.Solid && string.IsNullOrEmpty(s.Picture))
+        {
+            canvas.FillRect(rect, s.Tint);
+        }
+        else if (s.Source is { } source)
         {
             canvas.DrawImage(s.Picture!, source, rect, s.Tint);
         }
