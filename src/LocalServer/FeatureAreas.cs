@@ -27,7 +27,7 @@ public static class FeatureAreas
         mainScene.SceneReady += purse.SendPurse;
         var bag = new Game.BagArea(world);
         bag.PurseChanged += purse.Changed;
-        var map = new Game.MapArea(Game.SampleWorld.Shared);
+        var map = new Game.MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
         return
         [

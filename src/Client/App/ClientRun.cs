@@ -84,6 +84,7 @@ public static class ClientRun
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
+        Battle.BattleManager.MapTemplate = static () => MapManager.IsReady ? MapManager.Meta?.Prefab : null;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;

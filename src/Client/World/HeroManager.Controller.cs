@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.Net;
+using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Engine;
 using Platform.Realtime;
@@ -71,6 +72,10 @@ public sealed partial class HeroManager : Behaviour
 
         ViewModel.Destination = target;
         NetworkFactory.SendOperation(OperationCode.SetDestination, new Vector(target.X, target.Y, 0));
+        if (unitId != ObjectId.Empty)
+        {
+            PathFindingViewModel.Instance?.Show();
+        }
     }
 
     /// <summary>Raised when the hero enters another whole-unit cell, with the cell.</summary>
@@ -106,6 +111,8 @@ public sealed partial class HeroManager : Behaviour
     {
         NetworkFactory.AddSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
         NetworkFactory.AddEventListener(EventCode.SetDestination, OnSetDestination);
+        NetworkFactory.AddEventListener(EventCode.SetTargetMap, OnSetTargetMap);
+        Runtime.Bus.Subscribe<BattleStartMessage>(OnBattleStart);
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
         StartRoutine(ReportPosition(), "hero position reports");
@@ -116,6 +123,14 @@ public sealed partial class HeroManager : Behaviour
         if (ViewModel?.MyBinder is not { } binder)
         {
             return;
+        }
+
+        // Arrival: near enough to the end of the walk (a unit target counts from farther).
+        if (binder.Path is { IsStopped: false, HasPath: true } path
+            && path.RemainingDistance <= (TargetMmoId != ObjectId.Empty ? triggerDistance : 0.1f))
+        {
+            path.StopMove();
+            Reached();
         }
 
         var p = binder.GameObject.Position;
@@ -160,6 +175,8 @@ public sealed partial class HeroManager : Behaviour
     {
         NetworkFactory.RemoveSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
         NetworkFactory.RemoveEventListener(EventCode.SetDestination, OnSetDestination);
+        NetworkFactory.RemoveEventListener(EventCode.SetTargetMap, OnSetTargetMap);
+        Runtime.Bus.Unsubscribe<BattleStartMessage>(OnBattleStart);
         Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced -= OnMapPlacedHero;
         if (ReferenceEquals(_instance, this))
@@ -180,11 +197,23 @@ public sealed partial class HeroManager : Behaviour
         SetPositionByClient(VectorConverter.VectorToVector2(target), unit);
     }
 
-    // The end of a walk: a unit target is reported once; a point is not.
+    // The end of a walk: a unit target is reported once; a point is not. Without move control nothing happens.
     private void Reached()
     {
+        if (ViewModel?.MyBinder?.Path is not { } path)
+        {
+            Log.Info("hero mmo path 未就绪");
+            return;
+        }
+
+        if (!HasMoveControl)
+        {
+            return;
+        }
+
+        path.CanMove = false;
+        path.StopMove();
         var target = TargetMmoId;
-        TargetMmoId = ObjectId.Empty;
         if (target == ObjectId.Empty)
         {
             return;
@@ -192,6 +221,7 @@ public sealed partial class HeroManager : Behaviour
 
         NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, target);
         HeroPathReachedEvent.Trigger();
+        TargetMmoId = ObjectId.Empty;
     }
 
     private void OnMapPlacedHero(Vector p) => TeleportMain(VectorConverter.VectorToVector2(p));
@@ -256,6 +286,11 @@ public sealed partial class HeroManager : Behaviour
         }
 
         Log.Info("*************** this.ViewModel.MyBinder is ok");
+        if (binder.ModelBox?.FooterTrigger is FooterTrigger foot)
+        {
+            foot.CanTriggerEnter2D = true;
+        }
+
         if (MapCamera is { } camera)
         {
             camera.Target = binder.GameObject;
@@ -270,8 +305,116 @@ public sealed partial class HeroManager : Behaviour
         }
     }
 
+    // The hero and its followers stop and hide their plates while a battle lasts.
+    private void OnBattleStart(BattleStartMessage _)
+    {
+        if (ViewModel is not { } hero)
+        {
+            return;
+        }
+
+        if (hero.MyBinder?.Path is { } path)
+        {
+            path.CanMove = false;
+        }
+
+        foreach (var unit in HeroAndFollowers(hero))
+        {
+            unit.Hide();
+        }
+    }
+
+    private static IEnumerable<MmoItemViewModel> HeroAndFollowers(MmoItemViewModel hero)
+    {
+        yield return hero;
+        foreach (var unit in MmoManager.Instance?.MmoViewModelList.ToList() ?? [])
+        {
+            if (ReferenceEquals(unit.Leader, hero))
+            {
+                yield return unit;
+            }
+        }
+    }
+
+    private void OnSetTargetMap(EventData e)
+    {
+        GameUtils.TryReadDic(e.Parameters, 1, out byte mapId);
+        GameUtils.TryReadDic(e.Parameters, 2, out Vector p);
+        if (MapObject.FindById(mapId) is not { } row)
+        {
+            Log.Info($"teleport to unknown map {mapId} dropped");
+            return;
+        }
+
+        StartRoutine(Teleport(row, p), "hero teleport");
+    }
+
+    // A teleport within the map loader's current map: a tile pass around the place, the hero and the camera moved there, markers rebuilt.
+    private IEnumerator Teleport(MapObject row, Vector p)
+    {
+        if (IsTeleporting)
+        {
+            Log.Info($"teleport to {row.Name} dropped: another one is under way");
+            yield break;
+        }
+
+        if (MapManager.Meta is { } current && current.Id != row.Id)
+        {
+            MmoManager.Instance?.ClearInstanceMmo();
+        }
+
+        IsTeleporting = true;
+        Log.Info($"start teleport to {row.Name},{p},{IsTeleporting}");
+        try
+        {
+            var map = MapManager.Instance;
+            if (map is not null)
+            {
+                yield return map.LoadClips(p);
+            }
+
+            var place = VectorConverter.VectorToVector2(p);
+            if (ViewModel is { } vm)
+            {
+                vm.TeleportPosition = place;
+            }
+
+            if (MapCamera is { } camera)
+            {
+                camera.SetBounds(0, 0, row.Size.X, row.Size.Y);
+                camera.MoveTo(new Vector2(place.X, place.Y));
+            }
+
+            if (map is not null)
+            {
+                map.ShowActiveClips();
+                map.ClearUnUsedClips(p);
+                map.LoadTeleports();
+            }
+
+            GC.Collect();
+        }
+        finally
+        {
+            IsTeleporting = false;
+        }
+    }
+
     private void OnBattleEnd(BattleEndMessage _)
     {
+        if (ViewModel is { } hero)
+        {
+            if (hero.MyBinder?.Path is { } path)
+            {
+                path.CanMove = true;
+            }
+
+            foreach (var unit in HeroAndFollowers(hero))
+            {
+                unit.Show();
+            }
+        }
+
         if (_pendingHandover is { } pending)
         {
             _pendingHandover = null;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Ui;
 
 namespace Client.World;
 
-/// <summary>The map unit's object as the list view makes it: the model box with its anchors, the path follower and the binder.</summary>
+/// <summary>The map unit's object as the list view makes it: the model box with its anchors and foot trigger, the chat bubble over the head, the path follower and the binder.</summary>
 public static class MmoUnitTemplate
 {
     /// <summary>Height of the head anchor above the feet, where plates and the bubble sit.</summary>
@@ -16,8 +17,12 @@ public static class MmoUnitTemplate
         var box = unit.Attach(new CharacterModelBox());
         box.Header = new GameObject("Header", unit) { LocalPosition = new Vector3(0, HeaderHeight, 0) };
         box.Footer = new GameObject("Footer", unit);
+        box.FooterTrigger = box.Footer.Attach(new FooterTrigger());
+        var bubble = new GameObject("Bubble", box.Header);
+        bubble.SetActive(false);
+        var message = new GameObject("MessageText", bubble).Attach(new Text { FontSize = 20, Align = TextAlign.Bottom, Wrap = true });
         unit.Attach(new MmoPath { modelBox = box });
-        unit.Attach(new MmoItemBinder()).Bind(vm);
+        unit.Attach(new MmoItemBinder { MessageText = message }).Bind(vm);
         return unit;
     }
 }

@@ -26,14 +26,17 @@ public sealed class MapArea : IFeatureArea
     public static readonly TimeSpan StepPeriod = TimeSpan.FromSeconds(2);
 
     private readonly SampleWorld _world;
+    private readonly SignInWorld? _characters;
     private readonly IReadOnlyList<SampleMaps.MapRow> _maps;
     private readonly Dictionary<byte, PathGraph> _graphs = new();
     private readonly ConcurrentDictionary<int, Visit> _visits = new();
     private readonly Random _random = new(7);
 
-    public MapArea(SampleWorld world)
+    /// <param name="characters">Where the characters' generals are found (each hero walks with its active one).</param>
+    public MapArea(SampleWorld world, SignInWorld? characters = null)
     {
         _world = world;
+        _characters = characters;
         _maps = SampleMaps.Maps(world.Sheets);
         foreach (var map in _maps)
         {
@@ -147,12 +150,20 @@ public sealed class MapArea : IFeatureArea
         }
     }
 
-    /// <summary>The character's own unit, drawn with its class's model, standing where it is on the map.</summary>
+    /// <summary>The character's own unit, drawn with its class's model, standing where it is on the map, with its active general as its member.</summary>
     public Dictionary<byte, object?> HeroGroup(PlayerEntity character, Visit visit)
     {
         var model = SampleSheets.Text(_world.Sheets.Row("1角色", 0, (double)character.CharacterType)[5]) ?? "刺客男";
         var hero = new MmoClientItem(character.Id, MmoTypeCode.Character, ModelId(model), character.Stage, character.Name, string.Empty, false, false, 1);
-        return new() { [1] = hero, [2] = Array.Empty<MmoClientItem>(), [3] = visit.MapId, [4] = visit.Place };
+        var members = new List<MmoClientItem>();
+        if (_characters?.HeroesOf(character.Id).FirstOrDefault(h => h.Active) is { } general
+            && _world.Sheets.Find(SampleWorld.Generals, 0, (double)general.AnimalTypeId) is { } row)
+        {
+            var name = string.IsNullOrEmpty(general.NickName) ? SampleSheets.Text(row[1])! : general.NickName;
+            members.Add(new MmoClientItem(general.Id, MmoTypeCode.Animal, ModelId(SampleSheets.Text(row[10])!), 0, name, string.Empty, false, false, general.Star));
+        }
+
+        return new() { [1] = hero, [2] = members.ToArray(), [3] = visit.MapId, [4] = visit.Place };
     }
 
     /// <summary>The groups of a map: each NPC alone, a monster, two players, the second leading a team member and a general.</summary>
