@@ -22,7 +22,9 @@ public static class WorldScene
             var teleports = new GameObject("TeleportContainer", world);
             var units = new GameObject("MmoContainer", world);
             var registry = new GameObject("MmoManager").Attach(new MmoManager());
-            units.Attach(new MmoListView()).Source = registry;
+            var list = units.Attach(new MmoListView());
+            list.Source = registry;
+            world.Attach(new MmoBubbleOverlay { World = view, Units = list });
             if (portrait)
             {
                 return;
