@@ -87,6 +87,7 @@ public static class ClientRun
         Battle.BattleManager.MapTemplate = static () => MapManager.IsReady ? MapManager.Meta?.Prefab : null;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
+        HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);

@@ -22,6 +22,9 @@ public sealed partial class HeroManager : Behaviour
     /// <summary>How long after the first camera set-up of a main-scene run the client reports itself ready.</summary>
     public const double ClientReadyDelay = 0.5;
 
+    /// <summary>How many frames the camera set-up waits for the hero's unit object.</summary>
+    public const int CameraWaitFrames = 30;
+
     /// <summary>Position reports go unreliably on this channel.</summary>
     public const byte PositionChannel = 10;
 
@@ -41,6 +44,9 @@ public sealed partial class HeroManager : Behaviour
 
     /// <summary>`客户端就绪` has been scheduled in this main-scene run.</summary>
     public static bool ClientReady { get; set; }
+
+    /// <summary>The settings screen's unstick action (sends `系统_解决卡机` and reloads the main scene), run when a hand-over fails; the application fills it.</summary>
+    public static Action? Unstick { get; set; }
 
     /// <summary>The hero's map unit, once the server handed it over.</summary>
     public MmoItemViewModel? ViewModel { get; private set; }
@@ -255,6 +261,7 @@ public sealed partial class HeroManager : Behaviour
             if (vm is null)
             {
                 Log.Error("设置主控出现严重错误:the registry gave no hero unit");
+                Unstick?.Invoke();
                 return;
             }
 
@@ -267,14 +274,16 @@ public sealed partial class HeroManager : Behaviour
         catch (Exception ex)
         {
             Log.Error("设置主控出现严重错误:" + ex.Message);
+            Unstick?.Invoke();
         }
     }
 
     private IEnumerator SetupCamera(Vector3 t)
     {
         yield return Wait.EndOfFrame;
-        // The list view makes the hero's object as the unit joins the list; give it the frames it needs.
-        for (var frames = 0; ViewModel?.MyBinder is null && frames < 10; frames++)
+        // The list view makes the hero's object as the unit joins the list; give it the frames it needs rather than
+        // failing into the unstick (which reloads the main scene, and so on).
+        for (var frames = 0; ViewModel?.MyBinder is null && frames < CameraWaitFrames; frames++)
         {
             yield return null;
         }
@@ -282,19 +291,20 @@ public sealed partial class HeroManager : Behaviour
         if (ViewModel?.MyBinder is not { } binder)
         {
             Log.Error("*************** this.ViewModel.MyBinder is null");
-            yield break;
         }
-
-        Log.Info("*************** this.ViewModel.MyBinder is ok");
-        if (binder.ModelBox?.FooterTrigger is FooterTrigger foot)
+        else
         {
-            foot.CanTriggerEnter2D = true;
-        }
+            Log.Info("*************** this.ViewModel.MyBinder is ok");
+            if (binder.ModelBox?.FooterTrigger is FooterTrigger foot)
+            {
+                foot.CanTriggerEnter2D = true;
+            }
 
-        if (MapCamera is { } camera)
-        {
-            camera.Target = binder.GameObject;
-            camera.MoveTo(new Vector2(t.X, t.Y));
+            if (MapCamera is { } camera)
+            {
+                camera.Target = binder.GameObject;
+                camera.MoveTo(new Vector2(t.X, t.Y));
+            }
         }
 
         if (!ClientReady)

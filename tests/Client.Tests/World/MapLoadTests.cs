@@ -440,6 +440,25 @@ public sealed class MapLoadTests : IDisposable
         Assert.Single(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.抵达目标);
     }
 
+    [Fact]
+    public void A_handover_for_an_unknown_map_is_logged_and_runs_the_unstick_and_a_good_one_after_it_still_lands()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var unstuck = 0;
+        HeroManager.Unstick = () => unstuck++;
+        var item = new Protocol.Entities.MmoClientItem(HeroManager.Id, MmoTypeCode.Character, 101, 0, "我", "", false, false, 1);
+        using var capture = Log.Capture();
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)250, [4] = new Vector(20, 20) });
+        _h.Client.RunUntil(() => unstuck == 1, "the unstick");
+        Assert.Contains(capture.Texts, t => t.StartsWith("设置主控出现严重错误:", StringComparison.Ordinal));
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)1, [4] = new Vector(20, 20) });
+        _h.Client.RunUntil(() => HeroManager.Instance!.ViewModel!.MyBinder!.GameObject.Position == new Vector3(20, 20, 50), "the good handover");
+        Assert.Equal(1, unstuck);
+    }
+
     private static FooterTrigger Foot(MmoItemViewModel unit) => (FooterTrigger)unit.MyBinder!.ModelBox!.FooterTrigger!;
 
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
