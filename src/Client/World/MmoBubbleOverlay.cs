@@ -6,7 +6,7 @@ using Platform.World;
 namespace Client.World;
 
 /// <summary>Draws the units' chat bubbles over their heads, between the world and the screens.</summary>
-/// <remarks>A bubble is drawn while its object is shown, at its text's alpha, centred over the unit's head anchor.</remarks>
+/// <remarks>A bubble is drawn while its object is shown and the unit's overlays are not hidden, at its text's alpha, centred over the unit's head anchor.</remarks>
 public sealed class MmoBubbleOverlay : Behaviour, IDrawable
 {
     private const float FontSize = 20;
@@ -32,7 +32,7 @@ public sealed class MmoBubbleOverlay : Behaviour, IDrawable
         var scale = canvas.Height / world.ReferenceHeight;
         foreach (var unit in units.GameObject.Children)
         {
-            if (unit.GetComponent<MmoItemBinder>() is not { MessageText: { } text } || text.GameObject.Parent is not { ActiveInHierarchy: true } bubble
+            if (unit.GetComponent<MmoItemBinder>() is not { OverlaysShown: true, MessageText: { } text } || text.GameObject.Parent is not { ActiveInHierarchy: true } bubble
                 || string.IsNullOrEmpty(text.Content))
             {
                 continue;
