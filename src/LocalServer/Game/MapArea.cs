@@ -72,6 +72,9 @@ public sealed class MapArea : IFeatureArea
         public Dictionary<byte, object?>? Away { get; set; }
     }
 
+    /// <summary>Whether the world steps (wanderers walk, leave, come back and speak); a test may stop it.</summary>
+    public bool Wandering { get; set; } = true;
+
     /// <summary>The visit of a client, or none before its main scene was ready.</summary>
     public Visit? VisitOf(int clientId) => _visits.GetValueOrDefault(clientId);
 
@@ -241,6 +244,11 @@ public sealed class MapArea : IFeatureArea
     // A step per visit: a wanderer walks; every fifth step one leaves or comes back; every third one speaks.
     private void Step(RealtimeServer server)
     {
+        if (!Wandering)
+        {
+            return;
+        }
+
         foreach (var visit in _visits.Values)
         {
             if (!visit.Client.IsConnected)

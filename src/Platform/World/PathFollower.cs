@@ -38,6 +38,7 @@ public abstract class PathFollower : Behaviour
     public event Action? BeforeSearch;
 
     private float _sinceSearch = float.PositiveInfinity;
+    private Vector2? _refused;
 
     /// <summary>The walk ahead, from the next point on.</summary>
     public IReadOnlyList<Vector2> Path => _path;
@@ -121,9 +122,10 @@ public abstract class PathFollower : Behaviour
 
         _sinceSearch = 0;
         BeforeSearch?.Invoke();
-        if (Destination is { } to && CanSearch && !IsStopped && Vector2.Distance(to, Here) > 1e-3f)
+        // A destination without a way to it is not searched again (nor logged again) until it moves.
+        if (Destination is { } to && CanSearch && !IsStopped && Vector2.Distance(to, Here) > 1e-3f && to != _refused)
         {
-            SearchPath(to);
+            _refused = SearchPath(to) ? null : to;
         }
     }
 

@@ -459,6 +459,31 @@ public sealed class MapLoadTests : IDisposable
         Assert.Equal(1, unstuck);
     }
 
+    [Fact]
+    public void A_wandering_teams_members_land_on_their_leader_and_walk_after_it_in_a_loose_line()
+    {
+        // Only this test's walk moves the leader.
+        _h.Maps.Wandering = false;
+        EnterAndSettle();
+        var registry = MmoManager.Instance!;
+        _h.Client.RunUntil(() => registry.MmoViewModelList.Any(u => u.IsLeader), "the wandering team");
+        var leader = registry.MmoViewModelList.Single(u => u.IsLeader);
+        var line = registry.MmoViewModelList.Where(u => ReferenceEquals(u.Leader, leader)).OrderBy(u => u.FollowUpTarget!.Order).ToList();
+        _h.Client.RunUntil(() => line.All(u => u.MyBinder?.Follow?.target is not null), "the members following");
+        Assert.All(line, u => Assert.Equal(leader.MyBinder!.GameObject.Position, u.MyBinder!.GameObject.Position));
+        Assert.Equal([2f, 3f], line.Select(u => u.MyBinder!.Follow!.StartMoveDistance));
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_实例_移动, new() { [1] = leader.Id, [2] = new Vector(24.25f, 30.25f) });
+        var lead = leader.MyBinder!.GameObject;
+        _h.Client.RunUntil(() => lead.Position.X > 24.2f, "the leader's walk");
+        _h.Client.Host.RunFrames(60);
+
+        float Behind(MmoItemViewModel u) => Vector2.Distance(new Vector2(lead.Position.X, lead.Position.Y), new Vector2(u.MyBinder!.GameObject.Position.X, u.MyBinder.GameObject.Position.Y));
+        // The first follower halts on the leader's spot, the second about one short of it.
+        Assert.True(Behind(line[0]) < 1, $"{Behind(line[0])}");
+        Assert.InRange(Behind(line[1]), 0.5f, 1.6f);
+    }
+
     private static FooterTrigger Foot(MmoItemViewModel unit) => (FooterTrigger)unit.MyBinder!.ModelBox!.FooterTrigger!;
 
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
