@@ -84,6 +84,19 @@ public sealed partial class HeroManager : Behaviour
         }
     }
 
+    /// <summary>Walks the hero to a map NPC row's place (a name tapped on the minimap), with the NPC announced by that name on that map as the target; nothing when no such NPC was announced.</summary>
+    public void WalkToNpc(NpcObject npc)
+    {
+        foreach (var (unit, map) in MmoManager.NpcList)
+        {
+            if (unit.Name == npc.Name && ReferenceEquals(map, npc.Map))
+            {
+                SetPositionByClient(VectorConverter.VectorToVector2(npc.Position), unit.Id);
+                return;
+            }
+        }
+    }
+
     /// <summary>Raised when the hero enters another whole-unit cell, with the cell.</summary>
     public static event Action<Vector>? OnHeroPositionChanged;
 

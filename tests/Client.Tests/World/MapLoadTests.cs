@@ -484,6 +484,27 @@ public sealed class MapLoadTests : IDisposable
         Assert.InRange(Behind(line[1]), 0.5f, 1.6f);
     }
 
+    [Fact]
+    public void A_minimap_npc_walks_the_hero_to_its_rows_place_with_the_announced_npc_as_target_and_an_unannounced_one_does_nothing()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var guard = NpcObject.ByName.Find("洛阳守卫")!;
+        var stranger = new NpcObject { Name = "无名氏", Map = guard.Map, Position = new Vector(20, 20) };
+        NetworkFactory.SendOperationEvent(OperationEventCode.NPC_列表);
+        _h.Client.RunUntil(() => MmoManager.NpcList.Any(p => p.Key.Name == "洛阳守卫"), "the NPC list");
+        var walks = _h.Client.Received.All.Count(r => r.OperationCode == (byte)OperationCode.SetDestination);
+
+        HeroManager.Instance!.WalkToNpc(stranger);
+        HeroManager.Instance.WalkToNpc(guard);
+        Assert.Equal(MmoManager.NpcList.First(p => p.Key.Name == "洛阳守卫" && p.Value == guard.Map).Key.Id, HeroManager.TargetMmoId);
+
+        var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination, count: walks + 1).Last();
+        Assert.Equal(new Vector(guard.Position.X, guard.Position.Y, 0), order[1]);
+        _h.Client.Settle();
+        Assert.Equal(walks + 1, _h.Client.Received.All.Count(r => r.OperationCode == (byte)OperationCode.SetDestination));
+    }
+
     private static FooterTrigger Foot(MmoItemViewModel unit) => (FooterTrigger)unit.MyBinder!.ModelBox!.FooterTrigger!;
 
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
