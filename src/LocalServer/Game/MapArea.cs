@@ -218,8 +218,8 @@ public sealed class MapArea : IFeatureArea
     private static Dictionary<byte, object?> Group(MmoClientItem leader, MmoClientItem[] members, byte mapId, Vector place, ObjectId team) =>
         new() { [1] = leader, [2] = members, [3] = mapId, [4] = place, [5] = team };
 
-    /// <summary>How far from the character the wanderers start and walk.</summary>
-    public const float WanderRadius = 7;
+    /// <summary>How far from the character the wanderers start and walk, across and up the map (about the view around it).</summary>
+    public static readonly System.Numerics.Vector2 WanderRadius = new(6, 3.5f);
 
     // A walkable cell within the wander radius of a place (the middle of the map when none is found).
     private Vector WalkablePoint(PathGraph graph, Vector around)
@@ -228,8 +228,8 @@ public sealed class MapArea : IFeatureArea
         {
             for (var tries = 0; tries < 1000; tries++)
             {
-                var x = around.X + ((float)_random.NextDouble() * 2 - 1) * WanderRadius;
-                var y = around.Y + ((float)_random.NextDouble() * 2 - 1) * WanderRadius;
+                var x = around.X + ((float)_random.NextDouble() * 2 - 1) * WanderRadius.X;
+                var y = around.Y + ((float)_random.NextDouble() * 2 - 1) * WanderRadius.Y;
                 var (cx, cy) = ((int)(x / graph.CellSize), (int)(y / graph.CellSize));
                 if (cx >= 0 && cy >= 0 && cx < graph.Width && cy < graph.Height && graph.IsWalkable(cx, cy))
                 {
