@@ -116,12 +116,26 @@ public sealed partial class HeroManager : Behaviour
     /// <summary>Places the hero at a scene point and the camera with it.</summary>
     public void TeleportMain(Vector3 p)
     {
-        if (ViewModel is { } vm)
+        PlaceHero(p);
+        MapCamera?.MoveTo(new Vector2(p.X, p.Y));
+    }
+
+    // The same place again notifies nothing, yet the hero may have walked off it since: place it by hand then.
+    private void PlaceHero(Vector3 p)
+    {
+        if (ViewModel is not { } vm)
+        {
+            return;
+        }
+
+        if (vm.TeleportPosition == p)
+        {
+            vm.MyBinder?.TeleportToPosition(p);
+        }
+        else
         {
             vm.TeleportPosition = p;
         }
-
-        MapCamera?.MoveTo(new Vector2(p.X, p.Y));
     }
 
     protected override void Awake() => _instance = this;
@@ -397,10 +411,7 @@ public sealed partial class HeroManager : Behaviour
             }
 
             var place = VectorConverter.VectorToVector2(p);
-            if (ViewModel is { } vm)
-            {
-                vm.TeleportPosition = place;
-            }
+            PlaceHero(place);
 
             if (MapCamera is { } camera)
             {

@@ -386,6 +386,11 @@ public sealed class MapLoadTests : IDisposable
         Assert.Equal(new Vector2(60, 40), Map.MapCamera!.Position);
         Assert.True(markers.All(m => m.IsDestroyed));
         Assert.Equal(markers.Count, Map.TeleportContainer.Children.Count);
+
+        // Walked off the place and sent to it again: back there, though the place it was sent to is the same.
+        hero.MyBinder.GameObject.Position = new Vector3(58, 40, 50);
+        _h.Client.PushEvent((byte)EventCode.SetTargetMap, new() { [1] = (byte)1, [2] = new Vector(60, 40) });
+        _h.Client.RunUntil(() => hero.MyBinder.GameObject.Position == new Vector3(60, 40, 50) && !HeroManager.IsTeleporting, "the second teleport");
     }
 
     [Fact]
