@@ -9,7 +9,6 @@ namespace Client.World;
 /// <remarks>A bubble is drawn while its object is shown and the unit's overlays are not hidden, at its text's alpha, centred over the unit's head anchor.</remarks>
 public sealed class MmoBubbleOverlay : Behaviour, IDrawable
 {
-    private const float FontSize = 20;
     private const float Padding = 8;
     private const float MaxWidth = 320;
     private static readonly Color Backdrop = new(255, 255, 255, 230);
@@ -40,16 +39,21 @@ public sealed class MmoBubbleOverlay : Behaviour, IDrawable
 
             var head = bubble.Position;
             var at = world.ToScreen(new Vector2(head.X, head.Y), canvas.Width, canvas.Height);
-            var size = FontSize * scale;
-            var (w, h) = canvas.Measure(text.VisibleText, size);
-            w = Math.Min(w, MaxWidth * scale);
+            var layout = text.LayoutFor(canvas, MaxWidth * scale, scale);
             var pad = Padding * scale;
-            var box = new RectF(at.X - (w / 2) - pad, at.Y - h - (2 * pad), w + (2 * pad), h + (2 * pad));
+            var box = new RectF(at.X - (layout.Width / 2) - pad, at.Y - layout.Height - (2 * pad), layout.Width + (2 * pad), layout.Height + (2 * pad));
             var alpha = text.Color.A / 255f;
             canvas.FillRect(box, Backdrop.Fade(alpha));
-            canvas.PushClip(box);
-            canvas.DrawText(text.VisibleText, box.X + pad, box.Y + pad, size, Ink.Fade(alpha));
-            canvas.PopClip();
+            var y = box.Y + pad;
+            foreach (var line in layout.Lines)
+            {
+                foreach (var piece in line.Pieces)
+                {
+                    canvas.DrawText(piece.Text, box.X + pad + piece.X, y, piece.Style.Size, Ink.Fade(alpha));
+                }
+
+                y += line.Height;
+            }
         }
     }
 }

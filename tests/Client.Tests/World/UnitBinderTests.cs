@@ -111,12 +111,18 @@ public sealed class UnitBinderTests : IDisposable
 
         unit.MyBinder!.Say("今日洛阳城好生热闹!");
         overlay.Draw(canvas);
-        var text = Assert.Single(canvas.Texts);
-        Assert.Equal("今日洛阳城好生热闹!", text.Text);
+        Assert.Equal("今日洛阳城好生热闹!", canvas.AllText);
         // Centred over the head anchor, 1.9 units (152 px) above the feet in the middle of the view.
         var box = canvas.Calls[0].Rect;
         Assert.Equal(640, box.X + (box.Width / 2), 1);
         Assert.Equal(360 - (MmoUnitTemplate.HeaderHeight * 80), box.Bottom, 1);
+
+        // A long line wraps inside the bubble's width.
+        canvas.Clear();
+        unit.MyBinder.Say(string.Concat(Enumerable.Repeat("热闹", 12)));
+        overlay.Draw(canvas);
+        Assert.True(canvas.Calls[0].Rect.Width <= 320 + 16);
+        Assert.Equal(2, canvas.Texts.Select(t => t.Rect.Y).Distinct().Count());
 
         canvas.Clear();
         unit.Hide();
