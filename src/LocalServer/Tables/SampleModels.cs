@@ -9,8 +9,8 @@ namespace LocalServer.Tables;
 /// The key of a model is "Assets/" + its template column + "/" + its name + ".prefab" (so the client's model key
 /// search finds it by the template), the file "models/{id}.png"; the index "models/catalog.json" is included by the
 /// shipped one. The figure turns with the row's rotation fix the way a model made facing another way would: at the
-/// facing fix + 180 the strip shows it looking toward the viewer. A stamp of the sheets beside the index makes a
-/// folder left by an older build be drawn again.
+/// facing fix + 180 the strip shows it looking toward the viewer. A stamp of the sheets and the drawing beside the
+/// index makes a folder left by an older build be drawn again.
 /// </remarks>
 public static class SampleModels
 {
@@ -19,6 +19,9 @@ public static class SampleModels
     public const string KeyLabel = "key";
 
     private const string ModelSheet = "12模型";
+
+    // Bumped whenever the figures are drawn differently, so a folder drawn by an older build is drawn again.
+    private const string DrawingVersion = "figures-1";
 
     private static readonly Lazy<IReadOnlyList<(ContentEntry Entry, byte[] Bytes)>> Drawn = new(() => Draw(SampleSheets.Load()));
 
@@ -45,7 +48,7 @@ public static class SampleModels
     public static void Ensure(string contentFolder)
     {
         var stampPath = Path.Combine(contentFolder, Folder, "models.stamp");
-        var stamp = SampleTables.SheetsStamp();
+        var stamp = SampleTables.SheetsStamp() + "/" + DrawingVersion;
         if (File.Exists(Path.Combine(contentFolder, IndexFile)) && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
         {
             return;
