@@ -195,6 +195,11 @@ public static class SampleModels
             var butt = (weaponHand.Item1 - (MathF.Sin(pose.WeaponArm + 1.2f) * swingX) * 8 * scale, weaponHand.Item2 + MathF.Cos(pose.WeaponArm + 1.2f) * 8 * scale);
             var leftFoot = (torsoX - legSpread + pose.LegSwing * swingX * scale, footY);
             var rightFoot = (torsoX + legSpread - pose.LegSwing * swingX * scale, footY);
+            // Only points near the figure's parts can be drawn: a box around them spares the rest of the frame.
+            (float X, float Y)[] parts = [(torsoX, headY), nearShoulder, farShoulder, weaponHand, otherHand, tip, butt, leftFoot, rightFoot];
+            var margin = 10 * scale;
+            var (minX, maxX) = (parts.Min(q => q.X) - margin, parts.Max(q => q.X) + margin);
+            var (minY, maxY) = (parts.Min(q => q.Y) - margin, parts.Max(q => q.Y) + margin);
             var frame = new byte[w * h * 4];
             for (var j = 0; j < h; j++)
             {
@@ -204,6 +209,11 @@ public static class SampleModels
                     var (dx, dy) = (i + 0.5f - footX, j + 0.5f - footY);
                     var x = footX + dx * fallCos + dy * fallSin;
                     var y = footY - dx * fallSin + dy * fallCos;
+                    if (x < minX || x > maxX || y < minY || y > maxY)
+                    {
+                        continue;
+                    }
+
                     var c = Shape(x, y);
                     if (c is { } rgb)
                     {
@@ -231,8 +241,7 @@ public static class SampleModels
 
                 var head = (torsoX + sx * 1.5f, headY);
                 var headR = 8.5f * scale;
-                var hd = Dist(x, y, head);
-                if (hd <= headR)
+                if (Near(x, y, head, headR))
                 {
                     var relX = x - head.Item1;
                     var relY = y - head.Item2;
@@ -242,7 +251,7 @@ public static class SampleModels
                         var eyeSpread = Math.Max(0, -cy) * 3.2f * scale;
                         var eyeX = head.Item1 + sx * 4.5f * scale;
                         var eyeY = head.Item2 + 1 * scale;
-                        if (Dist(x, y, (eyeX - eyeSpread, eyeY)) < 1.4f * scale || Dist(x, y, (eyeX + eyeSpread, eyeY)) < 1.4f * scale)
+                        if (Near(x, y, (eyeX - eyeSpread, eyeY), 1.4f * scale) || Near(x, y, (eyeX + eyeSpread, eyeY), 1.4f * scale))
                         {
                             return Outline;
                         }
@@ -256,7 +265,7 @@ public static class SampleModels
                     return colour;
                 }
 
-                if (Dist(x, y, weaponHand) < 2.6f * scale)
+                if (Near(x, y, weaponHand, 2.6f * scale))
                 {
                     return Skin;
                 }
@@ -330,10 +339,10 @@ public static class SampleModels
             var (abx, aby) = (b.X - a.X, b.Y - a.Y);
             var len = abx * abx + aby * aby;
             var t = len <= 0 ? 0 : Math.Clamp(((x - a.X) * abx + (y - a.Y) * aby) / len, 0, 1);
-            return Dist(x, y, (a.X + abx * t, a.Y + aby * t)) <= r;
+            return Near(x, y, (a.X + abx * t, a.Y + aby * t), r);
         }
 
-        private static float Dist(float x, float y, (float X, float Y) p) => MathF.Sqrt((x - p.X) * (x - p.X) + (y - p.Y) * (y - p.Y));
+        private static bool Near(float x, float y, (float X, float Y) p, float r) => ((x - p.X) * (x - p.X)) + ((y - p.Y) * (y - p.Y)) <= r * r;
 
         private static (byte, byte, byte) Shade((byte R, byte G, byte B) c, float f) =>
             ((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255));
