@@ -29,11 +29,12 @@ public static class FeatureAreas
         bag.PurseChanged += purse.Changed;
         var map = new Game.MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
+        var config = new ConfigArea();
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
-            new Game.SystemArea(world, sheets), new Game.HelpArea(sheets),
+            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
+            new Game.SystemArea(world, sheets), new Game.HelpArea(sheets), new Game.ActivityWorkArea(config.Entry, sheets),
         ];
     }
 }

@@ -38,6 +38,8 @@ public static class ClientRun
         BattleFlag.ResetRun();
         InAppBrowser.Opener = null;
         IconConverter.SetSpriteSet(null);
+        Client.Ui.Components.DontDestroy.ResetRun();
+        Client.Ui.Samples.HelloDataBinding.ResetRun();
 
         JavaManager.ResetRun();
         ClientManager.ResetRun();
