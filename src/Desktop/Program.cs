@@ -228,6 +228,8 @@ public static class Program
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
+            // The end of the opening story, after which the server sends a new player its first guide.
+            ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
             // The hero picks herbs in the herb garden: the server starts a work, which the worker bar counts down.
             ["gather"] = () => Client.Net.NetworkFactory.InvokeActivityMenu(2, 1),
             ["dock"] = () =>

@@ -36,6 +36,7 @@ public static class ClientRun
 
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
+        TutorialManager.GuideId = 0;
         InAppBrowser.Opener = null;
         IconConverter.SetSpriteSet(null);
         Client.Ui.Components.DontDestroy.ResetRun();
