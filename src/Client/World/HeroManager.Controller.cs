@@ -40,7 +40,7 @@ public sealed partial class HeroManager : Behaviour
     public static ObjectId ControllerId { get; set; }
 
     /// <summary>A teleport is under way; the foot trigger asks for none meanwhile.</summary>
-    public static bool IsTeleporting { get; internal set; }
+    public static bool IsTeleporting { get; set; }
 
     /// <summary>`客户端就绪` has been scheduled in this main-scene run.</summary>
     public static bool ClientReady { get; set; }
@@ -149,6 +149,7 @@ public sealed partial class HeroManager : Behaviour
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
         StartRoutine(ReportPosition(), "hero position reports");
+        AddInputListeners();
     }
 
     protected override void LateUpdate()
@@ -212,6 +213,7 @@ public sealed partial class HeroManager : Behaviour
         Runtime.Bus.Unsubscribe<BattleStartMessage>(OnBattleStart);
         Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced -= OnMapPlacedHero;
+        RemoveInputListeners();
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
@@ -321,11 +323,8 @@ public sealed partial class HeroManager : Behaviour
         }
         else
         {
+            EnableFootTrigger(binder);
             Log.Info("*************** this.ViewModel.MyBinder is ok");
-            if (binder.ModelBox?.FooterTrigger is FooterTrigger foot)
-            {
-                foot.CanTriggerEnter2D = true;
-            }
 
             if (MapCamera is { } camera)
             {

@@ -36,7 +36,7 @@ public sealed class MmoItemBinder : Behaviour
     private MmoItemViewModel? _viewModel;
     private GameObject? _model;
     private int _modelLoads;
-    private Tween? _bubbleFade;
+    private TweenSequence? _bubbleFade;
     private FollowTargetSetter? _follow;
     private Routine? _following;
 
@@ -59,6 +59,12 @@ public sealed class MmoItemBinder : Behaviour
 
     /// <summary>The chat bubble's text (its parent is the bubble, shown and hidden as a whole); set by the unit template.</summary>
     public Text? MessageText { get; set; }
+
+    /// <summary>The chat line shown now, or none.</summary>
+    public string? Bubble => MessageText is { } text && text.GameObject.Parent is { ActiveSelf: true } && text.Content.Length > 0 ? text.Content : null;
+
+    /// <summary>The chat line's colour now (its alpha fades).</summary>
+    public Platform.Drawing.Color BubbleColor => MessageText?.Color ?? Platform.Drawing.Color.White;
 
     /// <summary>The follow component, once the unit first followed.</summary>
     public FollowTargetSetter? Follow => _follow;
@@ -155,12 +161,14 @@ public sealed class MmoItemBinder : Behaviour
         text.GameObject.Parent?.SetActive(true);
         text.Content = message;
         text.Color = text.Color with { A = 255 };
-        _bubbleFade = Tweens.To(this, () => text.Color.A / 255f, a => text.Color = text.Color with { A = (byte)MathF.Round(a * 255) }, BubbleEndAlpha, BubbleFade);
-        _bubbleFade.OnComplete = () =>
-        {
-            text.GameObject.Parent?.SetActive(false);
-            text.Content = string.Empty;
-        };
+        _bubbleFade = Tween.Play(
+            this,
+            Tween.To(() => text.Color.A / 255f, a => text.Color = text.Color with { A = (byte)MathF.Round(a * 255) }, BubbleEndAlpha, BubbleFade),
+            () =>
+            {
+                text.GameObject.Parent?.SetActive(false);
+                text.Content = string.Empty;
+            });
     }
 
     protected override void OnDestroy()

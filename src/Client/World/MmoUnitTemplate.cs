@@ -17,7 +17,7 @@ public static class MmoUnitTemplate
         var box = unit.Attach(new CharacterModelBox());
         box.Header = new GameObject("Header", unit) { LocalPosition = new Vector3(0, HeaderHeight, 0) };
         box.Footer = new GameObject("Footer", unit);
-        box.FooterTrigger = box.Footer.Attach(new FooterTrigger());
+        MmoTapBoxes.Attach(unit, box);
         var bubble = new GameObject("Bubble", box.Header);
         bubble.SetActive(false);
         var message = new GameObject("MessageText", bubble).Attach(new Text { FontSize = 20, Align = TextAlign.Bottom, Wrap = true });

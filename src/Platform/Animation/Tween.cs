@@ -4,171 +4,169 @@ using Platform.Engine;
 
 namespace Platform.Animation;
 
-/// <summary>A value running from where it is to an end over a time in game seconds, stepped once a frame by the behaviour that owns it.</summary>
-/// <remarks>
-/// A tween takes its start value when it first steps. Killing it stops it where it is, or (asked to complete) puts
-/// the end value and runs its completion; a tween whose owner goes ends with it, without completing.
-/// </remarks>
-public abstract class Tween
+/// <summary>One timed change of a sequence: it reads its start value when it begins and moves to its end value over its duration.</summary>
+public sealed class TweenStep
 {
+    private readonly Func<Action<float>> _begin;
+    private Action<float>? _apply;
+
+    /// <param name="duration">Seconds of game time; 0 or less jumps to the end value.</param>
+    /// <param name="begin">Called when the step begins; returns what to do at a progress from 0 to 1.</param>
+    public TweenStep(double duration, Func<Action<float>> begin)
+    {
+        Duration = Math.Max(0, duration);
+        _begin = begin;
+    }
+
+    public double Duration { get; }
+
+    internal void Begin() => _apply = _begin();
+
+    internal void Apply(float progress) => _apply?.Invoke(progress);
+}
+
+/// <summary>Steps that move values over time, one after another, then an optional completion; played on a behaviour, in game time.</summary>
+/// <remarks>
+/// A sequence runs as a routine of the behaviour it is played on, so it stops when that behaviour goes. Killing it stops it
+/// where it is; only a sequence that reached its end (or was killed with completion) runs its completion.
+/// </remarks>
+public sealed class TweenSequence
+{
+    private readonly List<TweenStep> _steps = new();
+    private Action? _complete;
     private Routine? _routine;
-    private bool _started;
 
-    protected Tween(float duration) => Duration = Math.Max(0, duration);
-
-    public float Duration { get; }
-
-    /// <summary>Game seconds played.</summary>
-    public float Elapsed { get; private set; }
-
+    /// <summary>The sequence ran to its end and its completion ran.</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>The sequence was killed before its end.</summary>
     public bool IsKilled { get; private set; }
 
-    public bool IsActive => !IsComplete && !IsKilled;
+    public bool IsPlaying => _routine is { IsDone: false };
 
-    /// <summary>Runs once when the tween reaches its end (or is killed with completion).</summary>
-    public Action? OnComplete { get; set; }
+    /// <summary>Seconds the whole sequence lasts.</summary>
+    public double Duration => _steps.Sum(s => s.Duration);
 
-    /// <summary>Starts stepping under an owner; the tween ends with its owner.</summary>
-    public Tween Play(Behaviour owner)
+    public TweenSequence Append(TweenStep step)
     {
-        _routine = owner.StartRoutine(Run(owner.Runtime), "tween");
+        _steps.Add(step);
         return this;
     }
 
-    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
+    /// <summary>What runs when the last step has ended (replaces an earlier one).</summary>
+    public TweenSequence OnComplete(Action complete)
+    {
+        _complete = complete;
+        return this;
+    }
+
+    /// <summary>Starts the sequence on a behaviour: it moves from the next frame on and stops with the behaviour.</summary>
+    public TweenSequence Play(Behaviour host)
+    {
+        if (_routine is not null || IsKilled)
+        {
+            return this;
+        }
+
+        _routine = host.StartRoutine(Run(host.Runtime), "tween");
+        return this;
+    }
+
+    /// <summary>Stops the sequence where it is; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive)
+        if (IsComplete || IsKilled)
         {
             return;
         }
 
-        _routine?.Stop();
         if (complete)
         {
-            Advance(float.PositiveInfinity);
+            foreach (var step in _steps)
+            {
+                step.Begin();
+                step.Apply(1);
+            }
+
+            _routine?.Stop();
+            Complete();
+            return;
         }
 
-        IsKilled = !IsComplete;
+        IsKilled = true;
+        _routine?.Stop();
     }
 
-    /// <summary>Steps by some seconds; true while it is still running.</summary>
-    internal bool Advance(float seconds)
+    private IEnumerator Run(Runtime runtime)
     {
-        if (!IsActive)
+        foreach (var step in _steps)
         {
-            return false;
+            step.Begin();
+            double elapsed = 0;
+            while (elapsed < step.Duration)
+            {
+                yield return null;
+                elapsed += runtime.Clock.DeltaTime;
+                step.Apply((float)Math.Min(1, elapsed / step.Duration));
+            }
+
+            step.Apply(1);
         }
 
-        if (!_started)
-        {
-            _started = true;
-            Begin();
-        }
+        Complete();
+    }
 
-        Elapsed = Math.Min(Duration, Elapsed + Math.Max(0, seconds));
-        Apply(Duration <= 0 ? 1 : Elapsed / Duration);
-        if (Elapsed < Duration)
+    private void Complete()
+    {
+        if (IsComplete || IsKilled)
         {
-            return true;
+            return;
         }
 
         IsComplete = true;
         try
         {
-            OnComplete?.Invoke();
+            _complete?.Invoke();
         }
         catch (Exception e)
         {
             Log.Exception(e, "tween completion failed");
         }
-
-        return false;
     }
+}
 
-    /// <summary>Reads the start value.</summary>
-    protected abstract void Begin();
+/// <summary>The common steps: a number, a point and an object's scale moved linearly to an end value.</summary>
+public static class Tween
+{
+    public static TweenSequence Sequence() => new();
 
-    /// <summary>Puts the value at a share of the way (0 start, 1 end).</summary>
-    protected abstract void Apply(float t);
-
-    private IEnumerator Run(Runtime runtime)
-    {
-        yield return null;
-        while (Advance((float)runtime.Clock.DeltaTime))
+    public static TweenStep To(Func<float> get, Action<float> set, float to, double duration) =>
+        new(duration, () =>
         {
-            yield return null;
-        }
-    }
-}
+            var from = get();
+            return t => set(from + ((to - from) * t));
+        });
 
-/// <summary>A float from its current value to an end, linearly.</summary>
-public sealed class FloatTween(Func<float> get, Action<float> set, float to, float duration) : Tween(duration)
-{
-    private float _from;
-
-    protected override void Begin() => _from = get();
-
-    protected override void Apply(float t) => set(_from + (to - _from) * t);
-}
-
-/// <summary>A vector from its current value to an end, linearly.</summary>
-public sealed class VectorTween(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) : Tween(duration)
-{
-    private Vector3 _from;
-
-    protected override void Begin() => _from = get();
-
-    protected override void Apply(float t) => set(Vector3.Lerp(_from, to, t));
-}
-
-/// <summary>Tweens one after another; completes when the last does.</summary>
-public sealed class TweenSequence : Tween
-{
-    private readonly IReadOnlyList<Tween> _parts;
-
-    public TweenSequence(params Tween[] parts)
-        : base(parts.Sum(p => p.Duration)) => _parts = parts;
-
-    protected override void Begin()
-    {
-    }
-
-    protected override void Apply(float t)
-    {
-        var at = t * Duration;
-        foreach (var part in _parts)
+    public static TweenStep To(Func<Vector3> get, Action<Vector3> set, Vector3 to, double duration) =>
+        new(duration, () =>
         {
-            if (part.IsComplete)
-            {
-                at -= part.Duration;
-                continue;
-            }
+            var from = get();
+            return t => set(Vector3.Lerp(from, to, t));
+        });
 
-            part.Advance(Math.Max(0, at - part.Elapsed));
-            if (!part.IsComplete)
-            {
-                return;
-            }
+    /// <summary>A uniform scale of an object to <paramref name="to"/>.</summary>
+    public static TweenStep Scale(GameObject target, float to, double duration) =>
+        To(() => target.LocalScale, v => target.LocalScale = v, new Vector3(to), duration);
 
-            at -= part.Duration;
+    /// <summary>A one-step sequence played on <paramref name="host"/>.</summary>
+    public static TweenSequence Play(Behaviour host, TweenStep step, Action? complete = null)
+    {
+        var sequence = new TweenSequence().Append(step);
+        if (complete is not null)
+        {
+            sequence.OnComplete(complete);
         }
+
+        return sequence.Play(host);
     }
-}
-
-/// <summary>The tweens the game uses: alpha, move, scale, and any float.</summary>
-public static class Tweens
-{
-    public static Tween To(Behaviour owner, Func<float> get, Action<float> set, float to, float duration) =>
-        new FloatTween(get, set, to, duration).Play(owner);
-
-    public static Tween Move(Behaviour owner, GameObject target, Vector3 to, float duration) =>
-        new VectorTween(() => target.LocalPosition, v => target.LocalPosition = v, to, duration).Play(owner);
-
-    public static Tween Scale(Behaviour owner, GameObject target, Vector3 to, float duration) =>
-        new VectorTween(() => target.LocalScale, v => target.LocalScale = v, to, duration).Play(owner);
-
-    public static Tween Sequence(Behaviour owner, params Tween[] parts) => new TweenSequence(parts).Play(owner);
 }

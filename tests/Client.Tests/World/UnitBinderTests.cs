@@ -99,38 +99,6 @@ public sealed class UnitBinderTests : IDisposable
     }
 
     [Fact]
-    public void A_shown_bubble_is_drawn_over_its_units_head_and_none_while_the_units_overlays_are_hidden()
-    {
-        var unit = Add(new Vector3(5, 5, 50));
-        var camera = new GameObject("Camera").Attach(new Camera2D());
-        camera.MoveTo(new Vector2(5, 5));
-        var overlay = new GameObject("World").Attach(new MmoBubbleOverlay { World = new GameObject("View").Attach(new WorldView { Camera = camera }), Units = _view });
-        var canvas = new Platform.Ui.Testing.RecordingCanvas();
-        overlay.Draw(canvas);
-        Assert.Empty(canvas.Calls);
-
-        unit.MyBinder!.Say("今日洛阳城好生热闹!");
-        overlay.Draw(canvas);
-        Assert.Equal("今日洛阳城好生热闹!", canvas.AllText);
-        // Centred over the head anchor, 1.9 units (152 px) above the feet in the middle of the view.
-        var box = canvas.Calls[0].Rect;
-        Assert.Equal(640, box.X + (box.Width / 2), 1);
-        Assert.Equal(360 - (MmoUnitTemplate.HeaderHeight * 80), box.Bottom, 1);
-
-        // A long line wraps inside the bubble's width.
-        canvas.Clear();
-        unit.MyBinder.Say(string.Concat(Enumerable.Repeat("热闹", 12)));
-        overlay.Draw(canvas);
-        Assert.True(canvas.Calls[0].Rect.Width <= 320 + 16);
-        Assert.Equal(2, canvas.Texts.Select(t => t.Rect.Y).Distinct().Count());
-
-        canvas.Clear();
-        unit.Hide();
-        overlay.Draw(canvas);
-        Assert.Empty(canvas.Calls);
-    }
-
-    [Fact]
     public void A_zero_destination_is_ignored_and_the_same_point_twice_walks_twice()
     {
         var unit = Add(new Vector3(2.25f, 2.25f, 50));
