@@ -31,7 +31,7 @@ public static class FeatureAreas
         mainScene.SceneReady += redDots.OnSceneReady;
         var guides = new Game.GuideArea(sheets);
         mainScene.StoryEnded += guides.OnStoryEnded;
-        var map = new Game.MapArea(Game.SampleWorld.Shared);
+        var map = new Game.MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
         var npcs = new Game.NpcArea(Game.SampleWorld.Shared, map, battles);
         var config = new ConfigArea();

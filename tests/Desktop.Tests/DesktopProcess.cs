@@ -17,9 +17,21 @@ public static class DesktopProcess
         return client.WaitForExit(timeout ?? TimeSpan.FromSeconds(90));
     }
 
+    // The sample content the clients draw from, built once here before the first client starts rather than by every
+    // client started at the same time.
+    private static readonly Lazy<bool> SampleContent = new(() =>
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "SampleContent", "content");
+        LocalServer.Tables.SampleTables.EnsureArchive(folder);
+        LocalServer.Tables.SampleMaps.Ensure(folder);
+        LocalServer.Tables.SampleModels.Ensure(folder);
+        return true;
+    });
+
     /// <summary>Starts the client with the arguments, the variables of <paramref name="env"/> set and those of <paramref name="unset"/> removed.</summary>
     public static RunningClient Start(string[] args, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null)
     {
+        _ = SampleContent.Value;
         var dll = Path.Combine(AppContext.BaseDirectory, "ZidOvuz.dll");
         var info = new ProcessStartInfo("dotnet")
         {

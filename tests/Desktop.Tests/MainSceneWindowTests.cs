@@ -58,6 +58,11 @@ public sealed class MainSceneWindowTests
         Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) < 100_000, "the loading screen is still shown");
         Assert.True(DesktopProcess.CountNear(image, TileGreen.R, TileGreen.G, TileGreen.B, 6) > 100_000, "the map's tiles are not drawn");
         Assert.True(DesktopProcess.CountNear(image, Marker.R, Marker.G, Marker.B, 30) > 2_000, "the teleporter marker is not drawn");
+        // The hero (the first class, model 101) stands drawn in the middle of the view with its general (model 4) on its spot.
+        var hero = new LocalServer.Tables.SampleModels.ModelRow(101, "刺客男", "Models/cike_nan_model", 0).Colour;
+        var general = new LocalServer.Tables.SampleModels.ModelRow(4, "赵云", "Models/zhaoyun_model", 0).Colour;
+        var figures = DesktopProcess.CountNear(image, hero.R, hero.G, hero.B, 4) + DesktopProcess.CountNear(image, general.R, general.G, general.B, 4);
+        Assert.True(figures > 300, $"the hero's figure is not drawn ({figures} pixels)");
         Console.WriteLine("main scene: " + shot);
     }
 

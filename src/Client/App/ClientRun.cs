@@ -95,12 +95,14 @@ public static class ClientRun
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
+        Battle.BattleManager.MapTemplate = static () => MapManager.IsReady ? MapManager.Meta?.Prefab : null;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
         视图_系统设置.PlaceHeroModel = HeroManager.PlaceModel;
         // The hero on the map; without a map (the portrait layout) the character's model from the HUD's answers.
         视图_系统设置.HeroModelSource = static () => HeroManager.Instance?.ViewModel?.ModelName is { Length: > 0 } onMap ? onMap : 视图_HUD.Instance?.PlayerModelName;
         Battle.BattleEffects.EffectsEnabled = () => 视图_系统设置.Instance?.EnableEffect;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
+        HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);

@@ -23,17 +23,15 @@ public sealed class CharacterModelBox : Behaviour
     public GameObject? BodyRect { get; set; }
 }
 
-/// <summary>The unit model driver: the one place that knows a model's five clips, turns it to face a direction with a slight tilt, and plays the attack shout.</summary>
-public sealed class CharacterModel : Behaviour
+/// <summary>The five clip transitions of a model part and their switches: idle and death cross-fade, attack and damage play from their start and end in idle (or death).</summary>
+/// <remarks>
+/// A part without an animation player is reported once ("模型不完整") and never animated; a hidden part pauses its clip
+/// and resumes where it was.
+/// </remarks>
+public abstract class ClipDriver : Behaviour
 {
-    public const string SoundGroup = "音效";
-    public const string FemaleAttack = "女攻击";
-    public const string MaleAttack = "男攻击";
-
     /// <summary>Cross-fades to idle and death take this long unless the event that switches gives its own.</summary>
     public const float FixedFade = 0.25f;
-
-    private const float Tilt = 20;
 
     public AnimationPlayer? AnimationPlayer { get; set; }
 
@@ -49,34 +47,21 @@ public sealed class CharacterModel : Behaviour
     public ClipTransition? _Die { get; set; }
 #pragma warning restore SA1300, IDE1006
 
-    public GameObject? Weapon { get; set; }
-
-    /// <summary>The model row; its gender chooses the attack shout.</summary>
-    public ModelObject? ModelMeta { get; set; }
-
-    /// <summary>The walk clip was the last one started.</summary>
-    public bool IsWalking { get; private set; }
-
-    /// <summary>The model could not be animated (no player).</summary>
+    /// <summary>The part could not be animated (no player).</summary>
     public bool IsBroken { get; private set; }
 
-    /// <summary>The facing angle last set, in degrees from the map's +y toward +x.</summary>
-    public float Angle { get; private set; }
-
-    /// <summary>Cross-fades to idle; a model without an idle clip stays in its clip.</summary>
+    /// <summary>Cross-fades to idle; a part without an idle clip stays in its clip.</summary>
     /// <param name="eventFade">The fade an animation event asks for; a positive one replaces the fixed fade.</param>
-    public void SwitchIdle(float? eventFade = null)
+    public virtual void SwitchIdle(float? eventFade = null)
     {
-        IsWalking = false;
         if (_Idle is { } idle && Player is { } player)
         {
             player.Play(idle.Clip, Fade(eventFade), idle.Speed);
         }
     }
 
-    public void SwitchWalk()
+    public virtual void SwitchWalk()
     {
-        IsWalking = true;
         if (_Walk is { } walk)
         {
             Player?.Play(walk);
@@ -87,8 +72,8 @@ public sealed class CharacterModel : Behaviour
     public ClipState? SwitchDie(float? eventFade = null) =>
         _Die is { } die && Player is { } player ? player.Play(die.Clip, Fade(eventFade), die.Speed) : null;
 
-    /// <summary>Plays the attack from its start, back to idle at its end, with the shout of the model's gender.</summary>
-    public ClipState? PlayAttack()
+    /// <summary>Plays the attack from its start, back to idle at its end.</summary>
+    public virtual ClipState? PlayAttack()
     {
         if (_Attack is not { } attack || Player is not { } player)
         {
@@ -97,17 +82,6 @@ public sealed class CharacterModel : Behaviour
 
         var state = player.PlayFromStart(attack);
         state.EndEvent = () => SwitchIdle();
-        var shout = ModelMeta?.Gender switch
-        {
-            GenderTypeCode.女 => FemaleAttack,
-            GenderTypeCode.男 => MaleAttack,
-            _ => null,
-        };
-        if (shout is not null)
-        {
-            UiSoundPlayer.Of(Runtime).Play(SoundGroup, shout);
-        }
-
         return state;
     }
 
@@ -121,6 +95,80 @@ public sealed class CharacterModel : Behaviour
 
         var state = player.PlayFromStart(damage);
         state.EndEvent = die ? () => SwitchDie() : () => SwitchIdle();
+        return state;
+    }
+
+    protected override void Awake()
+    {
+        AnimationPlayer ??= GameObject.GetComponent<AnimationPlayer>();
+        if (AnimationPlayer is null)
+        {
+            IsBroken = true;
+            Log.Info($"模型不完整 {GameObject.Name}");
+            return;
+        }
+
+        // A hidden unit resumes where it was.
+        AnimationPlayer.StopOnDisable = false;
+    }
+
+    protected AnimationPlayer? Player => IsBroken ? null : AnimationPlayer;
+
+    private static float Fade(float? eventFade) => eventFade is > 0 ? eventFade.Value : FixedFade;
+}
+
+/// <summary>The unit model driver: the one place that knows a model's five clips, turns it to face a direction with a slight tilt, and plays the attack shout.</summary>
+public sealed class CharacterModel : ClipDriver
+{
+    public const string SoundGroup = "音效";
+    public const string FemaleAttack = "女攻击";
+    public const string MaleAttack = "男攻击";
+
+    private const float Tilt = 20;
+
+    public GameObject? Weapon { get; set; }
+
+    /// <summary>The model row; its gender chooses the attack shout.</summary>
+    public ModelObject? ModelMeta { get; set; }
+
+    /// <summary>The walk clip was the last one started.</summary>
+    public bool IsWalking { get; private set; }
+
+    /// <summary>The facing angle last set, in degrees from the map's +y toward +x.</summary>
+    public float Angle { get; private set; }
+
+    public override void SwitchIdle(float? eventFade = null)
+    {
+        IsWalking = false;
+        base.SwitchIdle(eventFade);
+    }
+
+    public override void SwitchWalk()
+    {
+        IsWalking = true;
+        base.SwitchWalk();
+    }
+
+    /// <summary>Plays the attack from its start, back to idle at its end, with the shout of the model's gender.</summary>
+    public override ClipState? PlayAttack()
+    {
+        var state = base.PlayAttack();
+        if (state is null)
+        {
+            return null;
+        }
+
+        var shout = ModelMeta?.Gender switch
+        {
+            GenderTypeCode.女 => FemaleAttack,
+            GenderTypeCode.男 => MaleAttack,
+            _ => null,
+        };
+        if (shout is not null)
+        {
+            UiSoundPlayer.Of(Runtime).Play(SoundGroup, shout);
+        }
+
         return state;
     }
 
@@ -142,20 +190,6 @@ public sealed class CharacterModel : Behaviour
         _ => (0, 0),
     };
 
-    protected override void Awake()
-    {
-        AnimationPlayer ??= GameObject.GetComponent<AnimationPlayer>();
-        if (AnimationPlayer is null)
-        {
-            IsBroken = true;
-            Log.Info($"模型不完整 {GameObject.Name}");
-            return;
-        }
-
-        // A hidden unit resumes where it was.
-        AnimationPlayer.StopOnDisable = false;
-    }
-
     protected override void Start()
     {
         if (!IsBroken)
@@ -163,8 +197,12 @@ public sealed class CharacterModel : Behaviour
             SwitchIdle();
         }
     }
+}
 
-    private AnimationPlayer? Player => IsBroken ? null : AnimationPlayer;
-
-    private static float Fade(float? eventFade) => eventFade is > 0 ? eventFade.Value : FixedFade;
+/// <summary>A second driver for a separately animated part of a model (a mount, a cloak): the same five clips and switches, without shout or facing.</summary>
+/// <remarks>Nothing in the game calls it; it acts when a model template carries it.</remarks>
+public sealed class CharacterModelPart : ClipDriver
+{
+    /// <summary>The template's name for <see cref="ClipDriver.PlayDamage"/>.</summary>
+    public ClipState? PlayerDamage(bool die) => PlayDamage(die);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.Net;
+using Client.Tables.Rows;
 using Client.Ui;
 using Platform.Engine;
 using Platform.Realtime;
@@ -21,6 +22,9 @@ public sealed partial class HeroManager : Behaviour
     /// <summary>How long after the first camera set-up of a main-scene run the client reports itself ready.</summary>
     public const double ClientReadyDelay = 0.5;
 
+    /// <summary>How many frames the camera set-up waits for the hero's unit object.</summary>
+    public const int CameraWaitFrames = 30;
+
     /// <summary>Position reports go unreliably on this channel.</summary>
     public const byte PositionChannel = 10;
 
@@ -40,6 +44,9 @@ public sealed partial class HeroManager : Behaviour
 
     /// <summary>`客户端就绪` has been scheduled in this main-scene run.</summary>
     public static bool ClientReady { get; set; }
+
+    /// <summary>The settings screen's unstick action (sends `系统_解决卡机` and reloads the main scene), run when a hand-over fails; the application fills it.</summary>
+    public static Action? Unstick { get; set; }
 
     /// <summary>The hero's map unit, once the server handed it over.</summary>
     public MmoItemViewModel? ViewModel { get; private set; }
@@ -71,6 +78,23 @@ public sealed partial class HeroManager : Behaviour
 
         ViewModel.Destination = target;
         NetworkFactory.SendOperation(OperationCode.SetDestination, new Vector(target.X, target.Y, 0));
+        if (unitId != ObjectId.Empty)
+        {
+            PathFindingViewModel.Instance?.Show();
+        }
+    }
+
+    /// <summary>Walks the hero to a map NPC row's place (a name tapped on the minimap), with the NPC announced by that name on that map as the target; nothing when no such NPC was announced.</summary>
+    public void WalkToNpc(NpcObject npc)
+    {
+        foreach (var (unit, map) in MmoManager.NpcList)
+        {
+            if (unit.Name == npc.Name && ReferenceEquals(map, npc.Map))
+            {
+                SetPositionByClient(VectorConverter.VectorToVector2(npc.Position), unit.Id);
+                return;
+            }
+        }
     }
 
     /// <summary>Puts the player's hero model at a scene position; without a hero on the map it logs and does nothing.</summary>
@@ -104,12 +128,26 @@ public sealed partial class HeroManager : Behaviour
     /// <summary>Places the hero at a scene point and the camera with it.</summary>
     public void TeleportMain(Vector3 p)
     {
-        if (ViewModel is { } vm)
+        PlaceHero(p);
+        MapCamera?.MoveTo(new Vector2(p.X, p.Y));
+    }
+
+    // The same place again notifies nothing, yet the hero may have walked off it since: place it by hand then.
+    private void PlaceHero(Vector3 p)
+    {
+        if (ViewModel is not { } vm)
+        {
+            return;
+        }
+
+        if (vm.TeleportPosition == p)
+        {
+            vm.MyBinder?.TeleportToPosition(p);
+        }
+        else
         {
             vm.TeleportPosition = p;
         }
-
-        MapCamera?.MoveTo(new Vector2(p.X, p.Y));
     }
 
     protected override void Awake() => _instance = this;
@@ -118,6 +156,8 @@ public sealed partial class HeroManager : Behaviour
     {
         NetworkFactory.AddSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
         NetworkFactory.AddEventListener(EventCode.SetDestination, OnSetDestination);
+        NetworkFactory.AddEventListener(EventCode.SetTargetMap, OnSetTargetMap);
+        Runtime.Bus.Subscribe<BattleStartMessage>(OnBattleStart);
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
         StartRoutine(ReportPosition(), "hero position reports");
@@ -129,6 +169,14 @@ public sealed partial class HeroManager : Behaviour
         if (ViewModel?.MyBinder is not { } binder)
         {
             return;
+        }
+
+        // Arrival: near enough to the end of the walk (a unit target counts from farther).
+        if (binder.Path is { IsStopped: false, HasPath: true } path
+            && path.RemainingDistance <= (TargetMmoId != ObjectId.Empty ? triggerDistance : 0.1f))
+        {
+            path.StopMove();
+            Reached();
         }
 
         var p = binder.GameObject.Position;
@@ -173,6 +221,8 @@ public sealed partial class HeroManager : Behaviour
     {
         NetworkFactory.RemoveSubEventListener(SubEventCode.Mmo_设置主控, OnHandover);
         NetworkFactory.RemoveEventListener(EventCode.SetDestination, OnSetDestination);
+        NetworkFactory.RemoveEventListener(EventCode.SetTargetMap, OnSetTargetMap);
+        Runtime.Bus.Unsubscribe<BattleStartMessage>(OnBattleStart);
         Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced -= OnMapPlacedHero;
         RemoveInputListeners();
@@ -194,11 +244,23 @@ public sealed partial class HeroManager : Behaviour
         SetPositionByClient(VectorConverter.VectorToVector2(target), unit);
     }
 
-    // The end of a walk: a unit target is reported once; a point is not.
+    // The end of a walk: a unit target is reported once; a point is not. Without move control nothing happens.
     private void Reached()
     {
+        if (ViewModel?.MyBinder?.Path is not { } path)
+        {
+            Log.Info("hero mmo path 未就绪");
+            return;
+        }
+
+        if (!HasMoveControl)
+        {
+            return;
+        }
+
+        path.CanMove = false;
+        path.StopMove();
         var target = TargetMmoId;
-        TargetMmoId = ObjectId.Empty;
         if (target == ObjectId.Empty)
         {
             return;
@@ -206,6 +268,7 @@ public sealed partial class HeroManager : Behaviour
 
         NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, target);
         HeroPathReachedEvent.Trigger();
+        TargetMmoId = ObjectId.Empty;
     }
 
     private void OnMapPlacedHero(Vector p) => TeleportMain(VectorConverter.VectorToVector2(p));
@@ -239,6 +302,7 @@ public sealed partial class HeroManager : Behaviour
             if (vm is null)
             {
                 Log.Error("设置主控出现严重错误:the registry gave no hero unit");
+                Unstick?.Invoke();
                 return;
             }
 
@@ -251,14 +315,16 @@ public sealed partial class HeroManager : Behaviour
         catch (Exception ex)
         {
             Log.Error("设置主控出现严重错误:" + ex.Message);
+            Unstick?.Invoke();
         }
     }
 
     private IEnumerator SetupCamera(Vector3 t)
     {
         yield return Wait.EndOfFrame;
-        // The list view makes the hero's object as the unit joins the list; give it the frames it needs.
-        for (var frames = 0; ViewModel?.MyBinder is null && frames < 10; frames++)
+        // The list view makes the hero's object as the unit joins the list; give it the frames it needs rather than
+        // failing into the unstick (which reloads the main scene, and so on).
+        for (var frames = 0; ViewModel?.MyBinder is null && frames < CameraWaitFrames; frames++)
         {
             yield return null;
         }
@@ -266,15 +332,17 @@ public sealed partial class HeroManager : Behaviour
         if (ViewModel?.MyBinder is not { } binder)
         {
             Log.Error("*************** this.ViewModel.MyBinder is null");
-            yield break;
         }
-
-        EnableFootTrigger(binder);
-        Log.Info("*************** this.ViewModel.MyBinder is ok");
-        if (MapCamera is { } camera)
+        else
         {
-            camera.Target = binder.GameObject;
-            camera.MoveTo(new Vector2(t.X, t.Y));
+            EnableFootTrigger(binder);
+            Log.Info("*************** this.ViewModel.MyBinder is ok");
+
+            if (MapCamera is { } camera)
+            {
+                camera.Target = binder.GameObject;
+                camera.MoveTo(new Vector2(t.X, t.Y));
+            }
         }
 
         if (!ClientReady)
@@ -285,8 +353,113 @@ public sealed partial class HeroManager : Behaviour
         }
     }
 
+    // The hero and its followers stop and hide their plates while a battle lasts.
+    private void OnBattleStart(BattleStartMessage _)
+    {
+        if (ViewModel is not { } hero)
+        {
+            return;
+        }
+
+        if (hero.MyBinder?.Path is { } path)
+        {
+            path.CanMove = false;
+        }
+
+        foreach (var unit in HeroAndFollowers(hero))
+        {
+            unit.Hide();
+        }
+    }
+
+    private static IEnumerable<MmoItemViewModel> HeroAndFollowers(MmoItemViewModel hero)
+    {
+        yield return hero;
+        foreach (var unit in MmoManager.Instance?.MmoViewModelList.ToList() ?? [])
+        {
+            if (ReferenceEquals(unit.Leader, hero))
+            {
+                yield return unit;
+            }
+        }
+    }
+
+    private void OnSetTargetMap(EventData e)
+    {
+        GameUtils.TryReadDic(e.Parameters, 1, out byte mapId);
+        GameUtils.TryReadDic(e.Parameters, 2, out Vector p);
+        if (MapObject.FindById(mapId) is not { } row)
+        {
+            Log.Info($"teleport to unknown map {mapId} dropped");
+            return;
+        }
+
+        StartRoutine(Teleport(row, p), "hero teleport");
+    }
+
+    // A teleport within the map loader's current map: a tile pass around the place, the hero and the camera moved there, markers rebuilt.
+    private IEnumerator Teleport(MapObject row, Vector p)
+    {
+        if (IsTeleporting)
+        {
+            Log.Info($"teleport to {row.Name} dropped: another one is under way");
+            yield break;
+        }
+
+        if (MapManager.Meta is { } current && current.Id != row.Id)
+        {
+            MmoManager.Instance?.ClearInstanceMmo();
+        }
+
+        IsTeleporting = true;
+        Log.Info($"start teleport to {row.Name},{p},{IsTeleporting}");
+        try
+        {
+            var map = MapManager.Instance;
+            if (map is not null)
+            {
+                yield return map.LoadClips(p);
+            }
+
+            var place = VectorConverter.VectorToVector2(p);
+            PlaceHero(place);
+
+            if (MapCamera is { } camera)
+            {
+                camera.SetBounds(0, 0, row.Size.X, row.Size.Y);
+                camera.MoveTo(new Vector2(place.X, place.Y));
+            }
+
+            if (map is not null)
+            {
+                map.ShowActiveClips();
+                map.ClearUnUsedClips(p);
+                map.LoadTeleports();
+            }
+
+            GC.Collect();
+        }
+        finally
+        {
+            IsTeleporting = false;
+        }
+    }
+
     private void OnBattleEnd(BattleEndMessage _)
     {
+        if (ViewModel is { } hero)
+        {
+            if (hero.MyBinder?.Path is { } path)
+            {
+                path.CanMove = true;
+            }
+
+            foreach (var unit in HeroAndFollowers(hero))
+            {
+                unit.Show();
+            }
+        }
+
         if (_pendingHandover is { } pending)
         {
             _pendingHandover = null;

@@ -3,8 +3,10 @@ using System.ComponentModel;
 using System.Numerics;
 using Client.Net;
 using Client.Tables.Rows;
+using Platform.Animation;
 using Platform.Content;
 using Platform.Engine;
+using Platform.Ui;
 using Platform.World;
 
 namespace Client.World;
@@ -25,9 +27,18 @@ public sealed class MmoItemBinder : Behaviour
     /// <summary>Degrees added to the model row's rotation fix for its first facing.</summary>
     public const float FirstFacing = 180;
 
+    /// <summary>The bubble text's alpha at the end of its fade.</summary>
+    public const float BubbleEndAlpha = 0.5f;
+
+    /// <summary>Seconds a bubble takes to fade before it goes.</summary>
+    public const float BubbleFade = 3;
+
     private MmoItemViewModel? _viewModel;
     private GameObject? _model;
     private int _modelLoads;
+    private TweenSequence? _bubbleFade;
+    private FollowTargetSetter? _follow;
+    private Routine? _following;
 
     public MmoItemViewModel? ViewModel => _viewModel;
 
@@ -46,8 +57,17 @@ public sealed class MmoItemBinder : Behaviour
     /// <summary>Whether the name plate, title and bubble are shown.</summary>
     public bool OverlaysShown { get; private set; } = true;
 
-    /// <summary>The last chat bubble's text.</summary>
-    public string? Bubble { get; private set; }
+    /// <summary>The chat bubble's text (its parent is the bubble, shown and hidden as a whole); set by the unit template.</summary>
+    public Text? MessageText { get; set; }
+
+    /// <summary>The chat line shown now, or none.</summary>
+    public string? Bubble => MessageText is { } text && text.GameObject.Parent is { ActiveSelf: true } && text.Content.Length > 0 ? text.Content : null;
+
+    /// <summary>The chat line's colour now (its alpha fades).</summary>
+    public Platform.Drawing.Color BubbleColor => MessageText?.Color ?? Platform.Drawing.Color.White;
+
+    /// <summary>The follow component, once the unit first followed.</summary>
+    public FollowTargetSetter? Follow => _follow;
 
     /// <summary>Takes the view model the list view made this object for and pushes its current values.</summary>
     public void Bind(MmoItemViewModel viewModel)
@@ -77,6 +97,7 @@ public sealed class MmoItemBinder : Behaviour
         viewModel.PropertyChanged += OnChanged;
         LoadModel(viewModel.ModelName);
         TeleportToPosition(viewModel.TeleportPosition);
+        OnFollowUpTarget(viewModel.FollowUpTarget);
         SetViewModel(viewModel.ViewModel);
         OnDestination(viewModel.Destination);
         SetOverlaysShown(!viewModel.HideAll);
@@ -91,6 +112,29 @@ public sealed class MmoItemBinder : Behaviour
         }
 
         Path?.Teleport(position);
+        if (_viewModel is not { } vm || MmoManager.Instance is not { } registry)
+        {
+            return;
+        }
+
+        foreach (var follower in registry.MmoViewModelList.ToList())
+        {
+            if (!ReferenceEquals(follower.Leader, vm) || ReferenceEquals(follower, vm))
+            {
+                continue;
+            }
+
+            follower.MyBinder?.Path?.StopMove();
+            if (follower.TeleportPosition == position)
+            {
+                // The same place notifies nothing: carry it over by hand.
+                follower.MyBinder?.TeleportToPosition(position);
+            }
+            else
+            {
+                follower.TeleportPosition = position;
+            }
+        }
     }
 
     /// <summary>Switches the model's renderers on or off; plates and bubbles are not touched.</summary>
@@ -105,8 +149,27 @@ public sealed class MmoItemBinder : Behaviour
 
     public void SetOverlaysShown(bool shown) => OverlaysShown = shown;
 
-    /// <summary>Shows a chat bubble over the unit.</summary>
-    public void Say(string text) => Bubble = text;
+    /// <summary>Shows a chat bubble over the unit at full alpha, fading to half over three seconds, then gone; a new line starts it again.</summary>
+    public void Say(string? message)
+    {
+        if (string.IsNullOrEmpty(message) || MessageText is not { } text)
+        {
+            return;
+        }
+
+        _bubbleFade?.Kill();
+        text.GameObject.Parent?.SetActive(true);
+        text.Content = message;
+        text.Color = text.Color with { A = 255 };
+        _bubbleFade = Tween.Play(
+            this,
+            Tween.To(() => text.Color.A / 255f, a => text.Color = text.Color with { A = (byte)MathF.Round(a * 255) }, BubbleEndAlpha, BubbleFade),
+            () =>
+            {
+                text.GameObject.Parent?.SetActive(false);
+                text.Content = string.Empty;
+            });
+    }
 
     protected override void OnDestroy()
     {
@@ -135,12 +198,51 @@ public sealed class MmoItemBinder : Behaviour
             case nameof(MmoItemViewModel.TeleportPosition):
                 TeleportToPosition(vm.TeleportPosition);
                 break;
+            case nameof(MmoItemViewModel.FollowUpTarget):
+                OnFollowUpTarget(vm.FollowUpTarget);
+                break;
             case nameof(MmoItemViewModel.ViewModel):
                 SetViewModel(vm.ViewModel);
                 break;
             case nameof(MmoItemViewModel.Destination):
                 OnDestination(vm.Destination);
                 break;
+        }
+    }
+
+    private void OnFollowUpTarget(MmoItemViewModelFollower? follower)
+    {
+        StopRoutine(_following);
+        _following = null;
+        if (follower is null)
+        {
+            if (_follow is not null)
+            {
+                _follow.target = null;
+            }
+
+            return;
+        }
+
+        _following = StartRoutine(FollowRoutine(follower), "unit follow");
+    }
+
+    // Waits for the leader's object, lands on it, then walks after it.
+    private IEnumerator FollowRoutine(MmoItemViewModelFollower follower)
+    {
+        while (follower.ViewModel.MyBinder is null)
+        {
+            yield return null;
+        }
+
+        var leader = follower.ViewModel.MyBinder.GameObject;
+        TeleportToPosition(leader.Position);
+        _follow ??= GameObject.GetComponent<FollowTargetSetter>() ?? GameObject.Attach(new FollowTargetSetter());
+        _follow.target = leader;
+        _follow.StartMoveDistance = follower.Order + 1;
+        if (Path is { } path)
+        {
+            path.CanMove = true;
         }
     }
 
@@ -180,7 +282,13 @@ public sealed class MmoItemBinder : Behaviour
             yield break;
         }
 
-        var op = ContentCatalog.Of(Runtime).InstantiateAsync(GameRun.GetModelKey(row.ModelPrefab ?? string.Empty), GameObject, ModelBirthPlace);
+        var key = GameRun.GetModelKey(row.ModelPrefab ?? string.Empty);
+        if (key.Length == 0)
+        {
+            yield break;
+        }
+
+        var op = ContentCatalog.Of(Runtime).InstantiateAsync(key, GameObject, ModelBirthPlace);
         yield return op;
         if (op.Result is not { } root)
         {

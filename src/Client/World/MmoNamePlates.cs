@@ -129,7 +129,7 @@ public sealed class MmoNamePlate : Behaviour
 
         Set(NameText, vm.ShowName ? vm.MmoName : string.Empty, vm.NameColor);
         Set(TitleText, vm.ShowTitle ? vm.MmoTitle : string.Empty, vm.TitleColor);
-        Set(BubbleText, binder!.Bubble ?? string.Empty, Color.White);
+        Set(BubbleText, binder!.Bubble ?? string.Empty, binder.BubbleColor);
     }
 
     private static void Set(Text text, string content, Color color)

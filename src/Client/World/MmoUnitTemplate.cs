@@ -1,9 +1,10 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Ui;
 
 namespace Client.World;
 
-/// <summary>The map unit's object as the list view makes it: the model box with its anchors, the path follower and the binder.</summary>
+/// <summary>The map unit's object as the list view makes it: the model box with its anchors and foot trigger, the chat bubble over the head, the path follower and the binder.</summary>
 public static class MmoUnitTemplate
 {
     /// <summary>Height of the head anchor above the feet, where plates and the bubble sit.</summary>
@@ -17,8 +18,11 @@ public static class MmoUnitTemplate
         box.Header = new GameObject("Header", unit) { LocalPosition = new Vector3(0, HeaderHeight, 0) };
         box.Footer = new GameObject("Footer", unit);
         MmoTapBoxes.Attach(unit, box);
+        var bubble = new GameObject("Bubble", box.Header);
+        bubble.SetActive(false);
+        var message = new GameObject("MessageText", bubble).Attach(new Text { FontSize = 20, Align = TextAlign.Bottom, Wrap = true });
         unit.Attach(new MmoPath { modelBox = box });
-        unit.Attach(new MmoItemBinder()).Bind(vm);
+        unit.Attach(new MmoItemBinder { MessageText = message }).Bind(vm);
         return unit;
     }
 }

@@ -45,6 +45,7 @@ public static class WorldScene
             curtain.Attach(new UiRect()).Stretch();
             curtain.Attach(new Image { Color = Color.Black });
             curtain.SetParent(uiRoot, 0);
+            BuildPathFinding(uiRoot);
             new GameObject("HeroManager").Attach(new HeroManager { MapCamera = camera });
             new GameObject("MapManager").Attach(new MapManager
             {
@@ -56,5 +57,17 @@ public static class WorldScene
                 场景遮罩 = curtain,
             });
         }
+    }
+
+    // The auto-walk indicator under the map's screens, hidden until a walk to a unit starts.
+    private static void BuildPathFinding(GameObject uiRoot)
+    {
+        var finding = new GameObject(PathFindingViewModel.ViewName, uiRoot);
+        finding.SetParent(uiRoot, 1);
+        finding.Attach(new UiRect()).Center(240, 44, 0.5f, 0.25f);
+        finding.Attach(new Image { Color = new Color(20, 20, 20, 170), BlocksPointer = false });
+        Widgets.Label(finding, "Text", "自动寻路中…", 24, TextAlign.Center).Rect.Stretch();
+        finding.Attach(new View("主界面", PathFindingViewModel.ViewName)).Hide(animated: false);
+        new GameObject("PathFinding", uiRoot).Attach(new PathFindingViewModel());
     }
 }

@@ -17,7 +17,8 @@ namespace LocalServer.Game;
 /// <summary>The world map: where each character stands, the map load push when its main scene is ready, the map's units once the map is loaded, and their wandering.</summary>
 /// <remarks>
 /// A character arrives on its map's born point. Once the client reports the map loaded, the map's groups are
-/// announced: its NPCs, a monster, and two players walking about, one leading a team member and a general.
+/// announced: its NPCs, a monster, and two players walking about near the character, one leading a team member and
+/// a general (who follow their leader on the client).
 /// A world step moves a wanderer to a walkable cell now and then, lets one leave and come back, and has one speak.
 /// </remarks>
 public sealed class MapArea : IFeatureArea
@@ -26,15 +27,18 @@ public sealed class MapArea : IFeatureArea
     public static readonly TimeSpan StepPeriod = TimeSpan.FromSeconds(2);
 
     private readonly SampleWorld _world;
+    private readonly SignInWorld? _characters;
     private readonly IReadOnlyList<SampleMaps.MapRow> _maps;
     private readonly Dictionary<byte, PathGraph> _graphs = new();
     private readonly ConcurrentDictionary<int, Visit> _visits = new();
     private readonly Random _random = new(7);
     private readonly Dictionary<byte, IReadOnlyList<MmoClientItem>> _npcs = new();
 
-    public MapArea(SampleWorld world)
+    /// <param name="characters">Where the characters' generals are found (each hero walks with its active one).</param>
+    public MapArea(SampleWorld world, SignInWorld? characters = null)
     {
         _world = world;
+        _characters = characters;
         _maps = SampleMaps.Maps(world.Sheets);
         foreach (var map in _maps)
         {
@@ -77,6 +81,9 @@ public sealed class MapArea : IFeatureArea
         /// <summary>The wanderer who left the map, to come back at a later step.</summary>
         public Dictionary<byte, object?>? Away { get; set; }
     }
+
+    /// <summary>Whether the world steps (wanderers walk, leave, come back and speak); a test may stop it.</summary>
+    public bool Wandering { get; set; } = true;
 
     /// <summary>The visit of a client, or none before its main scene was ready.</summary>
     public Visit? VisitOf(int clientId) => _visits.GetValueOrDefault(clientId);
@@ -147,7 +154,7 @@ public sealed class MapArea : IFeatureArea
             // A map loaded again (a reconnect, the same map) sees the same units again.
             if (visit.Groups.Count == 0)
             {
-                visit.Groups.AddRange(GroupsOf(_maps.First(m => m.Id == visit.MapId)));
+                visit.Groups.AddRange(GroupsOf(_maps.First(m => m.Id == visit.MapId), visit.Place));
             }
         }
 
@@ -157,16 +164,24 @@ public sealed class MapArea : IFeatureArea
         }
     }
 
-    /// <summary>The character's own unit, drawn with its class's model, standing where it is on the map.</summary>
+    /// <summary>The character's own unit, drawn with its class's model, standing where it is on the map, with its active general as its member.</summary>
     public Dictionary<byte, object?> HeroGroup(PlayerEntity character, Visit visit)
     {
         var model = SampleSheets.Text(_world.Sheets.Row("1角色", 0, (double)character.CharacterType)[5]) ?? "刺客男";
         var hero = new MmoClientItem(character.Id, MmoTypeCode.Character, ModelId(model), character.Stage, character.Name, string.Empty, false, false, 1);
-        return new() { [1] = hero, [2] = Array.Empty<MmoClientItem>(), [3] = visit.MapId, [4] = visit.Place };
+        var members = new List<MmoClientItem>();
+        if (_characters?.HeroesOf(character.Id).FirstOrDefault(h => h.Active) is { } general
+            && _world.Sheets.Find(SampleWorld.Generals, 0, (double)general.AnimalTypeId) is { } row)
+        {
+            var name = string.IsNullOrEmpty(general.NickName) ? SampleSheets.Text(row[1])! : general.NickName;
+            members.Add(new MmoClientItem(general.Id, MmoTypeCode.Animal, ModelId(SampleSheets.Text(row[10])!), 0, name, string.Empty, false, false, general.Star));
+        }
+
+        return new() { [1] = hero, [2] = members.ToArray(), [3] = visit.MapId, [4] = visit.Place };
     }
 
-    /// <summary>The groups of a map: each NPC alone, a monster, two players, the second leading a team member and a general.</summary>
-    public IEnumerable<Dictionary<byte, object?>> GroupsOf(SampleMaps.MapRow map)
+    /// <summary>The groups of a map: each NPC alone, a monster, two players, the second leading a team member and a general; the wanderers start around a place.</summary>
+    public IEnumerable<Dictionary<byte, object?>> GroupsOf(SampleMaps.MapRow map, Vector around)
     {
         foreach (var npc in NpcsOf(map))
         {
@@ -174,13 +189,13 @@ public sealed class MapArea : IFeatureArea
         }
 
         var graph = _graphs[map.Id];
-        yield return Group(Unit(MmoTypeCode.Monster, "黄巾兵", "黄巾兵", "黄巾余孽", stage: 0), [], map.Id, WalkablePoint(graph), ObjectId.Empty);
-        yield return Group(Unit(MmoTypeCode.Character, "游侠张三", "刺客男", string.Empty, stage: 1), [], map.Id, WalkablePoint(graph), ObjectId.Empty);
+        yield return Group(Unit(MmoTypeCode.Monster, "黄巾兵", "黄巾兵", "黄巾余孽", stage: 0), [], map.Id, WalkablePoint(graph, around), ObjectId.Empty);
+        yield return Group(Unit(MmoTypeCode.Character, "游侠张三", "刺客男", string.Empty, stage: 1), [], map.Id, WalkablePoint(graph, around), ObjectId.Empty);
         var team = ObjectId.GenerateNewId();
         var leader = Unit(MmoTypeCode.Character, "侠客李四", "战士男", "洛阳名士", stage: 3, leader: true);
         var member = Unit(MmoTypeCode.Character, "琴师王五", "法师女", string.Empty, stage: 2);
         var general = Unit(MmoTypeCode.Animal, "赵云", "赵云", string.Empty, stage: 0);
-        yield return Group(leader, [member, general], map.Id, WalkablePoint(graph), team);
+        yield return Group(leader, [member, general], map.Id, WalkablePoint(graph, around), team);
     }
 
     /// <summary>Every map's NPCs, keyed by map id, as the NPC list answer carries them.</summary>
@@ -226,16 +241,22 @@ public sealed class MapArea : IFeatureArea
     private static Dictionary<byte, object?> Group(MmoClientItem leader, MmoClientItem[] members, byte mapId, Vector place, ObjectId team) =>
         new() { [1] = leader, [2] = members, [3] = mapId, [4] = place, [5] = team };
 
-    private Vector WalkablePoint(PathGraph graph)
+    /// <summary>How far from the character the wanderers start and walk, across and up the map (about the view around it).</summary>
+    public static readonly System.Numerics.Vector2 WanderRadius = new(6, 3.5f);
+
+    // A walkable cell within the wander radius of a place (the middle of the map when none is found).
+    private Vector WalkablePoint(PathGraph graph, Vector around)
     {
         lock (_random)
         {
             for (var tries = 0; tries < 1000; tries++)
             {
-                var (x, y) = (_random.Next(graph.Width), _random.Next(graph.Height));
-                if (graph.IsWalkable(x, y))
+                var x = around.X + ((float)_random.NextDouble() * 2 - 1) * WanderRadius.X;
+                var y = around.Y + ((float)_random.NextDouble() * 2 - 1) * WanderRadius.Y;
+                var (cx, cy) = ((int)(x / graph.CellSize), (int)(y / graph.CellSize));
+                if (cx >= 0 && cy >= 0 && cx < graph.Width && cy < graph.Height && graph.IsWalkable(cx, cy))
                 {
-                    return new Vector((x + 0.5f) * graph.CellSize, (y + 0.5f) * graph.CellSize);
+                    return new Vector((cx + 0.5f) * graph.CellSize, (cy + 0.5f) * graph.CellSize);
                 }
             }
         }
@@ -246,6 +267,11 @@ public sealed class MapArea : IFeatureArea
     // A step per visit: a wanderer walks; every fifth step one leaves or comes back; every third one speaks.
     private void Step(RealtimeServer server)
     {
+        if (!Wandering)
+        {
+            return;
+        }
+
         foreach (var visit in _visits.Values)
         {
             if (!visit.Client.IsConnected)
@@ -279,7 +305,7 @@ public sealed class MapArea : IFeatureArea
         visit.Steps++;
         var graph = _graphs[visit.MapId];
         var walker = players[visit.Steps % players.Count];
-        pushes.Add(((short)SubEventCode.Mmo_实例_移动, new() { [1] = ((MmoClientItem)walker[1]!).Id, [2] = WalkablePoint(graph) }));
+        pushes.Add(((short)SubEventCode.Mmo_实例_移动, new() { [1] = ((MmoClientItem)walker[1]!).Id, [2] = WalkablePoint(graph, visit.Place) }));
         if (visit.Steps % 5 == 0)
         {
             if (visit.Away is { } back)

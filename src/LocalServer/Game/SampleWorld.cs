@@ -17,6 +17,7 @@ public sealed class SampleWorld(SampleSheets sheets)
     public const string Maps = "6地图";
     public const string Units = "7地图单位";
     public const string Models = "12模型";
+    public const string Generals = "30武将";
     public const string Teleporters = "3传送点";
     public const string Stories = "11剧情任务";
     public const string Questions = "44题库";

@@ -9,8 +9,8 @@ namespace LocalServer.Tables;
 /// The key of a model is "Assets/" + its template column + "/" + its name + ".prefab" (so the client's model key
 /// search finds it by the template), the file "models/{id}.png"; the index "models/catalog.json" is included by the
 /// shipped one. The figure turns with the row's rotation fix the way a model made facing another way would: at the
-/// facing fix + 180 the strip shows it looking toward the viewer. A stamp of the sheets beside the index makes a
-/// folder left by an older build be drawn again.
+/// facing fix + 180 the strip shows it looking toward the viewer. A stamp of the sheets and the drawing beside the
+/// index makes a folder left by an older build be drawn again.
 /// </remarks>
 public static class SampleModels
 {
@@ -19,6 +19,9 @@ public static class SampleModels
     public const string KeyLabel = "key";
 
     private const string ModelSheet = "12模型";
+
+    // Bumped whenever the figures are drawn differently, so a folder drawn by an older build is drawn again.
+    private const string DrawingVersion = "figures-1";
 
     private static readonly Lazy<IReadOnlyList<(ContentEntry Entry, byte[] Bytes)>> Drawn = new(() => Draw(SampleSheets.Load()));
 
@@ -45,7 +48,7 @@ public static class SampleModels
     public static void Ensure(string contentFolder)
     {
         var stampPath = Path.Combine(contentFolder, Folder, "models.stamp");
-        var stamp = SampleTables.SheetsStamp();
+        var stamp = SampleTables.SheetsStamp() + "/" + DrawingVersion;
         if (File.Exists(Path.Combine(contentFolder, IndexFile)) && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
         {
             return;
@@ -192,6 +195,11 @@ public static class SampleModels
             var butt = (weaponHand.Item1 - (MathF.Sin(pose.WeaponArm + 1.2f) * swingX) * 8 * scale, weaponHand.Item2 + MathF.Cos(pose.WeaponArm + 1.2f) * 8 * scale);
             var leftFoot = (torsoX - legSpread + pose.LegSwing * swingX * scale, footY);
             var rightFoot = (torsoX + legSpread - pose.LegSwing * swingX * scale, footY);
+            // Only points near the figure's parts can be drawn: a box around them spares the rest of the frame.
+            (float X, float Y)[] parts = [(torsoX, headY), nearShoulder, farShoulder, weaponHand, otherHand, tip, butt, leftFoot, rightFoot];
+            var margin = 10 * scale;
+            var (minX, maxX) = (parts.Min(q => q.X) - margin, parts.Max(q => q.X) + margin);
+            var (minY, maxY) = (parts.Min(q => q.Y) - margin, parts.Max(q => q.Y) + margin);
             var frame = new byte[w * h * 4];
             for (var j = 0; j < h; j++)
             {
@@ -201,6 +209,11 @@ public static class SampleModels
                     var (dx, dy) = (i + 0.5f - footX, j + 0.5f - footY);
                     var x = footX + dx * fallCos + dy * fallSin;
                     var y = footY - dx * fallSin + dy * fallCos;
+                    if (x < minX || x > maxX || y < minY || y > maxY)
+                    {
+                        continue;
+                    }
+
                     var c = Shape(x, y);
                     if (c is { } rgb)
                     {
@@ -228,8 +241,7 @@ public static class SampleModels
 
                 var head = (torsoX + sx * 1.5f, headY);
                 var headR = 8.5f * scale;
-                var hd = Dist(x, y, head);
-                if (hd <= headR)
+                if (Near(x, y, head, headR))
                 {
                     var relX = x - head.Item1;
                     var relY = y - head.Item2;
@@ -239,7 +251,7 @@ public static class SampleModels
                         var eyeSpread = Math.Max(0, -cy) * 3.2f * scale;
                         var eyeX = head.Item1 + sx * 4.5f * scale;
                         var eyeY = head.Item2 + 1 * scale;
-                        if (Dist(x, y, (eyeX - eyeSpread, eyeY)) < 1.4f * scale || Dist(x, y, (eyeX + eyeSpread, eyeY)) < 1.4f * scale)
+                        if (Near(x, y, (eyeX - eyeSpread, eyeY), 1.4f * scale) || Near(x, y, (eyeX + eyeSpread, eyeY), 1.4f * scale))
                         {
                             return Outline;
                         }
@@ -253,7 +265,7 @@ public static class SampleModels
                     return colour;
                 }
 
-                if (Dist(x, y, weaponHand) < 2.6f * scale)
+                if (Near(x, y, weaponHand, 2.6f * scale))
                 {
                     return Skin;
                 }
@@ -327,10 +339,10 @@ public static class SampleModels
             var (abx, aby) = (b.X - a.X, b.Y - a.Y);
             var len = abx * abx + aby * aby;
             var t = len <= 0 ? 0 : Math.Clamp(((x - a.X) * abx + (y - a.Y) * aby) / len, 0, 1);
-            return Dist(x, y, (a.X + abx * t, a.Y + aby * t)) <= r;
+            return Near(x, y, (a.X + abx * t, a.Y + aby * t), r);
         }
 
-        private static float Dist(float x, float y, (float X, float Y) p) => MathF.Sqrt((x - p.X) * (x - p.X) + (y - p.Y) * (y - p.Y));
+        private static bool Near(float x, float y, (float X, float Y) p, float r) => ((x - p.X) * (x - p.X)) + ((y - p.Y) * (y - p.Y)) <= r * r;
 
         private static (byte, byte, byte) Shade((byte R, byte G, byte B) c, float f) =>
             ((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255));

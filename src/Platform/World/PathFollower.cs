@@ -28,6 +28,18 @@ public abstract class PathFollower : Behaviour
     /// <summary>Whether the agent searches paths (a stop turns it off; a destination on again).</summary>
     public bool CanSearch { get; set; } = true;
 
+    /// <summary>A destination searched for again now and then (every <see cref="RepathRate"/> seconds while it may search and is not stopped); none by default, when walks go only where <see cref="SearchPath"/> sends them.</summary>
+    public Vector2? Destination { get; set; }
+
+    /// <summary>Seconds between two searches for <see cref="Destination"/>.</summary>
+    public float RepathRate { get; set; } = 0.5f;
+
+    /// <summary>Runs just before each search for <see cref="Destination"/>, so a steering component can move the destination first.</summary>
+    public event Action? BeforeSearch;
+
+    private float _sinceSearch = float.PositiveInfinity;
+    private Vector2? _refused;
+
     /// <summary>The walk ahead, from the next point on.</summary>
     public IReadOnlyList<Vector2> Path => _path;
 
@@ -95,6 +107,28 @@ public abstract class PathFollower : Behaviour
         _next = 0;
     }
 
+    private void Repath(float dt)
+    {
+        if (Destination is null || !CanSearch || IsStopped || !CanMove)
+        {
+            return;
+        }
+
+        _sinceSearch += dt;
+        if (_sinceSearch < RepathRate)
+        {
+            return;
+        }
+
+        _sinceSearch = 0;
+        BeforeSearch?.Invoke();
+        // A destination without a way to it is not searched again (nor logged again) until it moves.
+        if (Destination is { } to && CanSearch && !IsStopped && Vector2.Distance(to, Here) > 1e-3f && to != _refused)
+        {
+            _refused = SearchPath(to) ? null : to;
+        }
+    }
+
     /// <summary>The step of every movement update: from the current place to the next one; the result is where the agent goes.</summary>
     protected virtual Vector2 OnNextPosition(Vector2 current, Vector2 next) => next;
 
@@ -105,6 +139,7 @@ public abstract class PathFollower : Behaviour
 
     protected internal override void Update()
     {
+        Repath((float)Runtime.Clock.DeltaTime);
         var here = Here;
         var next = here;
         var moving = CanMove && !IsStopped && HasPath;

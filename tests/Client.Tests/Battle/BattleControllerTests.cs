@@ -84,6 +84,8 @@ public sealed class BattleControllerTests
     {
         using var h = new BattleHarness();
         using var cap = Log.Capture();
+        // No map is ready: the default backdrop shows.
+        BattleManager.MapTemplate = () => null;
         var blue = Unit(BattleUnitId.B_F_2, model: 1, name: "关羽");
         var red = Unit(BattleUnitId.R_F_2, model: 2, name: "张飞");
         h.FightAndWait(Start(BattleCamp.蓝方, false, blue, red), () => h.Manager.BattleItemViewModelList.Count == 2, "the units");

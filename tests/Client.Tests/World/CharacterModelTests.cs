@@ -132,6 +132,29 @@ public sealed class CharacterModelTests : IDisposable
         Assert.Same(Walk, player.Current.Clip);
     }
 
+    [Fact]
+    public void A_second_part_driver_switches_the_same_clips_without_a_shout()
+    {
+        var go = new GameObject("mount");
+        var player = go.Attach(new AnimationPlayer());
+        var part = go.Attach(new CharacterModelPart
+        {
+            _Idle = new ClipTransition(Idle),
+            _Attack = new ClipTransition(Attack, 0.1f),
+            _Damage = new ClipTransition(Damage, 0.1f),
+            _Die = new ClipTransition(Die),
+        });
+        _host.RunFrames(1);
+
+        part.PlayAttack();
+        _host.RunFrames(12);
+        Assert.Same(Idle, player.Current!.Clip);
+        part.PlayerDamage(true);
+        _host.RunFrames(10);
+        Assert.Same(Die, player.Current!.Clip);
+        Assert.Empty(UiSoundPlayer.Of(_host.Runtime).Played);
+    }
+
     private (CharacterModel Model, AnimationPlayer Player) Model(bool idle = true, bool die = true)
     {
         var go = new GameObject("model");

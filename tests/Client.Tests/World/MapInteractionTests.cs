@@ -60,7 +60,8 @@ public sealed class MapInteractionTests : IDisposable
         Assert.Equal(1, burst.Plays);
         var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination, walks + 1).Last();
         Assert.Equal(13, ((Vector)order[1]!).X, 2);
-        _h.Client.RunUntil(() => Vector2.Distance(new Vector2(HeroObject.Position.X, HeroObject.Position.Y), new Vector2(13, 33)) < 0.05f, "the walk");
+        // A point counts as reached within a tenth, where the hero stops.
+        _h.Client.RunUntil(() => Vector2.Distance(new Vector2(HeroObject.Position.X, HeroObject.Position.Y), new Vector2(13, 33)) <= 0.11f && !HeroManager.Instance!.ViewModel!.MyBinder!.Path!.HasPath, "the walk");
 
         // The same spot again is within a tenth: nothing goes to the server.
         var at = HeroObject.Position;

@@ -84,7 +84,7 @@ public sealed class MapLoadTests : IDisposable
         Push(1, new Vector(10, 10));
         Assert.False(MapManager.AtHome);
         // The hero stays with its followers; every other unit goes.
-        Assert.All(units.Where(u => u.Id != HeroManager.Id), u => Assert.DoesNotContain(u, MmoManager.Instance.MmoViewModelList));
+        Assert.All(units.Where(u => u.Id != HeroManager.Id && u.Leader?.Id != HeroManager.Id), u => Assert.DoesNotContain(u, MmoManager.Instance.MmoViewModelList));
         Assert.False(mask!.ActiveSelf);
     }
 
@@ -334,6 +334,183 @@ public sealed class MapLoadTests : IDisposable
         _h.Client.Settle(5);
         Assert.Equal(reported, visit.Place);
     }
+
+    [Fact]
+    public void The_hero_walks_with_its_general_which_lands_on_it_and_only_the_heros_foot_asks_for_teleports()
+    {
+        GameRun.AddressKeyList = [.. LocalServer.Tables.SampleModels.Keys];
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!.ViewModel!;
+        var general = MmoManager.Instance!.MmoViewModelList.Single(u => ReferenceEquals(u.Leader, hero));
+        Assert.Equal((MmoTypeCode.Animal, "子龙", (byte)1), (general.MmoType, general.MmoName, general.FollowUpTarget!.Order));
+        _h.Client.RunUntil(() => general.MyBinder?.Follow?.target is not null && hero.MyBinder!.Figure is not null, "the general following the hero's figure");
+        Assert.Same(hero.MyBinder!.GameObject, general.MyBinder!.Follow!.target);
+        Assert.Equal(2, general.MyBinder.Follow.StartMoveDistance);
+        // The sample character is of the first class, drawn as 刺客男.
+        Assert.Equal("刺客男", hero.MyBinder.ModelBox!.Model!.ModelMeta!.Name);
+
+        Assert.True(Foot(hero).CanTriggerEnter2D);
+        Assert.All(MmoManager.Instance.MmoViewModelList.Where(u => u != hero && u.MyBinder is not null), u => Assert.False(Foot(u).CanTriggerEnter2D));
+        var marker = Map.TeleportContainer!.Children[0];
+        Foot(general).OnTriggerEnter(marker);
+        Foot(hero).OnTriggerEnter(hero.MyBinder.GameObject);
+        Foot(hero).OnTriggerEnter(marker);
+        var asked = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.TriggerTeleport).Single();
+        Assert.Equal(marker.GetComponent<MmoTeleporter>()!.TeleportId, asked[1]);
+    }
+
+    [Fact]
+    public void A_teleport_moves_the_hero_and_its_general_streams_tiles_and_rebuilds_markers_and_one_during_it_or_to_no_map_is_dropped()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!.ViewModel!;
+        var general = MmoManager.Instance!.MmoViewModelList.Single(u => ReferenceEquals(u.Leader, hero));
+        _h.Client.RunUntil(() => general.MyBinder?.Follow is not null, "the general");
+        var markers = Map.TeleportContainer!.Children.ToList();
+        using var capture = Log.Capture();
+
+        _h.Client.PushEvent((byte)EventCode.SetTargetMap, new() { [1] = (byte)1, [2] = new Vector(60, 40) });
+        _h.Client.PushEvent((byte)EventCode.SetTargetMap, new() { [1] = (byte)1, [2] = new Vector(20, 20) });
+        _h.Client.PushEvent((byte)EventCode.SetTargetMap, new() { [1] = (byte)250, [2] = new Vector(30, 30) });
+        _h.Client.RunUntil(() => capture.Contains("start teleport to") && !HeroManager.IsTeleporting, "the teleport");
+        _h.Client.Settle(3);
+
+        Assert.Single(capture.Texts, t => t.StartsWith("start teleport to 洛阳,", StringComparison.Ordinal));
+        Assert.True(capture.Contains("dropped: another one is under way"));
+        Assert.True(capture.Contains("teleport to unknown map 250 dropped"));
+        Assert.Equal(new Vector3(60, 40, 50), hero.MyBinder!.GameObject.Position);
+        Assert.Equal(new Vector3(60, 40, 50), general.MyBinder!.GameObject.Position);
+        Assert.Contains(Map.CurrentGameMap![11, 7], Map.LoadedRegions);
+        Assert.Equal(new Vector2(60, 40), Map.MapCamera!.Position);
+        Assert.True(markers.All(m => m.IsDestroyed));
+        Assert.Equal(markers.Count, Map.TeleportContainer.Children.Count);
+
+        // Walked off the place and sent to it again: back there, though the place it was sent to is the same.
+        hero.MyBinder.GameObject.Position = new Vector3(58, 40, 50);
+        _h.Client.PushEvent((byte)EventCode.SetTargetMap, new() { [1] = (byte)1, [2] = new Vector(60, 40) });
+        _h.Client.RunUntil(() => hero.MyBinder.GameObject.Position == new Vector3(60, 40, 50) && !HeroManager.IsTeleporting, "the second teleport");
+    }
+
+    [Fact]
+    public void A_battle_stops_the_hero_hides_it_and_its_general_and_the_walk_indicator_and_its_end_shows_them_again()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var hero = HeroManager.Instance!.ViewModel!;
+        var general = MmoManager.Instance!.MmoViewModelList.Single(u => ReferenceEquals(u.Leader, hero));
+        var indicator = PathFindingViewModel.Instance!.view!;
+        Assert.False(indicator.IsVisible);
+        Assert.Equal("洛阳地图", BattleManager.MapTemplate!());
+
+        var guard = MmoManager.Instance.MmoViewModelList.First(u => u.MmoName == "洛阳守卫");
+        HeroManager.Instance.SetPositionByClient(new Vector3(20, 30, 50), guard.Id);
+        Assert.True(indicator.IsVisible);
+        BattleManager.BeginBattle();
+        _h.Client.Settle(12);
+
+        Assert.False(indicator.IsVisible);
+        Assert.False(hero.MyBinder!.Path!.CanMove);
+        Assert.True(hero.HideAll && general.HideAll);
+        var at = hero.MyBinder.GameObject.Position;
+        _h.Client.Host.RunFrames(10);
+        Assert.Equal(at, hero.MyBinder.GameObject.Position);
+
+        BattleManager.BTEndBattle();
+        _h.Client.Settle(2);
+        Assert.True(hero.MyBinder.Path.CanMove);
+        Assert.False(hero.HideAll || general.HideAll);
+    }
+
+    [Fact]
+    public void Without_move_control_a_reached_unit_is_not_reported_and_the_indicator_hides_on_arrival()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var manager = HeroManager.Instance!;
+        var indicator = PathFindingViewModel.Instance!.view!;
+        var hero = manager.ViewModel!.MyBinder!.GameObject;
+        var guard = MmoManager.Instance!.MmoViewModelList.First(u => u.MmoName == "洛阳守卫");
+
+        manager.SetPositionByClient(new Vector3(12, 30, 50), guard.Id);
+        Assert.True(indicator.IsVisible);
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.抵达目标);
+        _h.Client.Settle(12);
+        Assert.False(indicator.IsVisible);
+
+        HeroManager.ControllerId = Protocol.Types.ObjectId.GenerateNewId();
+        manager.SetPositionByClient(new Vector3(hero.Position.X + 0.05f, hero.Position.Y, 50), guard.Id);
+        _h.Client.Settle();
+        Assert.Single(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.抵达目标);
+    }
+
+    [Fact]
+    public void A_handover_for_an_unknown_map_is_logged_and_runs_the_unstick_and_a_good_one_after_it_still_lands()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var unstuck = 0;
+        HeroManager.Unstick = () => unstuck++;
+        var item = new Protocol.Entities.MmoClientItem(HeroManager.Id, MmoTypeCode.Character, 101, 0, "我", "", false, false, 1);
+        using var capture = Log.Capture();
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)250, [4] = new Vector(20, 20) });
+        _h.Client.RunUntil(() => unstuck == 1, "the unstick");
+        Assert.Contains(capture.Texts, t => t.StartsWith("设置主控出现严重错误:", StringComparison.Ordinal));
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_设置主控, new() { [1] = item, [2] = Array.Empty<Protocol.Entities.MmoClientItem>(), [3] = (byte)1, [4] = new Vector(20, 20) });
+        _h.Client.RunUntil(() => HeroManager.Instance!.ViewModel!.MyBinder!.GameObject.Position == new Vector3(20, 20, 50), "the good handover");
+        Assert.Equal(1, unstuck);
+    }
+
+    [Fact]
+    public void A_wandering_teams_members_land_on_their_leader_and_walk_after_it_in_a_loose_line()
+    {
+        // Only this test's walk moves the leader.
+        _h.Maps.Wandering = false;
+        EnterAndSettle();
+        var registry = MmoManager.Instance!;
+        _h.Client.RunUntil(() => registry.MmoViewModelList.Any(u => u.IsLeader), "the wandering team");
+        var leader = registry.MmoViewModelList.Single(u => u.IsLeader);
+        var line = registry.MmoViewModelList.Where(u => ReferenceEquals(u.Leader, leader)).OrderBy(u => u.FollowUpTarget!.Order).ToList();
+        _h.Client.RunUntil(() => line.All(u => u.MyBinder?.Follow?.target is not null), "the members following");
+        Assert.All(line, u => Assert.Equal(leader.MyBinder!.GameObject.Position, u.MyBinder!.GameObject.Position));
+        Assert.Equal([2f, 3f], line.Select(u => u.MyBinder!.Follow!.StartMoveDistance));
+
+        _h.Client.PushSubEvent((short)SubEventCode.Mmo_实例_移动, new() { [1] = leader.Id, [2] = new Vector(24.25f, 30.25f) });
+        var lead = leader.MyBinder!.GameObject;
+        _h.Client.RunUntil(() => lead.Position.X > 24.2f, "the leader's walk");
+        _h.Client.Host.RunFrames(60);
+
+        float Behind(MmoItemViewModel u) => Vector2.Distance(new Vector2(lead.Position.X, lead.Position.Y), new Vector2(u.MyBinder!.GameObject.Position.X, u.MyBinder.GameObject.Position.Y));
+        // The first follower halts on the leader's spot, the second about one short of it.
+        Assert.True(Behind(line[0]) < 1, $"{Behind(line[0])}");
+        Assert.InRange(Behind(line[1]), 0.5f, 1.6f);
+    }
+
+    [Fact]
+    public void A_minimap_npc_walks_the_hero_to_its_rows_place_with_the_announced_npc_as_target_and_an_unannounced_one_does_nothing()
+    {
+        EnterAndSettle();
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.客户端就绪);
+        var guard = NpcObject.ByName.Find("洛阳守卫")!;
+        var stranger = new NpcObject { Name = "无名氏", Map = guard.Map, Position = new Vector(20, 20) };
+        NetworkFactory.SendOperationEvent(OperationEventCode.NPC_列表);
+        _h.Client.RunUntil(() => MmoManager.NpcList.Any(p => p.Key.Name == "洛阳守卫"), "the NPC list");
+        var walks = _h.Client.Received.All.Count(r => r.OperationCode == (byte)OperationCode.SetDestination);
+
+        HeroManager.Instance!.WalkToNpc(stranger);
+        HeroManager.Instance.WalkToNpc(guard);
+        Assert.Equal(MmoManager.NpcList.First(p => p.Key.Name == "洛阳守卫" && p.Value == guard.Map).Key.Id, HeroManager.TargetMmoId);
+
+        var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination, count: walks + 1).Last();
+        Assert.Equal(new Vector(guard.Position.X, guard.Position.Y, 0), order[1]);
+        _h.Client.Settle();
+        Assert.Equal(walks + 1, _h.Client.Received.All.Count(r => r.OperationCode == (byte)OperationCode.SetDestination));
+    }
+
+    private static FooterTrigger Foot(MmoItemViewModel unit) => (FooterTrigger)unit.MyBinder!.ModelBox!.FooterTrigger!;
 
     private void SampleMapsRewrite() => LocalServer.Tables.SampleMaps.Write(_h.Content.Folder);
 
