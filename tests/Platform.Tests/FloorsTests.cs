@@ -19,7 +19,7 @@ public sealed class FloorsTests
         ["Workbooks"] = OverEngine,
         ["Web"] = OverEngine,
         ["Animation"] = OverEngine,
-        ["World"] = ["Engine", "Drawing"],
+        ["World"] = ["Engine", "Drawing", "Animation"],
         ["Localization"] = ["Engine", "Binding"],
         ["Ui"] = ["Engine", "Drawing", "Binding", "Audio", "Content"],
     };

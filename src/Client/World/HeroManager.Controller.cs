@@ -35,6 +35,9 @@ public sealed partial class HeroManager : Behaviour
     /// <summary>The unit whose owner steers the hero; the player's own id when the player does.</summary>
     public static ObjectId ControllerId { get; set; }
 
+    /// <summary>A teleport is under way; the foot trigger asks for none meanwhile.</summary>
+    public static bool IsTeleporting { get; internal set; }
+
     /// <summary>`客户端就绪` has been scheduled in this main-scene run.</summary>
     public static bool ClientReady { get; set; }
 

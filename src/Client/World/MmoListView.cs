@@ -58,10 +58,7 @@ public sealed class MmoListView : Behaviour
         {
             if (!_objects.ContainsKey(vm))
             {
-                var go = new GameObject("Mmo(" + vm.Id + ")", GameObject);
-                go.Attach(new MmoPath());
-                go.Attach(new MmoItemBinder()).Bind(vm);
-                _objects[vm] = go;
+                _objects[vm] = MmoUnitTemplate.Build(GameObject, vm);
             }
         }
     }

@@ -11,6 +11,7 @@ public static class WorldRun
         MapManager.ResetRun();
         HeroManager.ControllerId = default;
         HeroManager.ClientReady = false;
+        HeroManager.IsTeleporting = false;
         HeroManager.ForgetListeners();
         HeroPathReachedEvent.e = null;
     }

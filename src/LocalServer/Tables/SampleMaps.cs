@@ -258,14 +258,14 @@ public static class SampleMaps
         (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, a);
     }
 
-    private static byte[] Png(byte[] rgba, int width, int height)
+    internal static byte[] Png(byte[] rgba, int width, int height)
     {
         using var stream = new MemoryStream();
         new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
         return stream.ToArray();
     }
 
-    private static void WriteFile(string path, byte[] bytes)
+    internal static void WriteFile(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = $"{path}.{Guid.NewGuid():N}.part";

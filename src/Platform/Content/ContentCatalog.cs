@@ -186,13 +186,15 @@ public sealed class ContentCatalog
 
     /// <summary>Builds the layout registered under the key beneath <paramref name="parent"/> at the start of the next frame.</summary>
     /// <remarks>
+    /// A content entry without a layout of its own is built by the layout family its key belongs to, when there is one.
     /// All behaviours of the layout wake together before any starts. An unknown key or a builder that throws fails the
     /// operation with a logged reason; nothing escapes to the caller.
     /// </remarks>
-    public InstantiateOperation InstantiateAsync(string key, GameObject parent)
+    /// <param name="position">Where in the world the root is made (before any of it wakes); by default on its parent.</param>
+    public InstantiateOperation InstantiateAsync(string key, GameObject parent, System.Numerics.Vector3? position = null)
     {
         var op = new InstantiateOperation(key);
-        if (!Layouts.TryGet(key, out var build, out _))
+        if (!TryGetBuilder(key, out var build))
         {
             var reason = _index.Entries.ContainsKey(key) ? $"content key {key} is not a layout" : $"content key {key} is unknown";
             Log.Error($"instantiate failed: {reason}");
@@ -200,14 +202,31 @@ public sealed class ContentCatalog
             return op;
         }
 
-        parent.Runtime.Defer(() => Build(op, key, build, parent));
+        parent.Runtime.Defer(() => Build(op, key, build, parent, position));
         return op;
+    }
+
+    // A layout of its own first, else the family of an indexed entry.
+    private bool TryGetBuilder(string key, out Action<GameObject> build)
+    {
+        if (Layouts.TryGet(key, out build, out _))
+        {
+            return true;
+        }
+
+        if (_index.Entries.ContainsKey(key) && Layouts.FamilyOf(key) is { } family)
+        {
+            build = family;
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Destroys an instantiated layout, which releases it.</summary>
     public static void ReleaseInstance(GameObject? instance) => GameObject.Destroy(instance);
 
-    private void Build(InstantiateOperation op, string key, Action<GameObject> build, GameObject parent)
+    private void Build(InstantiateOperation op, string key, Action<GameObject> build, GameObject parent, System.Numerics.Vector3? position)
     {
         if (parent.IsDestroyed)
         {
@@ -223,6 +242,11 @@ public sealed class ContentCatalog
             try
             {
                 root = new GameObject(key, parent);
+                if (position is { } at)
+                {
+                    root.Position = at;
+                }
+
                 Interlocked.Increment(ref _liveHandles);
                 root.Attach(new ContentInstance(key, () => Interlocked.Decrement(ref _liveHandles)));
                 build(root);

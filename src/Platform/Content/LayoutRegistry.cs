@@ -6,6 +6,7 @@ namespace Platform.Content;
 public sealed class LayoutRegistry
 {
     private readonly Dictionary<string, (Action<GameObject> Build, string[] Labels)> _layouts = new(StringComparer.Ordinal);
+    private readonly List<(string Marker, Action<GameObject, string> Build)> _families = new();
     private readonly object _gate = new();
 
     /// <summary>Registers (or replaces) the builder of a key, with the labels a lookup by label finds it under.</summary>
@@ -15,6 +16,34 @@ public sealed class LayoutRegistry
         {
             _layouts[key] = (build, labels);
         }
+    }
+
+    /// <summary>Registers (or replaces) the builder of a family of templates: every content entry whose key contains the marker and that no layout of its own claims is built by it, with its key.</summary>
+    /// <remarks>The content index lists the family's members (and their labels); the builder makes each one from its key, such as a figure drawn from the picture under that key.</remarks>
+    public void RegisterFamily(string marker, Action<GameObject, string> build)
+    {
+        lock (_gate)
+        {
+            _families.RemoveAll(f => f.Marker == marker);
+            _families.Add((marker, build));
+        }
+    }
+
+    /// <summary>The builder of the first family whose marker the key contains, or none.</summary>
+    internal Action<GameObject>? FamilyOf(string key)
+    {
+        lock (_gate)
+        {
+            foreach (var (marker, build) in _families)
+            {
+                if (key.Contains(marker, StringComparison.Ordinal))
+                {
+                    return root => build(root, key);
+                }
+            }
+        }
+
+        return null;
     }
 
     public bool Unregister(string key)

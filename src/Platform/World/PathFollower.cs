@@ -81,6 +81,13 @@ public abstract class PathFollower : Behaviour
         return true;
     }
 
+    /// <summary>Puts the agent at a place at once and forgets the walk it was on.</summary>
+    public void Teleport(Vector3 position)
+    {
+        ClearPath();
+        GameObject.Position = position;
+    }
+
     /// <summary>Forgets the walk ahead.</summary>
     public void ClearPath()
     {

@@ -18,6 +18,24 @@ public sealed class SpriteRenderer : Behaviour
 
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>Where in the picture the object stands, as fractions of its size from the left and from the bottom; the centre by default.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The size drawn: <see cref="Size"/> times the scales of the object and the objects above it.</summary>
+    public Vector2 DrawnSize
+    {
+        get
+        {
+            var size = Size;
+            for (var o = GameObject; o is not null; o = o.Parent)
+            {
+                size *= new Vector2(o.LocalScale.X, o.LocalScale.Y);
+            }
+
+            return size;
+        }
+    }
+
     /// <summary>The depth drawn by: the object's z (tiles 100 far behind, units 50, overlays 0 in front).</summary>
     public float Depth => GameObject.Position.Z;
 }

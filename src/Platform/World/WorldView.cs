@@ -80,15 +80,15 @@ public sealed class WorldView : Behaviour, IDrawable
             }
         }
 
-        // Far to near; equal depths keep their creation order.
+        // Far to near; at equal depth the one higher up the map first (units in front of those behind them), then creation order.
         SortByDepth(_drawn);
         var view = new RectF(0, 0, canvas.Width, canvas.Height);
         foreach (var s in _drawn)
         {
             var p = s.GameObject.Position;
             var centre = ToScreen(new Vector2(p.X, p.Y), canvas.Width, canvas.Height);
-            var size = s.Size * scale;
-            var rect = new RectF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+            var size = s.DrawnSize * scale;
+            var rect = new RectF(centre.X - size.X * s.Pivot.X, centre.Y - size.Y * (1 - s.Pivot.Y), size.X, size.Y);
             if (rect.Intersect(view).Width <= 0 || rect.Intersect(view).Height <= 0)
             {
                 continue;
@@ -114,8 +114,9 @@ public sealed class WorldView : Behaviour, IDrawable
         {
             var item = list[i];
             var depth = item.Depth;
+            var y = item.GameObject.Position.Y;
             var j = i - 1;
-            while (j >= 0 && list[j].Depth < depth)
+            while (j >= 0 && (list[j].Depth < depth || (list[j].Depth == depth && list[j].GameObject.Position.Y < y)))
             {
                 list[j + 1] = list[j];
                 j--;

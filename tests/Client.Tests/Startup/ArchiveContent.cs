@@ -4,7 +4,7 @@ using Platform.Engine;
 
 namespace Client.Tests.Startup;
 
-/// <summary>A private content folder holding the sample table archive under the key "excel", two asset keys under "key" and the sample maps' content; deleted on dispose.</summary>
+/// <summary>A private content folder holding the sample table archive under the key "excel", an asset key under "key", the sample maps' content and the sample models (under "key" too); deleted on dispose.</summary>
 internal sealed class ArchiveContent : IDisposable
 {
     // Packing encrypts every workbook (100,000 hash rounds each): once per test run is enough.
@@ -17,13 +17,13 @@ internal sealed class ArchiveContent : IDisposable
         File.WriteAllBytes(Path.Combine(Folder, SampleTables.ArchiveFileName), archive ?? Sample.Value);
         File.WriteAllText(Path.Combine(Folder, "key.txt"), "k");
         SampleMaps.Write(Folder);
+        SampleModels.Write(Folder);
         File.WriteAllText(Path.Combine(Folder, "catalog.json"), """
             {
               "version": "1",
-              "include": [ "maps/catalog.json" ],
+              "include": [ "maps/catalog.json", "models/catalog.json" ],
               "entries": [
                 { "key": "excel", "file": "excel.bytes", "labels": [] },
-                { "key": "Assets/Models/zhaoyun_model/赵云.prefab", "file": "key.txt", "labels": ["key"] },
                 { "key": "Assets/Icons/guanyu_icon/关羽.png", "file": "key.txt", "labels": ["key"] }
               ]
             }

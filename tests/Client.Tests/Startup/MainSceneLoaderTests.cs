@@ -72,7 +72,7 @@ public sealed class MainSceneLoaderTests : IDisposable
         Assert.Equal(100, _loader.configLoadProgress);
         Assert.Equal(2, GameManager.CharacterMeta!.Id);
         Assert.Equal("法师", GameManager.CharacterMeta.CharacterName);
-        Assert.Equal(["Assets/Models/zhaoyun_model/赵云.prefab", "Assets/Icons/guanyu_icon/关羽.png"], GameManager.AddressKeyList);
+        Assert.Equal(["Assets/Icons/guanyu_icon/关羽.png", .. LocalServer.Tables.SampleModels.Keys], GameManager.AddressKeyList);
         // The screen here outlives the single load, so the last captions show too.
         _host.RunFrames(2);
         Assert.Equal("马上开始", _view.EnterText);
@@ -95,7 +95,7 @@ public sealed class MainSceneLoaderTests : IDisposable
         Assert.False(cap.Contains("excel开始加载:"));
         Assert.False(cap.Contains("成功读取配置文件:"));
         Assert.Same(tables, TableSet.Active);
-        Assert.Equal(2, GameManager.AddressKeyList.Count);
+        Assert.Equal(1 + LocalServer.Tables.SampleModels.Keys.Count(), GameManager.AddressKeyList.Count);
         Assert.Null(GameManager.CharacterMeta);
         Assert.Equal("Level3", _host.Runtime.Scenes.ActiveSceneName);
     }

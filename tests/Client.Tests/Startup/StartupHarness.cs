@@ -25,6 +25,7 @@ internal sealed class StartupHarness : IDisposable
         _folder = Path.Combine(Path.GetTempPath(), "zidovuz-startup-" + Guid.NewGuid().ToString("N"));
         Package = Path.Combine(_folder, "package");
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "SampleContent", "content"), Package);
+        LocalServer.Tables.SampleModels.Write(Package);
         StartupPaths.PackageFolder = Package;
         StartupPaths.PersistentDataFolder = Path.Combine(_folder, "data");
 

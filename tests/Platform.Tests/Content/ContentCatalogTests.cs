@@ -161,6 +161,29 @@ public sealed class ContentCatalogTests : IDisposable
         Assert.Equal(0, catalog.LiveHandles);
     }
 
+    [Fact]
+    public void An_indexed_entry_of_a_family_is_built_with_its_key_at_the_place_asked_and_others_still_fail()
+    {
+        var catalog = new ContentCatalog(_local);
+        var built = new List<(string Key, System.Numerics.Vector3 At)>();
+        catalog.Layouts.RegisterFamily("ers", (root, key) => built.Add((key, root.Position)));
+        var parent = new GameObject("parent") { Position = new System.Numerics.Vector3(1, 2, 3) };
+        using var log = Log.Capture();
+
+        var member = catalog.InstantiateAsync("version", parent, new System.Numerics.Vector3(9999, 9999, 9999));
+        var plain = catalog.InstantiateAsync("a", parent);
+        var unindexed = catalog.InstantiateAsync("versions", parent);
+        _host.RunUntilOrFail(() => member.IsDone, "instantiate");
+
+        // "version" holds the marker; "a" is indexed but of no family; "versions" matches the marker but is not in the index.
+        Assert.True(member.Succeeded);
+        Assert.Equal([("version", new System.Numerics.Vector3(9999, 9999, 9999))], built);
+        Assert.Same(parent, member.Result!.Parent);
+        Assert.False(plain.Succeeded);
+        Assert.False(unindexed.Succeeded);
+        Assert.True(log.Contains("content key a is not a layout"));
+    }
+
     private T Wait<T>(T op)
         where T : IYieldInstruction
     {
