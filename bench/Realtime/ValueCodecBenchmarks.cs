@@ -30,6 +30,8 @@ public class ValueCodecBenchmarks
     private byte[] _typedPack = null!;
     private string[] _names = null!;
     private object[] _cachedBoxes = null!;
+    private readonly object[] _bools = [true, false];
+    private readonly object _zero = 0L;
 
     [GlobalSetup]
     public void Setup()
@@ -134,12 +136,12 @@ public class ValueCodecBenchmarks
         {
             var inner = new Dictionary<byte, object?>(2);
             inner.TryAdd(1, _cachedBoxes[i]);
-            inner.TryAdd(2, i % 2 == 0);
+            inner.TryAdd(2, _bools[i % 2]);
             var row = new Dictionary<byte, object?>(5);
             row.TryAdd(0, _cachedBoxes[i]);
             row.TryAdd(1, new string(_names[i].AsSpan()));
             row.TryAdd(2, _cachedBoxes[i % 7]);
-            row.TryAdd(3, (object)(1_000_000L * i));
+            row.TryAdd(3, i == 0 ? _zero : (object)(1_000_000L * i));
             row.TryAdd(4, inner);
             rows[i] = row;
         }
