@@ -67,6 +67,7 @@ public static class Program
             Client.Battle.BattleGround.SecondsPerRecord = 0.4;
             DialogScene.Register(runtime, options.Portrait);
             SettingsScene.Register(runtime, options.Portrait);
+            Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {
@@ -227,6 +228,10 @@ public static class Program
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
+            // The end of the opening story, after which the server sends a new player its first guide.
+            ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
+            // The hero picks herbs in the herb garden: the server starts a work, which the worker bar counts down.
+            ["gather"] = () => Client.Net.NetworkFactory.InvokeActivityMenu(2, 1),
             ["dock"] = () =>
             {
                 foreach (var code in new[] { SubEventCode.红点_成就按钮, SubEventCode.红点_福利按钮, SubEventCode.红点_抽奖累积按钮, SubEventCode.显示福利基金按钮 })

@@ -27,13 +27,18 @@ public static class FeatureAreas
         mainScene.SceneReady += purse.SendPurse;
         var bag = new Game.BagArea(world);
         bag.PurseChanged += purse.Changed;
+        var redDots = new Game.RedDotArea(world);
+        mainScene.SceneReady += redDots.OnSceneReady;
+        var guides = new Game.GuideArea(sheets);
+        mainScene.StoryEnded += guides.OnStoryEnded;
         var map = new Game.MapArea(Game.SampleWorld.Shared);
         mainScene.SceneReady += map.SendMap;
+        var config = new ConfigArea();
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
-            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), new ConfigArea(), new AnnouncementsArea(), new PackagesArea(),
-            new Game.SystemArea(world, sheets), new Game.HelpArea(sheets),
+            new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
+            new Game.SystemArea(world, sheets), new Game.HelpArea(sheets), new Game.ActivityWorkArea(config.Entry, sheets), redDots, guides,
         ];
     }
 }

@@ -13,7 +13,7 @@ public sealed class MainSceneWindowTests
     private static readonly Platform.Drawing.Color TileGreen = new(86, 157, 60);
     private static readonly Platform.Drawing.Color Marker = new(80, 200, 255);
 
-    private const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton";
+    internal const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton";
 
     [SkippableFact]
     public void Portrait_enters_the_main_scene_with_the_dock_after_the_tables_and_reports_the_client_ready()

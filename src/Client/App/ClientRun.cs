@@ -36,8 +36,11 @@ public static class ClientRun
 
         TopMessageViewModel.ResetRun();
         BattleFlag.ResetRun();
+        TutorialManager.GuideId = 0;
         InAppBrowser.Opener = null;
         IconConverter.SetSpriteSet(null);
+        Client.Ui.Components.DontDestroy.ResetRun();
+        Client.Ui.Samples.HelloDataBinding.ResetRun();
 
         JavaManager.ResetRun();
         ClientManager.ResetRun();

@@ -41,6 +41,7 @@ public sealed partial class GameManager
         SubEvent(on, SubEventCode.管理员_刷新客户端配置, On管理员_刷新客户端配置);
         SubEvent(on, SubEventCode.AF_Event, OnAF_Event);
         SubEvent(on, SubEventCode.AF_Custom_Event, OnAF_Custom_Event);
+        Event(on, EventCode.WorkerStartEvent, OnWorkerStartEvent);
     }
 
     private static void Response(bool on, OperationCode code, NetworkFactory.ResponseDelegate listener)
@@ -118,6 +119,9 @@ public sealed partial class GameManager
     private void On道具_输入使用数量(EventData e) => StartRoutine(视图_道具数量输入框.ShowAsync(e.Parameters), "item amount");
 
     private void On管理员_刷新客户端配置(EventData e) => ServerScreens.RefreshConfig?.Invoke();
+
+    // The server's start of a work goes out as the in-app start message, which the worker bar hears.
+    private void OnWorkerStartEvent(EventData e) => new Client.Net.Components.Events.WorkerStartEvent { Name = FirstText(e) }.Invoke();
 
     private static string? FirstText(EventData e)
     {

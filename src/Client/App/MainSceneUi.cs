@@ -24,6 +24,7 @@ public static class MainSceneUi
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             new GameObject("Dock", uiRoot).Attach(new 视图_Dock());
+            new GameObject(nameof(RedManager), uiRoot).Attach(new RedManager());
             var screens = new GameObject("Screens", uiRoot);
             screens.Attach(new UiRect()).Stretch();
             return screens.Attach(new UiDependencyLoader());

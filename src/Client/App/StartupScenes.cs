@@ -83,9 +83,10 @@ public static class StartupScenes
             Overlays.BuildLoading(overlay.GameObject);
         }
 
-        if (GuideCanvas.Instance is null && runtime.FindRoot("GuideCanvas") is null)
+        GuideLayout.EnsureCanvas(runtime, portrait);
+        if (TutorialManager.Instance is null && runtime.FindRoot(nameof(TutorialManager)) is null)
         {
-            new GameObject("GuideCanvas").AddComponent<GuideCanvas>();
+            new GameObject(nameof(TutorialManager)).AddComponent<TutorialManager>();
         }
     }
 

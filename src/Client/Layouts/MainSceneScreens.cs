@@ -5,6 +5,7 @@ using Platform.Content;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
+using Protocol.Codes;
 
 namespace Client.Layouts;
 
@@ -40,6 +41,15 @@ public static class MainSceneScreens
         ("在线领奖", null, nameof(视图_Dock.显示在线领奖按钮), null), ("福利基金", null, nameof(视图_Dock.显示福利基金按钮), null),
     ];
 
+    /// <summary>
+    /// The buttons whose dots the red-dot system drives, left of the feature column: caption (also their node), the server's
+    /// dot kind, or the once-a-day prompt kinds the dot stands for (the first is what a press reports).
+    /// </summary>
+    private static readonly (string Caption, RedTypeCode? Kind, RedAlertType[] Prompts)[] Messages =
+    [
+        ("邮件", RedTypeCode.邮件, []), ("好友", RedTypeCode.好友申请, []), ("月卡", null, [RedAlertType.打开超级月卡, RedAlertType.打开成长基金]),
+    ];
+
     public static void Register(LayoutRegistry layouts)
     {
         layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.SideBar), SideBar);
@@ -61,6 +71,26 @@ public static class MainSceneScreens
             var (caption, dot, press) = Features[i];
             var button = FeatureButton(column.GameObject, caption, graph, dot, also: press);
             button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 6 + (i * Row), right: 10, bottom: -(Row + (i * Row)));
+        }
+
+        var messages = Widgets.Panel(view, "MessageColumn", BarColor);
+        messages.Rect.Anchor(1, 0, 1, 0, left: -236, top: 186, right: 126, bottom: -(186 + 8 + (Messages.Length * Row)));
+        Shown(messages.GameObject, nameof(视图_Dock.展开右下角按钮组));
+        for (var i = 0; i < Messages.Length; i++)
+        {
+            var (caption, kind, prompts) = Messages[i];
+            var button = FeatureButton(messages.GameObject, caption, graph, null);
+            button.Rect.Anchor(0, 0, 1, 0, left: 8, top: 6 + (i * Row), right: 8, bottom: -(Row + (i * Row)));
+            var dot = Dot(button);
+            if (kind is { } flag)
+            {
+                dot.SetActive(false);
+                button.GameObject.Attach(new RedItem { FlagId = flag, TargetRedObject = dot });
+            }
+            else
+            {
+                button.GameObject.Attach(new 红点控制器 { Target = dot, AlertType = prompts[0], AlertTypeList = [.. prompts] });
+            }
         }
 
         var group = Widgets.Panel(view, "LeftGroup", BarColor);
@@ -125,7 +155,8 @@ public static class MainSceneScreens
     /// <summary>The server the player is on, and the cross-server button or the return button.</summary>
     private static void ServerBox(GameObject view)
     {
-        var box = Widgets.Panel(view, "ServerBox", BarColor);
+        // The dock's title: the guides point at it when they speak of the dock as a whole.
+        var box = Widgets.Panel(view, "DockTitle", BarColor);
         box.Rect.Center(240, 130, 1, 0, dx: -10, dy: 10);
         var server = Widgets.Label(box.GameObject, "Dock_ServerName", string.Empty, 20, TextAlign.Center);
         server.Rect.Anchor(0, 0, 1, 0, left: 8, top: 6, right: 8, bottom: -34);
@@ -173,13 +204,19 @@ public static class MainSceneScreens
 
         if (dot is not null)
         {
-            var redDot = Widgets.Panel(button.GameObject, "RedDot", DotColor);
-            redDot.Rect.Center(14, 14, 1, 0, dx: -4, dy: 4);
-            redDot.BlocksPointer = false;
-            Shown(redDot.GameObject, dot);
+            Shown(Dot(button), dot);
         }
 
         return button;
+    }
+
+    /// <summary>A button's red dot, in its top right corner; it lets presses through to the button.</summary>
+    private static GameObject Dot(Button button)
+    {
+        var redDot = Widgets.Panel(button.GameObject, "RedDot", DotColor);
+        redDot.Rect.Center(14, 14, 1, 0, dx: -4, dy: 4);
+        redDot.BlocksPointer = false;
+        return redDot.GameObject;
     }
 
     private static Button Toggle(GameObject view, string name, string flag, Func<视图_Dock, bool> isOpen, string openCaption, string closedCaption, Action<视图_Dock> close, Action<视图_Dock> open)

@@ -34,6 +34,7 @@ public static class ScreenLayouts
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(Key(Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
+        layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
     }
 

@@ -44,6 +44,7 @@ public static class UiGraphs
     [
         "背包", "武将", "任务", "成就", "商城", "帮派", "主城", "攻城", "设置", "聊天",
         "活动", "福利", "等级礼包", "抽奖", "累积抽奖", "在线领奖", "福利基金", "每日特权",
+        "邮件", "好友", "月卡",
     ];
 
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD, and has a node per feature screen.</summary>

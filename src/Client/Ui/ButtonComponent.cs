@@ -16,15 +16,19 @@ public abstract class ButtonComponent : Behaviour
         _button = GameObject.GetComponent<Button>();
         if (_button is null)
         {
-            Log.Error(MissingButtonText);
+            if (MissingButtonText is { } text)
+            {
+                Log.Error(text);
+            }
+
             return;
         }
 
         _button.Click.AddListener(OnClick);
     }
 
-    /// <summary>The error logged when the element has no button.</summary>
-    protected virtual string MissingButtonText => $"{GetType().Name} on {GameObject.Name} has no button";
+    /// <summary>The error logged when the element has no button; none logs nothing.</summary>
+    protected virtual string? MissingButtonText => $"{GetType().Name} on {GameObject.Name} has no button";
 
     protected override void OnDestroy() => _button?.Click.RemoveAllListeners();
 

@@ -22,6 +22,9 @@ public sealed class ConfigArea : IFeatureArea
         [PrivacyPolicy] = ("隐私政策", "我们只收集提供游戏服务所必需的信息。"),
     };
 
+    /// <summary>The text of an id; none for an unknown one.</summary>
+    public (string Title, string Content)? Entry(int id) => Texts.TryGetValue(id, out var text) ? text : null;
+
     public void MapRoutes(IEndpointRouteBuilder routes) =>
         routes.MapGet("/api/config/read", (int? id) =>
             WebAnswers.Json(id is { } key && Texts.TryGetValue(key, out var text)

@@ -19,6 +19,9 @@ public sealed class MainSceneArea : IFeatureArea
     /// <summary>Runs when a client reports its main scene ready, after the report is noted: what the world sends an arriving player.</summary>
     public event Action<OperationContext>? SceneReady;
 
+    /// <summary>Runs when a client reports the opening story played, after the report is noted.</summary>
+    public event Action<OperationContext>? StoryEnded;
+
     /// <summary>Runs when a client reports itself ready, after the report is noted.</summary>
     public event Action<OperationContext>? ClientReady;
 
@@ -35,7 +38,11 @@ public sealed class MainSceneArea : IFeatureArea
             ClientReady?.Invoke(c);
         });
         handlers.Feature((short)OperationEventCode.集市_获取待交付物品, PendingGoods);
-        handlers.Feature((short)OperationEventCode.初始剧情播放完毕, c => Note(c, OperationEventCode.初始剧情播放完毕));
+        handlers.Feature((short)OperationEventCode.初始剧情播放完毕, c =>
+        {
+            Note(c, OperationEventCode.初始剧情播放完毕);
+            StoryEnded?.Invoke(c);
+        });
     }
 
     private void PendingGoods(OperationContext c)

@@ -62,8 +62,7 @@ public sealed partial class SignInWorld
         var due = new List<SubEventCode>();
         lock (_gate)
         {
-            var member = FactionMembers.FirstOrDefault(m => m.PlayerId == player.PlayerId);
-            if (member is { Role: FactionRoleType.帮主 or FactionRoleType.副帮主 } && FactionApplicants.Any(a => a.FactionId == member.FactionId))
+            if (ApplicantsWaitFor(player))
             {
                 due.Add(SubEventCode.Alert_帮派成员申请列表);
             }
@@ -82,6 +81,13 @@ public sealed partial class SignInWorld
         }
 
         return due;
+    }
+
+    // Someone applied to the guild the player leads or deputises; call under the gate.
+    private bool ApplicantsWaitFor(PlayerEntity player)
+    {
+        var member = FactionMembers.FirstOrDefault(m => m.PlayerId == player.PlayerId);
+        return member is { Role: FactionRoleType.帮主 or FactionRoleType.副帮主 } && FactionApplicants.Any(a => a.FactionId == member.FactionId);
     }
 
     /// <summary>Moves the character to the cross server; its account signs in there next. False when it already stands there.</summary>

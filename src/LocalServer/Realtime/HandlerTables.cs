@@ -10,6 +10,7 @@ public sealed class HandlerTables
 
     private readonly Dictionary<byte, OperationHandler> _operations = new();
     private readonly Dictionary<short, OperationHandler> _features = new();
+    private readonly Dictionary<short, List<(Func<OperationContext, bool> Claims, OperationHandler Handler)>> _shares = new();
     private readonly HashSet<byte> _open = new();
     private readonly HashSet<short> _openFeatures = new();
     private Func<OperationContext, bool>? _admits;
@@ -63,6 +64,19 @@ public sealed class HandlerTables
         }
     }
 
+    /// <summary>Handles the requests of a feature code that <paramref name="claims"/> takes, for codes several areas serve
+    /// (点击菜单 carries the menus of every activity and NPC). Shares are asked in the order they were added, before
+    /// the code's own handler, which gets whatever no share takes.</summary>
+    public void FeatureShare(short code, Func<OperationContext, bool> claims, OperationHandler handler)
+    {
+        if (!_shares.TryGetValue(code, out var shares))
+        {
+            _shares[code] = shares = new();
+        }
+
+        shares.Add((claims, handler));
+    }
+
     private readonly List<WorldTick> _ticks = new();
 
     /// <summary>Runs a world step on the server's thread about every <paramref name="period"/> (units wandering, idle chatter).</summary>
@@ -93,8 +107,11 @@ public sealed class HandlerTables
     internal OperationHandler? Find(OperationContext context) =>
         _admits is not null && !IsOpen(context) && !_admits(context) ? _refuse
         : context.FeatureCode is { } feature
-            ? _features.GetValueOrDefault(feature)
+            ? Share(feature, context) ?? _features.GetValueOrDefault(feature)
             : _operations.GetValueOrDefault(context.Request.OperationCode);
+
+    private OperationHandler? Share(short feature, OperationContext context) =>
+        _shares.TryGetValue(feature, out var shares) ? shares.FirstOrDefault(s => s.Claims(context)).Handler : null;
 
     private bool IsOpen(OperationContext context) =>
         context.FeatureCode is { } feature ? _openFeatures.Contains(feature) : _open.Contains(context.Request.OperationCode);

@@ -23,6 +23,9 @@ public static class SampleMaps
     public const float CellSize = 0.5f;
 
     private const float TileUnits = 5.12f;
+
+    // Raised when the drawing changes without a sheet change, so a folder drawn by an older build is drawn again.
+    private const string DrawingVersion = "+pictures1";
     private const string MapSheet = "6地图";
 
     private static readonly Lazy<IReadOnlyList<(ContentEntry Entry, byte[] Bytes)>> Drawn = new(() => Draw(SampleSheets.Load()));
@@ -57,7 +60,7 @@ public static class SampleMaps
     public static void Ensure(string contentFolder)
     {
         var stampPath = Path.Combine(contentFolder, Folder, "maps.stamp");
-        var stamp = SampleTables.SheetsStamp();
+        var stamp = SampleTables.SheetsStamp() + DrawingVersion;
         if (File.Exists(Path.Combine(contentFolder, IndexFile)) && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
         {
             return;
@@ -118,6 +121,7 @@ public static class SampleMaps
         {
             (new ContentEntry(TeleporterKey, Folder + "/teleporter.png", []), Png(Marker(), 64, 64)),
         };
+        files.AddRange(SamplePictures.Draw(Folder + "/pictures"));
         foreach (var map in Maps(sheets))
         {
             var dir = $"{Folder}/{map.Id}";
@@ -220,7 +224,7 @@ public static class SampleMaps
     // Digits of five rows of three pixels, bits from the top row's left.
     private static readonly int[] Digits = [0x7B6F, 0x2C97, 0x73E7, 0x73CF, 0x5BC9, 0x79CF, 0x79EF, 0x7249, 0x7BEF, 0x7BCF];
 
-    private static void DrawNumber(byte[] px, int width, int number, int left, int top, int scale)
+    internal static void DrawNumber(byte[] px, int width, int number, int left, int top, int scale)
     {
         var text = number.ToString(CultureInfo.InvariantCulture);
         for (var c = 0; c < text.Length; c++)
@@ -247,7 +251,7 @@ public static class SampleMaps
         }
     }
 
-    private static void Set(byte[] px, int width, int x, int y, byte r, byte g, byte b, byte a)
+    internal static void Set(byte[] px, int width, int x, int y, byte r, byte g, byte b, byte a)
     {
         var i = (y * width + x) * 4;
         if (x < 0 || x >= width || i < 0 || i + 3 >= px.Length)

@@ -18,6 +18,11 @@ public sealed class UiRoot : Behaviour, IDrawable
     private const float DragThreshold = 10;
 
     private readonly List<HitEntry> _hits = new();
+
+    // The presses this root caught for the roots below in the frame it handled them, so a root below that handles the
+    // same frame's input after it still sees them caught when this tree has been hidden meanwhile (a last "next").
+    private readonly List<(float X, float Y)> _caught = new();
+    private int _caughtFrame = -1;
     private readonly List<InputField> _focusables = new();
 
     // The active children of the nodes being laid out, as a stack: each node pushes its own, lays them out, pops them.
@@ -66,6 +71,12 @@ public sealed class UiRoot : Behaviour, IDrawable
 
     /// <summary>When true Tab moves focus between fields; a layout with its own Tab handling turns it off.</summary>
     public bool TabMovesFocus { get; set; } = true;
+
+    /// <summary>
+    /// When true a press or scroll on an element of this tree never reaches the roots drawn under it (an overlay that
+    /// blocks the screens below, such as the tutorial's); where this tree takes no pointer the roots below still do.
+    /// </summary>
+    public bool CatchesPointerBelow { get; set; }
 
     /// <summary>The root of the tree for a layout orientation, stretched over the canvas.</summary>
     public static UiRoot Create(string name = "UiRoot", bool portrait = false, GameObject? parent = null)
@@ -148,6 +159,34 @@ public sealed class UiRoot : Behaviour, IDrawable
     /// <summary>The top-most element under a point (window pixels) that takes the pointer, from the last layout.</summary>
     public GameObject? HitTest(float x, float y) => TopAt(x, y)?.Element;
 
+    /// <summary>True when a root drawn above this one catches the pointer at the point (see <see cref="CatchesPointerBelow"/>).</summary>
+    public bool IsCoveredAt(float x, float y)
+    {
+        foreach (var other in Runtime.FindAll<UiRoot>())
+        {
+            if (ReferenceEquals(other, this) || !other.CatchesPointerBelow || other.DrawOrder <= DrawOrder)
+            {
+                continue;
+            }
+
+            if (other._caughtFrame == Runtime.Clock.FrameCount && other._caught.Contains((x, y)))
+            {
+                return true;
+            }
+
+            if (other.IsActiveAndEnabled)
+            {
+                other.LayoutIfChanged();
+                if (other.TopAt(x, y) is not null)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     public void Draw(ICanvas canvas)
     {
         ScreenWidth = canvas.Width;
@@ -200,7 +239,10 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         switch (e.Kind)
         {
+            case InputKind.PointerDown or InputKind.Wheel when IsCoveredAt(e.X, e.Y):
+                break;
             case InputKind.PointerDown:
+                NoteCaught(e.X, e.Y);
                 PointerDown(e.X, e.Y);
                 break;
             case InputKind.PointerMove:
@@ -222,6 +264,23 @@ public sealed class UiRoot : Behaviour, IDrawable
                 Focused?.Insert(e.Text);
                 break;
         }
+    }
+
+    private void NoteCaught(float x, float y)
+    {
+        if (!CatchesPointerBelow || TopAt(x, y) is null)
+        {
+            return;
+        }
+
+        var frame = Runtime.Clock.FrameCount;
+        if (_caughtFrame != frame)
+        {
+            _caught.Clear();
+            _caughtFrame = frame;
+        }
+
+        _caught.Add((x, y));
     }
 
     private void PointerDown(float x, float y)
@@ -329,7 +388,8 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         for (var i = _hits.Count - 1; i >= 0; i--)
         {
-            if (_hits[i].Rect.Contains(x, y))
+            // The filter is asked now, not at layout: a component added since still counts.
+            if (_hits[i].Rect.Contains(x, y) && FilterOf(_hits[i].Element.Components)?.AcceptsHit(x, y) != false)
             {
                 return _hits[i];
             }
@@ -476,5 +536,25 @@ public sealed class UiRoot : Behaviour, IDrawable
         painter.Alpha = alpha;
     }
 
+    private static IHitFilter? FilterOf(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IHitFilter filter)
+            {
+                return filter;
+            }
+        }
+
+        return null;
+    }
+
     private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable);
+}
+
+/// <summary>A component that narrows where its element takes the pointer: asked for each press over the element's rect.</summary>
+public interface IHitFilter
+{
+    /// <summary>False lets the pointer at the point (window pixels) through to what lies under the element.</summary>
+    bool AcceptsHit(float x, float y);
 }

@@ -21,7 +21,8 @@ public sealed class SampleMapsTests
             var maps = SampleMaps.Maps(SampleSheets.Load());
             Assert.Equal([(18, 11, 7), (1, 19, 11), (2, 4, 3)], maps.Select(m => ((int)m.Id, m.TilesX, m.TilesY)));
             Assert.All(SampleMaps.Keys, k => Assert.True(catalog.Contains(k), k));
-            Assert.Equal(1 + maps.Sum(m => 3 + m.TilesX * m.TilesY), SampleMaps.Keys.Count());
+            Assert.Equal(1 + SamplePictures.Draw("pictures").Count + maps.Sum(m => 3 + m.TilesX * m.TilesY), SampleMaps.Keys.Count());
+            Assert.True(catalog.Contains(SamplePictures.ArrowKey) && catalog.Contains(SamplePictures.CollectionKey));
             Assert.True(catalog.Contains("洛阳_map/切片/洛阳地图_209.png"));
             Assert.False(catalog.Contains("洛阳_map/切片/洛阳地图_210.png"));
             Assert.True(catalog.Contains("长安_map/路径.bytes") && catalog.Contains("长安_map/遮罩") && catalog.Contains("Teleporter"));

@@ -179,7 +179,7 @@ public sealed class WorkerStartEvent : EventComponent
     [NetworkDataMember(1)]
     public string? Name { get; set; }
 
-    public override void Invoke() => Runtime.Current.Bus.Send(new WorkerStartMessage(Name));
+    public override void Invoke() => WorkerStartMessage.Trigger(Name);
 }
 
 public sealed class GoToCrossServerEvent : EventComponent
@@ -230,4 +230,19 @@ public sealed class PropDeleted : EventComponent
 }
 
 /// <summary>A worker (a timed job of the player) started; sent on the in-app bus.</summary>
-public sealed record WorkerStartMessage(string? Name);
+public sealed class WorkerStartMessage
+{
+    /// <summary>The message sent last.</summary>
+    public static WorkerStartMessage? e { get; private set; }
+
+    public string? Name { get; set; }
+
+    /// <summary>Sends a new start message with the name to every listener now.</summary>
+    public static void Trigger(string? name)
+    {
+        e = new WorkerStartMessage { Name = name };
+        Runtime.Current.Bus.Send(e);
+    }
+
+    internal static void Forget() => e = null;
+}

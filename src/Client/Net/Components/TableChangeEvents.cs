@@ -88,6 +88,7 @@ internal static class TypedEvents
         DBUpdateEvent.Forget();
         Events.CurrencyUpdated.ForgetHearers();
         Events.OpenMessagePop.ShowToast = null;
+        Events.WorkerStartMessage.Forget();
     }
 }
 
