@@ -13,7 +13,7 @@ namespace Client.Tests.Character;
 public sealed class CurrencyBarLayoutTests
 {
     // The HUD's boxes and the dock's pieces the bar and its panel must leave clear.
-    private static readonly string[] Neighbours = ["Player", "Animal", "Dock_LeftGroupToggle", "LeftGroup", "SideColumn", "Dock_RightGroupToggle", "ServerBox", "BottomStrip"];
+    private static readonly string[] Neighbours = ["Player", "Animal", "Dock_LeftGroupToggle", "LeftGroup", "SideColumn", "MessageColumn", "Dock_RightGroupToggle", "DockTitle", "BottomStrip"];
 
     [Theory]
     [InlineData(false)]
