@@ -63,8 +63,6 @@ public static class Program
             StartupScenes.ApiHost = options.Api;
             StartupScenes.Register(runtime, catalog, options.Portrait);
             MainScene.Register(runtime, catalog, options.Portrait);
-            // Until the timed playback lands, a record list shows for a moment per record rather than none.
-            Client.Battle.BattleGround.SecondsPerRecord = 0.4;
             DialogScene.Register(runtime, options.Portrait);
             SettingsScene.Register(runtime, options.Portrait);
             Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);

@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", separated by ";".</summary>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", "FRAME at X Y" (a click at a window point, in pixels), separated by ";".</summary>
 /// <remarks>
 /// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
 /// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
@@ -75,6 +75,30 @@ public sealed class SampleScript : Behaviour
                 Log.Warning($"sample script: no server push {words[1]}");
             }
 
+            return true;
+        }
+
+        if (words[0] == "at")
+        {
+            // A tap on the world waits for the world: the main scene ready, its loading screen gone and, where there is a hero, the hero in hand.
+            if (Client.Startup.Level3_IPL.Instance is not { Ready: true }
+                || Client.Startup.LevelLoadingScreen.Instance is { isLoading: true }
+                || (Client.World.HeroManager.Instance is not null && !Client.World.HeroManager.HasMoveControl))
+            {
+                return false;
+            }
+
+            if (words.Length < 3
+                || !float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                || !float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var py))
+            {
+                Log.Warning($"sample script: 'at' needs a window point, not {string.Join(' ', words[1..])}");
+                return true;
+            }
+
+            Runtime.Input.Enqueue(InputEvent.Down(px, py));
+            Runtime.Input.Enqueue(InputEvent.Up(px, py));
+            Log.Info($"sample script: at {px},{py}");
             return true;
         }
 

@@ -31,6 +31,9 @@ public sealed class FloorsTests
         }
 
         allowed["Startup"] = [.. UpToUi, "Bridge", "Battle", "Activities"];
+
+        // The battle plays its units on the world's unit model driver.
+        allowed["Battle"] = [.. UpToUi, "Bridge", "World"];
         allowed["Layouts"] = [.. UpToUi, .. Features];
         allowed["App"] = [.. UpToUi, .. Features, "Layouts"];
         return allowed;

@@ -1,6 +1,6 @@
 namespace Desktop.Tests;
 
-/// <summary>A battle in a real window against the embedded local server: the backdrop and the seat markers of each layout.</summary>
+/// <summary>A battle in a real window against the embedded local server: the backdrop, the seat markers and the first round playing on the figures.</summary>
 public sealed class BattleWindowTests
 {
     // The hero reaching a monster starts the battle; in the landscape layout the loading screen waits for a first map the window lacks.
@@ -14,7 +14,7 @@ public sealed class BattleWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng(portrait ? "battle-portrait" : "battle-landscape");
-        string[] args = ["--frames", "520", "--screenshot", shot];
+        string[] args = ["--frames", "560", "--screenshot", shot];
 
         var (exitCode, output) = DesktopProcess.Run(
             portrait ? ["--portrait", .. args] : args,
@@ -23,6 +23,9 @@ public sealed class BattleWindowTests
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("*** 收到了 战斗开始 6,0", output);
+        Assert.Contains("执行了近战攻击", output);
+        Assert.Contains("damage type = ", output);
+        Assert.DoesNotContain("加载战斗模型出错", output);
         var image = DesktopProcess.ReadPng(shot);
         var friendly = Client.Battle.BattleScene.FriendlySeat;
         var enemy = Client.Battle.BattleScene.EnemySeat;

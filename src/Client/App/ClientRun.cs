@@ -62,6 +62,7 @@ public static class ClientRun
         HeroManager.ServerId = 0;
         Battle.BattleManager.ResetRun();
         Battle.BattleGround.ResetRun();
+        Battle.BattleEffects.ResetRun();
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
@@ -76,6 +77,12 @@ public static class ClientRun
         Wire();
     }
 
+    // The battle scene's camera, while it shows: its tree's reference space.
+    private static Platform.World.IWorldCamera? BattleCamera() =>
+        Battle.BattleManager.Instance?.BattleCamera is { ActiveInHierarchy: true } camera && camera.GetComponentInParent<Platform.Ui.UiRoot>() is { } root
+            ? new UiSpaceCamera(root, UiSpaceCamera.BattleSpace)
+            : null;
+
     /// <summary>Fills the seams once per run; later calls do nothing. The connection's reactions run after the application's own, title first.</summary>
     public static void Wire()
     {
@@ -88,6 +95,7 @@ public static class ClientRun
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
+        Battle.BattleEffects.EffectsEnabled = () => 视图_系统设置.Instance?.EnableEffect;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
@@ -95,6 +103,9 @@ public static class ClientRun
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
+        WorldCameras.Battle = BattleCamera;
+        PlayerInputController.BattleCamera = BattleCamera;
+        PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);
         NetworkFactory.ConnectedReactions.Add(() =>
         {
             if (视图_主页默认界面.Instance is { } title)

@@ -16,6 +16,7 @@ public static class MainScene
         ClientRun.Wire();
         MainSceneScreens.Register(catalog.Layouts);
         World.ModelTemplates.Register(catalog.Layouts);
+        Battle.BattleContent.Register(catalog.Layouts);
         var settings = GameSettings.BuiltIn();
         runtime.Scenes.Register(GameSettings.Level3Name, scene => Build(runtime, scene.Name, portrait));
         if (settings.PortraitLevel3Name.Length > 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Windows.Input;
 using Client.Tables.Rows;
+using Client.World;
 using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
@@ -118,8 +119,11 @@ public sealed partial class BattleItemViewModel : BindableObject
 
     public CombatSeat? Seat { get; set; }
 
-    /// <summary>The object standing for the unit in the scene, once its view is ready.</summary>
-    public GameObject? Binder { get; private set; }
+    /// <summary>The unit's view in the scene, once its model is ready.</summary>
+    public BattleItemBinder? Binder { get; private set; }
+
+    /// <summary>The unit's model driver, once its model is ready.</summary>
+    public CharacterModel? Model { get; private set; }
 
     public BattleItemViewModel ViewModel => this;
 
@@ -214,18 +218,22 @@ public sealed partial class BattleItemViewModel : BindableObject
     /// <summary>Puts the unit's object back on its seat, once it has one.</summary>
     public void ResetPosition()
     {
-        if (Binder?.GetComponent<BattleTransform>() is { } t)
+        if (Binder?.GameObject.GetComponent<BattleTransform>() is { } t)
         {
             t.Position = _originalPosition;
         }
     }
 
-    /// <summary>The unit's view is ready: it stands for the unit from now on.</summary>
-    public void SetModelReady(GameObject binder)
+    /// <summary>The unit's model cross-fades to idle, once it has one.</summary>
+    public void SwitchIdle() => Model?.SwitchIdle();
+
+    /// <summary>The unit's view has its model: it stands for the unit from now on.</summary>
+    public void SetModelReady(BattleItemBinder binder)
     {
         Binder = binder;
-        LocalOriginalPosition = BattleTransform.PositionOf(binder);
-        binder.Name = MmoName + "(" + ModelName + ")";
+        Model = binder.ModelBox?.Model;
+        LocalOriginalPosition = BattleTransform.PositionOf(binder.GameObject);
+        binder.GameObject.Name = MmoName + "(" + ModelName + ")";
     }
 
     public void OnClickUnit()

@@ -30,7 +30,7 @@ public sealed partial class BattleManager
 
         _Graph?.Invoke("战斗状态");
         Log.Info(string.Format("... 播放录像 {0}", records.Count));
-        BattleGround.Play(BattleItemViewModelList, records, OnVideoDone);
+        BattleGround.Play(BattleItemViewModelList, records);
     }
 
     /// <summary>The playback has played the last record of a list.</summary>
@@ -110,6 +110,6 @@ public sealed partial class BattleManager
         var round = info.Records[_videoNumber];
         ParseSnapShot(round.Snapshots);
         ResetAllModels();
-        BattleGround.Play(BattleItemViewModelList, round.Videos, OnVideoDone);
+        BattleGround.Play(BattleItemViewModelList, round.Videos);
     }
 }

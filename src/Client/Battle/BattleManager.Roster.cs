@@ -42,7 +42,7 @@ public sealed partial class BattleManager
 
             if (vm.Binder is { } binder)
             {
-                var at = BattleTransform.PositionOf(binder);
+                var at = BattleTransform.PositionOf(binder.GameObject);
                 if (Vector3.DistanceSquared(at, vm.Seat.OriginalPosition) >= 1e-10f)
                 {
                     Log.Info(string.Format("position is not same {0},{1},{2}", vm.MmoName, vm.Seat.OriginalPosition, at));

@@ -64,6 +64,9 @@ public sealed partial class BattleManager : Behaviour
 
     public double DamageCooldown { get; set; } = 0.3;
 
+    /// <summary>The floating-number templates by name (物理伤害, 法术伤害, 回血, 暴击, 致命, 反震伤害).</summary>
+    public Dictionary<string, Platform.Ui.DamageNumberTemplate> DamageNumberTemplates { get; } = new(StringComparer.Ordinal);
+
     private double _lastDamageTakenAt = -10;
 
     /// <summary>A client battle starts: as a live start of the red camp when no controller is in the scene.</summary>
@@ -119,13 +122,31 @@ public sealed partial class BattleManager : Behaviour
         DamageFeedback?.Play();
     }
 
+    /// <summary>A floating number from a template on the battle canvas at a point, optionally keeping up with a moving element.</summary>
+    public Platform.Ui.DamageNumber? SpawnDamageNumber(string template, float value, string suffix, System.Numerics.Vector2 at, Platform.Ui.UiRect? follow)
+    {
+        if (BattleCanvas is null || !DamageNumberTemplates.TryGetValue(template, out var t))
+        {
+            Log.Warning($"no damage-number template {template}");
+            return null;
+        }
+
+        var number = t.Spawn(BattleCanvas, value).SetSuffix(suffix).SetAnchoredPosition(at);
+        if (follow is not null)
+        {
+            number.SetFollowedTarget(follow);
+        }
+
+        return number;
+    }
+
     /// <summary>A tap in the battle scene: the objects under it, nearest first.</summary>
     public void OnClickTarget(IReadOnlyList<GameObject> hits)
     {
         Log.Info("you clicked battle unit + " + hits.Count);
         foreach (var hit in hits)
         {
-            var vm = BattleItemViewModelList.FirstOrDefault(u => ReferenceEquals(u.Binder, hit));
+            var vm = BattleItemViewModelList.FirstOrDefault(u => ReferenceEquals(u.Binder?.GameObject, hit));
             if (vm?.Seat is null)
             {
                 continue;

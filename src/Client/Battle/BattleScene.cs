@@ -19,6 +19,9 @@ public static class BattleScene
     /// <summary>Drawn under the screens of the main scene.</summary>
     public const int DrawOrder = 100;
 
+    /// <summary>Reference units of the battle canvas per world unit of a model, as the map draws them.</summary>
+    public const float PixelsPerUnit = 80;
+
     private const float SeatSize = 56;
 
     /// <summary>The seat markers' colours: the player's side blue, the other side red.</summary>
@@ -31,6 +34,8 @@ public static class BattleScene
     {
         var root = UiRoot.Create("BattleScene", portrait);
         root.DrawOrder = DrawOrder;
+        // Taps on the battle scene are the battle's targets, found by the input controller.
+        root.ClaimsPointer = false;
         var go = root.GameObject;
         var mainCamera = new GameObject("MainCamera", go);
         var battleCamera = new GameObject("BattleCamera", go);
@@ -55,11 +60,25 @@ public static class BattleScene
         position.LeftCenterTransform = Point(field, "LeftCenter", portrait ? new Vector3(size.X / 2, size.Y * 0.3f, 0) : new Vector3(size.X * 0.3f, size.Y / 2, 0));
         position.RightCenterTransform = Point(field, "RightCenter", portrait ? new Vector3(size.X / 2, size.Y * 0.7f, 0) : new Vector3(size.X * 0.7f, size.Y / 2, 0));
 
+        // One unit object per entry of the controller's unit list.
+        var units = new GameObject("BattleUnits", go);
+        units.Attach(new UiRect()).Stretch();
+        Platform.Binding.Bind.Context(units, nameof(BattleManager));
+        Platform.Binding.Bind.List(units, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.Build, "BattleUnit");
+        units.Attach(new BattleUnitSorter());
+        var plates = new GameObject("BattlePlates", go);
+        plates.Attach(new UiRect()).Stretch();
+        Platform.Binding.Bind.Context(plates, nameof(BattleManager));
+        Platform.Binding.Bind.List(plates, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.BuildPlate, "BattlePlate");
+        plates.Attach(new BattleUnitSorter());
+
         var container = new GameObject("CombatUnitContainer", go);
         container.Attach(new UiRect()).Stretch();
         var canvas = new GameObject("BattleCanvas", go);
         canvas.Attach(new UiRect()).Stretch();
         var feedback = go.AddComponent<DamageFeedback>();
+        feedback.Shaken.AddRange(new[] { field, units, plates, container }.Select(o => o.GetComponent<UiRect>()!));
+        new GameObject("BattleGround", go).Attach(new BattleGround());
 
         var manager = new GameObject("BattleManager", go).Attach(new BattleManager
         {
@@ -73,6 +92,11 @@ public static class BattleScene
             FeedbackTransform = field,
         });
         manager.BattleMapList.AddRange(backdrops);
+        foreach (var template in BattleContent.DamageNumbers)
+        {
+            manager.DamageNumberTemplates[template.Name] = template;
+        }
+
         return manager;
     }
 

@@ -15,6 +15,9 @@ public sealed class DamageFeedback : Behaviour
     /// <summary>The field's offset this frame.</summary>
     public System.Numerics.Vector2 Offset { get; private set; }
 
+    /// <summary>The stretched elements the shake moves (the seats, the units, the effects).</summary>
+    public List<Platform.Ui.UiRect> Shaken { get; } = new();
+
     public void Play()
     {
         Plays++;
@@ -23,13 +26,20 @@ public sealed class DamageFeedback : Behaviour
 
     protected override void Update()
     {
-        if (Time.Now >= _endsAt)
+        var phase = Time.Now >= _endsAt ? 0 : (float)((_endsAt - Time.Now) / Duration);
+        var offset = new System.Numerics.Vector2(MathF.Sin(phase * 40) * Amplitude * phase, 0);
+        if (offset == Offset)
         {
-            Offset = default;
             return;
         }
 
-        var phase = (float)((_endsAt - Time.Now) / Duration);
-        Offset = new System.Numerics.Vector2(MathF.Sin(phase * 40) * Amplitude * phase, 0);
+        Offset = offset;
+        foreach (var rect in Shaken)
+        {
+            if (!rect.IsDestroyed)
+            {
+                rect.OffsetMin = rect.OffsetMax = offset;
+            }
+        }
     }
 }

@@ -36,6 +36,7 @@ public static class ScreenLayouts
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
+        MapLayouts.Register(layouts);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

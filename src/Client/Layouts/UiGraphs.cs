@@ -1,6 +1,8 @@
 using Client.Character;
 using Client.Startup;
+using Client.Net;
 using Client.Ui;
+using Client.World;
 using Platform.Ui;
 
 namespace Client.Layouts;
@@ -47,14 +49,25 @@ public static class UiGraphs
         "邮件", "好友", "月卡",
     ];
 
-    /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD, and has a node per feature screen.</summary>
+    /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the
+    /// landscape layout, the minimap's corner), and has a node per feature screen and, in the landscape layout, the minimap's and the world map's.</summary>
     public static GraphDefinition MainScene(string sceneName) => new(
         sceneName,
         [
-            new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName)),
+            sceneName == GameSettings.Level3Name
+                ? new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName), (视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName))
+                : new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName)),
             .. FeatureNodes.Select(name => new GraphNode(name, (FeatureCategory, name))),
+            .. (sceneName == GameSettings.Level3Name ? MapNodes : []),
         ],
         GraphNodeLoader.DefaultNode);
+
+    /// <summary>The landscape layout's map screens.</summary>
+    private static readonly GraphNode[] MapNodes =
+    [
+        new GraphNode(MapLayouts.MiniMapNode, (视图_小地图.ViewCategory, 视图_小地图.ViewName)),
+        new GraphNode(MapLayouts.WorldMapNode, (视图_小地图.ViewCategory, MapLayouts.WorldMapNode)),
+    ];
 
     /// <summary>The category of the feature screens' views.</summary>
     public const string FeatureCategory = "用户界面";

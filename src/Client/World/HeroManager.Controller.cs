@@ -36,7 +36,7 @@ public sealed partial class HeroManager : Behaviour
     public static ObjectId ControllerId { get; set; }
 
     /// <summary>A teleport is under way; the foot trigger asks for none meanwhile.</summary>
-    public static bool IsTeleporting { get; internal set; }
+    public static bool IsTeleporting { get; set; }
 
     /// <summary>`客户端就绪` has been scheduled in this main-scene run.</summary>
     public static bool ClientReady { get; set; }
@@ -109,6 +109,7 @@ public sealed partial class HeroManager : Behaviour
         Runtime.Bus.Subscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced += OnMapPlacedHero;
         StartRoutine(ReportPosition(), "hero position reports");
+        AddInputListeners();
     }
 
     protected override void LateUpdate()
@@ -162,6 +163,7 @@ public sealed partial class HeroManager : Behaviour
         NetworkFactory.RemoveEventListener(EventCode.SetDestination, OnSetDestination);
         Runtime.Bus.Unsubscribe<BattleEndMessage>(OnBattleEnd);
         MapManager.HeroPlaced -= OnMapPlacedHero;
+        RemoveInputListeners();
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
@@ -255,6 +257,7 @@ public sealed partial class HeroManager : Behaviour
             yield break;
         }
 
+        EnableFootTrigger(binder);
         Log.Info("*************** this.ViewModel.MyBinder is ok");
         if (MapCamera is { } camera)
         {

@@ -216,6 +216,11 @@ public sealed partial class MapManager : Behaviour
         }
 
         OnMapLoaded(row.Id);
+        if (视图_小地图HUD.Instance is { } hud)
+        {
+            hud.MapName = Client.Ui.Language.LanguageManager.GetMapName(row);
+        }
+
         场景遮罩?.SetActive(false);
     }
 
@@ -304,6 +309,7 @@ public sealed partial class MapManager : Behaviour
             var marker = new GameObject(TeleporterKey, container);
             marker.Attach(new MmoTeleporter { TeleportId = t.Id, FromName = t.From, TargetName = t.Target });
             marker.Attach(new SpriteRenderer { Picture = TeleporterKey, Size = new Vector2(3, 3) });
+            marker.Attach(new BoxCollider2D { Size = MmoTapBoxes.TeleporterSize, IsTrigger = true });
             marker.Position = VectorConverter.VectorToVector2(t.TeleportPosition);
         }
     }

@@ -16,6 +16,7 @@ public static class MmoUnitTemplate
         var box = unit.Attach(new CharacterModelBox());
         box.Header = new GameObject("Header", unit) { LocalPosition = new Vector3(0, HeaderHeight, 0) };
         box.Footer = new GameObject("Footer", unit);
+        MmoTapBoxes.Attach(unit, box);
         unit.Attach(new MmoPath { modelBox = box });
         unit.Attach(new MmoItemBinder()).Bind(vm);
         return unit;

@@ -11,8 +11,11 @@ public static class WorldRun
         MapManager.ResetRun();
         HeroManager.ControllerId = default;
         HeroManager.ClientReady = false;
-        HeroManager.IsTeleporting = false;
         HeroManager.ForgetListeners();
         HeroPathReachedEvent.e = null;
+        HeroManager.IsTeleporting = false;
+        PlayerInputController.ForgetListeners();
+        MiniMapDriver.ForgetListeners();
+        MiniMapNpcItem.ForgetListeners();
     }
 }

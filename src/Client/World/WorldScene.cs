@@ -5,9 +5,12 @@ using Platform.World;
 
 namespace Client.World;
 
-/// <summary>Builds the map's part of the main scene: the world view with its camera and containers, the map controller (landscape only), the unit registry and its list view.</summary>
+/// <summary>Builds the map's part of the main scene: the world view with its camera and containers, the map controller, the input controller and the units' name plates (landscape only), the unit registry and its list view.</summary>
 public static class WorldScene
 {
+    /// <summary>The tap marker stands over the tiles and under the units.</summary>
+    public const float MouseFocusDepth = 60;
+
     /// <param name="uiRoot">The scene's UI root; the curtain goes first under it, below every screen.</param>
     public static void Build(GameObject uiRoot, bool portrait)
     {
@@ -22,11 +25,21 @@ public static class WorldScene
             var teleports = new GameObject("TeleportContainer", world);
             var units = new GameObject("MmoContainer", world);
             var registry = new GameObject("MmoManager").Attach(new MmoManager());
-            units.Attach(new MmoListView()).Source = registry;
+            var list = units.Attach(new MmoListView());
+            list.Source = registry;
             if (portrait)
             {
                 return;
             }
+
+            // The plates go first under the UI root, under the curtain and every screen.
+            var plates = new GameObject("MmoNamePlates", uiRoot);
+            plates.Attach(new UiRect()).Stretch();
+            plates.SetParent(uiRoot, 0);
+            plates.Attach(new MmoNamePlates()).Units = list;
+            var focus = new GameObject("MouseFocus", world) { Position = new System.Numerics.Vector3(0, 0, MouseFocusDepth) };
+            focus.Attach(new ParticleBurst());
+            new GameObject("PlayerInputController").Attach(new PlayerInputController { Camera = view, MouseFocus = focus });
 
             var curtain = new GameObject("场景遮罩", uiRoot);
             curtain.Attach(new UiRect()).Stretch();

@@ -44,7 +44,6 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
 
     public void Register(HandlerTables handlers)
     {
-        handlers.Feature((short)OperationEventCode.抵达目标, Challenge);
         handlers.Feature((short)OperationEventCode.心跳检测, Heartbeat);
         handlers.Feature((short)OperationEventCode.战斗_退出观战, c => Log.Info($"local server: {c.Client} left the replay"));
         handlers.Feature((short)OperationEventCode.福利_请求离线时长, c => Log.Info($"local server: {c.Client} asked for its offline time"));
@@ -56,7 +55,7 @@ public sealed class BattleArea(SignInWorld world, SampleSheets? sheets = null) :
     {
     }
 
-    /// <summary>Starts a battle for the asking character against the monster line-up; a character already fighting gets none.</summary>
+    /// <summary>Starts a battle for the asking character against the monster line-up (the hero reached a monster, or an NPC's spar); a character already fighting gets none.</summary>
     public void Challenge(OperationContext c) => Start(c, MonsterBattle);
 
     /// <summary>A client is ready: in the portrait layout its continuous battles begin.</summary>

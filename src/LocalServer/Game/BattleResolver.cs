@@ -17,12 +17,24 @@ public sealed class BattleFighter(BattleClientUnitSnapshot snapshot, int attack,
 
     public BattleUnitId Id => Snapshot.Id;
 
-    public bool Alive => Snapshot.Hp > 0;
+    /// <summary>Standing on the field: hit points left and not fled.</summary>
+    public bool Alive => Snapshot.Hp > 0 && !Fled;
+
+    /// <summary>Actions taken and hits taken this battle; the records' choices follow them.</summary>
+    public int Actions { get; set; }
+
+    public int Hits { get; set; }
+
+    /// <summary>The unit ran from the field.</summary>
+    public bool Fled { get; set; }
+
+    /// <summary>A reinforcement took the seat of this unit when it fell.</summary>
+    public bool Reinforced { get; set; }
 }
 
 /// <summary>
-/// The local battles' rounds: every living unit, fastest first (then by seat), attacks the first living unit of the other camp,
-/// front row before back row. No randomness: the same start always plays the same rounds.
+/// The local battles' rounds: every living unit, fastest first (then by seat), acts against the first living unit of the other
+/// camp, front row before back row (<see cref="BattleRecords"/> says how). No randomness: the same start always plays the same rounds.
 /// </summary>
 public static class BattleResolver
 {
@@ -37,23 +49,7 @@ public static class BattleResolver
                 continue;
             }
 
-            var target = fighters.Where(f => f.Alive && f.Id.Camp != attacker.Id.Camp).OrderBy(f => f.Id.Row).ThenBy(f => f.Id.Order).First();
-            var damage = Math.Max(1, attacker.Attack - (target.Defense / 2));
-            target.Snapshot.Hp = Math.Max(0, target.Snapshot.Hp - damage);
-            records.Add(new()
-            {
-                [(byte)BattleParameterCode.BehaviorType] = (byte)BattleClientBehaviorTypeCode.近战攻击,
-                [(byte)BattleParameterCode.OwnerId] = attacker.Id,
-                [(byte)BattleParameterCode.TargetId] = target.Id,
-                [(byte)BattleParameterCode.Duration] = (byte)10,
-            });
-            records.Add(new()
-            {
-                [(byte)BattleParameterCode.BehaviorType] = (byte)(target.Alive ? BattleClientBehaviorTypeCode.被攻击动作 : BattleClientBehaviorTypeCode.倒地动作),
-                [(byte)BattleParameterCode.OwnerId] = target.Id,
-                [(byte)BattleParameterCode.Hp] = target.Snapshot.Hp,
-                [(byte)BattleParameterCode.Duration] = (byte)5,
-            });
+            records.AddRange(BattleRecords.Act(attacker, fighters));
         }
 
         return records;

@@ -30,6 +30,7 @@ public sealed class MapArea : IFeatureArea
     private readonly Dictionary<byte, PathGraph> _graphs = new();
     private readonly ConcurrentDictionary<int, Visit> _visits = new();
     private readonly Random _random = new(7);
+    private readonly Dictionary<byte, IReadOnlyList<MmoClientItem>> _npcs = new();
 
     public MapArea(SampleWorld world)
     {
@@ -58,10 +59,19 @@ public sealed class MapArea : IFeatureArea
         /// <summary>The client reported the map it was sent loaded; places reported before that are from the map before.</summary>
         public bool Loaded { get; set; }
 
-        /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load.</summary>
+        /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load. Another map has other units.</summary>
         public void MoveTo(byte mapId, Vector place)
         {
-            (MapId, Place, Loaded) = (mapId, place, false);
+            lock (this)
+            {
+                if (mapId != MapId)
+                {
+                    Groups.Clear();
+                    Away = null;
+                }
+
+                (MapId, Place, Loaded) = (mapId, place, false);
+            }
         }
 
         /// <summary>The wanderer who left the map, to come back at a later step.</summary>
@@ -177,10 +187,23 @@ public sealed class MapArea : IFeatureArea
     public Dictionary<byte, object?> NpcLists() =>
         _maps.ToDictionary(m => m.Id, m => (object?)NpcsOf(m).ToArray());
 
-    private IEnumerable<MmoClientItem> NpcsOf(SampleMaps.MapRow map) =>
-        _world.Sheets.Rows(SampleWorld.Units)
-            .Where(r => SampleSheets.Text(r[4]) == map.Name)
-            .Select(r => Unit(MmoTypeCode.Npc, SampleSheets.Text(r[1])!, SampleSheets.Text(r[3])!, SampleSheets.Text(SampleSheets.Cell(r, 2)) ?? string.Empty, stage: 0));
+    // An NPC is one unit with one id for as long as the server runs: the map's announcement and the NPC list name the same one.
+    private IReadOnlyList<MmoClientItem> NpcsOf(SampleMaps.MapRow map)
+    {
+        lock (_npcs)
+        {
+            if (!_npcs.TryGetValue(map.Id, out var npcs))
+            {
+                npcs = _world.Sheets.Rows(SampleWorld.Units)
+                    .Where(r => SampleSheets.Text(r[4]) == map.Name)
+                    .Select(r => Unit(MmoTypeCode.Npc, SampleSheets.Text(r[1])!, SampleSheets.Text(r[3])!, SampleSheets.Text(SampleSheets.Cell(r, 2)) ?? string.Empty, stage: 0))
+                    .ToList();
+                _npcs[map.Id] = npcs;
+            }
+
+            return npcs;
+        }
+    }
 
     private MmoClientItem Unit(MmoTypeCode kind, string name, string model, string title, byte stage, bool leader = false) =>
         new(ObjectId.GenerateNewId(), kind, ModelId(model), stage, name, title, leader, inBattle: false, star: 1);

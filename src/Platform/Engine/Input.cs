@@ -60,6 +60,7 @@ public sealed class InputQueue
     private readonly ConcurrentQueue<InputEvent> _pending = new();
     private static readonly List<InputEvent> NoEvents = new();
     private List<InputEvent> _frame = NoEvents;
+    private readonly HashSet<int> _claimed = new();
 
     public IReadOnlyList<InputEvent> FrameEvents => _frame;
 
@@ -70,10 +71,17 @@ public sealed class InputQueue
 
     public void Enqueue(InputEvent e) => _pending.Enqueue(e);
 
+    /// <summary>Marks the frame's event at an index as taken by the UI (a press on a widget), so the world under it doesn't take it too.</summary>
+    public void Claim(int index) => _claimed.Add(index);
+
+    /// <summary>Whether the UI took the frame's event at an index.</summary>
+    public bool IsClaimed(int index) => _claimed.Contains(index);
+
     internal void BeginFrame()
     {
         // A frame without input shares one empty list; a frame with input gets a list of its own.
         List<InputEvent>? frame = null;
+        _claimed.Clear();
         while (_pending.TryDequeue(out var e))
         {
             (frame ??= new List<InputEvent>()).Add(e);

@@ -69,6 +69,9 @@ public sealed class UiRoot : Behaviour, IDrawable
     /// <summary>The element last pressed or selected (a field, a button); none after a press on nothing.</summary>
     public GameObject? Selected { get; private set; }
 
+    /// <summary>When false the tree's presses are left to the world under it too (a scene drawn as a UI tree, whose taps are the world's).</summary>
+    public bool ClaimsPointer { get; set; } = true;
+
     /// <summary>When true Tab moves focus between fields; a layout with its own Tab handling turns it off.</summary>
     public bool TabMovesFocus { get; set; } = true;
 
@@ -213,10 +216,17 @@ public sealed class UiRoot : Behaviour, IDrawable
         }
 
         LayoutIfChanged();
-        foreach (var e in events)
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             try
             {
+                // A press on any element of the tree is the UI's, even one that swallows it: the world under it stays untouched.
+                if (ClaimsPointer && e.Kind == InputKind.PointerDown && TopAt(e.X, e.Y) is not null)
+                {
+                    Runtime.Input.Claim(i);
+                }
+
                 Handle(e);
             }
             catch (Exception ex)

@@ -7,8 +7,11 @@ namespace Platform.World;
 /// <summary>A picture standing in the world, centred on its object's place; the world view draws it far to near by the place's depth.</summary>
 public sealed class SpriteRenderer : Behaviour
 {
-    /// <summary>Content key of the picture; none draws nothing.</summary>
+    /// <summary>Content key of the picture; none draws nothing, unless the sprite is <see cref="Solid"/>.</summary>
     public string? Picture { get; set; }
+
+    /// <summary>Drawn as a plain box of <see cref="Tint"/> without a picture (particles, markers made in code).</summary>
+    public bool Solid { get; set; }
 
     /// <summary>Width and height in world units.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
@@ -17,6 +20,9 @@ public sealed class SpriteRenderer : Behaviour
     public RectF? Source { get; set; }
 
     public Color Tint { get; set; } = Color.White;
+
+    /// <summary>False for a sprite another view draws (a battle figure on its canvas): the world view then leaves it out.</summary>
+    public bool DrawnByWorld { get; set; } = true;
 
     /// <summary>Where in the picture the object stands, as fractions of its size from the left and from the bottom; the centre by default.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);

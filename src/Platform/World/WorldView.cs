@@ -10,7 +10,7 @@ namespace Platform.World;
 /// The sprite list is gathered again only when behaviours came or went; pictures released by the world are
 /// forgotten by the canvas on the next draw, so their textures go too.
 /// </remarks>
-public sealed class WorldView : Behaviour, IDrawable
+public sealed class WorldView : Behaviour, IDrawable, IWorldCamera
 {
     private readonly List<string> _released = new();
     private readonly List<SpriteRenderer> _sprites = new();
@@ -30,6 +30,15 @@ public sealed class WorldView : Behaviour, IDrawable
     public IReadOnlyList<SpriteRenderer> LastDrawn => _drawn;
 
     private readonly List<SpriteRenderer> _drawn = new();
+
+    /// <summary>The canvas size of the last draw, in pixels; the reference landscape size before the first.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public string Space => Physics2D.MapSpace;
+
+    public Vector2 WorldToScreen(Vector3 world) => ToScreen(new Vector2(world.X, world.Y), ScreenSize.X, ScreenSize.Y);
+
+    public Vector2 ScreenToWorld(Vector2 screen) => ToWorld(screen, ScreenSize.X, ScreenSize.Y);
 
     /// <summary>Tells the canvas to forget a picture at the next draw.</summary>
     public void ReleasePicture(string key) => _released.Add(key);
@@ -58,6 +67,7 @@ public sealed class WorldView : Behaviour, IDrawable
         }
 
         _released.Clear();
+        ScreenSize = new Vector2(canvas.Width, canvas.Height);
         var scale = Scale(canvas.Height);
         if (Camera is { } camera)
         {
@@ -74,7 +84,7 @@ public sealed class WorldView : Behaviour, IDrawable
         _drawn.Clear();
         foreach (var s in _sprites)
         {
-            if (s.IsActiveAndEnabled && !string.IsNullOrEmpty(s.Picture))
+            if (s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)))
             {
                 _drawn.Add(s);
             }
@@ -94,7 +104,11 @@ public sealed class WorldView : Behaviour, IDrawable
                 continue;
             }
 
-            if (s.Source is { } source)
+            if (s.Solid && string.IsNullOrEmpty(s.Picture))
+            {
+                canvas.FillRect(rect, s.Tint);
+            }
+            else if (s.Source is { } source)
             {
                 canvas.DrawImage(s.Picture!, source, rect, s.Tint);
             }

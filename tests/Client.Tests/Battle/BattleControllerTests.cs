@@ -17,11 +17,9 @@ public sealed class BattleControllerTests
         using var h = new BattleHarness();
         using var cap = Log.Capture();
         BattleManager.MapTemplate = () => "洛阳地图";
-        BattleGround.FinishesAtOnce = false;
 
         NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
-        h.WaitSent("BattleClientReady");
-        h.Scene.Client.RunUntil(() => BattleGround.Records.Count > 0, "the first round's records");
+        h.Scene.Client.RunUntil(() => h.Manager.BattleItemViewModelList.Count == 6 && UiGraphsSideBar(h) == Client.Layouts.UiGraphs.BattleSideBar, "the battle's units and side bar");
 
         Assert.True(cap.Contains("*** 收到了 战斗开始 6,0,support=True,enable=False"));
         Assert.True(BattleManager.IsBattleActive);
@@ -45,8 +43,7 @@ public sealed class BattleControllerTests
         Assert.True(hero.加攻);
 
         // Every list played is acknowledged; the server goes on until a camp has no living unit.
-        BattleGround.FinishesAtOnce = true;
-        BattleGround.FinishPlaying();
+        h.Scene.Client.Host.Step = 0.25;
         h.Scene.Client.RunUntil(() => !BattleManager.IsBattleActive, "the battle's end");
 
         Assert.Equal(h.Sent("SetBattleVideoDone"), h.Battles.ReplayOf(h.Scene.Client.ClientId())![2] is Array rounds ? rounds.Length : -1);
@@ -67,7 +64,6 @@ public sealed class BattleControllerTests
     public void A_character_already_fighting_gets_no_second_battle_and_a_stray_acknowledgement_is_ignored()
     {
         using var h = new BattleHarness();
-        BattleGround.FinishesAtOnce = false;
         using var cap = Log.Capture();
 
         NetworkFactory.SendOperation(OperationCode.SetBattleVideoDone);
@@ -188,14 +184,13 @@ public sealed class BattleControllerTests
         using var h = new BattleHarness();
         var screen = new RecordingBattleScreen();
         BattleManager.Screen = screen;
-        BattleGround.FinishesAtOnce = false;
         h.Scene.Client.PushSubEvent((short)SubEventCode.战斗_战斗录像, ReplayOf(3));
         h.Scene.Client.RunUntil(() => screen.Rounds.Count == 1, "the first round");
 
         h.Manager.播放上一回合();
         Assert.Equal([1, 1], screen.Rounds);
         Assert.Equal(0, h.Manager.VideoNumber);
-        BattleGround.FinishPlaying();
+        h.Scene.Client.RunUntil(() => screen.Rounds.Count == 3, "the second round");
         Assert.Equal([1, 1, 2], screen.Rounds);
 
         // A live start cuts the replay off; the live battle's end does not leave a replay.
@@ -256,15 +251,37 @@ public sealed class BattleControllerTests
         var clientId = h.Scene.Client.ClientId();
         int Beats() => h.Battles.Heartbeats.All.Count(b => b.ClientId == clientId);
 
-        host.Step = 0.5;
-        h.Scene.Client.RunUntil(() => Beats() == 1, "the first heartbeat");
-        Time.TimeScale = 2;
-        var frames = host.Runtime.Clock.FrameCount;
-        h.Scene.Client.RunUntil(() => Beats() == 2, "the heartbeat at speed 2");
+        // Game time runs in steps of half a second; while the server's count is awaited the clock stands still, so
+        // however long a heartbeat takes to arrive, no further one is due meanwhile.
+        int RunGameSeconds(double seconds)
+        {
+            var until = host.Runtime.Clock.Time + seconds - 1e-6;
+            var frames = 0;
+            host.Step = 0.5;
+            while (host.Runtime.Clock.Time < until)
+            {
+                host.RunFrames(1);
+                frames++;
+            }
 
-        Assert.Equal([(byte)1, (byte)2], h.Battles.Heartbeats.All.Select(b => b.TimeScale));
-        // Ten seconds of game time at scale 2 are ten frames of half a second.
-        Assert.InRange(host.Runtime.Clock.FrameCount - frames, 9, 11);
+            host.Step = 0;
+            return frames;
+        }
+
+        var start = host.Runtime.Clock.Time;
+        RunGameSeconds(12);
+        h.Scene.Client.RunUntil(() => Beats() == 1, "the first heartbeat");
+        h.Scene.Client.Settle();
+        Assert.Equal(1, Beats());
+
+        // At speed 2 a frame of half a second is a second of game time: four frames reach the next ten seconds.
+        Time.TimeScale = 2;
+        var frames = RunGameSeconds(20.5 - (host.Runtime.Clock.Time - start));
+        h.Scene.Client.RunUntil(() => Beats() == 2, "the heartbeat at speed 2");
+        h.Scene.Client.Settle();
+
+        Assert.Equal([(byte)1, (byte)2], h.Battles.Heartbeats.All.Where(b => b.ClientId == clientId).Select(b => b.TimeScale));
+        Assert.Equal(9, frames);
     }
 
     [Fact]
@@ -285,7 +302,7 @@ public sealed class BattleControllerTests
 
         var view = new GameObject("unit view");
         view.Attach(new BattleTransform { Position = target.Seat!.OriginalPosition });
-        target.SetModelReady(view);
+        target.SetModelReady(view.Attach(new BattleItemBinder()));
         h.Manager.OnClickTarget([new GameObject("ground"), view]);
         Assert.True(cap.Contains("you clicked battle unit + 2"));
         Assert.Equal([target.Seat], screen.Clicked);
@@ -337,11 +354,11 @@ public sealed class BattleControllerTests
         h.WaitSent("BattleClientReady", 2);
     }
 
-    /// <summary>A replay push of <paramref name="rounds"/> rounds, one unit and one record each.</summary>
+    /// <summary>A replay push of <paramref name="rounds"/> rounds, one unit and one record that lasts a second each.</summary>
     private static Dictionary<byte, object?> ReplayOf(int rounds) => new()
     {
         [1] = Enumerable.Range(0, rounds).Select(i => (object?)new[] { Unit(BattleUnitId.R_F_1, model: 1, hp: 1000 - (i * 100)).ToDictionary() }).ToArray(),
-        [2] = Enumerable.Range(0, rounds).Select(i => (object?)new[] { new Dictionary<byte, object?> { [0] = (byte)0, [1] = BattleUnitId.R_F_1 } }).ToArray(),
+        [2] = Enumerable.Range(0, rounds).Select(i => (object?)new[] { new Dictionary<byte, object?> { [0] = (byte)0, [1] = BattleUnitId.R_F_1, [10] = (byte)10 } }).ToArray(),
         [3] = "录像说明",
     };
 

@@ -102,6 +102,8 @@ public sealed class ServerScreensTests : IDisposable
     [Fact]
     public void The_npc_menu_lists_its_entries_and_choosing_one_sends_it()
     {
+        // The menu names a model row: without one it is not shown.
+        using var tables = SampleTablesActive();
         _ui.Push(
             ScreenPushes.NpcMenu(1, "驿站老板", "客官要去哪里?", [(5, "前往洛阳", 1), (5, "前往许昌", 2)]),
             () => 视图_NPC交互面板.Instance?.View?.IsVisible == true,
@@ -122,6 +124,7 @@ public sealed class ServerScreensTests : IDisposable
     {
         static ServerPush Menu(params Dictionary<byte, object?>[] entries) =>
             new((byte)EventCode.OpenNpcMenu, null, new() { [1] = (short)1, [2] = "铁匠", [3] = "要打造什么?", [10] = entries.Cast<object?>().ToArray() });
+        using var tables = SampleTablesActive();
         using var cap = Log.Capture();
 
         _ui.Push(Menu(new Dictionary<byte, object?> { [1] = (byte)6, [2] = "打造" }, new Dictionary<byte, object?> { [1] = 6, [2] = "强化", [3] = (byte)2 }), () => cap.Contains("NPC menu entry"), "the refusal");
@@ -158,6 +161,19 @@ public sealed class ServerScreensTests : IDisposable
         Assert.Equal("使用多个", sent[2]);
         Assert.False(sent.Parameters.ContainsKey(3));
         Assert.Equal(18, sent[4]);
+    }
+
+    // The sample tables active until disposed.
+    private static Restore SampleTablesActive()
+    {
+        var before = TableSet.Active;
+        TableArchiveLoader.Load(SampleArchive.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
+        return new Restore(before);
+    }
+
+    private sealed class Restore(TableSet before) : IDisposable
+    {
+        public void Dispose() => TableSet.Activate(before);
     }
 
     [Fact]
