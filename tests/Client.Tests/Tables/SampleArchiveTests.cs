@@ -164,6 +164,7 @@ public class SampleArchiveTests
         Assert.Equal(whole.Of<PropObject>().Count - whole.Of<EquipmentObject>().Count, tables.Of<PropObject>().Count);
         Assert.DoesNotContain(tables.Of<PropObject>(), p => p.Name == "青铜剑");
         Assert.Contains(whole.Of<PropObject>(), p => p.Name == "青铜剑");
+        TableSet.Activate(whole);
     }
 
     [Fact]
