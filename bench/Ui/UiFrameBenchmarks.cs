@@ -119,5 +119,21 @@ public class UiFrameBenchmarks
         public void PopClip()
         {
         }
+
+        public void FillTriangles(ReadOnlySpan<System.Numerics.Vector2> points, ReadOnlySpan<int> triangles, Color color)
+        {
+        }
+
+        public void DrawLineStrip(ReadOnlySpan<System.Numerics.Vector2> points, float width, Color color)
+        {
+        }
+
+        public void BeginTexture(RenderTexture texture, Color clear)
+        {
+        }
+
+        public void EndTexture()
+        {
+        }
     }
 }

@@ -42,6 +42,8 @@ public sealed class ClientGame : Game
             PreferredBackBufferHeight = options.Height,
             SynchronizeWithVerticalRetrace = false,
         };
+        // Drawing into a game texture and back must not wipe what the frame already holds.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         IsMouseVisible = true;
         Window.Title = "ZidOvuz";
         Window.AllowUserResizing = true;
@@ -149,6 +151,7 @@ public sealed class ClientGame : Game
         {
             _canvas.Begin();
             DrawPass.DrawAll(Runtime, _canvas);
+            _canvas.Brighten(ScreenBrightness.Of(Runtime).Gain);
             _canvas.End();
         }
 

@@ -66,7 +66,7 @@ internal static class DesktopCommandLine
     private static readonly Option<string> PrefsOption = new("--prefs") { Description = "the preferences file instead of the one in the user's config folder", HelpName = "FILE" };
     private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
-    private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre or ComponentSample", HelpName = "NAME" };
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
 

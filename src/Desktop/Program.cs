@@ -66,6 +66,7 @@ public static class Program
             DialogScene.Register(runtime, options.Portrait);
             SettingsScene.Register(runtime, options.Portrait);
             Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);
+            Client.World.ModelTestScene.Register(runtime, catalog, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {

@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", "FRAME at X Y" (a click at a window point, in pixels), separated by ";".</summary>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME clickclear NAME" (once nothing lies over it), "FRAME clickat NAME FRACTION", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", "FRAME at X Y" (a click at a window point, in pixels), separated by ";".</summary>
 /// <remarks>
 /// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
 /// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
@@ -56,6 +56,37 @@ public sealed class SampleScript : Behaviour
     }
 
     private int _next;
+
+    // Whether the top-most element under the point, over every UI root drawn at or above the element's, is another one.
+    private bool Covered(UiRoot own, GameObject target, float x, float y)
+    {
+        foreach (var root in Runtime.FindAll<UiRoot>())
+        {
+            if (!root.IsActiveAndEnabled || root.DrawOrder < own.DrawOrder)
+            {
+                continue;
+            }
+
+            root.Layout();
+            if (root.HitTest(x, y) is not { } hit)
+            {
+                continue;
+            }
+
+            var within = false;
+            for (var o = hit; o is not null && !within; o = o.Parent)
+            {
+                within = ReferenceEquals(o, target);
+            }
+
+            if (!within)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Pushes the embedded server can send, by name, for the step "FRAME push NAME".</summary>
     public static IReadOnlyDictionary<string, Action> ServerPushes { get; set; } = new Dictionary<string, Action>();
@@ -131,7 +162,10 @@ public sealed class SampleScript : Behaviour
         var input = Runtime.Input;
         switch (words[0])
         {
-            case "click":
+            // A click that waits until nothing lies over the element (a loading screen, a dialog).
+            case "clickclear" when Covered(root, target, x, y):
+                return false;
+            case "click" or "clickclear":
                 input.Enqueue(InputEvent.Down(x, y));
                 input.Enqueue(InputEvent.Up(x, y));
                 break;
@@ -139,6 +173,11 @@ public sealed class SampleScript : Behaviour
                 input.Enqueue(InputEvent.Down(x, y));
                 input.Enqueue(InputEvent.Up(x, y));
                 input.Enqueue(InputEvent.Type(string.Join(' ', words[2..])));
+                break;
+            // A click at a fraction of the element's width from its left edge (a slider's place).
+            case "clickat" when words.Length > 2 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var along):
+                input.Enqueue(InputEvent.Down(r.X + (r.Width * Math.Clamp(along, 0, 1)), y));
+                input.Enqueue(InputEvent.Up(r.X + (r.Width * Math.Clamp(along, 0, 1)), y));
                 break;
             case "wheel" when words.Length > 2 && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var steps):
                 input.Enqueue(InputEvent.Scroll(x, y, steps));

@@ -15,7 +15,7 @@ internal sealed class WindowCamera(GraphicsDevice device, MonoCanvas canvas, Run
     public byte[] RenderRgb()
     {
         var (width, height) = (Width, Height);
-        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
         var previous = device.GetRenderTargets();
         device.SetRenderTarget(target);
         try

@@ -70,6 +70,7 @@ public static class ClientRun
         视图_货币.ResetRun();
         视图_货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
+        视图_系统设置.HeroModelSource = null;
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -95,6 +96,9 @@ public static class ClientRun
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;
+        视图_系统设置.PlaceHeroModel = HeroManager.PlaceModel;
+        // The hero on the map; without a map (the portrait layout) the character's model from the HUD's answers.
+        视图_系统设置.HeroModelSource = static () => HeroManager.Instance?.ViewModel?.ModelName is { Length: > 0 } onMap ? onMap : 视图_HUD.Instance?.PlayerModelName;
         Battle.BattleEffects.EffectsEnabled = () => 视图_系统设置.Instance?.EnableEffect;
         Level3_IPL.OnReset = HeroManager.OnMainSceneStart;
         NetworkFactory.ShowError = TopMessageViewModel.Show;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Client.Startup;
+using Client.World;
 using Platform.Binding;
 using Platform.Engine;
 using Platform.Ui;
@@ -45,10 +47,23 @@ internal static class SettingsLayouts
             ScreenLayoutKit.ActionButton(box, name, caption, run, ScreenLayoutKit.AcceptColor, 22).Rect.Place(20 + (i % 3 * 220), 410 + (i / 3 * 70), 200, 56);
         }
 
+        HeroPreview(box);
+
         var feedback = ScreenLayoutKit.ActionButton(box, "FeedbackButton", "测试反馈", screen.测试反馈, ScreenLayoutKit.RefuseColor, 20);
         feedback.Rect.Place(20, 560, 200, 56);
         Bind.OneWay(feedback.GameObject, nameof(视图_系统设置.AdminModel), v => feedback.GameObject.SetActive(v is true));
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_系统设置.ViewName), ScreenLayoutKit.RefuseColor).Rect.Place(460, 580, 200, 60);
+    }
+
+    // The player's hero, drawn live by a preview camera of its own into the picture.
+    private static void HeroPreview(GameObject box)
+    {
+        var frame = Widgets.Panel(box, "HeroFrame", ScreenLayoutKit.TitleColor);
+        frame.Rect.Place(246, 550, 198, 102);
+        var picture = Widgets.Element(frame.GameObject, "HeroModel");
+        picture.Anchor(0, 0, 1, 1, left: 4, top: 4, right: 4, bottom: 4);
+        picture.GameObject.Attach(new RawImage());
+        picture.GameObject.Attach(new RawImageBinder { path = nameof(视图_系统设置.HeroModelName), TextureSize = new Vector2(190, 94), ViewHeight = 2f, ModelPosition = new Vector3(0, -0.82f, 0) });
     }
 
     // The switch shows the screen's value and hands a press to the screen, which flips and stores it.

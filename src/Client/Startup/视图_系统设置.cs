@@ -9,6 +9,7 @@ using CommunityToolkit.Mvvm.ComponentModel;
 using Platform.Audio;
 using Platform.Binding;
 using Platform.Content;
+using Platform.Drawing;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
@@ -89,6 +90,10 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
     [ObservableProperty]
     public partial string RemainString { get; set; } = string.Empty;
 
+    /// <summary>The model row name of the player's hero, shown in the screen's model picture; refreshed at each showing.</summary>
+    [ObservableProperty]
+    public partial string HeroModelName { get; set; } = string.Empty;
+
     public DelegateCommand? ClickMusicCommand { get; private set; }
 
     public DelegateCommand? ClickSoundCommand { get; private set; }
@@ -116,6 +121,9 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
 
     /// <summary>Moves the player's hero model to a world position; the map fills it in while a hero is on the map.</summary>
     public static Action<Vector3>? PlaceHeroModel { get; set; }
+
+    /// <summary>Gives the model row name of the player's hero, or none; the map fills it in.</summary>
+    public static Func<string?>? HeroModelSource { get; set; }
 
     /// <summary>Whether game-master mode is on; the layout shows its game-master controls by it.</summary>
     public bool AdminModel => GameRun.AdminModel;
@@ -243,6 +251,7 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
         BrightnessMin = 0;
         BrightnessMax = 1;
         BrightnessBar = 0.5f;
+        ApplyBrightness();
         MmoMin = 0;
         MmoMax = 20;
         MmoBar = prefs.GetFloat("MmoBarCount", 20f);
@@ -254,7 +263,14 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
         ClickHighFpsCommand = new DelegateCommand(OnClickHighFps);
     }
 
-    protected override void OnShowStart() => NetworkFactory.SendOperationEvent(OperationEventCode.系统_服务器时间);
+    protected override void OnShowStart()
+    {
+        NetworkFactory.SendOperationEvent(OperationEventCode.系统_服务器时间);
+        if (HeroModelSource?.Invoke() is { Length: > 0 } model)
+        {
+            HeroModelName = model;
+        }
+    }
 
     protected override void OnShowFinished()
     {
@@ -315,6 +331,7 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
                 break;
             case nameof(BrightnessBar):
                 Log.Info($"{e.PropertyName} change to {BrightnessBar}");
+                ApplyBrightness();
                 break;
             case nameof(MmoBar):
                 Runtime.Preferences.SetFloat("MmoBarCount", MmoBar);
@@ -326,6 +343,13 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
                 SetSoundVolume(SoundBar);
                 break;
         }
+    }
+
+    /// <summary>The slider's place between its two ends becomes the window's brightness (the middle shows the frame as drawn).</summary>
+    private void ApplyBrightness()
+    {
+        var range = BrightnessMax - BrightnessMin;
+        ScreenBrightness.Of(Runtime).Level = range > 0 ? (BrightnessBar - BrightnessMin) / range : 0.5f;
     }
 
     private void Apply(string group, float level, bool on, float lowerEnd)

@@ -28,6 +28,9 @@ public sealed partial class 视图_HUD : BaseViewModel<视图_HUD>
     [ObservableProperty]
     public partial string? PlayerSprite { get; set; }
 
+    /// <summary>The model row name of the player's character, from the same answers as its portrait; none before the first.</summary>
+    public string? PlayerModelName { get; private set; }
+
     [ObservableProperty]
     public partial int PlayerLevel { get; set; }
 
@@ -158,7 +161,9 @@ public sealed partial class 视图_HUD : BaseViewModel<视图_HUD>
         PlayerLevel = level;
         if (CharacterObject.FindById(characterClass) is { } row)
         {
-            PlayerSprite = (MetaTable<ModelObject>.Find(m => m.Id == modelId) ?? row.ModelMeta)?.IconPrefab;
+            var model = MetaTable<ModelObject>.Find(m => m.Id == modelId) ?? row.ModelMeta;
+            PlayerSprite = model?.IconPrefab;
+            PlayerModelName = model?.Name ?? PlayerModelName;
         }
 
         PlayerHpBar = Fraction(attribute?.Hp ?? 0, attribute?.HpMax ?? 0);
@@ -180,6 +185,7 @@ public sealed partial class 视图_HUD : BaseViewModel<视图_HUD>
         if (ModelOf(modelId) is { } model)
         {
             PlayerSprite = model.IconPrefab;
+            PlayerModelName = model.Name;
         }
     }
 

@@ -73,6 +73,18 @@ public sealed partial class HeroManager : Behaviour
         NetworkFactory.SendOperation(OperationCode.SetDestination, new Vector(target.X, target.Y, 0));
     }
 
+    /// <summary>Puts the player's hero model at a scene position; without a hero on the map it logs and does nothing.</summary>
+    public static void PlaceModel(Vector3 position)
+    {
+        if (Instance?.ViewModel?.MyBinder is not { IsDestroyed: false } binder)
+        {
+            Log.Info($"no hero model to place at {position}");
+            return;
+        }
+
+        binder.GameObject.Position = position;
+    }
+
     /// <summary>Raised when the hero enters another whole-unit cell, with the cell.</summary>
     public static event Action<Vector>? OnHeroPositionChanged;
 

@@ -399,4 +399,18 @@ public sealed class MmoManager : BindableBehaviour
         Log.Info(missing);
         return false;
     }
+
+    /// <summary>Puts a scene object and all its children, inactive ones included, into the render layer.</summary>
+    public static void SetLayerRecursively(GameObject? target, string layerName)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        foreach (var o in target.SelfAndDescendants())
+        {
+            o.Layer = layerName;
+        }
+    }
 }

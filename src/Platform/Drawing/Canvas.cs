@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Platform.Engine;
 
 namespace Platform.Drawing;
@@ -104,6 +105,66 @@ public interface ICanvas : ITextMeasurer
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>Fills triangles: each three indices into <paramref name="points"/> (window pixels) make one; an index outside the points drops its triangle.</summary>
+    void FillTriangles(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> triangles, Color color);
+
+    /// <summary>Draws connected line segments through the points (window pixels), <paramref name="width"/> pixels wide.</summary>
+    void DrawLineStrip(ReadOnlySpan<Vector2> points, float width, Color color);
+
+    /// <summary>Sends what is drawn until <see cref="EndTexture"/> into the texture, cleared first to <paramref name="clear"/>;
+    /// meanwhile <see cref="Width"/> and <see cref="Height"/> are the texture's. Afterwards the texture draws as a picture by its key.</summary>
+    void BeginTexture(RenderTexture texture, Color clear);
+
+    /// <summary>Drawing goes back where it went before the matching <see cref="BeginTexture"/>.</summary>
+    void EndTexture();
+}
+
+/// <summary>A picture the game draws into (a camera's target), shown by its key like any picture.</summary>
+/// <remarks>The canvas makes the texture on its first use; <see cref="Release"/> tells every canvas of the runtime to drop it at the next draw.</remarks>
+public sealed class RenderTexture
+{
+    /// <summary>What every texture's key starts with; no content key does.</summary>
+    public const string KeyPrefix = "render-texture:";
+
+    private static int _made;
+
+    public RenderTexture(int width, int height, int depthBits = 24)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        DepthBits = depthBits;
+        Key = KeyPrefix + Interlocked.Increment(ref _made).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int DepthBits { get; }
+
+    /// <summary>The key it draws by; never a content key.</summary>
+    public string Key { get; }
+
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Drops the texture: the draw pass has the canvas forget it before its next frame. A second call does nothing.</summary>
+    public void Release(Runtime runtime)
+    {
+        if (IsReleased)
+        {
+            return;
+        }
+
+        IsReleased = true;
+        DrawPass.ReleaseImage(runtime, Key);
+    }
+}
+
+/// <summary>A behaviour that draws into a texture of its own before the frame is drawn (a camera with a target texture).</summary>
+public interface IOffscreenDrawable
+{
+    void DrawOffscreen(ICanvas canvas);
 }
 
 /// <summary>A behaviour that draws itself each frame; lower <see cref="DrawOrder"/> draws first.</summary>
@@ -123,9 +184,37 @@ public static class DrawPass
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, DrawList> Lists = new();
 
+    /// <summary>Has every canvas of the runtime forget a picture (a released texture) before the next draw.</summary>
+    public static void ReleaseImage(Runtime runtime, string key) => Lists.GetValue(runtime, static _ => new DrawList()).Released.Enqueue(key);
+
+    /// <summary>Draws the frame: textures first (released ones forgotten, then every offscreen drawable), then every drawable in order.</summary>
     public static void DrawAll(Runtime runtime, ICanvas canvas)
     {
-        foreach (var (d, _) in Lists.GetValue(runtime, static _ => new DrawList()).For(runtime))
+        var list = Lists.GetValue(runtime, static _ => new DrawList());
+        var ordered = list.For(runtime);
+        while (list.Released.TryDequeue(out var key))
+        {
+            canvas.ReleaseImage(key);
+        }
+
+        foreach (var o in list.Offscreen)
+        {
+            if (o is not Behaviour { IsActiveAndEnabled: true })
+            {
+                continue;
+            }
+
+            try
+            {
+                o.DrawOffscreen(canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"drawing {o.GetType().Name} into its texture failed");
+            }
+        }
+
+        foreach (var (d, _) in ordered)
         {
             if (d is not Behaviour { IsActiveAndEnabled: true })
             {
@@ -150,17 +239,32 @@ public static class DrawPass
         private (IDrawable Drawable, int Made)[] _ordered = [];
         private int _version = -1;
 
+        public List<IOffscreenDrawable> Offscreen { get; } = new();
+
+        public Queue<string> Released { get; } = new();
+
         public (IDrawable Drawable, int Made)[] For(Runtime runtime)
         {
             if (_version != runtime.BehavioursVersion)
             {
                 _version = runtime.BehavioursVersion;
                 _byCreation.Clear();
+                Offscreen.Clear();
                 foreach (var b in runtime.Behaviours)
                 {
-                    if (b is IDrawable d && !b.IsDestroyed)
+                    if (b.IsDestroyed)
+                    {
+                        continue;
+                    }
+
+                    if (b is IDrawable d)
                     {
                         _byCreation.Add(d);
+                    }
+
+                    if (b is IOffscreenDrawable o)
+                    {
+                        Offscreen.Add(o);
                     }
                 }
 

@@ -20,6 +20,7 @@ public sealed class GameObject
         if (parent is not null)
         {
             Parent = parent;
+            Layer = parent.Layer;
             parent._children.Add(this);
             Scene = parent.Scene;
             runtime.InvalidateLayout();
@@ -32,6 +33,12 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The render layer of the default world camera.</summary>
+    public const string DefaultLayer = "Default";
+
+    /// <summary>The render layer: a world camera draws only the layers it is told to see. A child starts in its parent's layer.</summary>
+    public string Layer { get; set; } = DefaultLayer;
 
     public Runtime Runtime { get; }
 

@@ -44,4 +44,44 @@ public sealed class SpriteRenderer : Behaviour
 
     /// <summary>The depth drawn by: the object's z (tiles 100 far behind, units 50, overlays 0 in front).</summary>
     public float Depth => GameObject.Position.Z;
+
+    /// <summary>Whether the main world view showed it in its last draw.</summary>
+    public bool IsVisible { get; private set; }
+
+    /// <summary>Tells the behaviours of the object that listen when the renderer came into or went out of the view.</summary>
+    internal void SetVisible(bool visible)
+    {
+        if (visible == IsVisible)
+        {
+            return;
+        }
+
+        IsVisible = visible;
+        foreach (var listener in GameObject.GetComponents<IVisibilityListener>().ToArray())
+        {
+            try
+            {
+                if (visible)
+                {
+                    listener.OnBecameVisible();
+                }
+                else
+                {
+                    listener.OnBecameInvisible();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{listener.GetType().Name} on {GameObject.Name} failed");
+            }
+        }
+    }
+}
+
+/// <summary>A behaviour told when a renderer of its object comes into the main world view and when it leaves it.</summary>
+public interface IVisibilityListener
+{
+    void OnBecameVisible();
+
+    void OnBecameInvisible();
 }

@@ -4,16 +4,22 @@ using Platform.Engine;
 
 namespace Platform.World;
 
-/// <summary>Draws the world under the UI: every active sprite, far to near by depth, through the camera.</summary>
+/// <summary>Draws the world under the UI: every active sprite, mesh and line of the layers it sees, far to near by depth, through the camera.</summary>
 /// <remarks>
 /// World units map to pixels by <see cref="PixelsPerUnit"/> times the canvas height over the reference height, y up.
-/// The sprite list is gathered again only when behaviours came or went; pictures released by the world are
-/// forgotten by the canvas on the next draw, so their textures go too.
+/// The renderer lists are gathered again only when behaviours came or went; pictures released by the world are
+/// forgotten by the canvas on the next draw, so their textures go too. With a <see cref="TargetTexture"/> the view draws
+/// into that texture before the frame (a preview camera) instead of onto the window; the view without one is the main
+/// view, which tells sprites when they come into and go out of sight.
 /// </remarks>
-public sealed class WorldView : Behaviour, IDrawable, IWorldCamera
+public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable, IWorldCamera
 {
     private readonly List<string> _released = new();
     private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<Behaviour> _shapes = new();
+    private readonly List<Behaviour> _order = new();
+    private readonly List<SpriteRenderer> _drawn = new();
+    private readonly List<Vector2> _points = new();
     private int _version = -1;
 
     public Camera2D? Camera { get; set; }
@@ -26,10 +32,17 @@ public sealed class WorldView : Behaviour, IDrawable, IWorldCamera
     /// <summary>The world draws first, below the UI.</summary>
     public int DrawOrder { get; set; }
 
+    /// <summary>The render layers this view draws.</summary>
+    public HashSet<string> Layers { get; } = new(StringComparer.Ordinal) { GameObject.DefaultLayer };
+
+    /// <summary>The texture this view draws into; none draws onto the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>What the target texture is cleared to before each draw.</summary>
+    public Color ClearColor { get; set; } = Color.Transparent;
+
     /// <summary>Sprites drawn by the last draw, in drawing order (tests read it).</summary>
     public IReadOnlyList<SpriteRenderer> LastDrawn => _drawn;
-
-    private readonly List<SpriteRenderer> _drawn = new();
 
     /// <summary>The canvas size of the last draw, in pixels; the reference landscape size before the first.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -61,6 +74,32 @@ public sealed class WorldView : Behaviour, IDrawable, IWorldCamera
 
     public void Draw(ICanvas canvas)
     {
+        if (TargetTexture is null)
+        {
+            DrawWorld(canvas, main: true);
+        }
+    }
+
+    public void DrawOffscreen(ICanvas canvas)
+    {
+        if (TargetTexture is not { IsReleased: false } texture)
+        {
+            return;
+        }
+
+        canvas.BeginTexture(texture, ClearColor);
+        try
+        {
+            DrawWorld(canvas, main: false);
+        }
+        finally
+        {
+            canvas.EndTexture();
+        }
+    }
+
+    private void DrawWorld(ICanvas canvas, bool main)
+    {
         foreach (var key in _released)
         {
             canvas.ReleaseImage(key);
@@ -79,58 +118,147 @@ public sealed class WorldView : Behaviour, IDrawable, IWorldCamera
             _version = Runtime.BehavioursVersion;
             _sprites.Clear();
             _sprites.AddRange(Runtime.FindAll<SpriteRenderer>());
+            _shapes.Clear();
+            _shapes.AddRange(Runtime.FindAll<MeshRenderer>());
+            _shapes.AddRange(Runtime.FindAll<LineRenderer>());
         }
 
-        _drawn.Clear();
+        _order.Clear();
         foreach (var s in _sprites)
         {
-            if (s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)))
+            if (s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)) && Layers.Contains(s.GameObject.Layer))
             {
-                _drawn.Add(s);
+                _order.Add(s);
+            }
+            else if (main && !s.IsDestroyed)
+            {
+                s.SetVisible(false);
             }
         }
 
-        // Far to near; at equal depth the one higher up the map first (units in front of those behind them), then creation order.
-        SortByDepth(_drawn);
-        var view = new RectF(0, 0, canvas.Width, canvas.Height);
-        foreach (var s in _drawn)
+        foreach (var s in _shapes)
         {
-            var p = s.GameObject.Position;
-            var centre = ToScreen(new Vector2(p.X, p.Y), canvas.Width, canvas.Height);
-            var size = s.DrawnSize * scale;
-            var rect = new RectF(centre.X - size.X * s.Pivot.X, centre.Y - size.Y * (1 - s.Pivot.Y), size.X, size.Y);
-            if (rect.Intersect(view).Width <= 0 || rect.Intersect(view).Height <= 0)
+            if (s.IsActiveAndEnabled && Layers.Contains(s.GameObject.Layer))
             {
-                continue;
+                _order.Add(s);
             }
+        }
 
-            if (s.Solid && string.IsNullOrEmpty(s.Picture))
+        // Far to near; at equal depth the one higher up the map first (units in front of those behind them), then gathering order.
+        SortByDepth(_order);
+        _drawn.Clear();
+        var view = new RectF(0, 0, canvas.Width, canvas.Height);
+        foreach (var item in _order)
+        {
+            switch (item)
             {
-                canvas.FillRect(rect, s.Tint);
-            }
-            else if (s.Source is { } source)
-            {
-                canvas.DrawImage(s.Picture!, source, rect, s.Tint);
-            }
-            else
-            {
-                canvas.DrawImage(s.Picture!, rect, s.Tint);
+                case SpriteRenderer s:
+                    var shown = DrawSprite(canvas, s, scale, view);
+                    if (shown)
+                    {
+                        _drawn.Add(s);
+                    }
+
+                    if (main)
+                    {
+                        s.SetVisible(shown);
+                    }
+
+                    break;
+                case MeshRenderer m:
+                    DrawMesh(canvas, m);
+                    break;
+                case LineRenderer l:
+                    DrawLine(canvas, l, scale);
+                    break;
             }
         }
     }
 
+    private bool DrawSprite(ICanvas canvas, SpriteRenderer s, float scale, RectF view)
+    {
+        var p = s.GameObject.Position;
+        var centre = ToScreen(new Vector2(p.X, p.Y), canvas.Width, canvas.Height);
+        var size = s.DrawnSize * scale;
+        var rect = new RectF(centre.X - size.X * s.Pivot.X, centre.Y - size.Y * (1 - s.Pivot.Y), size.X, size.Y);
+        var seen = rect.Intersect(view);
+        if (seen.Width <= 0 || seen.Height <= 0)
+        {
+            return false;
+        }
+
+        if (s.Solid && string.IsNullOrEmpty(s.Picture))
+        {
+            canvas.FillRect(rect, s.Tint);
+        }
+        else if (s.Source is { } source)
+        {
+            canvas.DrawImage(s.Picture!, source, rect, s.Tint);
+        }
+        else
+        {
+            canvas.DrawImage(s.Picture!, rect, s.Tint);
+        }
+
+        return true;
+    }
+
+    private void DrawMesh(ICanvas canvas, MeshRenderer renderer)
+    {
+        if (renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { Triangles.Length: >= 3 } mesh)
+        {
+            return;
+        }
+
+        _points.Clear();
+        var origin = renderer.GameObject.Position;
+        var scaleOf = renderer.GameObject.LocalScale;
+        foreach (var v in mesh.Vertices)
+        {
+            _points.Add(ToScreen(new Vector2(origin.X + (v.X * scaleOf.X), origin.Y + (v.Y * scaleOf.Y)), canvas.Width, canvas.Height));
+        }
+
+        canvas.FillTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points), mesh.Triangles, renderer.Color);
+    }
+
+    private void DrawLine(ICanvas canvas, LineRenderer line, float scale)
+    {
+        if (line.Positions.Length < 2)
+        {
+            return;
+        }
+
+        _points.Clear();
+        var origin = line.UseWorldSpace ? Vector3.Zero : line.GameObject.Position;
+        var scaleOf = line.UseWorldSpace ? Vector3.One : line.GameObject.LocalScale;
+        foreach (var v in line.Positions)
+        {
+            _points.Add(ToScreen(new Vector2(origin.X + (v.X * scaleOf.X), origin.Y + (v.Y * scaleOf.Y)), canvas.Width, canvas.Height));
+        }
+
+        canvas.DrawLineStrip(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points), Math.Max(1, line.Width * scale), line.Color);
+    }
+
     private float Scale(float height) => PixelsPerUnit * Math.Max(0.01f, height / ReferenceHeight);
 
+    private static float DepthOf(Behaviour b) => b switch
+    {
+        SpriteRenderer s => s.Depth,
+        MeshRenderer m => m.Depth,
+        LineRenderer l => l.Depth,
+        _ => 0,
+    };
+
     // An insertion sort: stable, and the order barely changes from frame to frame.
-    private static void SortByDepth(List<SpriteRenderer> list)
+    private static void SortByDepth(List<Behaviour> list)
     {
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
-            var depth = item.Depth;
+            var depth = DepthOf(item);
             var y = item.GameObject.Position.Y;
             var j = i - 1;
-            while (j >= 0 && (list[j].Depth < depth || (list[j].Depth == depth && list[j].GameObject.Position.Y < y)))
+            while (j >= 0 && (DepthOf(list[j]) < depth || (DepthOf(list[j]) == depth && list[j].GameObject.Position.Y < y)))
             {
                 list[j + 1] = list[j];
                 j--;

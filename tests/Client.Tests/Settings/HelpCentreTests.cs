@@ -29,7 +29,7 @@ public sealed class HelpCentreTests
         ui.Press("神兵如何升级");
         h.Client.RunUntil(() => screen.ShowContent, "the article");
         Assert.Equal(("神兵如何升级", "2024年05月01日08:30:00"), (screen.Title, screen.UpdateAt));
-        Assert.Equal("神兵如何升级", ui.ReadText("Title"));
+        Assert.Equal("神兵如何升级", ui.ReadText("Title", screen.View!.GameObject));
         Assert.False(screen.TitleList[1].HasUnRead);
         Assert.True(screen.TitleList[1].Selected);
         Assert.False(screen.CategoryList.Single(c => c.Category == "神兵").HasUnRead);

@@ -76,6 +76,28 @@ public sealed class SettingsScreenTests
         Assert.Equal((0, 30), (h.Runtime.Preferences.GetInt("EnableHighFps", 1), h.Runtime.Clock.TargetFrameRate));
     }
 
+    [Fact]
+    public void The_brightness_slider_dims_and_brightens_the_window_and_its_middle_shows_the_frame_as_drawn()
+    {
+        using var cap = Log.Capture();
+        using var h = Ready(out _, out var ui);
+        var brightness = Platform.Drawing.ScreenBrightness.Of(h.Runtime);
+        Show(h);
+        Assert.Equal(1f, brightness.Gain);
+
+        var slider = ui.Get<Slider>("BrightnessSlider");
+        (float Bar, float Gain)[] cases = [(0, 0.4f), (0.25f, 0.7f), (1, 1.6f), (0.75f, 1.3f), (0.5f, 1)];
+        foreach (var (bar, gain) in cases)
+        {
+            slider.Value = bar;
+            Assert.Equal(gain, brightness.Gain, 4);
+        }
+
+        Assert.True(cap.Contains("BrightnessBar change to 0"));
+        brightness.Level = float.NaN;
+        Assert.Equal(0.5f, brightness.Level);
+    }
+
     [Theory]
     [InlineData(false, "Level3")]
     [InlineData(true, "PortraitLevel3")]
@@ -187,6 +209,52 @@ public sealed class SettingsScreenTests
         h.Client.RunUntil(() => screen.View!.IsVisible, "the settings again");
 
         h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.系统_服务器时间, 2);
+    }
+
+    [Fact]
+    public void The_settings_show_the_heros_model_in_their_picture_and_the_review_puts_the_hero_at_its_place()
+    {
+        using var tables = new Client.Tests.World.WorldTables();
+        using var h = new MainSceneHarness(maps: true);
+        // The start-up road lists the content's model keys; this harness enters the main scene without it.
+        Client.Net.GameRun.AddressKeyList.AddRange(LocalServer.Tables.SampleModels.Keys);
+        h.EnterMainScene();
+        h.WaitReady();
+        h.Client.RunUntil(() => Client.World.HeroManager.Instance?.ViewModel?.MyBinder is not null, "the hero");
+        var hero = Client.World.HeroManager.Instance!.ViewModel!;
+        Show(h);
+        var screen = 视图_系统设置.Instance!;
+        var ui = new UiDriver(h.Client.Host);
+        var preview = ui.Get("HeroModel").GetComponent<Client.World.RawImageBinder>()!;
+        h.Client.RunUntil(() => preview._loadedModelName is { Length: > 0 }, "the hero's model in the picture");
+
+        Assert.Equal(hero.ModelName, screen.HeroModelName);
+        Assert.Equal(hero.ModelName, preview._loadedModelName);
+        var canvas = new RecordingCanvas();
+        Platform.Drawing.DrawPass.DrawAll(h.Runtime, canvas);
+        var texture = preview._renderTexture!;
+        Assert.Contains(canvas.InTexture(texture.Key), c => c.Kind == DrawKind.Image && c.Text!.Contains("_model", StringComparison.Ordinal));
+        Assert.Contains(canvas.OnScreen, c => c.Text == texture.Key);
+
+        ui.Press("ReviewButton");
+        Assert.Equal(视图_系统设置.ReviewPosition, hero.MyBinder!.GameObject.Position);
+
+        // Leaving the main scene destroys the screen: its picture's texture goes with it.
+        h.Runtime.Scenes.Load("Level1");
+        h.Client.Host.RunFrames(2);
+        Assert.True(texture.IsReleased);
+    }
+
+    [Fact]
+    public void Without_a_map_hero_the_picture_shows_the_characters_model_from_the_hud()
+    {
+        using var tables = new Client.Tests.World.WorldTables();
+        using var h = Ready(out var screen, out _, portrait: true);
+        h.Client.RunUntil(() => 视图_HUD.Instance?.PlayerModelName is { Length: > 0 }, "the character's model from the HUD");
+        Assert.Null(Client.World.HeroManager.Instance);
+
+        Show(h);
+        Assert.Equal(视图_HUD.Instance!.PlayerModelName, screen.HeroModelName);
     }
 
     private static float Mid(float min, float max) => min + ((max - min) * 0.5f);

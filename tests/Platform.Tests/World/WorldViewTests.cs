@@ -76,6 +76,101 @@ public sealed class WorldViewTests : IDisposable
         Assert.Equal(Vector2.Zero, camera.Position);
     }
 
+    [Fact]
+    public void Meshes_and_lines_draw_among_sprites_by_depth_and_a_view_draws_only_its_layers()
+    {
+        var world = new GameObject("World");
+        var view = world.Attach(new WorldView { PixelsPerUnit = 10 });
+        Sprite(world, "tile", new Vector3(0, 0, 100));
+        var shape = new GameObject("Shape", world) { LocalPosition = new Vector3(1, 0, 60) };
+        shape.Attach(new MeshFilter { Mesh = new Mesh { Vertices = [new(0, 0, 0), new(2, 0, 0), new(0, 2, 0)], Triangles = [0, 1, 2] } });
+        shape.Attach(new MeshRenderer { Color = Platform.Drawing.Color.Black });
+        shape.Attach(new LineRenderer { Positions = [new(0, 0, 0), new(2, 0, 0), new(0, 2, 0), new(0, 0, 0)], Width = 0.5f });
+        Sprite(world, "unit", new Vector3(0, 0, 50));
+        Sprite(world, "preview", new Vector3(0, 0, 0)).GameObject.Layer = "Raw Image";
+        var canvas = new RecordingCanvas(1280, 720);
+
+        view.Draw(canvas);
+
+        Assert.Equal([DrawKind.Image, DrawKind.Triangles, DrawKind.LineStrip, DrawKind.Image], canvas.Calls.Select(c => c.Kind));
+        Assert.Equal(["tile", "unit"], canvas.Calls.Where(c => c.Kind == DrawKind.Image).Select(c => c.Text));
+        // The object at (1, 0): its corner (0, 0) is 10 px right of the middle, (0, 2) 20 px above it.
+        Assert.Equal([new Vector2(650, 360), new Vector2(670, 360), new Vector2(650, 340)], canvas.Calls[1].Points);
+        Assert.Equal(4, canvas.Calls[2].Points!.Count);
+        Assert.Equal(5, canvas.Calls[2].FontSize);
+
+        view.Layers.Clear();
+        view.Layers.Add("Raw Image");
+        canvas.Clear();
+        view.Draw(canvas);
+        Assert.Equal(["preview"], canvas.Calls.Select(c => c.Text));
+    }
+
+    [Fact]
+    public void A_view_with_a_texture_draws_into_it_before_the_frame_and_a_released_texture_is_forgotten()
+    {
+        var main = new GameObject("World").Attach(new WorldView());
+        Sprite(main.GameObject, "unit", new Vector3(0, 0, 50));
+        var preview = new GameObject("Preview").Attach(new WorldView { TargetTexture = new Platform.Drawing.RenderTexture(256, 128) });
+        preview.Layers.Clear();
+        preview.Layers.Add("Raw Image");
+        Sprite(preview.GameObject, "model", new Vector3(0, 0, 50)).GameObject.Layer = "Raw Image";
+        var texture = preview.TargetTexture!;
+        var canvas = new RecordingCanvas(1280, 720);
+
+        Platform.Drawing.DrawPass.DrawAll(_host.Runtime, canvas);
+
+        Assert.Equal([texture], canvas.Textures);
+        Assert.Equal([DrawKind.Fill, DrawKind.Image], canvas.InTexture(texture.Key).Select(c => c.Kind));
+        // The texture's own size places the model: the middle of 256 × 128.
+        Assert.Equal(128, canvas.InTexture(texture.Key).Last().Rect.X + (canvas.InTexture(texture.Key).Last().Rect.Width / 2));
+        Assert.Equal(["unit"], canvas.OnScreen.Select(c => c.Text));
+        Assert.Equal(1, canvas.Calls.FindIndex(c => c.Text == "model"));
+
+        texture.Release(_host.Runtime);
+        texture.Release(_host.Runtime);
+        canvas.Clear();
+        Platform.Drawing.DrawPass.DrawAll(_host.Runtime, canvas);
+        Assert.Equal([texture.Key], canvas.Released);
+        Assert.Empty(canvas.InTexture(texture.Key));
+    }
+
+    [Fact]
+    public void A_sprite_tells_its_listeners_when_it_comes_into_and_goes_out_of_the_main_view()
+    {
+        var world = new GameObject("World");
+        var camera = world.Attach(new Camera2D());
+        var view = world.Attach(new WorldView { Camera = camera });
+        var unit = Sprite(world, "unit", new Vector3(100, 0, 50));
+        var seen = unit.GameObject.Attach(new Watcher());
+        var canvas = new RecordingCanvas(1280, 720);
+
+        view.Draw(canvas);
+        Assert.Empty(seen.Log);
+
+        unit.GameObject.LocalPosition = new Vector3(1, 0, 50);
+        view.Draw(canvas);
+        view.Draw(canvas);
+        Assert.Equal(["in"], seen.Log);
+
+        unit.GameObject.LocalPosition = new Vector3(-100, 0, 50);
+        view.Draw(canvas);
+        unit.GameObject.LocalPosition = Vector3.Zero;
+        view.Draw(canvas);
+        unit.Enabled = false;
+        view.Draw(canvas);
+        Assert.Equal(["in", "out", "in", "out"], seen.Log);
+    }
+
+    private sealed class Watcher : Behaviour, IVisibilityListener
+    {
+        public List<string> Log { get; } = new();
+
+        public void OnBecameVisible() => Log.Add("in");
+
+        public void OnBecameInvisible() => Log.Add("out");
+    }
+
     private static SpriteRenderer Sprite(GameObject parent, string key, Vector3 at)
     {
         var go = new GameObject(key, parent) { LocalPosition = at };
