@@ -28,6 +28,10 @@ public class ValueCodecBenchmarks
     private byte[] _featurePack = null!;
     private byte[] _listPack = null!;
     private byte[] _typedPack = null!;
+    private string[] _names = null!;
+    private object[] _cachedBoxes = null!;
+    private readonly object[] _bools = [true, false];
+    private readonly object _zero = 0L;
 
     [GlobalSetup]
     public void Setup()
@@ -65,6 +69,8 @@ public class ValueCodecBenchmarks
                 Inner = new ListInner { Amount = (short)(i * 3), Even = i % 2 == 0 },
             }).ToArray(),
         };
+        _names = Enumerable.Range(0, 50).Select(i => "玩家" + i).ToArray();
+        _cachedBoxes = Enumerable.Range(0, 50).Select(i => (object)i).ToArray();
         _featureFrame = Frame(_feature);
         _listFrame = Frame(_list);
         _featurePack = MessagePackSerializer.Serialize(_feature, Contractless);
@@ -117,6 +123,34 @@ public class ValueCodecBenchmarks
     [Benchmark]
     [BenchmarkCategory("list-decode")]
     public int ListDecodeTyped() => MessagePackSerializer.Deserialize<ListMessage>(_typedPack).Rows.Length;
+
+    /// <summary>Only what a decode of the list hands its caller, made without reading a byte: the 101 dictionaries with
+    /// their inserts, the 50 strings and the boxes of the large numbers (small ones share cached boxes). No decoder that
+    /// gives callers these dictionaries can be faster than this.</summary>
+    [Benchmark]
+    [BenchmarkCategory("list-decode")]
+    public int ListDecodeResultOnly()
+    {
+        var rows = new Dictionary<byte, object?>?[50];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var inner = new Dictionary<byte, object?>(2);
+            inner.TryAdd(1, _cachedBoxes[i]);
+            inner.TryAdd(2, _bools[i % 2]);
+            var row = new Dictionary<byte, object?>(5);
+            row.TryAdd(0, _cachedBoxes[i]);
+            row.TryAdd(1, new string(_names[i].AsSpan()));
+            row.TryAdd(2, _cachedBoxes[i % 7]);
+            row.TryAdd(3, i == 0 ? _zero : (object)(1_000_000L * i));
+            row.TryAdd(4, inner);
+            rows[i] = row;
+        }
+
+        var result = new Dictionary<byte, object?>(2);
+        result.TryAdd(255, _cachedBoxes[0]);
+        result.TryAdd(1, rows);
+        return result.Count;
+    }
 
     private int Encode(Dictionary<byte, object?> parameters)
     {

@@ -257,7 +257,9 @@ public static class Program
             ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
             // A purse with an amount in each colour band, to look at the bar's colours.
             ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),
-            ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), new ServerPush(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(50001, next: false))]),
+            ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
+            // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
+            ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
@@ -267,6 +269,10 @@ public static class Program
         Log.Info($"local server: realtime {options.Server}, web {options.Api}");
         return server;
     }
+
+    /// <summary>赵云's official rank, as the local server answers the rank screen.</summary>
+    private static ServerPush RankAnswer(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);

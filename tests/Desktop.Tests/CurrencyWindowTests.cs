@@ -13,18 +13,16 @@ public sealed class CurrencyWindowTests
         var rankShot = DesktopProcess.TempPng("official-rank");
 
         Run(portrait, hudShot, "100 push purse-bands;120 click ShowOtherButton");
-        // The node and the rank arrive in one frame, before the screen is loaded and listening: the second push fills it.
-        Run(portrait, rankShot, "90 push rank;120 push rank");
+        // The node and its answer may arrive in one frame, before the screen is built and listening: the answer comes
+        // again once the screen is up.
+        Run(portrait, rankShot, "90 push rank;120 push rank-answer");
 
         // The three colour bands of the amounts, the green exchange button of the open panel, the rank's golden bar.
         var hud = DesktopProcess.ReadPng(hudShot);
         Assert.True(DesktopProcess.CountNear(hud, 0x0d, 0xcc, 0xe8, 40) > 100, "no crystal amount in its band colour");
         Assert.True(DesktopProcess.CountNear(hud, 0xe8, 0x7e, 0x0d, 40) > 100, "no bound crystal amount in its band colour");
         Assert.True(DesktopProcess.CountNear(hud, 60, 140, 90, 6) > 2_000, "the further-currencies panel is not open");
-        if (!portrait)
-        {
-            Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(rankShot), 230, 180, 60, 6) > 3_000, "the rank's progress bar is not drawn");
-        }
+        Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(rankShot), 230, 180, 60, 6) > 3_000, "the rank's progress bar is not drawn");
         Console.WriteLine("hud: " + hudShot + ", rank: " + rankShot);
     }
 

@@ -14,29 +14,35 @@ internal static class CurrencyLayouts
     private static readonly Color BarColor = new(20, 26, 40, 220);
     private static readonly Color ButtonColor = new(70, 52, 44);
 
+    // The HUD's boxes end at 216 and the dock's left group at 120; the dock's message column starts at 484 in portrait.
+    private const float Left = 130;
+    private const float BarTop = 222;
+
     public static void Bar(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_货币>(root, 视图_货币.ViewCategory, 视图_货币.ViewName);
+        // Under the HUD's character and hero boxes, right of the dock's left toggle and group, and in the portrait screen
+        // (720 wide) left of the dock's message column: two amounts a row.
         var bar = Widgets.Panel(view, "Bar", BarColor);
-        bar.Rect.Anchor(0, 0, 0, 0, right: -620, bottom: -48);
-        bar.Rect.Place(8, 8, 612, 44);
+        bar.Rect.Place(Left, BarTop, 350, 68);
         string[] captions = ["银", "元宝", "绑定", "水晶"];
         string[] texts = [nameof(视图_货币.Silver), nameof(视图_货币.Crystal), nameof(视图_货币.BindCrystal), nameof(视图_货币.RealCrystal)];
         for (var i = 0; i < texts.Length; i++)
         {
+            var (x, y) = (i % 2 * 160, 6 + (i / 2 * 32));
             var caption = Widgets.Label(bar.GameObject, "Caption_" + texts[i], captions[i], 18, TextAlign.Right);
             caption.Color = ScreenLayoutKit.TitleColor;
-            caption.Rect.Place(4 + (i * 150), 10, 40, 24);
+            caption.Rect.Place(x, y, 38, 24);
             var amount = ScreenLayoutKit.BoundLabel(bar.GameObject, texts[i], texts[i], 18);
-            amount.Rect.Place(48 + (i * 150), 10, 104, 24);
+            amount.Rect.Place(x + 42, y, 116, 24);
             Bind.OneWay(amount, nameof(Text.Color), texts[i] + "Color");
         }
 
-        ScreenLayoutKit.ActionButton(bar.GameObject, "CrystalButton", "?", screen.点击元宝按钮, ButtonColor, 16).Rect.Place(578, 6, 28, 32);
-        ScreenLayoutKit.ActionButton(view, "ShowOtherButton", "其它货币", screen.查看其它货币, ButtonColor, 18).Rect.Place(8, 58, 120, 36);
+        ScreenLayoutKit.ActionButton(bar.GameObject, "CrystalButton", "?", screen.点击元宝按钮, ButtonColor, 16).Rect.Place(320, 19, 26, 30);
+        ScreenLayoutKit.ActionButton(view, "ShowOtherButton", "其它货币", screen.查看其它货币, ButtonColor, 18).Rect.Place(Left, BarTop + 74, 120, 36);
 
         var other = Widgets.Panel(view, "OtherPanel", BarColor);
-        other.Rect.Place(8, 100, 420, 160);
+        other.Rect.Place(Left, BarTop + 116, 340, 160);
         Bind.OneWay(view, nameof(视图_货币.ShowOther), v => other.GameObject.SetActive(v is true));
         var rows = ScreenLayoutKit.BoundList(other.GameObject, "Rows", nameof(视图_货币.ViewModelList), row =>
         {

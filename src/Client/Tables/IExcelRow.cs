@@ -15,3 +15,16 @@ public interface IExcelRow
 /// <summary>Marks the key field of a row type; informative only, nothing reads it.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class MetaKeyAttribute : Attribute;
+
+/// <summary>Marks a row type whose new rows also add rows to other tables (equipment and skins add their item rows):
+/// a load reads its workbook only together with those tables', and one that fails half-way can't be mended by keeping
+/// its own rows alone.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class AddsRowsToAttribute(params Type[] tables) : Attribute
+{
+    public IReadOnlyList<Type> Tables { get; } = tables;
+
+    /// <summary>The tables rows of the given type add rows to; empty for most row types.</summary>
+    public static IReadOnlyList<Type> Of(Type rowType) =>
+        (Attribute.GetCustomAttribute(rowType, typeof(AddsRowsToAttribute), inherit: true) as AddsRowsToAttribute)?.Tables ?? [];
+}

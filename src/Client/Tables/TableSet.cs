@@ -43,6 +43,25 @@ public sealed class TableSet
         }
     }
 
+    /// <summary>Whether this set has a table of the row type (possibly empty); a set that never held one has none.</summary>
+    internal bool Holds(Type rowType) => _lists.ContainsKey(rowType);
+
+    /// <summary>How many rows the table of a row type holds; 0 when the set has none.</summary>
+    internal int CountOf(Type rowType) => _lists.TryGetValue(rowType, out var rows) ? ((System.Collections.IList)rows).Count : 0;
+
+    /// <summary>Takes the rows added after the first <paramref name="count"/> out of the table of a row type again.</summary>
+    internal void TrimTo(Type rowType, int count)
+    {
+        if (_lists.TryGetValue(rowType, out var rows))
+        {
+            var list = (System.Collections.IList)rows;
+            while (list.Count > count)
+            {
+                list.RemoveAt(list.Count - 1);
+            }
+        }
+    }
+
     /// <summary>Takes every table over from another set except those of the given row types.</summary>
     internal void CarryOverAllBut(TableSet from, IReadOnlySet<Type> reloaded)
     {

@@ -16,7 +16,7 @@ public static class CommerceFacts
     /// <summary>VIP rank per character ("50VIP"); characters not listed are rank 1, 布衣.</summary>
     public static IReadOnlyDictionary<int, byte> VipRanks { get; } = new Dictionary<int, byte>
     {
-        [50001] = 3,
+        [50001] = 2,
         [50002] = 13,
         [50003] = 1,
         [50005] = 8,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Realtime;
 
 /// <summary>What each decoded value costs in memory (object headers, arrays, entries), the one measure the reader charges
@@ -12,16 +14,24 @@ internal static class DecodeCost
 
     public const int LastCachedNumber = 1023;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsCached(long number) => number is >= FirstCachedNumber and <= LastCachedNumber;
 
     /// <summary>A whole number's box: nothing when it is shared.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long Number(long value) => IsCached(value) ? 0 : Box;
 
     // The sizes a dictionary grows its tables to: the first of these at least the entries it is made for (up to 256 keys).
     private static readonly int[] TableSizes = [3, 7, 11, 17, 23, 29, 37, 47, 59, 71, 89, 107, 131, 163, 197, 239, 293];
 
     /// <summary>A dictionary of byte keys pre-sized to its entries: the object, its buckets and its 24-byte entries.</summary>
-    public static long Dictionary(int count)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long Dictionary(int count) => (uint)count < (uint)DictionaryCosts.Length ? DictionaryCosts[count] : DictionaryCost(count);
+
+    // Every dictionary of a message is charged, so the costs of the sizes a dictionary can have (0 to 256 keys) are kept.
+    private static readonly long[] DictionaryCosts = Enumerable.Range(0, 257).Select(DictionaryCost).ToArray();
+
+    private static long DictionaryCost(int count)
     {
         if (count == 0)
         {

@@ -1,5 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Unicode;
 
@@ -31,14 +33,36 @@ public sealed class FrameBuffer
     /// <summary>What the values written so far will cost the reader in memory (<see cref="DecodeCost"/>).</summary>
     internal long DecodedCost { get; set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void WriteByte(byte value)
     {
         Ensure(1);
         _data[Length++] = value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void WriteTag(ValueTag tag) => WriteByte((byte)tag);
 
+    /// <summary>Writes a tag and the fixed-size number after it, with one check for room.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void WriteTagged<T>(ValueTag tag, T value)
+        where T : unmanaged
+    {
+        var size = Unsafe.SizeOf<T>();
+        Ensure(1 + size);
+        var at = Length;
+        _data[at] = (byte)tag;
+        var slot = _data.AsSpan(at + 1, size);
+        MemoryMarshal.Write(slot, in value);
+        if (!BitConverter.IsLittleEndian)
+        {
+            slot.Reverse();
+        }
+
+        Length = at + 1 + size;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void WriteInt16(short value)
     {
         Ensure(2);
@@ -46,35 +70,8 @@ public sealed class FrameBuffer
         Length += 2;
     }
 
-    internal void WriteInt32(int value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteInt32LittleEndian(_data.AsSpan(Length), value);
-        Length += 4;
-    }
-
-    internal void WriteInt64(long value)
-    {
-        Ensure(8);
-        BinaryPrimitives.WriteInt64LittleEndian(_data.AsSpan(Length), value);
-        Length += 8;
-    }
-
-    internal void WriteFloat(float value)
-    {
-        Ensure(4);
-        BinaryPrimitives.WriteSingleLittleEndian(_data.AsSpan(Length), value);
-        Length += 4;
-    }
-
-    internal void WriteDouble(double value)
-    {
-        Ensure(8);
-        BinaryPrimitives.WriteDoubleLittleEndian(_data.AsSpan(Length), value);
-        Length += 8;
-    }
-
     /// <summary>Writes a length or count as 7-bit groups, low group first (one byte below 128).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void WriteCount(int value)
     {
         var v = (uint)value;
@@ -84,6 +81,11 @@ public sealed class FrameBuffer
             return;
         }
 
+        WriteLongCount(v);
+    }
+
+    private void WriteLongCount(uint v)
+    {
         Ensure(5);
         while (v >= 0x80)
         {
@@ -167,7 +169,7 @@ public sealed class FrameBuffer
         return span;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Ensure(int more)
     {
         if (Length + more > _data.Length)
@@ -176,6 +178,6 @@ public sealed class FrameBuffer
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Grow(int more) => Array.Resize(ref _data, Math.Max(_data.Length * 2, Length + more));
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -13,6 +14,9 @@ namespace Platform.Realtime;
 internal ref struct ValueReader
 {
     private const int FirstCachedNumber = DecodeCost.FirstCachedNumber;
+
+    // UTF-8 bytes of a string decoded on the stack: never more UTF-16 units than bytes.
+    private const int ShortString = 128;
 
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
@@ -152,6 +156,7 @@ internal ref struct ValueReader
     private static object[] CachedBoxes(Func<int, object> box) =>
         Enumerable.Range(FirstCachedNumber, DecodeCost.LastCachedNumber - FirstCachedNumber + 1).Select(box).ToArray();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsCached(long number) => DecodeCost.IsCached(number);
 
     private object Charged<T>(T value)
@@ -198,6 +203,18 @@ internal ref struct ValueReader
     {
         Charge(DecodeCost.String(length));
         var bytes = ReadBytes(length);
+        if (length <= ShortString)
+        {
+            // Short strings (nearly all of them) are checked and decoded in one pass onto the stack, then copied once.
+            Span<char> chars = stackalloc char[ShortString];
+            if (Utf8.ToUtf16(bytes, chars, out _, out var written, replaceInvalidSequences: false) != OperationStatus.Done)
+            {
+                throw new MalformedFrameException("a string is not valid UTF-8");
+            }
+
+            return written == 0 ? string.Empty : new string(chars[..written]);
+        }
+
         // Checked apart, then decoded by the shared encoding's one-pass path (a strict instance of its own counts first).
         if (!Utf8.IsValid(bytes))
         {

@@ -49,8 +49,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
                 return;
             case int v:
                 buffer.DecodedCost += DecodeCost.Number(v);
-                buffer.WriteTag(ValueTag.Int32);
-                buffer.WriteInt32(v);
+                buffer.WriteTagged(ValueTag.Int32, v);
                 return;
             case string s:
                 buffer.WriteTag(ValueTag.String);
@@ -58,30 +57,25 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
                 return;
             case short v:
                 buffer.DecodedCost += DecodeCost.Number(v);
-                buffer.WriteTag(ValueTag.Int16);
-                buffer.WriteInt16(v);
+                buffer.WriteTagged(ValueTag.Int16, v);
                 return;
             case byte v:
-                buffer.WriteTag(ValueTag.Byte);
-                buffer.WriteByte(v);
+                buffer.WriteTagged(ValueTag.Byte, v);
                 return;
             case bool b:
                 buffer.WriteTag(b ? ValueTag.True : ValueTag.False);
                 return;
             case long v:
                 buffer.DecodedCost += DecodeCost.Number(v);
-                buffer.WriteTag(ValueTag.Int64);
-                buffer.WriteInt64(v);
+                buffer.WriteTagged(ValueTag.Int64, v);
                 return;
             case float v:
                 buffer.DecodedCost += DecodeCost.Box;
-                buffer.WriteTag(ValueTag.Float);
-                buffer.WriteFloat(v);
+                buffer.WriteTagged(ValueTag.Float, v);
                 return;
             case double v:
                 buffer.DecodedCost += DecodeCost.Box;
-                buffer.WriteTag(ValueTag.Double);
-                buffer.WriteDouble(v);
+                buffer.WriteTagged(ValueTag.Double, v);
                 return;
             case byte[] bytes:
                 buffer.DecodedCost += DecodeCost.Numbers(bytes.Length, 1);
@@ -390,6 +384,7 @@ internal readonly struct ValueWriter(FrameBuffer buffer, WireTypeRegistry types,
         buffer.WriteCount(count);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Deeper(int depth)
     {
         if (depth + 1 > limits.MaxDepth)

@@ -38,13 +38,13 @@ public sealed class OfficialRankTests : IDisposable
         GraphNodeLoader.LoadNode(UiGraphs.Other.Name, 视图_官职系统.ViewName);
         _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.VIP_当前官职信息);
         _h.Client.RunUntil(() => 视图_官职系统.Instance?.VipBarText == "30/100", "the rank");
-        Assert.Equal(((byte)3, "太守", "太守特权", 0.3f), (Rank.VipLevel, Rank.VipName, Rank.VipDesc, Rank.VipBar));
-        Assert.Contains("On官职信息:太守", log.Texts);
+        Assert.Equal(((byte)2, "县令", "县令特权", 0.3f), (Rank.VipLevel, Rank.VipName, Rank.VipDesc, Rank.VipBar));
+        Assert.Contains("On官职信息:县令", log.Texts);
 
         new UiDriver(_h.Client.Host).Press("NextButton");
         _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.官职_查看下一级);
-        _h.Client.RunUntil(() => Rank.VipLevel == 4, "the next rank");
-        Assert.Equal("州牧", Rank.VipName);
+        _h.Client.RunUntil(() => Rank.VipLevel == 3, "the next rank");
+        Assert.Equal("太守", Rank.VipName);
         Assert.Empty(Rank.VirtualVipName);
     }
 

@@ -118,23 +118,77 @@ public class SampleArchiveTests
         Assert.All(tables.Of<ActivityObject>(), a => Assert.NotNull(a.Npc));
     }
 
-    [Fact]
-    public void A_broken_workbook_stops_at_its_row_keeps_the_rows_in_use_and_the_others_load()
+    [Theory]
+    [InlineData("28装备", "项链", null)]
+    [InlineData("45神兵", "玲珑玉佩", 2)]
+    [InlineData("46仙器", "昆仑镜", 2)]
+    [InlineData("70皮肤", "赵云·白龙", 6)]
+    public void A_workbook_adding_item_rows_that_breaks_half_way_keeps_every_table_in_use_and_a_good_reload_follows(string workbook, string inRow, int? column)
     {
         TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
-        var inUse = TableSet.Active.Of<EquipmentObject>();
-        var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+        var before = TableSet.Active;
+        var broken = SampleTables.Workbooks().Select(w => w.Name != workbook ? w
+            : column is { } c ? Rename(w, inRow, inRow, row => row[c] = "x") : Rename(w, inRow, "手套"));
         _lines.Clear();
+        using var capture = Log.Capture();
 
-        TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
 
-        // The workbook that failed half-way keeps the equipment in use.
+        // The workbook stops at its second row; keeping its old rows beside a fresh item table would lose their items.
+        Assert.Contains(_lines, l => l.StartsWith($"********************解析excel出错了:{workbook},3,", StringComparison.Ordinal));
+        Assert.True(capture.Contains($"配置文件{workbook}读取失败,保留原有数据"));
+        Assert.True(capture.Contains($"{workbook} adds rows to other tables, so the load is given up and every table in use is kept"));
+        Assert.Equal(0, loaded);
+        Assert.Same(before, TableSet.Active);
+
+        Assert.Equal(MetaFactory.ExcelNames.Count, TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add));
+        var after = TableSet.Active;
+        Assert.NotSame(before, after);
+        Assert.Equal(before.Counts(), after.Counts());
+    }
+
+    [Fact]
+    public void A_first_load_whose_equipment_breaks_keeps_no_item_of_the_half_it_read()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var whole = TableSet.Active;
+        TableSet.Activate(new TableSet());
+        var broken = SampleTables.Workbooks().Select(w => w.Name == "28装备" ? Rename(w, "项链", "手套") : w);
+
+        var loaded = TableArchiveLoader.Load(TablePacker.Pack(broken, TablePasswords.Default), TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        // Nothing to keep yet: the rest loads, without equipment and without the item the first equipment row added.
         var tables = TableSet.Active;
-        Assert.Contains(_lines, l => l.StartsWith("********************解析excel出错了:28装备,3,", StringComparison.Ordinal));
-        Assert.Contains("共加载了1个(28装备)", _lines);
-        Assert.Same(inUse, tables.Of<EquipmentObject>());
-        Assert.Equal(SampleTables.Workbooks().Single(w => w.Name == "45神兵").Sheets[0].Rows.Count - 1, tables.Of<SBObject>().Count);
-        Assert.NotEmpty(tables.Of<SkinObject>());
+        Assert.Equal(MetaFactory.ExcelNames.Count - 1, loaded);
+        Assert.Empty(tables.Of<EquipmentObject>());
+        Assert.Equal(whole.Of<PropObject>().Count - whole.Of<EquipmentObject>().Count, tables.Of<PropObject>().Count);
+        Assert.DoesNotContain(tables.Of<PropObject>(), p => p.Name == "青铜剑");
+        Assert.Contains(whole.Of<PropObject>(), p => p.Name == "青铜剑");
+        TableSet.Activate(whole);
+    }
+
+    [Fact]
+    public void Equipment_and_skins_are_not_reloaded_into_an_item_table_the_load_does_not_read()
+    {
+        TableArchiveLoader.Load(Sample.Value, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+        var before = TableSet.Active;
+        var items = before.Of<PropObject>().ToList();
+        var withoutItems = TablePacker.Pack(SampleTables.Workbooks().Where(w => w.Name != "29道具"), TablePasswords.Default);
+        using var capture = Log.Capture();
+
+        var loaded = TableArchiveLoader.Load(withoutItems, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _lines.Add);
+
+        // The item table in use is carried over as it is, so adding to it would change the tables the game reads.
+        var after = TableSet.Active;
+        Assert.Equal(MetaFactory.ExcelNames.Count - 5, loaded);
+        Assert.NotSame(before, after);
+        Assert.Same(before.Of<PropObject>(), after.Of<PropObject>());
+        Assert.Equal(items, after.Of<PropObject>());
+        Assert.Same(before.Of<EquipmentObject>(), after.Of<EquipmentObject>());
+        Assert.Same(before.Of<SBObject>(), after.Of<SBObject>());
+        Assert.Same(before.Of<XQObject>(), after.Of<XQObject>());
+        Assert.Same(before.Of<SkinObject>(), after.Of<SkinObject>());
+        Assert.True(capture.Contains("28装备 adds rows to PropObject, which this load doesn't read; its rows in use are kept"));
     }
 
     [Fact]

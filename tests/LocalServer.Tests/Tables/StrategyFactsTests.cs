@@ -37,7 +37,7 @@ public class StrategyFactsTests
     }
 
     [Theory]
-    [InlineData(1, 50001, ShopQuotaType.日限购, 20)] // 强化石 at rank 3: 10 + 2 × 5
+    [InlineData(1, 50001, ShopQuotaType.日限购, 15)] // 强化石 at rank 2: 10 + 5
     [InlineData(1, 50003, ShopQuotaType.日限购, 10)]
     [InlineData(4, 50002, ShopQuotaType.终身限购, 1)]
     [InlineData(5, 50002, ShopQuotaType.周限购, 7)]

@@ -307,6 +307,28 @@ public sealed class ValueCodecTests(ITestOutputHelper output)
         Assert.Equal(new[] { value, null }, read[2]);
     }
 
+    [Theory]
+    [InlineData(127)]
+    [InlineData(128)]
+    [InlineData(129)]
+    public void StringsAroundTheShortReadKeepTheirTextAndBrokenOnesAreRefused(int utf8Bytes)
+    {
+        // ASCII, then a character of four bytes (a surrogate pair) that ends the string at the given byte length.
+        var value = new string('x', utf8Bytes - 4) + "😀";
+        var buffer = new FrameBuffer();
+        Assert.True(_codec.TryWriteParameters(buffer, new Dictionary<byte, object?> { [1] = value }, out var error), error);
+        Assert.True(_codec.TryReadParameters(buffer.WrittenSpan, out var read, out error), error);
+        Assert.Equal(value, read![1]);
+
+        foreach (var broken in new byte[][] { [0xF0, 0x9F, 0x98, 0x28], [0xED, 0xA0, 0x80, 0x78], [0xC0, 0xAF, 0x78, 0x78] })
+        {
+            var frame = buffer.ToArray();
+            broken.CopyTo(frame, frame.Length - 4);
+            Assert.False(_codec.TryReadParameters(frame, out _, out error));
+            Assert.Contains("not valid UTF-8", error);
+        }
+    }
+
     private static ValueCodec NewCodec(CodecLimits limits)
     {
         var codec = new ValueCodec(limits: limits);

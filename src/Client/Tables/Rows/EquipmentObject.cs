@@ -5,6 +5,7 @@ using Protocol.Types;
 namespace Client.Tables.Rows;
 
 /// <summary>A piece of ordinary equipment ("28装备"): its gains and level-up costs for heroes and for the character; each new one adds its item row.</summary>
+[AddsRowsTo(typeof(PropObject))]
 public sealed class EquipmentObject : IExcelRow
 {
     /// <summary>The table's key: rows are found and replaced by <see cref="Id"/>.</summary>

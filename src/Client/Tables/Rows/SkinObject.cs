@@ -5,6 +5,7 @@ using Protocol.Types;
 namespace Client.Tables.Rows;
 
 /// <summary>A skin of the character or of a hero ("70皮肤"): its model and gains; a new one adds its item row unless an item has its id or name.</summary>
+[AddsRowsTo(typeof(PropObject))]
 public sealed class SkinObject : IExcelRow
 {
     /// <summary>The table's key: rows are found and replaced by <see cref="PropTypeId"/>.</summary>

@@ -8,6 +8,7 @@ namespace Client.Tables.Rows;
 /// What divine weapons ("45神兵") and immortal artifacts ("46仙器") share: the same columns, a tier from 1 to 6, and an
 /// item row made when a row's key first arrives, whose price and menu follow the tier and the set's environment.
 /// </summary>
+[AddsRowsTo(typeof(PropObject))]
 public abstract class TieredEquipmentObject : IExcelRow
 {
     public short PropTypeId;
