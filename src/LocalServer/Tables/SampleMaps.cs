@@ -59,17 +59,11 @@ public static class SampleMaps
     /// <summary>Writes the maps' files and index into a content folder unless the same drawing is there already.</summary>
     public static void Ensure(string contentFolder)
     {
-        var stampPath = Path.Combine(contentFolder, Folder, "maps.stamp");
-        var stamp = SampleTables.SheetsStamp() + DrawingVersion;
-        if (File.Exists(Path.Combine(contentFolder, IndexFile)) && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
-        {
-            return;
-        }
-
-        Write(contentFolder);
-        var temp = $"{stampPath}.{Guid.NewGuid():N}.part";
-        File.WriteAllText(temp, stamp);
-        File.Move(temp, stampPath, overwrite: true);
+        SampleTables.WriteUnlessStamped(
+            Path.Combine(contentFolder, IndexFile),
+            Path.Combine(contentFolder, Folder, "maps.stamp"),
+            SampleTables.SheetsStamp() + DrawingVersion,
+            () => Write(contentFolder));
     }
 
     /// <summary>Writes the maps' files and their index into a content folder.</summary>

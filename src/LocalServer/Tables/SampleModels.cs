@@ -47,17 +47,11 @@ public static class SampleModels
     /// <summary>Writes the models' strips and index into a content folder unless the same drawing is there already.</summary>
     public static void Ensure(string contentFolder)
     {
-        var stampPath = Path.Combine(contentFolder, Folder, "models.stamp");
-        var stamp = SampleTables.SheetsStamp() + "/" + DrawingVersion;
-        if (File.Exists(Path.Combine(contentFolder, IndexFile)) && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
-        {
-            return;
-        }
-
-        Write(contentFolder);
-        var temp = $"{stampPath}.{Guid.NewGuid():N}.part";
-        File.WriteAllText(temp, stamp);
-        File.Move(temp, stampPath, overwrite: true);
+        SampleTables.WriteUnlessStamped(
+            Path.Combine(contentFolder, IndexFile),
+            Path.Combine(contentFolder, Folder, "models.stamp"),
+            SampleTables.SheetsStamp() + "/" + DrawingVersion,
+            () => Write(contentFolder));
     }
 
     /// <summary>Writes the models' strips and their index into a content folder.</summary>

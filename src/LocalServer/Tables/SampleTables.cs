@@ -45,18 +45,32 @@ public static class SampleTables
         var path = Path.Combine(contentFolder, ArchiveFileName);
         var stampPath = path + StampSuffix;
         var stamp = SheetsStamp();
-        if (!File.Exists(path) || !File.Exists(stampPath) || File.ReadAllText(stampPath) != stamp)
+        WriteUnlessStamped(path, stampPath, stamp, () =>
         {
             // Several programs may start beside one content folder at once: each writes its own temporary files.
             var temp = $"{path}.{Guid.NewGuid():N}.part";
             File.WriteAllBytes(temp, BuildArchive(passwords));
             File.Move(temp, path, overwrite: true);
-            var tempStamp = $"{stampPath}.{Guid.NewGuid():N}.part";
-            File.WriteAllText(tempStamp, stamp);
-            File.Move(tempStamp, stampPath, overwrite: true);
-        }
+        });
 
         return path;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="write"/> unless <paramref name="mark"/> exists and the stamp file beside it holds
+    /// <paramref name="stamp"/>; the stamp is written last, through a temporary file, so a write cut short is redone.
+    /// </summary>
+    public static void WriteUnlessStamped(string mark, string stampPath, string stamp, Action write)
+    {
+        if (File.Exists(mark) && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
+        {
+            return;
+        }
+
+        write();
+        var temp = $"{stampPath}.{Guid.NewGuid():N}.part";
+        File.WriteAllText(temp, stamp);
+        File.Move(temp, stampPath, overwrite: true);
     }
 
     private const string StampSuffix = ".sheets";
