@@ -186,9 +186,9 @@ internal sealed class FolderUses
                 found.Add(_md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType());
                 break;
             case HandleKind.MethodSpecification:
-                var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                AddEntity(spec.Method, found);
-                foreach (var _ in spec.DecodeSignature(collector, null))
+                var generic = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                AddEntity(generic.Method, found);
+                foreach (var _ in generic.DecodeSignature(collector, null))
                 {
                 }
 
