@@ -68,7 +68,8 @@ public sealed class BusAndLogTests
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
             }
 
-            Assert.EndsWith("a line\n", File.ReadAllText(path), StringComparison.Ordinal);
+            // Tests in other classes log at the same time, so lines of theirs may follow ours in the file.
+            Assert.Contains("a line\n", File.ReadAllText(path), StringComparison.Ordinal);
         }
         finally
         {
