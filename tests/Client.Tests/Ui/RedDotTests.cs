@@ -180,8 +180,10 @@ public sealed class RedDotTests
         Assert.Equal(2, cap.Lines.Count(l => l.Text.Contains("clicked a prompt that is no RedAlertType (99); refused", StringComparison.Ordinal)));
         Assert.Empty(card.AlertTypes);
         BackToDock(h);
+        // The press opens the month card's screen, which may hide the dock before the list arrives: hold the prompt first.
+        var good = h.Ui.Get("Dock_月卡").GetComponent<红点控制器>()!;
         h.Ui.Press("Dock_月卡");
-        h.Client.RunUntil(() => h.Ui.Get("Dock_月卡").GetComponent<红点控制器>()!.AlertTypes.Contains(RedAlertType.打开超级月卡), "the good click listed");
+        h.Client.RunUntil(() => good.AlertTypes.Contains(RedAlertType.打开超级月卡), "the good click listed");
     }
 
     [Fact]
