@@ -16,7 +16,15 @@ public sealed class ComponentSampleWindowTests
             args.Add("--portrait");
         }
 
+        // A work lasts three seconds of game time; on a loaded machine the forty frames can outlast it, and the shot
+        // then lands while the bar hides and shows for the next work. Such a run shows nothing about the bar, so it is
+        // taken again, a few times at most.
         var (exitCode, output) = DesktopProcess.Run(args.ToArray());
+        for (var again = 0; again < 3 && exitCode == 0 && WorkEndedBeforeTheShot(output); again++)
+        {
+            (exitCode, output) = DesktopProcess.Run(args.ToArray());
+        }
+
         Assert.True(exitCode == 0, output);
         var image = DesktopProcess.ReadPng(shot);
 
@@ -26,5 +34,12 @@ public sealed class ComponentSampleWindowTests
         Assert.True(DesktopProcess.CountNear(image, 250, 210, 60, 6) > 5_000, "fewer than four lit stars");
         Assert.True(DesktopProcess.CountNear(image, 60, 170, 90, 10) > 500, "no portrait from the picture collection");
         Assert.True(DesktopProcess.CountNear(image, 240, 190, 60, 6) > 300, "no arrow picture");
+    }
+
+    private static bool WorkEndedBeforeTheShot(string output)
+    {
+        var end = output.IndexOf("on stop", StringComparison.Ordinal);
+        var shot = output.IndexOf("screenshot saved", StringComparison.Ordinal);
+        return end >= 0 && (shot < 0 || end < shot);
     }
 }

@@ -176,7 +176,8 @@ public sealed class SettingsScreenTests
             h.Client.RunUntil(() => 视图_客户端更新.Instance?.View is { IsVisible: true }, "the update screen");
 
             Assert.Single(host.CallsOf("Logout"));
-            Assert.Contains(视图_冒泡消息.Instance!.ItemViewModel, m => m.Content == "操作成功");
+            // The bubble itself may have faded while the update screen loaded; its line stays in the log.
+            Assert.True(cap.Contains("操作成功"));
             Assert.Single(host.CallsOf("OpenReview"));
             Assert.Equal(视图_系统设置.ReviewPosition, placed);
             var share = Assert.Single(host.ClassCalls);
