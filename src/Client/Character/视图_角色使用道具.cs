@@ -56,10 +56,15 @@ public sealed class 视图_角色使用道具 : SimpleScreen<视图_角色使用
         dialog.View?.Show();
     }
 
-    /// <summary>The server's list {1 records of 0 instance id, 2 item type, 3 amount}; a type without a table row is logged and left out.</summary>
+    /// <summary>The server's list {1 records of 0 instance id, 2 item type, 3 amount}, rebuilt in its order; a type without a table row is logged and left out.</summary>
     public void 道具_角色使用道具列表(Dictionary<byte, object?> dic)
     {
-        GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
+        if (!GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list) && dic.ContainsKey(1))
+        {
+            // A list of another type is logged by the reader; the rows stay as they were. An empty list travels as no key.
+            return;
+        }
+
         ViewModelList.Clear();
         foreach (var entry in list ?? [])
         {
