@@ -261,6 +261,19 @@ public static class Program
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
+            // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
+            ["rename"] = () =>
+            {
+                Client.Net.GameRun.PlayerName ??= "赵云";
+                Client.Character.视图_角色_改名.Show();
+            },
+            ["item-use"] = () =>
+            {
+                Client.Character.视图_角色使用道具.Show(BagFacts.CharacterExperiencePill);
+                PushAll(server, [ItemUseArea.ListPush(SampleBag(world), BagFacts.CharacterExperiencePill)]);
+            },
+            ["amount"] = () => PushAll(server, [ScreenPushes.ItemAmount(SampleBag(world).Items[0].Id, null, SampleBag(world).Items[0].PropTypeId, SampleBag(world).Items[0].Amount)]),
+            ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

@@ -29,11 +29,17 @@ public sealed class ItemUseArea(SignInWorld world) : IFeatureArea
             return;
         }
 
+        c.Push(ListPush(world.BagOf(me.Id), type));
+    }
+
+    /// <summary>What the bag offers for the type: its use group's instances in bag order.</summary>
+    public static ServerPush ListPush(CharacterBag bag, short type)
+    {
         var types = BagFacts.UseGroups.GetValueOrDefault(type, [type]);
-        var offered = world.BagOf(me.Id).Items
+        var offered = bag.Items
             .Where(i => types.Contains(i.PropTypeId) && i.Amount > 0)
             .Select(i => new Dictionary<byte, object?> { [0] = i.Id, [2] = i.PropTypeId, [3] = i.Amount })
             .ToArray();
-        c.PushSubEvent((short)SubEventCode.道具_角色使用道具列表, new() { [1] = offered });
+        return new(0, (short)SubEventCode.道具_角色使用道具列表, new() { [1] = offered });
     }
 }
