@@ -55,9 +55,9 @@ public static class EquipmentTileLayouts
         Bind.OneWay(row, nameof(EquipmentItemViewModel.Level), v => level.Content = "Lv." + Convert.ToString(v, CultureInfo.InvariantCulture));
         // A slot without the kind shown is an empty frame: the texts of an earlier kind stay on the tile, unseen.
         Bind.OneWay(row, nameof(EquipmentItemViewModel.Ready), v => content.GameObject.SetActive(v is true));
-        Badge(row, "Bind", "绑", BindColor, 0, nameof(EquipmentItemViewModel.Bind));
-        Badge(row, "HasSB", "神", MarkColor, 1, nameof(EquipmentItemViewModel.HasSB));
-        Badge(row, "HasXQ", "仙", MarkColor, 2, nameof(EquipmentItemViewModel.HasXQ));
+        Badge(row, "Bind", "绑", BindColor, nameof(EquipmentItemViewModel.Bind)).Rect.Anchor(1, 0, 1, 0, left: -30, top: 4, right: 4, bottom: -30);
+        Badge(row, "HasSB", "神", MarkColor, nameof(EquipmentItemViewModel.HasSB)).Rect.Anchor(0, 1, 0, 1, left: 4, top: -30, right: -30, bottom: 4);
+        Badge(row, "HasXQ", "仙", MarkColor, nameof(EquipmentItemViewModel.HasXQ)).Rect.Anchor(0, 1, 0, 1, left: 32, top: -30, right: -58, bottom: 4);
         var selected = Widgets.Panel(row, "Selected", SelectColor);
         selected.Rect.Stretch();
         Bind.OneWay(row, nameof(EquipmentItemViewModel.Selected), v => selected.GameObject.SetActive(v is true));
@@ -154,24 +154,24 @@ public static class EquipmentTileLayouts
         });
 
         var tiles = Widgets.Element(parent, "EquipmentList");
-        tiles.Center((5 * TileSize) + (4 * 12), TileSize, 0.5f, 0, dy: 140 + (TileSize / 2));
+        tiles.Center((5 * TileSize) + (4 * 12), TileSize, 0.5f, 0, dy: 172);
         tiles.GameObject.Attach(new GridLayout { CellSize = new Vector2(TileSize, TileSize), Spacing = 12, Columns = 5 });
         Bind.List(tiles.GameObject, nameof(EquipmentTileSample.EquipmentList), EquipmentTile);
 
         var columns = portrait ? 2 : 4;
         var skins = Widgets.Element(parent, "SkinList");
-        skins.Center((columns * SkinWidth) + ((columns - 1) * 12), SkinHeight * (portrait ? 2 : 1) + (portrait ? 12 : 0), 0.5f, 0, dy: 300 + (SkinHeight * (portrait ? 1 : 0.5f)));
+        skins.Center((columns * SkinWidth) + ((columns - 1) * 12), (SkinHeight * (portrait ? 2 : 1)) + (portrait ? 12 : 0), 0.5f, 0, dy: 324);
         skins.GameObject.Attach(new GridLayout { CellSize = new Vector2(SkinWidth, SkinHeight), Spacing = 12, Columns = columns });
         Bind.List(skins.GameObject, nameof(EquipmentTileSample.SkinList), SkinTile);
         return sample;
     }
 
-    private static void Badge(GameObject row, string name, string caption, Color color, int index, string path)
+    private static Image Badge(GameObject row, string name, string caption, Color color, string path)
     {
         var badge = Widgets.Panel(row, name, color);
-        badge.Rect.Anchor(1, 0, 1, 0, left: -26 - (index * 28), top: 4, right: 4 + (index * 28), bottom: -30);
         Widgets.Label(badge.GameObject, "Text", caption, 16, TextAlign.Center).Rect.Stretch();
         Bind.OneWay(row, path, v => badge.GameObject.SetActive(v is true));
+        return badge;
     }
 
     private static void GainColumn(GameObject row, string name, string caption, string listPath, float left)
