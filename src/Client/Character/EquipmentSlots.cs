@@ -8,8 +8,8 @@ using Protocol.Codes;
 namespace Client.Character;
 
 /// <summary>
-/// The five slot tiles of the character or of a hero, made once in slot order, and how an equipment list answer lands
-/// on them: with the divine weapon and artifact of each slot, shown in the chosen kind, for the character and hero
+/// The five slot tiles of the character or of a hero, made once in slot order, and how an equipment list answer (sub 111
+/// for the character, sub 128 for a hero: the same records) lands on them: with the divine weapon and artifact of each slot, shown in the chosen kind, for the character and hero
 /// screens; or the ordinary rows alone, for the upgrade and refine screens.
 /// </summary>
 /// <remarks>

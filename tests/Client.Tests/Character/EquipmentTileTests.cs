@@ -188,9 +188,13 @@ public sealed class EquipmentTileTests : TableTest
     }
 
     [Fact]
-    public void A_level_without_a_row_shows_the_earlier_rows_again_and_an_empty_list_leaves_every_tile_not_ready()
+    public void A_level_without_a_row_shows_the_earlier_rows_again_or_nothing_on_a_fresh_tile_and_an_empty_list_leaves_every_tile_not_ready()
     {
         var slots = new EquipmentSlots();
+        // A fresh tile has no earlier rows: it shows nothing.
+        slots.Apply(List(Record(1, (byte)9)));
+        Assert.Equal((false, null, null), (slots.Of(EquipmentPartTypeCode.武器)!.Ready, slots.Of(EquipmentPartTypeCode.武器)!.Meta, slots.Of(EquipmentPartTypeCode.武器)!.Name));
+
         slots.Apply(List(Record(1, (byte)3, Halberd, sbBind: true)));
         var weapon = slots.Of(EquipmentPartTypeCode.武器)!;
 
