@@ -72,6 +72,6 @@ internal static class FriendPickLayouts
         ScreenLayoutKit.BoundLabel(row, "RowModelName", nameof(PlayerPickScreen<视图_好友_推荐>.ItemViewModel.ModelName), 18, TextAlign.Right).Rect.Anchor(0.5f, 0.5f, 1, 1, right: 8);
 
         // The row's button lies over the rest so the whole row takes the tap.
-        ScreenLayoutKit.CommandButton(row, "Button", string.Empty, nameof(PlayerPickScreen<视图_好友_推荐>.ItemViewModel.ClickCommand), Clear).Rect.Stretch();
+        ScreenLayoutKit.CommandButton(row, "PlayerButton", string.Empty, nameof(PlayerPickScreen<视图_好友_推荐>.ItemViewModel.ClickCommand), Clear).Rect.Stretch();
     }
 }

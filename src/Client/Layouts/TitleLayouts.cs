@@ -58,6 +58,6 @@ internal static class TitleLayouts
         Bind.OneWay(row, nameof(视图_称谓.TitleItemViewModel.Active), v => worn.GameObject.SetActive(v is true));
 
         // The row's button lies over the rest so the whole row takes the tap.
-        ScreenLayoutKit.CommandButton(row, "Button", string.Empty, nameof(视图_称谓.TitleItemViewModel.ClickCommand), Clear).Rect.Stretch();
+        ScreenLayoutKit.CommandButton(row, "TitleButton", string.Empty, nameof(视图_称谓.TitleItemViewModel.ClickCommand), Clear).Rect.Stretch();
     }
 }
