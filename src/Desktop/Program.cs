@@ -260,6 +260,13 @@ public static class Program
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
+            // The titles of 赵云 and the text of the first one, for a titles screen whose first row was tapped.
+            ["titles"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "称谓"), TitlesOf(world)]),
+            ["titles-answer"] = () => PushAll(server, [TitlesOf(world)]),
+            ["title-detail"] = () => PushAll(server, [TitleDetail(world)]),
+            // Everyone 赵云 can find by an empty search.
+            ["players"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "好友_搜索玩家"), PlayersFound(world)]),
+            ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
@@ -273,6 +280,20 @@ public static class Program
     /// <summary>赵云's official rank, as the local server answers the rank screen.</summary>
     private static ServerPush RankAnswer(SignInWorld world) =>
         new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
+
+    private static ServerPush TitlesOf(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.角色_称谓列表, TitleArea.ListOf(world.TitlesOf(SampleCharacter(world).Id)));
+
+    private static ServerPush TitleDetail(SignInWorld world)
+    {
+        var title = world.TitlesOf(SampleCharacter(world).Id)[0];
+        return new(0, (short)Protocol.Codes.SubEventCode.角色_称谓详情, new() { [1] = title.Id, [2] = title.Content });
+    }
+
+    private static ServerPush PlayersFound(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.好友_搜索玩家, FriendSearchArea.ListOf(world.FindPlayers(SampleCharacter(world), string.Empty, FriendSearchArea.MaxPlayers)));
+
+    private static Protocol.Entities.PlayerEntity SampleCharacter(SignInWorld world) => world.AllCharacters().Single(c => c.Name == "赵云");
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);

@@ -14,6 +14,9 @@ internal static class FriendPickLayouts
     private static readonly Color SelectColor = new(255, 214, 120, 90);
     private static readonly Color Clear = new(0, 0, 0, 0);
 
+    // The frame an icon sits in, so a player whose class has no picture still shows where it goes.
+    private static readonly Color IconBack = new(84, 96, 126);
+
     public static void Recommended(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_好友_推荐>(root, 视图_好友_推荐.ViewCategory, 视图_好友_推荐.ViewName);
@@ -44,6 +47,7 @@ internal static class FriendPickLayouts
         var selected = Widgets.Panel(box, "SelectedPlayer", RowColor);
         selected.Rect.Anchor(0, 0, 1, 1, left: 392, top: listTop, right: 24, bottom: 92);
         Bind.OneWay(box, nameof(screen.HasSelectedItem), v => selected.GameObject.SetActive(v is true));
+        Widgets.Panel(selected.GameObject, "SelectedSpriteBack", IconBack).Rect.Center(112, 112, 0.5f, 0, dy: 16);
         var portrait = Widgets.Picture(selected.GameObject, "SelectedSprite", string.Empty);
         portrait.Rect.Center(112, 112, 0.5f, 0, dy: 16);
         Bind.OneWay(portrait, nameof(Image.Picture), nameof(screen.SelectedSprite));
@@ -62,6 +66,7 @@ internal static class FriendPickLayouts
         var selected = Widgets.Panel(row, "Selected", SelectColor);
         selected.Rect.Stretch();
         Bind.OneWay(row, nameof(PlayerPickScreen<视图_好友_推荐>.ItemViewModel.Selected), v => selected.GameObject.SetActive(v is true));
+        Widgets.Panel(row, "SpriteBack", IconBack).Rect.Place(6, 4, 56, 56);
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
         icon.Rect.Place(6, 4, 56, 56);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(PlayerPickScreen<视图_好友_推荐>.ItemViewModel.Sprite));

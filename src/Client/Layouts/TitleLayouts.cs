@@ -14,6 +14,7 @@ internal static class TitleLayouts
     private static readonly Color SelectColor = new(255, 214, 120, 90);
     private static readonly Color WornColor = new(120, 220, 140);
     private static readonly Color Clear = new(0, 0, 0, 0);
+    private static readonly Color TakeOffColor = new(150, 110, 50);
 
     public static void Titles(GameObject root)
     {
@@ -33,7 +34,7 @@ internal static class TitleLayouts
 
         var up = ScreenLayoutKit.CommandButton(box, "UpButton", "装备", nameof(视图_称谓.UpCommand), ScreenLayoutKit.AcceptColor);
         up.Rect.Center(200, 56, 0.5f, 1, dx: -120, dy: -20);
-        var down = ScreenLayoutKit.CommandButton(box, "DownButton", "卸下", nameof(视图_称谓.DownCommand), ScreenLayoutKit.RefuseColor);
+        var down = ScreenLayoutKit.CommandButton(box, "DownButton", "卸下", nameof(视图_称谓.DownCommand), TakeOffColor);
         down.Rect.Center(200, 56, 0.5f, 1, dx: -120, dy: -20);
         Bind.OneWay(box, nameof(视图_称谓.IsTitleActive), v =>
         {
