@@ -321,5 +321,10 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
 
     private static object? Arg(OperationContext c, byte key) => c.Parameters.TryGetValue(key, out var v) ? v : null;
 
-    private static void Refuse(OperationContext c, ReturnCode code, string message) => c.Refuse(code, message);
+    private static void Refuse(OperationContext c, ReturnCode code, string message)
+    {
+        Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({message})");
+        c.Respond((short)code, debugMessage: message);
+        c.Push(ScreenPushes.Toast(message));
+    }
 }

@@ -109,7 +109,7 @@ public sealed class FriendSearchArea(SignInWorld world) : IFeatureArea
                 c.Refuse(ReturnCode.InvalidOperation, "对方已经是你的好友");
                 break;
             case FriendRequestResult.AlreadyAsked:
-                c.Refuse(ReturnCode.InvalidOperation, "已经向对方发送过好友申请");
+                c.Refuse(ReturnCode.ItemAlreadyExists, "已经向对方发送过好友申请");
                 break;
             default:
                 c.Refuse(ReturnCode.PlayerNotFound, "玩家不存在");

@@ -46,7 +46,7 @@ public sealed class PlayerPickTests : IDisposable
 
         // Asking again is refused; the second show asks again and shows only its own answer.
         _s.Ui.Press("AddFriendButton");
-        Assert.Equal([((short)ReturnCode.InvalidOperation, "已经向对方发送过好友申请")], _s.Refusals(1));
+        Assert.Equal([((short)ReturnCode.ItemAlreadyExists, "已经向对方发送过好友申请")], _s.Refusals(1));
         _s.Ui.Press("CloseButton");
         _s.H.Client.RunUntil(() => !Recommended.View!.IsVisible, "the screen closed");
         _s.Open(视图_好友_推荐.ViewName, () => Recommended.View);
