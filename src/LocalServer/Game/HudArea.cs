@@ -64,7 +64,6 @@ public sealed class HudArea(SignInWorld world) : IFeatureArea
         c.PushSubEvent((short)SubEventCode.角色_详情, new()
         {
             [5] = me.Level, [4] = me.CharacterType, [13] = me.Attribute, [6] = me.Exp, [7] = me.ExpMax, [24] = (byte)me.Country, [35] = me.ModelId,
-            [23] = me.Title ?? string.Empty,
         });
     }
 

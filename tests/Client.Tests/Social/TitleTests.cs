@@ -47,7 +47,6 @@ public sealed class TitleTests : IDisposable
         var zhao = _s.Character("赵云");
         Assert.Equal("白马义从", zhao.Title);
         Assert.Equal(["白马义从"], _s.World.TitlesOf(zhao.Id).Where(t => t.Active).Select(t => t.Title));
-        Assert.Equal("白马义从", CharacterDetailTitle());
 
         // The worn title offers taking it off.
         _s.Ui.Press("DownButton");
@@ -55,7 +54,6 @@ public sealed class TitleTests : IDisposable
         _s.H.Client.RunUntil(() => !horse.Active, "the title taken off");
         Assert.False(Screen.IsTitleActive);
         Assert.Null(zhao.Title);
-        Assert.Equal(string.Empty, CharacterDetailTitle());
         Assert.DoesNotContain(_s.World.TitlesOf(zhao.Id), t => t.Active);
     }
 
@@ -168,19 +166,6 @@ public sealed class TitleTests : IDisposable
     {
         yield return 视图_称谓.Show();
         done();
-    }
-
-    // The worn title as the character detail carries it (key 23), which the character screen shows.
-    private string? CharacterDetailTitle()
-    {
-        object? title = null;
-        var seen = false;
-        NetworkFactory.EventDelegate listener = e => (seen, title) = (true, e.Parameters.GetValueOrDefault((byte)23));
-        NetworkFactory.AddSubEventListener(SubEventCode.角色_详情, listener);
-        NetworkFactory.SendOperationEvent(OperationEventCode.角色_详情);
-        _s.H.Client.RunUntil(() => seen, "the character detail");
-        NetworkFactory.RemoveSubEventListener(SubEventCode.角色_详情, listener);
-        return title as string;
     }
 
     private void Push(SubEventCode code, ObjectId id) => _s.H.Client.PushSubEvent((short)code, new() { [1] = id });
