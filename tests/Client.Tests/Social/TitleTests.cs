@@ -144,7 +144,7 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
-    public void A_mistyped_list_entry_is_logged_and_read_as_defaults_and_the_opener_shows_the_screen()
+    public void The_opener_shows_the_screen_a_mistyped_entry_reads_as_defaults_and_only_an_active_screen_hears_pushes()
     {
         var shown = false;
         GraphNodeLoader.RunOnApplication(Show(() => shown = true), "titles");
@@ -160,6 +160,15 @@ public sealed class TitleTests : IDisposable
         _s.H.Client.RunUntil(() => Screen.ViewModelList.Count == 1, "the mistyped list");
         Assert.Equal((id, string.Empty, true), (Screen.ViewModelList[0].Id, Screen.ViewModelList[0].Title, Screen.ViewModelList[0].Active));
         Assert.Contains(log.Texts, t => t.StartsWith("读取Dic失败. key=2", StringComparison.Ordinal));
+
+        // Inactive, the screen hears nothing; active again, it hears the pushes again.
+        Screen.GameObject.SetActive(false);
+        _s.H.Client.PushSubEvent((short)SubEventCode.角色_装备称谓, new() { [1] = ObjectId.GenerateNewId() });
+        _s.H.Client.Settle();
+        Assert.True(Screen.ViewModelList[0].Active);
+        Screen.GameObject.SetActive(true);
+        _s.H.Client.PushSubEvent((short)SubEventCode.角色_装备称谓, new() { [1] = ObjectId.GenerateNewId() });
+        _s.H.Client.RunUntil(() => !Screen.ViewModelList[0].Active, "the push heard again");
     }
 
     private static System.Collections.IEnumerator Show(Action done)
