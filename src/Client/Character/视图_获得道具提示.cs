@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Windows.Input;
 using Client.Net;
 using Client.Tables.Rows;
@@ -60,11 +59,12 @@ public sealed class 视图_获得道具提示 : SimpleScreen<视图_获得道具
     /// <summary>The server's push {1 (item type, amount) list, 2 show now}: the list is loaded; the popup shows only when asked.</summary>
     public void On提示_获得道具(Dictionary<byte, object?> dic)
     {
-        GameUtils.TryReadDic(dic, 1, out IEnumerable? entries);
+        // Any array of references reads as object[]: the pairs, or a list with strays among them.
+        GameUtils.TryReadDic(dic, 1, out object?[]? entries);
         GameUtils.TryReadDic(dic, 2, out bool showNow);
         var items = new List<IntIntItem>();
         var malformed = 0;
-        foreach (var entry in entries ?? Array.Empty<IntIntItem>())
+        foreach (var entry in entries ?? [])
         {
             if (entry is IntIntItem item)
             {
