@@ -81,12 +81,12 @@ internal static class ItemPopupLayouts
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(92, 92) });
         Widgets.Panel(row, "Back", CellColor).Rect.Stretch();
-        var name = ScreenLayoutKit.BoundLabel(row, "Name", "Meta.Name", 16, TextAlign.Center);
-        name.Wrap = true;
-        name.Rect.Anchor(0, 0, 1, 1, left: 4, top: 22, right: 4, bottom: 22);
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
         icon.Rect.Anchor(0, 0, 1, 1, left: 8, top: 8, right: 8, bottom: 8);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(PropItemViewModel.Sprite));
+        var name = Widgets.Label(row, "Name", string.Empty, 16, TextAlign.Center);
+        name.Wrap = true;
+        name.Rect.Anchor(0, 0, 1, 1, left: 4, top: 22, right: 4, bottom: 22);
         ScreenLayoutKit.BoundLabel(row, "Amount", nameof(PropItemViewModel.Amount), 18, TextAlign.Right).Rect.Anchor(0, 1, 1, 1, left: 4, top: -26, right: 6, bottom: 2);
         var button = ScreenLayoutKit.CommandButton(row, "Button", string.Empty, nameof(PropItemViewModel.ClickCommand), Clear, 16);
         button.Rect.Stretch();
@@ -94,6 +94,7 @@ internal static class ItemPopupLayouts
         {
             if (v is PropItemViewModel { Meta: { } meta })
             {
+                name.Content = Client.Ui.Language.LanguageManager.GetPropName(meta);
                 button.GameObject.Name = "Gained_" + meta.Name;
             }
         });
