@@ -43,20 +43,20 @@ public sealed class ItemSourceArea(SampleWorld places, MapArea maps, NpcArea npc
         if (c.Parameters.GetValueOrDefault((byte)1) is not byte code || !Enum.IsDefined((PropFromCode)code)
             || c.Parameters.GetValueOrDefault((byte)2) is not short type)
         {
-            Refuse(c, ReturnCode.InvalidOperationParameter, "道具来源错误");
+            c.Refuse(ReturnCode.InvalidOperationParameter, "道具来源错误");
             return;
         }
 
         if (_rows.KindOf(type) == ItemRows.Kind.Unknown)
         {
-            Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
+            c.Refuse(ReturnCode.ItemNotFound, "道具不存在");
             return;
         }
 
         var from = (PropFromCode)code;
         if (!_rows.SourcesOf(type).Contains(from.ToString()))
         {
-            Refuse(c, ReturnCode.InvalidOperationParameter, _rows.NameOf(type) + "不能通过" + from + "获得");
+            c.Refuse(ReturnCode.InvalidOperationParameter, _rows.NameOf(type) + "不能通过" + from + "获得");
             return;
         }
 
@@ -93,13 +93,13 @@ public sealed class ItemSourceArea(SampleWorld places, MapArea maps, NpcArea npc
     {
         if (maps.VisitOf(c.Client.Id) is not { } visit)
         {
-            Refuse(c, ReturnCode.InvalidOperation, "还未进入地图");
+            c.Refuse(ReturnCode.InvalidOperation, "还未进入地图");
             return;
         }
 
         if (maps.FindNpc(npc) is not { } target)
         {
-            Refuse(c, ReturnCode.ItemNotFound, "找不到" + npc);
+            c.Refuse(ReturnCode.ItemNotFound, "找不到" + npc);
             return;
         }
 
@@ -111,12 +111,5 @@ public sealed class ItemSourceArea(SampleWorld places, MapArea maps, NpcArea npc
         }
 
         npcs.TravelTo(c, target.MapId, target.Place);
-    }
-
-    private static void Refuse(OperationContext c, ReturnCode code, string message)
-    {
-        Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({message})");
-        c.Respond((short)code, debugMessage: message);
-        c.Push(ScreenPushes.Toast(message));
     }
 }
