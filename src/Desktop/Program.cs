@@ -68,6 +68,7 @@ public static class Program
             Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);
             Client.World.ModelTestScene.Register(runtime, catalog, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
+            EquipmentSampleScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {
                 Log.Error($"--scene {scene} is not a scene of this program (run with --help for the names)");
@@ -268,6 +269,7 @@ public static class Program
             })]),
             // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
+            ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
