@@ -190,6 +190,7 @@ public sealed class ItemPopupTests : IDisposable
         _h.Client.RunUntil(() => _events.Count == 3, "the travel");
         var shop = _h.Maps.FindNpc("药店石老板")!.Value;
         Assert.Equal((shop.MapId, shop.Place), (_events[2].Parameters[1], _events[2].Parameters[2]));
+        Assert.Equal((shop.MapId, shop.Place.X, shop.Place.Y), (Zhao.Position!.MapId, Zhao.Position.X, Zhao.Position.Y));
         Assert.Empty(_returns);
     }
 
