@@ -106,7 +106,7 @@ public static class ServerPushSending
         }
     }
 
-    /// <summary>Refuses the request as a real server does: the return code with the reason as its debug message, the reason as a toast, and a log line.</summary>
+    /// <summary>Refuses the request: the return code with the reason as the answer's message, the reason as a toast, and a log line.</summary>
     public static void Refuse(this OperationContext c, ReturnCode code, string reason)
     {
         Platform.Engine.Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({reason})");
