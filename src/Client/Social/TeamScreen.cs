@@ -244,7 +244,8 @@ public abstract class TeamMemberViewModel : BindableObject
         ModelMeta = ModelObject.ById.Find(member.ModelId);
         if (ModelMeta is { } model)
         {
-            Race = Enum.IsDefined((RaceTypeCode)member.Race) ? ((RaceTypeCode)member.Race).ToString() : member.Race.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The member's name of the class, or the number when it is no member.
+            Race = ((RaceTypeCode)member.Race).ToString();
             ModelName = model.Name;
             OnModelFound(model);
         }
