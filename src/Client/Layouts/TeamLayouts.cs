@@ -73,9 +73,9 @@ internal static class TeamLayouts
     public static void Dock(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_队员Dock>(root, 视图_队员Dock.ViewCategory, 视图_队员Dock.ViewName);
-        var strip = Widgets.Panel(view, "Strip", Clear);
-        strip.Rect.Anchor(0, 0.5f, 0, 0.5f, left: 12, top: -180, right: -252, bottom: -180);
-        ScreenLayoutKit.BoundList(strip.GameObject, "Members", nameof(视图_队员Dock.ItemList), DockRow, spacing: 4).Rect.Stretch();
+        // Only the rows take the pointer: the rest of the strip's screen lets taps through to the map.
+        ScreenLayoutKit.BoundList(view, "Members", nameof(视图_队员Dock.ItemList), DockRow, spacing: 4)
+            .Rect.Anchor(0, 0.5f, 0, 0.5f, left: 12, top: -180, right: -252, bottom: -180);
     }
 
     public static void Applications(GameObject root)
