@@ -18,6 +18,7 @@ internal static class TeamLayouts
     private static readonly Color AlertColor = new(230, 60, 50);
     private static readonly Color ButtonColor = new(70, 90, 130);
     private static readonly Color Clear = new(0, 0, 0, 0);
+    private static readonly Color IconBack = new(84, 96, 126);
 
     public static void Panel(GameObject root)
     {
@@ -69,13 +70,13 @@ internal static class TeamLayouts
             .Rect.Center(180, 52, 0.5f, 1, dx: 200, dy: -84);
     }
 
-    /// <summary>The HUD's team strip: a narrow column at the left edge, the leader's row last and marked.</summary>
+    /// <summary>The HUD's team strip: a narrow column at the left edge under the currency bar, the leader's row last and marked.</summary>
     public static void Dock(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_队员Dock>(root, 视图_队员Dock.ViewCategory, 视图_队员Dock.ViewName);
         // Only the rows take the pointer: the rest of the strip's screen lets taps through to the map.
         ScreenLayoutKit.BoundList(view, "Members", nameof(视图_队员Dock.ItemList), DockRow, spacing: 4)
-            .Rect.Anchor(0, 0.5f, 0, 0.5f, left: 12, top: -180, right: -252, bottom: -180);
+            .Rect.Anchor(0, 0, 0, 0, left: 12, top: 350, right: -252, bottom: -710);
     }
 
     public static void Applications(GameObject root)
@@ -125,6 +126,7 @@ internal static class TeamLayouts
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(0, 56) });
         Widgets.Panel(row, "Back", RowColor).Rect.Stretch();
+        Widgets.Panel(row, "SpriteBack", IconBack).Rect.Place(4, 4, 48, 48);
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
         icon.Rect.Place(4, 4, 48, 48);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(视图_队员Dock.ItemViewModel.Sprite));
