@@ -54,7 +54,7 @@ public static class Program
 
         using var embedded = StartEmbeddedServer(ref options);
         var preferences = new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath);
-        var runtime = new Runtime(preferences);
+        var runtime = new Runtime(preferences) { Clipboard = new SdlClipboard() };
         try
         {
             var catalog = InstallContent(runtime, options, preferences.FilePath);

@@ -36,6 +36,7 @@ public static class UiGraphs
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
             new GraphNode(Social.视图_官职系统.ViewName, (Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName)),
+            new GraphNode(Social.视图_聊天频道.NodeName, (Social.视图_聊天频道.ViewCategory, Social.视图_聊天频道.ViewName)),
             new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
             new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
         ],
