@@ -40,8 +40,15 @@ internal static class ChatLayouts
     public static void Channels(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_聊天频道>(root, 视图_聊天频道.ViewCategory, 视图_聊天频道.ViewName);
+        // The dock's columns and strips stay over every screen: the box keeps clear of them, above the dock's bottom strip
+        // in the landscape layout and under its columns, as a sheet at the bottom, in the portrait one.
         var portrait = Net.GameRun.CurrentOrientation == Net.DeviceOrientation.Portrait;
-        var box = ScreenLayoutKit.ModalBox(view, portrait ? 1040 : 690);
+        var (top, height) = portrait ? (650f, 560f) : (20f, 630f);
+        Widgets.Panel(view, "Backdrop", ScreenLayoutKit.Dim).Rect.Stretch();
+        var panel = Widgets.Panel(view, "Box", ScreenLayoutKit.BoxColor);
+        const float half = ScreenLayoutKit.BoxWidth / 2;
+        panel.Rect.Anchor(0.5f, 0, 0.5f, 0, left: -half, top: top, right: -half, bottom: -(top + height));
+        var box = panel.GameObject;
         var title = Widgets.Label(box, "Title", "聊天", 28, TextAlign.Left);
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Place(24, 10, 120, 44);
