@@ -262,6 +262,9 @@ public static class Program
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
+            ["chat-open"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "聊天频道")]),
+            // A line on each kind of channel, for a chat screen already open.
+            ["chat"] = () => PushAll(server, ChatLines(world)),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
@@ -275,6 +278,21 @@ public static class Program
     /// <summary>赵云's official rank, as the local server answers the rank screen.</summary>
     private static ServerPush RankAnswer(SignInWorld world) =>
         new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
+
+    /// <summary>Lines of 关羽 and 张飞 on the current, team, world and cross-server channels, and a system line.</summary>
+    private static IEnumerable<ServerPush> ChatLines(SignInWorld world)
+    {
+        var guan = world.AllCharacters().Single(c => c.Name == "关羽");
+        var zhang = world.AllCharacters().Single(c => c.Name == "张飞");
+        Dictionary<byte, object?> Line(Protocol.Entities.PlayerEntity p, string text) => new() { [1] = p.Id, [2] = p.Name, [3] = p.CharacterType, [4] = text };
+        yield return new(0, (short)SubEventCode.频道_广播当前消息, Line(guan, "此地有埋伏，诸位小心。"));
+        yield return new(0, (short)SubEventCode.频道_广播队伍消息, Line(zhang, "俺先上，二哥断后！"));
+        yield return new(0, (short)SubEventCode.频道_广播世界消息, Line(guan, "蜀汉招人，欢迎加入！"));
+        var cross = Line(zhang, "跨服擂台今晚开打");
+        cross[5] = "https://shop.example/arena";
+        yield return new(0, (short)SubEventCode.频道_广播跨服消息, cross);
+        yield return new(0, (short)SubEventCode.频道_广播系统消息, new() { [1] = "服务器将于今晚子时维护" });
+    }
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);

@@ -52,8 +52,9 @@ internal static class ChatLayouts
         var title = Widgets.Label(box, "Title", "聊天", 28, TextAlign.Left);
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Place(24, 10, 120, 44);
+        // Beside the title: the landscape minimap's corner lies over the box's top right.
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_聊天频道.NodeName), ScreenLayoutKit.RefuseColor, 20)
-            .Rect.Anchor(1, 0, 1, 0, left: -104, top: 10, right: 16, bottom: -54);
+            .Rect.Place(340, 10, 96, 44);
 
         // The tabs, each lit while selected.
         for (var i = 0; i < Tabs.Length; i++)
@@ -95,12 +96,12 @@ internal static class ChatLayouts
         var switches = Widgets.Element(box, "Flags");
         switches.Anchor(0, 1, 1, 1, left: 16, top: -146, right: 16, bottom: 96);
         var shownCaption = Widgets.Label(switches.GameObject, "FlagsCaption", "综合显示:", 18);
-        shownCaption.Rect.Place(0, 8, 90, 34);
+        shownCaption.Rect.Place(0, 8, 82, 34);
         for (var i = 0; i < Flags.Length; i++)
         {
             var (caption, flag) = Flags[i];
             var toggle = Widgets.Toggle(switches.GameObject, "Flag_" + flag, caption);
-            toggle.Rect.Place(92 + (i * 88), 8, 84, 34);
+            toggle.Rect.Place(84 + (i * 84), 8, 80, 34);
             Bind.TwoWay(toggle, nameof(Toggle.IsOn), flag);
         }
 
