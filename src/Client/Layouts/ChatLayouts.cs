@@ -153,9 +153,12 @@ internal static class ChatLayouts
         Bind.OneWay(picture, nameof(Image.Picture), nameof(视图_聊天频道.ItemViewModel.Sprite));
         var name = ScreenLayoutKit.BoundLabel(row, "PlayerName", nameof(视图_聊天频道.ItemViewModel.PlayerName), 18);
         name.Color = NameColor;
+        // What players typed shows as typed: their tags style nothing.
+        name.RichText = false;
         name.Rect.Anchor(0, 0, 1, 0, left: 68, top: 2, right: 140, bottom: -24);
         var content = ScreenLayoutKit.BoundLabel(row, "Content", nameof(视图_聊天频道.ItemViewModel.Content), 20, TextAlign.TopLeft);
         content.Wrap = true;
+        content.RichText = false;
         content.Rect.Anchor(0, 0, 1, 1, left: 68, top: 26, right: 140, bottom: 2);
         ScreenLayoutKit.CommandButton(row, "CopyButton", "复制", nameof(视图_聊天频道.ItemViewModel.ClickCopyCommand), TabColor, 16)
             .Rect.Anchor(1, 0, 1, 0, left: -134, top: 14, right: 72, bottom: -52);
