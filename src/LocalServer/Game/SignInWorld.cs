@@ -91,6 +91,7 @@ public sealed partial class SignInWorld
         world.SeedDock(zhao);
         world.SeedSocial();
         world.SeedTeams();
+        world.SeedTitles();
         world.SeedCommerce();
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
