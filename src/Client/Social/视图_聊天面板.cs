@@ -71,6 +71,19 @@ public sealed class 视图_聊天面板 : SimpleScreen<视图_聊天面板>
 
     protected override void OnStart() => StartRoutine(Feed(), "聊天面板.Feed");
 
+    // The strip steps aside for a battle, whose field and buttons fill the lower screen; lines still queue meanwhile.
+    protected override void OnBattleStart(BattleStartMessage obj)
+    {
+        base.OnBattleStart(obj);
+        View?.Hide(animated: false);
+    }
+
+    protected override void OnBattleEnd(BattleEndMessage obj)
+    {
+        base.OnBattleEnd(obj);
+        View?.Show(animated: false);
+    }
+
     private IEnumerator Feed()
     {
         while (true)

@@ -93,4 +93,19 @@ public sealed class ChatStripTests : IDisposable
         H.Client.RunUntil(() => Chat.View!.IsVisible, "the chat screen again");
         Assert.Equal(ChatChannelTypeCode.跨服, Chat.ActiveChannel);
     }
+
+    [Fact]
+    public void The_strip_steps_aside_for_a_battle_and_lines_queue_meanwhile()
+    {
+        Enter(portrait: true);
+        Assert.True(Bar.View!.IsVisible);
+        BattleStartMessage.Trigger();
+        H.Client.Settle(2);
+        Assert.False(Bar.View.IsVisible);
+        Push(SubEventCode.频道_广播队伍消息, "战中一句");
+        H.Client.RunUntil(() => Bar.ViewModelList.Any(l => l.Content.EndsWith("战中一句", StringComparison.Ordinal)), "the line fed while hidden");
+        BattleEndMessage.Trigger();
+        H.Client.Settle(2);
+        Assert.True(Bar.View.IsVisible);
+    }
 }
