@@ -268,11 +268,32 @@ public static class Program
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
+            // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
+            ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
+            {
+                [1] = new[] { new Protocol.Types.IntIntItem { Id = 1, V = 20 }, new Protocol.Types.IntIntItem { Id = 9, V = 3 }, new Protocol.Types.IntIntItem { Id = 15, V = 1 }, new Protocol.Types.IntIntItem { Id = 1, V = 5 } },
+                [2] = true,
+            })]),
+            // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
+            ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["chat-open"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "聊天频道")]),
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
+            // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
+            ["rename"] = () =>
+            {
+                Client.Net.GameRun.PlayerName ??= "赵云";
+                Client.Character.视图_角色_改名.Show();
+            },
+            ["item-use"] = () =>
+            {
+                Client.Character.视图_角色使用道具.Show(BagFacts.CharacterExperiencePill);
+                PushAll(server, [ItemUseArea.ListPush(SampleBag(world), BagFacts.CharacterExperiencePill)]);
+            },
+            ["amount"] = () => PushAll(server, [ScreenPushes.ItemAmount(SampleBag(world).Items[0].Id, null, SampleBag(world).Items[0].PropTypeId, SampleBag(world).Items[0].Amount)]),
+            ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

@@ -27,6 +27,8 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
         layouts.Register(Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
         layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
+        layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
+        layouts.Register(Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
         layouts.Register(Key(Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(Key(Social.视图_聊天频道.ViewCategory, Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
@@ -42,6 +44,11 @@ public static class ScreenLayouts
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
+
+        // The main scene draws its screens in load order: these popups come last, over the HUD's bars and the
+        // screens that open them, the item type's detail over the items received.
+        layouts.Register(Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
+        layouts.Register(Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
