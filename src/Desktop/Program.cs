@@ -54,7 +54,7 @@ public static class Program
 
         using var embedded = StartEmbeddedServer(ref options);
         var preferences = new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath);
-        var runtime = new Runtime(preferences);
+        var runtime = new Runtime(preferences) { Clipboard = new SdlClipboard() };
         try
         {
             var catalog = InstallContent(runtime, options, preferences.FilePath);
@@ -277,6 +277,9 @@ public static class Program
             // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
+            ["chat-open"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "聊天频道")]),
+            // A line on each kind of channel, for a chat screen already open.
+            ["chat"] = () => PushAll(server, ChatLines(world)),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
             // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
             ["rename"] = () =>
@@ -329,6 +332,21 @@ public static class Program
 
     private static ServerPush SampleApplicants(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
+
+    /// <summary>Lines of 关羽 and 张飞 on the current, team, world and cross-server channels, and a system line.</summary>
+    private static IEnumerable<ServerPush> ChatLines(SignInWorld world)
+    {
+        var guan = world.AllCharacters().Single(c => c.Name == "关羽");
+        var zhang = world.AllCharacters().Single(c => c.Name == "张飞");
+        Dictionary<byte, object?> Line(Protocol.Entities.PlayerEntity p, string text) => new() { [1] = p.Id, [2] = p.Name, [3] = p.CharacterType, [4] = text };
+        yield return new(0, (short)SubEventCode.频道_广播当前消息, Line(guan, "此地有埋伏，诸位小心。"));
+        yield return new(0, (short)SubEventCode.频道_广播队伍消息, Line(zhang, "俺先上，二哥断后！"));
+        yield return new(0, (short)SubEventCode.频道_广播世界消息, Line(guan, "蜀汉招人，欢迎加入！"));
+        var cross = Line(zhang, "跨服擂台今晚开打");
+        cross[5] = "https://shop.example/arena";
+        yield return new(0, (short)SubEventCode.频道_广播跨服消息, cross);
+        yield return new(0, (short)SubEventCode.频道_广播系统消息, new() { [1] = "服务器将于今晚子时维护" });
+    }
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);

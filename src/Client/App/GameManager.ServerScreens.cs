@@ -46,6 +46,8 @@ public sealed partial class GameManager
         }
     }
 
+    public override void OpenShopLink(string? link) => 打开淘宝(link);
+
     /// <summary>Opens a shop link in the phone's shopping app: the host decides what it can open (its app's own links
     /// too); when nothing opens it the player is told.</summary>
     public static void 打开淘宝(string? url)

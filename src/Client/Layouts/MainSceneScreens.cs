@@ -55,6 +55,8 @@ public static class MainSceneScreens
         layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.SideBar), SideBar);
         layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.BattleSideBar), BattleSideBar);
         layouts.Register(ViewKey.ContentKeyOf(视图_HUD.ViewCategory, 视图_HUD.ViewName), HudLayout.Build, ScreenLayouts.MainSceneLabels);
+        // The chat strip is part of the HUD: placed with it, under the screens that open over the HUD.
+        layouts.Register(ViewKey.ContentKeyOf(Social.视图_聊天面板.ViewCategory, Social.视图_聊天面板.ViewName), ChatLayouts.Strip, ScreenLayouts.MainSceneLabels);
     }
 
     /// <summary>The dock outside a battle: the feature column, the event group, the menu strip, the server box and the cross-server buttons.</summary>
@@ -116,7 +118,10 @@ public static class MainSceneScreens
         Shown(strip.GameObject, nameof(视图_Dock.ShowMenu));
         Shown(DockButton(strip.GameObject, "队伍", nameof(视图_Dock.NewTeamMemberAlert), d => d.NewTeamMemberAlert_Onclick()), nameof(视图_Dock.ControlGroupOpen))
             .Rect.Place(10, 8, 80, 48);
-        Shown(FeatureButton(strip.GameObject, "聊天", graph, null), nameof(视图_Dock.ControlGroupOpen)).Rect.Place(100, 8, 80, 48);
+        // The chat screen opens over any scene, as the HUD's chat strip opens it.
+        var chat = DockButton(strip.GameObject, "聊天", null, null);
+        chat.GameObject.Attach(new GraphNodeLoader { ControllerName = Social.视图_聊天频道.GraphName, NodeName = Social.视图_聊天频道.NodeName });
+        Shown(chat, nameof(视图_Dock.ControlGroupOpen)).Rect.Place(100, 8, 80, 48);
         Shown(DockButton(strip.GameObject, "广告", null, d => d.点击广告按钮()), nameof(视图_Dock.ShowAdButton)).Rect.Place(190, 8, 80, 48);
         Shown(FeatureButton(strip.GameObject, "每日特权", graph, null, EventColor, d => d.点击每日特权粒子()), nameof(视图_Dock.显示每日特权粒子)).Rect.Place(280, 8, 100, 48);
         var home = Widgets.Label(strip.GameObject, "Dock_AtHome", "主城", 20, TextAlign.Center);

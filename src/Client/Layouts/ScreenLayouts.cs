@@ -30,6 +30,7 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
         layouts.Register(Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
         layouts.Register(Key(Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName), RankLayouts.Rank);
+        layouts.Register(Key(Social.视图_聊天频道.ViewCategory, Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);

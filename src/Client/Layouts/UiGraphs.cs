@@ -36,6 +36,7 @@ public static class UiGraphs
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
             new GraphNode(Social.视图_官职系统.ViewName, (Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName)),
+            new GraphNode(Social.视图_聊天频道.NodeName, (Social.视图_聊天频道.ViewCategory, Social.视图_聊天频道.ViewName)),
             new GraphNode(Social.视图_称谓.ViewName, (Social.视图_称谓.ViewCategory, Social.视图_称谓.ViewName)),
             new GraphNode(Social.视图_好友_推荐.ViewName, (Social.视图_好友_推荐.ViewCategory, Social.视图_好友_推荐.ViewName)),
             new GraphNode(Social.视图_好友_搜索玩家.ViewName, (Social.视图_好友_搜索玩家.ViewCategory, Social.视图_好友_搜索玩家.ViewName)),

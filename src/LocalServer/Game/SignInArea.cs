@@ -1,6 +1,7 @@
 using LocalServer.Areas;
 using LocalServer.Realtime;
 using Platform.Engine;
+using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Serialization;
@@ -173,6 +174,9 @@ public sealed class SignInArea(SignInWorld? world = null) : IFeatureArea
         Log.Warning($"local server: {c.Client} asked for {c.FeatureCode} before entering the game");
         return null;
     }
+
+    /// <summary>The character a connected client entered the game with; none before it entered.</summary>
+    public static PlayerEntity? CharacterOf(RealtimeClient client) => client.Tag is Session { Character: { } character } ? character : null;
 
     /// <summary>True when the asking client signed in from the portrait layout.</summary>
     public static bool IsPortrait(OperationContext c) => c.Client.Tag is Session { Portrait: true };

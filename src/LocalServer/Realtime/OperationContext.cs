@@ -51,6 +51,13 @@ public sealed class OperationContext
     public int PushToAll(byte eventCode, Dictionary<byte, object?>? parameters = null) =>
         _server.SendEventToAll(new EventData(eventCode, parameters));
 
+    /// <summary>Every client connected now, the asking one included.</summary>
+    public IReadOnlyCollection<RealtimeClient> Clients => _server.Clients;
+
+    /// <summary>Pushes a feature push to another connected client.</summary>
+    public void PushSubEventTo(RealtimeClient client, short code, Dictionary<byte, object?>? parameters = null) =>
+        _server.SendEvent(client, new EventData(SubEventCode, SubEvent(code, parameters)));
+
     public void DisconnectByLogic(string reason = "") => _server.DisconnectByLogic(Client, reason);
 
     public void Drop() => _server.Drop(Client);

@@ -50,6 +50,9 @@ public sealed class Runtime
 
     public IPreferences Preferences { get; set; }
 
+    /// <summary>Where copied text goes; the window host puts the system clipboard here.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Raised after the late update and end-of-frame routines of every frame (the UI layer lays out here).</summary>

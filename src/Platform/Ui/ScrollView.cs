@@ -8,6 +8,8 @@ public sealed class ScrollView : Widget, IPointerTarget
 {
     private Vector2 _offset;
     private (float X, float Y)? _dragFrom;
+    private bool _dragging;
+    private bool _toEnd;
     private UiRect? _content;
     private bool _vertical = true;
     private bool _horizontal;
@@ -59,6 +61,16 @@ public sealed class ScrollView : Widget, IPointerTarget
 
     public UiEvent<Vector2> Scrolled { get; } = new();
 
+    /// <summary>Raised once per press, when the pointer first drags the content.</summary>
+    public UiEvent DragStarted { get; } = new();
+
+    /// <summary>Scrolls to the end of the content as the next layout measures it (content added this frame included).</summary>
+    public void ScrollToEnd()
+    {
+        _toEnd = true;
+        InvalidateLayout();
+    }
+
     bool IPointerTarget.IsInteractable => true;
 
     /// <summary>Scrolls by wheel steps: a positive step (wheel away) moves towards the top.</summary>
@@ -78,13 +90,23 @@ public sealed class ScrollView : Widget, IPointerTarget
         }
     }
 
-    void IPointerTarget.PointerDown(UiRoot root, float x, float y) => _dragFrom = (x, y);
+    void IPointerTarget.PointerDown(UiRoot root, float x, float y)
+    {
+        _dragFrom = (x, y);
+        _dragging = false;
+    }
 
     void IPointerTarget.PointerDrag(UiRoot root, float x, float y)
     {
         if (_dragFrom is not { } from)
         {
             return;
+        }
+
+        if (!_dragging)
+        {
+            _dragging = true;
+            DragStarted.Invoke();
         }
 
         var s = root.Scale <= 0 ? 1 : root.Scale;
@@ -99,7 +121,8 @@ public sealed class ScrollView : Widget, IPointerTarget
     internal void SetLimits(Vector2 max)
     {
         MaxOffset = max;
-        var clamped = Clamp(_offset);
+        var clamped = Clamp(_toEnd ? new Vector2(_offset.X, float.MaxValue) : _offset);
+        _toEnd = false;
         if (clamped != _offset)
         {
             _offset = clamped;
