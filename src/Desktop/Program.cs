@@ -261,6 +261,9 @@ public static class Program
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
+            ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
+            // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
+            ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -273,6 +276,9 @@ public static class Program
     /// <summary>赵云's official rank, as the local server answers the rank screen.</summary>
     private static ServerPush RankAnswer(SignInWorld world) =>
         new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
+
+    /// <summary>赵云's heroes, as the local server answers the roster.</summary>
+    private static ServerPush HeroRoster(SignInWorld world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);

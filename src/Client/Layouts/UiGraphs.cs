@@ -37,6 +37,7 @@ public static class UiGraphs
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
             new GraphNode(Social.视图_官职系统.ViewName, (Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName)),
             new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
+            new GraphNode(Heroes.HeroRosterViewModel.ViewName, (Heroes.HeroRosterViewModel.ViewCategory, Heroes.HeroRosterViewModel.ViewName)),
             new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
