@@ -33,7 +33,7 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
     /// <summary>The picked hero's name, over its skills.</summary>
     public string? HeroName { get => _heroName; private set => SetProperty(ref _heroName, value); }
 
-    public static void Open() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, ViewName);
+    public static void Open() => GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, ViewName);
 
     public void Close() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, GraphNodeLoader.DefaultNode);
 
