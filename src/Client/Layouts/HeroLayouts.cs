@@ -83,11 +83,11 @@ internal static class HeroLayouts
         stripe.Rect.Anchor(0, 1, 1, 1, top: -6);
         Bind.OneWay(row, nameof(AnimalItemViewModel.Quality), v => stripe.Color = QualityColor(v is AnimalQualityTypeCode q ? q : default));
         var portrait = Widgets.Picture(row, "Sprite", string.Empty);
-        portrait.Rect.Center(72, 72, 0.5f, 0, dy: 12);
+        portrait.Rect.Center(72, 72, 0.5f, 0, dy: 24);
         Bind.OneWay(portrait, nameof(Image.Picture), nameof(AnimalItemViewModel.Sprite));
-        ScreenLayoutKit.BoundLabel(row, "AnimalName", nameof(AnimalItemViewModel.AnimalName), 20, TextAlign.Center).Rect.Anchor(0, 1, 1, 1, left: 4, top: -80, right: 4, bottom: 52);
+        ScreenLayoutKit.BoundLabel(row, "AnimalName", nameof(AnimalItemViewModel.AnimalName), 20, TextAlign.Center).Rect.Anchor(0, 1, 1, 1, left: 4, top: -76, right: 4, bottom: 48);
         var level = Widgets.Label(row, "Level", string.Empty, 18, TextAlign.Center);
-        level.Rect.Anchor(0, 1, 1, 1, left: 4, top: -46, right: 4, bottom: 20);
+        level.Rect.Anchor(0, 1, 1, 1, left: 4, top: -44, right: 4, bottom: 18);
         Bind.OneWay(level.GameObject, nameof(AnimalItemViewModel.Level), v => level.Content = "Lv." + v);
         var active = Widgets.Label(row, "Active", "出战", 16, TextAlign.Center);
         active.Color = ActiveColor;
