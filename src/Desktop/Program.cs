@@ -278,6 +278,25 @@ public static class Program
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
+            // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
+            ["rename"] = () =>
+            {
+                Client.Net.GameRun.PlayerName ??= "赵云";
+                Client.Character.视图_角色_改名.Show();
+            },
+            ["item-use"] = () =>
+            {
+                Client.Character.视图_角色使用道具.Show(BagFacts.CharacterExperiencePill);
+                PushAll(server, [ItemUseArea.ListPush(SampleBag(world), BagFacts.CharacterExperiencePill)]);
+            },
+            ["amount"] = () => PushAll(server, [ScreenPushes.ItemAmount(SampleBag(world).Items[0].Id, null, SampleBag(world).Items[0].PropTypeId, SampleBag(world).Items[0].Amount)]),
+            ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
+            // 赵云's team of two (关羽 accepted) on the strip and the panel, and the applications still waiting.
+            ["team"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_队员列表"), SampleTeam(world, areas)]),
+            ["team-dock"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "队员Dock"), SampleTeam(world, areas)]),
+            ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
+            ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
+            ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
             ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
             // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
             ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
@@ -294,6 +313,25 @@ public static class Program
     private static ServerPush RankAnswer(SignInWorld world) =>
         new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
 
+    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
+    private static SampleTeam TeamOfSample(SignInWorld world)
+    {
+        var zhao = SampleCharacter(world);
+        if (world.TeamOf(zhao.Id) is { } team)
+        {
+            return team;
+        }
+
+        world.CreateTeam(zhao);
+        world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        return world.TeamOf(zhao.Id)!;
+    }
+
+    private static ServerPush SampleTeam(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world)));
+
+    private static ServerPush SampleApplicants(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>
     private static ServerPush HeroRoster(SignInWorld world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 

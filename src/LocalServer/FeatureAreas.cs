@@ -44,6 +44,8 @@ public static class FeatureAreas
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets), new Game.ActivityWorkArea(config.Entry, sheets), redDots, guides, npcs,
             itemSources,
             new Game.EquipmentArea(world),
+            new Game.RenameArea(world, bag, sheets), new Game.ItemUseArea(world),
+            new Game.TeamArea(world),
             new Game.HeroRosterArea(world),
         ];
     }

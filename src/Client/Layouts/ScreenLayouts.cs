@@ -27,6 +27,8 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
         layouts.Register(Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
         layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
+        layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
+        layouts.Register(Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
         layouts.Register(Key(Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
         layouts.Register(Key(Heroes.HeroRosterViewModel.ViewCategory, Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
@@ -38,6 +40,9 @@ public static class ScreenLayouts
         layouts.Register(Key(Social.视图_称谓.ViewCategory, Social.视图_称谓.ViewName), TitleLayouts.Titles);
         layouts.Register(Key(Social.视图_好友_推荐.ViewCategory, Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
         layouts.Register(Key(Social.视图_好友_搜索玩家.ViewCategory, Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
+        layouts.Register(Key(Social.视图_组队_队员列表.ViewCategory, Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel);
+        layouts.Register(Key(Social.视图_队员Dock.ViewCategory, Social.视图_队员Dock.ViewName), TeamLayouts.Dock);
+        layouts.Register(Key(Social.视图_组队_申请列表.ViewCategory, Social.视图_组队_申请列表.ViewName), TeamLayouts.Applications);
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(Key(Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);

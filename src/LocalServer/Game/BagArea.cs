@@ -164,7 +164,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
             return;
         }
 
-        var entry = Arg(c, 2) as string;
+        var entry = EntryOf(Arg(c, 2));
         if (entry is null || !_rows.MenuOf(item.PropTypeId).Contains(entry))
         {
             Refuse(c, ReturnCode.InvalidOperationParameter, "该道具不能" + entry);
@@ -218,9 +218,9 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
     private void Use(OperationContext c, PlayerEntity me, PropEntity item, int amount)
     {
         Consume(c, me, item, amount);
-        if (item.PropTypeId == BagFacts.ExperiencePill)
+        if (BagFacts.ExperienceOf(item.PropTypeId) is > 0 and var experience)
         {
-            me.Exp += BagFacts.PillExperience * amount;
+            me.Exp += experience * amount;
             c.PushSubEvent((short)SubEventCode.角色_经验值, new() { [1] = me.Exp, [2] = me.ExpMax });
         }
         else if (item.PropTypeId == BagFacts.GiftBag)
@@ -265,7 +265,8 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         c.Push(ScreenPushes.Toast("回收获得银币" + silver));
     }
 
-    private void Consume(OperationContext c, PlayerEntity me, PropEntity item, int amount)
+    /// <summary>Takes the amount from the item and tells the client: its new amount, or its removal at none left.</summary>
+    public void Consume(OperationContext c, PlayerEntity me, PropEntity item, int amount)
     {
         item.Amount -= amount;
         item.UpdatedAt = DateTime.Now;
@@ -319,12 +320,15 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
     }
 
+    /// <summary>A menu entry as its name; the item-use dialog sends the entry's number (1 for "使用").</summary>
+    private static string? EntryOf(object? value) => value switch
+    {
+        string name => name,
+        byte code when Enum.IsDefined((PropMenuCode)code) => ((PropMenuCode)code).ToString(),
+        _ => null,
+    };
+
     private static object? Arg(OperationContext c, byte key) => c.Parameters.TryGetValue(key, out var v) ? v : null;
 
-    private static void Refuse(OperationContext c, ReturnCode code, string message)
-    {
-        Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({message})");
-        c.Respond((short)code, debugMessage: message);
-        c.Push(ScreenPushes.Toast(message));
-    }
+    private static void Refuse(OperationContext c, ReturnCode code, string message) => c.Refuse(code, message);
 }
