@@ -300,6 +300,9 @@ public static class Program
             ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
             ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
             ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
+            ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
+            // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
+            ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -332,6 +335,8 @@ public static class Program
 
     private static ServerPush SampleApplicants(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
+    /// <summary>赵云's heroes, as the local server answers the roster.</summary>
+    private static ServerPush HeroRoster(SignInWorld world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 
     /// <summary>Lines of 关羽 and 张飞 on the current, team, world and cross-server channels, and a system line.</summary>
     private static IEnumerable<ServerPush> ChatLines(SignInWorld world)

@@ -46,6 +46,7 @@ public static class FeatureAreas
             new Game.EquipmentArea(world),
             new Game.RenameArea(world, bag, sheets), new Game.ItemUseArea(world),
             new Game.TeamArea(world),
+            new Game.HeroRosterArea(world),
         ];
     }
 }

@@ -21,7 +21,10 @@ public sealed class SocialWindowTests
         var titles = DesktopProcess.ReadPng(titlesShot);
         Assert.True(DesktopProcess.CountNear(titles, 120, 220, 140, 30) > 50, "the worn title is not marked");
         Assert.True(DesktopProcess.CountNear(titles, 150, 110, 50, 6) > 5_000, "the take-off button is not drawn");
-        Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(playersShot), 84, 96, 126, 4) > 15_000, "the players' icon frames are not drawn");
+        // The sample portraits are round and cover the middle of their frames: the frames' corners and the portraits' rims count.
+        var players = DesktopProcess.ReadPng(playersShot);
+        Assert.True(DesktopProcess.CountNear(players, 84, 96, 126, 4) > 4_000, "the players' icon frames are not drawn");
+        Assert.True(DesktopProcess.CountNear(players, 240, 220, 170, 12) > 1_500, "the players' portraits are not drawn");
         Console.WriteLine("titles: " + titlesShot + ", players: " + playersShot);
     }
 

@@ -68,6 +68,7 @@ public static class ClientRun
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
         UiState.Reset();
+        Heroes.HeroUiState.Reset();
         视图_货币.ResetRun();
         视图_货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;

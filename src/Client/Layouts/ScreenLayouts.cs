@@ -32,6 +32,8 @@ public static class ScreenLayouts
         layouts.Register(Key(Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(Key(Social.视图_聊天频道.ViewCategory, Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
+        layouts.Register(Key(Heroes.HeroRosterViewModel.ViewCategory, Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
+        layouts.Register(Key(Heroes.视图_武将技能介绍.ViewCategory, Heroes.视图_武将技能介绍.ViewName), HeroLayouts.SkillIntroduction);
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);

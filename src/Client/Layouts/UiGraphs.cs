@@ -44,6 +44,7 @@ public static class UiGraphs
             new GraphNode(Social.视图_队员Dock.ViewName, (Social.视图_队员Dock.ViewCategory, Social.视图_队员Dock.ViewName)),
             new GraphNode(Social.视图_组队_申请列表.ViewName, (Social.视图_组队_申请列表.ViewCategory, Social.视图_组队_申请列表.ViewName)),
             new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
+            new GraphNode(Heroes.HeroRosterViewModel.ViewName, (Heroes.HeroRosterViewModel.ViewCategory, Heroes.HeroRosterViewModel.ViewName)),
             new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);

@@ -94,6 +94,7 @@ public sealed partial class SignInWorld
         world.SeedCommerce();
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
+        world.SeedHeroes(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);
         return world;

@@ -25,7 +25,7 @@ public static class SampleMaps
     private const float TileUnits = 5.12f;
 
     // Raised when the drawing changes without a sheet change, so a folder drawn by an older build is drawn again.
-    private const string DrawingVersion = "+pictures1";
+    private const string DrawingVersion = "+pictures1+icons1";
     private const string MapSheet = "6地图";
 
     private static readonly Lazy<IReadOnlyList<(ContentEntry Entry, byte[] Bytes)>> Drawn = new(() => Draw(SampleSheets.Load()));

@@ -4,7 +4,7 @@ using Platform.Content;
 namespace LocalServer.Tables;
 
 /// <summary>The pictures the component sample loads, drawn in code: the arrow "t2" and the picture collection "avatar"
-/// (a text naming its pictures' keys) with three round portraits.</summary>
+/// (a text naming its pictures' keys) with three round portraits; and the icons the sample tables name.</summary>
 public static class SamplePictures
 {
     public const string ArrowKey = "t2";
@@ -30,6 +30,7 @@ public static class SamplePictures
         }
 
         files.Add((new ContentEntry(CollectionKey, folder + "/avatar.json", []), JsonSerializer.SerializeToUtf8Bytes(names)));
+        files.AddRange(SampleIcons.Draw(folder + "/icons", SampleSheets.Load()));
         return files;
     }
 

@@ -1,0 +1,105 @@
+using Client.Net;
+using Client.Ui;
+using Platform.Binding;
+using Platform.Engine;
+using Protocol.Codes;
+using Protocol.Types;
+
+namespace Client.Heroes;
+
+/// <summary>
+/// A strip of the player's heroes: a tile per hero of the server's roster and the skills of the hero picked, fixed ones
+/// first (by the type's star list) and then the washed ones. Picking a hero makes it the selected hero; a skill opens
+/// the skill introduction. Every show asks for the roster again.
+/// </summary>
+public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
+{
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "武将名册";
+
+    private readonly NetworkFactory.EventDelegate _listener;
+
+    // The records of the last roster by hero: the tiles read only part of them, the skills come from the rest.
+    private readonly Dictionary<ObjectId, Dictionary<byte, object?>> _records = new();
+    private string? _heroName = string.Empty;
+
+    public HeroRosterViewModel() => _listener = e => 武将_列表(e.Parameters);
+
+    public ObservableList<AnimalItemViewModel> ViewModelList { get; } = new();
+
+    /// <summary>The picked hero's skills.</summary>
+    public ObservableList<AnimalSpellViewModel> Spells { get; } = new();
+
+    /// <summary>The picked hero's name, over its skills.</summary>
+    public string? HeroName { get => _heroName; private set => SetProperty(ref _heroName, value); }
+
+    public static void Open() => GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, ViewName);
+
+    public void Close() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, GraphNodeLoader.DefaultNode);
+
+    /// <summary>Rebuilds the strip in the roster's order and picks the hero picked before, else the first.</summary>
+    public void 武将_列表(Dictionary<byte, object?> dic)
+    {
+        GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
+        ViewModelList.Clear();
+        _records.Clear();
+        foreach (var entry in list ?? [])
+        {
+            if (entry is null)
+            {
+                continue;
+            }
+
+            GameUtils.TryReadDic(entry, 0, out ObjectId id);
+            var tile = new AnimalItemViewModel(id);
+            tile.ClickCommand = new DelegateCommand(() => OnClickItem(tile));
+            tile.Update(entry);
+            GameUtils.TryReadDic(entry, (byte)AnimalEntityCode.Active, out bool active);
+            tile.Active = active;
+            _records[id] = entry;
+            ViewModelList.Add(tile);
+        }
+
+        var before = HeroUiState.SelectedAnimal?.Id;
+        var pick = ViewModelList.FirstOrDefault(t => t.Id == before) ?? ViewModelList.FirstOrDefault();
+        if (pick is not null)
+        {
+            OnClickItem(pick);
+        }
+        else
+        {
+            Spells.Clear();
+            HeroName = string.Empty;
+        }
+    }
+
+    /// <summary>Picks a hero: it alone is selected, becomes the selected hero and shows its skills.</summary>
+    public void OnClickItem(AnimalItemViewModel tile)
+    {
+        foreach (var each in ViewModelList)
+        {
+            each.Selected = false;
+        }
+
+        tile.Selected = true;
+        HeroUiState.SelectedAnimal = tile;
+        HeroName = tile.AnimalName;
+        Spells.Clear();
+        var record = _records.GetValueOrDefault(tile.Id);
+        GameUtils.TryReadDic(record, (byte)AnimalEntityCode.Star, out byte star);
+        if (tile.Meta is { } meta)
+        {
+            Spells.AddRange(HeroSkills.Tiles(HeroSkills.FixedSpells(meta, star, tile.Quality)));
+        }
+
+        GameUtils.TryReadDic(record, (byte)AnimalEntityCode.RandomSpells, out object?[]? washed);
+        Spells.AddRange(HeroSkills.Tiles((washed ?? []).OfType<ByteItem>()));
+    }
+
+    protected override void OnEnable() => NetworkFactory.AddSubEventListener(SubEventCode.武将_列表, _listener);
+
+    protected override void OnDisable() => NetworkFactory.RemoveSubEventListener(SubEventCode.武将_列表, _listener);
+
+    // The roster hash is not kept: the server always sends the roster.
+    protected override void OnShowStart() => NetworkFactory.SendOperationEvent(OperationEventCode.武将_列表, 0);
+}
