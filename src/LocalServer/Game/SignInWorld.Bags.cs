@@ -74,7 +74,7 @@ public sealed partial class SignInWorld
         Id = ObjectId.GenerateNewId(), OwnerId = owner, PropTypeId = type, Amount = amount, Bind = bind, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now,
     };
 
-    /// <summary>赵云's bag: stackables, a gift bag, a divine weapon with its rolls, an artifact, an ordinary weapon, a type no sheet has, and two items waiting in the temporary bag.</summary>
+    /// <summary>赵云's bag: stackables, a gift bag, two divine weapons for the weapon slot with their rolls, an artifact, an ordinary weapon, a type no sheet has, hero experience pills, and two items waiting in the temporary bag.</summary>
     private void SeedBags(PlayerEntity zhao)
     {
         var bag = BagOf(zhao.Id);
@@ -91,6 +91,10 @@ public sealed partial class SignInWorld
         bag.Rolls[artifact.Id] = ([new IntItem { Id = 18, V = 150 }], []);
         bag.Items.Add(NewItem(owner, BagFacts.OrdinaryWeapon, 1));
         bag.Items.Add(NewItem(owner, BagFacts.UnknownType, 1));
+        bag.Items.Add(NewItem(owner, BagFacts.HeroExperiencePill, 12));
+        var halberd = NewItem(owner, BagFacts.Halberd, 1, bind: true);
+        bag.Items.Add(halberd);
+        bag.Rolls[halberd.Id] = ([new IntItem { Id = 15, V = 55 }], []);
         bag.Temporary.Add(NewItem(owner, BagFacts.Wood, 10));
         bag.Temporary.Add(NewItem(owner, BagFacts.Grain, 5));
     }
@@ -108,6 +112,12 @@ public static class BagFacts
     public const short DivineWeapon = 15001;
     public const short Artifact = 20002;
     public const short OrdinaryWeapon = 10001;
+
+    /// <summary>Pills a hero takes experience from; the hero item picker lists them by name.</summary>
+    public const short HeroExperiencePill = 18;
+
+    /// <summary>A sixth-tier divine weapon for the same slot as <see cref="DivineWeapon"/>.</summary>
+    public const short Halberd = 15006;
 
     /// <summary>A type no sheet defines: the client shows its placeholder.</summary>
     public const short UnknownType = 9999;
