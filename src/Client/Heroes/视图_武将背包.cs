@@ -3,6 +3,7 @@ using System.Windows.Input;
 using Client.Net;
 using Client.Tables.Rows;
 using Client.Ui;
+using Client.Ui.Language;
 using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
@@ -272,6 +273,9 @@ public sealed class 视图_武将背包 : BaseViewModel<视图_武将背包>
         public ObjectId Id { get; }
 
         public PropObject Meta { get; }
+
+        /// <summary>The item's name as the player reads it (a divine weapon's or artifact's line name).</summary>
+        public string Name => LanguageManager.GetPropName(Meta);
 
         public int Amount { get => _amount; set => SetProperty(ref _amount, value); }
 

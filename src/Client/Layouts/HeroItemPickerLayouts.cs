@@ -62,7 +62,7 @@ internal static class HeroItemPickerLayouts
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(92, 92) });
         Widgets.Panel(row, "Back", TileColor).Rect.Stretch();
-        var name = ScreenLayoutKit.BoundLabel(row, "Name", "Meta.Name", 16, TextAlign.Center);
+        var name = ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_武将背包.ItemViewModel.Name), 16, TextAlign.Center);
         name.Wrap = true;
         name.Rect.Anchor(0, 0, 1, 1, left: 4, top: 22, right: 4, bottom: 22);
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
