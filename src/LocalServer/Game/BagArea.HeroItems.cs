@@ -68,6 +68,32 @@ public sealed partial class BagArea
         }
     }
 
+    /// <summary>Hero experience pills are used on a hero only: the character asking for them is refused before anything is consumed.</summary>
+    private bool RefusedWithoutHero(OperationContext c, PropEntity item, string entry, object? hero)
+    {
+        if (item.PropTypeId != BagFacts.HeroExperiencePill || hero is ObjectId || entry is not ("使用" or "全用" or "使用多个"))
+        {
+            return false;
+        }
+
+        Refuse(c, ReturnCode.InvalidOperationParameter, "武将经验丹只能给武将使用");
+        return true;
+    }
+
+    /// <summary>The hero takes the pills' experience; false when the item is no hero experience pill or no hero was named.</summary>
+    private bool UsedOnHero(OperationContext c, PropEntity item, int amount, object? hero)
+    {
+        if (item.PropTypeId != BagFacts.HeroExperiencePill || hero is not ObjectId heroId || world.Heroes.Find(h => h.Id == heroId) is not { } target)
+        {
+            return false;
+        }
+
+        var experience = BagFacts.HeroPillExperience * amount;
+        target.Exp += experience;
+        c.Push(ScreenPushes.Toast(target.NickName + "获得经验" + experience));
+        return true;
+    }
+
     /// <summary>An item type the tables know, or a kind and one of the five slots; anything else is refused.</summary>
     private HeroItemsQuery? HeroItemsQueryOf(OperationContext c)
     {

@@ -178,6 +178,11 @@ public sealed partial class BagArea(SignInWorld world, ItemRows? rows = null) : 
             return;
         }
 
+        if (RefusedWithoutHero(c, item, entry, hero))
+        {
+            return;
+        }
+
         switch (entry)
         {
             case "使用":
@@ -247,7 +252,7 @@ public sealed partial class BagArea(SignInWorld world, ItemRows? rows = null) : 
 
             c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = true });
         }
-        else
+        else if (!UsedOnHero(c, item, amount, Arg(c, 3)))
         {
             c.Push(ScreenPushes.Toast("使用了" + _rows.NameOf(item.PropTypeId) + "×" + amount));
         }

@@ -127,4 +127,7 @@ public static class BagFacts
 
     /// <summary>Experience one pill gives.</summary>
     public const long PillExperience = 50;
+
+    /// <summary>Experience one hero experience pill gives the hero it is used on.</summary>
+    public const long HeroPillExperience = 5000;
 }

@@ -76,6 +76,7 @@ public sealed class HeroItemPickerTests : IDisposable
     public void A_hero_gets_the_pills_of_the_name_and_a_tile_uses_one_on_that_hero_through_the_item_menu()
     {
         var pills = ServerBag.Items.Single(i => i.PropTypeId == BagFacts.HeroExperiencePill);
+        var experience = Zilong.Exp;
         视图_武将背包.Show("武将<color=orange>子龙</color>可用的", "<color=orange>武将经验丹</color>", 视图_武将背包.HeroExperienceName, Zilong.Id);
 
         var ask = Sent(OperationEventCode.武将_背包_列表).Single();
@@ -101,7 +102,7 @@ public sealed class HeroItemPickerTests : IDisposable
 
         // Hidden but still active, the picker follows the bag's amount push.
         _h.Client.RunUntil(() => tile.Amount == 11, "the used pill");
-        Assert.Equal(11, pills.Amount);
+        Assert.Equal((11, experience + BagFacts.HeroPillExperience), (pills.Amount, Zilong.Exp));
     }
 
     [Fact]
@@ -129,7 +130,7 @@ public sealed class HeroItemPickerTests : IDisposable
     }
 
     [Fact]
-    public void The_server_refuses_a_foreign_hero_an_unknown_type_and_a_slot_or_kind_past_the_last_and_then_still_lists()
+    public void The_server_refuses_a_foreign_hero_an_unknown_type_a_slot_or_kind_past_the_last_and_pills_for_the_character_and_then_still_lists()
     {
         var foreign = _h.World.AllHeroes().Single(h => h.NickName == "云长");
 
@@ -142,18 +143,27 @@ public sealed class HeroItemPickerTests : IDisposable
         Send(new() { [2] = (byte)EquipmentTypeCode.神兵, [3] = (byte)EquipmentPartTypeCode.Nil });
         Send(new() { [2] = (byte)3, [3] = (byte)EquipmentPartTypeCode.武器 });
         Send(new() { [2] = (byte)EquipmentTypeCode.神兵, [3] = 1 });
-        _h.Client.RunUntil(() => _returns.Count == 6, "six refusals");
+
+        // The character can't take a hero's pills: refused before anything is used.
+        var pills = ServerBag.Items.Single(i => i.PropTypeId == BagFacts.HeroExperiencePill);
+        NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new() { [1] = pills.Id, [2] = "使用" });
+        _h.Client.RunUntil(() => _returns.Count == 7, "seven refusals");
 
         Assert.Equal(
-            new[] { ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter, ReturnCode.ItemNotFound, ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter }.Select(c => (short)c),
+            new[]
+            {
+                ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter, ReturnCode.ItemNotFound, ReturnCode.InvalidOperationParameter,
+                ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter,
+            }.Select(c => (short)c),
             _returns);
+        Assert.Equal(12, pills.Amount);
         Assert.Empty(Picker.ViewModelList);
 
         // The last slot and the last kind are answered.
         Send(new() { [2] = (byte)EquipmentTypeCode.仙器, [3] = (byte)EquipmentPartTypeCode.靴子, [4] = Zilong.Id });
         Send(new() { [2] = (byte)EquipmentTypeCode.神兵, [3] = (byte)EquipmentPartTypeCode.武器, [4] = Zilong.Id });
         WaitList(2, "the weapon slot's list after the refusals");
-        Assert.Equal(6, _returns.Count);
+        Assert.Equal(7, _returns.Count);
     }
 
     [Fact]
