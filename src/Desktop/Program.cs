@@ -68,6 +68,7 @@ public static class Program
             Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);
             Client.World.ModelTestScene.Register(runtime, catalog, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
+            EquipmentSampleScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {
                 Log.Error($"--scene {scene} is not a scene of this program (run with --help for the names)");
@@ -267,6 +268,7 @@ public static class Program
                 PushAll(server, [areas.OfType<BagArea>().Single().HeroItemsPush(SampleBag(world), new BagArea.HeroItemsQuery.ForSlot(EquipmentTypeCode.神兵, EquipmentPartTypeCode.武器))]);
             },
             ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
+            ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
