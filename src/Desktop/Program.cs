@@ -234,6 +234,13 @@ public static class Program
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
+            // The titles of 赵云 and the text of the first one, for a titles screen whose first row was tapped.
+            ["titles"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "称谓"), TitlesOf(world)]),
+            ["titles-answer"] = () => PushAll(server, [TitlesOf(world)]),
+            ["title-detail"] = () => PushAll(server, [TitleDetail(world)]),
+            // Everyone 赵云 can find by an empty search.
+            ["players"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "好友_搜索玩家"), PlayersFound(world)]),
+            ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
@@ -293,6 +300,20 @@ public static class Program
             server.PushAsync(null, push).GetAwaiter().GetResult();
         }
     }
+
+    private static ServerPush TitlesOf(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.角色_称谓列表, TitleArea.ListOf(world.TitlesOf(SampleCharacter(world).Id)));
+
+    private static ServerPush TitleDetail(SignInWorld world)
+    {
+        var title = world.TitlesOf(SampleCharacter(world).Id)[0];
+        return new(0, (short)Protocol.Codes.SubEventCode.角色_称谓详情, new() { [1] = title.Id, [2] = title.Content });
+    }
+
+    private static ServerPush PlayersFound(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.好友_搜索玩家, FriendSearchArea.ListOf(world.FindPlayers(SampleCharacter(world), string.Empty, FriendSearchArea.MaxPlayers)));
+
+    private static Protocol.Entities.PlayerEntity SampleCharacter(SignInWorld world) => world.AllCharacters().Single(c => c.Name == "赵云");
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>
     internal static FontSystem? LoadFonts(FontChoice choice)

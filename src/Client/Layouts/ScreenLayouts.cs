@@ -35,6 +35,9 @@ public static class ScreenLayouts
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(Key(Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
+        layouts.Register(Key(Social.视图_称谓.ViewCategory, Social.视图_称谓.ViewName), TitleLayouts.Titles);
+        layouts.Register(Key(Social.视图_好友_推荐.ViewCategory, Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
+        layouts.Register(Key(Social.视图_好友_搜索玩家.ViewCategory, Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(Key(Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
