@@ -275,6 +275,14 @@ public static class Program
                 PushAll(server, [areas.OfType<BagArea>().Single().HeroItemsPush(SampleBag(world), new BagArea.HeroItemsQuery.ForSlot(EquipmentTypeCode.神兵, EquipmentPartTypeCode.武器))]);
             },
             ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
+            // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
+            ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
+            {
+                [1] = new[] { new Protocol.Types.IntIntItem { Id = 1, V = 20 }, new Protocol.Types.IntIntItem { Id = 9, V = 3 }, new Protocol.Types.IntIntItem { Id = 15, V = 1 }, new Protocol.Types.IntIntItem { Id = 1, V = 5 } },
+                [2] = true,
+            })]),
+            // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
+            ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };

@@ -43,6 +43,11 @@ public static class ScreenLayouts
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
+
+        // The main scene draws its screens in load order: these popups come last, over the HUD's bars and the
+        // screens that open them, the item type's detail over the items received.
+        layouts.Register(Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
+        layouts.Register(Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
