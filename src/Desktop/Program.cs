@@ -268,6 +268,13 @@ public static class Program
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
+            // The hero item picker for the character's weapon slot, filled with the server's list of 赵云's divine weapons.
+            ["hero-picker"] = () =>
+            {
+                Client.Heroes.视图_武将背包.Show("角色<color=orange>赵云</color>可用的", "<color=orange>神兵</color> <color=orange>武器</color>", EquipmentTypeCode.神兵, EquipmentPartTypeCode.武器, Protocol.Types.ObjectId.Empty);
+                PushAll(server, [areas.OfType<BagArea>().Single().HeroItemsPush(SampleBag(world), new BagArea.HeroItemsQuery.ForSlot(EquipmentTypeCode.神兵, EquipmentPartTypeCode.武器))]);
+            },
+            ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {

@@ -67,6 +67,8 @@ public static class ClientRun
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
+        Heroes.视图_武将背包.ResetRun();
+        视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         Heroes.HeroUiState.Reset();
         视图_货币.ResetRun();
@@ -111,6 +113,9 @@ public static class ClientRun
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
         ScreenCapture.FolderSource = static () => StartupPaths.PersistentDataFolder;
+        // The hero item picker opens its tiles in the item detail, which closes the picker when an entry is chosen.
+        Heroes.视图_武将背包.OpenItemDetail = static (id, meta, hero) => 视图_道具实例详情.Show(id, meta, hero, true);
+        视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);

@@ -58,6 +58,9 @@ public sealed class 视图_道具实例详情 : SimpleScreen<视图_道具实例
     /// <summary>What "卸下" calls with the shown part; the screen that opened the popup for an equipped item installs it.</summary>
     public Action<EquipmentPartTypeCode>? 卸下Action { get; set; }
 
+    /// <summary>What else closes as an entry is chosen: the screen that listed the item for a hero (the application wires the hero item picker).</summary>
+    public static Action? MenuChosen { get; set; }
+
     public ObjectId Id => _id;
 
     public ObjectId AnimalId => _animalId;
@@ -192,6 +195,7 @@ public sealed class 视图_道具实例详情 : SimpleScreen<视图_道具实例
     {
         if (entry.MenuCode == UnequipEntry)
         {
+            MenuChosen?.Invoke();
             卸下Action?.Invoke(Part);
             View?.Hide(animated: false);
             return;
@@ -200,6 +204,7 @@ public sealed class 视图_道具实例详情 : SimpleScreen<视图_道具实例
         if (_id == ObjectId.Empty)
         {
             Log.Warning($"{entry.MenuCode}: no item instance is shown; nothing is sent");
+            MenuChosen?.Invoke();
             View?.Hide(animated: false);
             return;
         }
@@ -211,6 +216,7 @@ public sealed class 视图_道具实例详情 : SimpleScreen<视图_道具实例
             return;
         }
 
+        MenuChosen?.Invoke();
         var dic = new Dictionary<byte, object?> { [1] = _id, [2] = entry.MenuCode };
         if (_animalId != ObjectId.Empty)
         {

@@ -25,6 +25,8 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
         layouts.Register(Key(视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName), PopupLayouts.ItemAmount);
         layouts.Register(Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
+        // The hero item picker lies under the item detail it opens.
+        layouts.Register(Key(Heroes.视图_武将背包.ViewCategory, Heroes.视图_武将背包.ViewName), HeroItemPickerLayouts.Picker, MainSceneLabels);
         layouts.Register(Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
         layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
         layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);

@@ -12,7 +12,7 @@ namespace LocalServer.Game;
 /// The bag of the asking character: its list against the client's hash, sorting, expansion, the temporary bag, an
 /// instance's detail with its menu, and the menu calls that use, sell or delete an item.
 /// </summary>
-public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeatureArea
+public sealed partial class BagArea(SignInWorld world, ItemRows? rows = null) : IFeatureArea
 {
     private readonly ItemRows _rows = rows ?? ItemRows.Sample;
 
@@ -29,6 +29,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         handlers.Feature((short)OperationEventCode.道具_详情, Detail);
         handlers.Feature((short)OperationEventCode.道具_菜单调用, Menu);
         handlers.Feature((short)OperationEventCode.道具_删除, Delete);
+        handlers.Feature((short)OperationEventCode.武将_背包_列表, HeroItems);
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
@@ -177,6 +178,11 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
             return;
         }
 
+        if (RefusedWithoutHero(c, item, entry, hero))
+        {
+            return;
+        }
+
         switch (entry)
         {
             case "使用":
@@ -246,7 +252,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
 
             c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = true });
         }
-        else
+        else if (!UsedOnHero(c, item, amount, Arg(c, 3)))
         {
             c.Push(ScreenPushes.Toast("使用了" + _rows.NameOf(item.PropTypeId) + "×" + amount));
         }

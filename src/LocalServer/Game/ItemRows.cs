@@ -1,4 +1,5 @@
 using LocalServer.Tables;
+using Protocol.Codes;
 
 namespace LocalServer.Game;
 
@@ -53,6 +54,15 @@ public sealed class ItemRows(SampleSheets sheets)
         _ => [],
     };
 
+    /// <summary>The slot a piece of equipment, divine weapon or artifact fits; <see cref="EquipmentPartTypeCode.Nil"/> for every other item.</summary>
+    public EquipmentPartTypeCode PartOf(short type) => KindOf(type) switch
+    {
+        Kind.Equipment => Part(sheets.Row("28装备", 0, type - EquipmentOffset)),
+        Kind.DivineWeapon => Part(Tiered("45神兵", type - DivineWeaponOffset)!),
+        Kind.Artifact => Part(Tiered("46仙器", type - ArtifactOffset)!),
+        _ => EquipmentPartTypeCode.Nil,
+    };
+
     /// <summary>The names of the places the item is got from, in the sheet's order ("NPC:" and "活动:" name the NPC or activity); only plain items have any.</summary>
     public IReadOnlyList<string> SourcesOf(short type) => KindOf(type) != Kind.Plain
         ? []
@@ -72,6 +82,9 @@ public sealed class ItemRows(SampleSheets sheets)
     private static int TierPrice(int[] prices, int tier) => tier is >= 1 and <= 5 ? prices[tier - 1] : 0;
 
     private static string Text(IReadOnlyList<object?> row, int column) => SampleSheets.Text(SampleSheets.Cell(row, column)) ?? string.Empty;
+
+    private static EquipmentPartTypeCode Part(IReadOnlyList<object?> row) =>
+        Enum.TryParse<EquipmentPartTypeCode>(Text(row, 5), out var part) && Enum.IsDefined(part) ? part : EquipmentPartTypeCode.Nil;
 
     private static double Number(object? cell) => cell is double d ? d : 0;
 

@@ -74,7 +74,7 @@ public sealed partial class SignInWorld
         Id = ObjectId.GenerateNewId(), OwnerId = owner, PropTypeId = type, Amount = amount, Bind = bind, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now,
     };
 
-    /// <summary>赵云's bag: stackables (experience pills of both kinds, rename cards among them), a gift bag, a divine weapon with its rolls, an artifact, an ordinary weapon, a type no sheet has, and two items waiting in the temporary bag.</summary>
+    /// <summary>赵云's bag: stackables (experience pills of three kinds, rename cards among them), a gift bag, two divine weapons for the weapon slot with their rolls, an artifact, an ordinary weapon, a type no sheet has, and two items waiting in the temporary bag.</summary>
     private void SeedBags(PlayerEntity zhao)
     {
         var bag = BagOf(zhao.Id);
@@ -93,6 +93,10 @@ public sealed partial class SignInWorld
         bag.Items.Add(NewItem(owner, BagFacts.UnknownType, 1));
         bag.Items.Add(NewItem(owner, BagFacts.CharacterExperiencePill, 3));
         bag.Items.Add(NewItem(owner, BagFacts.RenameCard, 2));
+        bag.Items.Add(NewItem(owner, BagFacts.HeroExperiencePill, 12));
+        var halberd = NewItem(owner, BagFacts.Halberd, 1, bind: true);
+        bag.Items.Add(halberd);
+        bag.Rolls[halberd.Id] = ([new IntItem { Id = 15, V = 55 }], []);
         bag.Temporary.Add(NewItem(owner, BagFacts.Wood, 10));
         bag.Temporary.Add(NewItem(owner, BagFacts.Grain, 5));
     }
@@ -110,6 +114,12 @@ public static class BagFacts
     public const short DivineWeapon = 15001;
     public const short Artifact = 20002;
     public const short OrdinaryWeapon = 10001;
+
+    /// <summary>Pills a hero takes experience from; the hero item picker lists them by name.</summary>
+    public const short HeroExperiencePill = 18;
+
+    /// <summary>A sixth-tier divine weapon for the same slot as <see cref="DivineWeapon"/>.</summary>
+    public const short Halberd = 15006;
 
     /// <summary>A type no sheet defines: the client shows its placeholder.</summary>
     public const short UnknownType = 9999;
@@ -142,4 +152,6 @@ public static class BagFacts
         CharacterExperiencePill => CharacterPillExperience,
         _ => 0,
     };
+    /// <summary>Experience one hero experience pill gives the hero it is used on.</summary>
+    public const long HeroPillExperience = 5000;
 }

@@ -7,7 +7,7 @@ namespace Platform.Ui;
 /// <summary>A piece of text in one style.</summary>
 public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);
 
-/// <summary>The rich-text subset of labels: &lt;color=#RRGGBB&gt;, &lt;b&gt; and &lt;size=N&gt; with their closing tags; anything else is plain text.</summary>
+/// <summary>The rich-text subset of labels: &lt;color=#RRGGBB&gt; (or a colour name such as orange), &lt;b&gt; and &lt;size=N&gt; with their closing tags; anything else is plain text.</summary>
 public static class RichText
 {
     public static List<TextRun> Parse(string text, Color color, float size, bool rich = true)
@@ -63,6 +63,19 @@ public static class RichText
         return end > start && tag.Length is > 0 and < 40;
     }
 
+    /// <summary>The colour names the markup may use in place of a hexadecimal value.</summary>
+    private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.Ordinal)
+    {
+        ["aqua"] = new(0, 255, 255), ["black"] = new(0, 0, 0), ["blue"] = new(0, 0, 255), ["brown"] = new(165, 42, 42),
+        ["cyan"] = new(0, 255, 255), ["darkblue"] = new(0, 0, 160), ["fuchsia"] = new(255, 0, 255), ["green"] = new(0, 128, 0),
+        ["grey"] = new(128, 128, 128), ["lightblue"] = new(173, 216, 230), ["lime"] = new(0, 255, 0), ["magenta"] = new(255, 0, 255),
+        ["maroon"] = new(128, 0, 0), ["navy"] = new(0, 0, 128), ["olive"] = new(128, 128, 0), ["orange"] = new(255, 165, 0),
+        ["purple"] = new(128, 0, 128), ["red"] = new(255, 0, 0), ["silver"] = new(192, 192, 192), ["teal"] = new(0, 128, 128),
+        ["white"] = new(255, 255, 255), ["yellow"] = new(255, 255, 0),
+    };
+
+    private static bool TryColor(string value, out Color color) => Color.TryParseHex(value, out color) || NamedColors.TryGetValue(value, out color);
+
     // Pops only a tag that was opened, so a stray closing tag stays literal text.
     private static bool Apply(string tag, Stack<Color> colors, Stack<float> sizes, ref int bold)
     {
@@ -82,7 +95,7 @@ public static class RichText
                 return true;
         }
 
-        if (tag.StartsWith("color=", StringComparison.Ordinal) && Color.TryParseHex(tag[6..].Trim('"'), out var c))
+        if (tag.StartsWith("color=", StringComparison.Ordinal) && TryColor(tag[6..].Trim('"'), out var c))
         {
             colors.Push(c);
             return true;

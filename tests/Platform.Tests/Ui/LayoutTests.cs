@@ -74,6 +74,7 @@ public sealed class LayoutTests : UiFixture
     [Theory]
     [InlineData("plain", "plain")]
     [InlineData("<color=#FF0000>红</color>字", "红字")]
+    [InlineData("武将<color=orange>赵云</color>可用的", "武将赵云可用的")]
     [InlineData("<b>粗</b><size=40>大</size>", "粗大")]
     [InlineData("a<i>b</i>", "a<i>b</i>")]
     [InlineData("</b>stray<color=nope>", "</b>stray<color=nope>")]
@@ -85,13 +86,14 @@ public sealed class LayoutTests : UiFixture
     [Fact]
     public void Rich_text_draws_each_run_in_its_style()
     {
-        var text = Widgets.Label(Root.GameObject, "T", "<color=#FF0000>红</color><b>粗</b><size=48>大</size>", 24);
+        var text = Widgets.Label(Root.GameObject, "T", "<color=#FF0000>红</color><b>粗</b><size=48>大</size><color=orange>橙</color>", 24);
         text.Rect.Place(0, 0, 600, 100);
         var canvas = new RecordingCanvas();
         DrawPass.DrawAll(Host.Runtime, canvas);
 
         var red = Assert.Single(canvas.Texts, t => t.Text == "红");
         Assert.Equal(new Color(255, 0, 0), red.Color);
+        Assert.Equal(new Color(255, 165, 0), Assert.Single(canvas.Texts, t => t.Text == "橙").Color);
         Assert.Equal(2, canvas.Texts.Count(t => t.Text == "粗"));
         Assert.Equal(48, Assert.Single(canvas.Texts, t => t.Text == "大").FontSize);
     }
