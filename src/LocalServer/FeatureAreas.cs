@@ -35,11 +35,14 @@ public static class FeatureAreas
         mainScene.SceneReady += map.SendMap;
         var npcs = new Game.NpcArea(Game.SampleWorld.Shared, map, battles);
         var config = new ConfigArea();
+        var menus = new Game.PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
+        var guilds = new Game.GuildArea(world, purse, sheets);
         return
         [
             new PingArea(), new Game.SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new Game.RankingArea(world), new Game.MallArea(world),
             new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets), new Game.ActivityWorkArea(config.Entry, sheets), redDots, guides, npcs,
+            menus, guilds,
         ];
     }
 }

@@ -88,7 +88,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         var bag = world.BagOf(me.Id);
         if (bag.Available >= CharacterBag.MaxSlots)
         {
-            Refuse(c, ReturnCode.InvalidOperation, "背包已扩展到最大");
+            c.Refuse(ReturnCode.InvalidOperation, "背包已扩展到最大");
             return;
         }
 
@@ -112,7 +112,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
 
         if (bag.Items.Count >= bag.Available)
         {
-            Refuse(c, ReturnCode.InvalidOperation, "背包已满");
+            c.Refuse(ReturnCode.InvalidOperation, "背包已满");
             return;
         }
 
@@ -167,13 +167,13 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         var entry = Arg(c, 2) as string;
         if (entry is null || !_rows.MenuOf(item.PropTypeId).Contains(entry))
         {
-            Refuse(c, ReturnCode.InvalidOperationParameter, "该道具不能" + entry);
+            c.Refuse(ReturnCode.InvalidOperationParameter, "该道具不能" + entry);
             return;
         }
 
         if (c.Parameters.TryGetValue(3, out var hero) && !(hero is ObjectId heroId && world.Heroes.Exists(h => h.Id == heroId && h.OwnerId == me.Id)))
         {
-            Refuse(c, ReturnCode.InvalidOperationParameter, "武将不存在");
+            c.Refuse(ReturnCode.InvalidOperationParameter, "武将不存在");
             return;
         }
 
@@ -188,7 +188,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
             case "使用多个" when Arg(c, 4) is int amount:
                 if (amount < 1 || amount > item.Amount)
                 {
-                    Refuse(c, ReturnCode.InvalidOperationParameter, "使用数量错误");
+                    c.Refuse(ReturnCode.InvalidOperationParameter, "使用数量错误");
                     return;
                 }
 
@@ -295,7 +295,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
     {
         if (id is not ObjectId itemId)
         {
-            Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
+            c.Refuse(ReturnCode.ItemNotFound, "道具不存在");
             return null;
         }
 
@@ -312,19 +312,13 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
     {
         if (world.OwnerOfItem(id) is not null)
         {
-            Refuse(c, ReturnCode.ItemAccessDenied, "这不是你的道具");
+            c.Refuse(ReturnCode.ItemAccessDenied, "这不是你的道具");
             return;
         }
 
-        Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
+        c.Refuse(ReturnCode.ItemNotFound, "道具不存在");
     }
 
     private static object? Arg(OperationContext c, byte key) => c.Parameters.TryGetValue(key, out var v) ? v : null;
 
-    private static void Refuse(OperationContext c, ReturnCode code, string message)
-    {
-        Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({message})");
-        c.Respond((short)code, debugMessage: message);
-        c.Push(ScreenPushes.Toast(message));
-    }
 }

@@ -105,4 +105,12 @@ public static class ServerPushSending
             c.Push(push.EventCode, push.Parameters);
         }
     }
+
+    /// <summary>Refuses the request: the return code with the reason as the answer's message, the reason as a toast, and a log line.</summary>
+    public static void Refuse(this OperationContext c, ReturnCode code, string reason)
+    {
+        Platform.Engine.Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({reason})");
+        c.Respond((short)code, debugMessage: reason);
+        c.Push(ScreenPushes.Toast(reason));
+    }
 }
