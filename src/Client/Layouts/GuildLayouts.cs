@@ -71,7 +71,7 @@ internal static class GuildLayouts
         Widgets.Label(box, "PayCaption", "付款方式", 24).Rect.Place(32, 160, 110, 56);
         foreach (var (caption, command, gold, x) in new[] { ("银币", nameof(视图_帮派_创建帮派.ClickGoldCommand), true, 150f), ("元宝", nameof(视图_帮派_创建帮派.ClickCrystalCommand), false, 340f) })
         {
-            var choice = ScreenLayoutKit.CommandButton(box, gold ? "GoldButton" : "CrystalButton", caption, command, ChoiceColor, 22);
+            var choice = ScreenLayoutKit.CommandButton(box, gold ? "GoldPayButton" : "CrystalPayButton", caption, command, ChoiceColor, 22);
             choice.Rect.Place(x, 160, 180, 56);
             var mark = Widgets.Panel(choice.GameObject, "Chosen", SelectColor);
             mark.Rect.Stretch();

@@ -33,7 +33,7 @@ public static class ScreenLayouts
         layouts.Register(Key(Social.视图_好友详情.ViewCategory, Social.视图_好友详情.ViewName), PlayerMenuLayouts.Friend, MainSceneLabels);
         layouts.Register(Key(Social.视图_帮派成员详情.ViewCategory, Social.视图_帮派成员详情.ViewName), PlayerMenuLayouts.GuildMember, MainSceneLabels);
         layouts.Register(Key(Social.视图_队员详情.ViewCategory, Social.视图_队员详情.ViewName), PlayerMenuLayouts.TeamMember, MainSceneLabels);
-        layouts.Register(Key(Social.视图_帮派列表.ViewCategory, Social.视图_帮派列表.ViewName), GuildLayouts.List);
+        layouts.Register(Key(Social.视图_帮派列表.ViewCategory, Social.视图_帮派列表.ViewName), GuildLayouts.List, MainSceneLabels);
         layouts.Register(Key(Social.视图_帮派_创建帮派.ViewCategory, Social.视图_帮派_创建帮派.ViewName), GuildLayouts.Create, MainSceneLabels);
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
