@@ -51,7 +51,7 @@ internal static class PlayerMenuLayouts
     // The box right of the 96-pixel icon: name, number and guild, the action grid and the close button.
     private static GameObject Box(GameObject view, Action close)
     {
-        var box = ScreenLayoutKit.ModalBox(view, 400);
+        var box = ScreenLayoutKit.ModalBox(view, 340);
         var name = ScreenLayoutKit.BoundLabel(box, "PlayerName", "PlayerName", 28);
         name.Color = ScreenLayoutKit.TitleColor;
         name.Rect.Anchor(0, 0, 1, 0, left: 136, top: 20, right: 24, bottom: -56);
