@@ -115,7 +115,7 @@ public abstract class PlayerMenuPanel<T> : SimpleScreen<T>
     /// <summary>Sends the button's action with the shown player's id, then closes the menu (also when the send is dropped offline).</summary>
     public void OnClickMenu(PlayerMenuItem button)
     {
-        NetworkFactory.SendOperationEvent((short)button.MenuCode, Id);
+        NetworkFactory.SendOperationEvent((OperationEventCode)(short)button.MenuCode, Id);
         HideMenu();
     }
 
