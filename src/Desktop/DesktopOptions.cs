@@ -74,7 +74,7 @@ internal static class DesktopCommandLine
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
-    private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample or ModelTest", HelpName = "NAME" };
+    private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
 

@@ -68,6 +68,7 @@ public static class Program
             Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);
             Client.World.ModelTestScene.Register(runtime, catalog, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
+            EquipmentSampleScene.Register(runtime, options.Portrait, options.Server);
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
             {
                 Log.Error($"--scene {scene} is not a scene of this program (run with --help for the names)");
@@ -265,6 +266,7 @@ public static class Program
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
+            ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };

@@ -26,6 +26,16 @@ public static class ServerPushScene
             root.GameObject.Attach(new Dial(server));
         });
 
+    // The pushed screens name rows of the tables (activities, items): load the content folder's archive, as a sign-in would.
+    internal static void LoadTables()
+    {
+        var archive = Path.Combine(StartupPaths.PackageFolder, SampleTables.ArchiveFileName);
+        if (File.Exists(archive))
+        {
+            TableArchiveLoader.Load(File.ReadAllBytes(archive), TablePasswords.Default, MetaFactory.DefaultLoadOrder);
+        }
+    }
+
     private sealed class Dial(string? server) : Behaviour
     {
         protected override void Start()
@@ -40,16 +50,6 @@ public static class ServerPushScene
             // The screens the main scene keeps loaded while hidden, as its start-up loads them.
             StartRoutine(MainSceneUi.LoadLabel(ScreenLayouts.MainSceneLabels[0]), "main-scene screens");
             NetworkFactory.Instance?.Connect(server);
-        }
-
-        // The pushed screens name rows of the tables (activities, items): load the content folder's archive, as a sign-in would.
-        private static void LoadTables()
-        {
-            var archive = Path.Combine(StartupPaths.PackageFolder, SampleTables.ArchiveFileName);
-            if (File.Exists(archive))
-            {
-                TableArchiveLoader.Load(File.ReadAllBytes(archive), TablePasswords.Default, MetaFactory.DefaultLoadOrder);
-            }
         }
     }
 }

@@ -43,6 +43,7 @@ public static class FeatureAreas
             new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets), new Game.ActivityWorkArea(config.Entry, sheets), redDots, guides, npcs,
             menus, guilds,
+            new Game.EquipmentArea(world),
         ];
     }
 }

@@ -12,9 +12,13 @@ public static class UiState
     /// <summary>The character's equipment row of the slot picked last.</summary>
     public static EquipmentObject? SelectedPlayerEquipment { get; set; }
 
+    /// <summary>The selected hero's equipment row of the slot picked last.</summary>
+    public static EquipmentObject? SelectedAnimalEquipment { get; set; }
+
     public static void Reset()
     {
         SelectedPropId = ObjectId.Empty;
         SelectedPlayerEquipment = null;
+        SelectedAnimalEquipment = null;
     }
 }

@@ -92,6 +92,7 @@ public sealed partial class SignInWorld
         world.SeedSocial();
         world.SeedCommerce();
         world.SeedBags(zhao);
+        world.SeedEquipment(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);
         return world;
@@ -107,7 +108,7 @@ public sealed partial class SignInWorld
         }
     }
 
-    /// <summary>Stores a character for the account with its purse and empty equipment slots.</summary>
+    /// <summary>Stores a character for the account with its purse and five equipment slots at the first level, nothing set into them.</summary>
     public PlayerEntity AddCharacter(SignInAccount account, int playerId, string name, byte characterType, int level = 1)
     {
         var now = DateTime.Now;
@@ -135,7 +136,7 @@ public sealed partial class SignInWorld
             Purses.Add(new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = 1000L * level, Crystal = 10 * level, Power = 100 });
             foreach (var part in Enum.GetValues<EquipmentPartTypeCode>().Where(p => p != EquipmentPartTypeCode.Nil))
             {
-                Equipment.Add(new PlayerEquipmentEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Part = (byte)part });
+                Equipment.Add(new PlayerEquipmentEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Part = (byte)part, Level = 1 });
             }
         }
 
