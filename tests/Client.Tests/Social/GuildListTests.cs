@@ -173,4 +173,26 @@ public sealed class GuildListTests : IDisposable
         Assert.Equal(("残部", (byte)0, Status.爆满), (List.ViewModelList[0].FactionName!, List.ViewModelList[0].Level, List.ViewModelList[0].AmountStatus));
         Assert.Contains(log.Texts, t => t.StartsWith("读取Dic失败. key=3", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Offline_the_founding_dialog_and_a_player_menu_still_close_and_their_sends_are_dropped_with_a_line()
+    {
+        OpenList();
+        _driver.Press("FactionCreate");
+        _h.Client.RunUntil(() => Dialog.View!.IsVisible, "the founding dialog");
+        var menu = 视图_好友详情.Instance!;
+        _h.Client.PushSubEvent((short)SubEventCode.好友_菜单, new() { [1] = Zhao.Id, [4] = "赵云", [6] = new short[] { 2501 } });
+        _h.Client.RunUntil(() => menu.View!.IsVisible, "the menu");
+        _h.Client.Network.Disconnect();
+        _h.Client.RunUntil(() => NetworkFactory.StatusCode == Platform.Realtime.ConnectionStatus.Disconnected, "the disconnect");
+        using var log = Log.Capture();
+
+        Dialog.ClickConfirmCommand.Execute(null);
+        menu.OnClickMenu(menu.ItemList.Single());
+
+        Assert.False(Dialog.View!.IsVisible);
+        Assert.False(menu.View!.IsVisible);
+        Assert.True(log.Contains("network not ready, can't send 帮派_创建帮派"));
+        Assert.True(log.Contains("network not ready, can't send 邀请切磋"));
+    }
 }
