@@ -234,6 +234,13 @@ public static class Program
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
+            // The titles of 赵云 and the text of the first one, for a titles screen whose first row was tapped.
+            ["titles"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "称谓"), TitlesOf(world)]),
+            ["titles-answer"] = () => PushAll(server, [TitlesOf(world)]),
+            ["title-detail"] = () => PushAll(server, [TitleDetail(world)]),
+            // Everyone 赵云 can find by an empty search.
+            ["players"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "好友_搜索玩家"), PlayersFound(world)]),
+            ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
@@ -266,8 +273,29 @@ public static class Program
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
+            // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
+            ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
+            {
+                [1] = new[] { new Protocol.Types.IntIntItem { Id = 1, V = 20 }, new Protocol.Types.IntIntItem { Id = 9, V = 3 }, new Protocol.Types.IntIntItem { Id = 15, V = 1 }, new Protocol.Types.IntIntItem { Id = 1, V = 5 } },
+                [2] = true,
+            })]),
+            // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
+            ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
+            // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
+            ["rename"] = () =>
+            {
+                Client.Net.GameRun.PlayerName ??= "赵云";
+                Client.Character.视图_角色_改名.Show();
+            },
+            ["item-use"] = () =>
+            {
+                Client.Character.视图_角色使用道具.Show(BagFacts.CharacterExperiencePill);
+                PushAll(server, [ItemUseArea.ListPush(SampleBag(world), BagFacts.CharacterExperiencePill)]);
+            },
+            ["amount"] = () => PushAll(server, [ScreenPushes.ItemAmount(SampleBag(world).Items[0].Id, null, SampleBag(world).Items[0].PropTypeId, SampleBag(world).Items[0].Amount)]),
+            ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -305,6 +333,20 @@ public static class Program
             server.PushAsync(null, push).GetAwaiter().GetResult();
         }
     }
+
+    private static ServerPush TitlesOf(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.角色_称谓列表, TitleArea.ListOf(world.TitlesOf(SampleCharacter(world).Id)));
+
+    private static ServerPush TitleDetail(SignInWorld world)
+    {
+        var title = world.TitlesOf(SampleCharacter(world).Id)[0];
+        return new(0, (short)Protocol.Codes.SubEventCode.角色_称谓详情, new() { [1] = title.Id, [2] = title.Content });
+    }
+
+    private static ServerPush PlayersFound(SignInWorld world) =>
+        new(0, (short)Protocol.Codes.SubEventCode.好友_搜索玩家, FriendSearchArea.ListOf(world.FindPlayers(SampleCharacter(world), string.Empty, FriendSearchArea.MaxPlayers)));
+
+    private static Protocol.Entities.PlayerEntity SampleCharacter(SignInWorld world) => world.AllCharacters().Single(c => c.Name == "赵云");
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>
     internal static FontSystem? LoadFonts(FontChoice choice)

@@ -12,8 +12,12 @@ using Protocol.Types;
 
 namespace Client.Character;
 
-/// <summary>The use-several dialog: the server names the item and the largest amount, the player picks how many, and confirming calls the item's menu again with that amount.</summary>
-public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数量输入框>
+/// <summary>
+/// The use-several dialog: the server names the item and the largest amount, the player picks how many, and confirming
+/// calls the item's menu again with that amount. The same dialog carries a yes/no question (title, message, accept,
+/// refuse) in place of the amount.
+/// </summary>
+public sealed class 视图_道具数量输入框 : ConfirmScreen<视图_道具数量输入框>
 {
     static 视图_道具数量输入框() => ResetRun();
 
@@ -35,6 +39,7 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     private string? _totalAmount;
     private ICommand? _addAmountCommand;
     private ICommand? _reduceAmountCommand;
+    private bool _isQuestion;
 
     /// <summary>The name of an item type: the item row's plain name; an unknown type keeps "-".</summary>
     public static Func<short, string?> FindPropName { get; set; }
@@ -52,6 +57,13 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
     public ICommand? AddAmountCommand { get => _addAmountCommand; set => SetProperty(ref _addAmountCommand, value); }
 
     public ICommand? ReduceAmountCommand { get => _reduceAmountCommand; set => SetProperty(ref _reduceAmountCommand, value); }
+
+    /// <summary>The dialog shows the yes/no question rather than the amount: set by a question, cleared by a prompt.</summary>
+    public bool IsQuestion { get => _isQuestion; private set => SetProperty(ref _isQuestion, value); }
+
+    public ObjectId PropId => _propId;
+
+    public ObjectId AnimalId => _animalId;
 
     public static IEnumerator ShowAsync(Dictionary<byte, object?> dic) =>
         LoadThen(ViewCategory, ViewName, screen => screen.On道具_输入使用数量(dic));
@@ -85,12 +97,30 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
 
         Amount = PropAmount = max;
         TotalAmount = max.ToString(CultureInfo.InvariantCulture);
+        IsQuestion = false;
         View?.Show(animated: false);
     }
 
     public void OnAddAmount() => Step(+1);
 
     public void OnReduceAmount() => Step(-1);
+
+    /// <summary>Puts the chosen amount in bounds: at least 1, then at most the largest amount (so a largest amount of 0 gives 0).</summary>
+    public void SetTotalAmount(int v)
+    {
+        if (v <= 0)
+        {
+            v = 1;
+        }
+
+        if (v >= Amount)
+        {
+            v = Amount;
+        }
+
+        TotalAmount = v.ToString(CultureInfo.InvariantCulture);
+        Log.Info($"this.TotalAmount is {v},{Amount},{TotalAmount}");
+    }
 
     /// <summary>Sends the item's menu call "使用多个" with the chosen amount; a typed number goes as it stands, the server decides.</summary>
     public void 确认使用()
@@ -115,7 +145,9 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
         ReduceAmountCommand = new DelegateCommand(OnReduceAmount);
     }
 
+    protected override void OnQuestionShown() => IsQuestion = true;
 
+    /// <summary>One step from the typed amount; a text that is no number leaves it as it is.</summary>
     private void Step(int by)
     {
         if (string.IsNullOrEmpty(TotalAmount))
@@ -123,23 +155,10 @@ public sealed class 视图_道具数量输入框 : SimpleScreen<视图_道具数
             TotalAmount = "1";
         }
 
-        if (!int.TryParse(TotalAmount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var current))
+        if (int.TryParse(TotalAmount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var current))
         {
-            return;
+            // A step past the int range stays at its end rather than wrapping round.
+            SetTotalAmount((int)Math.Clamp((long)current + by, int.MinValue, int.MaxValue));
         }
-
-        var v = current + by;
-        if (v <= 0)
-        {
-            v = 1;
-        }
-
-        if (v >= Amount)
-        {
-            v = Amount;
-        }
-
-        TotalAmount = v.ToString(CultureInfo.InvariantCulture);
-        Log.Info($"this.TotalAmount is {v},{Amount},{TotalAmount}");
     }
 }

@@ -27,6 +27,8 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
         layouts.Register(Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
         layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
+        layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
+        layouts.Register(Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
         layouts.Register(Key(Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
         layouts.Register(Key(Social.视图_玩家详情.ViewCategory, Social.视图_玩家详情.ViewName), PlayerMenuLayouts.Player, MainSceneLabels);
@@ -39,11 +41,19 @@ public static class ScreenLayouts
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(Key(Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
+        layouts.Register(Key(Social.视图_称谓.ViewCategory, Social.视图_称谓.ViewName), TitleLayouts.Titles);
+        layouts.Register(Key(Social.视图_好友_推荐.ViewCategory, Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
+        layouts.Register(Key(Social.视图_好友_搜索玩家.ViewCategory, Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(Key(Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
+
+        // The main scene draws its screens in load order: these popups come last, over the HUD's bars and the
+        // screens that open them, the item type's detail over the items received.
+        layouts.Register(Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
+        layouts.Register(Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

@@ -88,7 +88,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         var bag = world.BagOf(me.Id);
         if (bag.Available >= CharacterBag.MaxSlots)
         {
-            c.Refuse(ReturnCode.InvalidOperation, "背包已扩展到最大");
+            Refuse(c, ReturnCode.InvalidOperation, "背包已扩展到最大");
             return;
         }
 
@@ -112,7 +112,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
 
         if (bag.Items.Count >= bag.Available)
         {
-            c.Refuse(ReturnCode.InvalidOperation, "背包已满");
+            Refuse(c, ReturnCode.InvalidOperation, "背包已满");
             return;
         }
 
@@ -164,16 +164,16 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
             return;
         }
 
-        var entry = Arg(c, 2) as string;
+        var entry = EntryOf(Arg(c, 2));
         if (entry is null || !_rows.MenuOf(item.PropTypeId).Contains(entry))
         {
-            c.Refuse(ReturnCode.InvalidOperationParameter, "该道具不能" + entry);
+            Refuse(c, ReturnCode.InvalidOperationParameter, "该道具不能" + entry);
             return;
         }
 
         if (c.Parameters.TryGetValue(3, out var hero) && !(hero is ObjectId heroId && world.Heroes.Exists(h => h.Id == heroId && h.OwnerId == me.Id)))
         {
-            c.Refuse(ReturnCode.InvalidOperationParameter, "武将不存在");
+            Refuse(c, ReturnCode.InvalidOperationParameter, "武将不存在");
             return;
         }
 
@@ -188,7 +188,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
             case "使用多个" when Arg(c, 4) is int amount:
                 if (amount < 1 || amount > item.Amount)
                 {
-                    c.Refuse(ReturnCode.InvalidOperationParameter, "使用数量错误");
+                    Refuse(c, ReturnCode.InvalidOperationParameter, "使用数量错误");
                     return;
                 }
 
@@ -218,9 +218,9 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
     private void Use(OperationContext c, PlayerEntity me, PropEntity item, int amount)
     {
         Consume(c, me, item, amount);
-        if (item.PropTypeId == BagFacts.ExperiencePill)
+        if (BagFacts.ExperienceOf(item.PropTypeId) is > 0 and var experience)
         {
-            me.Exp += BagFacts.PillExperience * amount;
+            me.Exp += experience * amount;
             c.PushSubEvent((short)SubEventCode.角色_经验值, new() { [1] = me.Exp, [2] = me.ExpMax });
         }
         else if (item.PropTypeId == BagFacts.GiftBag)
@@ -265,7 +265,8 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
         c.Push(ScreenPushes.Toast("回收获得银币" + silver));
     }
 
-    private void Consume(OperationContext c, PlayerEntity me, PropEntity item, int amount)
+    /// <summary>Takes the amount from the item and tells the client: its new amount, or its removal at none left.</summary>
+    public void Consume(OperationContext c, PlayerEntity me, PropEntity item, int amount)
     {
         item.Amount -= amount;
         item.UpdatedAt = DateTime.Now;
@@ -295,7 +296,7 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
     {
         if (id is not ObjectId itemId)
         {
-            c.Refuse(ReturnCode.ItemNotFound, "道具不存在");
+            Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
             return null;
         }
 
@@ -312,13 +313,22 @@ public sealed class BagArea(SignInWorld world, ItemRows? rows = null) : IFeature
     {
         if (world.OwnerOfItem(id) is not null)
         {
-            c.Refuse(ReturnCode.ItemAccessDenied, "这不是你的道具");
+            Refuse(c, ReturnCode.ItemAccessDenied, "这不是你的道具");
             return;
         }
 
-        c.Refuse(ReturnCode.ItemNotFound, "道具不存在");
+        Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
     }
+
+    /// <summary>A menu entry as its name; the item-use dialog sends the entry's number (1 for "使用").</summary>
+    private static string? EntryOf(object? value) => value switch
+    {
+        string name => name,
+        byte code when Enum.IsDefined((PropMenuCode)code) => ((PropMenuCode)code).ToString(),
+        _ => null,
+    };
 
     private static object? Arg(OperationContext c, byte key) => c.Parameters.TryGetValue(key, out var v) ? v : null;
 
+    private static void Refuse(OperationContext c, ReturnCode code, string message) => c.Refuse(code, message);
 }

@@ -53,6 +53,11 @@ public sealed class ItemRows(SampleSheets sheets)
         _ => [],
     };
 
+    /// <summary>The names of the places the item is got from, in the sheet's order ("NPC:" and "活动:" name the NPC or activity); only plain items have any.</summary>
+    public IReadOnlyList<string> SourcesOf(short type) => KindOf(type) != Kind.Plain
+        ? []
+        : Text(sheets.Row(SampleWorld.Items, 0, type), 14).Split('|', StringSplitOptions.RemoveEmptyEntries).Select(s => s[(s.IndexOf(':') + 1)..]).ToList();
+
     /// <summary>Silver paid for one item sold back.</summary>
     public int SellPriceOf(short type) => KindOf(type) switch
     {

@@ -198,6 +198,20 @@ public sealed class MapArea : IFeatureArea
         yield return Group(leader, [member, general], map.Id, WalkablePoint(graph, around), team);
     }
 
+    /// <summary>The NPC of a name as the maps announce it: its map, its unit id and where it stands; none when no map has it.</summary>
+    public (byte MapId, ObjectId Id, Vector Place)? FindNpc(string name)
+    {
+        foreach (var map in _maps)
+        {
+            if (NpcsOf(map).FirstOrDefault(n => n.Name == name) is { } npc)
+            {
+                return (map.Id, npc.Id, Position(name));
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Every map's NPCs, keyed by map id, as the NPC list answer carries them.</summary>
     public Dictionary<byte, object?> NpcLists() =>
         _maps.ToDictionary(m => m.Id, m => (object?)NpcsOf(m).ToArray());

@@ -223,8 +223,8 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
         TravelTo(c, mapId, Place(row[3]));
     }
 
-    // The character moves to the map; the client loads it and is then handed its hero and the map's units as on arrival.
-    private void TravelTo(OperationContext c, byte mapId, Vector place)
+    /// <summary>The character moves to the map; the client loads it and is then handed its hero and the map's units as on arrival.</summary>
+    public void TravelTo(OperationContext c, byte mapId, Vector place)
     {
         maps.VisitOf(c.Client.Id)?.MoveTo(mapId, place);
         if (SignInArea.CharacterOf(c) is { } character)

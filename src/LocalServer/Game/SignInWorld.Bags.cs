@@ -74,7 +74,7 @@ public sealed partial class SignInWorld
         Id = ObjectId.GenerateNewId(), OwnerId = owner, PropTypeId = type, Amount = amount, Bind = bind, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now,
     };
 
-    /// <summary>赵云's bag: stackables, a gift bag, a divine weapon with its rolls, an artifact, an ordinary weapon, a type no sheet has, and two items waiting in the temporary bag.</summary>
+    /// <summary>赵云's bag: stackables (experience pills of both kinds, rename cards among them), a gift bag, a divine weapon with its rolls, an artifact, an ordinary weapon, a type no sheet has, and two items waiting in the temporary bag.</summary>
     private void SeedBags(PlayerEntity zhao)
     {
         var bag = BagOf(zhao.Id);
@@ -91,6 +91,8 @@ public sealed partial class SignInWorld
         bag.Rolls[artifact.Id] = ([new IntItem { Id = 18, V = 150 }], []);
         bag.Items.Add(NewItem(owner, BagFacts.OrdinaryWeapon, 1));
         bag.Items.Add(NewItem(owner, BagFacts.UnknownType, 1));
+        bag.Items.Add(NewItem(owner, BagFacts.CharacterExperiencePill, 3));
+        bag.Items.Add(NewItem(owner, BagFacts.RenameCard, 2));
         bag.Temporary.Add(NewItem(owner, BagFacts.Wood, 10));
         bag.Temporary.Add(NewItem(owner, BagFacts.Grain, 5));
     }
@@ -117,4 +119,27 @@ public static class BagFacts
 
     /// <summary>Experience one pill gives.</summary>
     public const long PillExperience = 50;
+
+    /// <summary>The character's experience pill, the type the character screen's item-use dialog is opened for.</summary>
+    public const short CharacterExperiencePill = 16;
+
+    /// <summary>Experience one character experience pill gives.</summary>
+    public const long CharacterPillExperience = 200;
+
+    /// <summary>What a rename takes from the bag, one at a time.</summary>
+    public const short RenameCard = 13;
+
+    /// <summary>The types the item-use dialog offers for a type it is opened for; a type not listed offers itself alone.</summary>
+    public static readonly IReadOnlyDictionary<short, short[]> UseGroups = new Dictionary<short, short[]>
+    {
+        [CharacterExperiencePill] = [ExperiencePill, CharacterExperiencePill],
+    };
+
+    /// <summary>The character experience one item of the type gives; 0 for an item that gives none.</summary>
+    public static long ExperienceOf(short type) => type switch
+    {
+        ExperiencePill => PillExperience,
+        CharacterExperiencePill => CharacterPillExperience,
+        _ => 0,
+    };
 }

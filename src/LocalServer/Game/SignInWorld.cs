@@ -90,6 +90,7 @@ public sealed partial class SignInWorld
         ma.OriginalServerName = "本地一服";
         world.SeedDock(zhao);
         world.SeedSocial();
+        world.SeedTitles();
         world.SeedCommerce();
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);

@@ -1,0 +1,77 @@
+using Client.Layouts;
+using Client.Net;
+using Client.Tables;
+using Client.Tests.Startup;
+using Client.Ui;
+using LocalServer.Game;
+using Platform.Content;
+using Platform.Ui;
+using Platform.Ui.Testing;
+using Platform.Workbooks;
+using Protocol.Codes;
+using Protocol.Entities;
+
+namespace Client.Tests.Social;
+
+/// <summary>The main scene with the sample tables against the local server, signed in as 赵云, recording the server's refusals.</summary>
+internal sealed class SocialScene : IDisposable
+{
+    private readonly TableSet _tables = TableSet.Active;
+    private readonly List<(short Code, string? Message)> _refusals = new();
+    private readonly NetworkFactory.ResponseDelegate _response;
+
+    public SocialScene()
+    {
+        TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
+        // Portrait: the landscape loading screen stays over the scene until a map arrives.
+        H = new MainSceneHarness(portrait: true);
+        H.EnterMainScene();
+        H.WaitReady();
+        _response = r =>
+        {
+            if (r.ReturnCode != 0)
+            {
+                _refusals.Add((r.ReturnCode, r.DebugMessage));
+            }
+        };
+        NetworkFactory.AddResponseListener(OperationCode.OperationEvent, _response);
+    }
+
+    public MainSceneHarness H { get; }
+
+    public UiDriver Ui => H.Ui;
+
+    public SignInWorld World => H.World;
+
+    public PlayerEntity Character(string name) => World.AllCharacters().Single(c => c.Name == name);
+
+    /// <summary>The refusals so far, once there are that many.</summary>
+    public IReadOnlyList<(short Code, string? Message)> Refusals(int count)
+    {
+        H.Client.RunUntil(() => _refusals.Count >= count, count + " refusals");
+        return _refusals.ToList();
+    }
+
+    public int RefusalCount => _refusals.Count;
+
+    /// <summary>Opens a screen by its node of the graph "其他" and waits until it shows.</summary>
+    public void Open(string node, Func<View?> view)
+    {
+        GraphNodeLoader.LoadNode(UiGraphs.Other.Name, node);
+        H.Client.RunUntil(() => view() is { IsVisible: true }, node);
+    }
+
+    /// <summary>The feature requests of that code the server received so far.</summary>
+    public IReadOnlyList<LocalServer.Realtime.ReceivedOperation> Sent(OperationEventCode code) =>
+        H.Client.Received.All.Where(r => r.FeatureCode == (short)code).ToList();
+
+    public IReadOnlyList<LocalServer.Realtime.ReceivedOperation> WaitSent(OperationEventCode code, int count = 1) =>
+        H.Client.WaitReceived(r => r.FeatureCode == (short)code, count);
+
+    public void Dispose()
+    {
+        NetworkFactory.RemoveResponseListener(OperationCode.OperationEvent, _response);
+        H.Dispose();
+        TableSet.Activate(_tables);
+    }
+}
