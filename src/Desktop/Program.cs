@@ -296,6 +296,12 @@ public static class Program
             },
             ["amount"] = () => PushAll(server, [ScreenPushes.ItemAmount(SampleBag(world).Items[0].Id, null, SampleBag(world).Items[0].PropTypeId, SampleBag(world).Items[0].Amount)]),
             ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
+            // 赵云's team of two (关羽 accepted) on the strip and the panel, and the applications still waiting.
+            ["team"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_队员列表"), SampleTeam(world, areas)]),
+            ["team-dock"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "队员Dock"), SampleTeam(world, areas)]),
+            ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
+            ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
+            ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -322,6 +328,25 @@ public static class Program
     /// <summary>The server's guild list.</summary>
     private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
+    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
+    private static SampleTeam TeamOfSample(SignInWorld world)
+    {
+        var zhao = SampleCharacter(world);
+        if (world.TeamOf(zhao.Id) is { } team)
+        {
+            return team;
+        }
+
+        world.CreateTeam(zhao);
+        world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        return world.TeamOf(zhao.Id)!;
+    }
+
+    private static ServerPush SampleTeam(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world)));
+
+    private static ServerPush SampleApplicants(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);

@@ -48,6 +48,7 @@ public static class FeatureAreas
             itemSources,
             new Game.EquipmentArea(world),
             new Game.RenameArea(world, bag, sheets), new Game.ItemUseArea(world),
+            new Game.TeamArea(world),
         ];
     }
 }

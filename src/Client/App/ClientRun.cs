@@ -57,6 +57,7 @@ public static class ClientRun
         视图_选择角色.PlayerId = 0;
         视图_公告.Announcement = null;
         HeroManager.Id = default;
+        Social.TeamScreens.OwnCharacterId = default;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;

@@ -158,6 +158,7 @@ public sealed partial class GameManager
         Preferences?.SetInt("GameManager", isGameManager ? 1 : 0);
         CharacterId = characterId;
         HeroManager.Id = entityId;
+        Social.TeamScreens.OwnCharacterId = entityId;
         HeroManager.HeroName = name ?? string.Empty;
         HeroManager.PlayerId = playerId;
         HeroManager.ServerId = serverId;

@@ -44,6 +44,9 @@ public static class ScreenLayouts
         layouts.Register(Key(Social.视图_称谓.ViewCategory, Social.视图_称谓.ViewName), TitleLayouts.Titles);
         layouts.Register(Key(Social.视图_好友_推荐.ViewCategory, Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
         layouts.Register(Key(Social.视图_好友_搜索玩家.ViewCategory, Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
+        layouts.Register(Key(Social.视图_组队_队员列表.ViewCategory, Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel);
+        layouts.Register(Key(Social.视图_队员Dock.ViewCategory, Social.视图_队员Dock.ViewName), TeamLayouts.Dock);
+        layouts.Register(Key(Social.视图_组队_申请列表.ViewCategory, Social.视图_组队_申请列表.ViewName), TeamLayouts.Applications);
         layouts.Register(Key(Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(Key(Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);

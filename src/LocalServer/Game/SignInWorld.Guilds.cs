@@ -17,8 +17,6 @@ public sealed partial class SignInWorld
     /// <summary>The character's membership, if it is in a guild.</summary>
     public FactionMemberEntity? MembershipOf(int playerId) => Locked(() => FactionMembers.FirstOrDefault(m => m.PlayerId == playerId));
 
-    public PlayerEntity? CharacterById(ObjectId id) => AllCharacters().FirstOrDefault(c => c.Id == id);
-
     /// <summary>Runs a read-and-change of the social records (guilds, members, applications, friends) under the world's lock.</summary>
     public T ChangeSocial<T>(Func<T> change) => Locked(change);
 
