@@ -275,6 +275,11 @@ public static class Program
                 PushAll(server, [areas.OfType<BagArea>().Single().HeroItemsPush(SampleBag(world), new BagArea.HeroItemsQuery.ForSlot(EquipmentTypeCode.神兵, EquipmentPartTypeCode.武器))]);
             },
             ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
+            // 关羽's menu as 赵云 sees it; the guild list (its show asks the server for the list).
+            ["player-menu"] = () => PushAll(server, [PlayerMenuSample(world, areas)]),
+            // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
+            ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
+            ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {
@@ -323,6 +328,19 @@ public static class Program
     private static ServerPush RankAnswer(SignInWorld world) =>
         new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
 
+    /// <summary>The menu 赵云 gets for 关羽: his friend, a member of his guild.</summary>
+    private static ServerPush PlayerMenuSample(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas)
+    {
+        var menus = areas.OfType<PlayerMenuArea>().Single();
+        var guan = world.AllCharacters().Single(c => c.Name == "关羽");
+        var card = new PlayerMenuArea.Card(guan.Id, guan.PlayerId, guan.CharacterType, guan.Name, guan);
+        var codes = menus.Offered(world.AllCharacters().Single(c => c.Name == "赵云"), card, PlayerMenuArea.MenuKind.Details);
+        return new(0, (short)Protocol.Codes.SubEventCode.玩家详情, menus.MenuPush(card, codes));
+    }
+
+    /// <summary>The server's guild list.</summary>
+    private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+        areas.OfType<GuildArea>().Single().ListPush();
     /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
     private static SampleTeam TeamOfSample(SignInWorld world)
     {

@@ -35,6 +35,8 @@ public static class FeatureAreas
         mainScene.SceneReady += map.SendMap;
         var npcs = new Game.NpcArea(Game.SampleWorld.Shared, map, battles);
         var config = new ConfigArea();
+        var menus = new Game.PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
+        var guilds = new Game.GuildArea(world, purse, sheets);
         var itemSources = new Game.ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
         return
         [
@@ -42,6 +44,7 @@ public static class FeatureAreas
             new Game.TitleArea(world), new Game.FriendSearchArea(world),
             new Game.GrowthFundArea(world), battles, new Game.TradeLogArea(world), hud, dock, new Game.PlatformArea(), bag, purse, new Game.OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new Game.SystemArea(world, sheets), new Game.HelpArea(sheets), new Game.ActivityWorkArea(config.Entry, sheets), redDots, guides, npcs,
+            menus, guilds,
             itemSources,
             new Game.EquipmentArea(world),
             new Game.RenameArea(world, bag, sheets), new Game.ItemUseArea(world),

@@ -36,6 +36,12 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
         layouts.Register(Key(Heroes.HeroRosterViewModel.ViewCategory, Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
         layouts.Register(Key(Heroes.视图_武将技能介绍.ViewCategory, Heroes.视图_武将技能介绍.ViewName), HeroLayouts.SkillIntroduction);
+        layouts.Register(Key(Social.视图_玩家详情.ViewCategory, Social.视图_玩家详情.ViewName), PlayerMenuLayouts.Player, MainSceneLabels);
+        layouts.Register(Key(Social.视图_好友详情.ViewCategory, Social.视图_好友详情.ViewName), PlayerMenuLayouts.Friend, MainSceneLabels);
+        layouts.Register(Key(Social.视图_帮派成员详情.ViewCategory, Social.视图_帮派成员详情.ViewName), PlayerMenuLayouts.GuildMember, MainSceneLabels);
+        layouts.Register(Key(Social.视图_队员详情.ViewCategory, Social.视图_队员详情.ViewName), PlayerMenuLayouts.TeamMember, MainSceneLabels);
+        layouts.Register(Key(Social.视图_帮派列表.ViewCategory, Social.视图_帮派列表.ViewName), GuildLayouts.List, MainSceneLabels);
+        layouts.Register(Key(Social.视图_帮派_创建帮派.ViewCategory, Social.视图_帮派_创建帮派.ViewName), GuildLayouts.Create, MainSceneLabels);
         layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);

@@ -57,6 +57,12 @@ public static class UiGraphs
         "邮件", "好友", "月卡",
     ];
 
+    /// <summary>The feature nodes whose view has a name of its own (the rest show the view named like the node).</summary>
+    public static readonly IReadOnlyDictionary<string, string> FeatureViews = new Dictionary<string, string>
+    {
+        [Social.视图_帮派列表.GraphNode] = Social.视图_帮派列表.ViewName,
+    };
+
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the
     /// landscape layout, the minimap's corner), and has a node per feature screen and, in the landscape layout, the minimap's and the world map's.</summary>
     public static GraphDefinition MainScene(string sceneName) => new(
@@ -65,7 +71,7 @@ public static class UiGraphs
             sceneName == GameSettings.Level3Name
                 ? new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName), (视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName))
                 : new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName)),
-            .. FeatureNodes.Select(name => new GraphNode(name, (FeatureCategory, name))),
+            .. FeatureNodes.Select(name => new GraphNode(name, (FeatureCategory, FeatureViews.GetValueOrDefault(name, name)))),
             .. (sceneName == GameSettings.Level3Name ? MapNodes : []),
         ],
         GraphNodeLoader.DefaultNode);

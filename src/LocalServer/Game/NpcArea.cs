@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using LocalServer.Areas;
 using LocalServer.Realtime;
-using LocalServer.Recording;
 using LocalServer.Tables;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
@@ -11,9 +10,6 @@ using Protocol.Entities;
 using Protocol.Types;
 
 namespace LocalServer.Game;
-
-/// <summary>One client's request for another player's details, with the unit it named.</summary>
-public sealed record PlayerDetailsRequest(int ClientId, object? UnitId);
 
 /// <summary>One entry of an NPC's menu: the activity it leads to, its text and its code within the activity.</summary>
 public sealed record NpcMenuEntry(byte ActivityTypeId, string Title, byte Code);
@@ -48,19 +44,11 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
 
     private readonly ConcurrentDictionary<int, (string Npc, IReadOnlyList<NpcMenuEntry> Entries)> _open = new();
 
-    /// <summary>The player-details requests, in arrival order.</summary>
-    public Recorder<PlayerDetailsRequest> PlayerDetails { get; } = new();
-
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.抵达目标, Reached);
         handlers.Feature((short)OperationEventCode.点击菜单, Chosen);
         handlers.Feature((short)OperationEventCode.静态NPC_点击, StaticNpc);
-        handlers.Feature((short)OperationEventCode.玩家详情, c =>
-        {
-            Log.Info($"local server: {c.Client} asks for the details of {c.Parameters.GetValueOrDefault((byte)1)}");
-            PlayerDetails.Add(new PlayerDetailsRequest(c.Client.Id, c.Parameters.GetValueOrDefault((byte)1)));
-        });
         handlers.Operation((byte)OperationCode.TriggerTeleport, Teleport);
         handlers.Operation((byte)OperationCode.ClickedMapFromWorldMap, WorldMap);
     }

@@ -155,8 +155,7 @@ public sealed class DockTests
         h.Client.RunUntil(() => graph.ActiveNode?.Name == "帮派", "the guild's node");
 
         Assert.False(视图_Dock.Instance!.FactionAlert);
-        Assert.True(cap.Contains("LoadDependency try load 用户界面,帮派"));
-        Assert.False(cap.Contains("LoadDependency success for 帮派"));
+        h.Client.RunUntil(() => Client.Social.视图_帮派列表.Instance?.View?.IsVisible == true, "the guild list");
 
         // The HUD left with the main scene's resting node, and the dock followed it.
         h.Client.RunUntil(() => Graphs.Find(h.Runtime, GraphNodeLoader.DockGraph)!.ActiveNode?.Name == UiGraphs.EmptyNode, "the empty dock");
@@ -167,6 +166,12 @@ public sealed class DockTests
         h.Client.RunUntil(() => Graphs.Find(h.Runtime, GraphNodeLoader.DockGraph)!.ActiveNode?.Name == UiGraphs.SideBar, "the dock back");
         Assert.Equal(GraphNodeLoader.DefaultNode, graph.ActiveNode?.Name);
         Assert.True(视图_HUD.Instance!.View!.IsVisible);
+
+        // A screen still to come: its node opens and the failed load is logged.
+        h.Ui.Press("Dock_攻城");
+        h.Client.RunUntil(() => graph.ActiveNode?.Name == "攻城", "the siege's node");
+        Assert.True(cap.Contains("LoadDependency try load 用户界面,攻城"));
+        Assert.False(cap.Contains("LoadDependency success for 攻城"));
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public sealed class MapInteractionTests : IDisposable
 
     private NpcArea Npcs => _h.Areas.OfType<NpcArea>().Single();
 
+    private PlayerMenuArea Menus => _h.Areas.OfType<PlayerMenuArea>().Single();
+
     private int Sent(OperationCode code) => _h.Client.Received.All.Count(r => r.OperationCode == (byte)code);
 
     private int Sent(OperationEventCode code) => _h.Client.Received.All.Count(r => r.FeatureCode == (short)code);
@@ -198,12 +200,12 @@ public sealed class MapInteractionTests : IDisposable
     {
         var player = Unit("游侠张三");
         var walks = Sent(OperationCode.SetDestination);
-        var details = Npcs.PlayerDetails.All.Count;
+        var details = Menus.PlayerDetails.All.Count;
 
         Tap(Body(player));
 
-        _h.Client.RunUntil(() => Npcs.PlayerDetails.All.Count > details, "the details request");
-        Assert.Equal(player.Id, Npcs.PlayerDetails.All[^1].UnitId);
+        _h.Client.RunUntil(() => Menus.PlayerDetails.All.Count > details, "the details request");
+        Assert.Equal(player.Id, Menus.PlayerDetails.All[^1].UnitId);
         _h.Client.Settle();
         Assert.Equal(walks, Sent(OperationCode.SetDestination));
     }
@@ -244,10 +246,10 @@ public sealed class MapInteractionTests : IDisposable
         Assert.Equal([monster.Id, npc.Id, player.Id], picker.ItemList.Select(i => i.Id));
         Assert.Equal(["黄巾兵", "洛阳守卫", "游侠张三"], picker.ItemList.Select(i => i.PlayerName));
 
-        var details = Npcs.PlayerDetails.All.Count;
+        var details = Menus.PlayerDetails.All.Count;
         _h.Ui.Press(_h.Ui.FindByCaption("游侠张三", picker.GameObject)!);
         Assert.False(picker.View!.IsVisible);
-        _h.Client.RunUntil(() => Npcs.PlayerDetails.All.Count > details, "the details request");
+        _h.Client.RunUntil(() => Menus.PlayerDetails.All.Count > details, "the details request");
 
         var walks = Sent(OperationCode.SetDestination);
         picker.Show([monster.Id, Protocol.Types.ObjectId.GenerateNewId()]);
