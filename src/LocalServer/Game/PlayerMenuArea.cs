@@ -217,20 +217,7 @@ public sealed class PlayerMenuArea(SignInWorld world, SampleWorld map, MapArea m
 
     private void AskFriend(OperationContext c, PlayerEntity me, Card player)
     {
-        var sent = world.ChangeSocial(() =>
-        {
-            if (world.FriendRequests.Any(r => r.OwnerId == player.Id && r.CandidateId == me.Id))
-            {
-                return false;
-            }
-
-            world.FriendRequests.Add(new FriendCandidateEntity
-            {
-                Id = ObjectId.GenerateNewId(), OwnerId = player.Id, CandidateId = me.Id, CharacterId = me.CharacterType, Name = me.Name, Level = me.Level,
-                CreatedAt = DateTime.Now,
-            });
-            return true;
-        });
+        var sent = world.AddFriendRequest(me, player.Id, DateTime.Now);
         if (!sent)
         {
             c.Refuse(ReturnCode.ItemAlreadyExists, $"已经向{player.Name}发送过好友申请");

@@ -53,17 +53,27 @@ public sealed partial class SignInWorld
                 return FriendRequestResult.AlreadyFriends;
             }
 
-            if (HasAsked(from.Id, to.Id))
+            return AddFriendRequest(from, to.Id, at) ? FriendRequestResult.Sent : FriendRequestResult.AlreadyAsked;
+        }
+    }
+
+    /// <summary>Records the player's request for the other one unless one is already waiting; true when it was recorded.</summary>
+    /// <remarks>The target may be any player id the server knows of, a passer-by on the map included.</remarks>
+    public bool AddFriendRequest(PlayerEntity from, ObjectId toId, DateTime at)
+    {
+        lock (_gate)
+        {
+            if (HasAsked(from.Id, toId))
             {
-                return FriendRequestResult.AlreadyAsked;
+                return false;
             }
 
             FriendRequests.Add(new FriendCandidateEntity
             {
-                Id = ObjectId.GenerateNewId(), OwnerId = to.Id, CandidateId = from.Id, CharacterId = from.CharacterType, Name = from.Name, Level = from.Level,
+                Id = ObjectId.GenerateNewId(), OwnerId = toId, CandidateId = from.Id, CharacterId = from.CharacterType, Name = from.Name, Level = from.Level,
                 CreatedAt = at,
             });
-            return FriendRequestResult.Sent;
+            return true;
         }
     }
 
