@@ -41,7 +41,7 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
         (SubEventCode.道具_临时_删除, static (s, d) => s.On道具_临时_删除(d)),
     ];
 
-    private readonly NetworkFactory.EventDelegate[] _listeners;
+    private readonly SubEventHandlers<视图_背包> _listeners;
     private InventoryNumber _currentInventory;
     private int _usedSlotAmount;
     private int _freeSlotAmount;
@@ -55,7 +55,7 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
 
     public 视图_背包()
     {
-        _listeners = Pushes.Select(p => (NetworkFactory.EventDelegate)(e => p.Handle(this, e.Parameters))).ToArray();
+        _listeners = new(this, Pushes);
         ClickInventory1 = new DelegateCommand(() => OnClickInventoryNumber(InventoryNumber.全部));
         ClickInventory2 = new DelegateCommand(() => OnClickInventoryNumber(InventoryNumber.武将));
         ClickInventory3 = new DelegateCommand(() => OnClickInventoryNumber(InventoryNumber.装备));
@@ -381,18 +381,12 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
 
     protected override void OnEnable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.AddSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Listen();
     }
 
     protected override void OnDisable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.RemoveSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Unlisten();
     }
 
     protected override void OnStart()

@@ -49,7 +49,7 @@ public sealed class 视图_武将背包 : BaseViewModel<视图_武将背包>
         (SubEventCode.道具_删除, static (s, d) => s.On道具_删除(d)),
     ];
 
-    private readonly NetworkFactory.EventDelegate[] _listeners;
+    private readonly SubEventHandlers<视图_武将背包> _listeners;
     private ObjectId _animalId;
     private string _propName = string.Empty;
     private EquipmentTypeCode _equipmentType;
@@ -60,7 +60,7 @@ public sealed class 视图_武将背包 : BaseViewModel<视图_武将背包>
 
     public 视图_武将背包()
     {
-        _listeners = Pushes.Select(p => (NetworkFactory.EventDelegate)(e => p.Handle(this, e.Parameters))).ToArray();
+        _listeners = new(this, Pushes);
     }
 
     /// <summary>Opens an item instance's detail with its menu, for a hero (the empty id: the character); the application
@@ -177,18 +177,12 @@ public sealed class 视图_武将背包 : BaseViewModel<视图_武将背包>
 
     protected override void OnEnable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.AddSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Listen();
     }
 
     protected override void OnDisable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.RemoveSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Unlisten();
     }
 
     protected override void OnStart()

@@ -25,13 +25,13 @@ public abstract class TeamScreen<T, TRow> : SimpleScreen<T>
         (SubEventCode.队伍_队员升级, static (s, d) => s.队伍_队员升级(d)),
     ];
 
-    private readonly NetworkFactory.EventDelegate[] _listeners;
+    private readonly SubEventHandlers<TeamScreen<T, TRow>> _listeners;
     private bool _hasTeam;
     private bool _isTeamLeader;
     private bool _teamMatching;
     private bool _acceptMirror;
 
-    protected TeamScreen() => _listeners = Pushes.Select(p => (NetworkFactory.EventDelegate)(e => p.Handle(this, e.Parameters))).ToArray();
+    protected TeamScreen() => _listeners = new(this, Pushes);
 
     public ObservableList<TRow> ItemList { get; } = new();
 
@@ -141,18 +141,12 @@ public abstract class TeamScreen<T, TRow> : SimpleScreen<T>
 
     protected override void OnEnable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.AddSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Listen();
     }
 
     protected override void OnDisable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.RemoveSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Unlisten();
     }
 }
 

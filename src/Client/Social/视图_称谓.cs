@@ -26,11 +26,11 @@ public sealed class 视图_称谓 : SimpleScreen<视图_称谓>
         (SubEventCode.角色_卸下称谓, static (s, d) => s.角色_卸下称谓(d)),
     ];
 
-    private readonly NetworkFactory.EventDelegate[] _listeners;
+    private readonly SubEventHandlers<视图_称谓> _listeners;
     private string? _content;
     private bool _isTitleActive;
 
-    public 视图_称谓() => _listeners = Pushes.Select(p => (NetworkFactory.EventDelegate)(e => p.Handle(this, e.Parameters))).ToArray();
+    public 视图_称谓() => _listeners = new(this, Pushes);
 
     public ObservableList<TitleItemViewModel> ViewModelList { get; } = new();
 
@@ -140,18 +140,12 @@ public sealed class 视图_称谓 : SimpleScreen<视图_称谓>
 
     protected override void OnEnable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.AddSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Listen();
     }
 
     protected override void OnDisable()
     {
-        for (var i = 0; i < Pushes.Length; i++)
-        {
-            NetworkFactory.RemoveSubEventListener(Pushes[i].Code, _listeners[i]);
-        }
+        _listeners.Unlisten();
     }
 
     protected override void OnShowStart() => NetworkFactory.SendOperationEvent(OperationEventCode.角色_称谓列表);

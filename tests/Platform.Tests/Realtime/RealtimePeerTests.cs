@@ -214,21 +214,23 @@ public sealed class RealtimePeerTests
             loop.Server.SendEvent(client, new EventData(0, new() { [255] = (short)i }));
         }
 
-        var perService = new List<int>();
+        // Each service: how many it handed out, and how many it left waiting. How the messages spread over the
+        // services depends on when they arrive; a service that left some waiting must have used its whole budget.
+        var perService = new List<(int Handed, int Left)>();
         var watch = Stopwatch.StartNew();
         while (loop.Listener.Events.Count() < sent && watch.Elapsed < TimeSpan.FromSeconds(15))
         {
             var before = loop.Listener.Events.Count();
             loop.Client.Service();
+            perService.Add((loop.Listener.Events.Count() - before, loop.Client.Waiting));
             loop.Server.Service();
-            perService.Add(loop.Listener.Events.Count() - before);
             Thread.Sleep(1);
         }
 
-        Assert.All(perService, n => Assert.InRange(n, 0, budget));
+        Assert.All(perService, s => Assert.InRange(s.Handed, 0, budget));
+        Assert.All(perService.Where(s => s.Left > 0), s => Assert.Equal(budget, s.Handed));
         Assert.Equal(Enumerable.Range(0, sent).Select(i => (short)i), loop.Listener.Events.Select(e => (short)e[255]!));
         Assert.Equal(0, loop.Client.Waiting);
-        Assert.Contains(perService, n => n == budget);
     }
 
     [Fact]
