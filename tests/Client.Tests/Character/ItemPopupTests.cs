@@ -174,7 +174,7 @@ public sealed class ItemPopupTests : IDisposable
         _h.Client.RunUntil(() => _events.Count == 1, "the walk order");
         Assert.Equal((luoyang.Place, luoyang.Id), (_events[0].Parameters[1], _events[0].Parameters[2]));
 
-        // 藏宝图 (a table type of the spec's example shape): byte 4 and the type as int16.
+        // 藏宝图, a source that only toasts: byte 4 and the type as int16.
         Open(5);
         _driver.Press("From_藏宝图");
         sent = _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.道具来源, 2)[1];
