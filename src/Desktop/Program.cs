@@ -3,13 +3,18 @@ using Client.Startup;
 using Desktop.Fonts;
 using FontStashSharp;
 using LocalServer;
-using LocalServer.Features;
 using LocalServer.Game;
 using Protocol.Codes;
 using Platform.Content;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Engine;
+using LocalServer.Game.Battle;
+using LocalServer.Game.Character;
+using LocalServer.Game.Heroes;
+using LocalServer.Game.Social;
+using LocalServer.Realtime;
+using LocalServer.Web;
 
 namespace Desktop;
 
@@ -202,7 +207,7 @@ public static class Program
             return null;
         }
 
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
         if (options.MinClientVersion > 0)
         {
             world.MinClientVersion = options.MinClientVersion;
@@ -325,11 +330,11 @@ public static class Program
     }
 
     /// <summary>赵云's official rank, as the local server answers the rank screen.</summary>
-    private static ServerPush RankAnswer(SignInWorld world) =>
+    private static ServerPush RankAnswer(WorldState world) =>
         new(0, (short)Protocol.Codes.SubEventCode.官职信息, new OfficialRankArea().RankOf(world.AllCharacters().Single(c => c.Name == "赵云").PlayerId, next: false));
 
     /// <summary>The menu 赵云 gets for 关羽: his friend, a member of his guild.</summary>
-    private static ServerPush PlayerMenuSample(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas)
+    private static ServerPush PlayerMenuSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
     {
         var menus = areas.OfType<PlayerMenuArea>().Single();
         var guan = world.AllCharacters().Single(c => c.Name == "关羽");
@@ -339,10 +344,10 @@ public static class Program
     }
 
     /// <summary>The server's guild list.</summary>
-    private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+    private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
     /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
-    private static SampleTeam TeamOfSample(SignInWorld world)
+    private static SampleTeam TeamOfSample(WorldState world)
     {
         var zhao = SampleCharacter(world);
         if (world.TeamOf(zhao.Id) is { } team)
@@ -355,16 +360,16 @@ public static class Program
         return world.TeamOf(zhao.Id)!;
     }
 
-    private static ServerPush SampleTeam(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world)));
 
-    private static ServerPush SampleApplicants(SignInWorld world, IReadOnlyList<LocalServer.Areas.IFeatureArea> areas) =>
+    private static ServerPush SampleApplicants(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>
-    private static ServerPush HeroRoster(SignInWorld world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
+    private static ServerPush HeroRoster(WorldState world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 
     /// <summary>Lines of 关羽 and 张飞 on the current, team, world and cross-server channels, and a system line.</summary>
-    private static IEnumerable<ServerPush> ChatLines(SignInWorld world)
+    private static IEnumerable<ServerPush> ChatLines(WorldState world)
     {
         var guan = world.AllCharacters().Single(c => c.Name == "关羽");
         var zhang = world.AllCharacters().Single(c => c.Name == "张飞");
@@ -379,7 +384,7 @@ public static class Program
     }
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
-    private static CharacterBag SampleBag(SignInWorld world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
+    private static CharacterBag SampleBag(WorldState world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)
     {
@@ -389,19 +394,19 @@ public static class Program
         }
     }
 
-    private static ServerPush TitlesOf(SignInWorld world) =>
+    private static ServerPush TitlesOf(WorldState world) =>
         new(0, (short)Protocol.Codes.SubEventCode.角色_称谓列表, TitleArea.ListOf(world.TitlesOf(SampleCharacter(world).Id)));
 
-    private static ServerPush TitleDetail(SignInWorld world)
+    private static ServerPush TitleDetail(WorldState world)
     {
         var title = world.TitlesOf(SampleCharacter(world).Id)[0];
         return new(0, (short)Protocol.Codes.SubEventCode.角色_称谓详情, new() { [1] = title.Id, [2] = title.Content });
     }
 
-    private static ServerPush PlayersFound(SignInWorld world) =>
+    private static ServerPush PlayersFound(WorldState world) =>
         new(0, (short)Protocol.Codes.SubEventCode.好友_搜索玩家, FriendSearchArea.ListOf(world.FindPlayers(SampleCharacter(world), string.Empty, FriendSearchArea.MaxPlayers)));
 
-    private static Protocol.Entities.PlayerEntity SampleCharacter(SignInWorld world) => world.AllCharacters().Single(c => c.Name == "赵云");
+    private static Protocol.Entities.PlayerEntity SampleCharacter(WorldState world) => world.AllCharacters().Single(c => c.Name == "赵云");
 
     /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>
     internal static FontSystem? LoadFonts(FontChoice choice)

@@ -1,9 +1,8 @@
-using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.Recording;
-using LocalServer.WebApi;
 using Platform.Engine;
 using Platform.Realtime;
+using LocalServer.Web;
 
 namespace LocalServer;
 

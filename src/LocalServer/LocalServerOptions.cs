@@ -1,6 +1,6 @@
-using LocalServer.Areas;
 using LocalServer.Recording;
 using Platform.Realtime;
+using LocalServer.Realtime;
 
 namespace LocalServer;
 

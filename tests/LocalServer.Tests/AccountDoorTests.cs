@@ -1,11 +1,10 @@
 using System.Text.Json;
-using LocalServer.Features;
 using LocalServer.Realtime;
 using LocalServer.Recording;
-using LocalServer.WebApi;
 using Platform.Engine;
 using Platform.Web;
 using Protocol.Codes;
+using LocalServer.Web;
 
 namespace LocalServer.Tests;
 

@@ -1,9 +1,10 @@
-using LocalServer.Areas;
-using LocalServer.Features;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Engine;
 using Protocol.Codes;
+using LocalServer.Game.Activities;
+using LocalServer.Game.Startup;
+using LocalServer.Web;
 
 namespace LocalServer.Tests;
 
@@ -17,7 +18,7 @@ public sealed class ActivityMenuShareTests
     {
         var npcMenus = new List<(byte, byte)>();
         var activities = new ActivityWorkArea(new ConfigArea().Entry);
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
         await using var server = await LocalGameServer.StartAsync(new LocalServerOptions
         {
             Areas = [new SignInArea(world), activities, new NpcMenus(npcMenus)],

@@ -3,13 +3,14 @@ using LocalServer.Tables;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using LocalServer.Game.Battle;
 
 namespace LocalServer.Tests;
 
 /// <summary>The checks and effects of the players' battle instructions on 赵云's sample battle: he, 子龙 behind him, two enemies (one fallen).</summary>
 public sealed class BattleInstructionTests
 {
-    private readonly SignInWorld _world = SignInWorld.Sample();
+    private readonly WorldState _world = WorldState.Sample();
     private readonly BattleInstructions _instructions;
     private readonly PlayerEntity _zhao;
     private readonly AnimalEntity _zilong;

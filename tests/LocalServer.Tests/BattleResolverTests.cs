@@ -2,6 +2,7 @@ using LocalServer.Game;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using LocalServer.Game.Battle;
 
 namespace LocalServer.Tests;
 

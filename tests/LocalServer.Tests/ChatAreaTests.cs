@@ -3,22 +3,24 @@ using LocalServer.Realtime;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
+using LocalServer.Game.Social;
+using LocalServer.Game.Startup;
 
 namespace LocalServer.Tests;
 
 /// <summary>Each chat channel reaches whom it should: everyone, the map, the team or the guild; bad messages are refused.</summary>
 public sealed class ChatAreaTests : IAsyncLifetime
 {
-    private readonly SignInWorld _world = WithOutsider();
+    private readonly WorldState _world = WithOutsider();
     private LocalGameServer _server = null!;
     private readonly List<TestClient> _clients = new();
 
     static ChatAreaTests() => Log.ToConsole = false;
 
     // A character in no team and no guild, on the home server.
-    private static SignInWorld WithOutsider()
+    private static WorldState WithOutsider()
     {
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
         world.AddCharacter(world.Add(1010), 50010, "黄忠", 1, 20);
         return world;
     }
@@ -106,13 +108,13 @@ public sealed class ChatAreaTests : IAsyncLifetime
     [Fact]
     public void The_world_cache_keeps_the_last_fifty()
     {
-        for (var i = 0; i < SignInWorld.WorldChannelCacheSize + 1; i++)
+        for (var i = 0; i < WorldState.WorldChannelCacheSize + 1; i++)
         {
             _world.AddWorldMessage(new ChannelMessageContract { Content = "第" + i + "条" });
         }
 
         var cache = _world.WorldChannelCache();
-        Assert.Equal((SignInWorld.WorldChannelCacheSize, "第1条", "第50条"), (cache.Count, cache[0].Content, cache[^1].Content));
+        Assert.Equal((WorldState.WorldChannelCacheSize, "第1条", "第50条"), (cache.Count, cache[0].Content, cache[^1].Content));
     }
 
     [Fact]

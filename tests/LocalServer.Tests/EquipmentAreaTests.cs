@@ -2,6 +2,8 @@ using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Engine;
 using Protocol.Codes;
+using LocalServer.Game.Character;
+using LocalServer.Game.Startup;
 
 namespace LocalServer.Tests;
 
@@ -10,9 +12,9 @@ public sealed class EquipmentAreaTests
 {
     static EquipmentAreaTests() => Log.ToConsole = false;
 
-    private static async Task<(LocalGameServer Server, TestClient Client, SignInWorld World)> Start()
+    private static async Task<(LocalGameServer Server, TestClient Client, WorldState World)> Start()
     {
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
         var server = await LocalGameServer.StartAsync(new LocalServerOptions { Areas = [new SignInArea(world), new EquipmentArea(world)] });
         return (server, new TestClient(), world);
     }
@@ -56,7 +58,7 @@ public sealed class EquipmentAreaTests
 
         // The list follows the slot's state: an artifact set into the legs shows in the next answer.
         var zhao = world.AllCharacters().Single(c => c.Name == "赵云");
-        world.SlotOf(zhao.Id, EquipmentPartTypeCode.护腿)!.XQPropEntity = SignInWorld.NewItem(zhao.Id, 20004, 1, bind: true);
+        world.SlotOf(zhao.Id, EquipmentPartTypeCode.护腿)!.XQPropEntity = WorldState.NewItem(zhao.Id, 20004, 1, bind: true);
         Ask(client, 123);
         client.PumpUntil(() => Lists(client).Count == 3, "the third list");
         var legs = Lists(client)[2][3];

@@ -3,8 +3,9 @@ using Client.Tests;
 namespace LocalServer.Tests;
 
 /// <summary>
-/// The local server's folders stand on each other without a loop: the recorder; the realtime server; the area
-/// contract; the web layer; the game areas, then the web feature areas (the web sign-in issues the game's tokens); the server itself (with the list of areas) on top.
+/// The local server's folders stand on each other without a loop: the recorder; the realtime server with the area
+/// contract; the game areas; the web API with its areas (the web sign-in issues the game's tokens); the server itself
+/// (with the list of areas) on top.
 /// </summary>
 public sealed class FloorsTests
 {
@@ -13,11 +14,9 @@ public sealed class FloorsTests
         ["Recording"] = [],
         ["Tables"] = [],
         ["Realtime"] = ["Recording"],
-        ["Areas"] = ["Realtime"],
-        ["WebApi"] = ["Recording", "Realtime", "Areas"],
-        ["Game"] = ["Recording", "Realtime", "Areas", "Tables"],
-        ["Features"] = ["Recording", "Realtime", "Areas", "WebApi", "Game"],
-        [FolderUses.RootFolder] = ["Recording", "Realtime", "Areas", "WebApi", "Features", "Game", "Tables"],
+        ["Game"] = ["Recording", "Realtime", "Tables"],
+        ["Web"] = ["Recording", "Realtime", "Game"],
+        [FolderUses.RootFolder] = ["Recording", "Realtime", "Web", "Game", "Tables"],
     };
 
     [Fact]

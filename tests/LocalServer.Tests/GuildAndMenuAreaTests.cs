@@ -5,13 +5,14 @@ using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using LocalServer.Game.Social;
 
 namespace LocalServer.Tests;
 
 /// <summary>The guild requests and the guild side of the player menus against the whole sample server, as 马超 (no guild) and 赵云 (vice leader of 蜀汉).</summary>
 public sealed class GuildAndMenuAreaTests : IAsyncLifetime
 {
-    private readonly SignInWorld _world = SignInWorld.Sample();
+    private readonly WorldState _world = WorldState.Sample();
     private LocalGameServer _server = null!;
 
     static GuildAndMenuAreaTests() => Log.ToConsole = false;

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
-using LocalServer.Features;
 using LocalServer.Realtime;
 using Platform.Engine;
 using Platform.Realtime;
+using LocalServer.Web;
 
 namespace LocalServer.Tests;
 

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
-using LocalServer.Features;
 using LocalServer.Realtime;
 using Platform.Web;
 using Protocol.Codes;
+using LocalServer.Web;
 
 namespace LocalServer.Tests;
 

@@ -2,13 +2,14 @@ using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Realtime;
 using Protocol.Codes;
+using LocalServer.Game.Startup;
 
 namespace LocalServer.Tests;
 
 /// <summary>The character rename on the local server: the world keeps the new name, and two characters can't take one name.</summary>
 public sealed class RenameTests : ServerTest
 {
-    private SignInWorld World => Server.Options.Areas.OfType<SignInArea>().Single().World;
+    private WorldState World => Server.Options.Areas.OfType<SignInArea>().Single().World;
 
     private TestClient Enter(int userId, int playerId)
     {
@@ -54,7 +55,7 @@ public sealed class RenameTests : ServerTest
     public void Two_characters_asking_for_one_name_at_once_leave_one_holder()
     {
         var guan = World.AllCharacters().Single(c => c.PlayerId == 50002);
-        World.BagOf(guan.Id).Items.Add(SignInWorld.NewItem(guan.Id, BagFacts.RenameCard, 1));
+        World.BagOf(guan.Id).Items.Add(WorldState.NewItem(guan.Id, BagFacts.RenameCard, 1));
         using var zhaoClient = Enter(1001, 50001);
         using var guanClient = Enter(1002, 50002);
 

@@ -4,7 +4,7 @@ namespace LocalServer.Tests;
 
 public sealed class SampleWorldTests
 {
-    private readonly SignInWorld _world = SignInWorld.Sample();
+    private readonly WorldState _world = WorldState.Sample();
 
     [Fact]
     public void Every_character_has_a_purse_five_slots_and_its_own_unread_mail_with_items()

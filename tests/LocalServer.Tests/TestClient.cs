@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Platform.Realtime;
+using LocalServer.Game.Startup;
+using LocalServer.Realtime;
 
 namespace LocalServer.Tests;
 
@@ -29,7 +31,7 @@ internal sealed class TestClient : IRealtimeListener, IDisposable
     /// <summary>Signs in on the game server as the user, with a token the server's sign-in world issues.</summary>
     public void SignIn(LocalGameServer server, int userId = 1001)
     {
-        var token = server.Options.Areas.OfType<global::LocalServer.Game.SignInArea>().Single().World.IssueToken(userId);
+        var token = server.Options.Areas.OfType<global::LocalServer.Game.Startup.SignInArea>().Single().World.IssueToken(userId);
         var before = Responses.Count;
         Peer.SendOperation((byte)Protocol.Codes.OperationCode.Auth, new() { [1] = userId, [2] = token, [4] = 1 }, reliable: true);
         PumpUntil(() => Responses.Count > before, "the sign-in");

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using LocalServer.Features;
 using Platform.Engine;
 using Platform.Web;
+using LocalServer.Web;
 
 namespace LocalServer.Tests;
 

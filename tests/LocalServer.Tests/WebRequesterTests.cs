@@ -1,5 +1,6 @@
 using LocalServer.Recording;
 using Platform.Web;
+using LocalServer.Web;
 
 namespace LocalServer.Tests;
 

@@ -1,4 +1,3 @@
-using LocalServer.Areas;
 using LocalServer.Realtime;
 using LocalServer.Recording;
 using Platform.Engine;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Content;
+using LocalServer.Web;
 
 namespace LocalServer.Tables;
 

@@ -5,17 +5,18 @@ using Client.Startup;
 using Client.Tests.Net;
 using Client.Ui;
 using Client.World;
-using LocalServer.Areas;
 using LocalServer.Game;
 using Platform.Engine;
 using Protocol.Codes;
+using LocalServer.Game.Startup;
+using LocalServer.Realtime;
 
 namespace Client.Tests.App;
 
 /// <summary>The title scene with the application object against a local server that signs accounts in.</summary>
 internal sealed class SignInHarness : IDisposable
 {
-    public SignInHarness(int userId, string? token = null, Action<SignInWorld>? world = null, Func<SignInWorld, IEnumerable<IFeatureArea>>? areas = null, IHostActivity? host = null)
+    public SignInHarness(int userId, string? token = null, Action<WorldState>? world = null, Func<WorldState, IEnumerable<IFeatureArea>>? areas = null, IHostActivity? host = null)
     {
         Area = new SignInArea();
         world?.Invoke(Area.World);

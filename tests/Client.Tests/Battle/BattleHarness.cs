@@ -10,6 +10,7 @@ using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using LocalServer.Game.Battle;
 
 namespace Client.Tests.Battle;
 

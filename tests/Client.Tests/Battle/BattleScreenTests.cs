@@ -6,6 +6,7 @@ using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Types;
 using static Client.Tests.Battle.BattleHarness;
+using LocalServer.Game.Battle;
 
 namespace Client.Tests.Battle;
 
@@ -301,7 +302,7 @@ public sealed class BattleScreenTests
         Assert.Empty(h.Battle.Battles.Refused.All);
     }
 
-    private const byte BattleArea30 = LocalServer.Game.BattleArea.InstructionSeconds;
+    private const byte BattleArea30 = BattleArea.InstructionSeconds;
 
     private const string GraphDefault = Client.Ui.GraphNodeLoader.DefaultNode;
 }

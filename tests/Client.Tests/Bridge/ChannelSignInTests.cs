@@ -4,11 +4,12 @@ using Client.Startup;
 using Client.Tests.Net;
 using Client.Tests.Startup;
 using Client.Ui;
-using LocalServer.Features;
 using LocalServer.Game;
 using LocalServer.Recording;
 using Platform.Engine;
 using Protocol.Codes;
+using LocalServer.Game.World;
+using LocalServer.Web;
 
 namespace Client.Tests.Bridge;
 

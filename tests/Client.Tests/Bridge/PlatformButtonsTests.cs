@@ -7,6 +7,7 @@ using LocalServer.Game;
 using Platform.Engine;
 using Platform.Ui;
 using Protocol.Codes;
+using LocalServer.Game.Bridge;
 
 namespace Client.Tests.Bridge;
 

@@ -151,7 +151,7 @@ public sealed class BagRoadTests : IDisposable
     {
         OpenBag();
         var guan = _h.World.AllCharacters().Single(c => c.Name == "关羽");
-        var foreign = SignInWorld.NewItem(guan.Id, BagFacts.Salve, 3);
+        var foreign = WorldState.NewItem(guan.Id, BagFacts.Salve, 3);
         _h.World.BagOf(guan.Id).Items.Add(foreign);
         var salve = ServerBag.Items.Single(i => i.PropTypeId == BagFacts.Salve);
 

@@ -92,7 +92,7 @@ public sealed class EquipmentTileRoadTests : IDisposable
         _driver.Press("Kind_神兵");
         var weapon = _h.World.SlotOf(Zhao.Id, EquipmentPartTypeCode.武器)!;
         weapon.SBPropEntity = null;
-        _h.World.SlotOf(Zhao.Id, EquipmentPartTypeCode.靴子)!.SBPropEntity = SignInWorld.NewItem(Zhao.Id, 15009, 1, bind: true);
+        _h.World.SlotOf(Zhao.Id, EquipmentPartTypeCode.靴子)!.SBPropEntity = WorldState.NewItem(Zhao.Id, 15009, 1, bind: true);
 
         AskAgain(() => !Tile(EquipmentPartTypeCode.武器).Ready, "the list without the halberd");
         Assert.Equal((false, false), (Tile(EquipmentPartTypeCode.武器).HasSB, Tile(EquipmentPartTypeCode.武器).Bind));

@@ -1,7 +1,6 @@
 using Client.Character;
 using Client.Tests.App;
 using Client.World;
-using LocalServer.Areas;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Routing;
@@ -10,6 +9,8 @@ using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
 using NetworkFactory = Client.Net.NetworkFactory;
+using LocalServer.Game.Character;
+using LocalServer.Game.World;
 
 namespace Client.Tests.Character;
 

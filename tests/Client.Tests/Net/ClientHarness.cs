@@ -2,11 +2,11 @@ using Client.App;
 using Client.Bridge;
 using Client.Net;
 using LocalServer;
-using LocalServer.Areas;
 using LocalServer.Realtime;
 using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Realtime;
+using LocalServer.Web;
 
 namespace Client.Tests.Net;
 
@@ -16,7 +16,7 @@ internal sealed class ClientHarness : IDisposable
     private readonly List<ConnectionStatus> _statuses = new();
 
     /// <param name="host">The host activity the run starts with; none by default.</param>
-    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Areas.IFeatureArea>? areas = null, IHostActivity? host = null)
+    public ClientHarness(bool startServer = true, Action<Runtime>? beforeStart = null, IReadOnlyList<LocalServer.Realtime.IFeatureArea>? areas = null, IHostActivity? host = null)
     {
         Log.ToConsole = false;
         ClientRun.ResetRun();
@@ -31,7 +31,7 @@ internal sealed class ClientHarness : IDisposable
             Server = LocalGameServer.Start(new LocalServerOptions
             {
                 DisconnectTimeout = 3000,
-                Areas = areas ?? [new LocalServer.Features.PingArea()],
+                Areas = areas ?? [new LocalServer.Web.PingArea()],
             });
         }
 

@@ -1,8 +1,8 @@
 using Client.Net;
 using Client.Tests.Startup;
-using LocalServer.Features;
 using Platform.Realtime;
 using Protocol.Codes;
+using LocalServer.Web;
 
 namespace Client.Tests.Net;
 

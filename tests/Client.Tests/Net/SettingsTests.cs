@@ -4,6 +4,7 @@ using Client.Net;
 using Client.Tests.Bridge;
 using Platform.Engine;
 using Protocol.Codes;
+using LocalServer.Web;
 
 namespace Client.Tests.Net;
 

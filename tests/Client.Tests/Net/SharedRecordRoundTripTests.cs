@@ -8,6 +8,10 @@ using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Serialization;
+using LocalServer.Game.Commerce;
+using LocalServer.Game.Compete;
+using LocalServer.Game.Social;
+using LocalServer.Game.World;
 
 namespace Client.Tests.Net;
 
@@ -21,13 +25,13 @@ public sealed class SharedRecordRoundTripTests
         object?[] Arguments,
         SubEventCode Answer,
         byte Key,
-        Func<SignInWorld, PlayerEntity, IEnumerable<object>> Held,
+        Func<WorldState, PlayerEntity, IEnumerable<object>> Held,
         Func<object?, IEnumerable<object>> Convert)
     {
         public override string ToString() => Name;
     }
 
-    private static Family Case<T>(string name, OperationEventCode request, SubEventCode answer, byte key, Func<SignInWorld, PlayerEntity, IEnumerable<T>> held, params object?[] arguments)
+    private static Family Case<T>(string name, OperationEventCode request, SubEventCode answer, byte key, Func<WorldState, PlayerEntity, IEnumerable<T>> held, params object?[] arguments)
         where T : class, new() =>
         new(name, request, arguments, answer, key, (w, p) => held(w, p), rows => Client.Net.RecordReader.ConvertRows<T>(rows, name));
 

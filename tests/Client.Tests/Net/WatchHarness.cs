@@ -6,7 +6,6 @@ using Client.Startup;
 using Client.Tests.App;
 using Client.World;
 using LocalServer;
-using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Engine;
 using Platform.Ui;
@@ -19,7 +18,7 @@ internal sealed class WatchHarness : IDisposable
 {
     public WatchHarness(bool server = true)
     {
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
         var token = world.IssueToken(1001);
         Client = new ClientHarness(startServer: server, areas: FeatureAreas.Create(world), beforeStart: runtime =>
         {

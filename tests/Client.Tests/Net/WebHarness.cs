@@ -4,8 +4,8 @@ using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using LocalServer;
-using LocalServer.Features;
 using Platform.Engine;
+using LocalServer.Web;
 
 namespace Client.Tests.Net;
 

@@ -4,6 +4,7 @@ using LocalServer;
 using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Web;
+using LocalServer.Web;
 
 namespace Client.Tests.Net;
 

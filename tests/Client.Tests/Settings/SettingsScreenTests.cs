@@ -11,6 +11,7 @@ using Platform.Engine;
 using Platform.Ui;
 using Platform.Ui.Testing;
 using Protocol.Codes;
+using LocalServer.Game.World;
 
 namespace Client.Tests.Settings;
 

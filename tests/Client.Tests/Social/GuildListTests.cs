@@ -11,6 +11,7 @@ using Platform.Ui.Testing;
 using Protocol.Codes;
 using Protocol.Entities;
 using Status = Client.Social.视图_帮派列表.FactionMemberAmountStatus;
+using LocalServer.Game.Social;
 
 namespace Client.Tests.Social;
 

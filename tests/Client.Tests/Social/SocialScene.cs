@@ -10,6 +10,7 @@ using Platform.Ui.Testing;
 using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
+using LocalServer.Realtime;
 
 namespace Client.Tests.Social;
 
@@ -41,7 +42,7 @@ internal sealed class SocialScene : IDisposable
 
     public UiDriver Ui => H.Ui;
 
-    public SignInWorld World => H.World;
+    public WorldState World => H.World;
 
     public PlayerEntity Character(string name) => World.AllCharacters().Single(c => c.Name == name);
 

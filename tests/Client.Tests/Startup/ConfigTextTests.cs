@@ -5,7 +5,7 @@ using Client.Startup;
 using Client.Tests.Ui;
 using Client.Ui;
 using LocalServer;
-using LocalServer.Features;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 

@@ -4,12 +4,13 @@ using Client.Net;
 using Client.Startup;
 using Client.Tests.Net;
 using LocalServer;
-using LocalServer.Areas;
-using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
+using LocalServer.Game.Battle;
+using LocalServer.Game.World;
+using LocalServer.Realtime;
 
 namespace Client.Tests.Startup;
 
@@ -28,7 +29,7 @@ internal sealed class MainSceneHarness : IDisposable
             global::Client.Tables.TableSet.Activate(new global::Client.Tables.TableSet());
         }
 
-        var world = World = SignInWorld.Sample();
+        var world = World = WorldState.Sample();
         var areas = FeatureAreas.Create(world);
         Areas = areas;
         foreach (var battles in areas.OfType<BattleArea>())
@@ -65,11 +66,11 @@ internal sealed class MainSceneHarness : IDisposable
     public MapArea Maps { get; }
 
     /// <summary>Every area of the local server, for a test to reach the one it drives.</summary>
-    public IReadOnlyList<LocalServer.Areas.IFeatureArea> Areas { get; }
+    public IReadOnlyList<LocalServer.Realtime.IFeatureArea> Areas { get; }
 
     public HudArea Hud { get; }
 
-    public SignInWorld World { get; }
+    public WorldState World { get; }
 
     public string Token { get; }
 

@@ -5,10 +5,10 @@ using Client.Net;
 using Client.Startup;
 using Client.Tests.Bridge;
 using Client.Ui;
-using LocalServer.Features;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 

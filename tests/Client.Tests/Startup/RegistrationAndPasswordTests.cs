@@ -3,6 +3,7 @@ using Client.Ui;
 using LocalServer.Recording;
 using Platform.Engine;
 using Platform.Ui;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 

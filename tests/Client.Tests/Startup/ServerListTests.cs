@@ -4,6 +4,7 @@ using Client.Layouts;
 using Client.Startup;
 using Platform.Engine;
 using Platform.Ui;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 

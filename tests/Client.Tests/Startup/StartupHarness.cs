@@ -4,12 +4,12 @@ using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using LocalServer;
-using LocalServer.Features;
 using LocalServer.Game;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
 using Platform.Ui.Testing;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 
@@ -29,7 +29,7 @@ internal sealed class StartupHarness : IDisposable
         StartupPaths.PackageFolder = Package;
         StartupPaths.PersistentDataFolder = Path.Combine(_folder, "data");
 
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
         var areas = FeatureAreas.Create(world);
         Accounts = areas.OfType<AccountsArea>().Single().Accounts;
         accounts?.Invoke(Accounts);

@@ -6,6 +6,7 @@ using Client.Ui;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 
@@ -48,7 +49,7 @@ public sealed class StartupRoadIITests
     {
         using var road = Road(accounts => accounts.FindByUserId(1002)!.ChinaOk = true);
         var title = road.RunToTitle();
-        road.SignIn("two", LocalServer.Features.WebAccounts.TestPassword);
+        road.SignIn("two", LocalServer.Web.WebAccounts.TestPassword);
         road.CloseAnnouncement();
         road.RunUntil(() => title.ServerName == "本地一服" && road.Prefs.GetInt("china_ok") == 1, "the chosen server and the account record");
         road.Ui.Press("EnterGameButton");
@@ -102,7 +103,7 @@ public sealed class StartupRoadIITests
         Assert.Equal("Level1", road.Scene);
     }
 
-    private static StartupHarness Road(Action<LocalServer.Features.WebAccounts> accounts, byte[]? archive = null)
+    private static StartupHarness Road(Action<LocalServer.Web.WebAccounts> accounts, byte[]? archive = null)
     {
         var road = new StartupHarness(accounts);
         File.WriteAllBytes(Path.Combine(road.Package, LocalServer.Tables.SampleTables.ArchiveFileName), archive ?? ArchiveContent.SampleArchive);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Client.Net;
 using Client.Startup;
+using LocalServer.Web;
 
 namespace Client.Tests.Startup;
 

@@ -4,6 +4,7 @@ using LocalServer.Game;
 using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
+using LocalServer.Realtime;
 
 namespace Client.Tests.Ui;
 

@@ -9,6 +9,7 @@ using Platform.Engine;
 using Platform.Realtime;
 using Platform.Ui;
 using Protocol.Codes;
+using LocalServer.Game.World;
 
 namespace Client.Tests.Ui;
 

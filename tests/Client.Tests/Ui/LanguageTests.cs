@@ -9,6 +9,7 @@ using Platform.Ui;
 using Platform.Ui.Testing;
 using Platform.Workbooks;
 using Protocol.Codes;
+using LocalServer.Game.Startup;
 
 namespace Client.Tests.Ui;
 

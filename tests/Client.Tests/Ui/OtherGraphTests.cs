@@ -2,6 +2,7 @@ using Client.Startup;
 using LocalServer.Game;
 using Platform.Ui;
 using Protocol.Codes;
+using LocalServer.Game.World;
 
 namespace Client.Tests.Ui;
 

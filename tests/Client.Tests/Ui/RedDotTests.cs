@@ -6,6 +6,7 @@ using LocalServer.Game;
 using Platform.Engine;
 using Platform.Ui;
 using Protocol.Codes;
+using LocalServer.Game.World;
 
 namespace Client.Tests.Ui;
 

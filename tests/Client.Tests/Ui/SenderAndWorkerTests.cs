@@ -9,6 +9,8 @@ using LocalServer.Realtime;
 using Platform.Engine;
 using Platform.Ui;
 using Protocol.Codes;
+using LocalServer.Game.Activities;
+using LocalServer.Web;
 
 namespace Client.Tests.Ui;
 
@@ -187,9 +189,9 @@ public sealed class SenderAndWorkerTests : IDisposable
         _h.Client.RunUntil(() => log.Contains("configuration entry 404, which does not exist"), "the refusal");
         Assert.False(视图_提示框.Instance?.View?.IsVisible == true);
 
-        Press(new ReadSystemConfigButton { Id = LocalServer.Features.ConfigArea.UserAgreement });
+        Press(new ReadSystemConfigButton { Id = LocalServer.Web.ConfigArea.UserAgreement });
         var sent = _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.弹出配置字段, 2).Last();
-        Assert.Equal(LocalServer.Features.ConfigArea.UserAgreement, sent.Parameters[1]);
+        Assert.Equal(LocalServer.Web.ConfigArea.UserAgreement, sent.Parameters[1]);
         _h.Client.RunUntil(() => 视图_提示框.Instance?.View?.IsVisible == true, "the alert");
         Assert.Equal("用户协议", 视图_提示框.Instance!.Title);
     }

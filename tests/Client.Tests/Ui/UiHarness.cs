@@ -5,7 +5,6 @@ using Client.Startup;
 using Client.Tests.Net;
 using Client.Ui;
 using LocalServer;
-using LocalServer.Areas;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Platform.Content;
@@ -20,7 +19,7 @@ internal sealed class UiHarness : IDisposable
 {
     private readonly HeadlessHost? _ownHost;
 
-    public UiHarness(bool server = false, bool mainSceneReady = false, params LocalServer.Areas.IFeatureArea[] moreAreas)
+    public UiHarness(bool server = false, bool mainSceneReady = false, params LocalServer.Realtime.IFeatureArea[] moreAreas)
     {
         Log.ToConsole = false;
         ClientRun.ResetRun();

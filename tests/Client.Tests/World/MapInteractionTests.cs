@@ -11,6 +11,9 @@ using Platform.Ui;
 using Platform.World;
 using Protocol.Codes;
 using Vector = Protocol.Types.Vector;
+using LocalServer.Game.Activities;
+using LocalServer.Game.Social;
+using LocalServer.Game.World;
 
 namespace Client.Tests.World;
 

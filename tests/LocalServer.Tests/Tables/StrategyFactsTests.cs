@@ -1,6 +1,8 @@
 using LocalServer.Game;
 using LocalServer.Tables;
 using Protocol.Codes;
+using LocalServer.Game.Battle;
+using LocalServer.Game.Commerce;
 
 namespace LocalServer.Tests.Tables;
 
@@ -19,7 +21,7 @@ public class StrategyFactsTests
     [Fact]
     public void Mall_quotas_follow_the_vip_rank_and_count_down_the_purchases()
     {
-        var world = SignInWorld.Sample();
+        var world = WorldState.Sample();
 
         foreach (var player in world.AllCharacters())
         {

@@ -2,6 +2,8 @@ using LocalServer.Game;
 using LocalServer.Tables;
 using Protocol.Codes;
 using Protocol.Types;
+using LocalServer.Game.Battle;
+using LocalServer.Game.Commerce;
 
 namespace LocalServer.Tests.Tables;
 
@@ -9,7 +11,7 @@ namespace LocalServer.Tests.Tables;
 public class WorldAgainstSheetsTests
 {
     private static readonly Lazy<SampleWorld> World = new(SampleWorld.Load);
-    private static readonly Lazy<SignInWorld> Players = new(SignInWorld.Sample);
+    private static readonly Lazy<WorldState> Players = new(WorldState.Sample);
 
     // What the world names → the sheet and column that must hold each name. A feature whose world names rows of its
     // sheets adds its line here.
@@ -100,7 +102,7 @@ public class WorldAgainstSheetsTests
         Assert.Throws<KeyNotFoundException>(() => World.Value.StoryPush(999));
     }
 
-    private static IEnumerable<object> ItemsOf(SignInWorld players) =>
+    private static IEnumerable<object> ItemsOf(WorldState players) =>
         players.Mail.SelectMany(m => m.Props.Select(p => (object)p.Id))
             .Concat(players.MallQuotas.Values.SelectMany(q => q.Select(i => (object)i.PropId)))
             .Concat(players.MarketLogs.Select(l => (object)l.OriginalProp!.PropTypeId))

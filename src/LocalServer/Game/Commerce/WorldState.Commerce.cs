@@ -1,0 +1,131 @@
+using LocalServer.Tables;
+using Protocol.Codes;
+using Protocol.Entities;
+using Protocol.Types;
+using LocalServer.Game.Commerce;
+
+namespace LocalServer.Game;
+
+/// <summary>The commerce side of the world: each character's mall quotas and growth funds, the market's sales and its categories.</summary>
+public sealed partial class WorldState
+{
+    // The shop and fund rows come from the sheets the server ships; they are read once.
+    private static readonly Lazy<SampleSheets> ShippedSheets = new(SampleSheets.Load);
+
+    /// <summary>Each character's mall items with the purchases it has left, by the character's record id.</summary>
+    public Dictionary<ObjectId, List<ShopItemContract>> MallQuotas { get; } = new();
+
+    /// <summary>Each character's growth funds, by the character's record id.</summary>
+    public Dictionary<ObjectId, List<FundItemContract>> GrowthFunds { get; } = new();
+
+    /// <summary>Every market sale: a sale for its seller, a purchase for its buyer.</summary>
+    public List<MarketLogEntity> MarketLogs { get; } = new();
+
+    /// <summary>The market's main categories, each with its second-level categories.</summary>
+    public List<(TradeCategoryContract Main, List<TradeCategoryContract> Subs)> TradeCategories { get; } = new();
+
+    public IReadOnlyList<ShopItemContract> MallOf(ObjectId owner) => Locked(() => MallQuotas.GetValueOrDefault(owner)?.ToList() ?? []);
+
+    public IReadOnlyList<FundItemContract> FundsOf(ObjectId owner) => Locked(() => GrowthFunds.GetValueOrDefault(owner)?.ToList() ?? []);
+
+    /// <summary>The character's trade log: what it sold, or what it bought.</summary>
+    public IReadOnlyList<TradeLogContract> TradeLogOf(ObjectId owner, bool sales) =>
+        Locked(() => MarketLogs.Where(l => (sales ? l.SellerActorId : l.BuyerActorId) == owner).Select(TradeLine).ToList());
+
+    public IReadOnlyList<TradeCategoryContract> MainCategories() => Locked(() => TradeCategories.Select(c => c.Main).ToList());
+
+    /// <summary>The second-level categories under the main category of that name, or none when there is no such category.</summary>
+    public IReadOnlyList<TradeCategoryContract>? SubCategories(string mainName) =>
+        Locked(() => TradeCategories.FirstOrDefault(c => c.Main.Name == mainName).Subs?.ToList());
+
+    public void Sell(PlayerEntity seller, PlayerEntity buyer, short propTypeId, int amount, int price, DateTime at)
+    {
+        var total = amount * price;
+        var tax = total / 20;
+        lock (_gate)
+        {
+            MarketLogs.Add(new MarketLogEntity
+            {
+                Id = ObjectId.GenerateNewId(), GoodId = ObjectId.GenerateNewId(), ServerId = ServerId, ServerName = ServerName,
+                SellerActorId = seller.Id, SellerPlayerId = seller.PlayerId, SellerPlayerName = seller.Name,
+                OriginalProp = new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = seller.Id, PropTypeId = propTypeId, Amount = amount },
+                BuyerActorId = buyer.Id, BuyerPlayerId = buyer.PlayerId, BuyerPlayerName = buyer.Name,
+                Stock = amount, Amount = amount, Price = price, TotalPrice = total, TransactionTax = 5, TotalTax = tax,
+                TotalReceivedPrice = total - tax, CreatedAt = at, UpdatedAt = at,
+            });
+        }
+    }
+
+    /// <summary>Mall quotas and growth funds for every character, one sale and one purchase for the first character, the market's categories.</summary>
+    private void SeedCommerce()
+    {
+        var sheets = ShippedSheets.Value;
+        lock (_gate)
+        {
+            foreach (var player in _accounts.Values.SelectMany(a => a.Characters))
+            {
+                MallQuotas[player.Id] = MallFor(sheets, player.PlayerId);
+                GrowthFunds[player.Id] = FundsFor(sheets, player.PlayerId);
+            }
+
+            TradeCategories.Add((new TradeCategoryContract { Id = 1, Name = "装备", Icon = "icon_zhuangbei" },
+                [new TradeCategoryContract { Id = 11, Name = "武器", Icon = "icon_wuqi" }, new TradeCategoryContract { Id = 12, Name = "衣服", Icon = "icon_yifu" }]));
+            TradeCategories.Add((new TradeCategoryContract { Id = 2, Name = "材料", Icon = "icon_cailiao" },
+                [new TradeCategoryContract { Id = 21, Name = "矿石", Icon = "icon_kuangshi" }]));
+        }
+
+        var zhao = Character(50001)!;
+        Sell(zhao, Character(50002)!, 1001, 5, 120, Stamp(1, 14));
+        Sell(Character(50003)!, zhao, 2001, 2, 800, Stamp(0, 10));
+    }
+
+    /// <summary>The mall's entries of the shop sheet with the quota the character's VIP rank gives and what it has bought of them.</summary>
+    private static List<ShopItemContract> MallFor(SampleSheets sheets, int playerId)
+    {
+        var rank = CommerceFacts.VipRank(playerId);
+        var bought = CommerceFacts.ShopPurchases.GetValueOrDefault(playerId);
+        return sheets.Rows(CommerceFacts.Shop)
+            .Where(r => Equals(r[5], CommerceFacts.MallShop))
+            .Select(r =>
+            {
+                var id = Number(r[0]);
+                var (type, value) = CommerceFacts.Quota(r, rank);
+                return new ShopItemContract
+                {
+                    ShopItemId = (short)id,
+                    PropId = (short)Number(sheets.Row(SampleWorld.Items, 1, r[1]!)[0]),
+                    ShopQuotaType = type,
+                    QuotaValue = value,
+                    RemainAmount = Math.Max(0, value - (bought?.GetValueOrDefault(id) ?? 0)),
+                    Order = (byte)Number(r[8]),
+                    Price = Number(r[4]),
+                    CurrencyType = Enum.Parse<CurrencyTypeCode>((string)r[3]!),
+                };
+            })
+            .ToList();
+    }
+
+    /// <summary>The funds of the fund sheet; those the character bought are running.</summary>
+    private static List<FundItemContract> FundsFor(SampleSheets sheets, int playerId)
+    {
+        var held = CommerceFacts.Funds.GetValueOrDefault(playerId) ?? [];
+        return sheets.Rows(CommerceFacts.FundSheet).Select(r =>
+        {
+            var id = (byte)Number(r[0]);
+            var active = held.Contains(id);
+            return new FundItemContract
+            {
+                Id = id, Price = Number(r[1]), MonthRate = Number(r[2]), DayReturn = Number(r[3]), MonthReturn = Number(r[4]),
+                Name = (string?)r[6], RemainAmount = active ? 0 : 1, Active = active, Profit = active ? Number(r[5]) : 0,
+            };
+        }).ToList();
+    }
+
+    private static int Number(object? cell) => (int)(double)cell!;
+
+    private static TradeLogContract TradeLine(MarketLogEntity log) => new()
+    {
+        Id = log.Id, PropTypeId = log.OriginalProp?.PropTypeId ?? 0, Amount = log.Amount, Price = log.Price, TotalPrice = log.TotalPrice,
+        TotalTax = log.TotalTax, TotalReceived = log.TotalReceivedPrice, CreatedAt = log.CreatedAt,
+    };
+}

@@ -1,0 +1,122 @@
+using LocalServer.Realtime;
+using Microsoft.AspNetCore.Routing;
+using Platform.Engine;
+using Platform.Realtime;
+using Protocol.Codes;
+using Protocol.Entities;
+using LocalServer.Game.Startup;
+
+namespace LocalServer.Game.Social;
+
+/// <summary>
+/// The chat channels: a message goes to everyone its channel reaches (world and cross-server: every character in the game;
+/// current: those on the sender's map; team and guild: their members), the sender included. A client whose main scene is
+/// ready gets the world channel's cached messages.
+/// </summary>
+public sealed class ChatArea(WorldState world) : IFeatureArea
+{
+    /// <summary>The longest message a channel carries, in characters.</summary>
+    public const int MaxContentLength = 100;
+
+    public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.频道_发送消息, Send);
+
+    public void MapRoutes(IEndpointRouteBuilder routes)
+    {
+    }
+
+    /// <summary>Sends the world channel's cache, oldest first, under key 2.</summary>
+    public void SendCache(OperationContext c) =>
+        c.PushSubEvent((short)SubEventCode.频道_发送缓存, new() { [2] = RecordRows.Rows(world.WorldChannelCache()) });
+
+    private void Send(OperationContext c)
+    {
+        if (SignInArea.CharacterOf(c) is not { } me)
+        {
+            return;
+        }
+
+        if (c.Parameters.GetValueOrDefault((byte)1) is not byte channel || c.Parameters.GetValueOrDefault((byte)2) is not string content)
+        {
+            Refuse(c, ReturnCode.InvalidOperationParameter, "消息格式不对");
+            return;
+        }
+
+        if (string.IsNullOrWhiteSpace(content))
+        {
+            Refuse(c, ReturnCode.InvalidOperationParameter, "不能发送空消息");
+            return;
+        }
+
+        if (content.Length > MaxContentLength)
+        {
+            Refuse(c, ReturnCode.ParameterOutOfRange, "消息不能超过" + MaxContentLength + "个字");
+            return;
+        }
+
+        Func<PlayerEntity, bool>? reaches = (ChatChannelTypeCode)channel switch
+        {
+            ChatChannelTypeCode.世界 or ChatChannelTypeCode.跨服 => _ => true,
+            ChatChannelTypeCode.当前 => other => MapOf(other) == MapOf(me),
+            ChatChannelTypeCode.队伍 => world.TeamOf(me.Id) is { } team ? other => world.TeamOf(other.Id)?.Id == team.Id : null,
+            ChatChannelTypeCode.帮派 => world.FactionOf(me) is { } guild ? other => world.FactionOf(other)?.Id == guild.Id : null,
+            _ => null,
+        };
+        if (reaches is null)
+        {
+            Refuse(c, ReturnCode.InvalidOperation, (ChatChannelTypeCode)channel switch
+            {
+                ChatChannelTypeCode.队伍 => "你还没有队伍",
+                ChatChannelTypeCode.帮派 => "你还没有帮派",
+                _ => "这个频道不能发言",
+            });
+            return;
+        }
+
+        var message = new ChannelMessageContract { ActorId = me.Id, CharacterType = me.CharacterType, ActorName = me.Name, Content = content };
+        var (code, push) = Push((ChatChannelTypeCode)channel, message);
+        if ((ChatChannelTypeCode)channel == ChatChannelTypeCode.世界)
+        {
+            world.AddWorldMessage(message);
+        }
+
+        var count = 0;
+        foreach (var client in c.Clients)
+        {
+            if (SignInArea.CharacterOf(client) is { } other && reaches(other))
+            {
+                c.PushSubEventTo(client, (short)code, push);
+                count++;
+            }
+        }
+
+        Log.Info($"local server: {me.Name} said on {(ChatChannelTypeCode)channel} to {count}: {content}");
+    }
+
+    /// <summary>The channel's broadcast: {1 speaker, 2 name, 3 character, 4 content} and, cross-server, 5 the link.</summary>
+    private static (SubEventCode Code, Dictionary<byte, object?> Push) Push(ChatChannelTypeCode channel, ChannelMessageContract m)
+    {
+        var push = new Dictionary<byte, object?> { [1] = m.ActorId, [2] = m.ActorName, [3] = m.CharacterType, [4] = m.Content };
+        if (channel == ChatChannelTypeCode.跨服)
+        {
+            push[5] = m.LinkStr;
+        }
+
+        return (channel switch
+        {
+            ChatChannelTypeCode.当前 => SubEventCode.频道_广播当前消息,
+            ChatChannelTypeCode.队伍 => SubEventCode.频道_广播队伍消息,
+            ChatChannelTypeCode.帮派 => SubEventCode.频道_广播帮派消息,
+            ChatChannelTypeCode.跨服 => SubEventCode.频道_广播跨服消息,
+            _ => SubEventCode.频道_广播世界消息,
+        }, push);
+    }
+
+    private static byte MapOf(PlayerEntity player) => player.Position?.MapId ?? player.MapId;
+
+    private static void Refuse(OperationContext c, ReturnCode code, string message)
+    {
+        Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({message})");
+        c.Respond((short)code, debugMessage: message);
+        c.Push(ScreenPushes.Toast(message));
+    }
+}

@@ -1,0 +1,33 @@
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
+using LocalServer.Realtime;
+
+namespace LocalServer.Web;
+
+/// <summary>The configuration texts by id (age hint, user agreement, privacy policy); an unknown id answers the JSON null.</summary>
+public sealed class ConfigArea : IFeatureArea
+{
+    // The ids the client asks when its host names none.
+    public const int AgeHint = 324;
+
+    public const int UserAgreement = 325;
+
+    public const int PrivacyPolicy = 329;
+
+    public Dictionary<int, (string Title, string Content)> Texts { get; } = new()
+    {
+        [AgeHint] = ("适龄提示", "本游戏适合12岁以上的玩家进入。"),
+        [UserAgreement] = ("用户协议", "欢迎使用本游戏。请在使用前仔细阅读本协议。"),
+        [PrivacyPolicy] = ("隐私政策", "我们只收集提供游戏服务所必需的信息。"),
+    };
+
+    /// <summary>The text of an id; none for an unknown one.</summary>
+    public (string Title, string Content)? Entry(int id) => Texts.TryGetValue(id, out var text) ? text : null;
+
+    public void MapRoutes(IEndpointRouteBuilder routes) =>
+        routes.MapGet("/api/config/read", (int? id) =>
+            WebAnswers.Json(id is { } key && Texts.TryGetValue(key, out var text)
+                ? new JsonObject { ["title"] = text.Title, ["content"] = text.Content }
+                : null));
+}
