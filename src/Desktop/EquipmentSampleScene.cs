@@ -4,6 +4,7 @@ using Client.App;
 using Client.Startup;
 using Platform.Engine;
 using Platform.Ui;
+using Client.Layouts.Character;
 
 namespace Desktop;
 

@@ -15,6 +15,7 @@ using LocalServer.Game.Heroes;
 using LocalServer.Game.Social;
 using LocalServer.Realtime;
 using LocalServer.Web;
+using Client.Layouts.Ui;
 
 namespace Desktop;
 
@@ -70,7 +71,7 @@ public static class Program
             MainScene.Register(runtime, catalog, options.Portrait);
             DialogScene.Register(runtime, options.Portrait);
             SettingsScene.Register(runtime, options.Portrait);
-            Client.Layouts.ComponentSampleScene.Register(runtime, options.Portrait);
+            Client.Layouts.Ui.ComponentSampleScene.Register(runtime, options.Portrait);
             Client.World.ModelTestScene.Register(runtime, catalog, options.Portrait);
             ServerPushScene.Register(runtime, options.Portrait, options.Server);
             EquipmentSampleScene.Register(runtime, options.Portrait, options.Server);

@@ -1,3 +1,5 @@
+using Client.Layouts.Ui;
+
 namespace Desktop.Tests;
 
 /// <summary>The component sample drawn in the window, landscape and portrait: the counting worker bar, the lit stars, the pictures.</summary>
@@ -10,7 +12,7 @@ public sealed class ComponentSampleWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("component-sample");
-        var args = new List<string> { "--scene", Client.Layouts.ComponentSampleScene.SceneName, "--frames", "40", "--screenshot", shot };
+        var args = new List<string> { "--scene", Client.Layouts.Ui.ComponentSampleScene.SceneName, "--frames", "40", "--screenshot", shot };
         if (portrait)
         {
             args.Add("--portrait");

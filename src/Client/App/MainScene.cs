@@ -4,6 +4,7 @@ using Client.Startup;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
+using Client.Layouts.Ui;
 
 namespace Client.App;
 

@@ -6,6 +6,8 @@ using Client.Ui;
 using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
+using Client.Layouts.Startup;
+using Client.Layouts.Ui;
 
 namespace Client.App;
 

@@ -4,6 +4,8 @@ using Client.Net;
 using Client.Ui;
 using Client.World;
 using Platform.Ui;
+using Client.Layouts.Battle;
+using Client.Layouts.World;
 
 namespace Client.Layouts;
 
@@ -35,17 +37,17 @@ public static class UiGraphs
             new GraphNode(视图_初始剧情.ViewName, (视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName)),
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
-            new GraphNode(Social.视图_官职系统.ViewName, (Social.视图_官职系统.ViewCategory, Social.视图_官职系统.ViewName)),
-            new GraphNode(Social.视图_聊天频道.NodeName, (Social.视图_聊天频道.ViewCategory, Social.视图_聊天频道.ViewName)),
-            new GraphNode(Social.视图_称谓.ViewName, (Social.视图_称谓.ViewCategory, Social.视图_称谓.ViewName)),
-            new GraphNode(Social.视图_好友_推荐.ViewName, (Social.视图_好友_推荐.ViewCategory, Social.视图_好友_推荐.ViewName)),
-            new GraphNode(Social.视图_好友_搜索玩家.ViewName, (Social.视图_好友_搜索玩家.ViewCategory, Social.视图_好友_搜索玩家.ViewName)),
-            new GraphNode(Social.视图_组队_队员列表.ViewName, (Social.视图_组队_队员列表.ViewCategory, Social.视图_组队_队员列表.ViewName)),
-            new GraphNode(Social.视图_队员Dock.ViewName, (Social.视图_队员Dock.ViewCategory, Social.视图_队员Dock.ViewName)),
-            new GraphNode(Social.视图_组队_申请列表.ViewName, (Social.视图_组队_申请列表.ViewCategory, Social.视图_组队_申请列表.ViewName)),
-            new GraphNode(Startup.视图_系统设置.ViewName, (Startup.视图_系统设置.ViewCategory, Startup.视图_系统设置.ViewName)),
-            new GraphNode(Heroes.HeroRosterViewModel.ViewName, (Heroes.HeroRosterViewModel.ViewCategory, Heroes.HeroRosterViewModel.ViewName)),
-            new GraphNode(Ui.Help.视图_帮助中心.ViewName, (Ui.Help.视图_帮助中心.ViewCategory, Ui.Help.视图_帮助中心.ViewName)),
+            new GraphNode(Client.Social.视图_官职系统.ViewName, (Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName)),
+            new GraphNode(Client.Social.视图_聊天频道.NodeName, (Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName)),
+            new GraphNode(Client.Social.视图_称谓.ViewName, (Client.Social.视图_称谓.ViewCategory, Client.Social.视图_称谓.ViewName)),
+            new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
+            new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
+            new GraphNode(Client.Social.视图_组队_队员列表.ViewName, (Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName)),
+            new GraphNode(Client.Social.视图_队员Dock.ViewName, (Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName)),
+            new GraphNode(Client.Social.视图_组队_申请列表.ViewName, (Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName)),
+            new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
+            new GraphNode(Client.Heroes.HeroRosterViewModel.ViewName, (Client.Heroes.HeroRosterViewModel.ViewCategory, Client.Heroes.HeroRosterViewModel.ViewName)),
+            new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -60,7 +62,7 @@ public static class UiGraphs
     /// <summary>The feature nodes whose view has a name of its own (the rest show the view named like the node).</summary>
     public static readonly IReadOnlyDictionary<string, string> FeatureViews = new Dictionary<string, string>
     {
-        [Social.视图_帮派列表.GraphNode] = Social.视图_帮派列表.ViewName,
+        [Client.Social.视图_帮派列表.GraphNode] = Client.Social.视图_帮派列表.ViewName,
     };
 
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the

@@ -5,6 +5,7 @@ using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Types;
 using static Client.Tests.Battle.BattleHarness;
+using Client.Layouts;
 
 namespace Client.Tests.Battle;
 

@@ -11,6 +11,7 @@ using Platform.Ui.Testing;
 using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
+using Client.Layouts.Character;
 
 namespace Client.Tests.Character;
 

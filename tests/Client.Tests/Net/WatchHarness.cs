@@ -9,6 +9,7 @@ using LocalServer;
 using LocalServer.Game;
 using Platform.Engine;
 using Platform.Ui;
+using Client.Layouts.Ui;
 
 namespace Client.Tests.Net;
 

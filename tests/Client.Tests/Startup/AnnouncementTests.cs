@@ -6,6 +6,7 @@ using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using Platform.Engine;
+using Client.Layouts.Startup;
 
 namespace Client.Tests.Startup;
 

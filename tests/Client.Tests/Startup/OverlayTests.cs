@@ -3,6 +3,7 @@ using Client.Net;
 using Client.Startup;
 using Client.Ui;
 using Platform.Engine;
+using Client.Layouts.Ui;
 
 namespace Client.Tests.Startup;
 

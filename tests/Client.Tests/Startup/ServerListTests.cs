@@ -5,6 +5,7 @@ using Client.Startup;
 using Platform.Engine;
 using Platform.Ui;
 using LocalServer.Web;
+using Client.Layouts.Startup;
 
 namespace Client.Tests.Startup;
 

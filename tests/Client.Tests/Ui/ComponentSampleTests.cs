@@ -9,6 +9,7 @@ using Platform.Content;
 using Platform.Engine;
 using Platform.Ui;
 using Platform.Ui.Testing;
+using Client.Layouts.Ui;
 
 namespace Client.Tests.Ui;
 
