@@ -4,7 +4,7 @@ using Protocol.Entities;
 using Protocol.Types;
 using LocalServer.Game.Battle;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.Battle;
 
 public class BattleResolverTests
 {

@@ -5,7 +5,7 @@ using Protocol.Codes;
 using LocalServer.Game.Character;
 using LocalServer.Game.Startup;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.Character;
 
 /// <summary>The equipment list of the asking character, from its own slots.</summary>
 public sealed class EquipmentAreaTests

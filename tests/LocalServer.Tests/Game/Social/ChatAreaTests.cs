@@ -6,7 +6,7 @@ using Protocol.Entities;
 using LocalServer.Game.Social;
 using LocalServer.Game.Startup;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.Social;
 
 /// <summary>Each chat channel reaches whom it should: everyone, the map, the team or the guild; bad messages are refused.</summary>
 public sealed class ChatAreaTests : IAsyncLifetime

@@ -7,7 +7,7 @@ using Protocol.Entities;
 using Protocol.Types;
 using LocalServer.Game.Social;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.Social;
 
 /// <summary>The guild requests and the guild side of the player menus against the whole sample server, as 马超 (no guild) and 赵云 (vice leader of 蜀汉).</summary>
 public sealed class GuildAndMenuAreaTests : IAsyncLifetime

@@ -6,7 +6,7 @@ using Platform.Web;
 using Protocol.Codes;
 using LocalServer.Web;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Web;
 
 /// <summary>The ways into an account of the local server: names, guesses, records, sign-in order and request shapes.</summary>
 public sealed class AccountDoorTests : ServerTest

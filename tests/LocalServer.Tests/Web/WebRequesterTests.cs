@@ -2,7 +2,7 @@ using LocalServer.Recording;
 using Platform.Web;
 using LocalServer.Web;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Web;
 
 public sealed class WebRequesterTests : ServerTest
 {

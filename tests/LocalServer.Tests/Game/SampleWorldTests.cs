@@ -1,6 +1,6 @@
 using LocalServer.Game;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game;
 
 public sealed class SampleWorldTests
 {

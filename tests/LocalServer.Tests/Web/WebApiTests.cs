@@ -3,7 +3,7 @@ using Platform.Engine;
 using Platform.Web;
 using LocalServer.Web;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Web;
 
 /// <summary>The web API's routes as the start-up screens call them: envelopes in and out, tokens and their checks.</summary>
 public sealed class WebApiTests : ServerTest

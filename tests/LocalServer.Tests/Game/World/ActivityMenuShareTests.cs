@@ -6,7 +6,7 @@ using LocalServer.Game.Activities;
 using LocalServer.Game.Startup;
 using LocalServer.Web;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.World;
 
 /// <summary>The activity menus share their request code with other menus: each area gets the entries it takes.</summary>
 public sealed class ActivityMenuShareTests

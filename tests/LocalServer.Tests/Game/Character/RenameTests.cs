@@ -4,7 +4,7 @@ using Platform.Realtime;
 using Protocol.Codes;
 using LocalServer.Game.Startup;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.Character;
 
 /// <summary>The character rename on the local server: the world keeps the new name, and two characters can't take one name.</summary>
 public sealed class RenameTests : ServerTest

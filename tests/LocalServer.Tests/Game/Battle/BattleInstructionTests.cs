@@ -5,7 +5,7 @@ using Protocol.Entities;
 using Protocol.Types;
 using LocalServer.Game.Battle;
 
-namespace LocalServer.Tests;
+namespace LocalServer.Tests.Game.Battle;
 
 /// <summary>The checks and effects of the players' battle instructions on 赵云's sample battle: he, 子龙 behind him, two enemies (one fallen).</summary>
 public sealed class BattleInstructionTests
