@@ -24,4 +24,11 @@ public sealed record LocalServerOptions
     public Action<WireTypeRegistry>? RegisterTypes { get; init; } = Realtime.GameTypes.Register;
 
     public IReadOnlyList<IFeatureArea> Areas { get; init; } = FeatureAreas.All;
+
+    /// <summary>The folder the world's database file lives in; none keeps the world in a database in memory, new for
+    /// every server (what tests get unless they ask for a file).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Begins a new world even when the folder holds one: the old file is moved aside, never overwritten.</summary>
+    public bool NewWorld { get; init; }
 }
