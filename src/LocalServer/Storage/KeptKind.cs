@@ -1,5 +1,4 @@
 using Protocol.Entities;
-using Protocol.Serialization;
 
 namespace LocalServer.Storage;
 
@@ -8,7 +7,7 @@ public readonly record struct KeptRecord(string Id, byte[] Body);
 
 /// <summary>
 /// One kind of state the local world keeps: how its records are read off the live world (in their order) and how the
-/// world takes them back at start. Records are the project's own records in its tagged codec.
+/// world takes them back at start. Each record's bytes are the JSON of the shared record (<see cref="KeptJson"/>).
 /// </summary>
 public sealed class KeptKind(string name, Func<IEnumerable<KeptRecord>> take, Action<IReadOnlyList<KeptRecord>> restore)
 {
@@ -58,7 +57,7 @@ public sealed class KeptKind(string name, Func<IEnumerable<KeptRecord>> take, Ac
             }
         });
 
-    public static byte[] Encode<T>(T record) where T : class => FastSerializer<T>.Serialize(record);
+    public static byte[] Encode<T>(T record) where T : class => KeptJson.Encode(record);
 
-    public static T Decode<T>(byte[] body) where T : class => FastSerializer<T>.Deserialize(body);
+    public static T Decode<T>(byte[] body) where T : class => KeptJson.Decode<T>(body);
 }

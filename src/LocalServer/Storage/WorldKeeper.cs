@@ -102,7 +102,7 @@ public sealed class WorldKeeper : IDisposable
 
                 _database.Write(written, removed);
             }
-            catch (Exception e) when (e is ProtocolException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or IOException)
+            catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or IOException)
             {
                 if (!_failing)
                 {
@@ -160,7 +160,7 @@ public sealed class WorldKeeper : IDisposable
             {
                 kind.Restore(records.Select(r => new KeptRecord(r.Id, r.Body)).ToList());
             }
-            catch (Exception e) when (e is ProtocolException or InvalidCastException or ArgumentException or KeyNotFoundException or InvalidOperationException)
+            catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidCastException or ArgumentException or KeyNotFoundException or InvalidOperationException or Protocol.Serialization.ProtocolException)
             {
                 throw WorldDatabase.Unreadable(_database.Path, $"its {kind.Name} records don't read: {e.Message}", e);
             }
