@@ -4,6 +4,7 @@ using Desktop.Fonts;
 using FontStashSharp;
 using LocalServer;
 using LocalServer.Game;
+using LocalServer.Storage;
 using Protocol.Codes;
 using Platform.Content;
 using System.Runtime.InteropServices;
@@ -58,7 +59,18 @@ public static class Program
             return 3;
         }
 
-        using var embedded = StartEmbeddedServer(ref options);
+        LocalGameServer? started;
+        try
+        {
+            started = StartEmbeddedServer(ref options);
+        }
+        catch (WorldDatabaseException e)
+        {
+            Log.Error($"the local server can't start: {e.Message}");
+            return ExitNoWorld;
+        }
+
+        using var embedded = started;
         var preferences = new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath);
         var runtime = new Runtime(preferences) { Clipboard = new SdlClipboard() };
         try
@@ -131,6 +143,9 @@ public static class Program
             Log.CloseFile();
         }
     }
+
+    /// <summary>Exit code when the embedded server's world file can't be used (in use, unreadable or newer).</summary>
+    internal const int ExitNoWorld = 6;
 
     /// <summary>Exit code when there is no display to open the window on.</summary>
     internal const int ExitNoDisplay = 4;
@@ -235,7 +250,12 @@ public static class Program
             packages.BytesPerSecond = 4_000_000;
         }
 
-        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        // The world is kept beside the client's own files, so the next start finds it as it was left.
+        var data = options.ServerData is { Length: > 0 } folder
+            ? Path.GetFullPath(folder)
+            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.Preferences ?? JsonFilePreferences.DefaultPath))!, "data");
+        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DataFolder = data, NewWorld = options.NewWorld });
+        Log.Info($"the local world is kept in {server.World.Database.Path}");
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),

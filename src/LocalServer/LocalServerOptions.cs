@@ -29,6 +29,10 @@ public sealed record LocalServerOptions
     /// every server (what tests get unless they ask for a file).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>Where a person's local world lives unless told otherwise: the data folder beside the client's
+    /// preferences in the user's config folder, the one the client keeps its downloaded content in.</summary>
+    public static string DefaultDataFolder => Path.Combine(Path.GetDirectoryName(Platform.Engine.JsonFilePreferences.DefaultPath)!, "data");
+
     /// <summary>Begins a new world even when the folder holds one: the old file is moved aside, never overwritten.</summary>
     public bool NewWorld { get; init; }
 }
