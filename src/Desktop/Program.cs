@@ -254,8 +254,18 @@ public static class Program
         var data = options.ServerData is { Length: > 0 } folder
             ? Path.GetFullPath(folder)
             : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.Preferences ?? JsonFilePreferences.DefaultPath))!, "data");
-        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DataFolder = data, NewWorld = options.NewWorld });
-        Log.Info($"the local world is kept in {server.World.Database.Path}");
+        LocalGameServer server;
+        try
+        {
+            server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DataFolder = data, NewWorld = options.NewWorld });
+            Log.Info($"the local world is kept in {server.World.Database.Path}");
+        }
+        catch (WorldDatabaseException e) when (e.InUse)
+        {
+            // A second window beside the first plays too, in a world of its own that is not kept.
+            Log.Warning($"{e.Message}; this window's local world is kept in memory only");
+            server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        }
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),

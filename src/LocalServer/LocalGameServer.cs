@@ -63,13 +63,22 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     public static async Task<LocalGameServer> StartAsync(LocalServerOptions? options = null, CancellationToken cancellation = default)
     {
         options ??= new LocalServerOptions();
+        // The world is read first: a file that can't be used stops the start before any area is touched.
+        var keeper = OpenWorld(options);
         var handlers = new HandlerTables();
-        foreach (var area in options.Areas)
+        try
         {
-            area.Register(handlers);
+            foreach (var area in options.Areas)
+            {
+                area.Register(handlers);
+            }
+        }
+        catch
+        {
+            keeper.Dispose();
+            throw;
         }
 
-        var keeper = OpenWorld(options);
         var script = new ServerScript();
         var received = new Recorder<ReceivedOperation>(options.RecordWindow, ReceivedOperation.WithoutSecrets);
         RealtimeHost MakeRealtime(int port) => new(

@@ -8,7 +8,11 @@ namespace LocalServer.Storage;
 public sealed record StoredRecord(string Kind, string Id, long Order, byte[] Body);
 
 /// <summary>Why a world database can't be used, in the one line the server reports.</summary>
-public sealed class WorldDatabaseException(string message, Exception? inner = null) : IOException(message, inner);
+public sealed class WorldDatabaseException(string message, Exception? inner = null, bool inUse = false) : IOException(message, inner)
+{
+    /// <summary>Another server holds the file; nothing is wrong with it.</summary>
+    public bool InUse { get; } = inUse;
+}
 
 /// <summary>
 /// The local world's SQLite file: one table of records keyed by kind and id, each holding a record's bytes. The file is
@@ -243,7 +247,7 @@ public sealed class WorldDatabase : IDisposable
 
     private static WorldDatabaseException Refusal(string path, SqliteException e) => e.SqliteErrorCode switch
     {
-        5 or 6 => new WorldDatabaseException($"the local world {path} is in use by another server; stop that one first, or give this one another --server-data folder", e),
+        5 or 6 => new WorldDatabaseException($"the local world {path} is in use by another server; stop that one first, or give this one another --server-data folder", e, inUse: true),
         _ => Unreadable(path, e.Message, e),
     };
 

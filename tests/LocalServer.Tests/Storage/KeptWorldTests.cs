@@ -37,7 +37,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
     }
 
     private static List<(string Kind, string Id, string Body)> Everything(LocalGameServer server) =>
-        server.Options.Areas.OfType<IKeptState>().Concat([WorldOf(server)])
+        server.Options.Areas.OfType<IKeptState>().Concat([WorldOf(server), server.Options.Areas.OfType<LocalServer.Web.AccountsArea>().Single().Accounts])
             .SelectMany(k => k.KeptKinds())
             .SelectMany(k => k.Take().Select(r => (k.Name, r.Id, Convert.ToHexString(r.Body))))
             .ToList();
@@ -48,6 +48,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "bag-rolls");
         Assert.Contains(before, r => r.Kind == "guild-applicant");
+        Assert.Contains(before, r => r.Kind == "guild-facts");
+        Assert.Contains(before, r => r.Kind == "web-account");
 
         await Restart();
 
