@@ -59,23 +59,29 @@ public static class Program
             return 3;
         }
 
-        LocalGameServer? started;
-        try
+        // The embedded server starts (and reads its world) while the content is installed: a start waits for the
+        // slower of the two, not for both.
+        var asked = options;
+        var starting = Task.Run(() =>
         {
-            started = StartEmbeddedServer(ref options);
-        }
-        catch (WorldDatabaseException e)
-        {
-            Log.Error($"the local server can't start: {e.Message}");
-            return ExitNoWorld;
-        }
-
-        using var embedded = started;
+            var started = asked;
+            return (Server: StartEmbeddedServer(ref started), Options: started);
+        });
         var preferences = new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath);
         var runtime = new Runtime(preferences) { Clipboard = new SdlClipboard() };
         try
         {
             var catalog = InstallContent(runtime, options, preferences.FilePath);
+            try
+            {
+                options = starting.GetAwaiter().GetResult().Options;
+            }
+            catch (WorldDatabaseException e)
+            {
+                Log.Error($"the local server can't start: {e.Message}");
+                return ExitNoWorld;
+            }
+
             FirstScene.Register(runtime);
             LayoutSample.Register(runtime, catalog, options.Portrait);
             StartupScenes.ApiHost = options.Api;
@@ -141,6 +147,20 @@ public static class Program
             runtime.Shutdown();
             fonts.Dispose();
             Log.CloseFile();
+            StopEmbeddedServer(starting);
+        }
+    }
+
+    /// <summary>Stops the embedded server once its start is over, whichever way the run ended.</summary>
+    private static void StopEmbeddedServer(Task<(LocalGameServer? Server, DesktopOptions Options)> starting)
+    {
+        try
+        {
+            starting.GetAwaiter().GetResult().Server?.Dispose();
+        }
+        catch (WorldDatabaseException)
+        {
+            // It never started; its line is in the log.
         }
     }
 

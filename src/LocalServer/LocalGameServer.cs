@@ -63,19 +63,23 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     public static async Task<LocalGameServer> StartAsync(LocalServerOptions? options = null, CancellationToken cancellation = default)
     {
         options ??= new LocalServerOptions();
-        // The world is read first: a file that can't be used stops the start before any area is touched.
-        var keeper = OpenWorld(options);
+        // A file that is in use, newer or no world stops the start before any area is touched; the world itself is
+        // read while the ports open.
+        var database = OpenDatabase(options);
         var handlers = new HandlerTables();
+        WorldKeeper keeper;
         try
         {
             foreach (var area in options.Areas)
             {
                 area.Register(handlers);
             }
+
+            keeper = WorldKeeper.Begin(database, KeptStates(options.Areas).SelectMany(k => k.KeptKinds()).ToList());
         }
         catch
         {
-            keeper.Dispose();
+            database.Dispose();
             throw;
         }
 
@@ -115,6 +119,16 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
         }
 
         var server = new LocalGameServer(options, MakeRealtime, realtime, web, script, received, webScript, webReceived, keeper);
+        try
+        {
+            await keeper.Loaded.ConfigureAwait(false);
+        }
+        catch
+        {
+            await server.StopAsync().ConfigureAwait(false);
+            throw;
+        }
+
         foreach (var packages in options.Areas.OfType<PackagesArea>())
         {
             packages.BaseUrl = server.WebBaseUrl;
@@ -200,21 +214,12 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
     public void Dispose() => Task.Run(() => StopAsync()).GetAwaiter().GetResult();
 
-    /// <summary>Opens the world's database (a file in the data folder, or memory) and loads the world from it, or
-    /// stores a new world's first state; a file that can't be used fails the start with the one line that says why.</summary>
-    private static WorldKeeper OpenWorld(LocalServerOptions options)
+    /// <summary>Opens the world's database: a file in the data folder, or memory; a file that is in use, newer or no
+    /// world fails the start with the one line that says why (one that can't be read fails it once it is read).</summary>
+    private static WorldDatabase OpenDatabase(LocalServerOptions options)
     {
-        var database = options.DataFolder is { } folder ? WorldDatabase.Open(WorldDatabase.FileIn(folder), options.NewWorld) : WorldDatabase.OpenMemory();
-        try
-        {
-            var kinds = KeptStates(options.Areas).SelectMany(k => k.KeptKinds()).ToList();
-            return WorldKeeper.Start(database, kinds);
-        }
-        catch
-        {
-            database.Dispose();
-            throw;
-        }
+        KeptJson.UseContracts(KeptRecordsJson.Default);
+        return options.DataFolder is { } folder ? WorldDatabase.Open(WorldDatabase.FileIn(folder), options.NewWorld) : WorldDatabase.OpenMemory();
     }
 
     /// <summary>Every part of the server that keeps state, once each: the world, the web accounts and areas of their own.</summary>

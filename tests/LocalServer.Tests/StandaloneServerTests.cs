@@ -77,7 +77,16 @@ public sealed class StandaloneServerTests : IDisposable
             client.Connect(address);
             client.Peer.SendOperation((byte)OperationCode.Auth, new() { [1] = int.Parse(signIn["id"]!.GetValue<string>()), [2] = signIn["attributes"]!["access_token"]!.GetValue<string>(), [4] = 1 }, reliable: true);
             client.Peer.SendOperation((byte)OperationCode.EnterGame, new() { [1] = 50001 }, reliable: true);
-            client.PumpUntil(() => client.Responses.Count == 2, "the sign-in and enter-game answers");
+            try
+            {
+                client.PumpUntil(() => client.Responses.Count == 2, "the sign-in and enter-game answers");
+            }
+            catch (Xunit.Sdk.XunitException)
+            {
+                process.Kill();
+                Assert.Fail("no answers; the server said: " + await process.StandardOutput.ReadToEndAsync() + await process.StandardError.ReadToEndAsync());
+            }
+
             Assert.All(client.Responses, r => Assert.Equal(0, r.ReturnCode));
 
             // A team that is not matching, whatever the world had.

@@ -85,10 +85,21 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
 
     public void OnClientDisconnected(RealtimeClient client, string reason) => Log.Info($"local server: {client} left ({reason})");
 
-    /// <summary>Each operation is one step of the world: handled under its gate, its changes written before any answer leaves.</summary>
+    /// <summary>Each operation is one step of the world: handled under its gate, its changes written before any of its
+    /// answers leaves; then they leave.</summary>
     public void OnOperationRequest(RealtimeClient client, OperationRequest request, byte channel, bool reliable)
     {
-        using var step = _keeper.BeginStep();
+        using (_keeper.BeginStep())
+        {
+            Handle(client, request, channel, reliable);
+        }
+
+        _server.ReleaseSends();
+        _server.HoldSends();
+    }
+
+    private void Handle(RealtimeClient client, OperationRequest request, byte channel, bool reliable)
+    {
         var context = new OperationContext(_server, client, request, channel, reliable);
         _received.Add(new ReceivedOperation(client.Id, request.OperationCode, context.FeatureCode, request.Parameters, channel, reliable));
         if (_script.TryRun(context, out var alsoHandle) && !alsoHandle)
@@ -110,6 +121,16 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
 
     private void Pump()
     {
+        try
+        {
+            // Nothing runs on the world before it is read; a world that can't be read stops the start anyway.
+            _keeper.Loaded.Wait();
+        }
+        catch (AggregateException)
+        {
+            return;
+        }
+
         while (!_stopping)
         {
             try

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Protocol.Types;
 
 namespace LocalServer.Storage;
@@ -12,17 +13,23 @@ namespace LocalServer.Storage;
 /// </summary>
 public static class KeptJson
 {
-    private static readonly JsonSerializerOptions Options = new()
+    private static IJsonTypeInfoResolver? _contracts;
+
+    private static readonly Lazy<JsonSerializerOptions> Options = new(() => new JsonSerializerOptions
     {
         IgnoreReadOnlyProperties = true,
         Converters = { new ObjectIdText(), new VectorNumbers(), new BattleUnitIdNumber() },
-    };
+        TypeInfoResolver = _contracts is null ? new DefaultJsonTypeInfoResolver() : JsonTypeInfoResolver.Combine(_contracts, new DefaultJsonTypeInfoResolver()),
+    });
 
-    public static byte[] Encode<T>(T record) where T : class => JsonSerializer.SerializeToUtf8Bytes(record, Options);
+    /// <summary>Contracts made ahead (generated) for the kept records; taken when given before the first record is written.</summary>
+    public static void UseContracts(IJsonTypeInfoResolver contracts) => _contracts ??= contracts;
+
+    public static byte[] Encode<T>(T record) where T : class => JsonSerializer.SerializeToUtf8Bytes(record, Options.Value);
 
     /// <summary>The record of the bytes; a body that is no such record fails with a <see cref="JsonException"/>.</summary>
     public static T Decode<T>(byte[] body) where T : class =>
-        JsonSerializer.Deserialize<T>(body, Options) ?? throw new JsonException($"a null {typeof(T).Name}");
+        JsonSerializer.Deserialize<T>(body, Options.Value) ?? throw new JsonException($"a null {typeof(T).Name}");
 
     private sealed class ObjectIdText : JsonConverter<ObjectId>
     {

@@ -37,6 +37,15 @@ public sealed class WorldKeeper : IDisposable
     /// stores the live world as the first state of a new file.</summary>
     public static WorldKeeper Start(WorldDatabase database, IReadOnlyList<KeptKind> kinds)
     {
+        var keeper = Begin(database, kinds);
+        keeper.Loaded.GetAwaiter().GetResult();
+        return keeper;
+    }
+
+    /// <summary>As <see cref="Start"/>, the reading done on the thread pool: steps and writes wait for it, so the
+    /// servers can open their ports meanwhile. <see cref="Loaded"/> fails when the file can't be read.</summary>
+    public static WorldKeeper Begin(WorldDatabase database, IReadOnlyList<KeptKind> kinds)
+    {
         var duplicate = kinds.GroupBy(k => k.Name).FirstOrDefault(g => g.Count() > 1);
         if (duplicate is not null || kinds.Any(k => k.Name == KindsKind))
         {
@@ -44,20 +53,34 @@ public sealed class WorldKeeper : IDisposable
         }
 
         var keeper = new WorldKeeper(database, kinds);
-        keeper.Load();
+        keeper.Loaded = Task.Run(() =>
+        {
+            lock (keeper.Gate)
+            {
+                keeper.Load();
+            }
+        });
         return keeper;
     }
+
+    /// <summary>The world is read (or a new file holds its first state).</summary>
+    public Task Loaded { get; private set; } = Task.CompletedTask;
 
     /// <summary>Runs one step of the world: holds the gate until the returned scope ends, then writes what changed.</summary>
     public Step BeginStep()
     {
+        Loaded.GetAwaiter().GetResult();
         Monitor.Enter(Gate);
         return new Step(this);
     }
 
     /// <summary>Writes every record that changed since the last write, and removes the ones that went, in one transaction;
     /// returns how many records it wrote or removed. A failure is logged and retried by the next step.</summary>
-    public int Commit()
+    public int Commit() =>
+        // Before the world is read nothing may be written over it.
+        Loaded.IsCompletedSuccessfully ? Write() : 0;
+
+    private int Write()
     {
         lock (Gate)
         {
@@ -131,6 +154,15 @@ public sealed class WorldKeeper : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            Loaded.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A file that couldn't be read is closed untouched.
+        }
+
         Commit();
         _database.Dispose();
     }
@@ -147,7 +179,7 @@ public sealed class WorldKeeper : IDisposable
             }
 
             // A new world: its first state is the one the server was built with.
-            Commit();
+            Write();
             Writes = 0;
             return;
         }
@@ -171,7 +203,7 @@ public sealed class WorldKeeper : IDisposable
         Log.Info($"local world: {stored.Count - known.Count} records read from {_database.Path}");
 
         // Kinds the file didn't know yet are written now, from the world as it was built.
-        Commit();
+        Write();
         Writes = 0;
     }
 
