@@ -121,12 +121,10 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
 
     private void Pump()
     {
-        try
-        {
-            // Nothing runs on the world before it is read; a world that can't be read stops the start anyway.
-            _keeper.Loaded.Wait();
-        }
-        catch (AggregateException)
+        // The world's first whole write is done here, beside whatever the process does meanwhile; a world that can't
+        // be read stops the start anyway.
+        _keeper.WriteFirst();
+        if (!_keeper.Written.IsCompletedSuccessfully)
         {
             return;
         }

@@ -17,6 +17,7 @@ public sealed class WorldKeeper : IDisposable
     private readonly WorldDatabase _database;
     private readonly IReadOnlyList<KeptKind> _kinds;
     private readonly Dictionary<string, Dictionary<string, (long Order, byte[] Body)>> _written = new(StringComparer.Ordinal);
+    private readonly TaskCompletionSource _firstWrite = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool _failing;
 
     private WorldKeeper(WorldDatabase database, IReadOnlyList<KeptKind> kinds)
@@ -38,7 +39,8 @@ public sealed class WorldKeeper : IDisposable
     public static WorldKeeper Start(WorldDatabase database, IReadOnlyList<KeptKind> kinds)
     {
         var keeper = Begin(database, kinds);
-        keeper.Loaded.GetAwaiter().GetResult();
+        keeper.WriteFirst();
+        keeper.Written.GetAwaiter().GetResult();
         return keeper;
     }
 
@@ -60,25 +62,62 @@ public sealed class WorldKeeper : IDisposable
                 keeper.Load();
             }
         });
+
         return keeper;
     }
 
-    /// <summary>The world is read (or a new file holds its first state).</summary>
+    /// <summary>The stored world is in the live one (a new file: nothing to read).</summary>
     public Task Loaded { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The file holds the whole live world as it was read or built.</summary>
+    public Task Written => _firstWrite.Task;
+
+    /// <summary>Writes the whole live world once it is read: a new world's first state, and kinds the file didn't know
+    /// yet. The first step or write does it, or the realtime server's thread as it begins, so a start needn't wait.</summary>
+    public void WriteFirst()
+    {
+        if (Written.IsCompleted)
+        {
+            return;
+        }
+
+        try
+        {
+            Loaded.Wait();
+        }
+        catch (AggregateException e)
+        {
+            _firstWrite.TrySetException(e.InnerExceptions);
+            return;
+        }
+
+        lock (Gate)
+        {
+            if (!Written.IsCompleted)
+            {
+                Write();
+                Writes = 0;
+                _firstWrite.TrySetResult();
+            }
+        }
+    }
 
     /// <summary>Runs one step of the world: holds the gate until the returned scope ends, then writes what changed.</summary>
     public Step BeginStep()
     {
-        Loaded.GetAwaiter().GetResult();
+        WriteFirst();
         Monitor.Enter(Gate);
         return new Step(this);
     }
 
     /// <summary>Writes every record that changed since the last write, and removes the ones that went, in one transaction;
     /// returns how many records it wrote or removed. A failure is logged and retried by the next step.</summary>
-    public int Commit() =>
-        // Before the world is read nothing may be written over it.
-        Loaded.IsCompletedSuccessfully ? Write() : 0;
+    public int Commit()
+    {
+        // The first whole write comes before any change; a world that couldn't be read is never written over.
+        WriteFirst();
+        return Written.IsCompletedSuccessfully ? Write() : 0;
+    }
 
     private int Write()
     {
@@ -154,15 +193,7 @@ public sealed class WorldKeeper : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Loaded.Wait();
-        }
-        catch (AggregateException)
-        {
-            // A file that couldn't be read is closed untouched.
-        }
-
+        // A file that couldn't be read is closed untouched.
         Commit();
         _database.Dispose();
     }
@@ -179,8 +210,6 @@ public sealed class WorldKeeper : IDisposable
             }
 
             // A new world: its first state is the one the server was built with.
-            Write();
-            Writes = 0;
             return;
         }
 
@@ -201,10 +230,6 @@ public sealed class WorldKeeper : IDisposable
         }
 
         Log.Info($"local world: {stored.Count - known.Count} records read from {_database.Path}");
-
-        // Kinds the file didn't know yet are written now, from the world as it was built.
-        Write();
-        Writes = 0;
     }
 
     private static Dictionary<string, (long, byte[])> Collect(KeptKind kind)
