@@ -67,7 +67,7 @@ public sealed partial class GameManager
             if (response.DebugMessage != "ban_user")
             {
                 // The server no longer takes the stored token: sign in again rather than be refused at every press.
-                视图_主页默认界面.Instance?.OnTokenRefused();
+                视图_主页默认界面.Instance?.OnTokenRefused(say: false);
             }
 
             return;
