@@ -1,3 +1,4 @@
+using Client.Tests.Startup;
 using Client.Net;
 using Client.Social;
 using Client.Ui;
@@ -10,7 +11,7 @@ namespace Client.Tests.Social;
 /// <summary>The titles screen against the local server's titles of 赵云: 常胜将军 (worn), 白马义从 and 虎威将军.</summary>
 public sealed class TitleTests : IDisposable
 {
-    private readonly SocialScene _s = new();
+    private readonly MainSceneFixture _s = new();
 
     private 视图_称谓 Screen => 视图_称谓.Instance!;
 

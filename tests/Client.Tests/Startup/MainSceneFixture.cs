@@ -1,7 +1,8 @@
 using Client.Layouts;
 using Client.Net;
 using Client.Tables;
-using Client.Tests.Startup;
+using Client.Character;
+using Client.Heroes;
 using Client.Ui;
 using LocalServer.Game;
 using Platform.Content;
@@ -12,22 +13,27 @@ using Protocol.Codes;
 using Protocol.Entities;
 using LocalServer.Realtime;
 
-namespace Client.Tests.Social;
+namespace Client.Tests.Startup;
 
-/// <summary>The main scene with the sample tables against the local server, signed in as 赵云, recording the server's refusals.</summary>
-internal sealed class SocialScene : IDisposable
+/// <summary>
+/// The main scene with the sample tables against the local server, signed in as 赵云, up to the dock showing, recording
+/// the server's refusals: what the feature tests of the character, the heroes and the social side all start from.
+/// </summary>
+internal sealed class MainSceneFixture : IDisposable
 {
     private readonly TableSet _tables = TableSet.Active;
     private readonly List<(short Code, string? Message)> _refusals = new();
     private readonly NetworkFactory.ResponseDelegate _response;
 
-    public SocialScene()
+    public MainSceneFixture()
     {
         TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
         // Portrait: the landscape loading screen stays over the scene until a map arrives.
         H = new MainSceneHarness(portrait: true);
         H.EnterMainScene();
         H.WaitReady();
+        H.Client.RunUntil(() => Views.Find(H.Runtime, GraphNodeLoader.DockGraph, UiGraphs.SideBar) is { IsVisible: true }, "the dock");
+        Ui = new UiDriver(H.Client.Host);
         _response = r =>
         {
             if (r.ReturnCode != 0)
@@ -40,7 +46,7 @@ internal sealed class SocialScene : IDisposable
 
     public MainSceneHarness H { get; }
 
-    public UiDriver Ui => H.Ui;
+    public UiDriver Ui { get; }
 
     public WorldState World => H.World;
 
@@ -54,6 +60,12 @@ internal sealed class SocialScene : IDisposable
     }
 
     public int RefusalCount => _refusals.Count;
+
+    /// <summary>Every refusal so far with its message, as it grows.</summary>
+    public IReadOnlyList<(short Code, string? Message)> Returns => _refusals;
+
+    /// <summary>The return codes of the refusals so far.</summary>
+    public IReadOnlyList<short> ReturnCodes => _refusals.Select(r => r.Code).ToList();
 
     /// <summary>Opens a screen by its node of the graph "其他" and waits until it shows.</summary>
     public void Open(string node, Func<View?> view)
@@ -74,5 +86,7 @@ internal sealed class SocialScene : IDisposable
         NetworkFactory.RemoveResponseListener(OperationCode.OperationEvent, _response);
         H.Dispose();
         TableSet.Activate(_tables);
+        UiState.Reset();
+        HeroUiState.Reset();
     }
 }
