@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Character;
 
 /// <summary>The slot and skin tiles of the sample panel in a real window, filled by the embedded server's equipment of 赵云.</summary>
 public sealed class EquipmentTileWindowTests

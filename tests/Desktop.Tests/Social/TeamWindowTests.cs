@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Social;
 
 /// <summary>赵云's team of two on the team panel (a free third slot) and on the team strip, and the applications, in a real window.</summary>
 public sealed class TeamWindowTests

@@ -1,7 +1,7 @@
 using Desktop.Fonts;
 using Platform.Engine;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Startup;
 
 public sealed class StartupTests
 {

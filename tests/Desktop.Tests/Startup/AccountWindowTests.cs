@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Startup;
 
 /// <summary>The registration's countdown and the client update's download in a real window against the embedded local server.</summary>
 public sealed class AccountWindowTests

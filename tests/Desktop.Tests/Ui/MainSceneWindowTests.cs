@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Ui;
 
 /// <summary>From the title into the main scene in a real window against the embedded local server.</summary>
 public sealed class MainSceneWindowTests

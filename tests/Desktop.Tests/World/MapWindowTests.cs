@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.World;
 
 /// <summary>Taps on the map in a real window against the embedded local server: the ground, an NPC and its menu, the minimap; the portrait layout has no map to tap.</summary>
 public sealed class MapWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Character;
 
 /// <summary>The character's item-use dialog, filled by the embedded server's list of the sample bag's experience items, in a real window.</summary>
 public sealed class CharacterDialogWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Battle;
 
 /// <summary>A battle in a real window against the embedded local server: the backdrop, the seat markers and the first round playing on the figures.</summary>
 public sealed class BattleWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Heroes;
 
 /// <summary>The hero item picker filled by the embedded server's list of 赵云's weapon-slot divine weapons, in a real window.</summary>
 public sealed class HeroItemPickerWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Ui;
 
 public sealed class DialogWindowTests
 {

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Character;
 
 /// <summary>The items-received popup filled by the embedded server's push, and an icon's item type detail, in a real window.</summary>
 public sealed class ItemPopupWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Social;
 
 /// <summary>The chat screen's combined tab and the HUD strip, filled by the embedded server's sample lines, in a real window.</summary>
 public sealed class ChatWindowTests

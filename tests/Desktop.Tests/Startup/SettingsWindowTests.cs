@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Startup;
 
 /// <summary>The settings screen and the help centre drawn in the window, landscape and portrait.</summary>
 public sealed class SettingsWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Ui;
 
 /// <summary>The new-player guide in a real window: after the opening story the server's first guide points at the dock.</summary>
 public sealed class GuideWindowTests

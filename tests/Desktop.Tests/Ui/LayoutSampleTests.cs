@@ -5,7 +5,7 @@ using Platform.Engine;
 using Platform.Ui;
 using Platform.Ui.Testing;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Ui;
 
 public sealed class LayoutSampleTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Social;
 
 /// <summary>The titles screen with its first title tapped, and the searched players with the first one picked, in a real window.</summary>
 public sealed class SocialWindowTests

@@ -1,6 +1,6 @@
 using Client.Layouts.Ui;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Ui;
 
 /// <summary>The component sample drawn in the window, landscape and portrait: the counting worker bar, the lit stars, the pictures.</summary>
 public sealed class ComponentSampleWindowTests

@@ -1,6 +1,6 @@
 using Client.Layouts;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Startup;
 
 /// <summary>The start-up road in a real window against the embedded local server.</summary>
 public sealed class StartupRoadWindowTests

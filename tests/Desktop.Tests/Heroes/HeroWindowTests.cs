@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Heroes;
 
 /// <summary>The hero roster strip with its skills and a skill's introduction, filled by the embedded server's heroes, in a real window.</summary>
 public sealed class HeroWindowTests

@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.World;
 
 /// <summary>The model test scene in the window, landscape and portrait: the arena's fill and outline through the device's
 /// triangles and lines, the unit figures over it, and the attack exchange's timing lines.</summary>

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Character;
 
 /// <summary>The HUD's currency bar with its further-currencies panel, and the official-rank screen, in a real window.</summary>
 public sealed class CurrencyWindowTests

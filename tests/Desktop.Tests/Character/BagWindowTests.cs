@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Character;
 
 /// <summary>The bag and a divine weapon's detail, filled by pushes of the embedded server's sample bag, in a real window.</summary>
 public sealed class BagWindowTests

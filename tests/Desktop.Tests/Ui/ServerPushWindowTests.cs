@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Ui;
 
 /// <summary>Screens the game server opens, pushed by the embedded local server into a real window.</summary>
 public sealed class ServerPushWindowTests

@@ -1,4 +1,4 @@
-namespace Desktop.Tests;
+namespace Desktop.Tests.Social;
 
 /// <summary>The guild list with a selected row and the player menu's action buttons, in a real window.</summary>
 public sealed class GuildWindowTests
