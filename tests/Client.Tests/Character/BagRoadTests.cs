@@ -15,6 +15,7 @@ using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Character;
 

@@ -11,6 +11,7 @@ using Platform.Ui.Testing;
 using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Heroes;
 
@@ -57,7 +58,7 @@ public sealed class HeroRosterTests : IDisposable
         Assert.Equal(["子龙", "貂蝉"], Strip.ViewModelList.Select(t => t.AnimalName));
         var (zilong, diaochan) = (Strip.ViewModelList[0], Strip.ViewModelList[1]);
         Assert.Equal((true, false), (zilong.Selected, diaochan.Selected));
-        Assert.Same(zilong, HeroUiState.SelectedAnimal);
+        Assert.Same(zilong, UiState.SelectedAnimal);
         Assert.Equal((true, false), (zilong.Active, diaochan.Active));
         Assert.Equal((12, AnimalQualityTypeCode.封侯神将, CountryTypeCode.蜀, "Icons/zhaoyun_icon"), (zilong.Level, zilong.Quality, zilong.Country, zilong.Sprite));
         // Star 3 of the type's list, then the washed skills.
@@ -66,7 +67,7 @@ public sealed class HeroRosterTests : IDisposable
 
         _s.Ui.Press("Guide_武将_武将列表_貂蝉");
         Assert.Equal((false, true), (zilong.Selected, diaochan.Selected));
-        Assert.Same(diaochan, HeroUiState.SelectedAnimal);
+        Assert.Same(diaochan, UiState.SelectedAnimal);
         Assert.Equal("貂蝉", Strip.HeroName);
         // Star 5 of a hero not raised: the type's fifth list.
         Assert.Equal([("火球", 6), ("疾风", 3), ("狂暴", 1), ("疾风", 1)], Shown(Strip.Spells));
@@ -76,7 +77,7 @@ public sealed class HeroRosterTests : IDisposable
         _s.H.Client.RunUntil(() => Strip.View!.IsVisible == false, "the strip to close");
         OpenStrip(asks: 2);
         _s.H.Client.RunUntil(() => !Strip.ViewModelList.Contains(diaochan), "the new roster");
-        Assert.Equal(diaochan.Id, HeroUiState.SelectedAnimal!.Id);
+        Assert.Equal(diaochan.Id, UiState.SelectedAnimal!.Id);
         Assert.True(Strip.ViewModelList.Single(t => t.Id == diaochan.Id).Selected);
     }
 
@@ -88,14 +89,14 @@ public sealed class HeroRosterTests : IDisposable
         _s.Ui.Press(_s.Ui.FindByCaption("怒斩")!);
         _s.H.Client.RunUntil(() => Popup is { View.IsVisible: true }, "the skill introduction");
         Assert.Contains("点击了技能:怒斩", log.Texts);
-        Assert.Same(Strip.Spells[0], HeroUiState.SelectedAnimalSpell);
+        Assert.Same(Strip.Spells[0], UiState.SelectedAnimalSpell);
         Assert.Equal(("怒斩", "Icons/nuzhan_icon", 4, "对敌方单体造成400%的物理伤害"), (Popup!.SpellName, Popup.Sprite, Popup.Level, Popup.SpellDesc));
 
         // Another tile while the popup is open: it becomes the selection, the popup keeps what it took.
         var rage = Strip.Spells[2];
         rage.ClickCommand!.Execute(null);
         _s.H.Client.Host.RunFrames(3);
-        Assert.Same(rage, HeroUiState.SelectedAnimalSpell);
+        Assert.Same(rage, UiState.SelectedAnimalSpell);
         Assert.Equal("怒斩", Popup.SpellName);
 
         ClosePopup();

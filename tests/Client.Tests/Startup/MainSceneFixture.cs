@@ -12,6 +12,7 @@ using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
 using LocalServer.Realtime;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Startup;
 
@@ -87,6 +88,5 @@ internal sealed class MainSceneFixture : IDisposable
         H.Dispose();
         TableSet.Activate(_tables);
         UiState.Reset();
-        HeroUiState.Reset();
     }
 }

@@ -2,7 +2,7 @@ using System.Windows.Input;
 using Platform.Binding;
 using Platform.Engine;
 
-namespace Client.Character;
+namespace Client.Ui.Tiles;
 
 /// <summary>Where the player stands with a skin.</summary>
 public enum SkinStatus : byte

@@ -5,7 +5,7 @@ using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
 
-namespace Client.Character;
+namespace Client.Ui.Tiles;
 
 /// <summary>
 /// The five slot tiles of the character or of a hero, made once in slot order, and how an equipment list answer (sub 111

@@ -2,7 +2,7 @@ using Client.Tables.Rows;
 using Protocol.Codes;
 using Protocol.Types;
 
-namespace Client.Heroes;
+namespace Client.Ui.Tiles;
 
 /// <summary>The skills a hero type grants by star and grade, and the tiles that show a list of skills.</summary>
 public static class HeroSkills

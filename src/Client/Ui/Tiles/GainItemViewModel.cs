@@ -4,7 +4,7 @@ using Client.Tables.Rows;
 using Platform.Binding;
 using Protocol.Types;
 
-namespace Client.Character;
+namespace Client.Ui.Tiles;
 
 /// <summary>One attribute gain as a row: its name, its signed value and, on the item popups, a quality bar.</summary>
 public sealed class GainItemViewModel : BindableObject

@@ -4,7 +4,7 @@ using Client.Ui.Language;
 using Platform.Binding;
 using Platform.Engine;
 
-namespace Client.Heroes;
+namespace Client.Ui.Tiles;
 
 /// <summary>One skill slot as a tile: the skill's icon, name and the description of the level it stands for.</summary>
 /// <remarks>A tap makes it the selected skill and opens the skill introduction; owning screens may put their own command in its place.</remarks>
@@ -68,7 +68,10 @@ public sealed class AnimalSpellViewModel : BindableObject
     public void OnClickSpell()
     {
         Log.Info("点击了技能:" + SpellName);
-        HeroUiState.SelectedAnimalSpell = this;
-        视图_武将技能介绍.Show();
+        UiState.SelectedAnimalSpell = this;
+        OpenIntroduction();
     }
+
+    /// <summary>Opens the skill introduction on the selected tile; filled by the application at start-up.</summary>
+    public static Action OpenIntroduction { get; set; } = static () => Log.Error("AnimalSpellViewModel: no skill introduction to open");
 }

@@ -5,7 +5,7 @@ using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
 
-namespace Client.Character;
+namespace Client.Ui.Tiles;
 
 /// <summary>
 /// One equipment slot of the character or of a hero as a tile: the ordinary equipment row at its current level and,

@@ -6,7 +6,7 @@ using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Types;
 
-namespace Client.Heroes;
+namespace Client.Ui.Tiles;
 
 /// <summary>
 /// One of the player's heroes as a tile: its type row, model, name, level, grade and kingdom, filled from a hero record of
