@@ -108,7 +108,7 @@ internal static class HeroLayouts
         });
     }
 
-    private static void SkillTile(GameObject row)
+    internal static void SkillTile(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(110, 112) });
         Widgets.Panel(row, "Back", SkillColor).Rect.Stretch();
