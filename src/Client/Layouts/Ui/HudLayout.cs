@@ -31,6 +31,9 @@ internal static class HudLayout
         Bar(player.GameObject, "PlayerHpBar", nameof(视图_HUD.PlayerHpBar), HpColor).Rect.Place(130, 44, 190, 20);
         Bar(player.GameObject, "PlayerMpBar", nameof(视图_HUD.PlayerMpBar), MpColor).Rect.Place(130, 72, 190, 20);
         Bar(player.GameObject, "PlayerExpBar", nameof(视图_HUD.PlayerExpBar), ExpColor).Rect.Place(130, 100, 190, 12);
+        // The player's box opens the character screen.
+        var open = ScreenLayoutKit.ActionButton(player.GameObject, "PlayerButton", string.Empty, static () => GraphNodeLoader.LoadNode(UiGraphs.Character.Name, Client.Character.视图_角色.ViewName), new Color(0, 0, 0, 0), 16);
+        open.Rect.Stretch();
 
         var hero = Widgets.Panel(view, "Animal", BoxColor);
         hero.Rect.Place(10, 146, 330, 70);
