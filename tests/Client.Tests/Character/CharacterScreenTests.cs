@@ -31,7 +31,7 @@ public sealed class CharacterScreenTests : IDisposable
     {
         if (shows == 1)
         {
-            _s.Ui.Press("PlayerButton");
+            _s.Ui.Press("HudPlayerButton");
         }
         else
         {

@@ -32,7 +32,7 @@ internal static class HudLayout
         Bar(player.GameObject, "PlayerHpBar", nameof(视图_HUD.PlayerHpBar), HpColor).Rect.Place(130, 44, 190, 20);
         Bar(player.GameObject, "PlayerMpBar", nameof(视图_HUD.PlayerMpBar), MpColor).Rect.Place(130, 72, 190, 20);
         Bar(player.GameObject, "PlayerExpBar", nameof(视图_HUD.PlayerExpBar), ExpColor).Rect.Place(130, 100, 190, 12);
-        var open = ScreenLayoutKit.ActionButton(view, "PlayerButton", string.Empty, static () => GraphNodeLoader.LoadNode(UiGraphs.Character.Name, Client.Character.视图_角色.ViewName), new Color(0, 0, 0, 0), 16);
+        var open = ScreenLayoutKit.ActionButton(view, "HudPlayerButton", string.Empty, static () => GraphNodeLoader.LoadNode(UiGraphs.Character.Name, Client.Character.视图_角色.ViewName), new Color(0, 0, 0, 0), 16);
         open.Rect.Place(10, 10, 330, 130);
 
         var hero = Widgets.Panel(view, "Animal", BoxColor);
