@@ -36,4 +36,5 @@ namespace LocalServer;
 [JsonSerializable(typeof(KeptTeam))]
 [JsonSerializable(typeof(KeptWebAccount))]
 [JsonSerializable(typeof(GuildArea.KeptGuildFacts))]
+[JsonSerializable(typeof(WorldState.CharacterStatistics))]
 internal sealed partial class KeptRecordsJson : JsonSerializerContext;

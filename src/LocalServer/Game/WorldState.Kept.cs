@@ -115,6 +115,16 @@ public sealed partial class WorldState : IKeptState
         Owned("prompt-clicked", () => _promptsClicked.Select(p => (p.Key.Character, Key(p.Key.Day.DayNumber), new KeptCodes { Codes = [.. p.Value.Select(k => (int)k)], Number = p.Key.Day.DayNumber })),
             (owner, _, kept) => _promptsClicked[(owner, DateOnly.FromDayNumber(kept.Number))] = [.. kept.Codes.Select(k => (RedAlertType)k)], _promptsClicked.Clear),
         KeptKind.Of("team", _gate, () => _teams.Select(t => (t.Id.ToString(), Keep(t))), RestoreTeams),
+        Owned("skin", () => _ownedSkins.Keys.Union(_wornSkins.Keys).Select(c => (c, string.Empty, new KeptCodes
+        {
+            Codes = [.. _ownedSkins.GetValueOrDefault(c)?.Order().Select(k => (int)k) ?? []],
+            Number = _wornSkins.GetValueOrDefault(c),
+        })), RestoreSkins, () =>
+        {
+            _ownedSkins.Clear();
+            _wornSkins.Clear();
+        }),
+        Owned("statistics", () => _statistics.Select(s => (s.Key, string.Empty, s.Value)), (owner, _, kept) => _statistics[owner] = kept, _statistics.Clear),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -208,6 +218,19 @@ public sealed partial class WorldState : IKeptState
         if (kept.Number != 0)
         {
             _levelGiftsClaimed[owner] = kept.Number;
+        }
+    }
+
+    private void RestoreSkins(ObjectId owner, string key, KeptCodes kept)
+    {
+        if (kept.Codes.Count > 0)
+        {
+            _ownedSkins[owner] = [.. kept.Codes.Select(k => (short)k)];
+        }
+
+        if (kept.Number != 0)
+        {
+            _wornSkins[owner] = (short)kept.Number;
         }
     }
 

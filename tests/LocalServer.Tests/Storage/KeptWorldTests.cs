@@ -45,7 +45,17 @@ public sealed class KeptWorldTests : IAsyncLifetime
     [Fact]
     public async Task Every_kept_kind_of_the_sample_world_reads_back_record_for_record()
     {
+        // What the sample world doesn't start with: a skin worn, a count on the statistics page.
+        var world = WorldOf(_server);
+        var zhao = world.AllCharacters().Single(c => c.Name == "赵云");
+        var skin = WorldState.CharacterSkins[0].Id;
+        world.GiveSkin(zhao.Id, skin);
+        world.WearSkin(zhao, skin);
+        world.StatisticsOf(zhao.Id).Battles = 7;
+        _server.World.Commit();
         var before = Everything(_server);
+        Assert.Contains(before, r => r.Kind == "skin");
+        Assert.Contains(before, r => r.Kind == "statistics");
         Assert.Contains(before, r => r.Kind == "bag-rolls");
         Assert.Contains(before, r => r.Kind == "guild-applicant");
         Assert.Contains(before, r => r.Kind == "guild-facts");
@@ -55,6 +65,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
 
         Assert.Equal(before, Everything(_server));
         Assert.Equal(0, _server.World.Commit());
+        world = WorldOf(_server);
+        Assert.Equal((skin, 7), (world.WornSkin(zhao.Id), world.StatisticsOf(zhao.Id).Battles));
     }
 
     [Fact]
