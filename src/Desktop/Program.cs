@@ -199,6 +199,23 @@ public static class Program
         return catalog;
     }
 
+    /// <summary>Sends what the hero reaching the monster nearest to it sends; nothing when the map shows none.</summary>
+    private static void ReachNearestMonster()
+    {
+        var hero = Client.World.HeroManager.Instance?.ViewModel?.MyBinder?.GameObject.Position;
+        var monster = Client.World.MmoManager.Instance?.MmoViewModelList
+            .Where(u => u.MmoType == MmoTypeCode.Monster && u.MyBinder is not null)
+            .OrderBy(u => hero is { } h ? System.Numerics.Vector3.Distance(u.MyBinder!.GameObject.Position, h) : 0)
+            .FirstOrDefault();
+        if (monster is null)
+        {
+            Log.Warning("sample script: no monster on the map to reach");
+            return;
+        }
+
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -247,8 +264,10 @@ public static class Program
             // Everyone 赵云 can find by an empty search.
             ["players"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "好友_搜索玩家"), PlayersFound(world)]),
             ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
-            // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
-            ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
+            // What the hero reaching the monster nearest to it on the map sends, and the loading screen the first map would hide.
+            ["reach-monster"] = ReachNearestMonster,
+            // The world map's button of the home map: the character travels there.
+            ["travel-home"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, SampleWorld.HomeMapId),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
             // The end of the opening story, after which the server sends a new player its first guide.
             ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
