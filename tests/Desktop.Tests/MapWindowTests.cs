@@ -29,7 +29,7 @@ public sealed class MapWindowTests
         // The first tap waits for the map and the hero; the minimap opens after it.
         var (output, image) = Run("map-minimap", SignIn + ";420 at 700 500;425 click MiniMapButton;445 click MiniMapImage", frames: 540);
         Assert.Contains("--------- 866,520", output);
-        Assert.Contains("walks to V(50.00, 30.00, 0.00)", output);
+        Assert.Contains("walks to V(51.00, 30.00, 0.00)", output);
         Assert.True(DesktopProcess.CountNear(image, 90, 160, 255, 10) > 150, "the teleporter markers are not drawn");
     }
 

@@ -142,8 +142,9 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
 
             return new()
             {
-                [1] = battle.RoundSnapshots.Select(r => r.ToArray()).ToArray(),
-                [2] = battle.RoundRecords.Select(r => r.ToArray()).ToArray(),
+                // The wire carries an array of arrays as objects: one array of dictionaries per round.
+                [1] = battle.RoundSnapshots.Select(r => (object)r.ToArray()).ToArray(),
+                [2] = battle.RoundRecords.Select(r => (object)r.ToArray()).ToArray(),
                 [3] = battle.Description,
             };
         }
