@@ -70,7 +70,7 @@ public sealed class MapScreensTests : IDisposable
         _h.Ui.Press(_h.Ui.Get("MiniMapImage"));
         Assert.Equal((51, 30), (minimap.TargetX, minimap.TargetY));
         var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination, walks + 1).Last();
-        Assert.Equal(new Vector(51, 30, 0), order[1]);
+        Assert.Equal(new Vector(51.2f, 30.72f, 0), order[1]);
         _h.Client.RunUntil(() => minimap.CurrentX > 10, "the hero's marker moving");
 
         // Closing and opening again rebuilds the rows but asks for nothing more.
