@@ -199,14 +199,20 @@ public static class Program
         return catalog;
     }
 
-    /// <summary>Sends what the hero reaching the monster nearest to it sends; nothing when the map shows none.</summary>
-    private static void ReachNearestMonster()
+    /// <summary>The monster the map shows nearest to the hero; none before the map shows one.</summary>
+    private static Client.World.MmoItemViewModel? NearestMonster()
     {
         var hero = Client.World.HeroManager.Instance?.ViewModel?.MyBinder?.GameObject.Position;
-        var monster = Client.World.MmoManager.Instance?.MmoViewModelList
+        return Client.World.MmoManager.Instance?.MmoViewModelList
             .Where(u => u.MmoType == MmoTypeCode.Monster && u.MyBinder is not null)
             .OrderBy(u => hero is { } h ? System.Numerics.Vector3.Distance(u.MyBinder!.GameObject.Position, h) : 0)
             .FirstOrDefault();
+    }
+
+    /// <summary>Sends what the hero reaching the monster nearest to it sends; nothing when the map shows none.</summary>
+    private static void ReachNearestMonster()
+    {
+        var monster = NearestMonster();
         if (monster is null)
         {
             Log.Warning("sample script: no monster on the map to reach");
@@ -253,6 +259,11 @@ public static class Program
         }
 
         var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
+        SampleScript.PushWaits = new Dictionary<string, Func<bool>>
+        {
+            ["reach-monster"] = () => Client.World.MapManager.Instance is null || Client.Battle.BattleManager.IsBattleActive || NearestMonster() is not null,
+        };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
