@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Seconds the embedded server waits for a round's instructions before the units attack by default; 0 keeps its own.</summary>
     public int InputSeconds { get; init; }
 
+    /// <summary>Time every frame and log each phase's longest frame when the window closes (off by default).</summary>
+    public bool FrameTimes { get; init; }
+
     public int Width => Portrait ? 720 : 1280;
 
     public int Height => Portrait ? 1280 : 720;
@@ -74,6 +77,7 @@ internal static class DesktopCommandLine
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
+    private static readonly Option<bool> FrameTimesOption = new("--frame-times") { Description = "time every frame and log the longest frame of each phase (start-up road, first map load, map, battle) when the window closes" };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -101,6 +105,7 @@ internal static class DesktopCommandLine
             Scene = result.GetValue(SceneOption),
             ContinuousBattles = result.GetValue(ContinuousBattlesOption),
             InputSeconds = result.GetValue(InputSecondsOption),
+            FrameTimes = result.GetValue(FrameTimesOption),
         };
     }
 
@@ -121,7 +126,7 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, FrameTimesOption,
         };
         command.Validators.Add(r =>
         {

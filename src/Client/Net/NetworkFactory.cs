@@ -114,7 +114,8 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     protected override void Start()
     {
         Log.Info("NetworkFactory Start1");
-        peer = new RealtimePeer(this);
+        TypedRows.DeclareAll();
+        peer = new RealtimePeer(this) { Rows = TypedRows.Table };
         registerTypes();
         BindingSources.Of(Runtime).Add("NetworkView", NetworkView);
         Log.Info("NetworkFactory Start4");
