@@ -25,17 +25,17 @@ public abstract class RowField<T>
 
     public static RowField<T> Bool(byte code, Action<T, bool> set, RowValueSetter<T> general) => new BoolField(code, set, general);
 
-    public static RowField<T> Byte(byte code, Action<T, byte> set, RowValueSetter<T> general) => new Scalar<byte>(code, ValueTag.Byte, set, general);
+    public static RowField<T> Byte(byte code, Action<T, byte> set, RowValueSetter<T> general) => new Scalar<byte>(code, ValueTag.Byte, "a byte", set, general);
 
-    public static RowField<T> Int16(byte code, Action<T, short> set, RowValueSetter<T> general) => new Scalar<short>(code, ValueTag.Int16, set, general);
+    public static RowField<T> Int16(byte code, Action<T, short> set, RowValueSetter<T> general) => new Scalar<short>(code, ValueTag.Int16, "an int16", set, general);
 
-    public static RowField<T> Int32(byte code, Action<T, int> set, RowValueSetter<T> general) => new Scalar<int>(code, ValueTag.Int32, set, general);
+    public static RowField<T> Int32(byte code, Action<T, int> set, RowValueSetter<T> general) => new Scalar<int>(code, ValueTag.Int32, "an int32", set, general);
 
-    public static RowField<T> Int64(byte code, Action<T, long> set, RowValueSetter<T> general) => new Scalar<long>(code, ValueTag.Int64, set, general);
+    public static RowField<T> Int64(byte code, Action<T, long> set, RowValueSetter<T> general) => new Scalar<long>(code, ValueTag.Int64, "an int64", set, general);
 
-    public static RowField<T> Float(byte code, Action<T, float> set, RowValueSetter<T> general) => new Scalar<float>(code, ValueTag.Float, set, general);
+    public static RowField<T> Float(byte code, Action<T, float> set, RowValueSetter<T> general) => new Scalar<float>(code, ValueTag.Float, "a float", set, general);
 
-    public static RowField<T> Double(byte code, Action<T, double> set, RowValueSetter<T> general) => new Scalar<double>(code, ValueTag.Double, set, general);
+    public static RowField<T> Double(byte code, Action<T, double> set, RowValueSetter<T> general) => new Scalar<double>(code, ValueTag.Double, "a double", set, general);
 
     public static RowField<T> String(byte code, Action<T, string> set, RowValueSetter<T> general) => new StringField(code, set, general);
 
@@ -67,7 +67,7 @@ public abstract class RowField<T>
         }
     }
 
-    private sealed class Scalar<V>(byte code, ValueTag tag, Action<T, V> set, RowValueSetter<T> general) : RowField<T>(code, general)
+    private sealed class Scalar<V>(byte code, ValueTag tag, string what, Action<T, V> set, RowValueSetter<T> general) : RowField<T>(code, general)
         where V : unmanaged
     {
         private readonly int _size = Unsafe.SizeOf<V>();
@@ -80,7 +80,7 @@ public abstract class RowField<T>
             }
 
             reader.ReadByte();
-            var value = reader.Read<V>(_size, "a number");
+            var value = reader.Read<V>(_size, what);
             // Charged as the dictionary path's box would be, so both paths hold a frame to the same budget.
             if (tag is ValueTag.Float or ValueTag.Double || !IsCached(value))
             {
