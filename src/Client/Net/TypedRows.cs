@@ -58,7 +58,8 @@ public static class TypedRows
         where T : class, new()
     {
         var fields = ContractFields.Of(typeof(T)).Select(Field<T>).ToArray();
-        return new RowLayout<T>(typeof(T).Name, static () => new T(), fields);
+        var make = Expression.Lambda<Func<T>>(Expression.New(typeof(T))).Compile();
+        return new RowLayout<T>(typeof(T).Name, make, fields);
     }
 
     private static RowField<T> Field<T>(ContractField field)
@@ -118,6 +119,11 @@ public static class TypedRows
     /// <summary>Sets the property from a value of its wire type (an enumeration from its underlying number).</summary>
     private static Action<T, V> Setter<T, V>(PropertyInfo property)
     {
+        if (property.PropertyType == typeof(V) && property.DeclaringType == typeof(T))
+        {
+            return (Action<T, V>)Delegate.CreateDelegate(typeof(Action<T, V>), property.SetMethod!);
+        }
+
         var record = Expression.Parameter(typeof(T), "record");
         var value = Expression.Parameter(typeof(V), "value");
         var assign = Expression.Assign(Expression.Property(record, property), Expression.Convert(value, property.PropertyType));

@@ -102,8 +102,16 @@ public sealed class RowLayout<T> : RowLayout
 
             if (_byCode[key] is { } field)
             {
-                var problem = field.Read(ref reader, record, depth);
-                error ??= problem;
+                var tag = (ValueTag)reader.ReadByte();
+                if (tag == field.Tag)
+                {
+                    field.ReadTyped(ref reader, record);
+                }
+                else
+                {
+                    var problem = field.Read(ref reader, tag, record, depth);
+                    error ??= problem;
+                }
             }
             else
             {

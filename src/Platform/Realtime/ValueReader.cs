@@ -115,6 +115,9 @@ internal ref struct ValueReader
         return count;
     }
 
+    /// <summary>Steps back over the byte just read (a tag a typed reader hands back to the general one).</summary>
+    internal void StepBack() => _position--;
+
     /// <summary>The next value's tag without reading it; none at the end.</summary>
     internal readonly ValueTag? PeekTag() => (uint)_position < (uint)_data.Length ? (ValueTag)_data[_position] : null;
 
@@ -214,13 +217,19 @@ internal ref struct ValueReader
     internal T Read<T>(int size, string what)
         where T : unmanaged
     {
-        Need(size, what);
-        var slice = _data.Slice(_position, size);
-        _position += size;
+        var at = _position;
+        if (size > _data.Length - at)
+        {
+            EndsEarly(what);
+        }
+
+        _position = at + size;
         if (BitConverter.IsLittleEndian)
         {
-            return MemoryMarshal.Read<T>(slice);
+            return Unsafe.ReadUnaligned<T>(ref Unsafe.Add(ref MemoryMarshal.GetReference(_data), at));
         }
+
+        var slice = _data.Slice(at, size);
 
         Span<byte> swapped = stackalloc byte[size];
         slice.CopyTo(swapped);
@@ -235,7 +244,7 @@ internal ref struct ValueReader
         if (length <= ShortString)
         {
             // Short strings (nearly all of them) are checked and decoded in one pass onto the stack, then copied once.
-            Span<char> chars = stackalloc char[ShortString];
+            Span<char> chars = stackalloc char[length];
             if (Utf8.ToUtf16(bytes, chars, out _, out var written, replaceInvalidSequences: false) != OperationStatus.Done)
             {
                 throw new MalformedFrameException("a string is not valid UTF-8");
