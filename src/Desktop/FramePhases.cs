@@ -7,7 +7,8 @@ using Platform.Engine;
 namespace Desktop;
 
 /// <summary>Times each drawn frame (update and draw, not the wait between frames) and keeps the longest per phase of the
-/// game: the start-up road, the first map load of the main scene, the map, a battle. Logged when the window closes.</summary>
+/// game: the window's opening frame, the start-up road, the first map load of the main scene, the map, a battle. Logged
+/// when the window closes.</summary>
 public sealed class FramePhases
 {
     private readonly List<(string Phase, int Frames, double Longest, int At)> _phases = new();
@@ -50,6 +51,12 @@ public sealed class FramePhases
         var ms = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
         _started = 0;
         _frame++;
+        // The first frame opens the window (its surface, the first scene, the code's first run): counted on its own.
+        if (_frame == 1)
+        {
+            phase = "opening";
+        }
+
         var at = _phases.FindIndex(p => p.Phase == phase);
         if (at < 0)
         {
