@@ -7,6 +7,7 @@ using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Character;
 

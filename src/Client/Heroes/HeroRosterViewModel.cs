@@ -5,6 +5,7 @@ using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Heroes;
 
@@ -56,7 +57,7 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
             ViewModelList.Add(tile);
         }
 
-        var before = HeroUiState.SelectedAnimal?.Id;
+        var before = UiState.SelectedAnimal?.Id;
         var pick = ViewModelList.FirstOrDefault(t => t.Id == before) ?? ViewModelList.FirstOrDefault();
         if (pick is not null)
         {
@@ -78,7 +79,7 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
         }
 
         tile.Selected = true;
-        HeroUiState.SelectedAnimal = tile;
+        UiState.SelectedAnimal = tile;
         HeroName = tile.AnimalName;
         Spells.Clear();
         var record = _records.GetValueOrDefault(tile.Id);
