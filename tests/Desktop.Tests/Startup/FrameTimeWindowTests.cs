@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Desktop.Tests;
+namespace Desktop.Tests.Startup;
 
 /// <summary>The window's frame timer over the start-up road, the first map load and the start of a battle: each phase's
 /// longest frame is printed (the durations depend on the machine, so none is asserted).</summary>
