@@ -153,6 +153,7 @@ public sealed class ClientGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _frameTimes?.DrawStarts();
         GraphicsDevice.Clear(BackgroundColor);
         if (_canvas is not null)
         {

@@ -13,7 +13,12 @@ public sealed class FramePhases
 {
     private readonly List<(string Phase, int Frames, double Longest, int At)> _phases = new();
     private long _started;
+    private long _drawStarted;
     private int _frame;
+    private int _updates;
+
+    /// <summary>A frame longer than this is logged as it ends, with its update and its draw apart.</summary>
+    public const double SlowFrameMs = 50;
 
     /// <summary>The phase the game is in now.</summary>
     public static string Current(Runtime runtime)
@@ -31,14 +36,19 @@ public sealed class FramePhases
         return "start-up road";
     }
 
-    /// <summary>Marks the start of a frame (its first update), unless one is open.</summary>
+    /// <summary>Marks an update: the first one of a frame starts it (a loop that fell behind runs several updates before one draw).</summary>
     public void Begin()
     {
         if (_started == 0)
         {
             _started = Stopwatch.GetTimestamp();
         }
+
+        _updates++;
     }
+
+    /// <summary>Marks where the frame's updates end and its draw begins.</summary>
+    public void DrawStarts() => _drawStarted = Stopwatch.GetTimestamp();
 
     /// <summary>Closes the open frame (after its draw) and counts it to the phase.</summary>
     public void End(string phase)
@@ -49,6 +59,7 @@ public sealed class FramePhases
         }
 
         var ms = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        var draw = _drawStarted > _started ? Stopwatch.GetElapsedTime(_drawStarted).TotalMilliseconds : 0;
         _started = 0;
         _frame++;
         // The first frame opens the window (its surface, the first scene, the code's first run): counted on its own.
@@ -57,6 +68,13 @@ public sealed class FramePhases
             phase = "opening";
         }
 
+        if (ms > SlowFrameMs)
+        {
+            Platform.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"frame times: slow frame {_frame} ({phase}): {ms:F1} ms, {_updates} updates {ms - draw:F1} ms, draw {draw:F1} ms"));
+        }
+
+        _updates = 0;
         var at = _phases.FindIndex(p => p.Phase == phase);
         if (at < 0)
         {

@@ -27,7 +27,7 @@ public sealed class FrameTimeWindowTests(ITestOutputHelper output)
             output.WriteLine(line[line.IndexOf("frame times: ", StringComparison.Ordinal)..]);
         }
 
-        foreach (var phase in new[] { "start-up road", "first map load", "battle" })
+        foreach (var phase in new[] { "opening", "start-up road", "first map load", "map", "battle" })
         {
             Assert.Contains(lines, l => l.Contains($"frame times: {phase}: ", StringComparison.Ordinal));
         }
