@@ -18,7 +18,9 @@ namespace Client.Net;
 public static class TypedRows
 {
     private static readonly ConcurrentDictionary<Type, RowLayout> Layouts = new();
-    private static int _declaredAll;
+
+    // The declarations are the program's, not a run's: they are found once per process.
+    private static readonly Lazy<int> Declarations = new(FindDeclarations);
 
     /// <summary>The table the realtime peer reads sub-events by.</summary>
     public static RowTable Table { get; } = new();
@@ -32,21 +34,22 @@ public static class TypedRows
     }
 
     /// <summary>Runs the static set-up of every client type that declares a list, once per process.</summary>
-    public static void DeclareAll()
-    {
-        if (Interlocked.Exchange(ref _declaredAll, 1) == 1)
-        {
-            return;
-        }
+    public static void DeclareAll() => _ = Declarations.Value;
 
+    private static int FindDeclarations()
+    {
         const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var found = 0;
         foreach (var type in typeof(TypedRows).Assembly.GetTypes())
         {
             if (!type.ContainsGenericParameters && type.GetFields(statics).Any(f => f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(SubEventRows<>)))
             {
                 RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                found++;
             }
         }
+
+        return found;
     }
 
     /// <summary>The layout of a record type from its contract's members: numbers, bools, texts, enumerations and nested
