@@ -114,7 +114,9 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     protected override void Start()
     {
         Log.Info("NetworkFactory Start1");
-        TypedRows.DeclareAll();
+        // Finding the declared lists reads every client type: off the frame. A list that comes before they are found is
+        // read as dictionaries, which its listener converts the same way.
+        _ = Task.Run(TypedRows.DeclareAll);
         peer = new RealtimePeer(this) { Rows = TypedRows.Table };
         registerTypes();
         BindingSources.Of(Runtime).Add("NetworkView", NetworkView);
