@@ -82,9 +82,10 @@ public sealed class HandlerTables
     /// <summary>Runs a world step on the server's thread about every <paramref name="period"/> (units wandering, idle chatter).</summary>
     public void Every(TimeSpan period, Action<RealtimeServer> step) => _ticks.Add(new WorldTick(period, step));
 
-    /// <summary>Runs the steps that are due.</summary>
-    internal void RunTicks(RealtimeServer server, DateTime now)
+    /// <summary>Runs the steps that are due; true when one ran.</summary>
+    internal bool RunTicks(RealtimeServer server, DateTime now)
     {
+        var ran = false;
         foreach (var tick in _ticks)
         {
             if (now < tick.Due)
@@ -93,6 +94,7 @@ public sealed class HandlerTables
             }
 
             tick.Due = now + tick.Period;
+            ran = true;
             try
             {
                 tick.Step(server);
@@ -102,6 +104,8 @@ public sealed class HandlerTables
                 Platform.Engine.Log.Exception(e, "local server: a world step failed");
             }
         }
+
+        return ran;
     }
 
     internal OperationHandler? Find(OperationContext context) =>
