@@ -383,16 +383,8 @@ public sealed partial class 视图_角色 : SimpleScreen<视图_角色>
         }
 
         RandomSpells.Clear();
-        foreach (var skill in Items<ByteItem>(dic, PlayerEntityCode.RandomSpells))
+        foreach (var tile in HeroSkills.KnownTiles(Items<ByteItem>(dic, PlayerEntityCode.RandomSpells), OnClickSpell))
         {
-            if (SpellObject.ById.Find(skill.Id) is not { } spell)
-            {
-                continue;
-            }
-
-            var tile = new AnimalSpellViewModel(skill.Id) { Level = skill.V, Sprite = spell.Icon, ShowLevel = true };
-            tile.UpdateSpellDesc();
-            tile.ClickCommand = new DelegateCommand(() => OnClickSpell(tile));
             RandomSpells.Add(tile);
         }
     }

@@ -57,7 +57,7 @@ public static class UiGraphs
         [
             new GraphNode(GraphNodeLoader.DefaultNode),
             new GraphNode(视图_角色.ViewName, (视图_角色.ViewCategory, 视图_角色.ViewName)),
-            new GraphNode(视图_角色.RerollNode, (FeatureCategory, "角色洗练技能")),
+            new GraphNode(视图_角色.RerollNode, (视图_角色洗练技能.ViewCategory, 视图_角色洗练技能.ViewName)),
             new GraphNode(视图_角色.UpgradeNode, (FeatureCategory, 视图_角色.UpgradeNode)),
         ],
         GraphNodeLoader.DefaultNode);

@@ -1,4 +1,5 @@
 using Client.Tables.Rows;
+using Platform.Binding;
 using Protocol.Codes;
 using Protocol.Types;
 
@@ -31,4 +32,24 @@ public static class HeroSkills
         tile.UpdateSpellDesc();
         return tile;
     });
+
+    /// <summary>
+    /// A tile per skill the tables know, in order, with its level shown, the row's icon and a tap that goes to
+    /// <paramref name="click"/> with the tile; skills without a row are left out.
+    /// </summary>
+    public static IEnumerable<AnimalSpellViewModel> KnownTiles(IEnumerable<ByteItem> skills, Action<AnimalSpellViewModel> click)
+    {
+        foreach (var skill in skills)
+        {
+            if (SpellObject.ById.Find(skill.Id) is not { } spell)
+            {
+                continue;
+            }
+
+            var tile = new AnimalSpellViewModel(skill.Id) { Level = skill.V, Sprite = spell.Icon, ShowLevel = true };
+            tile.UpdateSpellDesc();
+            tile.ClickCommand = new DelegateCommand(() => click(tile));
+            yield return tile;
+        }
+    }
 }

@@ -21,6 +21,7 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.角色_统计数据, Statistics);
+        handlers.Feature((short)OperationEventCode.角色_天赋_获取, Solution);
         handlers.Feature((short)OperationEventCode.角色_天赋_激活, Activate);
         handlers.Feature((short)OperationEventCode.角色_天赋_洗练, c => Reroll(c, 1));
         handlers.Feature((short)OperationEventCode.角色_天赋_洗练2, c => Reroll(c, 2));
@@ -75,6 +76,44 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
 
     private void Detail(OperationContext c, PlayerEntity me) => c.PushSubEvent((short)SubEventCode.角色_详情, world.CharacterDetail(me));
 
+    /// <summary>A talent solution as the re-roll screen reads it {1 skills, 2 unsaved, 3 洗练石 held, 4 needed, 5 the solution, 6 the active one}.</summary>
+    public ServerPush SolutionPush(PlayerEntity me, byte number)
+    {
+        var held = world.BagOf(me.Id).Items.Where(i => i.PropTypeId == WorldState.RerollItem).Sum(i => i.Amount);
+        return new(0, (short)SubEventCode.角色_天赋_获取, new()
+        {
+            [1] = WorldState.Solution(me, number)!.ToArray(),
+            [2] = WorldState.Unsaved(me, number)!.ToArray(),
+            [3] = held,
+            [4] = 1,
+            [5] = number,
+            [6] = me.RandomSpellsNumber,
+        });
+    }
+
+    // What the re-roll screen and the character screen are told after a solution changed.
+    private void Changed(OperationContext c, PlayerEntity me, byte number)
+    {
+        c.Push(SolutionPush(me, number));
+        Detail(c, me);
+    }
+
+    private void Solution(OperationContext c)
+    {
+        if (SignInArea.CharacterOf(c) is not { } me)
+        {
+            return;
+        }
+
+        if (c.Parameters.GetValueOrDefault((byte)1) is not byte number || WorldState.Solution(me, number) is null)
+        {
+            c.Refuse(ReturnCode.InvalidOperationParameter, "没有这个天赋方案");
+            return;
+        }
+
+        c.Push(SolutionPush(me, number));
+    }
+
     private void Activate(OperationContext c)
     {
         if (SignInArea.CharacterOf(c) is not { } me)
@@ -88,7 +127,7 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
             return;
         }
 
-        Detail(c, me);
+        Changed(c, me, number);
     }
 
     private void Reroll(OperationContext c, byte number)
@@ -108,7 +147,7 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
         bag.Consume(c, me, stones, 1);
         var rolled = world.RerollSolution(me, number);
         Log.Info($"local server: {me.Name} re-rolled talent solution {number}: {string.Join(",", rolled.Select(s => s.Id + "#" + s.V))}");
-        Detail(c, me);
+        Changed(c, me, number);
     }
 
     private void Save(OperationContext c, byte number)
@@ -124,7 +163,7 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
             return;
         }
 
-        Detail(c, me);
+        Changed(c, me, number);
     }
 
     /// <summary>Sets a divine weapon or artifact of the bag into its part; what was there goes back into the bag.</summary>

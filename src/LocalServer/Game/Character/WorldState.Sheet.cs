@@ -170,12 +170,17 @@ public sealed partial class WorldState
         }
     }
 
-    /// <summary>Rolls new talents for a solution, kept unsaved until saved: two skills of the skill sheet at levels 1 to 3.</summary>
+    /// <summary>The ids of the skill sheet's rows of a kind ("天赋技能", "洗练技能"), in sheet order.</summary>
+    public static IReadOnlyList<byte> SkillIdsOf(string kind) => SheetRows.Value.Rows(SkillSheet)
+        .Where(r => SampleSheets.Text(SampleSheets.Cell(r, 2)) == kind)
+        .Select(r => (byte)Number(r, 0)).Where(id => id > 0).Distinct().ToList();
+
+    /// <summary>Rolls new talents for a solution, kept unsaved until saved: two talent skills of the skill sheet at levels 1 to 3.</summary>
     public IReadOnlyList<ByteItem> RerollSolution(PlayerEntity me, byte number)
     {
         lock (_gate)
         {
-            var skills = SheetRows.Value.Rows(SkillSheet).Select(r => (byte)Number(r, 0)).Where(id => id > 0).Distinct().ToList();
+            var skills = SkillIdsOf("天赋技能");
             var unsaved = Unsaved(me, number)!;
             unsaved.Clear();
             foreach (var id in skills.OrderBy(_ => _talentRolls.Next()).Take(2))
