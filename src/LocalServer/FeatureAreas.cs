@@ -62,7 +62,7 @@ public static class FeatureAreas
             new EquipmentArea(world), new CharacterArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
-            new HeroRosterArea(world),
+            new HeroRosterArea(world), new HeroWashArea(world, bag),
         ];
     }
 }

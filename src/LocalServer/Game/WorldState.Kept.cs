@@ -70,6 +70,14 @@ public sealed class KeptTeam
     public bool Matching { get; set; }
 }
 
+/// <summary>Skills kept for a hero, a pool result or a skill book; or the hero a character's wash screen works on.</summary>
+public sealed class KeptWash
+{
+    public List<ByteItem> Skills { get; set; } = new();
+
+    public string? Hero { get; set; }
+}
+
 public sealed partial class WorldState : IKeptState
 {
     /// <summary>The state of the world the server writes through to its database, kind by kind, in the order it is
@@ -125,6 +133,15 @@ public sealed partial class WorldState : IKeptState
             _wornSkins.Clear();
         }),
         Owned("statistics", () => _statistics.Select(s => (s.Key, string.Empty, s.Value)), (owner, _, kept) => _statistics[owner] = kept, _statistics.Clear),
+        Owned("hero-wash", () => _washUnsaved.Select(w => (w.Key, string.Empty, new KeptWash { Skills = [.. w.Value] })), (hero, _, kept) => _washUnsaved[hero] = [.. kept.Skills], _washUnsaved.Clear),
+        Owned("wash-hero", () => _washHero.Select(w => (w.Key, string.Empty, new KeptWash { Hero = w.Value.ToString() })),
+            (owner, _, kept) => _washHero[owner] = ObjectId.Parse(kept.Hero!), _washHero.Clear),
+        // The pool is newest first; its keys keep that order as text.
+        Owned("wash-pool", () => _washPools.SelectMany(p => p.Value.Select((r, i) => (p.Key, i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture) + "/" + r.Id, new KeptWash { Skills = [.. r.Skills] }))),
+            (owner, key, kept) => ListOf(_washPools, owner).Add(new WashResult(ObjectId.Parse(key[(key.IndexOf('/', StringComparison.Ordinal) + 1)..]), [.. kept.Skills])), _washPools.Clear),
+        Owned("skill-book", () => _skillBooks.SelectMany(b => b.Value.Select(i => (b.Key, i.Key.ToString(), new KeptWash { Skills = [.. i.Value] }))),
+            (owner, item, kept) => BooksKept(owner)[ObjectId.Parse(item)] = [.. kept.Skills], _skillBooks.Clear),
+        Owned("wash-counters", () => _washCounters.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _washCounters[owner] = kept, _washCounters.Clear),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
