@@ -22,6 +22,8 @@ public sealed class RerollScreenTests : IDisposable
 
     private PlayerEntity Zhao => _s.Character("赵云");
 
+    private PropEntity Stones => _s.World.BagOf(Zhao.Id).Items.Single(i => i.PropTypeId == WorldState.RerollItem);
+
     public void Dispose() => _s.Dispose();
 
     // The first time from the character screen's button, later through the node again; waits for that many asks in all.
@@ -60,7 +62,7 @@ public sealed class RerollScreenTests : IDisposable
         Assert.Equal((byte)1, _s.Sent(OperationEventCode.角色_天赋_获取).Single()[1]);
         _s.H.Client.RunUntil(() => Screen.ActiveSolution == PlayerSpellSolutionType.方案1 && Screen.TargetPropAmount == 1, "solution 1");
         Assert.Equal(Skills(Zhao.RandomSpells1), Skills(Screen.RandomSpells));
-        Assert.Equal((3, false), (Screen.CurrentPropAmount, Screen.HasUnsaved));
+        Assert.Equal((Stones.Amount, false), (Screen.CurrentPropAmount, Screen.HasUnsaved));
 
         _s.Ui.Press("Solution2", Screen.View!.GameObject);
         Assert.Equal(PlayerSpellSolutionType.方案2, Screen.SolutionType);
@@ -79,6 +81,7 @@ public sealed class RerollScreenTests : IDisposable
     [Fact]
     public void A_reroll_costs_a_stone_shows_the_unsaved_result_and_the_save_keeps_it_and_without_stones_nothing_changes()
     {
+        Stones.Amount = 3;
         Open();
         _s.Ui.Press("Solution2", Screen.View!.GameObject);
         _s.H.Client.RunUntil(() => Screen.SolutionType == PlayerSpellSolutionType.方案2 && Screen.TargetPropAmount == 1, "solution 2");
