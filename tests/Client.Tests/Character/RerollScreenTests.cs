@@ -163,7 +163,7 @@ public sealed class RerollScreenTests : IDisposable
             Assert.Equal((medium, advanced), (Screen.Medium, Screen.Advanced));
         }
 
-        _s.H.Client.Host.RunFrames(5);
+        _s.H.Client.Host.Settle(5);
         Assert.Equal(sent, _s.H.Client.Received.All.Count);
     }
 }

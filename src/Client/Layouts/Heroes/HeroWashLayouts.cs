@@ -159,7 +159,7 @@ internal static class HeroWashLayouts
         var button = ScreenLayoutKit.CommandButton(row, "LockButton", string.Empty, nameof(视图_武将洗练技能.LockItemViewModel.ClickCommand), TabColor, 18);
         button.Rect.Stretch();
         var back = button.GameObject.GetComponent<Image>()!;
-        var caption = button.GameObject.GetComponentInChildren<Text>();
+        var caption = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         Bind.OneWay(row, nameof(视图_武将洗练技能.LockItemViewModel.Locked), v =>
         {
             back.Color = v is true ? ScreenLayoutKit.RefuseColor : TabColor;
@@ -182,7 +182,7 @@ internal static class HeroWashLayouts
             Bind.TwoWay(toggle, nameof(Toggle.IsOn), "EnableSpell" + n);
             var level = ScreenLayoutKit.ActionButton(page, "CriterionLevel" + n, string.Empty, () => screen.NextLevel(n), TabColor, 16);
             level.Rect.Place(168, y, 120, 32);
-            var text = level.GameObject.GetComponentInChildren<Text>();
+            var text = level.GameObject.GetComponentInChildren<Text>(includeInactive: true);
             Bind.OneWay(level.GameObject, "EnableSpell" + n + "Level", v =>
             {
                 if (text is not null && v is byte b && b < 视图_武将洗练技能.SpellLevels.Length)
