@@ -404,6 +404,43 @@ public static class Program
             // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
             ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
             ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
+            // The talent re-roll opened by its node; solution 1 with a re-roll not saved yet, as the server answers the screen.
+            ["reroll"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.RerollNode)]),
+            ["reroll-answer"] = () =>
+            {
+                var zhao = SampleCharacter(world);
+                if (WorldState.Unsaved(zhao, 1)!.Count == 0)
+                {
+                    world.RerollSolution(zhao, 1);
+                }
+
+                PushAll(server, [areas.OfType<CharacterArea>().Single().SolutionPush(zhao, 1)]);
+            },
+            // 子龙's skill wash as the hero screen opens it; its show asks the server for the state.
+            ["hero-wash"] = () =>
+            {
+                var zilong = SampleZilong(world).Zilong;
+                var tile = new Client.Ui.Tiles.AnimalItemViewModel(zilong.Id);
+                tile.Update(zilong);
+                Client.Ui.Tiles.UiState.SelectedAnimal = tile;
+                Client.Heroes.视图_武将洗练技能.Show();
+            },
+            // The first two positions locked and 中级 chosen; the wash state as the server answers a wash with those locks.
+            ["hero-wash-locks"] = () =>
+            {
+                var wash = Client.Heroes.视图_武将洗练技能.Instance!;
+                wash.LockList[0].Locked = wash.LockList[1].Locked = true;
+                wash.切换中级洗练();
+                var (zhao, zilong) = SampleZilong(world);
+                if (world.UnsavedWash(zilong.Id).Count == 0)
+                {
+                    world.WashHeroSkills(zilong, WorldState.WashMode.Medium, [true, true, false, false, false]);
+                }
+
+                PushAll(server, [areas.OfType<HeroWashArea>().Single().StatePush(zhao, zilong)]);
+            },
+            // An automatic wash under way: the pool of two kept results, a third just kept, and the counters after twelve washes.
+            ["hero-auto-wash"] = () => PushAll(server, AutoWashSample(world, areas)),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {
@@ -464,6 +501,28 @@ public static class Program
         yield return new(0, (short)SubEventCode.角色_统计数据, world.StatisticsPage(zhao));
         yield return sheet.SkinListPush(zhao);
         yield return sheet.SkinDetailPush(zhao, WorldState.CharacterSkins[0]);
+    }
+
+    private static (Protocol.Entities.PlayerEntity Zhao, Protocol.Entities.AnimalEntity Zilong) SampleZilong(WorldState world)
+    {
+        var zhao = SampleCharacter(world);
+        return (zhao, world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙"));
+    }
+
+    private static IEnumerable<ServerPush> AutoWashSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var wash = areas.OfType<HeroWashArea>().Single();
+        if (world.PoolOf(zhao.Id).Count == 0)
+        {
+            world.AddToPool(zhao.Id, world.AutoWash());
+            world.AddToPool(zhao.Id, world.AutoWash());
+        }
+
+        yield return wash.PoolPush(zhao);
+        var kept = world.AddToPool(zhao.Id, world.AutoWash());
+        yield return new(0, (short)SubEventCode.武将_技能_自动洗练_添加, new() { [1] = kept.Id, [2] = kept.Skills.ToArray() });
+        yield return new(0, (short)SubEventCode.武将_技能_自动洗练_统计信息, new() { [1] = 12, [2] = 3, [3] = 12, [4] = 188, [5] = 12 });
     }
 
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>

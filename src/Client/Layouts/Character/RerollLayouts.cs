@@ -86,8 +86,8 @@ internal static class RerollLayouts
 
         Bind.OneWay(amount.GameObject, nameof(视图_角色洗练技能.CurrentPropAmount), ShowAmount);
         Bind.OneWay(amount.GameObject, nameof(视图_角色洗练技能.TargetPropAmount), ShowAmount);
-        ModeSwitch(box, "MediumToggle", "中级洗练", nameof(视图_角色洗练技能.Medium), () => screen.切换中级洗练(), 0.5f);
-        ModeSwitch(box, "AdvancedToggle", "高级洗练", nameof(视图_角色洗练技能.Advanced), () => screen.切换高级洗练(), 0.75f);
+        ModeSwitch(box, "MediumToggle", "中级洗练", nameof(视图_角色洗练技能.Medium), () => screen.切换中级洗练(), 330);
+        ModeSwitch(box, "AdvancedToggle", "高级洗练", nameof(视图_角色洗练技能.Advanced), () => screen.切换高级洗练(), 480);
 
         ScreenLayoutKit.ActionButton(box, "RerollButton", "开始洗练", () => screen.开始洗练(), TabColor, 22).Rect.Anchor(0, 1, 0, 1, left: 20, top: -102, right: -220, bottom: 52);
         ScreenLayoutKit.ActionButton(box, "SaveButton", "保存新技能", () => screen.保存新技能(), ScreenLayoutKit.AcceptColor, 22).Rect.Anchor(0, 1, 0, 1, left: 230, top: -102, right: -430, bottom: 52);
@@ -109,7 +109,7 @@ internal static class RerollLayouts
     internal static void ModeSwitch(GameObject parent, string name, string caption, string path, Action toggle, float left)
     {
         var button = ScreenLayoutKit.ActionButton(parent, name, caption, toggle, TabColor, 20);
-        button.Rect.Anchor(left, 1, left, 1, left: 4, top: -146, right: -150, bottom: 110);
+        button.Rect.Anchor(0, 1, 0, 1, left: left, top: -146, right: -(left + 140), bottom: 110);
         var back = button.GameObject.GetComponent<Image>()!;
         Bind.OneWay(button.GameObject, path, v => back.Color = v is true ? ScreenLayoutKit.AcceptColor : TabColor);
     }
