@@ -18,6 +18,8 @@ public static class KeptJson
     private static readonly Lazy<JsonSerializerOptions> Options = new(() => new JsonSerializerOptions
     {
         IgnoreReadOnlyProperties = true,
+        // The skill and gain pairs of the records are fields: without them every skill list would read back as zeros.
+        IncludeFields = true,
         Converters = { new ObjectIdText(), new VectorNumbers(), new BattleUnitIdNumber() },
         TypeInfoResolver = _contracts is null ? new DefaultJsonTypeInfoResolver() : JsonTypeInfoResolver.Combine(_contracts, new DefaultJsonTypeInfoResolver()),
     });

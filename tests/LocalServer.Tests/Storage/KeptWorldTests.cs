@@ -52,6 +52,14 @@ public sealed class KeptWorldTests : IAsyncLifetime
         world.GiveSkin(zhao.Id, skin);
         world.WearSkin(zhao, skin);
         world.StatisticsOf(zhao.Id).Battles = 7;
+        // A wash not saved, the hero washed last, two pool results and the counters.
+        var zilong = world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙");
+        world.WashHeroSkills(zilong, WorldState.WashMode.Basic, [true, false, false, false, false]);
+        world.SetWashHero(zhao.Id, zilong.Id);
+        var older = world.AddToPool(zhao.Id, world.AutoWash());
+        var newer = world.AddToPool(zhao.Id, world.AutoWash());
+        world.WashCountersOf(zhao.Id).TotalWashes = 3;
+        var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -60,6 +68,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "guild-applicant");
         Assert.Contains(before, r => r.Kind == "guild-facts");
         Assert.Contains(before, r => r.Kind == "web-account");
+        Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
 
         await Restart();
 
@@ -67,6 +76,11 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(0, _server.World.Commit());
         world = WorldOf(_server);
         Assert.Equal((skin, 7), (world.WornSkin(zhao.Id), world.StatisticsOf(zhao.Id).Battles));
+        Assert.Equal(unsaved, world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)));
+        Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
+        Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
+        Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        Assert.Equal(2, world.BooksOf(zhao.Id).Count);
     }
 
     [Fact]
