@@ -53,11 +53,11 @@ public static class MainSceneScreens
 
     public static void Register(LayoutRegistry layouts)
     {
-        layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.SideBar), SideBar);
-        layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.BattleSideBar), BattleSideBar);
-        layouts.Register(ViewKey.ContentKeyOf(视图_HUD.ViewCategory, 视图_HUD.ViewName), HudLayout.Build, ScreenLayouts.MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.SideBar), SideBar);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.BattleSideBar), BattleSideBar);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(视图_HUD.ViewCategory, 视图_HUD.ViewName), HudLayout.Build, ScreenLayouts.MainSceneLabels);
         // The chat strip is part of the HUD: placed with it, under the screens that open over the HUD.
-        layouts.Register(ViewKey.ContentKeyOf(Client.Social.视图_聊天面板.ViewCategory, Client.Social.视图_聊天面板.ViewName), ChatLayouts.Strip, ScreenLayouts.MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(Client.Social.视图_聊天面板.ViewCategory, Client.Social.视图_聊天面板.ViewName), ChatLayouts.Strip, ScreenLayouts.MainSceneLabels);
     }
 
     /// <summary>The dock outside a battle: the feature column, the event group, the menu strip, the server box and the cross-server buttons.</summary>
