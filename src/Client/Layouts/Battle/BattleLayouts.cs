@@ -50,6 +50,7 @@ internal static class BattleLayouts
         var protect = panels.Attach(new BI_保护());
 
         RoundBar(viewObject, screen);
+        BattleColumn(viewObject, screen, auto);
         CharacterButtons(viewObject, attack, item, summon, recall, defend, flee, protect, auto);
         AnimalButtons(viewObject, attack, item, defend, flee, protect, auto);
         AutoView(viewObject, auto);
@@ -93,6 +94,20 @@ internal static class BattleLayouts
         Bind.OneWay(bar.GameObject, nameof(战斗界面.ClientBattleType), v => end.GameObject.SetActive(v is ClientBattleType.战斗录像));
         var desc = ScreenLayoutKit.BoundLabel(bar.GameObject, "Desc", nameof(战斗界面.Desc), 18, TextAlign.Center);
         desc.Rect.Anchor(0, 0, 1, 0, left: 16, top: 52, right: 16, bottom: -88);
+    }
+
+    // Auto, speed-up and flee on the right edge, where the dock's side bar stands outside a battle; the battle screen
+    // keeps them while the navigation of its instruction nodes hides the dock.
+    private static void BattleColumn(GameObject view, 战斗界面 screen, 视图_战斗_自动指令 auto)
+    {
+        var column = Widgets.Panel(view, "BattleColumn", BarColor);
+        column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 150, bottom: 80);
+        (string Caption, Action Press)[] buttons = [("自动", auto.EnableAuto), ("加速", screen.战斗加速), ("逃跑", BI_逃跑.Flee)];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = ScreenLayoutKit.ActionButton(column.GameObject, "Dock_" + buttons[i].Caption, buttons[i].Caption, buttons[i].Press, ButtonColor, 22);
+            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
+        }
     }
 
     private static void CharacterButtons(GameObject view, BI_物理攻击 attack, BI_道具 item, BI_召唤 summon, BI_召还 recall, BI_防御 defend, BI_逃跑 flee,

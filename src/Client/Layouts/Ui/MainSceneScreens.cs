@@ -142,27 +142,9 @@ public static class MainSceneScreens
         ServerBox(view);
     }
 
-    /// <summary>The dock during a battle: the battle's own buttons (their screens come with the battle).</summary>
-    private static void BattleSideBar(GameObject root)
-    {
-        var view = DockView(root, UiGraphs.BattleSideBar);
-        var column = Widgets.Panel(view, "SideColumn", BarColor);
-        column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 150, bottom: 80);
-        (string Caption, Action Press)[] buttons =
-        [
-            ("自动", static () => Client.Battle.视图_战斗_自动指令.Instance?.EnableAuto()),
-            ("加速", static () => Client.Battle.战斗界面.Instance?.战斗加速()),
-            ("逃跑", Client.Battle.BI_逃跑.Flee),
-        ];
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var button = Widgets.Button(column.GameObject, "Dock_" + buttons[i].Caption, buttons[i].Caption, ButtonColor, 22);
-            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
-            button.Click.AddListener(buttons[i].Press);
-        }
-
-        ServerBox(view);
-    }
+    /// <summary>The dock during a battle: the server box (the battle's own column of buttons comes with the battle screen,
+    /// which keeps it for the whole battle).</summary>
+    private static void BattleSideBar(GameObject root) => ServerBox(DockView(root, UiGraphs.BattleSideBar));
 
     /// <summary>The server the player is on, and the cross-server button or the return button.</summary>
     private static void ServerBox(GameObject view)
