@@ -238,21 +238,28 @@ public sealed class UiRoot : Behaviour, IDrawable
     {
         LayoutIfChanged();
         var order = new List<GameObject>();
-        Walk(GameObject, order, asLayer: false);
+        Walk(GameObject, order, 1, asLayer: false);
         foreach (var group in _groups)
         {
             if (!group.Element.IsDestroyed && group.Element.ActiveInHierarchy)
             {
-                Walk(group.Element, order, asLayer: true);
+                Walk(group.Element, order, AlphaAbove(group.Element), asLayer: true);
             }
         }
 
         return order;
     }
 
-    private void Walk(GameObject go, List<GameObject> order, bool asLayer)
+    // As the painting goes: a subtree faded out entirely is not drawn.
+    private void Walk(GameObject go, List<GameObject> order, float alpha, bool asLayer)
     {
         if (!go.ActiveSelf || (!asLayer && IsLayered(go)))
+        {
+            return;
+        }
+
+        alpha *= go.GetComponent<CanvasGroup>()?.Alpha ?? 1;
+        if (alpha <= 0)
         {
             return;
         }
@@ -260,7 +267,7 @@ public sealed class UiRoot : Behaviour, IDrawable
         order.Add(go);
         foreach (var child in go.Children)
         {
-            Walk(child, order, asLayer: false);
+            Walk(child, order, alpha, asLayer: false);
         }
     }
 

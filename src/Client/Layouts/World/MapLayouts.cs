@@ -147,6 +147,7 @@ internal static class MapLayouts
     private static void MiniMapHud(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_小地图HUD>(root, 视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName);
+        StepAsideInBattle.On(root);
         view.Attach(new CanvasGroup { BlocksPointer = true });
         var corner = Widgets.Panel(view, "Corner", CornerColor);
         // At the top, beside the dock's server box.
