@@ -40,7 +40,7 @@ public static class MainScene
         var shrink = new GameObject("ShrinkCanvas", root.GameObject);
         shrink.Attach(new UiRect()).Stretch();
         // The connection's and the loading screens draw over the guide's canvas, and take the taps they cover.
-        var network = UiRoot.Create(ScreenLayoutKit.NetworkRootName, portrait);
+        var network = UiRoot.Create(ScreenLayers.NetworkRootName, portrait);
         network.DrawOrder = NetworkDrawOrder;
         network.CatchesPointerBelow = true;
         Overlays.BuildLevelLoading(new GameObject("LevelLoading", network.GameObject));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Ui;
 using Platform.Binding;
-using Platform.Content;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
@@ -24,26 +23,6 @@ internal static class ScreenLayoutKit
 
     /// <summary>Box sizes that fit the landscape (1280×720) and the portrait (720×1280) reference alike.</summary>
     public const float BoxWidth = 640;
-
-    /// <summary>The scene's UI root above the guide's canvas, where the screens of the network layer go.</summary>
-    public const string NetworkRootName = "NetworkRoot";
-
-    /// <summary>Registers a screen's layout in its layer: the screen's root is drawn and takes taps in that layer, whatever
-    /// the order of registration or loading. A network screen goes to the scene's root above the guide when there is one.</summary>
-    public static void Register(this LayoutRegistry layouts, ScreenLayer layer, string key, Action<GameObject> build, params string[] labels) =>
-        layouts.Register(key, root =>
-        {
-            root.Attach(new UiLayer((int)layer));
-            if (layer == ScreenLayer.Network && root.Runtime.FindRoot(NetworkRootName) is { } top && !ReferenceEquals(root.Root, top))
-            {
-                root.SetParent(top);
-            }
-
-            build(root);
-        }, labels);
-
-    /// <summary>The layer a layout root was registered in; none for a root outside every layer.</summary>
-    public static ScreenLayer? LayerOf(GameObject root) => root.GetComponent<UiLayer>() is { } layer ? (ScreenLayer)layer.Layer : null;
 
     /// <summary>Makes the screen root: a stretched rect, the screen bound to its view, the data context of its class name and the hidden view.</summary>
     public static (T Screen, GameObject View) Screen<T>(GameObject root, string category, string name)
