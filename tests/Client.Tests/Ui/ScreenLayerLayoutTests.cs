@@ -122,6 +122,16 @@ public sealed class ScreenLayerLayoutTests
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        // Choosing a target sends the dock's graph to its resting node; the battle column stays and takes its taps.
+        ui.Press("Battle_" + BI_物理攻击.RowName);
+        b.Scene.Client.RunUntil(() => Graphs.Find(b.Runtime, 战斗界面.GraphName)?.ActiveNode?.Name == 战斗界面.SelectAttackTargetNode, "the target selection");
+        Assert.NotEqual(UiGraphs.BattleSideBar, Graphs.Find(b.Runtime, GraphNodeLoader.DockGraph)?.ActiveNode?.Name);
+        foreach (var name in new[] { "Dock_自动", "Dock_加速", "Dock_逃跑" })
+        {
+            var rect = RectOf(ui.Get(name));
+            Assert.True(Within(main.HitTest(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2))!, ui.Get(name)), name + " does not take its tap");
+        }
     }
 
     // What the screen draws lies over every HUD piece it meets and under the toast; its buttons are on the screen and take their own taps.
