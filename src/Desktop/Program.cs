@@ -250,6 +250,8 @@ public static class Program
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
+            // A battle with every seat of both sides filled, in its first round's instruction stage: the field at its fullest.
+            ["full-battle"] = () => PushAll(server, FullBattle()),
             // The end of the opening story, after which the server sends a new player its first guide.
             ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
             // The hero picks herbs in the herb garden: the server starts a work, which the worker bar counts down.
@@ -386,6 +388,30 @@ public static class Program
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
     private static CharacterBag SampleBag(WorldState world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
+
+    private static IEnumerable<ServerPush> FullBattle()
+    {
+        var units = Client.Battle.BattleScene.Seats(false, default).Select(seat =>
+        {
+            var camp = seat.ScreenCamp == Client.Battle.BattleScreenCamp.友方 ? BattleCamp.红方 : BattleCamp.蓝方;
+            return new Protocol.Entities.BattleClientUnitSnapshot
+            {
+                Id = new Protocol.Types.BattleUnitId(camp, seat.Row, seat.Order),
+                Name = (camp == BattleCamp.红方 ? "义军" : "黄巾兵") + (int)seat.Order,
+                ModelTypeId = 201,
+                Hp = 600,
+                HpMax = 1000,
+                Mp = 40,
+                MpMax = 100,
+            }.ToDictionary();
+        }).ToArray();
+        yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new()
+        {
+            [0] = (byte)FightEventCode.BattleStart, [3] = (byte)BattleCamp.红方, [6] = units, [8] = false, [9] = false, [10] = false, [11] = "黄巾大军",
+        });
+        yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.RoundStage, [1] = (short)1, [2] = (byte)RoundStageTypeCode.指令, [3] = (byte)30 });
+        yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Character });
+    }
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)
     {

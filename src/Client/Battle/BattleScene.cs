@@ -131,7 +131,7 @@ public static class BattleScene
         // A slight stagger so the back row peeks between the front row's units.
         if (portrait)
         {
-            var row = friendly ? (back ? 915 : 800) : (back ? 545 : 660);
+            var row = friendly ? (back ? 1010 : 870) : (back ? 545 : 680);
             return new Vector3((100 + (order * 94) + (back ? 20 : 0)) * size.X / UiRoot.Portrait.X, row * size.Y / UiRoot.Portrait.Y, 0);
         }
 
