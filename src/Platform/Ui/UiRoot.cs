@@ -271,7 +271,8 @@ public sealed class UiRoot : Behaviour, IDrawable
         }
     }
 
-    private bool IsLayered(GameObject go) => !ReferenceEquals(go, GameObject) && go.GetComponent<UiLayer>() is not null;
+    // A tree without layers (the last layout found none) pays nothing for them.
+    private bool IsLayered(GameObject go) => _groups.Count > 0 && !ReferenceEquals(go, GameObject) && go.GetComponent<UiLayer>() is not null;
 
     // The alpha the canvas groups between the root and the element hand down to it.
     private float AlphaAbove(GameObject element)

@@ -61,6 +61,12 @@ public sealed class ScreenLayerLayoutTests
                 continue;
             }
 
+            // The connection's screens draw over the guide's canvas, on the scene's root above it.
+            if (layer == ScreenLayer.Network && screen.Root.Name != ScreenLayers.NetworkRootName)
+            {
+                failures.Add($"{key}: a network screen under {screen.Root.Name}");
+            }
+
             if (layer is not (ScreenLayer.Window or ScreenLayer.Dialog) || ViewOf(screen, key) is not { } view)
             {
                 continue;
