@@ -73,10 +73,10 @@ public sealed class UiListener : Behaviour
         GraphNodeLoader.LoadNode(GraphNodeLoader.DockGraph, "空节点");
     }
 
-    /// <summary>Puts the dock back on the HUD's node when the HUD shows and the dock does not.</summary>
+    /// <summary>Puts the dock back on the HUD's node when the HUD shows and a navigation's reset left the dock at rest.</summary>
     public void RestoreDock()
     {
-        if (视图_HUD.Instance?.View is { IsVisible: true } && Graphs.Find(Runtime, GraphNodeLoader.DockGraph)?.ActiveNode?.Name != DockNode)
+        if (视图_HUD.Instance?.View is { IsVisible: true } && Graphs.Find(Runtime, GraphNodeLoader.DockGraph)?.ActiveNode?.Name == GraphNodeLoader.DefaultNode)
         {
             OnHudShow();
         }
