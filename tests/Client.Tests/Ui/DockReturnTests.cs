@@ -29,10 +29,11 @@ public sealed class DockReturnTests
         var ui = h.Ui;
         h.Client.RunUntil(() => DockShown(h) && ui.Find("LevelLoading") is null, "the HUD and the dock, the loading screen gone");
 
-        // The dock's buttons that open a node, then the HUD's: the chat strip and, in the wide layout, the minimap corner.
+        // The dock's buttons that open a node, then the HUD's: the chat strip, the player's box and, in the wide layout, the minimap corner.
         var openers = ui.Get("SideColumn").GetComponentInParent<View>()!.GameObject.GetComponentsInChildren<GraphNodeLoader>()
             .Select(l => (Button: l.GameObject.Name, Graph: l.ControllerName, Node: l.NodeName))
             .Append(("ChatPanel", global::Client.Social.视图_聊天频道.GraphName, global::Client.Social.视图_聊天频道.NodeName))
+            .Append(("HudPlayerButton", UiGraphs.Character.Name, global::Client.Character.视图_角色.ViewName))
             .ToList();
         if (!portrait)
         {
