@@ -27,4 +27,39 @@ public sealed class ChatWindowTests
         Assert.True(DesktopProcess.CountNear(image, SelectedTab.R, SelectedTab.G, SelectedTab.B, 6) > 2_500, "the selected tab is not drawn");
         Console.WriteLine("chat: " + shot);
     }
+
+    // A line another player sent with markup: the strip, and the world or cross-server tab once the chat screen is open,
+    // show its tags as text in their own colours; on the strip, uncovered, no markup red is drawn.
+    [SkippableTheory]
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(false, "Tab_世界频道")]
+    [InlineData(true, "Tab_跨服频道")]
+    public void Another_players_markup_shows_as_typed_on_the_strip_and_in_the_chat_screen(bool portrait, string? tab)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("chat-markup");
+        var args = new List<string> { "--frames", "540", "--screenshot", shot };
+        if (portrait)
+        {
+            args.Add("--portrait");
+        }
+
+        var script = MainSceneWindowTests.Script + ";330 push other-chat" + (tab is null ? string.Empty : ";420 push chat-open;470 click " + tab);
+        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(150), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("关羽 said on 跨服 to 2: " + Program.OtherChatLine, output);
+        Assert.Contains("收到了跨服消息", output);
+        var image = DesktopProcess.ReadPng(shot);
+        Console.WriteLine("chat markup: " + shot);
+        if (tab is null)
+        {
+            var red = DesktopProcess.CountNear(image, 255, 0, 0, 10);
+            Assert.True(red < 200, $"{red} pixels are drawn in the markup's red");
+            return;
+        }
+
+        Assert.Contains("sample script: click " + tab, output);
+        Assert.True(DesktopProcess.CountNear(image, SelectedTab.R, SelectedTab.G, SelectedTab.B, 6) > 2_500, "the selected tab is not drawn");
+    }
 }
