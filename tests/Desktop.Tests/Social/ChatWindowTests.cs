@@ -45,7 +45,7 @@ public sealed class ChatWindowTests
             args.Add("--portrait");
         }
 
-        var script = MainSceneWindowTests.Script + ";330 push other-chat" + (tab is null ? string.Empty : ";420 push chat-open;470 click " + tab);
+        var script = Ui.MainSceneWindowTests.Script + ";330 push other-chat" + (tab is null ? string.Empty : ";420 push chat-open;470 click " + tab);
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(150), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         Assert.True(exitCode == 0, output);
         Assert.Contains("关羽 said on 跨服 to 2: " + Program.OtherChatLine, output);
