@@ -300,7 +300,7 @@ public static class Program
             // 关羽, signed in over the protocol beside the window's player, types markup on the world and cross-server channels.
             ["other-chat"] = () =>
             {
-                using var guan = ProtocolPlayer.Enter(server, 1002, 50002);
+                using var guan = ProtocolPlayer.Enter(server.RealtimeAddress, server.Options.ApplicationName, world, 1002, 50002);
                 guan.Say(ChatChannelTypeCode.世界, OtherChatLine);
                 guan.Say(ChatChannelTypeCode.跨服, OtherChatLine);
             },

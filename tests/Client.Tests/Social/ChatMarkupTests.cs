@@ -38,7 +38,8 @@ public sealed class ChatMarkupTests : IDisposable
     [MemberData(nameof(Lines))]
     public void A_line_another_player_sent_shows_as_typed_at_the_rows_size_and_colour_and_the_layout_keeps_its_height(ChatChannelTypeCode channel, string typed)
     {
-        using (var guan = ProtocolPlayer.Enter(_h.Client.Server!, 1002, 50002))
+        var server = _h.Client.Server!;
+        using (var guan = ProtocolPlayer.Enter(server.RealtimeAddress, server.Options.ApplicationName, _h.World, 1002, 50002))
         {
             guan.Say(channel, typed);
         }

@@ -24,15 +24,18 @@ public sealed class ProtocolPlayer : IRealtimeListener, IDisposable
 
     public RealtimePeer Peer { get; }
 
-    /// <summary>Connects, signs in as the user and enters the game with the character; throws when the server doesn't let it.</summary>
-    public static ProtocolPlayer Enter(LocalGameServer server, int userId, int playerId)
+    /// <summary>
+    /// Connects to the server's realtime address, signs in as the user with a token of the server's world and enters the
+    /// game with the character; throws when the server doesn't let it.
+    /// </summary>
+    public static ProtocolPlayer Enter(string address, string applicationName, WorldState world, int userId, int playerId)
     {
         var player = new ProtocolPlayer();
         try
         {
-            player.Peer.Connect(server.RealtimeAddress, server.Options.ApplicationName);
+            player.Peer.Connect(address, applicationName);
             player.PumpUntil(() => player._status is not null, "the connection");
-            var token = server.Options.Areas.OfType<SignInArea>().Single().World.IssueToken(userId);
+            var token = world.IssueToken(userId);
             player.Ask((byte)OperationCode.Auth, new() { [1] = userId, [2] = token, [4] = 1 }, "the sign-in");
             player.Ask((byte)OperationCode.EnterGame, new() { [1] = playerId }, "entering the game");
             return player;
