@@ -39,14 +39,15 @@ public sealed class ChatWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("chat-markup");
-        var args = new List<string> { "--frames", "620", "--screenshot", shot };
+        var args = new List<string> { "--frames", "700", "--screenshot", shot };
         if (portrait)
         {
             args.Add("--portrait");
         }
 
-        // The other player talks once the HUD strip is there (a step on an element waits for it; the next step follows it).
-        var script = Ui.MainSceneWindowTests.Script + ";400 wheel _ScrollRect 0;400 push other-chat" + (tab is null ? string.Empty : ";500 push chat-open;550 click " + tab);
+        // The other player talks once the main scene is ready: a tap on an empty spot waits for that, and the steps keep their order.
+        var spot = portrait ? "360 800" : "900 500";
+        var script = Ui.MainSceneWindowTests.Script + ";400 at " + spot + ";400 push other-chat" + (tab is null ? string.Empty : ";500 push chat-open;550 click " + tab);
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(150), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         Assert.True(exitCode == 0, output);
         Assert.Contains("关羽 said on 跨服 to 2: " + Program.OtherChatLine, output);
