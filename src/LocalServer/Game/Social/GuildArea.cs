@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using LocalServer.Realtime;
+using LocalServer.Storage;
 using LocalServer.Tables;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
@@ -20,7 +21,7 @@ namespace LocalServer.Game.Social;
 /// answer with a return code and a toast and change nothing: a character already in a guild, an unknown guild, a full
 /// guild, a second application, a name the name rules refuse or that another guild has, too little money.
 /// </remarks>
-public sealed class GuildArea : IFeatureArea
+public sealed class GuildArea : IFeatureArea, IKeptState
 {
     public const string LevelSheet = "77帮派";
 
@@ -47,6 +48,35 @@ public sealed class GuildArea : IFeatureArea
         _classes = sheets.Rows("1角色").ToList();
         world.UseForbiddenWords(() => RenameArea.ForbiddenWords(sheets));
         SeedSampleGuilds();
+    }
+
+    /// <summary>The guilds' numbers and counts, kept with the world (the guilds themselves are the world's).</summary>
+    public IEnumerable<KeptKind> KeptKinds() =>
+    [
+        KeptKind.Of("guild-facts", _facts, () => _facts.Select(f => (f.Key.ToString(), new KeptGuildFacts
+        {
+            Guild = f.Key.ToString(), Number = f.Value.Number, MonthKilled = f.Value.MonthKilled, OtherMembers = f.Value.OtherMembers,
+        })), kept =>
+        {
+            _facts.Clear();
+            foreach (var k in kept)
+            {
+                _facts[ObjectId.Parse(k.Guild)] = new GuildFacts(k.Number) { MonthKilled = k.MonthKilled, OtherMembers = k.OtherMembers };
+                _lastNumber = Math.Max(_lastNumber, k.Number);
+            }
+        }),
+    ];
+
+    /// <summary>A guild's facts as the world's file keeps them.</summary>
+    public sealed class KeptGuildFacts
+    {
+        public string Guild { get; set; } = string.Empty;
+
+        public int Number { get; set; }
+
+        public int MonthKilled { get; set; }
+
+        public int OtherMembers { get; set; }
     }
 
     /// <summary>What the guild record carries beyond the stored guild: its number, this month's kills, and the members who
