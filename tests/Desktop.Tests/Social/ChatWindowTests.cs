@@ -42,7 +42,8 @@ public sealed class ChatWindowTests
         var args = new List<string> { "--frames", "700", "--screenshot", shot };
         if (portrait)
         {
-            args.Add("--portrait");
+            // A quiet portrait scene: no battle hides the strip.
+            args.AddRange(["--portrait", "--continuous-battles", "false"]);
         }
 
         // The other player talks once the main scene is ready: a tap on an empty spot waits for that, and the steps keep their order.
