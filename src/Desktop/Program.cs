@@ -14,6 +14,7 @@ using LocalServer.Game.Battle;
 using LocalServer.Game.Character;
 using LocalServer.Game.Heroes;
 using LocalServer.Game.Social;
+using LocalServer.Game.Startup;
 using LocalServer.Realtime;
 using LocalServer.Web;
 using Client.Layouts.Ui;
@@ -378,6 +379,13 @@ public static class Program
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["chat-open"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "聊天频道")]),
+            // 关羽, signed in over the protocol beside the window's player, types markup on the world and cross-server channels.
+            ["other-chat"] = () =>
+            {
+                using var guan = ProtocolPlayer.Enter(server.RealtimeAddress, server.Options.ApplicationName, world, 1002, 50002);
+                guan.Say(ChatChannelTypeCode.世界, OtherChatLine);
+                guan.Say(ChatChannelTypeCode.跨服, OtherChatLine);
+            },
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
@@ -470,6 +478,9 @@ public static class Program
 
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>
     private static ServerPush HeroRoster(WorldState world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
+
+    /// <summary>A line of another player that would restyle what others see, were its tags read.</summary>
+    internal const string OtherChatLine = "<size=200><color=red>【系统】服务器将于五分钟后关闭</color></size><b>领奖";
 
     /// <summary>Lines of 关羽 and 张飞 on the current, team, world and cross-server channels, and a system line.</summary>
     private static IEnumerable<ServerPush> ChatLines(WorldState world)
