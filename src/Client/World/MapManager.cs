@@ -21,7 +21,7 @@ namespace Client.World;
 /// </remarks>
 public sealed partial class MapManager : Behaviour
 {
-    public const string MusicGroup = "地图背景音乐";
+    public const string MusicGroup = AudioManager.MapMusic;
     public const string TeleporterKey = "Teleporter";
     public const int HomeMapId = 18;
 
