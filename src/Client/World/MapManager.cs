@@ -308,7 +308,7 @@ public sealed partial class MapManager : Behaviour
         {
             var marker = new GameObject(TeleporterKey, container);
             marker.Attach(new MmoTeleporter { TeleportId = t.Id, FromName = t.From, TargetName = t.Target });
-            marker.Attach(new SpriteRenderer { Picture = TeleporterKey, Size = new Vector2(3, 3) });
+            marker.Attach(new SpriteRenderer { Picture = TeleporterKey, Size = MmoTapBoxes.TeleporterSize });
             marker.Attach(new BoxCollider2D { Size = MmoTapBoxes.TeleporterSize, IsTrigger = true });
             marker.Position = VectorConverter.VectorToVector2(t.TeleportPosition);
         }

@@ -305,6 +305,33 @@ public sealed class MapInteractionTests : IDisposable
         _h.Client.RunUntil(() => MapManager.Meta?.Id == 18, "the map behind the marker");
     }
 
+    // The sample marker's ring runs out to 30 of its picture's 64 pixels: 1.406 units from its middle on a 3-unit marker.
+    private const float RingRadius = 1.406f;
+
+    [Theory]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0.7071f, 0.7071f, true)]
+    [InlineData(0f, -1f, true)]
+    [InlineData(-1.07f, 0f, false)]
+    public void The_heros_foot_on_the_edge_of_the_drawn_ring_asks_for_the_teleport_and_a_foot_beside_the_picture_does_not(float dx, float dy, bool asks)
+    {
+        // The foot box's middle at dx, dy times (the ring's radius + half the foot), so its near edge lies on the ring's edge.
+        var marker = MapManager.Instance!.TeleportContainer!.Children.First(c => c.GetComponent<MmoTeleporter>()!.TeleportId == 2);
+        var reach = RingRadius + (MmoTapBoxes.FootSize.X / 2) - 0.01f;
+        HeroObject.Position = marker.Position + new Vector3(dx * reach, dy * reach, 0);
+        _h.Client.Host.RunFrames(2);
+
+        if (asks)
+        {
+            Assert.Equal(2, _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.TriggerTeleport).Single()[1]);
+        }
+        else
+        {
+            _h.Client.Settle(3);
+            Assert.Equal(0, Sent(OperationCode.TriggerTeleport));
+        }
+    }
+
     [Fact]
     public void The_server_refuses_unknown_or_distant_teleports_and_unknown_maps_and_a_good_request_after_them_travels()
     {
