@@ -414,7 +414,8 @@ public sealed class MapLoadTests : IDisposable
         Assert.True(capture.Contains("dropped: another one is under way"));
         Assert.True(capture.Contains("teleport to unknown map 250 dropped"));
         Assert.Equal(new Vector3(60, 40, 50), hero.MyBinder!.GameObject.Position);
-        Assert.Equal(new Vector3(60, 40, 50), general.MyBinder!.GameObject.Position);
+        // The general, the hero's first follower, lands beside it on the left, never on its spot.
+        Assert.Equal(new Vector3(60 - FollowTargetSetter.LandingStep, 40, 50), general.MyBinder!.GameObject.Position);
         Assert.Contains(Map.CurrentGameMap![11, 7], Map.LoadedRegions);
         Assert.Equal(new Vector2(60, 40), Map.MapCamera!.Position);
         Assert.True(markers.All(m => m.IsDestroyed));
@@ -498,7 +499,7 @@ public sealed class MapLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_wandering_teams_members_land_on_their_leader_and_walk_after_it_in_a_loose_line()
+    public void A_wandering_teams_members_land_beside_their_leader_and_walk_after_it_in_a_loose_line()
     {
         // Only this test's walk moves the leader.
         _h.Maps.Wandering = false;
@@ -508,7 +509,9 @@ public sealed class MapLoadTests : IDisposable
         var leader = registry.MmoViewModelList.Single(u => u.IsLeader);
         var line = registry.MmoViewModelList.Where(u => ReferenceEquals(u.Leader, leader)).OrderBy(u => u.FollowUpTarget!.Order).ToList();
         _h.Client.RunUntil(() => line.All(u => u.MyBinder?.Follow?.target is not null), "the members following");
-        Assert.All(line, u => Assert.Equal(leader.MyBinder!.GameObject.Position, u.MyBinder!.GameObject.Position));
+        var at = leader.MyBinder!.GameObject.Position;
+        const float step = FollowTargetSetter.LandingStep;
+        Assert.Equal([at with { X = at.X - step }, at with { X = at.X + step }], line.Select(u => u.MyBinder!.GameObject.Position));
         Assert.Equal([2f, 3f], line.Select(u => u.MyBinder!.Follow!.StartMoveDistance));
 
         _h.Client.PushSubEvent((short)SubEventCode.Mmo_实例_移动, new() { [1] = leader.Id, [2] = new Vector(24.25f, 30.25f) });
