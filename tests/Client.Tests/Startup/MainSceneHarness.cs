@@ -21,7 +21,8 @@ internal sealed class MainSceneHarness : IDisposable
 
     /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
     /// <param name="maps">Keep the active tables, so the server's map push loads its map; false empties them and the scene stays without a map.</param>
-    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true)
+    /// <param name="userId">The sample account that signs in: 1001 has 赵云 (50001), 1006 a character yet to enter the game (50004).</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true, int userId = 1001)
     {
         if (!maps)
         {
@@ -40,10 +41,11 @@ internal sealed class MainSceneHarness : IDisposable
         Reports = areas.OfType<MainSceneArea>().Single();
         Maps = areas.OfType<MapArea>().Single();
         Hud = areas.OfType<HudArea>().Single();
-        Token = world.IssueToken(1001);
+        Token = world.IssueToken(userId);
+        PlayerId = world.Account(userId).Characters.Single().PlayerId;
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
-            runtime.Preferences.SetInt("UserId", 1001);
+            runtime.Preferences.SetInt("UserId", userId);
             runtime.Preferences.SetString("Token", Token);
             Catalog = Content.Install(runtime);
             runtime.Scenes.Register(GameSettings.Level1Name, _ => new GameObject("title scene"));
@@ -74,6 +76,9 @@ internal sealed class MainSceneHarness : IDisposable
 
     public string Token { get; }
 
+    /// <summary>The player number of the account's character, which enters the game.</summary>
+    public int PlayerId { get; }
+
     public ClientHarness Client { get; }
 
     public GameManager GameManager { get; private set; } = null!;
@@ -95,7 +100,7 @@ internal sealed class MainSceneHarness : IDisposable
     {
         Client.Connect(address);
         // The answer must be in before the scene loads, or the scene would take it for a reconnect's.
-        Client.RunUntil(() => global::Client.World.HeroManager.PlayerId == 50001, "the enter-game answer");
+        Client.RunUntil(() => global::Client.World.HeroManager.PlayerId == PlayerId, "the enter-game answer");
         Runtime.Scenes.Load(GameManager.Settings!.GetLevel3Name());
         var start = Level3_IPL.Instance!;
         beforeStart?.Invoke(start);
