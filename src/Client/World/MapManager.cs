@@ -57,6 +57,7 @@ public sealed partial class MapManager : Behaviour
         AtHome = false;
         AtHomeChanged = null;
         HeroPlaced = null;
+        MapLoaded = null;
     }
 
     /// <summary>The routine that closes the level loading screen after a map load, or none when it is not loading (the application fills it).</summary>
@@ -64,6 +65,9 @@ public sealed partial class MapManager : Behaviour
 
     /// <summary>Told where the hero stands after each map load (map units); the hero places itself there.</summary>
     public static event Action<Vector>? HeroPlaced;
+
+    /// <summary>Told after each map load, with the map's row and the hero's place on it: the minimap shows the map it names.</summary>
+    public static event Action<MapObject, Vector>? MapLoaded;
 
     public Camera2D? MapCamera { get; set; }
 
@@ -220,6 +224,8 @@ public sealed partial class MapManager : Behaviour
         {
             hud.MapName = Client.Ui.Language.LanguageManager.GetMapName(row);
         }
+
+        MapLoaded?.Invoke(row, p);
 
         场景遮罩?.SetActive(false);
     }
