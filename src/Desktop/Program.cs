@@ -217,7 +217,9 @@ public static class Program
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
+            // The accounts a person tries first: "test" with its character, "newbie" with one yet to enter the game.
             accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
+            accounts.Accounts.FindByUserId(1006)?.ChinaOk = true;
         }
 
         foreach (var battles in areas.OfType<BattleArea>())

@@ -303,6 +303,14 @@ public sealed class MapInteractionTests : IDisposable
         var asked = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.TriggerTeleport).Single();
         Assert.Equal(2, asked[1]);
         _h.Client.RunUntil(() => MapManager.Meta?.Id == 18, "the map behind the marker");
+
+        // Streaming the cells it crossed on its way to the marker is dropped once it stands on the new map: the tiles shown are those around it there.
+        _h.Client.RunUntil(() => !MapManager.Instance!.IsMapWriteLocked && HeroObject.Position == new Vector3(55, 20, 50), "the hero on 新手村");
+        _h.Client.Settle(10);
+        var tiles = MapManager.Instance!;
+        Assert.NotEmpty(tiles.ActiveRegions);
+        Assert.All(tiles.ActiveRegions, r => Assert.True(r.TileObject?.ActiveSelf == true && Math.Abs(((r.X + 0.5f) * 5.12f) - 55) < 14, $"{r} around (55, 20)"));
+        Assert.Contains(tiles.CurrentGameMap![10, 3], tiles.LoadedRegions);
     }
 
     // The sample marker's ring runs out to 30 of its picture's 64 pixels: 1.406 units from its middle on a 3-unit marker.
