@@ -46,9 +46,6 @@ public sealed class WindowAudio : IAudioBackend, IDisposable
         return audio;
     }
 
-    /// <summary>The looped sounds playing now, with their gain.</summary>
-    public IReadOnlyList<(string Group, float Gain)> Loops => _loops.Select(l => (l.Group, l.Instance.Volume)).ToList();
-
     public void Play(string group, string sound, bool loop, float gain)
     {
         Log.Info($"window audio: plays {sound} of {group}{(loop ? " looped" : string.Empty)} at gain {gain:0.###}");

@@ -69,8 +69,8 @@ public sealed partial class WorldState
     public List<PlayerEquipmentEntity> Equipment { get; } = new();
 
     /// <summary>
-    /// A small world: one account with one character, one with two, one with none, a banned one, one whose character
-    /// stands on the cross server and one whose level-1 character has yet to enter the game; each character with a purse, five equipment slots and a hero or two, friends, mail, a
+    /// A small world: one account with one character, one with two, one with none, a banned one and one whose character
+    /// stands on the cross server; each character with a purse, five equipment slots and a hero or two, friends, mail, a
     /// guild, mall quotas and growth funds, and a market history.
     /// </summary>
     public static WorldState Sample()
@@ -88,8 +88,6 @@ public sealed partial class WorldState
         ma.ServerId = 9;
         ma.OriginalServerId = 1;
         ma.OriginalServerName = "本地一服";
-        // Made on the last visit and never in the game yet: its first entry opens the opening story.
-        world.StoryToCome(world.AddCharacter(world.Add(1006), 50004, "新兵", 3).Id);
         world.SeedDock(zhao);
         world.SeedSocial();
         world.SeedTitles();

@@ -86,7 +86,7 @@ public sealed class WebAccounts
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>The sample accounts over the sample sign-in world: "test" (user 1001, one character), "two" (1002, two
-    /// characters), "new" (1003, none), "banned" (1004), "cross" (1005, its character on the cross server) and "newbie" (1006, a character yet to enter the game); all with the test password.</summary>
+    /// characters), "new" (1003, none), "banned" (1004) and "cross" (1005, its character on the cross server); all with the test password.</summary>
     public static WebAccounts Sample(WorldState world)
     {
         var accounts = new WebAccounts(world);
@@ -104,7 +104,6 @@ public sealed class WebAccounts
         Sample(1003, "new");
         Sample(1004, "banned").Banned = true;
         Sample(1005, "cross");
-        Sample(1006, "newbie");
         return accounts;
     }
 

@@ -220,17 +220,27 @@ public sealed class BattlePlaybackEndToEndTests
 /// <summary>Taps on the battle scene at window points, as the mouse gives them.</summary>
 internal static class BattleTaps
 {
-    // A window point inside the element that no screen drawn over the battle scene takes.
+    // A window point inside the element that no screen drawn over the battle scene takes; it waits while something (a
+    // toast, a banner) lies over the whole element.
     public static Vector2 FreePoint(PlaybackHarness p, GameObject element)
+    {
+        Vector2? free = null;
+        p.H.Scene.Client.RunUntil(() => (free = Uncovered(p, element)) is not null, element.Name + " uncovered");
+        return free!.Value;
+    }
+
+    private static Vector2? Uncovered(PlaybackHarness p, GameObject element)
     {
         var own = element.GetComponentInParent<UiRoot>()!;
         own.Layout();
         var r = element.GetComponent<UiRect>()!.ScreenRect;
         var above = p.Runtime.FindAll<UiRoot>().Where(o => o.DrawOrder > own.DrawOrder && o.IsActiveAndEnabled).ToList();
         above.ForEach(o => o.Layout());
-        for (var fy = 0.5f; fy < 1; fy += 0.1f)
+        // From the middle outwards.
+        float[] fractions = [0.5f, 0.4f, 0.6f, 0.3f, 0.7f, 0.2f, 0.8f, 0.1f, 0.9f];
+        foreach (var fy in fractions)
         {
-            for (var fx = 0.5f; fx < 1; fx += 0.1f)
+            foreach (var fx in fractions)
             {
                 var at = new Vector2(r.X + (r.Width * fx), r.Y + (r.Height * fy));
                 if (above.All(o => o.HitTest(at.X, at.Y) is null))
@@ -240,7 +250,7 @@ internal static class BattleTaps
             }
         }
 
-        throw new Xunit.Sdk.XunitException($"{element.Name} is covered everywhere");
+        return null;
     }
 
     public static void Tap(PlaybackHarness p, Vector2 at)

@@ -21,8 +21,8 @@ internal sealed class MainSceneHarness : IDisposable
 
     /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
     /// <param name="maps">Keep the active tables, so the server's map push loads its map; false empties them and the scene stays without a map.</param>
-    /// <param name="userId">The sample account that signs in: 1001 has 赵云 (50001), 1006 a character yet to enter the game (50004).</param>
-    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true, int userId = 1001)
+    /// <param name="newcomer">Sign in as an account whose one character (新兵, 50004) has yet to enter the game, in place of 1001's 赵云.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true, bool newcomer = false)
     {
         if (!maps)
         {
@@ -31,6 +31,13 @@ internal sealed class MainSceneHarness : IDisposable
         }
 
         var world = World = WorldState.Sample();
+        var userId = 1001;
+        if (newcomer)
+        {
+            userId = 1006;
+            world.AddNewcomer(userId, 50004, "新兵", 3);
+        }
+
         var areas = FeatureAreas.Create(world);
         Areas = areas;
         foreach (var battles in areas.OfType<BattleArea>())

@@ -72,7 +72,7 @@ public sealed class GuideTests
     public void A_new_characters_first_entry_opens_the_opening_story_whose_end_reports_and_starts_the_first_guide(bool portrait)
     {
         using var cap = Log.Capture();
-        using var h = new MainSceneHarness(portrait, userId: 1006);
+        using var h = new MainSceneHarness(portrait, newcomer: true);
         var me = h.World.Character(h.PlayerId)!;
         Assert.True(h.World.IsStoryPending(me.Id));
         h.EnterMainScene();

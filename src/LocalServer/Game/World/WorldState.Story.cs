@@ -1,3 +1,4 @@
+using Protocol.Entities;
 using Protocol.Types;
 
 namespace LocalServer.Game;
@@ -22,6 +23,18 @@ public sealed partial class WorldState
         lock (_gate)
         {
             return _storyPending.Remove(character);
+        }
+    }
+
+    /// <summary>An account whose one level-1 character was made (on another visit) and has yet to enter the game: its first
+    /// entry opens the opening story, as for a character made now.</summary>
+    public PlayerEntity AddNewcomer(int userId, int playerId, string name, byte characterType)
+    {
+        lock (_gate)
+        {
+            var character = AddCharacter(Add(userId), playerId, name, characterType);
+            StoryToCome(character.Id);
+            return character;
         }
     }
 
