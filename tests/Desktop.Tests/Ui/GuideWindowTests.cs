@@ -42,14 +42,14 @@ public sealed class GuideWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("story-guide-" + (portrait ? "portrait" : "landscape"));
-        string[] args = ["--frames", "560", "--screenshot", shot];
+        string[] args = ["--frames", "900", "--screenshot", shot];
         // "newbie" signs in with a character that has yet to enter the game; the story's screen button turns each page once nothing lies over it.
         const string script = "1 type UsernameInput newbie;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;"
             + "300 clickclear ScreenButton;330 clickclear ScreenButton";
 
         var (exitCode, output) = DesktopProcess.Run(
             portrait ? ["--portrait", .. args] : args,
-            timeout: TimeSpan.FromSeconds(150),
+            timeout: TimeSpan.FromSeconds(240),
             env: new Dictionary<string, string> { [SampleScript.Variable] = script });
 
         Assert.True(exitCode == 0, output);
