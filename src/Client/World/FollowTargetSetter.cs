@@ -29,7 +29,7 @@ public sealed class FollowTargetSetter : Behaviour
     /// ones to the left, the even ones to the right, one step farther every two, so no two of the group share a spot. A side
     /// off the walkable ground of <paramref name="graph"/> gives way to the other side, and with neither to the leader's spot.
     /// </summary>
-    /// <remarks>Follower k lands at most k away, inside its start distance k + 1, so it stays there until the leader walks off.</remarks>
+    /// <remarks>Follower k lands at most three quarters of its start distance k + 1 away and at least 1, where the follow step leaves it until the leader walks off.</remarks>
     public static Vector3 LandingBeside(Vector3 leader, int order, PathGraph? graph)
     {
         var k = Math.Max(1, order);
