@@ -48,6 +48,7 @@ public static class FeatureAreas
         var map = new MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
         mainScene.SceneReady += story.OnSceneReady;
+        battles.Finished += map.SendUnits;
         var npcs = new NpcArea(Game.SampleWorld.Shared, map, battles);
         var config = new ConfigArea();
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
@@ -61,7 +62,7 @@ public static class FeatureAreas
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
             menus, guilds,
             itemSources,
-            new EquipmentArea(world),
+            new EquipmentArea(world), new CharacterArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world),
