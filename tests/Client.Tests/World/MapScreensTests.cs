@@ -122,7 +122,7 @@ public sealed class MapScreensTests : IDisposable
     // The server moves the character and names the map, as a teleporter does.
     private void Travel(byte mapId, Vector place)
     {
-        _h.Maps.VisitOf(_h.Client.ClientId())!.MoveTo(mapId, place);
+        _h.Maps.MoveTo(_h.Client.ClientId(), mapId, place);
         _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
         _h.Client.RunUntil(() => MapManager.Meta?.Id == mapId && MapManager.Instance is { IsMapWriteLocked: false } && !LevelLoadingScreen.Instance!.isLoading, "the map load");
         _h.Client.Settle(5);
