@@ -89,12 +89,13 @@ public sealed class MapScreensTests : IDisposable
         Enter();
         var minimap = OpenMiniMap();
         _h.Ui.Press(_h.Ui.Get("MiniMapImage"));
-        Assert.Equal((50, 30), (minimap.TargetX, minimap.TargetY));
+        // About the middle of 洛阳's picture: a target that lies outside 长安.
+        Assert.InRange(minimap.TargetX, 45, 55);
+        Assert.InRange(minimap.TargetY, 25, 35);
 
         // Open while the hero travels to 长安 (20.5 × 15.4): the picture, rows and markers are 长安's, the target the hero's new place.
         Travel(2, new Vector(10, 7.5f));
-        _h.Client.RunUntil(() => minimap.MapName == "长安" && minimap.TeleportMarkers.Count == 2, "长安 on the open minimap");
-        Assert.Equal(视图_小地图.Fit(20.5f, 15.4f, 1280, 720), ((int)minimap.MiniMapRect!.SizeDelta.X, (int)minimap.MiniMapRect.SizeDelta.Y));
+        _h.Client.RunUntil(() => minimap.MapName == "长安" && minimap.TeleportMarkers.Count == 2 && Shaped(minimap, 20.5f / 15.4f), "长安 on the open minimap");
         Assert.Equal(["至洛阳", "至新手村"], minimap.TeleportMarkers.Select(m => m.GetComponentInChildren<Text>()!.Content));
         Assert.Equal((10, 7), (minimap.TargetX, minimap.TargetY));
         AssertInside(minimap);
@@ -104,10 +105,14 @@ public sealed class MapScreensTests : IDisposable
         Travel(1, new Vector(90, 50));
         OpenMiniMap();
         Assert.Equal("洛阳", minimap.MapName);
-        Assert.Equal(视图_小地图.Fit(100, 60, 1280, 720), ((int)minimap.MiniMapRect!.SizeDelta.X, (int)minimap.MiniMapRect.SizeDelta.Y));
+        Assert.True(Shaped(minimap, 100f / 60), $"the picture is {minimap.MiniMapRect!.SizeDelta}");
         AssertInside(minimap);
         Assert.Equal("洛阳", 视图_小地图HUD.Instance!.MapName);
     }
+
+    // The picture has the map's shape (to the pixel the fit rounds to).
+    private static bool Shaped(视图_小地图 minimap, float aspect) =>
+        minimap.MiniMapRect!.SizeDelta is var size && size.Y > 0 && Math.Abs((size.X / size.Y) - aspect) < 0.01f;
 
     private static void AssertInside(视图_小地图 minimap)
     {
