@@ -169,6 +169,9 @@ public static class Program
     internal const int ExitNoWorld = 6;
 
     /// <summary>Exit code when there is no display to open the window on.</summary>
+    /// <summary>The embedded server's account "newbie", whose character has yet to enter the game.</summary>
+    internal const int NewcomerUserId = 1006;
+
     internal const int ExitNoDisplay = 4;
 
     /// <summary>Exit code when no OpenGL driver can create the graphics device.</summary>
@@ -273,10 +276,14 @@ public static class Program
             world.MinClientVersion = options.MinClientVersion;
         }
 
+        // Beside the sample accounts, "newbie": a character that has yet to enter the game, so a person meets the opening story.
+        world.AddNewcomer(NewcomerUserId, 50004, "新兵", 3);
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
+            accounts.Accounts.Add(NewcomerUserId, "newbie", WebAccounts.TestPassword);
             accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
+            accounts.Accounts.FindByUserId(NewcomerUserId)?.ChinaOk = true;
         }
 
         foreach (var battles in areas.OfType<BattleArea>())

@@ -4,6 +4,7 @@ using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
+using Platform.World;
 using Protocol.Codes;
 
 namespace Client.Battle;
@@ -44,9 +45,9 @@ public static class BattleUnitTemplate
         rect.Pivot = new Vector2(0.5f, 1);
         unit.Attach(new BattleTransform());
 
-        // The collider: a tap on the figure reaches the controller with this object.
-        var collider = unit.Attach(new Button());
-        collider.Click.AddListener(() => BattleManager.Instance?.OnClickTarget([unit]));
+        // The collider: a box over the unit's rectangle in the battle scene's space, where the input controller's point query
+        // finds it, so a tap on the figure reaches the controller once, with this object.
+        unit.Attach(new BoxCollider2D { Space = UiSpaceCamera.BattleSpace, Placement = () => BoxOver(rect) });
 
         Pedestal(unit);
         WeaponGlow(unit);
@@ -185,6 +186,19 @@ public static class BattleUnitTemplate
         var go = new GameObject(name, parent);
         go.Attach(new UiRect()).Anchor(0, 0, 1, 0, 0, top, 0, -(top + size + 4));
         return go.Attach(new Text { FontSize = size, Align = TextAlign.Center });
+    }
+
+    /// <summary>A rectangle's place in its tree's reference units (the battle camera's world), from a layout as fresh as the tree.</summary>
+    public static (Vector2 Centre, Vector2 Size) BoxOver(UiRect rect)
+    {
+        if (!rect.IsAttached || rect.GameObject.GetComponentInParent<UiRoot>() is not { } root || root.Scale <= 0)
+        {
+            return (Vector2.Zero, Vector2.Zero);
+        }
+
+        root.LayoutIfChanged();
+        var r = rect.ScreenRect;
+        return (new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)) / root.Scale, new Vector2(r.Width, r.Height) / root.Scale);
     }
 
     private static UiRect Child(GameObject parent, string name) => new GameObject(name, parent).Attach(new UiRect());

@@ -187,7 +187,14 @@ public sealed partial class WorldState
                 : CharacterNameTaken(name, null) ? "名字已被占用"
                 : !CharacterClasses.Contains(characterType) ? $"no character class {characterType}"
                 : string.Empty;
-            return refusal.Length > 0 ? null : AddCharacter(account, _lastPlayerId + 1, name, characterType);
+            if (refusal.Length > 0)
+            {
+                return null;
+            }
+
+            var created = AddCharacter(account, _lastPlayerId + 1, name, characterType);
+            StoryToCome(created.Id);
+            return created;
         }
     }
 

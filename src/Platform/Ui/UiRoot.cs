@@ -314,7 +314,8 @@ public sealed class UiRoot : Behaviour, IDrawable
             try
             {
                 // A press on any element of the tree is the UI's, even one that swallows it: the world under it stays untouched.
-                if (ClaimsPointer && e.Kind == InputKind.PointerDown && TopAt(e.X, e.Y) is not null)
+                // A tree whose taps are the world's still keeps the presses of its own buttons, as a button over a scene does.
+                if (e.Kind == InputKind.PointerDown && TopAt(e.X, e.Y) is { } top && (ClaimsPointer || (top.Interactable && TargetOf(top.Element) is not null)))
                 {
                     Runtime.Input.Claim(i);
                 }

@@ -84,6 +84,56 @@ public sealed class MapScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_minimap_follows_every_map_change_open_or_not_and_keeps_its_markers_inside_the_picture()
+    {
+        Enter();
+        var minimap = OpenMiniMap();
+        _h.Ui.Press(_h.Ui.Get("MiniMapImage"));
+        // About the middle of 洛阳's picture: a target that lies outside 长安.
+        Assert.InRange(minimap.TargetX, 45, 55);
+        Assert.InRange(minimap.TargetY, 25, 35);
+
+        // Open while the hero travels to 长安 (20.5 × 15.4): the picture, rows and markers are 长安's, the target the hero's new place.
+        Travel(2, new Vector(10, 7.5f));
+        _h.Client.RunUntil(() => minimap.MapName == "长安" && minimap.TeleportMarkers.Count == 2 && Shaped(minimap, 20.5f / 15.4f), "长安 on the open minimap");
+        Assert.Equal(["至洛阳", "至新手村"], minimap.TeleportMarkers.Select(m => m.GetComponentInChildren<Text>()!.Content));
+        Assert.Equal((10, 7), (minimap.TargetX, minimap.TargetY));
+        AssertInside(minimap);
+
+        // Closed while the hero travels back: the next opening shows 洛阳.
+        _h.Ui.Press(_h.Ui.Get("CloseButton", minimap.GameObject));
+        Travel(1, new Vector(90, 50));
+        OpenMiniMap();
+        Assert.Equal("洛阳", minimap.MapName);
+        Assert.True(Shaped(minimap, 100f / 60), $"the picture is {minimap.MiniMapRect!.SizeDelta}");
+        AssertInside(minimap);
+        Assert.Equal("洛阳", 视图_小地图HUD.Instance!.MapName);
+    }
+
+    // The picture has the map's shape (to the pixel the fit rounds to).
+    private static bool Shaped(视图_小地图 minimap, float aspect) =>
+        minimap.MiniMapRect!.SizeDelta is var size && size.Y > 0 && Math.Abs((size.X / size.Y) - aspect) < 0.01f;
+
+    private static void AssertInside(视图_小地图 minimap)
+    {
+        var size = minimap.MiniMapRect!.SizeDelta;
+        foreach (var marker in new[] { minimap.TargetTranform!, minimap.HeroTransform! }.Concat(minimap.TeleportMarkers.Select(m => m.GetComponent<UiRect>()!)))
+        {
+            var at = marker.AnchoredPosition;
+            Assert.True(Math.Abs(at.X) <= (size.X / 2) + 0.01f && Math.Abs(at.Y) <= (size.Y / 2) + 0.01f, $"{marker.GameObject.Name} at {at} lies outside the {size} picture");
+        }
+    }
+
+    // The server moves the character and names the map, as a teleporter does.
+    private void Travel(byte mapId, Vector place)
+    {
+        _h.Maps.MoveTo(_h.Client.ClientId(), mapId, place);
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
+        _h.Client.RunUntil(() => MapManager.Meta?.Id == mapId && MapManager.Instance is { IsMapWriteLocked: false } && !LevelLoadingScreen.Instance!.isLoading, "the map load");
+        _h.Client.Settle(5);
+    }
+
+    [Fact]
     public void Without_move_control_a_press_on_the_minimap_moves_neither_marker_nor_hero_and_an_npc_name_walks_to_that_npc()
     {
         Enter();
