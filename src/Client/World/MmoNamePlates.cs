@@ -153,11 +153,12 @@ public sealed class MmoNamePlate : Behaviour
 
         var binder = vm.MyBinder;
 
-        // Over the figure's own head point once the figure is there.
-        if (Follow is { } follow && binder?.Figure?.GetComponent<CharacterModelBox>()?.Header is { } head && !ReferenceEquals(follow.TargetTransform, head))
+        // Over the figure's own head point once the figure is there, at the figure's scale (a place below an object
+        // is not scaled with it).
+        if (Follow is { } follow && binder?.Figure is { } figure && figure.GetComponent<CharacterModelBox>()?.Header is { } head && !ReferenceEquals(follow.TargetTransform, figure))
         {
-            follow.TargetTransform = head;
-            follow.Offset = Vector3.Zero;
+            follow.TargetTransform = figure;
+            follow.Offset = head.LocalPosition * figure.LocalScale;
         }
 
         var shown = binder is { OverlaysShown: true } && binder.GameObject.ActiveInHierarchy && !vm.HideAll;

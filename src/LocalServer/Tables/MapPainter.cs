@@ -412,9 +412,9 @@ public sealed class MapPainter
         var d = lx * lx + ly * ly;
         if (d > 0.2f)
         {
-            return new Rgb(96, 90, 82);
+            return new Rgb(78, 74, 70);
         }
 
-        return new Rgb(150, 146, 138).Scale(1 + (ly - lx) * 0.5f);
+        return new Rgb(118, 124, 134).Scale(1 + (ly - lx) * 0.5f);
     }
 }
