@@ -319,6 +319,12 @@ public static class Program
             ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
             // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
             ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
+            // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
+            ["hero-gained"] = () =>
+            {
+                world.GrantHero(SampleCharacter(world), 5, out var announce);
+                PushAll(server, [.. announce]);
+            },
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

@@ -12,6 +12,7 @@ using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
 using Client.Layouts.Character;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Character;
 
