@@ -280,14 +280,14 @@ public sealed class MapPainter
     // Small round stones scattered on the dirt, one chance per fifth of a unit.
     private bool Pebble(float x, float y)
     {
-        var (qx, qy) = ((int)MathF.Floor(x * 5), (int)MathF.Floor(y * 5));
-        if (Hash(qx, qy, _seed + 5) >= 0.08f)
+        var (qx, qy) = ((int)MathF.Floor(x * 3), (int)MathF.Floor(y * 3));
+        if (Hash(qx, qy, _seed + 5) >= 0.1f)
         {
             return false;
         }
 
-        var (dx, dy) = (x * 5 - qx - 0.5f, y * 5 - qy - 0.5f);
-        return dx * dx + dy * dy < 0.09f;
+        var (dx, dy) = (x * 3 - qx - 0.3f - Hash(qx, qy, _seed + 18) * 0.4f, (y * 3 - qy - 0.5f) * 1.4f);
+        return dx * dx + dy * dy < 0.04f;
     }
 
     private Rgb Paving(float x, float y, bool rim)
