@@ -1,7 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Platform.Content;
 using Platform.World;
-using System.Numerics;
 
 namespace LocalServer.Tables;
 
@@ -166,8 +166,7 @@ public static class SampleMaps
         {
             for (var i = 0; i < n; i++)
             {
-                var c = painter.At((tx + (i + 0.5f) / n) * TileUnits, (ty + (n - j - 0.5f) / n) * TileUnits);
-                (px[(j * n + i) * 4], px[(j * n + i) * 4 + 1], px[(j * n + i) * 4 + 2], px[(j * n + i) * 4 + 3]) = (c.R, c.G, c.B, 255);
+                SamplePaint.Put(px, n, i, j, painter.At((tx + (i + 0.5f) / n) * TileUnits, (ty + (n - j - 0.5f) / n) * TileUnits));
             }
         }
 
@@ -215,8 +214,7 @@ public static class SampleMaps
         {
             for (var i = 0; i < w; i++)
             {
-                var c = painter.At((i + 0.5f) / MinimapPixels, (h - j - 0.5f) / MinimapPixels, fine: false);
-                (px[(j * w + i) * 4], px[(j * w + i) * 4 + 1], px[(j * w + i) * 4 + 2], px[(j * w + i) * 4 + 3]) = (c.R, c.G, c.B, 255);
+                SamplePaint.Put(px, w, i, j, painter.At((i + 0.5f) / MinimapPixels, (h - j - 0.5f) / MinimapPixels, fine: false));
             }
         });
         (width, height) = (w, h);
