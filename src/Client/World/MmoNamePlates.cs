@@ -52,14 +52,15 @@ public sealed class MmoNamePlates : Behaviour
 
     // After the plates were put over their heads: plates of units standing close move up off each other, the nearest
     // unit's plate staying over its head.
+    // The plates are placed again here, from this frame's places, so that walking units' plates stay apart while they walk.
     protected override void LateUpdate()
     {
-        var shown = _plates.Values.Where(p => p.Shown && p.Follow?.Projected is not null).ToList();
-        var rects = shown.Select(p => p.Footprint()).ToList();
-        var moves = PlateStacking.Separate(rects);
+        var shown = _plates.Values.Where(p => p.Shown && p.Follow is not null && p.Follow.Place()).ToList();
+        var moves = PlateStacking.Separate(shown.Select(p => p.Footprint()).ToList());
         for (var i = 0; i < shown.Count; i++)
         {
             shown[i].Follow!.Nudge = new Vector2(0, moves[i]);
+            shown[i].Follow!.Place();
         }
     }
 

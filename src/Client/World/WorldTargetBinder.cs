@@ -38,7 +38,7 @@ public class WorldTargetBinder : Behaviour
     /// <summary>Added to the projected place, in the parent's units (screen y down): how far the element is moved off its object, as plates stacked over a crowd are.</summary>
     public Vector2 Nudge { get; set; }
 
-    /// <summary>Where the element's pivot was put last frame before <see cref="Nudge"/>, in the parent's units; none before the first placement.</summary>
+    /// <summary>Where the element's pivot was put at its last placement before <see cref="Nudge"/>, in the parent's units; none before the first placement.</summary>
     public Vector2? Projected { get; private set; }
 
     /// <summary>The camera used last frame; none before the first placement.</summary>
@@ -52,13 +52,16 @@ public class WorldTargetBinder : Behaviour
         _root = GameObject.GetComponentInParent<UiRoot>();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Puts the element over its object now; false when there is no camera, object or rectangle to place it by.</summary>
+    public bool Place()
     {
         BeforePlacing();
         var camera = BattleFlag.IsActive ? WorldCameras.Battle?.Invoke() : MainCamera;
         if (camera is null || TargetTransform is not { IsDestroyed: false } target || _rect is null)
         {
-            return;
+            return false;
         }
 
         LastCamera = camera;
@@ -68,6 +71,7 @@ public class WorldTargetBinder : Behaviour
         _rect.AnchorMin = _rect.AnchorMax = Vector2.Zero;
         Projected = (screen - origin) / scale;
         _rect.AnchoredPosition = Projected.Value + Nudge;
+        return true;
     }
 
     /// <summary>Runs each frame before the element is placed.</summary>
