@@ -319,6 +319,9 @@ public static class Program
             ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
             // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
             ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
+            // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
+            ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
+            ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {
@@ -370,6 +373,17 @@ public static class Program
 
     private static ServerPush SampleApplicants(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
+    private static IEnumerable<ServerPush> CharacterAnswers(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var sheet = areas.OfType<CharacterArea>().Single();
+        yield return new(0, (short)SubEventCode.角色_详情, world.CharacterDetail(zhao));
+        yield return EquipmentArea.ListPush(world.EquipmentOf(zhao.Id));
+        yield return new(0, (short)SubEventCode.角色_统计数据, world.StatisticsPage(zhao));
+        yield return sheet.SkinListPush(zhao);
+        yield return sheet.SkinDetailPush(zhao, WorldState.CharacterSkins[0]);
+    }
+
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>
     private static ServerPush HeroRoster(WorldState world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 

@@ -68,6 +68,7 @@ public static class ClientRun
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
+        视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
@@ -118,6 +119,10 @@ public static class ClientRun
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
         // A skill tile of any screen opens the heroes' skill introduction on itself.
         AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
+        // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.
+        视图_角色.ReportRole = JavaManager.UploadGameRoleInfo;
+        视图_角色.OpenTitles = Social.视图_称谓.Show;
+        视图_角色.OpenItemPicker = Heroes.视图_武将背包.Show;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);
