@@ -415,6 +415,7 @@ public sealed class MapPainter
             return new Rgb(78, 74, 70);
         }
 
-        return new Rgb(118, 124, 134).Scale(1 + (ly - lx) * 0.5f);
+        // A pale stone, lit from the upper left: brighter than any paving, so a boulder stands out on a square too.
+        return new Rgb(184, 188, 200).Scale(1 + (ly - lx) * 0.5f);
     }
 }
