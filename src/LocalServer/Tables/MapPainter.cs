@@ -91,7 +91,7 @@ public sealed class MapPainter
 
     private int Cell(float v) => Math.Clamp((int)(v / _graph.CellSize), 0, int.MaxValue);
 
-    // Blocked cells in one piece: touching the edge, a wall; small, a boulder; else by the seed a house (most), a pond or a grove.
+    // Blocked cells in one piece: touching the edge or thin, a wall; small, a boulder; else by the seed a house (most), a pond or a grove.
     private void Classify()
     {
         var (w, h) = (_graph.Width, _graph.Height);
@@ -126,7 +126,9 @@ public sealed class MapPainter
             var (x0, x1) = (members.Min(m => m % w) * cs, (members.Max(m => m % w) + 1) * cs);
             var (y0, y1) = (members.Min(m => m / w) * cs, (members.Max(m => m / w) + 1) * cs);
             var pick = Hash(start % w, start / w, _seed);
-            var kind = edge ? Ground.Wall : members.Count <= 4 ? Ground.Rock : pick < 0.62f ? Ground.House : pick < 0.82f ? Ground.Water : Ground.Grove;
+            // A piece no more than a unit across is a low wall, too thin for a house.
+            var thin = x1 - x0 <= 1 || y1 - y0 <= 1;
+            var kind = edge || (thin && members.Count > 4) ? Ground.Wall : members.Count <= 4 ? Ground.Rock : pick < 0.62f ? Ground.House : pick < 0.82f ? Ground.Water : Ground.Grove;
             _parts.Add((x0, y0, x1, y1, pick));
             foreach (var m in members)
             {
