@@ -226,9 +226,7 @@ public static class Program
         else
         {
             // The sample content's table archive is built from its sheets on first use.
-            LocalServer.Tables.SampleTables.EnsureArchive(StartupPaths.PackageFolder);
-            LocalServer.Tables.SampleMaps.Ensure(StartupPaths.PackageFolder);
-            LocalServer.Tables.SampleModels.Ensure(StartupPaths.PackageFolder);
+            LocalServer.Tables.SampleTables.EnsureContent(StartupPaths.PackageFolder);
         }
 
         StartupPaths.PersistentDataFolder = Path.Combine(Path.GetDirectoryName(preferencesFile)!, "data");

@@ -28,9 +28,7 @@ public static class DesktopProcess
     private static readonly Lazy<bool> SampleContent = new(() =>
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "SampleContent", "content");
-        LocalServer.Tables.SampleTables.EnsureArchive(folder);
-        LocalServer.Tables.SampleMaps.Ensure(folder);
-        LocalServer.Tables.SampleModels.Ensure(folder);
+        LocalServer.Tables.SampleTables.EnsureContent(folder);
         return true;
     });
 

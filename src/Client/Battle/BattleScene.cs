@@ -72,6 +72,7 @@ public static class BattleScene
         Platform.Binding.Bind.Context(plates, nameof(BattleManager));
         Platform.Binding.Bind.List(plates, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.BuildPlate, "BattlePlate");
         plates.Attach(new BattleUnitSorter());
+        plates.Attach(new BattlePlateStacking());
 
         var container = new GameObject("CombatUnitContainer", go);
         container.Attach(new UiRect()).Stretch();

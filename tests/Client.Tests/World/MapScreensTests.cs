@@ -252,6 +252,33 @@ public sealed class MapScreensTests : IDisposable
         Assert.Equal(new Vector3(3.5f, 14, 50), Utility.WorldPositionToUiPosition(new FixedCamera(), canvas, unit));
     }
 
+    [Fact]
+    public void A_plate_sits_on_its_figures_head_point_and_the_plate_of_a_unit_standing_behind_moves_up_clear_of_it()
+    {
+        GameRun.AddressKeyList = [.. LocalServer.Tables.SampleModels.Keys];
+        Enter();
+        var plates = _h.Runtime.FindFirst<MmoNamePlates>()!;
+        var npc = MmoManager.Instance!.MmoViewModelList.First(u => u.MmoType == MmoTypeCode.Npc && u.MyBinder is not null);
+        _h.Client.RunUntil(() => Hero.MyBinder!.Figure is not null && npc.MyBinder!.Figure is not null, "the figures");
+        var heroPlate = plates.PlateOf(Hero)!;
+        var figure = Hero.MyBinder!.Figure!;
+        _h.Client.Host.RunFrames(2);
+        Assert.Same(figure, heroPlate.Follow!.TargetTransform);
+        Assert.Equal(new Vector3(0, MmoItemBinder.ModelScale * ModelTemplates.HeaderHeight, 0), heroPlate.Follow.Offset);
+        Assert.Equal(figure.GetComponent<CharacterModelBox>()!.Header!.LocalPosition * figure.LocalScale, heroPlate.Follow.Offset);
+
+        // The NPC a step behind the hero (higher on the screen): the hero's plate stays on its head, the NPC's moves up off it.
+        npc.TeleportPosition = Hero.MyBinder.GameObject.Position + new Vector3(0.2f, 0.15f, 0);
+        _h.Client.Host.RunFrames(3);
+        var npcPlate = plates.PlateOf(npc)!;
+        Assert.Equal(Vector2.Zero, heroPlate.Follow.Nudge);
+        Assert.True(npcPlate.Follow!.Nudge.Y < 0, "the plate behind did not move");
+        var (a, b) = (Placed(heroPlate), Placed(npcPlate));
+        Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{a} and {b} overlap");
+
+        static RectF Placed(MmoNamePlate p) => p.Footprint() with { Y = p.Footprint().Y + p.Follow!.Nudge.Y };
+    }
+
     private void Enter()
     {
         _h.EnterMainScene();
