@@ -19,11 +19,12 @@ public sealed class StartupTests
     [Fact]
     public void A_damaged_font_file_is_reported_and_treated_as_missing()
     {
-        var path = Path.GetTempFileName();
+        using var scratch = new ScratchFolder();
+        var path = scratch.File("damaged.ttc");
         File.WriteAllBytes(path, "ttcf\0\0\0\0\0\0\0\u0005junk"u8.ToArray());
         using var log = Log.Capture();
 
-        var text = Path.GetTempFileName();
+        var text = scratch.File("README.ttf");
         File.WriteAllText(text, "# README\nnot a font at all, but long enough to look like one to a careless reader\n");
 
         var code = Program.Run(new DesktopOptions(), _ => [new FontChoice(text, 0), new FontChoice(path, 3)]);
