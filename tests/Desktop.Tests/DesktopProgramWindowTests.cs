@@ -74,6 +74,21 @@ public sealed class DesktopProgramWindowTests
     }
 
     [SkippableFact]
+    public void A_font_without_chinese_keeps_the_latin_text_and_takes_the_systems_chinese_font_behind_it()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        using var scratch = new ScratchFolder();
+        var latin = scratch.File("latin.ttf");
+        File.WriteAllBytes(latin, TinyFont.Build());
+
+        var (exitCode, output) = DesktopProcess.Run(new[] { "--font", latin, "--scene", FirstScene.Name, "--frames", "3" });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains($"font {latin}#0 has no Chinese characters", output, StringComparison.Ordinal);
+        Assert.Contains($"font: {latin}#0, Chinese from ", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void The_window_close_button_ends_the_client_cleanly()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
