@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Seconds the embedded server waits for a round's instructions before the units attack by default; 0 keeps its own.</summary>
     public int InputSeconds { get; init; }
 
+    /// <summary>The quietest log lines written to the console and the log file: info unless --log-level, ZIDOVUZ_LOG_LEVEL or --verbose (debug) say otherwise.</summary>
+    public Platform.Engine.LogKind LogLevel { get; init; } = Platform.Engine.LogKind.Info;
+
     public int Width => Portrait ? 720 : 1280;
 
     public int Height => Portrait ? 1280 : 720;
@@ -74,6 +77,8 @@ internal static class DesktopCommandLine
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
+    private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "write the debug lines too (the same as --log-level debug)" };
+    private static readonly Option<Platform.Engine.LogKind?> LogLevelOption = new("--log-level") { Description = "the quietest lines the log writes: debug, info (the default), warning or error (or ZIDOVUZ_LOG_LEVEL)", HelpName = "LEVEL", CustomParser = ParseLevel };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -101,7 +106,31 @@ internal static class DesktopCommandLine
             Scene = result.GetValue(SceneOption),
             ContinuousBattles = result.GetValue(ContinuousBattlesOption),
             InputSeconds = result.GetValue(InputSecondsOption),
+            LogLevel = result.GetValue(VerboseOption)
+                ? Platform.Engine.LogKind.Debug
+                : result.GetValue(LogLevelOption) ?? LevelNamed(env("ZIDOVUZ_LOG_LEVEL")) ?? Platform.Engine.LogKind.Info,
         };
+    }
+
+    private static Platform.Engine.LogKind? LevelNamed(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "debug" => Platform.Engine.LogKind.Debug,
+        "info" => Platform.Engine.LogKind.Info,
+        "warning" or "warn" => Platform.Engine.LogKind.Warning,
+        "error" => Platform.Engine.LogKind.Error,
+        _ => null,
+    };
+
+    private static Platform.Engine.LogKind? ParseLevel(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (LevelNamed(text) is { } level)
+        {
+            return level;
+        }
+
+        r.AddError($"--log-level needs debug, info, warning or error, not '{text}'");
+        return null;
     }
 
     private static int ParseCount(ArgumentResult r)
@@ -121,7 +150,7 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, VerboseOption, LogLevelOption,
         };
         command.Validators.Add(r =>
         {

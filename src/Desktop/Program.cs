@@ -43,6 +43,7 @@ public static class Program
         }
 
         var options = DesktopCommandLine.Read(parsed, Environment.GetEnvironmentVariable);
+        Log.Level = options.LogLevel;
         Log.OpenFile(Path.Combine(Path.GetDirectoryName(JsonFilePreferences.DefaultPath)!, "client.log"));
         return Run(options, FontLocator.Candidates);
     }
@@ -236,6 +237,9 @@ public static class Program
         }
 
         var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
+        var config = areas.OfType<ConfigArea>().Single();
+        Client.Bridge.JavaManager.HostlessFacts = config.HostFact;
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
@@ -249,6 +253,8 @@ public static class Program
             ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
             // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
             ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
+            // The world map's press on 长安: the server takes the character there, a map change as a player makes one.
+            ["travel-changan"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)2),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
             // The end of the opening story, after which the server sends a new player its first guide.
             ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),

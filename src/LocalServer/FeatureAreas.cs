@@ -46,7 +46,7 @@ public static class FeatureAreas
         var map = new MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
         var npcs = new NpcArea(Game.SampleWorld.Shared, map, battles);
-        var config = new ConfigArea();
+        var config = new ConfigArea(world);
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
         var guilds = new GuildArea(world, purse, sheets);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);

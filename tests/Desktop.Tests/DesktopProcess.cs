@@ -42,6 +42,12 @@ public static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(dll);
+        // The tests read the client's debug lines too, unless a test asks for a level of its own.
+        if (!args.Any(a => a is "--verbose" or "--log-level"))
+        {
+            info.ArgumentList.Add("--verbose");
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

@@ -113,18 +113,18 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
 
     protected override void Start()
     {
-        Log.Info("NetworkFactory Start1");
+        Log.Debug("NetworkFactory Start1");
         peer = new RealtimePeer(this);
         registerTypes();
         BindingSources.Of(Runtime).Add("NetworkView", NetworkView);
-        Log.Info("NetworkFactory Start4");
+        Log.Debug("NetworkFactory Start4");
         peer.ChannelCount = ChannelCount;
         peer.TrafficStatsEnabled = true;
         peer.DisconnectTimeout = DisconnectTimeoutMs;
         peer.MaxMessagesPerService = MaxMessagesPerFrame;
         AddEventListener(EventCode.SubEvent, OnSubEvent);
         AddEventListener(EventCode.DbEvent, OnDbEvent);
-        Log.Info("NetworkFactory Start5");
+        Log.Debug("NetworkFactory Start5");
     }
 
     protected override void Update()

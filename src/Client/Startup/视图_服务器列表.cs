@@ -184,7 +184,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
                 continue;
             }
 
-            Log.Info($"添加:{server.name},{server.recommend}");
+            Log.Debug($"添加:{server.name},{server.recommend}");
             seen.Add(server.category);
             AddCategory(server.category ?? string.Empty, server.order);
         }
