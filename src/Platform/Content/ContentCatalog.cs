@@ -11,7 +11,8 @@ namespace Platform.Content;
 /// </remarks>
 public sealed class ContentCatalog
 {
-    private const string IndexName = "catalog.json";
+    /// <summary>The content folder's index file, which names everything in it.</summary>
+    public const string IndexName = "catalog.json";
 
     private readonly string? _contentFolder;
     private readonly string? _remoteFolder;
