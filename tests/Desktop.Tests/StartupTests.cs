@@ -56,6 +56,21 @@ public sealed class StartupTests
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--input-seconds", "soon" }, _ => null));
     }
 
+    [Theory]
+    [InlineData(new string[0], null, LogKind.Info)]
+    [InlineData(new string[0], "warning", LogKind.Warning)]
+    [InlineData(new[] { "--log-level", "error" }, "debug", LogKind.Error)]
+    [InlineData(new[] { "--log-level", "Debug" }, null, LogKind.Debug)]
+    [InlineData(new[] { "--verbose", "--log-level", "error" }, null, LogKind.Debug)]
+    [InlineData(new string[0], "loud", LogKind.Info)]
+    public void The_log_level_is_a_setting_and_verbose_turns_debug_on(string[] args, string? variable, LogKind level)
+    {
+        var o = DesktopOptions.Parse(args, name => name == "ZIDOVUZ_LOG_LEVEL" ? variable : null);
+
+        Assert.Equal(level, o.LogLevel);
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(["--log-level", "loud"], _ => null));
+    }
+
     [Fact]
     public void Options_read_server_api_and_font_and_refuse_unknown_ones()
     {

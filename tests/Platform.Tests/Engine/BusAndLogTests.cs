@@ -78,6 +78,35 @@ public sealed class BusAndLogTests
         }
     }
 
+    [Fact]
+    public void Debug_lines_reach_the_file_only_at_the_debug_level_and_listeners_always()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "client.log");
+        using var capture = Log.Capture();
+        try
+        {
+            Log.OpenFile(path);
+            Log.Debug("quiet narration " + folder);
+            Log.Info("an event " + folder);
+            Log.Level = LogKind.Debug;
+            Log.Debug("asked-for narration " + folder);
+            Log.CloseFile();
+
+            var written = File.ReadAllText(path);
+            Assert.DoesNotContain("quiet narration", written, StringComparison.Ordinal);
+            Assert.Contains("an event", written, StringComparison.Ordinal);
+            Assert.Contains("[debug] asked-for narration", written, StringComparison.Ordinal);
+            Assert.True(capture.Contains("quiet narration " + folder));
+        }
+        finally
+        {
+            Log.Level = LogKind.Info;
+            Log.CloseFile();
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData(300, false)]
     [InlineData(301, true)]
