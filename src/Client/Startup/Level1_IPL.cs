@@ -79,9 +79,8 @@ public sealed partial class Level1_IPL : Behaviour
         Log.Info("content catalog ready:" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
         if (MissingContent(catalog) is { } missing)
         {
-            // Nothing of the game can load from it: say so on the title, before the player signs in for nothing.
             Log.Error(missing);
-            GraphNodeLoader.RunOnApplication(视图_提示框.ShowTextAsync(MissingContentTitle, missing), "missing content");
+            GraphNodeLoader.RunOnApplication(TellMissingContent(missing), "missing content");
         }
 
         yield return ReadContentSettings(catalog);
@@ -98,6 +97,20 @@ public sealed partial class Level1_IPL : Behaviour
 
     /// <summary>The title of the alert that names a content folder the game can't load from.</summary>
     public const string MissingContentTitle = "游戏内容缺失";
+
+    // Nothing of the game can load from the folder: the title says so before the player signs in for nothing, over the login
+    // dialog that the title opens for a player not signed in (given a moment to open).
+    private static IEnumerator TellMissingContent(string missing)
+    {
+        var waited = 0.0;
+        while (waited < 3 && 视图_主页默认界面.Instance is not { IsLogin: true } && 视图_用户登录.Instance is not { View.IsVisible: true })
+        {
+            waited += Time.DeltaTime;
+            yield return null;
+        }
+
+        yield return 视图_提示框.ShowTextAsync(MissingContentTitle, missing);
+    }
 
     /// <summary>What is wrong with the content folder, or null when it has its index.</summary>
     internal static string? MissingContent(ContentCatalog catalog) => catalog.ContentFolder switch
