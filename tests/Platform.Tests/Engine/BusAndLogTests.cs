@@ -125,20 +125,27 @@ public sealed class BusAndLogTests
         var folder = Path.Combine(Path.GetTempPath(), "log-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "client.log");
-        using (new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        try
         {
-            var written = Log.OpenFile(path);
-            Log.Info("line of the second instance");
+            using (new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                var written = Log.OpenFile(path);
+                Log.Info("line of the second instance");
 
-            // The log being written can be read while it is held.
-            Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
-            Log.CloseFile();
-            Assert.Equal(Path.Combine(folder, "client.2.log"), written);
-            Assert.False(File.Exists(path));
+                // The log being written can be read while it is held.
+                Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
+                Log.CloseFile();
+                Assert.Equal(Path.Combine(folder, "client.2.log"), written);
+                Assert.False(File.Exists(path));
+            }
+
+            // Once the first instance is gone its file is taken again.
+            Assert.Equal(path, Log.OpenFile(path));
         }
-
-        // Once the first instance is gone its file is taken again.
-        Assert.Equal(path, Log.OpenFile(path));
-        Log.CloseFile();
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(folder, true);
+        }
     }
 }
