@@ -36,14 +36,20 @@ public sealed record DesktopOptions
     /// <summary>Scene to start with instead of the first scene of the start-up road.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Whether the embedded server starts a portrait client's continuous battles (a battle once it is ready, the next after each end).</summary>
-    public bool ContinuousBattles { get; init; }
+    /// <summary>Whether the embedded server starts a portrait client's continuous battles (a battle once it is ready, the next after each end); on unless --continuous-battles false.</summary>
+    public bool ContinuousBattles { get; init; } = true;
 
     /// <summary>Seconds the embedded server waits for a round's instructions before the units attack by default; 0 keeps its own.</summary>
     public int InputSeconds { get; init; }
 
     /// <summary>The quietest log lines written to the console and the log file: info unless --log-level, ZIDOVUZ_LOG_LEVEL or --verbose (debug) say otherwise.</summary>
     public Platform.Engine.LogKind LogLevel { get; init; } = Platform.Engine.LogKind.Info;
+
+    /// <summary>The folder the embedded server keeps the local world in; none: the data folder beside the preferences.</summary>
+    public string? ServerData { get; init; }
+
+    /// <summary>The embedded server begins a new world (the old file is kept beside it).</summary>
+    public bool NewWorld { get; init; }
 
     public int Width => Portrait ? 720 : 1280;
 
@@ -75,10 +81,12 @@ internal static class DesktopCommandLine
     private static readonly Option<string> PrefsOption = new("--prefs") { Description = "the preferences file instead of the one in the user's config folder", HelpName = "FILE" };
     private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
-    private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
+    private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "whether the embedded server starts a portrait client's battles one after another from the moment it is ready (true by default; false for a quiet portrait scene)", HelpName = "true|false", DefaultValueFactory = _ => true };
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "write the debug lines too (the same as --log-level debug)" };
     private static readonly Option<Platform.Engine.LogKind?> LogLevelOption = new("--log-level") { Description = "the quietest lines the log writes: debug, info (the default), warning or error (or ZIDOVUZ_LOG_LEVEL)", HelpName = "LEVEL", CustomParser = ParseLevel };
+    private static readonly Option<string> ServerDataOption = new("--server-data") { Description = "the folder the embedded server keeps the local world in (default: the data folder beside the preferences)", HelpName = "DIR" };
+    private static readonly Option<bool> NewWorldOption = new("--new-world") { Description = "have the embedded server begin a new world; the old database file is kept beside it under a dated name" };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -109,6 +117,8 @@ internal static class DesktopCommandLine
             LogLevel = result.GetValue(VerboseOption)
                 ? Platform.Engine.LogKind.Debug
                 : result.GetValue(LogLevelOption) ?? LevelNamed(env("ZIDOVUZ_LOG_LEVEL")) ?? Platform.Engine.LogKind.Info,
+            ServerData = result.GetValue(ServerDataOption),
+            NewWorld = result.GetValue(NewWorldOption),
         };
     }
 
@@ -150,7 +160,8 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, VerboseOption, LogLevelOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption,
+            VerboseOption, LogLevelOption,
         };
         command.Validators.Add(r =>
         {

@@ -4,6 +4,7 @@ using Desktop.Fonts;
 using FontStashSharp;
 using LocalServer;
 using LocalServer.Game;
+using LocalServer.Storage;
 using Protocol.Codes;
 using Platform.Content;
 using System.Runtime.InteropServices;
@@ -59,12 +60,29 @@ public static class Program
             return 3;
         }
 
-        using var embedded = StartEmbeddedServer(ref options);
+        // The embedded server starts (and reads its world) while the content is installed: a start waits for the
+        // slower of the two, not for both.
+        var asked = options;
+        var starting = Task.Run(() =>
+        {
+            var started = asked;
+            return (Server: StartEmbeddedServer(ref started), Options: started);
+        });
         var preferences = new JsonFilePreferences(options.Preferences ?? JsonFilePreferences.DefaultPath);
         var runtime = new Runtime(preferences) { Clipboard = new SdlClipboard() };
         try
         {
             var catalog = InstallContent(runtime, options, preferences.FilePath);
+            try
+            {
+                options = starting.GetAwaiter().GetResult().Options;
+            }
+            catch (WorldDatabaseException e)
+            {
+                Log.Error($"the local server can't start: {e.Message}");
+                return ExitNoWorld;
+            }
+
             FirstScene.Register(runtime);
             LayoutSample.Register(runtime, catalog, options.Portrait);
             StartupScenes.ApiHost = options.Api;
@@ -130,8 +148,25 @@ public static class Program
             runtime.Shutdown();
             fonts.Dispose();
             Log.CloseFile();
+            StopEmbeddedServer(starting);
         }
     }
+
+    /// <summary>Stops the embedded server once its start is over, whichever way the run ended.</summary>
+    private static void StopEmbeddedServer(Task<(LocalGameServer? Server, DesktopOptions Options)> starting)
+    {
+        try
+        {
+            starting.GetAwaiter().GetResult().Server?.Dispose();
+        }
+        catch (WorldDatabaseException)
+        {
+            // It never started; its line is in the log.
+        }
+    }
+
+    /// <summary>Exit code when the embedded server's world file can't be used (in use, unreadable or newer).</summary>
+    internal const int ExitNoWorld = 6;
 
     /// <summary>Exit code when there is no display to open the window on.</summary>
     internal const int ExitNoDisplay = 4;
@@ -200,6 +235,33 @@ public static class Program
         return catalog;
     }
 
+    /// <summary>The monster the map shows nearest to the hero; none before the map shows one.</summary>
+    /// <summary>A map (the one named, or any) is loaded and no load is under way.</summary>
+    private static bool MapLoaded(string? name) =>
+        Client.World.MapManager.Instance is { IsMapWriteLocked: false } && Client.World.MapManager.Meta is { } map && (name is null || map.Name == name);
+
+    private static Client.World.MmoItemViewModel? NearestMonster()
+    {
+        var hero = Client.World.HeroManager.Instance?.ViewModel?.MyBinder?.GameObject.Position;
+        return Client.World.MmoManager.Instance?.MmoViewModelList
+            .Where(u => u.MmoType == MmoTypeCode.Monster && u.MyBinder is not null)
+            .OrderBy(u => hero is { } h ? System.Numerics.Vector3.Distance(u.MyBinder!.GameObject.Position, h) : 0)
+            .FirstOrDefault();
+    }
+
+    /// <summary>Sends what the hero reaching the monster nearest to it sends; nothing when the map shows none.</summary>
+    private static void ReachNearestMonster()
+    {
+        var monster = NearestMonster();
+        if (monster is null)
+        {
+            Log.Warning("sample script: no monster on the map to reach");
+            return;
+        }
+
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -236,10 +298,34 @@ public static class Program
             packages.BytesPerSecond = 4_000_000;
         }
 
-        var server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        // The world is kept beside the client's own files, so the next start finds it as it was left.
+        var data = options.ServerData is { Length: > 0 } folder
+            ? Path.GetFullPath(folder)
+            : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(options.Preferences ?? JsonFilePreferences.DefaultPath))!, "data");
+        LocalGameServer server;
+        try
+        {
+            server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DataFolder = data, NewWorld = options.NewWorld });
+            Log.Info($"the local world is kept in {server.World.Database.Path}");
+        }
+        catch (WorldDatabaseException e) when (e.InUse)
+        {
+            // A second window beside the first plays too, in a world of its own that is not kept.
+            Log.Warning($"{e.Message}; this window's local world is kept in memory only");
+            server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
+        }
         // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
-        var config = areas.OfType<ConfigArea>().Single();
-        Client.Bridge.JavaManager.HostlessFacts = config.HostFact;
+        Client.Bridge.JavaManager.HostlessFacts = areas.OfType<ConfigArea>().Single().HostFact;
+        // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
+        SampleScript.PushWaits = new Dictionary<string, Func<bool>>
+        {
+            ["reach-monster"] = () => Client.World.MapManager.Instance is null || Client.Battle.BattleManager.IsBattleActive || NearestMonster() is not null,
+            // A travel waits for the map the character stands on to be loaded; arriving waits for the map travelled to.
+            ["travel-changan"] = () => MapLoaded(null),
+            ["arrive-changan"] = () => MapLoaded("长安"),
+            ["travel-luoyang"] = () => MapLoaded(null),
+            ["arrive-luoyang"] = () => MapLoaded("洛阳"),
+        };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
@@ -251,10 +337,16 @@ public static class Program
             // Everyone 赵云 can find by an empty search.
             ["players"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "好友_搜索玩家"), PlayersFound(world)]),
             ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
-            // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
-            ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
+            // What the hero reaching the monster nearest to it on the map sends, and the loading screen the first map would hide.
+            ["reach-monster"] = ReachNearestMonster,
+            // The world map's button of the home map: the character travels there.
+            ["travel-home"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, SampleWorld.HomeMapId),
             // The world map's press on 长安: the server takes the character there, a map change as a player makes one.
             ["travel-changan"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)2),
+            ["travel-luoyang"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)1),
+            // Nothing is sent: the step only waits for the map travelled to.
+            ["arrive-changan"] = () => { },
+            ["arrive-luoyang"] = () => { },
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
             // The end of the opening story, after which the server sends a new player its first guide.
             ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
@@ -327,6 +419,15 @@ public static class Program
             ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
             // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
             ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
+            // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
+            ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
+            ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
+            // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
+            ["hero-gained"] = () =>
+            {
+                world.GrantHero(SampleCharacter(world), 5, out var announce);
+                PushAll(server, [.. announce]);
+            },
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -372,6 +473,17 @@ public static class Program
 
     private static ServerPush SampleApplicants(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));
+    private static IEnumerable<ServerPush> CharacterAnswers(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var sheet = areas.OfType<CharacterArea>().Single();
+        yield return new(0, (short)SubEventCode.角色_详情, world.CharacterDetail(zhao));
+        yield return EquipmentArea.ListPush(world.EquipmentOf(zhao.Id));
+        yield return new(0, (short)SubEventCode.角色_统计数据, world.StatisticsPage(zhao));
+        yield return sheet.SkinListPush(zhao);
+        yield return sheet.SkinDetailPush(zhao, WorldState.CharacterSkins[0]);
+    }
+
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>
     private static ServerPush HeroRoster(WorldState world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 

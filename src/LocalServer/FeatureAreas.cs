@@ -45,6 +45,7 @@ public static class FeatureAreas
         mainScene.StoryEnded += guides.OnStoryEnded;
         var map = new MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
+        battles.Finished += map.SendUnits;
         var npcs = new NpcArea(Game.SampleWorld.Shared, map, battles);
         var config = new ConfigArea(world);
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
@@ -58,7 +59,7 @@ public static class FeatureAreas
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, guides, npcs,
             menus, guilds,
             itemSources,
-            new EquipmentArea(world),
+            new EquipmentArea(world), new CharacterArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world),

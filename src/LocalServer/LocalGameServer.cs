@@ -1,5 +1,8 @@
 using LocalServer.Realtime;
+using LocalServer.Game;
+using LocalServer.Game.Startup;
 using LocalServer.Recording;
+using LocalServer.Storage;
 using Platform.Engine;
 using Platform.Realtime;
 using LocalServer.Web;
@@ -17,8 +20,9 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     private readonly LocalWebApi _web;
     private int _stopped;
 
-    private LocalGameServer(LocalServerOptions options, Func<int, RealtimeHost> makeRealtime, RealtimeHost realtime, LocalWebApi web, ServerScript script, Recorder<ReceivedOperation> received, WebScript webScript, Recorder<ReceivedWebRequest> webReceived)
+    private LocalGameServer(LocalServerOptions options, Func<int, RealtimeHost> makeRealtime, RealtimeHost realtime, LocalWebApi web, ServerScript script, Recorder<ReceivedOperation> received, WebScript webScript, Recorder<ReceivedWebRequest> webReceived, WorldKeeper keeper)
     {
+        World = keeper;
         Options = options;
         _makeRealtime = makeRealtime;
         _realtime = realtime;
@@ -31,6 +35,9 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     }
 
     public LocalServerOptions Options { get; }
+
+    /// <summary>The world's database and the writes into it.</summary>
+    public WorldKeeper World { get; }
 
     public int RealtimePort => _realtimePort;
 
@@ -56,10 +63,24 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
     public static async Task<LocalGameServer> StartAsync(LocalServerOptions? options = null, CancellationToken cancellation = default)
     {
         options ??= new LocalServerOptions();
+        // A file that is in use, newer or no world stops the start before any area is touched; the world itself is
+        // read while the ports open.
+        var database = OpenDatabase(options);
         var handlers = new HandlerTables();
-        foreach (var area in options.Areas)
+        WorldKeeper keeper;
+        try
         {
-            area.Register(handlers);
+            foreach (var area in options.Areas)
+            {
+                area.Register(handlers);
+            }
+
+            keeper = WorldKeeper.Begin(database, KeptStates(options.Areas).SelectMany(k => k.KeptKinds()).ToList());
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
         }
 
         var script = new ServerScript();
@@ -69,23 +90,45 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
             handlers,
             script,
             received,
-            options.RegisterTypes);
-        var realtime = MakeRealtime(options.RealtimePort);
-        realtime.Start();
+            options.RegisterTypes,
+            keeper);
+        RealtimeHost realtime;
+        try
+        {
+            realtime = MakeRealtime(options.RealtimePort);
+            realtime.Start();
+        }
+        catch
+        {
+            keeper.Dispose();
+            throw;
+        }
+
         var webScript = new WebScript();
         var webReceived = new Recorder<ReceivedWebRequest>(options.RecordWindow, ReceivedWebRequest.WithoutSecrets);
         LocalWebApi web;
         try
         {
-            web = await LocalWebApi.StartAsync(options.WebPort, new RealtimeEndpoint("127.0.0.1", realtime.Port), options.Areas, webReceived, webScript, cancellation).ConfigureAwait(false);
+            web = await LocalWebApi.StartAsync(options.WebPort, new RealtimeEndpoint("127.0.0.1", realtime.Port), options.Areas, webReceived, webScript, keeper, cancellation).ConfigureAwait(false);
         }
         catch
         {
             realtime.Dispose();
+            keeper.Dispose();
             throw;
         }
 
-        var server = new LocalGameServer(options, MakeRealtime, realtime, web, script, received, webScript, webReceived);
+        var server = new LocalGameServer(options, MakeRealtime, realtime, web, script, received, webScript, webReceived, keeper);
+        try
+        {
+            await keeper.Loaded.ConfigureAwait(false);
+        }
+        catch
+        {
+            await server.StopAsync().ConfigureAwait(false);
+            throw;
+        }
+
         foreach (var packages in options.Areas.OfType<PackagesArea>())
         {
             packages.BaseUrl = server.WebBaseUrl;
@@ -163,12 +206,31 @@ public sealed class LocalGameServer : IAsyncDisposable, IDisposable
 
         _realtime.Stop(notifyClients);
         await _web.DisposeAsync().ConfigureAwait(false);
+        World.Dispose();
         Log.Info("local server: stopped");
     }
 
     public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 
     public void Dispose() => Task.Run(() => StopAsync()).GetAwaiter().GetResult();
+
+    /// <summary>Opens the world's database: a file in the data folder, or memory; a file that is in use, newer or no
+    /// world fails the start with the one line that says why (one that can't be read fails it once it is read).</summary>
+    private static WorldDatabase OpenDatabase(LocalServerOptions options)
+    {
+        KeptJson.UseContracts(KeptRecordsJson.Default);
+        return options.DataFolder is { } folder ? WorldDatabase.Open(WorldDatabase.FileIn(folder), options.NewWorld) : WorldDatabase.OpenMemory();
+    }
+
+    /// <summary>Every part of the server that keeps state, once each: the world, the web accounts and areas of their own.</summary>
+    private static IEnumerable<IKeptState> KeptStates(IEnumerable<IFeatureArea> areas) =>
+        areas.SelectMany(a => a switch
+        {
+            SignInArea signIn => [signIn.World],
+            AccountsArea accounts => [accounts.Accounts],
+            IKeptState kept => [kept],
+            _ => Array.Empty<IKeptState>(),
+        }).Distinct();
 
     private static bool WithClient(RealtimeServer server, int id, Action<RealtimeClient> action)
     {

@@ -24,4 +24,15 @@ public sealed record LocalServerOptions
     public Action<WireTypeRegistry>? RegisterTypes { get; init; } = Realtime.GameTypes.Register;
 
     public IReadOnlyList<IFeatureArea> Areas { get; init; } = FeatureAreas.All;
+
+    /// <summary>The folder the world's database file lives in; none keeps the world in a database in memory, new for
+    /// every server (what tests get unless they ask for a file).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Where a person's local world lives unless told otherwise: the data folder beside the client's
+    /// preferences in the user's config folder, the one the client keeps its downloaded content in.</summary>
+    public static string DefaultDataFolder => Path.Combine(Path.GetDirectoryName(Platform.Engine.JsonFilePreferences.DefaultPath)!, "data");
+
+    /// <summary>Begins a new world even when the folder holds one: the old file is moved aside, never overwritten.</summary>
+    public bool NewWorld { get; init; }
 }

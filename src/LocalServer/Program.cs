@@ -7,13 +7,17 @@ using Platform.Engine;
 namespace LocalServer;
 
 /// <summary>Runs the local scripted game server as a program of its own: <c>--port N</c> for the realtime server,
-/// <c>--api-port N</c> for the web API (free ports when left out); Ctrl+C or SIGTERM stops it.</summary>
+/// <c>--api-port N</c> for the web API (free ports when left out), <c>--server-data DIR</c> for the world's database
+/// and <c>--new-world</c> to begin afresh; Ctrl+C or SIGTERM stops it.</summary>
 public static class Program
 {
     private static readonly Option<int> PortOption = new("--port") { Description = "the realtime server's UDP port (0 or left out: a free one)", HelpName = "N", CustomParser = ParsePort };
     private static readonly Option<int> ApiPortOption = new("--api-port") { Description = "the web API's TCP port (0 or left out: a free one)", HelpName = "N", CustomParser = ParsePort };
 
-    private static readonly RootCommand Command = new("The local game server: the realtime protocol and the web API on loopback.") { PortOption, ApiPortOption };
+    private static readonly Option<string> DataOption = new("--server-data") { Description = "the folder the local world's database is kept in (default: the data folder in the user's config folder, as the client's)", HelpName = "DIR" };
+    private static readonly Option<bool> NewWorldOption = new("--new-world") { Description = "begin a new world: the old database file is kept beside it under a dated name" };
+
+    private static readonly RootCommand Command = new("The local game server: the realtime protocol and the web API on loopback.") { PortOption, ApiPortOption, DataOption, NewWorldOption };
 
     public static async Task<int> Main(string[] args)
     {
@@ -70,7 +74,13 @@ public static class Program
     }
 
     private static LocalServerOptions Read(ParseResult parsed) =>
-        new() { RealtimePort = parsed.GetValue(PortOption), WebPort = parsed.GetValue(ApiPortOption) };
+        new()
+        {
+            RealtimePort = parsed.GetValue(PortOption),
+            WebPort = parsed.GetValue(ApiPortOption),
+            DataFolder = parsed.GetValue(DataOption) is { Length: > 0 } folder ? Path.GetFullPath(folder) : LocalServerOptions.DefaultDataFolder,
+            NewWorld = parsed.GetValue(NewWorldOption),
+        };
 
     private static int ParsePort(ArgumentResult r)
     {

@@ -4,7 +4,8 @@ namespace Desktop.Tests;
 public sealed class QuietLogWindowTests
 {
     private const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;"
-        + "420 push hide-loading;430 push travel-changan;520 push reach-monster;560 click Battle_防御;565 click BattleAnimal_防御";
+        + "420 push hide-loading;430 push travel-changan;431 push arrive-changan;432 push travel-luoyang;433 push arrive-luoyang;434 push reach-monster;"
+        + "440 click Battle_防御;445 click BattleAnimal_防御";
 
     [SkippableFact]
     public void A_normal_session_writes_no_error_or_warning_and_keeps_narration_and_broadcasts_out()
@@ -12,12 +13,12 @@ public sealed class QuietLogWindowTests
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
 
         var (exitCode, output) = DesktopProcess.Run(
-            ["--log-level", "info", "--frames", "750", "--input-seconds", "600"],
-            timeout: TimeSpan.FromSeconds(150),
+            ["--log-level", "info", "--frames", "900", "--input-seconds", "600"],
+            timeout: TimeSpan.FromSeconds(180),
             env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
 
         Assert.True(exitCode == 0, output);
-        // The road was walked: signed in, entered, moved to 长安, fought.
+        // The road was walked: signed in, entered, moved to 长安 and back to 洛阳, fought the monster beside the hero there.
         Assert.Contains("登录成功，你的ID是 ", output, StringComparison.Ordinal);
         Assert.Contains("成功加载地图 长安", output, StringComparison.Ordinal);
         Assert.Contains("*** 收到了 战斗开始", output, StringComparison.Ordinal);

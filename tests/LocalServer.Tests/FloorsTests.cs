@@ -3,8 +3,8 @@ using Client.Tests;
 namespace LocalServer.Tests;
 
 /// <summary>
-/// The local server's folders stand on each other without a loop: the recorder; the realtime server with the area
-/// contract; the game areas; the web API with its areas (the web sign-in issues the game's tokens); the server itself
+/// The local server's folders stand on each other without a loop: the recorder and the world's database; the realtime
+/// server with the area contract (its steps end in the database); the game areas; the web API with its areas (the web sign-in issues the game's tokens); the server itself
 /// (with the list of areas) on top.
 /// </summary>
 public sealed class FloorsTests
@@ -13,10 +13,11 @@ public sealed class FloorsTests
     {
         ["Recording"] = [],
         ["Tables"] = [],
-        ["Realtime"] = ["Recording"],
-        ["Game"] = ["Recording", "Realtime", "Tables"],
-        ["Web"] = ["Recording", "Realtime", "Game"],
-        [FolderUses.RootFolder] = ["Recording", "Realtime", "Web", "Game", "Tables"],
+        ["Storage"] = [],
+        ["Realtime"] = ["Recording", "Storage"],
+        ["Game"] = ["Recording", "Realtime", "Tables", "Storage"],
+        ["Web"] = ["Recording", "Realtime", "Game", "Storage"],
+        [FolderUses.RootFolder] = ["Recording", "Realtime", "Web", "Game", "Tables", "Storage"],
     };
 
     [Fact]

@@ -22,9 +22,11 @@ internal sealed class TestClient : IRealtimeListener, IDisposable
 
     public List<EventData> Events { get; } = new();
 
-    public void Connect(LocalGameServer server, string appName = LocalServerOptions.DefaultApplicationName)
+    public void Connect(LocalGameServer server, string appName = LocalServerOptions.DefaultApplicationName) => Connect(server.RealtimeAddress, appName);
+
+    public void Connect(string address, string appName = LocalServerOptions.DefaultApplicationName)
     {
-        Assert.True(Peer.Connect(server.RealtimeAddress, appName));
+        Assert.True(Peer.Connect(address, appName));
         PumpUntil(() => Statuses.Count > 0, "a status after connecting");
     }
 

@@ -6,6 +6,7 @@ using Client.Startup;
 using Client.Tables;
 using Client.Ui;
 using Client.World;
+using Client.Ui.Tiles;
 
 namespace Client.App;
 
@@ -67,10 +68,10 @@ public static class ClientRun
         WorldRun.ResetRun();
         视图_获得活动提示.ResetRun();
         视图_道具数量输入框.ResetRun();
+        视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
-        Heroes.HeroUiState.Reset();
         视图_货币.ResetRun();
         视图_货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
@@ -116,6 +117,12 @@ public static class ClientRun
         // The hero item picker opens its tiles in the item detail, which closes the picker when an entry is chosen.
         Heroes.视图_武将背包.OpenItemDetail = static (id, meta, hero) => 视图_道具实例详情.Show(id, meta, hero, true);
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
+        // A skill tile of any screen opens the heroes' skill introduction on itself.
+        AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
+        // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.
+        视图_角色.ReportRole = JavaManager.UploadGameRoleInfo;
+        视图_角色.OpenTitles = Social.视图_称谓.Show;
+        视图_角色.OpenItemPicker = Heroes.视图_武将背包.Show;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);

@@ -64,6 +64,12 @@ public sealed partial class GameManager
             Log.Info("身份验证失败");
             TopMessageViewModel.Show(response.DebugMessage == "ban_user" ? "账号被禁用" : response.DebugMessage);
             视图_主页默认界面.Instance?.OnResponseError();
+            if (response.DebugMessage != "ban_user")
+            {
+                // The server no longer takes the stored token: sign in again rather than be refused at every press.
+                视图_主页默认界面.Instance?.OnTokenRefused(say: false);
+            }
+
             return;
         }
 

@@ -22,6 +22,7 @@ public static class MainSceneUi
             new GameObject(mainSceneName, graphs).Attach(new GraphController(UiGraphs.MainScene(mainSceneName)));
             new GameObject(UiGraphs.Other.Name, graphs).Attach(new GraphController(UiGraphs.Other));
             new GameObject(UiGraphs.Battle.Name, graphs).Attach(new GraphController(UiGraphs.Battle));
+            new GameObject(UiGraphs.Character.Name, graphs).Attach(new GraphController(UiGraphs.Character));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             new GameObject("Dock", uiRoot).Attach(new 视图_Dock());

@@ -4,6 +4,7 @@ using Client.Tables.Rows;
 using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
+using Client.Ui.Tiles;
 
 namespace Client.Character;
 

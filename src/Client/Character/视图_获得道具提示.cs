@@ -6,6 +6,7 @@ using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Character;
 

@@ -8,6 +8,7 @@ using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Character;
 

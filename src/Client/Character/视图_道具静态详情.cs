@@ -7,6 +7,7 @@ using Client.Ui.Language;
 using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
+using Client.Ui.Tiles;
 
 namespace Client.Character;
 

@@ -4,6 +4,7 @@ using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Heroes;
 
@@ -60,7 +61,7 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
             ViewModelList.Add(tile);
         }
 
-        var before = HeroUiState.SelectedAnimal?.Id;
+        var before = UiState.SelectedAnimal?.Id;
         var pick = ViewModelList.FirstOrDefault(t => t.Id == before) ?? ViewModelList.FirstOrDefault();
         if (pick is not null)
         {
@@ -82,7 +83,7 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
         }
 
         tile.Selected = true;
-        HeroUiState.SelectedAnimal = tile;
+        UiState.SelectedAnimal = tile;
         HeroName = tile.AnimalName;
         Spells.Clear();
         var record = _records.GetValueOrDefault(tile.Id);

@@ -1,5 +1,6 @@
 using Client.Ui;
 using Client.Ui.Language;
+using Client.Ui.Tiles;
 
 namespace Client.Heroes;
 
@@ -34,7 +35,7 @@ public sealed class 视图_武将技能介绍 : SimpleScreen<视图_武将技能
     /// <summary>Takes the selected tile's texts; without a selection the last ones stay.</summary>
     protected override void OnShowStart()
     {
-        if (HeroUiState.SelectedAnimalSpell is not { } tile)
+        if (UiState.SelectedAnimalSpell is not { } tile)
         {
             return;
         }

@@ -38,11 +38,13 @@ public static class ScreenLayouts
         layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
         layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
         layouts.Register(Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
+        layouts.Register(Key(视图_角色.ViewCategory, 视图_角色.ViewName), CharacterLayouts.Screen);
         layouts.Register(Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
         layouts.Register(Key(Client.Heroes.HeroRosterViewModel.ViewCategory, Client.Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
         layouts.Register(Key(Client.Heroes.视图_武将技能介绍.ViewCategory, Client.Heroes.视图_武将技能介绍.ViewName), HeroLayouts.SkillIntroduction);
+        layouts.Register(Key(Client.Heroes.视图_获得武将提示.ViewCategory, Client.Heroes.视图_获得武将提示.ViewName), HeroGainedLayouts.Popup, MainSceneLabels);
         layouts.Register(Key(Client.Social.视图_玩家详情.ViewCategory, Client.Social.视图_玩家详情.ViewName), PlayerMenuLayouts.Player, MainSceneLabels);
         layouts.Register(Key(Client.Social.视图_好友详情.ViewCategory, Client.Social.视图_好友详情.ViewName), PlayerMenuLayouts.Friend, MainSceneLabels);
         layouts.Register(Key(Client.Social.视图_帮派成员详情.ViewCategory, Client.Social.视图_帮派成员详情.ViewName), PlayerMenuLayouts.GuildMember, MainSceneLabels);

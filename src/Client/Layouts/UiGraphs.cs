@@ -51,6 +51,17 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
+    /// <summary>The character's screens: the character screen and the two it opens, the talent re-roll and the equipment upgrade.</summary>
+    public static GraphDefinition Character { get; } = new(
+        视图_角色.Graph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(视图_角色.ViewName, (视图_角色.ViewCategory, 视图_角色.ViewName)),
+            new GraphNode(视图_角色.RerollNode, (FeatureCategory, "角色洗练技能")),
+            new GraphNode(视图_角色.UpgradeNode, (FeatureCategory, 视图_角色.UpgradeNode)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
     /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
     public static readonly string[] FeatureNodes =
     [

@@ -83,6 +83,9 @@ public sealed class 视图_称谓 : SimpleScreen<视图_称谓>
     public void 角色_称谓列表(Dictionary<byte, object?> dic)
     {
         GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
+        // The rows are new and none shows as selected: putting on or taking off waits for the next tap, so it never
+        // acts on a title the player no longer sees chosen.
+        SelectedTitle = null;
         ViewModelList.Clear();
         foreach (var entry in list ?? [])
         {

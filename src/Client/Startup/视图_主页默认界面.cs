@@ -177,6 +177,28 @@ public sealed partial class 视图_主页默认界面 : BaseViewModel<视图_主
         StartRoutine(FetchUser(token), "user record");
     }
 
+    /// <summary>The web API or the game server no longer takes the stored token (it expired, or the server no longer
+    /// knows it): the stored account is let go and the login screen opens, instead of a title that looks signed in and
+    /// is refused at every press. The other stored values stay.</summary>
+    /// <param name="say">Shows why; false where the refusal's own message is already shown.</param>
+    public void OnTokenRefused(bool say = true)
+    {
+        if (Prefs.GetInt("UserId") <= 0 && Prefs.GetString("Token").Length == 0)
+        {
+            return;
+        }
+
+        Log.Info("登录已失效,请重新登录");
+        Prefs.DeleteKey("UserId");
+        Prefs.DeleteKey("Token");
+        IsLogin = false;
+        RefreshUserStatus();
+        if (say)
+        {
+            TopMessageViewModel.Show("登录已失效，请重新登录");
+        }
+    }
+
     /// <summary>Re-reads the account state; opens the login screen when no account is stored.</summary>
     public void RefreshUserStatus()
     {

@@ -99,6 +99,11 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
         if (result is not { IsSuccess: true })
         {
             Log.Info($"status={result?.Error},code={result?.Status}");
+            if (result?.Status == 401)
+            {
+                视图_主页默认界面.Instance?.OnTokenRefused();
+            }
+
             yield break;
         }
 

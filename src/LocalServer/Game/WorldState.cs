@@ -24,7 +24,11 @@ public sealed class SignInAccount(int userId)
     /// <summary>The language the client last chose (a system-language number); none before it chose.</summary>
     public int? Language { get; set; }
 
-    internal byte[]? TokenBytes { get; set; }
+    /// <summary>The SHA-256 of the account's current token (the token itself is never kept); none before a sign-in.</summary>
+    internal byte[]? TokenHash { get; set; }
+
+    /// <summary>When the current token stops working.</summary>
+    internal DateTimeOffset TokenExpires { get; set; }
 }
 
 /// <summary>
@@ -95,6 +99,7 @@ public sealed partial class WorldState
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
         world.SeedHeroes(zhao);
+        world.SeedSheet(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);
         return world;
@@ -219,31 +224,43 @@ public sealed partial class WorldState
         }
     }
 
-    /// <summary>Issues a new access token for the account (the web sign-in hands it to the client); older ones stop working.</summary>
+    /// <summary>How long an access token works after it was issued (the sign-in answer's "expires_in").</summary>
+    public static readonly TimeSpan TokenLifetime = TimeSpan.FromDays(30);
+
+    /// <summary>The clock tokens expire on (tests set their own).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Issues a new access token for the account (the web sign-in hands it to the client); older ones stop
+    /// working. Only its hash is kept, so the world's file holds no token that would sign anyone in.</summary>
     public string IssueToken(int userId)
     {
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24)).ToLowerInvariant();
         lock (_gate)
         {
-            Account(userId).TokenBytes = Encoding.UTF8.GetBytes(token);
+            var account = Account(userId);
+            account.TokenHash = TokenHashOf(token);
+            account.TokenExpires = Clock.GetUtcNow() + TokenLifetime;
         }
 
         return token;
     }
 
-    /// <summary>The account when the token is the one issued to it; checked in constant time.</summary>
+    /// <summary>The account when the token is the one issued to it and has not expired; checked in constant time.</summary>
     public SignInAccount? Check(int userId, string token)
     {
+        var hash = TokenHashOf(token);
         lock (_gate)
         {
-            if (!_accounts.TryGetValue(userId, out var account) || account.TokenBytes is not { } issued)
+            if (!_accounts.TryGetValue(userId, out var account) || account.TokenHash is not { } issued || account.TokenExpires <= Clock.GetUtcNow())
             {
                 return null;
             }
 
-            return CryptographicOperations.FixedTimeEquals(issued, Encoding.UTF8.GetBytes(token)) ? account : null;
+            return CryptographicOperations.FixedTimeEquals(issued, hash) ? account : null;
         }
     }
+
+    private static byte[] TokenHashOf(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
     public SignInAccount Account(int userId)
     {

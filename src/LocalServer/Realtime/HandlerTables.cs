@@ -82,9 +82,31 @@ public sealed class HandlerTables
     /// <summary>Runs a world step on the server's thread about every <paramref name="period"/> (units wandering, idle chatter).</summary>
     public void Every(TimeSpan period, Action<RealtimeServer> step) => _ticks.Add(new WorldTick(period, step));
 
-    /// <summary>Runs the steps that are due.</summary>
-    internal void RunTicks(RealtimeServer server, DateTime now)
+    private readonly List<Action<RealtimeClient>> _departures = new();
+
+    /// <summary>Runs a call on the server's thread when a client leaves, so an area drops what it kept for that client.</summary>
+    public void Departure(Action<RealtimeClient> forget) => _departures.Add(forget);
+
+    /// <summary>Tells every area that a client left; one that fails doesn't keep the others from forgetting.</summary>
+    internal void RunDepartures(RealtimeClient client)
     {
+        foreach (var forget in _departures)
+        {
+            try
+            {
+                forget(client);
+            }
+            catch (Exception e)
+            {
+                Platform.Engine.Log.Exception(e, $"local server: forgetting {client} failed");
+            }
+        }
+    }
+
+    /// <summary>Runs the steps that are due; true when one ran.</summary>
+    internal bool RunTicks(RealtimeServer server, DateTime now)
+    {
+        var ran = false;
         foreach (var tick in _ticks)
         {
             if (now < tick.Due)
@@ -93,6 +115,7 @@ public sealed class HandlerTables
             }
 
             tick.Due = now + tick.Period;
+            ran = true;
             try
             {
                 tick.Step(server);
@@ -102,6 +125,8 @@ public sealed class HandlerTables
                 Platform.Engine.Log.Exception(e, "local server: a world step failed");
             }
         }
+
+        return ran;
     }
 
     internal OperationHandler? Find(OperationContext context) =>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using LocalServer.Recording;
+using LocalServer.Storage;
 using Platform.Engine;
 using Platform.Realtime;
 
@@ -13,12 +14,14 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
     private readonly HandlerTables _handlers;
     private readonly ServerScript _script;
     private readonly Recorder<ReceivedOperation> _received;
+    private readonly WorldKeeper _keeper;
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly Thread _thread;
     private volatile bool _stopping;
 
-    public RealtimeHost(RealtimeServerOptions options, HandlerTables handlers, ServerScript script, Recorder<ReceivedOperation> received, Action<WireTypeRegistry>? registerTypes)
+    public RealtimeHost(RealtimeServerOptions options, HandlerTables handlers, ServerScript script, Recorder<ReceivedOperation> received, Action<WireTypeRegistry>? registerTypes, WorldKeeper keeper)
     {
+        _keeper = keeper;
         _handlers = handlers;
         _script = script;
         _received = received;
@@ -72,7 +75,14 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
             _thread.Join(TimeSpan.FromSeconds(5));
         }
 
+        // A stopped server hears no more departures: the clients it had are gone all the same.
+        var connected = _server.Clients.ToList();
         _server.Stop(notifyClients);
+        foreach (var client in connected)
+        {
+            _handlers.RunDepartures(client);
+        }
+
         RunPosted();
     }
 
@@ -80,9 +90,26 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
 
     public void OnClientConnected(RealtimeClient client) => Log.Info($"local server: {client} connected");
 
-    public void OnClientDisconnected(RealtimeClient client, string reason) => Log.Info($"local server: {client} left ({reason})");
+    public void OnClientDisconnected(RealtimeClient client, string reason)
+    {
+        Log.Info($"local server: {client} left ({reason})");
+        _handlers.RunDepartures(client);
+    }
 
+    /// <summary>Each operation is one step of the world: handled under its gate, its changes written before any of its
+    /// answers leaves; then they leave.</summary>
     public void OnOperationRequest(RealtimeClient client, OperationRequest request, byte channel, bool reliable)
+    {
+        using (_keeper.BeginStep())
+        {
+            Handle(client, request, channel, reliable);
+        }
+
+        _server.ReleaseSends();
+        _server.HoldSends();
+    }
+
+    private void Handle(RealtimeClient client, OperationRequest request, byte channel, bool reliable)
     {
         var context = new OperationContext(_server, client, request, channel, reliable);
         _received.Add(new ReceivedOperation(client.Id, request.OperationCode, context.FeatureCode, request.Parameters, channel, reliable));
@@ -105,14 +132,36 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
 
     private void Pump()
     {
+        // The world's first whole write is done here, beside whatever the process does meanwhile; a world that can't
+        // be read stops the start anyway.
+        _keeper.WriteFirst();
+        if (!_keeper.Written.IsCompletedSuccessfully)
+        {
+            return;
+        }
+
         while (!_stopping)
         {
             try
             {
-                // Events first, so a posted query sees every client the transport has already accepted.
-                _server.Service();
-                RunPosted();
-                _handlers.RunTicks(_server, DateTime.UtcNow);
+                // Answers wait until what they report is written.
+                _server.HoldSends();
+                try
+                {
+                    // Events first, so a posted query sees every client the transport has already accepted.
+                    _server.Service();
+                    lock (_keeper.Gate)
+                    {
+                        if (RunPosted() | _handlers.RunTicks(_server, DateTime.UtcNow))
+                        {
+                            _keeper.Commit();
+                        }
+                    }
+                }
+                finally
+                {
+                    _server.ReleaseSends();
+                }
             }
             catch (Exception e)
             {
@@ -126,11 +175,15 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
         RunPosted();
     }
 
-    private void RunPosted()
+    private bool RunPosted()
     {
+        var ran = false;
         while (_posted.TryDequeue(out var call))
         {
             call();
+            ran = true;
         }
+
+        return ran;
     }
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using LocalServer.Realtime;
 using LocalServer.Recording;
+using LocalServer.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -25,7 +26,7 @@ internal sealed class LocalWebApi : IAsyncDisposable
     /// <summary>The address the routes hang under, ending in "/".</summary>
     public Uri BaseUrl { get; }
 
-    public static async Task<LocalWebApi> StartAsync(int port, RealtimeEndpoint realtime, IEnumerable<IFeatureArea> areas, Recorder<ReceivedWebRequest> record, WebScript script, CancellationToken cancellation)
+    public static async Task<LocalWebApi> StartAsync(int port, RealtimeEndpoint realtime, IEnumerable<IFeatureArea> areas, Recorder<ReceivedWebRequest> record, WebScript script, WorldKeeper keeper, CancellationToken cancellation)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
@@ -38,6 +39,12 @@ internal sealed class LocalWebApi : IAsyncDisposable
         var app = builder.Build();
         app.Use(async (context, next) =>
         {
+            // What a request changed is in the world's file before its answer leaves.
+            context.Response.OnStarting(() =>
+            {
+                keeper.Commit();
+                return Task.CompletedTask;
+            });
             try
             {
                 await WebRecording.Handle(context, next, record, script).ConfigureAwait(false);

@@ -41,7 +41,7 @@ public sealed class WebAccount(int userId, string username)
 /// <remarks>Passwords are kept as salted PBKDF2 hashes and compared in constant time; neither they nor tokens are logged.
 /// Guessing is bounded: an SMS code dies after <see cref="MaxSmsCodeTries"/> wrong tries, and past
 /// <see cref="MaxPasswordFailures"/> wrong passwords in a row an account takes no password for a while, longer each time.</remarks>
-public sealed class WebAccounts
+public sealed partial class WebAccounts
 {
     /// <summary>Wrong tries an SMS code survives: the last of them throws the code away.</summary>
     public const int MaxSmsCodeTries = 3;

@@ -57,7 +57,7 @@ internal static class WebAnswers
         Single("token", account.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture), new JsonObject
         {
             ["token_type"] = "Bearer",
-            ["expires_in"] = "2592000",
+            ["expires_in"] = ((long)Game.WorldState.TokenLifetime.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["access_token"] = token,
             ["refresh_token"] = string.Empty,
         });

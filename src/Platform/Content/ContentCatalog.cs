@@ -231,7 +231,8 @@ public sealed class ContentCatalog
     {
         if (parent.IsDestroyed)
         {
-            Log.Error($"instantiate of {key} failed: its parent {parent.Name} was destroyed");
+            // The one who asked went away while the layout loaded (a unit of a map left): nothing to build it under.
+            Log.Info($"instantiate of {key} dropped: its parent {parent.Name} was destroyed");
             op.Fail("parent destroyed");
             return;
         }

@@ -66,6 +66,7 @@ public sealed class RealtimeServer : IDisposable
     private readonly FrameBuffer _encode = new(1024);
     private readonly Dictionary<int, RealtimeClient> _clients = new();
     private readonly NetManager _manager;
+    private List<Action>? _held;
 
     public RealtimeServer(IRealtimeServerHandler handler, RealtimeServerOptions options)
     {
@@ -136,21 +137,55 @@ public sealed class RealtimeServer : IDisposable
         return sent;
     }
 
+    /// <summary>Keeps every send and disconnect from now on, in order, until <see cref="ReleaseSends"/>: the owner can
+    /// store what its answers report before any of them leaves.</summary>
+    public void HoldSends() => _held ??= new();
+
+    /// <summary>Sends what was held, in the order it was made, and flushes it.</summary>
+    public void ReleaseSends()
+    {
+        var held = _held;
+        _held = null;
+        if (held is null || held.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var step in held)
+        {
+            step();
+        }
+
+        _manager.TriggerUpdate();
+    }
+
     /// <summary>Closes a client's session by the server's decision; the client reports a disconnect by the server's logic.</summary>
-    public void DisconnectByLogic(RealtimeClient client, string reason = "")
+    public void DisconnectByLogic(RealtimeClient client, string reason = "") => Now(() =>
     {
         if (client.IsConnected)
         {
             _manager.DisconnectPeer(client.Peer, RealtimeWire.TextPayload(RealtimeWire.LogicDisconnect, reason));
         }
-    }
+    });
 
     /// <summary>Forgets a client without telling it; its peer finds out when the server ignores it or its time-out runs out.</summary>
-    public void Drop(RealtimeClient client)
+    public void Drop(RealtimeClient client) => Now(() =>
     {
         if (client.IsConnected)
         {
             _manager.DisconnectPeerForce(client.Peer);
+        }
+    });
+
+    private void Now(Action step)
+    {
+        if (_held is { } held)
+        {
+            held.Add(step);
+        }
+        else
+        {
+            step();
         }
     }
 
@@ -181,14 +216,31 @@ public sealed class RealtimeServer : IDisposable
             return false;
         }
 
+        if (_held is { } held)
+        {
+            var bytes = _encode.WrittenSpan.ToArray();
+            held.Add(() => SendNow(client, bytes, method, channel));
+            return true;
+        }
+
+        return SendNow(client, _encode.WrittenSpan, method, channel);
+    }
+
+    private static bool SendNow(RealtimeClient client, ReadOnlySpan<byte> bytes, DeliveryMethod method, byte channel)
+    {
+        if (!client.IsConnected)
+        {
+            return false;
+        }
+
         try
         {
-            client.Peer.Send(_encode.WrittenSpan, RealtimeWire.ToTransport(channel), method);
+            client.Peer.Send(bytes, RealtimeWire.ToTransport(channel), method);
             return true;
         }
         catch (TooBigPacketException e)
         {
-            Log.Warning($"realtime server: a message of {_encode.Length} bytes can't be sent: {e.Message}");
+            Log.Warning($"realtime server: a message of {bytes.Length} bytes can't be sent: {e.Message}");
             return false;
         }
     }

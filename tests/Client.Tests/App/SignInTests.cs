@@ -127,6 +127,9 @@ public sealed class SignInTests
         Assert.Equal("进入\n游戏", title.EnterText);
         Assert.True(title.EnterInteractable);
         Assert.Empty(h.Operations(OperationCode.EnterGame));
+
+        // A token the server doesn't take is let go, so the title asks to sign in; a banned account stays signed in.
+        Assert.Equal(token is null ? userId : 0, GameRun.UserId);
     }
 
     [Fact]

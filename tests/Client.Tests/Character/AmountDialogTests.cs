@@ -19,48 +19,20 @@ namespace Client.Tests.Character;
 /// <summary>The use-several dialog and the yes/no question it carries, in the main scene against the local server's 赵云.</summary>
 public sealed class AmountDialogTests : IDisposable
 {
-    private readonly TableSet _tables = TableSet.Active;
-    // Portrait: the landscape loading screen stays over the scene until a map arrives.
-    private readonly MainSceneHarness _h = new(portrait: true);
-    private readonly UiDriver _driver;
-    private readonly List<(short Code, string? Message)> _returns = new();
-    private readonly NetworkFactory.ResponseDelegate _response;
-
-    public AmountDialogTests()
-    {
-        TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
-        _h.EnterMainScene();
-        _h.WaitReady();
-        _h.Client.RunUntil(() => Views.Find(_h.Runtime, GraphNodeLoader.DockGraph, UiGraphs.SideBar) is { IsVisible: true }, "the dock");
-        _driver = new UiDriver(_h.Client.Host);
-        _response = r =>
-        {
-            if (r.ReturnCode != 0)
-            {
-                _returns.Add((r.ReturnCode, r.DebugMessage));
-            }
-        };
-        NetworkFactory.AddResponseListener(OperationCode.OperationEvent, _response);
-    }
+    private readonly MainSceneFixture _s = new();
 
     private static 视图_道具数量输入框 Dialog => 视图_道具数量输入框.Instance!;
 
-    private PlayerEntity Zhao => _h.World.AllCharacters().Single(c => c.PlayerId == 50001);
+    private PlayerEntity Zhao => _s.H.World.AllCharacters().Single(c => c.PlayerId == 50001);
 
-    private CharacterBag ServerBag => _h.World.BagOf(Zhao.Id);
+    private CharacterBag ServerBag => _s.H.World.BagOf(Zhao.Id);
 
     private PropEntity Salve => ServerBag.Items.Single(i => i.PropTypeId == BagFacts.Salve);
 
-    public void Dispose()
-    {
-        NetworkFactory.RemoveResponseListener(OperationCode.OperationEvent, _response);
-        _h.Dispose();
-        TableSet.Activate(_tables);
-        UiState.Reset();
-    }
+    public void Dispose() => _s.Dispose();
 
     private IReadOnlyList<ReceivedOperation> Sent(OperationEventCode code, int count = 1) =>
-        _h.Client.WaitReceived(r => r.FeatureCode == (short)code, count);
+        _s.H.Client.WaitReceived(r => r.FeatureCode == (short)code, count);
 
     /// <summary>The server's prompt for an item, as a bag's "使用多个" brings it; the dialog shown and filled.</summary>
     private void Prompt(ObjectId item, short type, int max, ObjectId? hero = null)
@@ -71,48 +43,48 @@ public sealed class AmountDialogTests : IDisposable
             dic[2] = id;
         }
 
-        _h.Client.PushSubEvent((short)SubEventCode.道具_输入使用数量, dic);
-        _h.Client.RunUntil(() => 视图_道具数量输入框.Instance?.View?.IsVisible == true && Dialog.PropId == item && Dialog.Amount == max, "the prompt");
-        _h.Client.Settle(3);
+        _s.H.Client.PushSubEvent((short)SubEventCode.道具_输入使用数量, dic);
+        _s.H.Client.RunUntil(() => 视图_道具数量输入框.Instance?.View?.IsVisible == true && Dialog.PropId == item && Dialog.Amount == max, "the prompt");
+        _s.H.Client.Settle(3);
     }
 
     private void Retype(string text)
     {
-        _driver.Press("TotalAmount");
-        _h.Runtime.Input.Enqueue(InputEvent.Press(InputKey.A, control: true));
-        _h.Runtime.Input.Enqueue(InputEvent.Press(InputKey.Backspace));
-        _h.Client.Host.RunFrames(1);
+        _s.Ui.Press("TotalAmount");
+        _s.H.Runtime.Input.Enqueue(InputEvent.Press(InputKey.A, control: true));
+        _s.H.Runtime.Input.Enqueue(InputEvent.Press(InputKey.Backspace));
+        _s.H.Client.Host.RunFrames(1);
         if (text.Length > 0)
         {
-            _driver.Type("TotalAmount", text);
+            _s.Ui.Type("TotalAmount", text);
         }
     }
 
     [Fact]
     public void Use_several_from_the_item_menu_opens_at_the_held_amount_and_the_chosen_amount_is_used_on_the_server()
     {
-        _driver.Press("Dock_背包");
-        _h.Client.RunUntil(() => 视图_背包.Instance?.View?.IsVisible == true && 视图_背包.Instance.UsedSlotAmount == ServerBag.Items.Count, "the bag");
+        _s.Ui.Press("Dock_背包");
+        _s.H.Client.RunUntil(() => 视图_背包.Instance?.View?.IsVisible == true && 视图_背包.Instance.UsedSlotAmount == ServerBag.Items.Count, "the bag");
         视图_背包.Instance!.OnClickItem(视图_背包.Instance.GetSlotViewModelById(Salve.Id)!);
-        _h.Client.RunUntil(() => _driver.Find("Guide_道具菜单_使用多个") is not null, "the salve's menu");
-        _driver.Press("Guide_道具菜单_使用多个");
+        _s.H.Client.RunUntil(() => _s.Ui.Find("Guide_道具菜单_使用多个") is not null, "the salve's menu");
+        _s.Ui.Press("Guide_道具菜单_使用多个");
 
-        _h.Client.RunUntil(() => 视图_道具数量输入框.Instance?.View?.IsVisible == true, "the amount dialog");
-        _h.Client.Settle(3);
-        Assert.Equal(("金疮药", "20", "最多可使用 20"), (_driver.ReadText("PropName"), _driver.ReadText("TotalAmount"), _driver.ReadText("PropAmount")));
-        Assert.Null(_driver.Find("QuestionPanel"));
+        _s.H.Client.RunUntil(() => 视图_道具数量输入框.Instance?.View?.IsVisible == true, "the amount dialog");
+        _s.H.Client.Settle(3);
+        Assert.Equal(("金疮药", "20", "最多可使用 20"), (_s.Ui.ReadText("PropName"), _s.Ui.ReadText("TotalAmount"), _s.Ui.ReadText("PropAmount")));
+        Assert.Null(_s.Ui.Find("QuestionPanel"));
         for (var i = 0; i < 3; i++)
         {
-            _driver.Press("-");
+            _s.Ui.Press("-");
         }
 
-        _driver.Press("使用");
+        _s.Ui.Press("使用");
         var call = Sent(OperationEventCode.道具_菜单调用, 2)[1];
         Assert.Equal([1, 2, 4, 255], call.Parameters.Keys.Order().Select(k => (int)k));
         Assert.Equal((Salve.Id, "使用多个", 17), (call[1], call[2], call[4]));
         Assert.False(Dialog.View!.IsVisible);
         var slot = 视图_背包.Instance.GetSlotViewModelById(Salve.Id)!;
-        _h.Client.RunUntil(() => slot.Amount == 3, "17 salves used");
+        _s.H.Client.RunUntil(() => slot.Amount == 3, "17 salves used");
         Assert.Equal(3, Salve.Amount);
     }
 
@@ -128,10 +100,10 @@ public sealed class AmountDialogTests : IDisposable
         Prompt(ObjectId.GenerateNewId(), BagFacts.Salve, max);
         foreach (var press in presses)
         {
-            _driver.Press(press.ToString());
+            _s.Ui.Press(press.ToString());
         }
 
-        Assert.Equal(shown, _driver.ReadText("TotalAmount"));
+        Assert.Equal(shown, _s.Ui.ReadText("TotalAmount"));
     }
 
     [Theory]
@@ -144,7 +116,7 @@ public sealed class AmountDialogTests : IDisposable
     {
         Prompt(ObjectId.GenerateNewId(), BagFacts.Salve, 20);
         Retype(typed);
-        _driver.Press(press);
+        _s.Ui.Press(press);
         Assert.Equal(shown, Dialog.TotalAmount);
     }
 
@@ -154,48 +126,48 @@ public sealed class AmountDialogTests : IDisposable
         var salve = Salve;
         Prompt(salve.Id, salve.PropTypeId, 20);
         Retype("57");
-        _driver.Press("使用");
+        _s.Ui.Press("使用");
         Assert.Equal(57, Sent(OperationEventCode.道具_菜单调用).Single()[4]);
-        _h.Client.RunUntil(() => _returns.Count == 1, "the refusal");
-        Assert.Equal(((short)ReturnCode.InvalidOperationParameter, "使用数量错误"), _returns[0]);
+        _s.H.Client.RunUntil(() => _s.Returns.Count == 1, "the refusal");
+        Assert.Equal(((short)ReturnCode.InvalidOperationParameter, "使用数量错误"), _s.Returns[0]);
         Assert.Equal(20, salve.Amount);
 
         Prompt(salve.Id, salve.PropTypeId, 20);
         Retype("21");
-        _driver.Press("使用");
-        _h.Client.RunUntil(() => _returns.Count == 2, "one past the held amount refused");
+        _s.Ui.Press("使用");
+        _s.H.Client.RunUntil(() => _s.Returns.Count == 2, "one past the held amount refused");
 
         Prompt(salve.Id, salve.PropTypeId, 20);
         Retype(string.Empty);
-        _driver.Press("使用");
+        _s.Ui.Press("使用");
         Assert.Equal(1, Sent(OperationEventCode.道具_菜单调用, 3)[2][4]);
-        _h.Client.RunUntil(() => salve.Amount == 19, "the empty field used as 1");
+        _s.H.Client.RunUntil(() => salve.Amount == 19, "the empty field used as 1");
 
         Prompt(salve.Id, salve.PropTypeId, 19);
-        _driver.Press("使用");
-        _h.Client.RunUntil(() => !ServerBag.Items.Contains(salve), "all 19 used: the held amount is the limit");
-        Assert.Equal(2, _returns.Count);
+        _s.Ui.Press("使用");
+        _s.H.Client.RunUntil(() => !ServerBag.Items.Contains(salve), "all 19 used: the held amount is the limit");
+        Assert.Equal(2, _s.Returns.Count);
     }
 
     [Fact]
     public void A_prompt_for_a_hero_sends_the_hero_and_the_next_prompt_for_the_character_does_not()
     {
         using var log = Log.Capture();
-        var hero = _h.World.HeroesOf(Zhao.Id)[0].Id;
+        var hero = _s.H.World.HeroesOf(Zhao.Id)[0].Id;
         var salve = Salve;
         Prompt(salve.Id, salve.PropTypeId, 20, hero);
-        _driver.Press("使用");
+        _s.Ui.Press("使用");
         var call = Sent(OperationEventCode.道具_菜单调用).Single();
         Assert.Equal((hero, 20), (call[3], call[4]));
         Assert.True(log.Contains("_animalId is " + hero));
 
         Prompt(salve.Id, salve.PropTypeId, 5);
         Assert.Equal(ObjectId.Empty, Dialog.AnimalId);
-        _driver.Press("使用");
+        _s.Ui.Press("使用");
         Assert.False(Sent(OperationEventCode.道具_菜单调用, 2)[1].Parameters.ContainsKey(3));
 
         Prompt(ObjectId.GenerateNewId(), BagFacts.UnknownType, 5);
-        Assert.Equal("-", _driver.ReadText("PropName"));
+        Assert.Equal("-", _s.Ui.ReadText("PropName"));
     }
 
     [Fact]
@@ -204,32 +176,32 @@ public sealed class AmountDialogTests : IDisposable
         Prompt(ObjectId.GenerateNewId(), BagFacts.Salve, 5);
         var accepted = 0;
         Dialog.OpenConfirm("使用确认", "确定使用吗?", () => accepted++);
-        _h.Client.RunUntil(() => _driver.Find("QuestionPanel") is not null, "the question");
-        Assert.Null(_driver.Find("AmountPanel"));
-        Assert.Equal(("使用确认", "确定使用吗?"), (_driver.ReadText("Title"), _driver.ReadText("Message")));
-        _driver.Press("确定");
+        _s.H.Client.RunUntil(() => _s.Ui.Find("QuestionPanel") is not null, "the question");
+        Assert.Null(_s.Ui.Find("AmountPanel"));
+        Assert.Equal(("使用确认", "确定使用吗?"), (_s.Ui.ReadText("Title"), _s.Ui.ReadText("Message")));
+        _s.Ui.Press("确定");
         Assert.Equal(1, accepted);
         Assert.False(Dialog.View!.IsVisible);
 
         // The client's own question refused: the server never asked, so it hears nothing.
         Dialog.OpenConfirm("使用确认", "再用一次?", () => accepted++);
-        _h.Client.RunUntil(() => Dialog.View!.IsVisible, "the second question");
-        _driver.Press("拒绝");
+        _s.H.Client.RunUntil(() => Dialog.View!.IsVisible, "the second question");
+        _s.Ui.Press("拒绝");
 
         Dialog.OnOpenConfirmPanelEvent(new() { [1] = "服务器的问题", [2] = "提示" });
-        _h.Client.RunUntil(() => Dialog.View!.IsVisible && _driver.Find("Message") is not null, "the server's question");
-        Assert.Equal(("提示", "服务器的问题"), (_driver.ReadText("Title"), _driver.ReadText("Message")));
-        _driver.Press("确定");
+        _s.H.Client.RunUntil(() => Dialog.View!.IsVisible && _s.Ui.Find("Message") is not null, "the server's question");
+        Assert.Equal(("提示", "服务器的问题"), (_s.Ui.ReadText("Title"), _s.Ui.ReadText("Message")));
+        _s.Ui.Press("确定");
         Dialog.OnOpenConfirmPanelEvent(new() { [1] = "还要吗?", [2] = "提示" });
-        _h.Client.RunUntil(() => Dialog.View!.IsVisible, "the server's second question");
-        _driver.Press("拒绝");
+        _s.H.Client.RunUntil(() => Dialog.View!.IsVisible, "the server's second question");
+        _s.Ui.Press("拒绝");
 
-        var answers = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.ConfirmOperation, 2);
+        var answers = _s.H.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.ConfirmOperation, 2);
         Assert.Equal([true, false], answers.Select(a => a[1]));
         Assert.Equal(1, accepted);
 
         Prompt(ObjectId.GenerateNewId(), BagFacts.Salve, 5);
-        Assert.Null(_driver.Find("QuestionPanel"));
-        Assert.Equal("5", _driver.ReadText("TotalAmount"));
+        Assert.Null(_s.Ui.Find("QuestionPanel"));
+        Assert.Equal("5", _s.Ui.ReadText("TotalAmount"));
     }
 }

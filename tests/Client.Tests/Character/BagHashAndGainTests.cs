@@ -3,6 +3,7 @@ using Client.Tables;
 using Client.Tables.Rows;
 using Client.Tests.Tables;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Character;
 

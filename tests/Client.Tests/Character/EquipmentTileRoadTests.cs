@@ -12,6 +12,7 @@ using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Entities;
 using Client.Layouts.Character;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Character;
 
@@ -125,14 +126,16 @@ public sealed class EquipmentTileRoadTests : IDisposable
     [Fact]
     public void The_skin_entries_show_the_three_states_and_a_tap_selects_one()
     {
-        Assert.Equal([SkinStatus.已激活, SkinStatus.未激活, SkinStatus.未购买, SkinStatus.未购买], _sample.SkinList.Select(s => s.Status));
+        Assert.Equal([SkinStatus.已激活, SkinStatus.未激活, SkinStatus.未购买, SkinStatus.未购买, SkinStatus.未购买], _sample.SkinList.Select(s => s.Status));
+        // The last sheet row is not for sale.
+        Assert.Equal([true, true, true, true, false], _sample.SkinList.Select(s => s.CanBuy));
         var guan = _sample.SkinList[0];
         Assert.Equal(("关羽·武圣", 4800, 6800, true), (guan.SkinName, guan.Price, guan.ListPrice, guan.CanBuy));
         Assert.Equal([("伤害加成", "+1%")], guan.PvpGainList.Select(g => (g.Name, g.GainValue)));
         Assert.Equal([("气血加成", "+1%")], guan.PveGainList.Select(g => (g.Name, g.GainValue)));
 
         _driver.Press("Skin_30003");
-        Assert.Equal([false, false, true, false], _sample.SkinList.Select(s => s.Selected));
+        Assert.Equal([false, false, true, false, false], _sample.SkinList.Select(s => s.Selected));
         Assert.Equal("4800　原价6800", _driver.ReadText("Price", _driver.Find("Skin_30001")!.Parent));
     }
 }

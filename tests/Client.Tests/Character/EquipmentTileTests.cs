@@ -4,6 +4,7 @@ using Client.Tables.Rows;
 using Client.Tests.Tables;
 using Platform.Engine;
 using Protocol.Codes;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Character;
 

@@ -21,56 +21,33 @@ namespace Client.Tests.Heroes;
 /// <summary>The hero item picker in the main scene, against the local server's bag of 赵云 and his heroes.</summary>
 public sealed class HeroItemPickerTests : IDisposable
 {
-    private readonly TableSet _tables = TableSet.Active;
-    private readonly MainSceneHarness _h = new(portrait: true);
-    private readonly UiDriver _driver;
-    private readonly List<short> _returns = new();
-    private readonly NetworkFactory.ResponseDelegate _response;
+    private readonly MainSceneFixture _s = new();
 
     public HeroItemPickerTests()
     {
-        TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
-        _h.EnterMainScene();
-        _h.WaitReady();
-        _h.Client.RunUntil(() => Views.Find(_h.Runtime, GraphNodeLoader.DockGraph, UiGraphs.SideBar) is { IsVisible: true }, "the dock");
-        _driver = new UiDriver(_h.Client.Host);
 
         // The picker opens over a feature screen, whose node puts the dock and the HUD away.
         视图_背包.Open();
-        _h.Client.RunUntil(() => 视图_背包.Instance?.View?.IsVisible == true && Views.Find(_h.Runtime, GraphNodeLoader.DockGraph, UiGraphs.SideBar) is not { GameObject.ActiveInHierarchy: true }, "a feature screen, the dock faded out");
-        _response = r =>
-        {
-            if (r.ReturnCode != 0)
-            {
-                _returns.Add(r.ReturnCode);
-            }
-        };
-        NetworkFactory.AddResponseListener(OperationCode.OperationEvent, _response);
+        _s.H.Client.RunUntil(() => 视图_背包.Instance?.View?.IsVisible == true && Views.Find(_s.H.Runtime, GraphNodeLoader.DockGraph, UiGraphs.SideBar) is not { GameObject.ActiveInHierarchy: true }, "a feature screen, the dock faded out");
     }
 
     private static 视图_武将背包 Picker => 视图_武将背包.Instance!;
 
     private static 视图_道具实例详情 Popup => 视图_道具实例详情.Instance!;
 
-    private PlayerEntity Zhao => _h.World.AllCharacters().Single(c => c.Name == "赵云");
+    private PlayerEntity Zhao => _s.H.World.AllCharacters().Single(c => c.Name == "赵云");
 
-    private AnimalEntity Zilong => _h.World.HeroesOf(Zhao.Id).Single(h => h.NickName == "子龙");
+    private AnimalEntity Zilong => _s.H.World.HeroesOf(Zhao.Id).Single(h => h.NickName == "子龙");
 
-    private CharacterBag ServerBag => _h.World.BagOf(Zhao.Id);
+    private CharacterBag ServerBag => _s.H.World.BagOf(Zhao.Id);
 
-    public void Dispose()
-    {
-        NetworkFactory.RemoveResponseListener(OperationCode.OperationEvent, _response);
-        _h.Dispose();
-        TableSet.Activate(_tables);
-        UiState.Reset();
-    }
+    public void Dispose() => _s.Dispose();
 
     private IReadOnlyList<ReceivedOperation> Sent(OperationEventCode code, int count = 1) =>
-        _h.Client.WaitReceived(r => r.FeatureCode == (short)code, count);
+        _s.H.Client.WaitReceived(r => r.FeatureCode == (short)code, count);
 
     private void WaitList(int count, string what) =>
-        _h.Client.RunUntil(() => Picker.View!.IsVisible && Picker.ViewModelList.Count == count, what);
+        _s.H.Client.RunUntil(() => Picker.View!.IsVisible && Picker.ViewModelList.Count == count, what);
 
     [Fact]
     public void A_hero_gets_the_pills_of_the_name_and_a_tile_uses_one_on_that_hero_through_the_item_menu()
@@ -89,11 +66,11 @@ public sealed class HeroItemPickerTests : IDisposable
 
         // The picker lies under the detail it opens.
         Assert.True(Picker.GameObject.SiblingIndex < Popup.GameObject.SiblingIndex, "the item detail is drawn under the picker");
-        _driver.Press("Guide_武将背包_武将经验丹");
+        _s.Ui.Press("Guide_武将背包_武将经验丹");
         Assert.Equal(pills.Id, Sent(OperationEventCode.道具_详情).Single()[1]);
-        _h.Client.RunUntil(() => Popup.ShowMenu, "the pills' menu");
+        _s.H.Client.RunUntil(() => Popup.ShowMenu, "the pills' menu");
         Assert.Equal(Zilong.Id, Popup.AnimalId);
-        _driver.Press("Guide_道具菜单_使用");
+        _s.Ui.Press("Guide_道具菜单_使用");
 
         var call = Sent(OperationEventCode.道具_菜单调用).Single();
         Assert.Equal((pills.Id, "使用", Zilong.Id), (call[1], call[2], call[3]));
@@ -101,7 +78,7 @@ public sealed class HeroItemPickerTests : IDisposable
         Assert.False(Popup.View!.IsVisible);
 
         // Hidden but still active, the picker follows the bag's amount push.
-        _h.Client.RunUntil(() => tile.Amount == 11, "the used pill");
+        _s.H.Client.RunUntil(() => tile.Amount == 11, "the used pill");
         Assert.Equal((11, experience + BagFacts.HeroPillExperience), (pills.Amount, Zilong.Exp));
     }
 
@@ -125,14 +102,14 @@ public sealed class HeroItemPickerTests : IDisposable
         Assert.Equal("没有这个道具", Picker.PropName);
 
         视图_武将背包.Show("t", "t", EquipmentTypeCode.仙器, EquipmentPartTypeCode.项链, ObjectId.Empty);
-        _h.Client.RunUntil(() => Picker.ViewModelList is [{ Meta.Id: BagFacts.Artifact }], "the artifact of the necklace slot");
+        _s.H.Client.RunUntil(() => Picker.ViewModelList is [{ Meta.Id: BagFacts.Artifact }], "the artifact of the necklace slot");
         Assert.Equal(("二阶仙器", true), (Picker.ViewModelList[0].Label, Picker.ViewModelList[0].ShowXQLabel));
     }
 
     [Fact]
     public void The_server_refuses_a_foreign_hero_an_unknown_type_a_slot_or_kind_past_the_last_and_pills_for_the_character_and_then_still_lists()
     {
-        var foreign = _h.World.AllHeroes().Single(h => h.NickName == "云长");
+        var foreign = _s.H.World.AllHeroes().Single(h => h.NickName == "云长");
 
         // A first opening by a name no row has asks with kind and slot 0: no slot.
         视图_武将背包.Show("t", "t", "没有这个道具", Zilong.Id);
@@ -147,7 +124,7 @@ public sealed class HeroItemPickerTests : IDisposable
         // The character can't take a hero's pills: refused before anything is used.
         var pills = ServerBag.Items.Single(i => i.PropTypeId == BagFacts.HeroExperiencePill);
         NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new() { [1] = pills.Id, [2] = "使用" });
-        _h.Client.RunUntil(() => _returns.Count == 7, "seven refusals");
+        _s.H.Client.RunUntil(() => _s.ReturnCodes.Count == 7, "seven refusals");
 
         Assert.Equal(
             new[]
@@ -155,7 +132,7 @@ public sealed class HeroItemPickerTests : IDisposable
                 ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter, ReturnCode.ItemNotFound, ReturnCode.InvalidOperationParameter,
                 ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter, ReturnCode.InvalidOperationParameter,
             }.Select(c => (short)c),
-            _returns);
+            _s.ReturnCodes);
         Assert.Equal(12, pills.Amount);
         Assert.Empty(Picker.ViewModelList);
 
@@ -163,7 +140,7 @@ public sealed class HeroItemPickerTests : IDisposable
         Send(new() { [2] = (byte)EquipmentTypeCode.仙器, [3] = (byte)EquipmentPartTypeCode.靴子, [4] = Zilong.Id });
         Send(new() { [2] = (byte)EquipmentTypeCode.神兵, [3] = (byte)EquipmentPartTypeCode.武器, [4] = Zilong.Id });
         WaitList(2, "the weapon slot's list after the refusals");
-        Assert.Equal(7, _returns.Count);
+        Assert.Equal(7, _s.ReturnCodes.Count);
     }
 
     [Fact]
@@ -177,27 +154,27 @@ public sealed class HeroItemPickerTests : IDisposable
             Entry(twin, 1, 5), Entry(twin, 1, 6), Entry(ObjectId.GenerateNewId(), BagFacts.UnknownType, 1), Entry(ObjectId.GenerateNewId(), 2, 7),
         };
         using var log = Log.Capture();
-        _h.Client.PushSubEvent((short)SubEventCode.武将_背包_列表, new() { [1] = entries });
+        _s.H.Client.PushSubEvent((short)SubEventCode.武将_背包_列表, new() { [1] = entries });
         WaitList(3, "the pushed list without the unknown type");
         Assert.Contains("道具_角色使用道具列表 找不到道具 9999", log.Texts);
         Assert.Equal([5, 6, 7], Picker.ViewModelList.Select(t => t.Amount));
 
-        _h.Client.PushSubEvent((short)SubEventCode.道具_更新, new() { [1] = twin, [2] = 0 });
-        _h.Client.PushSubEvent((short)SubEventCode.道具_更新, new() { [1] = ObjectId.GenerateNewId(), [2] = 99 });
-        _h.Client.RunUntil(() => Picker.ViewModelList[0].Amount == 0, "the first twin at 0");
+        _s.H.Client.PushSubEvent((short)SubEventCode.道具_更新, new() { [1] = twin, [2] = 0 });
+        _s.H.Client.PushSubEvent((short)SubEventCode.道具_更新, new() { [1] = ObjectId.GenerateNewId(), [2] = 99 });
+        _s.H.Client.RunUntil(() => Picker.ViewModelList[0].Amount == 0, "the first twin at 0");
         Assert.Equal([0, 6, 7], Picker.ViewModelList.Select(t => t.Amount));
 
-        _h.Client.PushSubEvent((short)SubEventCode.道具_删除, new() { [1] = twin });
-        _h.Client.PushSubEvent((short)SubEventCode.道具_删除, new() { [1] = ObjectId.GenerateNewId() });
+        _s.H.Client.PushSubEvent((short)SubEventCode.道具_删除, new() { [1] = twin });
+        _s.H.Client.PushSubEvent((short)SubEventCode.道具_删除, new() { [1] = ObjectId.GenerateNewId() });
         WaitList(2, "the first twin removed");
         Assert.Equal([6, 7], Picker.ViewModelList.Select(t => t.Amount));
 
         // A mistyped amount is logged and read as its default; the rest of the entry fills and the frames go on.
-        _h.Client.PushSubEvent((short)SubEventCode.武将_背包_列表, new() { [1] = new[] { new Dictionary<byte, object?> { [0] = twin, [2] = (short)1, [3] = "many", [4] = true } } });
-        _h.Client.RunUntil(() => Picker.ViewModelList is [{ Bind: true }], "the mistyped entry");
+        _s.H.Client.PushSubEvent((short)SubEventCode.武将_背包_列表, new() { [1] = new[] { new Dictionary<byte, object?> { [0] = twin, [2] = (short)1, [3] = "many", [4] = true } } });
+        _s.H.Client.RunUntil(() => Picker.ViewModelList is [{ Bind: true }], "the mistyped entry");
         Assert.Equal(0, Picker.ViewModelList[0].Amount);
         Assert.Contains(log.Texts, t => t.StartsWith("读取Dic失败", StringComparison.Ordinal));
-        _h.Client.Settle();
+        _s.H.Client.Settle();
     }
 
     [Fact]
@@ -205,7 +182,7 @@ public sealed class HeroItemPickerTests : IDisposable
     {
         视图_武将背包.Show("t", "t", 视图_武将背包.HeroExperienceName, Zilong.Id);
         WaitList(1, "the pills");
-        _driver.Press("Tab_神兵", Picker.GameObject);
+        _s.Ui.Press("Tab_神兵", Picker.GameObject);
         Assert.Equal(Tab.神兵, Picker.PageTab);
         Assert.Single(Picker.ViewModelList);
 
@@ -216,11 +193,11 @@ public sealed class HeroItemPickerTests : IDisposable
             Assert.Equal(tab, Picker.PageTab);
         }
 
-        _driver.Press("CloseButton", Picker.GameObject);
+        _s.Ui.Press("CloseButton", Picker.GameObject);
         Assert.False(Picker.View!.IsVisible);
     }
 
-    private string? Shown(string label) => _driver.Find(label, Picker.GameObject)?.GetComponent<Text>()?.VisibleText;
+    private string? Shown(string label) => _s.Ui.Find(label, Picker.GameObject)?.GetComponent<Text>()?.VisibleText;
 
     private void Send(Dictionary<byte, object?> dic) => NetworkFactory.SendOperationEventByDic(OperationEventCode.武将_背包_列表, dic);
 

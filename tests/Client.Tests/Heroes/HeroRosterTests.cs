@@ -11,6 +11,7 @@ using Platform.Ui.Testing;
 using Platform.Workbooks;
 using Protocol.Codes;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Heroes;
 
@@ -19,45 +20,19 @@ public sealed class HeroRosterTests : IDisposable
 {
     private static readonly string PopupKey = ViewKey.ContentKeyOf(视图_武将技能介绍.ViewCategory, 视图_武将技能介绍.ViewName);
 
-    private readonly TableSet _tables = TableSet.Active;
-    private readonly MainSceneHarness _h = new(portrait: true);
-    private readonly UiDriver _driver;
-    private readonly List<short> _returns = new();
-    private readonly NetworkFactory.ResponseDelegate _response;
-
-    public HeroRosterTests()
-    {
-        TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
-        _h.EnterMainScene();
-        _h.WaitReady();
-        _driver = new UiDriver(_h.Client.Host);
-        _response = r =>
-        {
-            if (r.ReturnCode != 0)
-            {
-                _returns.Add(r.ReturnCode);
-            }
-        };
-        NetworkFactory.AddResponseListener(OperationCode.OperationEvent, _response);
-    }
+    private readonly MainSceneFixture _s = new();
 
     private HeroRosterViewModel Strip => HeroRosterViewModel.Instance!;
 
     private 视图_武将技能介绍? Popup => 视图_武将技能介绍.Instance;
 
-    public void Dispose()
-    {
-        NetworkFactory.RemoveResponseListener(OperationCode.OperationEvent, _response);
-        _h.Dispose();
-        TableSet.Activate(_tables);
-        HeroUiState.Reset();
-    }
+    public void Dispose() => _s.Dispose();
 
     private void OpenStrip(int asks = 1)
     {
         HeroRosterViewModel.Open();
-        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.武将_列表, asks);
-        _h.Client.RunUntil(() => HeroRosterViewModel.Instance is { View.IsVisible: true } s && s.ViewModelList.Count == 2 && s.Spells.Count > 0, "the roster");
+        _s.H.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.武将_列表, asks);
+        _s.H.Client.RunUntil(() => HeroRosterViewModel.Instance is { View.IsVisible: true } s && s.ViewModelList.Count == 2 && s.Spells.Count > 0, "the roster");
     }
 
     private static (string?, int)[] Shown(IEnumerable<AnimalSpellViewModel> spells) => spells.Select(s => (s.SpellName, s.Level)).ToArray();
@@ -65,44 +40,44 @@ public sealed class HeroRosterTests : IDisposable
     private void ShowSkill(AnimalSpellViewModel tile)
     {
         tile.ClickCommand!.Execute(null);
-        _h.Client.RunUntil(() => Popup is { View.IsVisible: true }, "the skill introduction");
+        _s.H.Client.RunUntil(() => Popup is { View.IsVisible: true }, "the skill introduction");
     }
 
     private void ClosePopup()
     {
         Popup!.Close();
-        _h.Client.RunUntil(() => Popup!.View!.IsVisible == false, "the skill introduction to close");
+        _s.H.Client.RunUntil(() => Popup!.View!.IsVisible == false, "the skill introduction to close");
     }
 
     [Fact]
     public void Showing_asks_for_the_roster_picks_the_first_hero_and_a_tap_picks_another()
     {
         OpenStrip();
-        Assert.Equal(0, _h.Client.Received.All.Single(r => r.FeatureCode == (short)OperationEventCode.武将_列表)[1]);
+        Assert.Equal(0, _s.H.Client.Received.All.Single(r => r.FeatureCode == (short)OperationEventCode.武将_列表)[1]);
 
         Assert.Equal(["子龙", "貂蝉"], Strip.ViewModelList.Select(t => t.AnimalName));
         var (zilong, diaochan) = (Strip.ViewModelList[0], Strip.ViewModelList[1]);
         Assert.Equal((true, false), (zilong.Selected, diaochan.Selected));
-        Assert.Same(zilong, HeroUiState.SelectedAnimal);
+        Assert.Same(zilong, UiState.SelectedAnimal);
         Assert.Equal((true, false), (zilong.Active, diaochan.Active));
         Assert.Equal((12, AnimalQualityTypeCode.封侯神将, CountryTypeCode.蜀, "Icons/zhaoyun_icon"), (zilong.Level, zilong.Quality, zilong.Country, zilong.Sprite));
         // Star 3 of the type's list, then the washed skills.
         Assert.Equal([("怒斩", 4), ("疾风", 1), ("狂暴", 2), ("疾风", 3)], Shown(Strip.Spells));
         Assert.All(Strip.Spells, s => Assert.True(s.ShowLevel));
 
-        _driver.Press("Guide_武将_武将列表_貂蝉");
+        _s.Ui.Press("Guide_武将_武将列表_貂蝉");
         Assert.Equal((false, true), (zilong.Selected, diaochan.Selected));
-        Assert.Same(diaochan, HeroUiState.SelectedAnimal);
+        Assert.Same(diaochan, UiState.SelectedAnimal);
         Assert.Equal("貂蝉", Strip.HeroName);
         // Star 5 of a hero not raised: the type's fifth list.
         Assert.Equal([("火球", 6), ("疾风", 3), ("狂暴", 1), ("疾风", 1)], Shown(Strip.Spells));
 
         // Shown again: a new roster, the same hero picked by its id.
         Strip.Close();
-        _h.Client.RunUntil(() => Strip.View!.IsVisible == false, "the strip to close");
+        _s.H.Client.RunUntil(() => Strip.View!.IsVisible == false, "the strip to close");
         OpenStrip(asks: 2);
-        _h.Client.RunUntil(() => !Strip.ViewModelList.Contains(diaochan), "the new roster");
-        Assert.Equal(diaochan.Id, HeroUiState.SelectedAnimal!.Id);
+        _s.H.Client.RunUntil(() => !Strip.ViewModelList.Contains(diaochan), "the new roster");
+        Assert.Equal(diaochan.Id, UiState.SelectedAnimal!.Id);
         Assert.True(Strip.ViewModelList.Single(t => t.Id == diaochan.Id).Selected);
     }
 
@@ -111,23 +86,23 @@ public sealed class HeroRosterTests : IDisposable
     {
         OpenStrip();
         using var log = Log.Capture();
-        _driver.Press(_driver.FindByCaption("怒斩")!);
-        _h.Client.RunUntil(() => Popup is { View.IsVisible: true }, "the skill introduction");
+        _s.Ui.Press(_s.Ui.FindByCaption("怒斩")!);
+        _s.H.Client.RunUntil(() => Popup is { View.IsVisible: true }, "the skill introduction");
         Assert.Contains("点击了技能:怒斩", log.Texts);
-        Assert.Same(Strip.Spells[0], HeroUiState.SelectedAnimalSpell);
+        Assert.Same(Strip.Spells[0], UiState.SelectedAnimalSpell);
         Assert.Equal(("怒斩", "Icons/nuzhan_icon", 4, "对敌方单体造成400%的物理伤害"), (Popup!.SpellName, Popup.Sprite, Popup.Level, Popup.SpellDesc));
 
         // Another tile while the popup is open: it becomes the selection, the popup keeps what it took.
         var rage = Strip.Spells[2];
         rage.ClickCommand!.Execute(null);
-        _h.Client.Host.RunFrames(3);
-        Assert.Same(rage, HeroUiState.SelectedAnimalSpell);
+        _s.H.Client.Host.RunFrames(3);
+        Assert.Same(rage, UiState.SelectedAnimalSpell);
         Assert.Equal("怒斩", Popup.SpellName);
 
         ClosePopup();
         ShowSkill(rage);
         Assert.Equal(("狂暴", "Icons/kuangbao_icon", 2, "暴击率提高100%"), (Popup.SpellName, Popup.Sprite, Popup.Level, Popup.SpellDesc));
-        Assert.Equal(1, _h.Instances(PopupKey));
+        Assert.Equal(1, _s.H.Instances(PopupKey));
         Assert.Single(log.Texts, t => t == "LoadDependency success for 用户界面,武将技能介绍");
     }
 
@@ -140,7 +115,7 @@ public sealed class HeroRosterTests : IDisposable
 
         using var log = Log.Capture();
         var stranger = ObjectId.GenerateNewId();
-        _h.Client.PushSubEvent((short)SubEventCode.武将_列表, new()
+        _s.H.Client.PushSubEvent((short)SubEventCode.武将_列表, new()
         {
             [1] = new[]
             {
@@ -151,12 +126,12 @@ public sealed class HeroRosterTests : IDisposable
                 },
             },
         });
-        _h.Client.RunUntil(() => Strip.ViewModelList.Count == 1, "the roster of the stranger");
+        _s.H.Client.RunUntil(() => Strip.ViewModelList.Count == 1, "the roster of the stranger");
         var tile = Strip.ViewModelList[0];
         Assert.Equal(("无名", 7, AnimalQualityTypeCode.稀有神将, string.Empty), (tile.AnimalName, tile.Level, tile.Quality, tile.Sprite));
         Assert.Null(tile.Meta);
         Assert.Contains("未找到武将:99", log.Texts);
-        Assert.Null(_driver.Find("Guide_武将_武将列表_赵云"));
+        Assert.Null(_s.Ui.Find("Guide_武将_武将列表_赵云"));
         Assert.Equal([("-", 2), ("怒斩", 0), ("怒斩", 11)], Shown(Strip.Spells));
 
         // The unknown skill: the fallback texts, the level the popup showed before.
@@ -177,17 +152,17 @@ public sealed class HeroRosterTests : IDisposable
     {
         OpenStrip();
         using var log = Log.Capture();
-        _h.Client.PushSubEvent((short)SubEventCode.武将_列表, new() { [1] = "坏" });
-        _h.Client.RunUntil(() => Strip.ViewModelList.Count == 0, "the roster emptied");
+        _s.H.Client.PushSubEvent((short)SubEventCode.武将_列表, new() { [1] = "坏" });
+        _s.H.Client.RunUntil(() => Strip.ViewModelList.Count == 0, "the roster emptied");
         Assert.Empty(Strip.Spells);
         Assert.Contains(log.Texts, t => t.StartsWith("读取Dic失败. key=1", StringComparison.Ordinal));
 
         NetworkFactory.SendOperationEvent(OperationEventCode.武将_列表, "0");
-        _h.Client.RunUntil(() => _returns.Contains((short)ReturnCode.InvalidOperationParameter), "the refusal");
+        _s.H.Client.RunUntil(() => _s.ReturnCodes.Contains((short)ReturnCode.InvalidOperationParameter), "the refusal");
         Assert.Empty(Strip.ViewModelList);
 
         NetworkFactory.SendOperationEvent(OperationEventCode.武将_列表, 0);
-        _h.Client.RunUntil(() => Strip.ViewModelList.Count == 2, "the roster again");
+        _s.H.Client.RunUntil(() => Strip.ViewModelList.Count == 2, "the roster again");
         Assert.Equal(["子龙", "貂蝉"], Strip.ViewModelList.Select(t => t.AnimalName));
     }
 }

@@ -4,6 +4,7 @@ using Client.Tables.Rows;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Types;
+using Client.Ui.Tiles;
 
 namespace Client.Tests.Heroes;
 
@@ -26,7 +27,7 @@ public sealed class HeroTileTests : IDisposable
     public void Dispose()
     {
         TableSet.Activate(_tables);
-        HeroUiState.Reset();
+        UiState.Reset();
     }
 
     private static Dictionary<byte, object?> Record(short type, byte? quality = null, short? model = null)

@@ -1,3 +1,4 @@
+using Client.Tests.Startup;
 using Client.Net;
 using Client.Social;
 using Platform.Engine;
@@ -13,7 +14,7 @@ namespace Client.Tests.Social;
 /// </summary>
 public sealed class PlayerPickTests : IDisposable
 {
-    private readonly SocialScene _s = new();
+    private readonly MainSceneFixture _s = new();
 
     private 视图_好友_推荐 Recommended => 视图_好友_推荐.Instance!;
 

@@ -1,3 +1,4 @@
+using Client.Tests.Startup;
 using Client.Social;
 using Platform.Engine;
 using Protocol.Codes;
@@ -13,7 +14,7 @@ public sealed class TeamTests : IDisposable
     private static readonly ObjectId C = ObjectId.GenerateNewId();
     private static readonly ObjectId D = ObjectId.GenerateNewId();
 
-    private readonly SocialScene _s = new();
+    private readonly MainSceneFixture _s = new();
 
     private static 视图_组队_队员列表 Panel => 视图_组队_队员列表.Instance!;
 

@@ -1,3 +1,4 @@
+using Client.Tests.Startup;
 using Client.Net;
 using Client.Social;
 using Client.Ui;
@@ -10,7 +11,7 @@ namespace Client.Tests.Social;
 /// <summary>The titles screen against the local server's titles of 赵云: 常胜将军 (worn), 白马义从 and 虎威将军.</summary>
 public sealed class TitleTests : IDisposable
 {
-    private readonly SocialScene _s = new();
+    private readonly MainSceneFixture _s = new();
 
     private 视图_称谓 Screen => 视图_称谓.Instance!;
 
@@ -58,7 +59,7 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
-    public void Put_on_and_take_off_send_nothing_before_a_tap_and_a_new_list_keeps_the_title_tapped_last()
+    public void Put_on_and_take_off_send_nothing_without_a_selection_and_a_new_list_clears_the_title_tapped_last()
     {
         Open();
         Screen.OnClickUp();
@@ -69,13 +70,22 @@ public sealed class TitleTests : IDisposable
 
         var tiger = Row("虎威将军");
         tiger.ClickCommand.Execute(null);
-        // Shown again: a fresh list of fresh rows, none selected, while putting on still means the tiger.
+        // Shown again: a fresh list of fresh rows, none selected, so putting on waits for a new tap.
         _s.Ui.Press("CloseButton");
         _s.H.Client.RunUntil(() => !Screen.View!.IsVisible, "the screen closed");
         _s.Open(视图_称谓.ViewName, () => Screen.View);
         _s.WaitSent(OperationEventCode.角色_称谓列表, 2);
         _s.H.Client.RunUntil(() => Screen.ViewModelList.Count == 3 && !Screen.ViewModelList.Contains(tiger), "the new list");
         Assert.DoesNotContain(Screen.ViewModelList, r => r.Selected);
+        Assert.Null(Screen.SelectedTitle);
+        Screen.OnClickUp();
+        Screen.OnClickDown();
+        _s.H.Client.Settle();
+        Assert.Empty(_s.Sent(OperationEventCode.角色_装备称谓));
+        Assert.Empty(_s.Sent(OperationEventCode.角色_卸下称谓));
+
+        // A tap on a row of the new list chooses again.
+        Row("虎威将军").ClickCommand.Execute(null);
         Screen.OnClickUp();
         Assert.Equal(tiger.Id, _s.WaitSent(OperationEventCode.角色_装备称谓).Single()[1]);
         _s.H.Client.RunUntil(() => Row("虎威将军").Active && !Row("常胜将军").Active, "the tiger worn");

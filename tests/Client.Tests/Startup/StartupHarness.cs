@@ -18,7 +18,8 @@ internal sealed class StartupHarness : IDisposable
 {
     private readonly string _folder;
 
-    public StartupHarness(Action<WebAccounts>? accounts = null, Action<IPreferences>? preferences = null, bool startServer = true)
+    /// <param name="serverData">A folder the server keeps its world in across harnesses; none keeps it in memory.</param>
+    public StartupHarness(Action<WebAccounts>? accounts = null, Action<IPreferences>? preferences = null, bool startServer = true, string? serverData = null)
     {
         Log.ToConsole = false;
         ClientRun.ResetRun();
@@ -35,7 +36,7 @@ internal sealed class StartupHarness : IDisposable
         accounts?.Invoke(Accounts);
         if (startServer)
         {
-            Server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DisconnectTimeout = 3000 });
+            Server = LocalGameServer.Start(new LocalServerOptions { Areas = areas, DisconnectTimeout = 3000, DataFolder = serverData });
             StartupScenes.ApiHost = Server.WebBaseUrl.ToString().TrimEnd('/');
         }
 

@@ -173,6 +173,41 @@ public sealed class RealtimePeerTests
     }
 
     [Fact]
+    public void HeldSendsAndDisconnectsWaitForTheReleaseAndThenHappenInOrder()
+    {
+        using var loop = new Loopback();
+        loop.Connect();
+        loop.PumpUntil(() => loop.Handler.Connected.Count == 1, "the server to see the client");
+        var client = loop.Handler.Connected[0];
+        void Wait()
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                loop.Client.Service();
+                Thread.Sleep(2);
+            }
+        }
+
+        loop.Server.HoldSends();
+        Assert.True(loop.Server.SendEvent(client, new EventData(5, new() { [1] = "first" })));
+        Assert.True(loop.Server.SendResponse(client, new OperationResponse(9, 0, null, new() { [1] = "second" })));
+        Wait();
+        Assert.Equal([ConnectionStatus.Connected], loop.Listener.Calls);
+
+        loop.Server.ReleaseSends();
+        loop.PumpUntil(() => loop.Listener.Calls.Count == 3, "the released sends");
+        Assert.Equal(["first", "second"], loop.Listener.Calls.Skip(1).Select(c => c is EventData e ? e.Parameters[1] : ((OperationResponse)c).Parameters![1]));
+
+        loop.Server.HoldSends();
+        loop.Server.DisconnectByLogic(client, "after the answers");
+        Wait();
+        Assert.Single(loop.Listener.Statuses);
+        loop.Server.ReleaseSends();
+        loop.PumpUntil(() => loop.Listener.Statuses.Count() > 1, "the disconnect");
+        Assert.Equal(ConnectionStatus.DisconnectedByServerLogic, loop.Listener.Statuses.Last());
+    }
+
+    [Fact]
     public void ADroppedServerReports1025WithinTheDisconnectTimeout()
     {
         using var loop = new Loopback(disconnectTimeout: 1500);

@@ -4,6 +4,7 @@ using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
+using Client.Ui.Tiles;
 
 namespace Client.Layouts.Character;
 

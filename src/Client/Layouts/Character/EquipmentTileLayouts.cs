@@ -6,6 +6,7 @@ using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
 using Protocol.Codes;
+using Client.Ui.Tiles;
 
 namespace Client.Layouts.Character;
 

@@ -5,6 +5,7 @@ using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
 using Protocol.Codes;
+using Client.Ui.Tiles;
 
 namespace Client.Layouts.Heroes;
 
@@ -107,7 +108,7 @@ internal static class HeroLayouts
         });
     }
 
-    private static void SkillTile(GameObject row)
+    internal static void SkillTile(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(110, 112) });
         Widgets.Panel(row, "Back", SkillColor).Rect.Stretch();

@@ -18,12 +18,13 @@ internal static class HudLayout
     public static void Build(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_HUD>(root, 视图_HUD.ViewCategory, 视图_HUD.ViewName);
-        view.Attach(new CanvasGroup { BlocksPointer = false });
         root.Attach(new HudDockLink());
         root.Attach(new PlayerHudViewModel());
 
+        // The boxes let the pointer through to the map, but for the player's box, which opens the character screen.
         var player = Widgets.Panel(view, "Player", BoxColor);
         player.Rect.Place(10, 10, 330, 130);
+        player.GameObject.Attach(new CanvasGroup { BlocksPointer = false });
         Portrait(player.GameObject, "PlayerPortrait", nameof(视图_HUD.PlayerSprite), 110);
         Number(player.GameObject, "PlayerLevel", nameof(视图_HUD.PlayerLevel)).Rect.Place(130, 8, 90, 28);
         var country = ScreenLayoutKit.BoundLabel(player.GameObject, "CountryName", nameof(视图_HUD.CountryName), 22, TextAlign.Right);
@@ -31,9 +32,12 @@ internal static class HudLayout
         Bar(player.GameObject, "PlayerHpBar", nameof(视图_HUD.PlayerHpBar), HpColor).Rect.Place(130, 44, 190, 20);
         Bar(player.GameObject, "PlayerMpBar", nameof(视图_HUD.PlayerMpBar), MpColor).Rect.Place(130, 72, 190, 20);
         Bar(player.GameObject, "PlayerExpBar", nameof(视图_HUD.PlayerExpBar), ExpColor).Rect.Place(130, 100, 190, 12);
+        var open = ScreenLayoutKit.ActionButton(view, "HudPlayerButton", string.Empty, static () => GraphNodeLoader.LoadNode(UiGraphs.Character.Name, Client.Character.视图_角色.ViewName), new Color(0, 0, 0, 0), 16);
+        open.Rect.Place(10, 10, 330, 130);
 
         var hero = Widgets.Panel(view, "Animal", BoxColor);
         hero.Rect.Place(10, 146, 330, 70);
+        hero.GameObject.Attach(new CanvasGroup { BlocksPointer = false });
         Bind.OneWay(view, nameof(视图_HUD.HasActiveAnimal), v => hero.GameObject.SetActive(v is true));
         Portrait(hero.GameObject, "AnimalPortrait", nameof(视图_HUD.AnimalSprite), 54);
         Number(hero.GameObject, "AnimalLevel", nameof(视图_HUD.AnimalLevel)).Rect.Place(72, 4, 120, 24);

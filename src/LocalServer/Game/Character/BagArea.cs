@@ -19,6 +19,9 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
     /// <summary>A purse changed by selling an item back; the purse area pushes its new amounts.</summary>
     public event Action<OperationContext, CurrencyEntity>? PurseChanged;
 
+    /// <summary>The character chose "装备" on a divine weapon or an artifact of its bag; the equipment area sets it into its part.</summary>
+    public event Action<OperationContext, PlayerEntity, PropEntity>? EquipChosen;
+
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.道具_列表, List);
@@ -140,13 +143,13 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
     public static ServerPush ListPush(CharacterBag bag) =>
         new(0, (short)SubEventCode.道具_列表, new() { [1] = bag.Items.Select(Entry).ToArray() });
 
-    /// <summary>An instance's text, menu and bind flag, then the rolls of a divine weapon or an artifact.</summary>
-    public IEnumerable<ServerPush> DetailPushes(CharacterBag bag, PropEntity item)
+    /// <summary>An instance's text, menu (its item's, unless another is given) and bind flag, then the rolls of a divine weapon or an artifact.</summary>
+    public IEnumerable<ServerPush> DetailPushes(CharacterBag bag, PropEntity item, IReadOnlyList<string>? menu = null)
     {
         yield return new(0, (short)SubEventCode.道具_实例_详情, new()
         {
             [1] = "持有数量：" + item.Amount,
-            [2] = _rows.MenuOf(item.PropTypeId).ToArray(),
+            [2] = (menu ?? _rows.MenuOf(item.PropTypeId)).ToArray(),
             [3] = item.Bind,
         });
         var kind = _rows.KindOf(item.PropTypeId);
@@ -205,6 +208,9 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
                 break;
             case "回收":
                 SellBack(c, me, item);
+                break;
+            case "装备" when hero is null && EquipChosen is { } equip && _rows.KindOf(item.PropTypeId) is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact:
+                equip(c, me, item);
                 break;
             default:
                 c.Push(ScreenPushes.Toast(entry));
@@ -294,7 +300,7 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
 
     private static void PushList(OperationContext c, CharacterBag bag) => c.Push(ListPush(bag));
 
-    private static void PushAdded(OperationContext c, PropEntity item) =>
+    public static void PushAdded(OperationContext c, PropEntity item) =>
         c.PushSubEvent((short)SubEventCode.道具_添加, new() { [1] = item.Id, [2] = item.PropTypeId, [3] = item.Amount, [4] = item.Bind, [5] = item.Lock });
 
     /// <summary>The asker's own item of that id; another character's item or an unknown id is refused.</summary>

@@ -60,8 +60,9 @@ public sealed class RenameArea(WorldState world, BagArea bag, SampleSheets? shee
         }
 
         Log.Info($"local server: {c.Client} renamed {old} to {me.Name}");
+        world.Touch(me);
         bag.Consume(c, me, card, 1);
-        c.PushSubEvent((short)SubEventCode.角色_详情, HudArea.DetailOf(me));
+        c.PushSubEvent((short)SubEventCode.角色_详情, world.CharacterDetail(me));
         c.Push(ScreenPushes.Toast("改名成功"));
     }
 }

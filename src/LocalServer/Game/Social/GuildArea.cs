@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using LocalServer.Realtime;
+using LocalServer.Storage;
 using LocalServer.Tables;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
@@ -21,7 +22,7 @@ namespace LocalServer.Game.Social;
 /// answer with a return code and a toast and change nothing: a character already in a guild, an unknown guild, a full
 /// guild, a second application, a name that is empty, too long or taken, too little money.
 /// </remarks>
-public sealed class GuildArea : IFeatureArea
+public sealed class GuildArea : IFeatureArea, IKeptState
 {
     public const string LevelSheet = "77帮派";
 
@@ -47,6 +48,35 @@ public sealed class GuildArea : IFeatureArea
         _levels = sheets.Rows(LevelSheet).Select(r => ((byte)(double)r[1]!, (int)(double)r[2]!, (int)(double)r[4]!)).ToList();
         _classes = sheets.Rows("1角色").ToList();
         SeedSampleGuilds();
+    }
+
+    /// <summary>The guilds' numbers and counts, kept with the world (the guilds themselves are the world's).</summary>
+    public IEnumerable<KeptKind> KeptKinds() =>
+    [
+        KeptKind.Of("guild-facts", _facts, () => _facts.Select(f => (f.Key.ToString(), new KeptGuildFacts
+        {
+            Guild = f.Key.ToString(), Number = f.Value.Number, MonthKilled = f.Value.MonthKilled, OtherMembers = f.Value.OtherMembers,
+        })), kept =>
+        {
+            _facts.Clear();
+            foreach (var k in kept)
+            {
+                _facts[ObjectId.Parse(k.Guild)] = new GuildFacts(k.Number) { MonthKilled = k.MonthKilled, OtherMembers = k.OtherMembers };
+                _lastNumber = Math.Max(_lastNumber, k.Number);
+            }
+        }),
+    ];
+
+    /// <summary>A guild's facts as the world's file keeps them.</summary>
+    public sealed class KeptGuildFacts
+    {
+        public string Guild { get; set; } = string.Empty;
+
+        public int Number { get; set; }
+
+        public int MonthKilled { get; set; }
+
+        public int OtherMembers { get; set; }
     }
 
     /// <summary>What the guild record carries beyond the stored guild: its number, this month's kills, and the members who

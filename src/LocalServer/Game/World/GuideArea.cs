@@ -1,5 +1,6 @@
 using System.Globalization;
 using LocalServer.Realtime;
+using LocalServer.Storage;
 using LocalServer.Tables;
 using Platform.Engine;
 using Protocol.Codes;
@@ -19,7 +20,7 @@ public sealed record GuideStepRow(bool Clickable, bool ReplacesNext, string Targ
 /// sent it; finishing a guide (30026) marks it done for good and sends the next one not done. The guides point at the
 /// dock's buttons, so they name the dock's side bar as the screen they need.
 /// </summary>
-public sealed class GuideArea(SampleSheets? sheets = null) : IFeatureArea
+public sealed class GuideArea(SampleSheets? sheets = null) : IFeatureArea, IKeptState
 {
     public const string Sheet = "64新手指引";
 
@@ -35,6 +36,19 @@ public sealed class GuideArea(SampleSheets? sheets = null) : IFeatureArea
     public IReadOnlyList<GuideSequence> Guides { get; } = Load(sheets ?? SampleSheets.Load());
 
     public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.新手指引_操作完成, Completed);
+
+    /// <summary>The guides each character finished, kept with the world.</summary>
+    public IEnumerable<KeptKind> KeptKinds() =>
+    [
+        KeptKind.Of("guide-done", _gate, () => _done.Select(d => (d.Key.ToString(), new KeptCodes { Codes = [.. d.Value.Order()], Owner = d.Key.ToString() })), kept =>
+        {
+            _done.Clear();
+            foreach (var k in kept)
+            {
+                _done[ObjectId.Parse(k.Owner!)] = [.. k.Codes];
+            }
+        }),
+    ];
 
     /// <summary>Whether the character finished the guide.</summary>
     public bool IsDone(ObjectId character, int guideId)

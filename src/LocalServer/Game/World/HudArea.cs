@@ -61,14 +61,8 @@ public sealed class HudArea(WorldState world) : IFeatureArea
             return;
         }
 
-        c.PushSubEvent((short)SubEventCode.角色_详情, DetailOf(me));
+        c.PushSubEvent((short)SubEventCode.角色_详情, world.CharacterDetail(me));
     }
-
-    /// <summary>The character detail as the screens read it.</summary>
-    public static Dictionary<byte, object?> DetailOf(PlayerEntity me) => new()
-    {
-        [3] = me.Name, [5] = me.Level, [4] = me.CharacterType, [13] = me.Attribute, [6] = me.Exp, [7] = me.ExpMax, [24] = (byte)me.Country, [35] = me.ModelId,
-    };
 
     /// <summary>A hero's record by its id {1}; another character's hero or an unknown id is refused.</summary>
     private void AnimalDetail(OperationContext c)

@@ -1,0 +1,45 @@
+namespace Desktop.Tests.Character;
+
+/// <summary>The character screen filled by the embedded server's 赵云, in a real window: the attributes, the slots as divine weapons, the skins.</summary>
+public sealed class CharacterWindowTests
+{
+    private const string Answer = "90 push character;120 push character-answer";
+
+    [SkippableTheory]
+    [InlineData(false, 1280, 720)]
+    [InlineData(true, 720, 1280)]
+    public void The_pages_show_the_sheet_the_divine_weapons_and_the_skins(bool portrait, int width, int height)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var sheetShot = DesktopProcess.TempPng("character");
+        var weaponsShot = DesktopProcess.TempPng("character-weapons");
+        var skinsShot = DesktopProcess.TempPng("character-skins");
+        Run(portrait, sheetShot, Answer);
+        Run(portrait, weaponsShot, Answer + ";130 click Tab_装备;135 click Kind_神兵");
+        Run(portrait, skinsShot, Answer + ";130 click Tab_皮肤;140 push character-answer");
+
+        var sheet = DesktopProcess.ReadPng(sheetShot);
+        Assert.Equal((width, height), (sheet.Width, sheet.Height));
+        // The hit-point bar and the class skill tiles of the attributes page.
+        Assert.True(DesktopProcess.CountNear(sheet, 200, 60, 60, 6) > 1_000, "the hit-point bar is not drawn");
+        Assert.True(DesktopProcess.CountNear(sheet, 74, 58, 96, 4) > 5_000, "the class skill tiles are not drawn");
+        // 赵云 has divine weapons in two slots: two filled tiles, three empty frames.
+        var weapons = DesktopProcess.ReadPng(weaponsShot);
+        Assert.True(DesktopProcess.CountNear(weapons, 84, 96, 126, 3) > 2 * 8_000, "the filled divine-weapon slots are not drawn");
+        var skins = DesktopProcess.ReadPng(skinsShot);
+        Assert.True(DesktopProcess.CountNear(skins, 58, 52, 86, 3) > 2 * 20_000, "the skin entries are not drawn");
+        Console.WriteLine($"sheet: {sheetShot}, weapons: {weaponsShot}, skins: {skinsShot}");
+    }
+
+    private static void Run(bool portrait, string shot, string script)
+    {
+        var args = new List<string> { "--scene", "ServerPushes", "--frames", "175", "--screenshot", shot };
+        if (portrait)
+        {
+            args.Add("--portrait");
+        }
+
+        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+        Assert.True(exitCode == 0, output);
+    }
+}
