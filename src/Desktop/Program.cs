@@ -45,6 +45,7 @@ public static class Program
         }
 
         var options = DesktopCommandLine.Read(parsed, Environment.GetEnvironmentVariable);
+        Log.Level = options.LogLevel;
         Log.OpenFile(Path.Combine(Path.GetDirectoryName(JsonFilePreferences.DefaultPath)!, "client.log"));
         return Run(options, FontLocator.Candidates);
     }
@@ -52,7 +53,7 @@ public static class Program
     /// <summary>Runs the window with the options; the font finder is a parameter so a missing font can be shown without a system change.</summary>
     internal static int Run(DesktopOptions options, Func<string?, IEnumerable<FontChoice>> findFonts)
     {
-        var fonts = findFonts(options.Font).Select(LoadFonts).FirstOrDefault(f => f is not null);
+        var fonts = LoadFonts(findFonts(options.Font));
         if (fonts is null)
         {
             var message = $"no font that can draw Chinese was found: install {FontLocator.SuggestedPackage}, or pass --font PATH (or set ZIDOVUZ_FONT)";
@@ -237,6 +238,10 @@ public static class Program
     }
 
     /// <summary>The monster the map shows nearest to the hero; none before the map shows one.</summary>
+    /// <summary>A map (the one named, or any) is loaded and no load is under way.</summary>
+    private static bool MapLoaded(string? name) =>
+        Client.World.MapManager.Instance is { IsMapWriteLocked: false } && Client.World.MapManager.Meta is { } map && (name is null || map.Name == name);
+
     private static Client.World.MmoItemViewModel? NearestMonster()
     {
         var hero = Client.World.HeroManager.Instance?.ViewModel?.MyBinder?.GameObject.Position;
@@ -315,10 +320,17 @@ public static class Program
             Log.Warning($"{e.Message}; this window's local world is kept in memory only");
             server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
         }
+        // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
+        Client.Bridge.JavaManager.HostlessFacts = areas.OfType<ConfigArea>().Single().HostFact;
         // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
         SampleScript.PushWaits = new Dictionary<string, Func<bool>>
         {
             ["reach-monster"] = () => Client.World.MapManager.Instance is null || Client.Battle.BattleManager.IsBattleActive || NearestMonster() is not null,
+            // A travel waits for the map the character stands on to be loaded; arriving waits for the map travelled to.
+            ["travel-changan"] = () => MapLoaded(null),
+            ["arrive-changan"] = () => MapLoaded("长安"),
+            ["travel-luoyang"] = () => MapLoaded(null),
+            ["arrive-luoyang"] = () => MapLoaded("洛阳"),
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -335,6 +347,12 @@ public static class Program
             ["reach-monster"] = ReachNearestMonster,
             // The world map's button of the home map: the character travels there.
             ["travel-home"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, SampleWorld.HomeMapId),
+            // The world map's press on 长安: the server takes the character there, a map change as a player makes one.
+            ["travel-changan"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)2),
+            ["travel-luoyang"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)1),
+            // Nothing is sent: the step only waits for the map travelled to.
+            ["arrive-changan"] = () => { },
+            ["arrive-luoyang"] = () => { },
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
             // A battle with every seat of both sides filled, in its first round's instruction stage: the field at its fullest.
             ["full-battle"] = () => PushAll(server, FullBattle()),
@@ -551,40 +569,85 @@ public static class Program
 
     private static Protocol.Entities.PlayerEntity SampleCharacter(WorldState world) => world.AllCharacters().Single(c => c.Name == "赵云");
 
-    /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>
-    internal static FontSystem? LoadFonts(FontChoice choice)
+    /// <summary>The first of the candidates that can draw Chinese, behind a Latin font for what it lacks; null when none can.</summary>
+    /// <remarks>A usable font without Chinese before it (a Latin font given by the setting) is kept as the Latin face, in front
+    /// of the Chinese one: the font library draws each character with the first font that has it, and drops it silently
+    /// when none has.</remarks>
+    internal static FontSystem? LoadFonts(IEnumerable<FontChoice> candidates)
     {
-        var system = new FontSystem();
-        if (!TryAddFont(system, choice.Path, choice.FaceIndex, out var problem))
+        (FontChoice Choice, byte[] Face)? latin = null;
+        foreach (var choice in candidates)
         {
-            Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
-            system.Dispose();
-            return null;
+            if (!TryReadFace(choice.Path, choice.FaceIndex, out var face, out var problem))
+            {
+                Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
+                continue;
+            }
+
+            if (!FontFile.Covers(face, FontFile.ChineseSample))
+            {
+                Log.Info($"font {choice.Path}#{choice.FaceIndex} has no Chinese characters; it draws the Latin text, and a Chinese font the rest");
+                latin ??= (choice, face);
+                continue;
+            }
+
+            var system = new FontSystem();
+            if (latin is { } front && !TryAddFont(system, front.Face, out var frontProblem))
+            {
+                Log.Warning($"font {front.Choice.Path}#{front.Choice.FaceIndex} can't be used ({frontProblem})");
+                latin = null;
+            }
+
+            if (!TryAddFont(system, face, out problem))
+            {
+                Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
+                system.Dispose();
+                continue;
+            }
+
+            if (latin is null && FontLocator.FindLatinFallback() is { } fallback
+                && !(TryReadFace(fallback, 0, out var latinFace, out var latinProblem) && TryAddFont(system, latinFace, out latinProblem)))
+            {
+                Log.Warning($"latin font {fallback} can't be used ({latinProblem})");
+            }
+
+            Log.Info(latin is { } kept ? $"font: {kept.Choice.Path}#{kept.Choice.FaceIndex}, Chinese from {choice.Path}#{choice.FaceIndex}" : $"font: {choice.Path}#{choice.FaceIndex}");
+            return system;
         }
 
-        var latin = FontLocator.FindLatinFallback();
-        if (latin is not null && !TryAddFont(system, latin, 0, out var latinProblem))
-        {
-            Log.Warning($"latin font {latin} can't be used ({latinProblem})");
-        }
-
-        Log.Info($"font: {choice.Path}#{choice.FaceIndex}");
-        return system;
+        return null;
     }
 
-    /// <summary>Adds the face when the file is a sound font the library opens; otherwise says why not.</summary>
-    private static bool TryAddFont(FontSystem system, string path, int face, out string? problem)
+    /// <summary>The face's bytes (taken out of a collection) when the file is a sound font; otherwise says why not.</summary>
+    private static bool TryReadFace(string path, int faceIndex, out byte[] face, out string? problem)
     {
+        face = [];
         try
         {
             var data = File.ReadAllBytes(path);
-            problem = FontFile.Problem(data, face);
+            problem = FontFile.Problem(data, faceIndex);
             if (problem is null)
             {
-                system.AddFont(TrueTypeCollection.ExtractFace(data, face));
+                face = TrueTypeCollection.ExtractFace(data, faceIndex);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
+        {
+            problem = e.Message;
+        }
+
+        return problem is null;
+    }
+
+    /// <summary>Adds the face when the font library opens it; otherwise says why not.</summary>
+    private static bool TryAddFont(FontSystem system, byte[] face, out string? problem)
+    {
+        try
+        {
+            system.AddFont(face);
+            problem = null;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
             problem = e.Message;
         }

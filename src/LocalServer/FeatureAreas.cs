@@ -50,7 +50,7 @@ public static class FeatureAreas
         mainScene.SceneReady += story.OnSceneReady;
         battles.Finished += map.SendUnits;
         var npcs = new NpcArea(Game.SampleWorld.Shared, map, battles);
-        var config = new ConfigArea();
+        var config = new ConfigArea(world);
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
         var guilds = new GuildArea(world, purse, sheets);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);

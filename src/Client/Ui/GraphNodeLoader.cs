@@ -44,7 +44,7 @@ public sealed class GraphNodeLoader : ButtonComponent
     /// <summary>Resets the other graphs, then opens the node after loading its missing views, on the application object.</summary>
     public static void LoadNode(string? controllerName, string? nodeName)
     {
-        Log.Info("LoadNode ----------- " + nodeName);
+        Log.Debug("LoadNode ----------- " + nodeName);
         ResetAllGraph(controllerName ?? string.Empty);
         var graph = controllerName is null ? null : Graphs.Find(Runtime.Current, controllerName);
         if (graph is null)

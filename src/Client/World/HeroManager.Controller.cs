@@ -294,12 +294,12 @@ public sealed partial class HeroManager : Behaviour
             GameUtils.TryReadDic(parameters, 4, out Vector p);
             if (parameters.ContainsKey(5) && GameUtils.TryReadDic(parameters, 5, out ObjectId controller))
             {
-                Log.Info("*********A2");
+                Log.Debug("*********A2");
                 ControllerId = controller;
             }
             else
             {
-                Log.Info("*********A1");
+                Log.Debug("*********A1");
                 ControllerId = Id;
             }
 
@@ -348,7 +348,7 @@ public sealed partial class HeroManager : Behaviour
         else
         {
             EnableFootTrigger(binder);
-            Log.Info("*************** this.ViewModel.MyBinder is ok");
+            Log.Debug("*************** this.ViewModel.MyBinder is ok");
 
             if (MapCamera is { } camera)
             {

@@ -40,7 +40,8 @@ public sealed class SettingsWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("settings-hero");
-        var prefs = Path.Combine(Path.GetTempPath(), $"settings-hero-{Guid.NewGuid():N}.json");
+        using var scratch = new ScratchFolder();
+        var prefs = scratch.File("prefs.json");
         // The dock's button is pressed once nothing (the loading screen) lies over it; the frames leave a loaded machine time for the road there.
         var args = new List<string> { "--prefs", prefs, "--frames", "900", "--screenshot", shot };
         if (portrait)
@@ -50,7 +51,6 @@ public sealed class SettingsWindowTests
 
         const string script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;200 clickclear Dock_设置";
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(180), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
-        File.Delete(prefs);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("sample script: clickclear Dock_设置", output);
