@@ -183,6 +183,22 @@ public sealed class HeroAutoWashTests : IDisposable
         NetworkFactory.SendOperationEvent(OperationEventCode.武将_洗练技能_自动洗练_保存提取, ObjectId.GenerateNewId());
         Assert.Equal([(short)ReturnCode.ItemAccessDenied, (short)ReturnCode.ItemNotFound], _s.Refusals(2).Select(r => r.Code));
         Assert.Single(_s.World.PoolOf(guan.Id));
+        // Another's skill book is not used on 子龙; nor does a start with a criterion missing.
+        var theirBook = _s.World.NewSkillBook(guan.Id, [new ByteItem { Id = 4, V = 1 }]);
+        _s.World.BagOf(guan.Id).Items.Add(theirBook);
+        NetworkFactory.SendOperationEvent(OperationEventCode.武将_技能_使用技能书, theirBook.Id);
+        var criteria = new Dictionary<byte, object?> { [1] = Zilong.Id, [17] = false };
+        for (byte i = 0; i < 7; i++)
+        {
+            criteria[(byte)(10 + i)] = true;
+            criteria[(byte)(100 + i)] = (byte)0;
+        }
+
+        criteria.Remove(13);
+        NetworkFactory.SendOperationEventByDic(OperationEventCode.武将_洗练技能_自动洗练, criteria);
+        Assert.Equal([(short)ReturnCode.ItemAccessDenied, (short)ReturnCode.InvalidOperationParameter], _s.Refusals(4).Skip(2).Select(r => r.Code));
+        Assert.Equal("自动洗练参数错误:13", _s.Refusals(4)[^1].Message);
+        Assert.NotNull(_s.World.BagOf(guan.Id).Find(theirBook.Id));
     }
 
     [Fact]
