@@ -1,3 +1,4 @@
+using System.Collections;
 using Client.Net;
 using Client.Ui;
 using Platform.Engine;
@@ -41,33 +42,35 @@ public sealed class 视图_排行榜 : SimpleScreen<视图_排行榜>
     /// <summary>The hero type of the server-wide hero ranking shown last.</summary>
     public short HeroType { get => _heroType; private set => SetProperty(ref _heroType, value); }
 
-    /// <summary>Opens the ranking screen on a ranking, over whatever the other graphs show.</summary>
+    /// <summary>Opens the ranking screen on a ranking, over whatever the other graphs show; the screen must be live.</summary>
     public static void Show(RankTypeCode rankType)
     {
-        if (Instance is { } screen)
+        if (Instance is not { } screen)
         {
-            screen.RankType = rankType;
-        }
-        else
-        {
-            Log.Warning($"{ViewName}: no live ranking screen to set {rankType} on");
+            Log.Warning($"{ViewName}: no live ranking screen to show {rankType} on");
+            return;
         }
 
+        screen.RankType = rankType;
         GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, ViewName);
     }
 
     /// <summary>Opens the server-wide ranking of one hero type without the hero picker, and asks for it.</summary>
     public static void ShowHeroRank(short animalTypeId)
     {
-        GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, ViewName);
+        GraphNodeLoader.RunOnApplication(OpenOn(animalTypeId), "hero rank " + animalTypeId);
+        NetworkFactory.SendOperationEvent(OperationEventCode.排行榜_武将国服榜, animalTypeId);
+    }
+
+    private static IEnumerator OpenOn(short animalTypeId)
+    {
+        yield return GraphNodeLoader.LoadNodeByNameAsync(GraphNodeLoader.OtherGraph, ViewName);
         if (Instance is { } screen)
         {
             screen.RankType = RankTypeCode.武将国服榜;
             screen.ShowHeroPicker = false;
             screen.HeroType = animalTypeId;
         }
-
-        NetworkFactory.SendOperationEvent(OperationEventCode.排行榜_武将国服榜, animalTypeId);
     }
 
     public void Close() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, GraphNodeLoader.DefaultNode);
