@@ -36,8 +36,8 @@ public sealed record DesktopOptions
     /// <summary>Scene to start with instead of the first scene of the start-up road.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Whether the embedded server starts a portrait client's continuous battles (a battle once it is ready, the next after each end).</summary>
-    public bool ContinuousBattles { get; init; }
+    /// <summary>Whether the embedded server starts a portrait client's continuous battles (a battle once it is ready, the next after each end); on unless --continuous-battles false.</summary>
+    public bool ContinuousBattles { get; init; } = true;
 
     /// <summary>Seconds the embedded server waits for a round's instructions before the units attack by default; 0 keeps its own.</summary>
     public int InputSeconds { get; init; }
@@ -47,6 +47,9 @@ public sealed record DesktopOptions
 
     /// <summary>The embedded server begins a new world (the old file is kept beside it).</summary>
     public bool NewWorld { get; init; }
+
+    /// <summary>Time every frame and log each phase's longest frame when the window closes (off by default).</summary>
+    public bool FrameTimes { get; init; }
 
     public int Width => Portrait ? 720 : 1280;
 
@@ -78,10 +81,11 @@ internal static class DesktopCommandLine
     private static readonly Option<string> PrefsOption = new("--prefs") { Description = "the preferences file instead of the one in the user's config folder", HelpName = "FILE" };
     private static readonly Option<string> ContentOption = new("--content") { Description = "the content folder instead of the one beside the program (or ZIDOVUZ_CONTENT)", HelpName = "DIR" };
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
-    private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "have the embedded server start a portrait client's battles one after another from the moment it is ready" };
+    private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "whether the embedded server starts a portrait client's battles one after another from the moment it is ready (true by default; false for a quiet portrait scene)", HelpName = "true|false", DefaultValueFactory = _ => true };
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<string> ServerDataOption = new("--server-data") { Description = "the folder the embedded server keeps the local world in (default: the data folder beside the preferences)", HelpName = "DIR" };
     private static readonly Option<bool> NewWorldOption = new("--new-world") { Description = "have the embedded server begin a new world; the old database file is kept beside it under a dated name" };
+    private static readonly Option<bool> FrameTimesOption = new("--frame-times") { Description = "time every frame and log the longest frame of each phase (opening, start-up road, first map load, map, battle) when the window closes" };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -111,6 +115,7 @@ internal static class DesktopCommandLine
             InputSeconds = result.GetValue(InputSecondsOption),
             ServerData = result.GetValue(ServerDataOption),
             NewWorld = result.GetValue(NewWorldOption),
+            FrameTimes = result.GetValue(FrameTimesOption),
         };
     }
 
@@ -131,7 +136,7 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption, FrameTimesOption,
         };
         command.Validators.Add(r =>
         {

@@ -234,6 +234,29 @@ public static class Program
         return catalog;
     }
 
+    /// <summary>The monster the map shows nearest to the hero; none before the map shows one.</summary>
+    private static Client.World.MmoItemViewModel? NearestMonster()
+    {
+        var hero = Client.World.HeroManager.Instance?.ViewModel?.MyBinder?.GameObject.Position;
+        return Client.World.MmoManager.Instance?.MmoViewModelList
+            .Where(u => u.MmoType == MmoTypeCode.Monster && u.MyBinder is not null)
+            .OrderBy(u => hero is { } h ? System.Numerics.Vector3.Distance(u.MyBinder!.GameObject.Position, h) : 0)
+            .FirstOrDefault();
+    }
+
+    /// <summary>Sends what the hero reaching the monster nearest to it sends; nothing when the map shows none.</summary>
+    private static void ReachNearestMonster()
+    {
+        var monster = NearestMonster();
+        if (monster is null)
+        {
+            Log.Warning("sample script: no monster on the map to reach");
+            return;
+        }
+
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -286,6 +309,11 @@ public static class Program
             Log.Warning($"{e.Message}; this window's local world is kept in memory only");
             server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
         }
+        // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
+        SampleScript.PushWaits = new Dictionary<string, Func<bool>>
+        {
+            ["reach-monster"] = () => Client.World.MapManager.Instance is null || Client.Battle.BattleManager.IsBattleActive || NearestMonster() is not null,
+        };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
@@ -297,8 +325,10 @@ public static class Program
             // Everyone 赵云 can find by an empty search.
             ["players"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "好友_搜索玩家"), PlayersFound(world)]),
             ["players-answer"] = () => PushAll(server, [PlayersFound(world)]),
-            // What the hero reaching a monster on the map sends, and the loading screen the first map would hide.
-            ["reach-monster"] = () => Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标),
+            // What the hero reaching the monster nearest to it on the map sends, and the loading screen the first map would hide.
+            ["reach-monster"] = ReachNearestMonster,
+            // The world map's button of the home map: the character travels there.
+            ["travel-home"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, SampleWorld.HomeMapId),
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
             // The end of the opening story, after which the server sends a new player its first guide.
             ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),

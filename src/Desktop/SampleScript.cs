@@ -4,7 +4,7 @@ using Platform.Ui;
 
 namespace Desktop;
 
-/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME clickclear NAME" (once nothing lies over it), "FRAME clickat NAME FRACTION", "FRAME wheel NAME STEPS", "FRAME push NAME", "FRAME map ID", "FRAME at X Y" (a click at a window point, in pixels), separated by ";".</summary>
+/// <summary>Plays scripted input into the window, for the window tests: "FRAME type NAME TEXT", "FRAME click NAME", "FRAME clickclear NAME" (once nothing lies over it), "FRAME clickat NAME FRACTION", "FRAME wheel NAME STEPS", "FRAME push NAME" (once what the push waits for is there), "FRAME map ID", "FRAME at X Y" (a click at a window point, in pixels), separated by ";".</summary>
 /// <remarks>
 /// Input goes through the runtime's input queue at the element's centre, so hit testing and focus apply as for the mouse.
 /// A step runs at its frame or, when its element is not on screen yet, as soon as it is; steps keep their order.
@@ -91,11 +91,19 @@ public sealed class SampleScript : Behaviour
     /// <summary>Pushes the embedded server can send, by name, for the step "FRAME push NAME".</summary>
     public static IReadOnlyDictionary<string, Action> ServerPushes { get; set; } = new Dictionary<string, Action>();
 
+    /// <summary>What a push of <see cref="ServerPushes"/> waits for, by name: its step waits while this is false.</summary>
+    public static IReadOnlyDictionary<string, Func<bool>> PushWaits { get; set; } = new Dictionary<string, Func<bool>>();
+
     // False while the element is not on screen: the step waits.
     private bool Play(string[] words)
     {
         if (words[0] == "push")
         {
+            if (PushWaits.TryGetValue(words[1], out var ready) && !ready())
+            {
+                return false;
+            }
+
             if (ServerPushes.TryGetValue(words[1], out var push))
             {
                 push();

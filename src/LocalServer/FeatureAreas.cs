@@ -45,6 +45,7 @@ public static class FeatureAreas
         mainScene.StoryEnded += guides.OnStoryEnded;
         var map = new MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
+        battles.Finished += map.SendUnits;
         var npcs = new NpcArea(Game.SampleWorld.Shared, map, battles);
         var config = new ConfigArea();
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);

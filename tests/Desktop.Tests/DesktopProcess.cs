@@ -11,11 +11,17 @@ public static class DesktopProcess
     public const string NoDisplay = "no display: run under xvfb-run (CI does)";
 
     /// <summary>Starts the client with the arguments, waits for it to exit, and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null)
+    /// <param name="portraitBattles">Leave the embedded server's portrait battles on, as a player gets them; otherwise a
+    /// portrait run that doesn't choose gets a quiet main scene (<c>--continuous-battles false</c>), as the screens under test need.</param>
+    public static (int ExitCode, string Output) Run(string[] args, TimeSpan? timeout = null, IDictionary<string, string>? env = null, IEnumerable<string>? unset = null, bool portraitBattles = false)
     {
-        using var client = Start(args, env, unset);
+        using var client = Start(portraitBattles ? args : Quiet(args), env, unset);
         return client.WaitForExit(timeout ?? TimeSpan.FromSeconds(90));
     }
+
+    /// <summary>The arguments of a portrait run with the embedded server's battles off, unless they choose themselves.</summary>
+    public static string[] Quiet(string[] args) =>
+        args.Contains("--portrait") && !args.Contains("--continuous-battles") ? [.. args, "--continuous-battles", "false"] : args;
 
     // The sample content the clients draw from, built once here before the first client starts rather than by every
     // client started at the same time.

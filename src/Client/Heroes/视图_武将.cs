@@ -8,6 +8,7 @@ using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
 using Protocol.Codes;
+using Protocol.Entities;
 using Protocol.Types;
 
 namespace Client.Heroes;
@@ -31,9 +32,12 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
     /// <summary>The kingdom bonus every hero shows.</summary>
     public const float KingdomBonus = 33;
 
+    /// <summary>The roster's heroes, read off the wire straight into their records.</summary>
+    internal static readonly SubEventRows<AnimalEntity> Roster = TypedRows.Declare<AnimalEntity>(SubEventCode.武将_列表, 1);
+
     private static readonly (SubEventCode, Action<视图_武将, Dictionary<byte, object?>>)[] Handlers =
     [
-        (SubEventCode.武将_列表, static (s, d) => s.武将_列表(d)),
+        (SubEventCode.武将_列表, static (s, d) => s.武将_列表(Roster.Read(d))),
         (SubEventCode.武将_删除, static (s, d) => s.武将_删除(d)),
         (SubEventCode.武将_添加, static (s, d) => s.武将_添加(d)),
         (SubEventCode.武将_详情, static (s, d) => s.武将_详情(d)),
@@ -342,23 +346,15 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
 
     /// <summary>The roster in the server's order; the hero selected before is picked again by id, else the first. A
     /// selected hero the roster lacks stays selected and nothing is asked.</summary>
-    public void 武将_列表(Dictionary<byte, object?> dic)
+    public void 武将_列表(AnimalEntity[] list)
     {
-        GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
         ViewModelList.Clear();
-        foreach (var entry in list ?? [])
+        foreach (var entry in list)
         {
-            if (entry is null)
-            {
-                continue;
-            }
-
-            GameUtils.TryReadDic(entry, 0, out ObjectId id);
-            var tile = new AnimalItemViewModel(id);
+            var tile = new AnimalItemViewModel(entry.Id);
             tile.ClickCommand = new DelegateCommand(() => OnClickItem(tile));
             tile.Update(entry);
-            GameUtils.TryReadDic(entry, (byte)AnimalEntityCode.Active, out bool active);
-            tile.Active = active;
+            tile.Active = entry.Active;
             ViewModelList.Add(tile);
         }
 

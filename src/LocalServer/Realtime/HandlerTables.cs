@@ -82,6 +82,27 @@ public sealed class HandlerTables
     /// <summary>Runs a world step on the server's thread about every <paramref name="period"/> (units wandering, idle chatter).</summary>
     public void Every(TimeSpan period, Action<RealtimeServer> step) => _ticks.Add(new WorldTick(period, step));
 
+    private readonly List<Action<RealtimeClient>> _departures = new();
+
+    /// <summary>Runs a call on the server's thread when a client leaves, so an area drops what it kept for that client.</summary>
+    public void Departure(Action<RealtimeClient> forget) => _departures.Add(forget);
+
+    /// <summary>Tells every area that a client left; one that fails doesn't keep the others from forgetting.</summary>
+    internal void RunDepartures(RealtimeClient client)
+    {
+        foreach (var forget in _departures)
+        {
+            try
+            {
+                forget(client);
+            }
+            catch (Exception e)
+            {
+                Platform.Engine.Log.Exception(e, $"local server: forgetting {client} failed");
+            }
+        }
+    }
+
     /// <summary>Runs the steps that are due; true when one ran.</summary>
     internal bool RunTicks(RealtimeServer server, DateTime now)
     {

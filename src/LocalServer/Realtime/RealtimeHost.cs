@@ -75,7 +75,14 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
             _thread.Join(TimeSpan.FromSeconds(5));
         }
 
+        // A stopped server hears no more departures: the clients it had are gone all the same.
+        var connected = _server.Clients.ToList();
         _server.Stop(notifyClients);
+        foreach (var client in connected)
+        {
+            _handlers.RunDepartures(client);
+        }
+
         RunPosted();
     }
 
@@ -83,7 +90,11 @@ internal sealed class RealtimeHost : IRealtimeServerHandler, IDisposable
 
     public void OnClientConnected(RealtimeClient client) => Log.Info($"local server: {client} connected");
 
-    public void OnClientDisconnected(RealtimeClient client, string reason) => Log.Info($"local server: {client} left ({reason})");
+    public void OnClientDisconnected(RealtimeClient client, string reason)
+    {
+        Log.Info($"local server: {client} left ({reason})");
+        _handlers.RunDepartures(client);
+    }
 
     /// <summary>Each operation is one step of the world: handled under its gate, its changes written before any of its
     /// answers leaves; then they leave.</summary>

@@ -121,7 +121,7 @@ public sealed class AutoBattleTests
         Assert.True(h.Auto.IsEnableAuto);
         var before = h.Instructions.Count;
 
-        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
+        h.Battle.Scene.ReachMonster();
         h.RunUntil(() => h.Screen.BattleStarted && h.Instructions.Count > before, "the next battle's first answer");
         Assert.Equal(BattleInstructionType.技能, h.Instructions[before].Type);
     }

@@ -173,7 +173,7 @@ public sealed class BattlePlaybackEndToEndTests
         BattleGround.ListPlayed += () => afterRounds.Add(h.Manager.BattleItemViewModelList.Where(u => !u.MmoName.StartsWith("援军", StringComparison.Ordinal))
             .ToDictionary(u => u.BattleUnitId, u => u.Hp));
 
-        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
+        h.Scene.ReachMonster();
         h.Scene.Client.RunUntil(() => h.Manager.BattleItemViewModelList.Count > 0 && h.Manager.BattleItemViewModelList.All(u => u.Model is not null), "the figures");
         h.Scene.Client.Host.Step = 0.1;
         h.Scene.Client.RunUntil(() =>

@@ -18,8 +18,14 @@ public sealed class BattleControllerTests
         using var h = new BattleHarness();
         using var cap = Log.Capture();
         BattleManager.MapTemplate = () => "洛阳地图";
+        h.Scene.Maps.Wandering = false;
+        // Every unit of 洛阳 but the hero and its general: three NPCs, two monsters, a player alone and a team of three.
+        List<string> MapUnits() => Client.World.MmoManager.Instance!.MmoViewModelList
+            .Where(u => u.Id != Client.World.HeroManager.Id && u.Leader?.Id != Client.World.HeroManager.Id).Select(u => u.MmoName).Order().ToList();
+        h.Scene.Client.RunUntil(() => MapUnits().Count == 9, "the map's units");
+        var before = MapUnits();
 
-        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
+        h.Scene.ReachMonster();
         h.Scene.Client.RunUntil(() => h.Manager.BattleItemViewModelList.Count == 6 && UiGraphsSideBar(h) == Client.Layouts.UiGraphs.BattleSideBar, "the battle's units and side bar");
 
         Assert.True(cap.Contains("*** 收到了 战斗开始 6,0,support=True,enable=False"));
@@ -59,6 +65,9 @@ public sealed class BattleControllerTests
         Assert.Equal(1.0, Time.TimeScale);
         h.WaitSent("福利_请求离线时长", 2);
         Assert.Equal(0, h.Sent("战斗_退出观战"));
+
+        // The battle cleared the map's units; the server announces them again and the map shows every one it showed.
+        h.Scene.Client.RunUntil(() => MapUnits().SequenceEqual(before), "the map's units after the battle");
     }
 
     [Fact]
@@ -68,8 +77,8 @@ public sealed class BattleControllerTests
         using var cap = Log.Capture();
 
         NetworkFactory.SendOperation(OperationCode.SetBattleVideoDone);
-        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
-        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
+        h.Scene.ReachMonster();
+        h.Scene.ReachMonster();
         h.WaitSent("抵达目标", 2);
         h.WaitSent("BattleClientReady");
         h.Scene.Client.Settle();

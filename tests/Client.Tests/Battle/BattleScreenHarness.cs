@@ -63,7 +63,7 @@ internal sealed class BattleScreenHarness : IDisposable
     /// <summary>The hero reaches a monster: the server's battle starts and its first round waits for the character.</summary>
     public void StartServerBattle()
     {
-        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标);
+        Battle.Scene.ReachMonster();
         WaitNode(战斗界面.CharacterManualNode);
     }
 

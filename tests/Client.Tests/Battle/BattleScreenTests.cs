@@ -260,9 +260,11 @@ public sealed class BattleScreenTests
         Assert.Equal(2.0, Time.TimeScale);
         var asked = h.Battle.Scene.Client.Received.All.Single(r => r.FeatureCode == (short)OperationEventCode.战斗加速);
         Assert.Equal((byte)1, asked[1]);
+        // A live battle is no replay: the server refuses the leave.
         h.Screen.退出观战();
-        h.RunUntil(() => h.Battle.Battles.LeftReplays.Count > 0, "the leave at the server");
+        h.RunUntil(() => cap.Contains("left a replay it isn't watching; refused"), "the refused leave at the server");
         Assert.True(cap.Contains("点击了退出观战"));
+        Assert.Equal(0, h.Battle.Battles.LeftReplays.Count);
 
         h.Auto.EnableAuto();
         h.Screen.EndBattle();

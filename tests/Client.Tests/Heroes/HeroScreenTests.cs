@@ -123,7 +123,7 @@ public sealed class HeroScreenTests : IDisposable
         using (var log = Log.Capture())
         {
             Push(SubEventCode.武将_列表, new() { [1] = "坏" }, () => Screen.ViewModelList.Count == 0);
-            Assert.Contains(log.Texts, t => t.StartsWith("读取Dic失败. key=1", StringComparison.Ordinal));
+            Assert.Contains(log.Texts, t => t.StartsWith("AnimalEntity: a String is no list of AnimalEntity rows", StringComparison.Ordinal));
         }
 
         var lists = _s.Sent(OperationEventCode.武将_列表).Count;

@@ -52,6 +52,8 @@ internal sealed class MainSceneHarness : IDisposable
             GameManager.Orientation = portrait ? DeviceOrientation.Portrait : DeviceOrientation.LandscapeLeft;
             GameManager.Settings = GameSettings.BuiltIn();
         });
+        // The server counts the hero's walking in the client's game time, which runs as fast as the frames go here.
+        Maps.Clock = () => TimeSpan.FromSeconds(Client.Runtime.Clock.Time);
         Level1_IPL.PatchReady = patchReady;
         Client.Host.RunFrames(1);
     }
@@ -100,6 +102,15 @@ internal sealed class MainSceneHarness : IDisposable
         var start = Level3_IPL.Instance!;
         beforeStart?.Invoke(start);
         return start;
+    }
+
+    /// <summary>What the hero reaching a monster of its map sends (a tap on it, once the hero arrives), from where it stands.</summary>
+    public void ReachMonster(string name = "黄巾兵")
+    {
+        global::Client.World.MmoItemViewModel? Monster() =>
+            global::Client.World.MmoManager.Instance?.MmoViewModelList.FirstOrDefault(u => u.MmoType == Protocol.Codes.MmoTypeCode.Monster && u.MmoName == name);
+        Client.RunUntil(() => Monster() is not null, "the monster " + name);
+        global::Client.Net.NetworkFactory.SendOperationEvent(Protocol.Codes.OperationEventCode.抵达目标, Monster()!.Id);
     }
 
     public void WaitReady(int count = 1) =>

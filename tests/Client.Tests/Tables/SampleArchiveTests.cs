@@ -72,9 +72,10 @@ public class SampleArchiveTests
         var tables = TableSet.Active;
 
         var maps = tables.Of<MapObject>().ToDictionary(m => m.Id);
-        Assert.Equal(("新手村", new Vector(60, 40, 0)), (maps[18].Name, maps[18].Size));
-        Assert.Equal(("洛阳", new Vector(100, 60, 0)), (maps[1].Name, maps[1].Size));
-        Assert.Equal(("长安", new Vector(20.5f, 15.4f, 0)), (maps[2].Name, maps[2].Size));
+        // Whole tiles of 5.12 units across and up.
+        Assert.Equal(("新手村", new Vector(61.44f, 40.96f, 0)), (maps[18].Name, maps[18].Size));
+        Assert.Equal(("洛阳", new Vector(102.4f, 61.44f, 0)), (maps[1].Name, maps[1].Size));
+        Assert.Equal(("长安", new Vector(20.48f, 15.36f, 0)), (maps[2].Name, maps[2].Size));
         Assert.All(maps.Values, m => Assert.NotEmpty(m.FreeRegion));
         var teleporters = tables.Of<TeleporterObject>();
         Assert.All(teleporters, t => Assert.Contains(teleporters, back => back.From == t.Target && back.Target == t.From));

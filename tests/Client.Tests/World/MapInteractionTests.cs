@@ -171,7 +171,7 @@ public sealed class MapInteractionTests : IDisposable
         _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = (byte)1, [2] = new Vector(10, 30) });
         _h.Client.Settle(5);
         Assert.True(panel.View.IsVisible);
-        _h.Maps.VisitOf(_h.Client.ClientId())!.MoveTo(18, new Vector(30, 20));
+        _h.Maps.MoveTo(_h.Client.ClientId(), 18, new Vector(30, 20));
         _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = (byte)18, [2] = new Vector(30, 20) });
         _h.Client.RunUntil(() => !panel.View.IsVisible, "the panel closing on another map");
     }
@@ -306,6 +306,30 @@ public sealed class MapInteractionTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_reported_to_a_far_marker_is_refused_and_so_is_its_teleport_and_a_far_npcs_menu()
+    {
+        using var capture = Log.Capture();
+        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
+        var kept = visit.Place;
+
+        // 洛阳's marker to 长安 stands at (97, 30), far beyond what the hero walks in the time the frames count.
+        NetworkFactory.SendUnReliableOperation(OperationCode.MapUpdatePosition, HeroManager.PositionChannel, new Vector(96, 30, 0), Protocol.Types.ObjectId.Empty);
+        _h.Client.RunUntil(() => capture.Lines.Any(l => l.Text.Contains("reports V(96.00, 30.00, 0.00)", StringComparison.Ordinal) && l.Text.EndsWith("; refused", StringComparison.Ordinal)), "the refused jump");
+        Assert.Equal(kept, visit.Place);
+        NetworkFactory.SendOperation(OperationCode.TriggerTeleport, 3);
+        _h.Client.RunUntil(() => capture.Lines.Any(l => l.Text.Contains("asked for teleporter 3 from", StringComparison.Ordinal)), "the refused teleport");
+        Assert.Equal((byte)1, MapManager.Meta!.Id);
+
+        // The treasure merchant stands at (60, 40): reaching it from the west gate opens nothing; the guard beside it does.
+        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, Unit("寻宝商人").Id);
+        _h.Client.RunUntil(() => capture.Lines.Any(l => l.Text.Contains("reached 寻宝商人 at", StringComparison.Ordinal) && l.Text.EndsWith("; refused", StringComparison.Ordinal)), "the refused reach");
+        _h.Client.Settle(5);
+        Assert.NotEqual(true, 视图_NPC交互面板.Instance?.View?.IsVisible);
+        NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, Unit("洛阳守卫").Id);
+        _h.Client.RunUntil(() => 视图_NPC交互面板.Instance?.NpcName == "洛阳守卫" && 视图_NPC交互面板.Instance.View!.IsVisible, "the guard's menu");
+    }
+
+    [Fact]
     public void The_server_refuses_unknown_or_distant_teleports_and_unknown_maps_and_a_good_request_after_them_travels()
     {
         using var capture = Log.Capture();
@@ -359,9 +383,12 @@ public sealed class MapInteractionTests : IDisposable
         Assert.Equal(((byte)1, (byte?)1), (requests.All[^1].ActivityId, requests.All[^1].Code));
     }
 
+    // The hero stands beside the NPC as far as the server knows, and reaches it.
     private void OpenMenu(string npc)
     {
         var unit = Unit(npc);
+        var at = unit.MyBinder!.GameObject.Position;
+        _h.Maps.PlaceAt(_h.Client.ClientId(), new Vector(at.X + 1, at.Y));
         var fills = _menus.Count;
         NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, unit.Id);
         _h.Client.RunUntil(() => _menus.Count > fills && 视图_NPC交互面板.Instance?.View?.IsVisible == true && 视图_NPC交互面板.Instance.NpcName == npc, "the menu of " + npc);

@@ -45,16 +45,16 @@ public sealed class MapLoadTests : IDisposable
         Assert.Equal("洛阳", MapManager.Meta!.Name);
         Assert.Equal("洛阳_map/路径.bytes", MapManager.GraphKey(MapManager.Meta));
         Assert.NotNull(Map.Graph);
-        // The box (2..18, 2..18) covers columns and rows 0..3: tile numbers count from the top row (row 10).
-        var expected = from x in Enumerable.Range(0, 4) from y in Enumerable.Range(0, 4) select (10 - y) * 19 + x + 1;
+        // 洛阳 is 20 × 12 tiles. The box (2..18, 2..18) covers columns and rows 0..3: tile numbers count from the top row (row 11).
+        var expected = from x in Enumerable.Range(0, 4) from y in Enumerable.Range(0, 4) select (11 - y) * 20 + x + 1;
         Assert.Equal(expected.Order(), Map.ActiveRegions.Select(r => (int)r.Index).Order());
         Assert.All(Map.ActiveRegions, r => Assert.True(r.TileObject!.ActiveSelf));
-        Assert.Equal("洛阳_map/切片/洛阳地图_191.png", MapManager.TileKey(MapManager.Meta, Map.ActiveRegions[0].Index));
+        Assert.Equal("洛阳_map/切片/洛阳地图_221.png", MapManager.TileKey(MapManager.Meta, Map.ActiveRegions[0].Index));
         Assert.All(Map.ActiveRegions, r => Assert.True(r.SpriteHandler!.Succeeded));
-        Assert.Equal(new Vector3(50, 30, 0), Map.CurrentMask!.Position);
+        Assert.Equal(new Vector3(51.2f, 30.72f, 0), Map.CurrentMask!.Position);
         Assert.True(Map.CurrentMask.ActiveInHierarchy);
         var camera = Map.MapCamera!;
-        Assert.Equal((0f, 0f, 100f, 60f), (camera.Left, camera.Bottom, camera.Right, camera.Top));
+        Assert.Equal((0f, 0f, 102.4f, 61.44f), (camera.Left, camera.Bottom, camera.Right, camera.Top));
         Assert.True(camera.UseLeft && camera.UseBottom && camera.UseRight && camera.UseTop);
         Assert.Equal(loadsBefore + 1, LoadCount());
         Assert.Equal(("地图背景音乐", "洛阳音乐"), UiSoundPlayer.Of(_h.Runtime).Played[^1]);
@@ -209,22 +209,42 @@ public sealed class MapLoadTests : IDisposable
     [Fact]
     public void After_the_load_the_server_announces_the_maps_groups_and_answers_the_npc_list()
     {
+        _h.Maps.Wandering = false;
         EnterAndSettle();
         var registry = MmoManager.Instance!;
-        // 洛阳 has four NPCs; then a monster, a player alone and a leader with a member and a general.
-        _h.Client.RunUntil(() => registry.MmoViewModelList.Count >= 9, "the map's groups");
+        // 洛阳's rows: three NPCs, two monsters, a player alone and a leader with a member and a general.
+        _h.Client.RunUntil(() => registry.MmoViewModelList.Count(u => u.Id != HeroManager.Id && u.Leader?.Id != HeroManager.Id) >= 9, "the map's groups");
 
         var units = registry.MmoViewModelList;
-        Assert.Equal(4, units.Count(u => u.MmoType == MmoTypeCode.Npc));
-        Assert.Single(units, u => u.MmoType == MmoTypeCode.Monster);
+        Assert.Equal(["铁匠", "洛阳守卫", "寻宝商人"], units.Where(u => u.MmoType == MmoTypeCode.Npc).Select(u => u.MmoName));
+        Assert.Equal(["黄巾兵", "黄巾头目"], units.Where(u => u.MmoType == MmoTypeCode.Monster).Select(u => u.MmoName));
         var leader = units.Single(u => u.IsLeader);
+        Assert.Equal("侠客李四", leader.MmoName);
         Assert.Equal([(MmoTypeCode.Character, (byte)1), (MmoTypeCode.Animal, (byte)2)], units.Where(u => u.Leader == leader).Select(u => (u.MmoType, u.FollowUpTarget!.Order)));
+        Assert.Contains(units, u => u.MmoName == "游侠张三" && u.MmoType == MmoTypeCode.Character);
         Assert.All(units.Where(u => u.MmoType == MmoTypeCode.Npc), u => Assert.Equal("洛阳", u.Map!.Name));
 
         var before = MmoManager.NpcList.Count;
         NetworkFactory.SendOperationEvent(OperationEventCode.NPC_列表);
-        _h.Client.RunUntil(() => MmoManager.NpcList.Count >= before + 12, "the NPC list");
+        _h.Client.RunUntil(() => MmoManager.NpcList.Count >= before + 11, "the NPC list");
         Assert.Equal(5, MmoManager.NpcList.Skip(before).Count(p => p.Value.Id == 18));
+    }
+
+    [Fact]
+    public void The_home_map_announces_its_own_npcs_monster_and_wanderers_not_luoyangs()
+    {
+        _h.Maps.Wandering = false;
+        EnterAndSettle();
+        NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, SampleWorld.HomeMapId);
+        var registry = MmoManager.Instance!;
+        _h.Client.RunUntil(() => MapManager.Meta?.Id == SampleWorld.HomeMapId && registry.MmoViewModelList.Count(u => u.Id != HeroManager.Id && u.Leader?.Id != HeroManager.Id) >= 10, "新手村's groups");
+
+        var units = registry.MmoViewModelList;
+        Assert.Equal(["村长", "药店石老板", "杂货张老板", "驿站老板", "书生"], units.Where(u => u.MmoType == MmoTypeCode.Npc).Select(u => u.MmoName));
+        Assert.Equal(["黄巾散兵"], units.Where(u => u.MmoType == MmoTypeCode.Monster).Select(u => u.MmoName));
+        Assert.Equal("猎户老陈", units.Single(u => u.IsLeader).MmoName);
+        Assert.Contains(units, u => u.MmoName == "樵夫阿牛");
+        Assert.DoesNotContain(units, u => u.MmoName is "游侠张三" or "侠客李四" or "黄巾兵" or "铁匠");
     }
 
     [Fact]
@@ -532,8 +552,7 @@ public sealed class MapLoadTests : IDisposable
     private void Push(byte mapId, Vector place)
     {
         var loads = LoadCount();
-        var visit = _h.Maps.VisitOf(_h.Client.ClientId())!;
-        visit.MoveTo(mapId, place);
+        _h.Maps.MoveTo(_h.Client.ClientId(), mapId, place);
         _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
         _h.Client.RunUntil(() => LoadCount() > loads && MapManager.Meta?.Id == mapId && !Map.IsMapWriteLocked && !Map.场景遮罩!.ActiveSelf, "the map load");
         _h.Client.Settle(10);

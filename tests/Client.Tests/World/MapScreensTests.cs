@@ -59,18 +59,18 @@ public sealed class MapScreensTests : IDisposable
         _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.NPC_列表, asked + 1);
 
         Assert.Equal("洛阳", minimap.MapName);
-        // 洛阳 is 100 × 60: in the 1280 × 720 view less 100 a side, 1080 × 520 leaves 866 × 520.
+        // 洛阳 is 102.4 × 61.44: in the 1280 × 720 view less 100 a side, 1080 × 520 leaves 866 × 520.
         Assert.Equal(new Vector2(866, 520), minimap.MiniMapRect!.SizeDelta);
         Assert.Equal(["铁匠", "寻宝商人"], minimap.NpcItems.Select(i => i.Name));
         Assert.Equal(["至新手村", "至长安"], minimap.TeleportMarkers.Select(m => m.GetComponentInChildren<Text>()!.Content));
         var smith = minimap.NpcItems[0].GetComponent<UiRect>()!.AnchoredPosition;
-        Assert.Equal(new Vector2((40f / 100 * 866) - 433, -((30f / 60 * 520) - 260)), smith);
+        Assert.Equal(new Vector2((40f / 102.4f * 866) - 433, -((30f / 61.44f * 520) - 260)), smith);
 
         var walks = Count(OperationCode.SetDestination);
         _h.Ui.Press(_h.Ui.Get("MiniMapImage"));
-        Assert.Equal((50, 30), (minimap.TargetX, minimap.TargetY));
+        Assert.Equal((51, 30), (minimap.TargetX, minimap.TargetY));
         var order = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.SetDestination, walks + 1).Last();
-        Assert.Equal(new Vector(50, 30, 0), order[1]);
+        Assert.Equal(new Vector(51.2f, 30.72f, 0), order[1]);
         _h.Client.RunUntil(() => minimap.CurrentX > 10, "the hero's marker moving");
 
         // Closing and opening again rebuilds the rows but asks for nothing more.

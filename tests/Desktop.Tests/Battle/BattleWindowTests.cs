@@ -3,8 +3,8 @@ namespace Desktop.Tests.Battle;
 /// <summary>A battle in a real window against the embedded local server: the backdrop, the seat markers and the first round playing on the figures.</summary>
 public sealed class BattleWindowTests
 {
-    // The hero reaching a monster starts the battle; in the landscape layout the loading screen waits for a first map the window lacks.
-    // The first round waits for the character's and the general's instructions.
+    // In the landscape layout the hero reaching the monster beside it starts the battle; a portrait player's battle starts by
+    // itself once the client is ready. The first round waits for the character's and the general's instructions.
     private const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;"
         + "420 push hide-loading;430 push reach-monster;470 click Battle_防御;475 click BattleAnimal_防御";
 
@@ -20,7 +20,8 @@ public sealed class BattleWindowTests
         var (exitCode, output) = DesktopProcess.Run(
             portrait ? ["--portrait", .. args] : args,
             timeout: TimeSpan.FromSeconds(120),
-            env: new Dictionary<string, string> { [SampleScript.Variable] = Script });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = Script },
+            portraitBattles: true);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("*** 收到了 战斗开始 6,0", output);
@@ -35,7 +36,7 @@ public sealed class BattleWindowTests
         Console.WriteLine("battle: " + shot);
     }
 
-    // The portrait client's battles begin once it is ready; the landscape one's when the hero reaches a monster.
+    // The portrait client's battles begin once it is ready, without any option; the landscape one's when the hero reaches a monster.
     private const string Road = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;420 push hide-loading";
 
     [SkippableTheory]
@@ -52,9 +53,10 @@ public sealed class BattleWindowTests
         string[] args = ["--frames", "700", "--screenshot", shot, "--input-seconds", "600"];
 
         var (exitCode, output) = DesktopProcess.Run(
-            portrait ? ["--portrait", "--continuous-battles", .. args] : args,
+            portrait ? ["--portrait", .. args] : args,
             timeout: TimeSpan.FromSeconds(120),
-            env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+            env: new Dictionary<string, string> { [SampleScript.Variable] = script },
+            portraitBattles: true);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("------- 输入状态更新 人物手动指令 Character", output);

@@ -51,7 +51,8 @@ public sealed class StartupTests
         var o = DesktopOptions.Parse(new[] { "--continuous-battles", "--input-seconds", "600" }, _ => null);
 
         Assert.Equal((true, 600), (o.ContinuousBattles, o.InputSeconds));
-        Assert.Equal((false, 0), (DesktopOptions.Parse([], _ => null).ContinuousBattles, DesktopOptions.Parse([], _ => null).InputSeconds));
+        Assert.Equal((true, 0), (DesktopOptions.Parse([], _ => null).ContinuousBattles, DesktopOptions.Parse([], _ => null).InputSeconds));
+        Assert.False(DesktopOptions.Parse(["--continuous-battles", "false"], _ => null).ContinuousBattles);
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--input-seconds", "soon" }, _ => null));
     }
 

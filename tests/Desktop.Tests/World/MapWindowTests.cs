@@ -29,8 +29,18 @@ public sealed class MapWindowTests
         // The first tap waits for the map and the hero; the minimap opens after it.
         var (output, image) = Run("map-minimap", SignIn + ";420 at 700 500;425 click MiniMapButton;445 click MiniMapImage", frames: 540);
         Assert.Contains("--------- 866,520", output);
-        Assert.Contains("walks to V(50.00, 30.00, 0.00)", output);
+        Assert.Contains("walks to V(51.20, 30.72, 0.00)", output);
         Assert.True(DesktopProcess.CountNear(image, 90, 160, 255, 10) > 150, "the teleporter markers are not drawn");
+    }
+
+    [SkippableFact]
+    public void The_home_map_shows_its_own_npcs_monster_and_wanderers()
+    {
+        // The world map's button of 新手村, once 洛阳 is shown: the village's rows walk there, not 洛阳's.
+        var (output, _) = Run("map-home", SignIn + ";430 push travel-home", frames: 640);
+        Assert.Contains("travels to map 18 at V(30.00, 20.00, 0.00)", output);
+        Assert.Contains("开始加载地图 新手村,", output);
+        Assert.DoesNotContain("no monster on the map", output);
     }
 
     [SkippableFact]

@@ -19,19 +19,21 @@ public sealed class SampleMapsTests
             var catalog = new ContentCatalog(folder);
 
             var maps = SampleMaps.Maps(SampleSheets.Load());
-            Assert.Equal([(18, 11, 7), (1, 19, 11), (2, 4, 3)], maps.Select(m => ((int)m.Id, m.TilesX, m.TilesY)));
+            Assert.Equal([(18, 12, 8), (1, 20, 12), (2, 4, 3)], maps.Select(m => ((int)m.Id, m.TilesX, m.TilesY)));
+            // Whole tiles: no strip at the right or top edge is left without one.
+            Assert.All(maps, m => Assert.True(m.TilesX * 5.12f >= m.Width - 0.001f && m.TilesY * 5.12f >= m.Height - 0.001f, $"{m.Name} {m.Width}×{m.Height}"));
             Assert.All(SampleMaps.Keys, k => Assert.True(catalog.Contains(k), k));
             Assert.Equal(1 + SamplePictures.Draw("pictures").Count + maps.Sum(m => 3 + m.TilesX * m.TilesY), SampleMaps.Keys.Count());
             Assert.True(catalog.Contains(SamplePictures.ArrowKey) && catalog.Contains(SamplePictures.CollectionKey));
-            Assert.True(catalog.Contains("洛阳_map/切片/洛阳地图_209.png"));
-            Assert.False(catalog.Contains("洛阳_map/切片/洛阳地图_210.png"));
+            Assert.True(catalog.Contains("洛阳_map/切片/洛阳地图_240.png"));
+            Assert.False(catalog.Contains("洛阳_map/切片/洛阳地图_241.png"));
             Assert.True(catalog.Contains("长安_map/路径.bytes") && catalog.Contains("长安_map/遮罩") && catalog.Contains("Teleporter"));
 
             using var bytes = catalog.LoadBytesAsync("洛阳_map/路径.bytes");
             var graph = PathGraph.Deserialize(await bytes.Task);
-            Assert.Equal((200, 120), (graph.Width, graph.Height));
+            Assert.Equal((205, 123), (graph.Width, graph.Height));
             Assert.False(graph.IsWalkable(0, 0));
-            Assert.Contains(Enumerable.Range(0, 200), x => !graph.IsWalkable(x, 24));
+            Assert.Contains(Enumerable.Range(0, 205), x => !graph.IsWalkable(x, 24));
             Assert.NotNull(graph.FindPath(new(10, 10), new(90, 50)));
         }
         finally

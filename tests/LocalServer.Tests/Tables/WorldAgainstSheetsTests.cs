@@ -4,6 +4,7 @@ using Protocol.Codes;
 using Protocol.Types;
 using LocalServer.Game.Battle;
 using LocalServer.Game.Commerce;
+using LocalServer.Game.World;
 
 namespace LocalServer.Tests.Tables;
 
@@ -19,6 +20,9 @@ public class WorldAgainstSheetsTests
     {
         ["home map"] = (_ => [SampleWorld.HomeMapId], SampleWorld.Maps, 0),
         ["units the world names"] = (_ => [SampleWorld.QuizNpc, SampleWorld.TravelNpc], SampleWorld.Units, 1),
+        ["monsters' line-ups"] = (w => w.Sheets.Rows(SampleWorld.Units).Select(MapUnitRow.Read).Where(r => r.Kind == MapUnitKind.Monster).Select(r => (object)(double)r.LineUp), "14战斗组合", 0),
+        ["leaders the followers name"] = (w => w.Sheets.Rows(SampleWorld.Units).Select(MapUnitRow.Read).Where(r => r.Leader is not null).Select(r => (object)r.Leader!), SampleWorld.Units, 1),
+        ["map units' models"] = (w => w.Sheets.Rows(SampleWorld.Units).Select(r => r[3]!), SampleWorld.Models, 1),
         ["story tellers"] = (w => w.StoryTasks().Select(s => s.NpcName), SampleWorld.Units, 1),
         ["story tellers' models"] = (w => w.StoryTasks().Select(s => (object)s.NpcModelId), SampleWorld.Models, 0),
         ["maps the travel unit leads to"] = (w => w.Sheets.Rows(SampleWorld.Teleporters).Where(t => Equals(t[1], w.UnitMap(SampleWorld.TravelNpc))).Select(t => t[2]!), SampleWorld.Maps, 1),

@@ -193,12 +193,31 @@ public sealed partial class BattleArea
     /// <summary>The next speed after the one the client plays at: 1 to 5, then 1 again.</summary>
     public static byte NextSpeed(byte current) => current is >= 1 and < 5 ? (byte)(current + 1) : (byte)1;
 
+    /// <summary>The speeds a battle plays at.</summary>
+    public const byte MinSpeed = 1, MaxSpeed = 5;
+
+    // The speed button, in a battle, with the speed played at.
     private void SpeedUp(OperationContext c)
     {
-        var current = c.Parameters.GetValueOrDefault((byte)1) is byte b ? b : (byte)0;
-        var next = NextSpeed(current);
+        var sent = c.Parameters.GetValueOrDefault((byte)1);
+        byte next;
         lock (_battles)
         {
+            if (!_battles.ContainsKey(c.Client.Id))
+            {
+                Log.Warning($"local server: {c.Client} asked for a faster battle outside a battle; refused");
+                c.Respond((short)ReturnCode.InvalidOperation, debugMessage: "not in a battle");
+                return;
+            }
+
+            if (sent is not byte current || current is < MinSpeed or > MaxSpeed)
+            {
+                Log.Warning($"local server: {c.Client} asked for the speed after {sent ?? "nothing"}, which is no speed of {MinSpeed} to {MaxSpeed}; refused");
+                c.Respond((short)ReturnCode.ParameterOutOfRange, debugMessage: "no such speed");
+                return;
+            }
+
+            next = NextSpeed(current);
             _speeds[c.Client.Id] = next;
         }
 
@@ -220,10 +239,38 @@ public sealed partial class BattleArea
         }
     }
 
+    // The end of a replay the client was sent; the map's units it cleared for the replay are announced again.
     private void LeaveReplay(OperationContext c)
     {
+        lock (_battles)
+        {
+            if (!_replaying.Remove(c.Client.Id))
+            {
+                Log.Warning($"local server: {c.Client} left a replay it isn't watching; refused");
+                c.Respond((short)ReturnCode.InvalidOperation, debugMessage: "no replay");
+                return;
+            }
+        }
+
         Log.Info($"local server: {c.Client} left the replay");
         LeftReplays.Add(new LeftReplay(c.Client.Id));
+        Finished?.Invoke(c);
+    }
+
+    // A client that leaves takes what was kept for it; a battle it fought ends without a winner.
+    private void Forget(RealtimeClient client)
+    {
+        lock (_battles)
+        {
+            if (_battles.Remove(client.Id, out var battle))
+            {
+                Log.Info($"local server: {battle.Character.Name}'s battle ends in round {battle.Round}: its client left");
+            }
+
+            _last.Remove(client.Id);
+            _speeds.Remove(client.Id);
+            _replaying.Remove(client.Id);
+        }
     }
 
     private void Leave(OperationContext c, LocalBattle battle, string? toast)
@@ -236,5 +283,7 @@ public sealed partial class BattleArea
         {
             c.Push(ScreenPushes.Toast(toast));
         }
+
+        Finished?.Invoke(c);
     }
 }

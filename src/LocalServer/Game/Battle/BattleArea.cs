@@ -22,6 +22,10 @@ public sealed record BattleOutcome(int ClientId, BattleCamp Winner);
 /// blue the monster's line-up; after the client's ready each round sends its stages and the resolved records, waits for the
 /// client's played acknowledgement, and the battle ends when a camp has no living unit.
 /// </summary>
+/// <remarks>
+/// What the area keeps for a client (its battle, its last battle for the replay, its speed, a replay it watches) goes
+/// when the client leaves; a battle it was fighting ends with it.
+/// </remarks>
 public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = null) : IFeatureArea
 {
     /// <summary>The line-up a monster on the map fights with ("14战斗组合").</summary>
@@ -33,9 +37,38 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     private readonly SampleSheets _sheets = sheets ?? SampleSheets.Load();
     private readonly Dictionary<int, LocalBattle> _battles = new();
     private readonly Dictionary<int, LocalBattle> _last = new();
+    private readonly HashSet<int> _replaying = new();
 
-    /// <summary>Whether a portrait client fights one battle after another from the moment it is ready; each scenario chooses (the window program with --continuous-battles), so the map's screens can be tried without a battle over them.</summary>
-    public bool PortraitBattles { get; set; }
+    /// <summary>Whether a portrait client fights one battle after another from the moment it is ready, as a portrait server
+    /// does; a scenario that wants a quiet portrait scene turns it off (the window program with --continuous-battles false).</summary>
+    public bool PortraitBattles { get; set; } = true;
+
+    /// <summary>A battle or a replay of a client ended: the client has cleared the map's units and shows them again as they are announced.</summary>
+    public event Action<OperationContext>? Finished;
+
+    /// <summary>How many clients the area keeps anything for: a battle, a last battle, a speed or a replay.</summary>
+    public int KeptClients
+    {
+        get
+        {
+            lock (_battles)
+            {
+                return _battles.Keys.Union(_last.Keys).Union(_speeds.Keys).Union(_replaying).Count();
+            }
+        }
+    }
+
+    /// <summary>How many battles are being fought.</summary>
+    public int Fighting
+    {
+        get
+        {
+            lock (_battles)
+            {
+                return _battles.Count;
+            }
+        }
+    }
 
     /// <summary>Heartbeats by client: the time scale each carried.</summary>
     public Recorder<BattleHeartbeat> Heartbeats { get; } = new();
@@ -50,6 +83,7 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
         handlers.Feature((short)OperationEventCode.福利_请求离线时长, c => Log.Info($"local server: {c.Client} asked for its offline time"));
         handlers.Operation((byte)OperationCode.BattleClientReady, Ready);
         handlers.Operation((byte)OperationCode.SetBattleVideoDone, VideoDone);
+        handlers.Departure(Forget);
         RegisterInstructions(handlers);
     }
 
@@ -57,8 +91,21 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     {
     }
 
-    /// <summary>Starts a battle for the asking character against the monster line-up (the hero reached a monster, or an NPC's spar); a character already fighting gets none.</summary>
+    /// <summary>Starts a spar for the asking character (an NPC's or a player's menu) against the monster line-up; a character already fighting gets none.</summary>
     public void Challenge(OperationContext c) => Start(c, MonsterBattle);
+
+    /// <summary>Starts a battle for the asking character against a line-up of "14战斗组合" (the hero reached a monster); a character already fighting gets none.</summary>
+    public void Challenge(OperationContext c, short lineUp)
+    {
+        if (_sheets.Find("14战斗组合", 0, (double)lineUp) is null)
+        {
+            Log.Warning($"local server: {c.Client} challenged line-up {lineUp}, which the sheet lacks; refused");
+            c.Respond((short)ReturnCode.ItemNotFound, debugMessage: "no such line-up");
+            return;
+        }
+
+        Start(c, lineUp);
+    }
 
     /// <summary>A client is ready: in the portrait layout its continuous battles begin.</summary>
     public void OnClientReady(OperationContext c)
@@ -74,6 +121,11 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     {
         if (ReplayOf(c.Client.Id) is { } replay)
         {
+            lock (_battles)
+            {
+                _replaying.Add(c.Client.Id);
+            }
+
             c.PushSubEvent((short)SubEventCode.战斗_战斗录像, replay);
         }
     }
@@ -90,8 +142,9 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
 
             return new()
             {
-                [1] = battle.RoundSnapshots.Select(r => r.ToArray()).ToArray(),
-                [2] = battle.RoundRecords.Select(r => r.ToArray()).ToArray(),
+                // The wire carries an array of arrays as objects: one array of dictionaries per round.
+                [1] = battle.RoundSnapshots.Select(r => (object)r.ToArray()).ToArray(),
+                [2] = battle.RoundRecords.Select(r => (object)r.ToArray()).ToArray(),
                 [3] = battle.Description,
             };
         }
@@ -176,6 +229,7 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
         Ended.Add(new BattleOutcome(c.Client.Id, winner));
         c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.BattleEnd });
         c.Push((byte)EventCode.OpenMessagePop, new() { [1] = winner == BattleCamp.红方 ? "战斗胜利" : "战斗失败" });
+        Finished?.Invoke(c);
         if (battle.Continuous && PortraitBattles)
         {
             Start(c, MonsterBattle, continuous: true);

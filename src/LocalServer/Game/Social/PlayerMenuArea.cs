@@ -63,7 +63,12 @@ public sealed class PlayerMenuArea(WorldState world, SampleWorld map, MapArea ma
         {
             handlers.FeatureShare((short)code, IsMenuAction, Act);
         }
+
+        handlers.Departure(client => _open.TryRemove(client.Id, out _));
     }
+
+    /// <summary>How many clients have a player's menu open.</summary>
+    public int OpenMenus => _open.Count;
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {

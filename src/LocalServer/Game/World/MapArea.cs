@@ -13,14 +13,15 @@ using LocalServer.Game.Startup;
 
 namespace LocalServer.Game.World;
 
-/// <summary>The world map: where each character stands, the map load push when its main scene is ready, the map's units once the map is loaded, and their wandering.</summary>
+/// <summary>The world map: where each character stands, the map load push when its main scene is ready, the map's units once the map is loaded (and again after a battle), and their wandering.</summary>
 /// <remarks>
 /// A character arrives on its map's born point. Once the client reports the map loaded, the map's groups are
-/// announced: its NPCs, a monster, and two players walking about near the character, one leading a team member and
-/// a general (who follow their leader on the client).
-/// A world step moves a wanderer to a walkable cell now and then, lets one leave and come back, and has one speak.
+/// announced from that map's rows of the map-unit sheet: its NPCs and monsters at their places, and the players walking
+/// about near the character, a leader with the rows that follow it (who follow their leader on the client).
+/// A world step moves a wanderer to a walkable cell now and then, lets one leave and come back, and has one say its row's line.
+/// A position report is kept only when the hero could have walked there since the last one kept (MapArea.Positions.cs).
 /// </remarks>
-public sealed class MapArea : IFeatureArea
+public sealed partial class MapArea : IFeatureArea
 {
     /// <summary>How often the world takes a step.</summary>
     public static readonly TimeSpan StepPeriod = TimeSpan.FromSeconds(2);
@@ -46,13 +47,17 @@ public sealed class MapArea : IFeatureArea
     }
 
     /// <summary>Where a client's character stands and who walks around it.</summary>
-    public sealed class Visit(RealtimeClient client, byte mapId, Vector place)
+    public sealed class Visit(RealtimeClient client, byte mapId, Vector place, TimeSpan placedAt)
     {
         public RealtimeClient Client { get; } = client;
 
         public byte MapId { get; set; } = mapId;
 
+        /// <summary>The last place the server accepted for the character; reach to units and markers is measured from it.</summary>
         public Vector Place { get; set; } = place;
+
+        /// <summary>When <see cref="Place"/> was last set, on the area's clock: a report may be as far from it as the hero walks since.</summary>
+        public TimeSpan PlacedAt { get; set; } = placedAt;
 
         /// <summary>The groups announced on the map, leaders first.</summary>
         public List<Dictionary<byte, object?>> Groups { get; } = new();
@@ -63,7 +68,7 @@ public sealed class MapArea : IFeatureArea
         public bool Loaded { get; set; }
 
         /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load. Another map has other units.</summary>
-        public void MoveTo(byte mapId, Vector place)
+        public void MoveTo(byte mapId, Vector place, TimeSpan now)
         {
             lock (this)
             {
@@ -73,7 +78,7 @@ public sealed class MapArea : IFeatureArea
                     Away = null;
                 }
 
-                (MapId, Place, Loaded) = (mapId, place, false);
+                (MapId, Place, PlacedAt, Loaded) = (mapId, place, now, false);
             }
         }
 
@@ -87,6 +92,9 @@ public sealed class MapArea : IFeatureArea
     /// <summary>The visit of a client, or none before its main scene was ready.</summary>
     public Visit? VisitOf(int clientId) => _visits.GetValueOrDefault(clientId);
 
+    /// <summary>How many clients the map keeps a visit for.</summary>
+    public int VisitCount => _visits.Count;
+
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.地图加载完成, OnMapLoaded);
@@ -94,32 +102,11 @@ public sealed class MapArea : IFeatureArea
         handlers.Operation((byte)OperationCode.SetDestination, c => Log.Info($"local server: {c.Client} walks to {c.Parameters.GetValueOrDefault((byte)1)}"));
         handlers.Operation((byte)OperationCode.MapUpdatePosition, OnPosition);
         handlers.Every(StepPeriod, Step);
+        handlers.Departure(client => _visits.TryRemove(client.Id, out _));
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {
-    }
-
-    // A place is kept only inside the map on a walkable cell; it is where the next map push puts the character.
-    private void OnPosition(OperationContext c)
-    {
-        if (!_visits.TryGetValue(c.Client.Id, out var visit) || !visit.Loaded || c.Parameters.GetValueOrDefault((byte)1) is not Vector p)
-        {
-            return;
-        }
-
-        var graph = _graphs[visit.MapId];
-        if (!graph.IsWalkable(new System.Numerics.Vector2(p.X, p.Y)))
-        {
-            Log.Warning($"local server: {c.Client} reports {p}, off the walkable ground of map {visit.MapId}; ignored");
-            return;
-        }
-
-        visit.Place = p;
-        if (SignInArea.CharacterOf(c) is { } character)
-        {
-            character.Position = new PlayerPosition { MapId = visit.MapId, X = p.X, Y = p.Y };
-        }
     }
 
     /// <summary>The map load push for a client whose main scene is ready: its character's map and place.</summary>
@@ -128,9 +115,24 @@ public sealed class MapArea : IFeatureArea
         var character = SignInArea.CharacterOf(c);
         var map = _maps.FirstOrDefault(m => m.Id == character?.MapId) ?? _maps.First(m => m.Id == SampleWorld.HomeMapId);
         var place = character?.Position is { } p && p.MapId == map.Id ? new Vector(p.X, p.Y) : BornPoint(map);
-        _visits[c.Client.Id] = new Visit(c.Client, map.Id, place);
+        _visits[c.Client.Id] = new Visit(c.Client, map.Id, place, Clock());
         Log.Info($"local server: {c.Client} arrives on {map.Name} at {place}");
         c.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = map.Id, [2] = place });
+    }
+
+    /// <summary>Moves a client's character to a map and place (a travel, a teleport); the push that tells the client is the caller's.</summary>
+    public void MoveTo(int clientId, byte mapId, Vector place) => VisitOf(clientId)?.MoveTo(mapId, place, Clock());
+
+    /// <summary>Puts a client's character at a place of its map (a teleport within the map); its walk is counted from there.</summary>
+    public void PlaceAt(int clientId, Vector place)
+    {
+        if (VisitOf(clientId) is { } visit)
+        {
+            lock (visit)
+            {
+                (visit.Place, visit.PlacedAt) = (place, Clock());
+            }
+        }
     }
 
     private void OnMapLoaded(OperationContext c)
@@ -142,7 +144,12 @@ public sealed class MapArea : IFeatureArea
         }
 
         Log.Info($"local server: {c.Client} 地图加载完成");
-        visit.Loaded = true;
+        lock (visit)
+        {
+            // The hero stood still while the map loaded: its walk is counted from now.
+            (visit.Loaded, visit.PlacedAt) = (true, Clock());
+        }
+
         if (SignInArea.CharacterOf(c) is { } character)
         {
             c.PushSubEvent((short)SubEventCode.Mmo_设置主控, HeroGroup(character, visit));
@@ -157,7 +164,24 @@ public sealed class MapArea : IFeatureArea
             }
         }
 
-        foreach (var group in visit.Groups.ToList())
+        SendUnits(c);
+    }
+
+    /// <summary>Announces the map's units to a client whose map is loaded: on arrival, and after a battle or a replay, which cleared them on the client.</summary>
+    public void SendUnits(OperationContext c)
+    {
+        if (!_visits.TryGetValue(c.Client.Id, out var visit) || !visit.Loaded)
+        {
+            return;
+        }
+
+        List<Dictionary<byte, object?>> groups;
+        lock (visit)
+        {
+            groups = visit.Groups.ToList();
+        }
+
+        foreach (var group in groups)
         {
             c.PushSubEvent((short)SubEventCode.Mmo_实例_添加, group);
         }
@@ -179,7 +203,10 @@ public sealed class MapArea : IFeatureArea
         return new() { [1] = hero, [2] = members.ToArray(), [3] = visit.MapId, [4] = visit.Place };
     }
 
-    /// <summary>The groups of a map: each NPC alone, a monster, two players, the second leading a team member and a general; the wanderers start around a place.</summary>
+    /// <summary>
+    /// The groups of a map from its rows: each NPC and each monster alone at its place; each player that follows nobody,
+    /// with the rows that follow it as its team, starting around a place.
+    /// </summary>
     public IEnumerable<Dictionary<byte, object?>> GroupsOf(SampleMaps.MapRow map, Vector around)
     {
         foreach (var npc in NpcsOf(map))
@@ -188,13 +215,43 @@ public sealed class MapArea : IFeatureArea
         }
 
         var graph = _graphs[map.Id];
-        yield return Group(Unit(MmoTypeCode.Monster, "黄巾兵", "黄巾兵", "黄巾余孽", stage: 0), [], map.Id, WalkablePoint(graph, around), ObjectId.Empty);
-        yield return Group(Unit(MmoTypeCode.Character, "游侠张三", "刺客男", string.Empty, stage: 1), [], map.Id, WalkablePoint(graph, around), ObjectId.Empty);
-        var team = ObjectId.GenerateNewId();
-        var leader = Unit(MmoTypeCode.Character, "侠客李四", "战士男", "洛阳名士", stage: 3, leader: true);
-        var member = Unit(MmoTypeCode.Character, "琴师王五", "法师女", string.Empty, stage: 2);
-        var general = Unit(MmoTypeCode.Animal, "赵云", "赵云", string.Empty, stage: 0);
-        yield return Group(leader, [member, general], map.Id, WalkablePoint(graph, around), team);
+        var rows = MapUnitRow.OfMap(_world.Sheets, map.Name);
+        foreach (var monster in rows.Where(r => r.Kind == MapUnitKind.Monster))
+        {
+            yield return Group(Unit(MmoTypeCode.Monster, monster), [], map.Id, monster.Place ?? WalkablePoint(graph, around), ObjectId.Empty);
+        }
+
+        foreach (var player in rows.Where(r => r.Kind == MapUnitKind.Player && r.Leader is null))
+        {
+            var followers = rows.Where(r => r.Leader == player.Name && r.Kind is MapUnitKind.Player or MapUnitKind.General).ToList();
+            var members = followers.Select(f => Unit(f.Kind == MapUnitKind.General ? MmoTypeCode.Animal : MmoTypeCode.Character, f)).ToArray();
+            var team = members.Length > 0 ? ObjectId.GenerateNewId() : ObjectId.Empty;
+            yield return Group(Unit(MmoTypeCode.Character, player, leader: members.Length > 0), members, map.Id, WalkablePoint(graph, around), team);
+        }
+    }
+
+    /// <summary>A unit announced to a client on its map, leading its group, with its place and its row; none when the map has no such unit.</summary>
+    public (MmoClientItem Unit, Vector Place, MapUnitRow Row)? UnitOn(int clientId, ObjectId id)
+    {
+        if (VisitOf(clientId) is not { } visit)
+        {
+            return null;
+        }
+
+        Dictionary<byte, object?>? group;
+        lock (visit)
+        {
+            group = visit.Groups.FirstOrDefault(g => g.GetValueOrDefault((byte)1) is MmoClientItem u && u.Id == id);
+        }
+
+        var map = _maps.First(m => m.Id == visit.MapId);
+        if (group is null || group[1] is not MmoClientItem unit || group[4] is not Vector place
+            || MapUnitRow.OfMap(_world.Sheets, map.Name).FirstOrDefault(r => r.Name == unit.Name) is not { } row)
+        {
+            return null;
+        }
+
+        return (unit, place, row);
     }
 
     /// <summary>The NPC of a name as the maps announce it: its map, its unit id and where it stands; none when no map has it.</summary>
@@ -222,9 +279,9 @@ public sealed class MapArea : IFeatureArea
         {
             if (!_npcs.TryGetValue(map.Id, out var npcs))
             {
-                npcs = _world.Sheets.Rows(SampleWorld.Units)
-                    .Where(r => SampleSheets.Text(r[4]) == map.Name)
-                    .Select(r => Unit(MmoTypeCode.Npc, SampleSheets.Text(r[1])!, SampleSheets.Text(r[3])!, SampleSheets.Text(SampleSheets.Cell(r, 2)) ?? string.Empty, stage: 0))
+                npcs = MapUnitRow.OfMap(_world.Sheets, map.Name)
+                    .Where(r => r.Kind == MapUnitKind.Npc)
+                    .Select(r => Unit(MmoTypeCode.Npc, r))
                     .ToList();
                 _npcs[map.Id] = npcs;
             }
@@ -233,23 +290,16 @@ public sealed class MapArea : IFeatureArea
         }
     }
 
-    private MmoClientItem Unit(MmoTypeCode kind, string name, string model, string title, byte stage, bool leader = false) =>
-        new(ObjectId.GenerateNewId(), kind, ModelId(model), stage, name, title, leader, inBattle: false, star: 1);
+    private MmoClientItem Unit(MmoTypeCode kind, MapUnitRow row, bool leader = false) =>
+        new(ObjectId.GenerateNewId(), kind, ModelId(row.Model), row.Stage, row.Name, row.Title, leader, inBattle: false, star: 1);
 
     private short ModelId(string model) => (short)(double)_world.Sheets.Row(SampleWorld.Models, 1, model)[0]!;
 
-    private Vector Position(string unit)
-    {
-        var text = SampleSheets.Text(_world.Sheets.Row(SampleWorld.Units, 1, unit)[5]) ?? "0#0";
-        var xy = text.Split('#');
-        return new Vector(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
-    }
+    private Vector Position(string unit) =>
+        MapUnitRow.ParsePlace(SampleSheets.Text(_world.Sheets.Row(SampleWorld.Units, 1, unit)[5])) ?? new Vector(0, 0);
 
-    private Vector BornPoint(SampleMaps.MapRow map)
-    {
-        var xy = (SampleSheets.Text(_world.Sheets.Row(SampleWorld.Maps, 0, map.Id)[3]) ?? "0#0").Split('#');
-        return new Vector(float.Parse(xy[0], CultureInfo.InvariantCulture), float.Parse(xy[1], CultureInfo.InvariantCulture));
-    }
+    private Vector BornPoint(SampleMaps.MapRow map) =>
+        MapUnitRow.ParsePlace(SampleSheets.Text(_world.Sheets.Row(SampleWorld.Maps, 0, map.Id)[3])) ?? new Vector(0, 0);
 
     private static Dictionary<byte, object?> Group(MmoClientItem leader, MmoClientItem[] members, byte mapId, Vector place, ObjectId team) =>
         new() { [1] = leader, [2] = members, [3] = mapId, [4] = place, [5] = team };
@@ -277,7 +327,7 @@ public sealed class MapArea : IFeatureArea
         return new Vector(graph.Width * graph.CellSize / 2, graph.Height * graph.CellSize / 2);
     }
 
-    // A step per visit: a wanderer walks; every fifth step one leaves or comes back; every third one speaks.
+    // A step per visit: a wanderer walks; every fifth step one leaves or comes back; every third one says its row's line.
     private void Step(RealtimeServer server)
     {
         if (!Wandering)
@@ -318,7 +368,8 @@ public sealed class MapArea : IFeatureArea
         visit.Steps++;
         var graph = _graphs[visit.MapId];
         var walker = players[visit.Steps % players.Count];
-        pushes.Add(((short)SubEventCode.Mmo_实例_移动, new() { [1] = ((MmoClientItem)walker[1]!).Id, [2] = WalkablePoint(graph, visit.Place) }));
+        var walkerUnit = (MmoClientItem)walker[1]!;
+        pushes.Add(((short)SubEventCode.Mmo_实例_移动, new() { [1] = walkerUnit.Id, [2] = WalkablePoint(graph, visit.Place) }));
         if (visit.Steps % 5 == 0)
         {
             if (visit.Away is { } back)
@@ -336,9 +387,10 @@ public sealed class MapArea : IFeatureArea
             }
         }
 
-        if (visit.Steps % 3 == 0)
+        var line = _world.Sheets.Find(SampleWorld.Units, 1, walkerUnit.Name!) is { } row ? MapUnitRow.Read(row).Desc : string.Empty;
+        if (visit.Steps % 3 == 0 && line.Length > 0)
         {
-            pushes.Add(((short)SubEventCode.Mmo_普通喊话, new() { [1] = ((MmoClientItem)walker[1]!).Id, [2] = "今日洛阳城好生热闹!" }));
+            pushes.Add(((short)SubEventCode.Mmo_普通喊话, new() { [1] = walkerUnit.Id, [2] = line }));
         }
 
         return pushes;

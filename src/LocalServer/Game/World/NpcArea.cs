@@ -23,9 +23,10 @@ public sealed record NpcMenuEntry(byte ActivityTypeId, string Title, byte Code);
 /// walking onto a teleporter marker, or a world map button, takes the character to another map.
 /// </summary>
 /// <remarks>
-/// Only the entries of the menu last opened for a client are carried out. A teleport is refused when the character's last
-/// reported place is more than <see cref="TeleportReach"/> from the marker, so a client can't jump across the map.
-/// Reaching a monster starts the monster battle, and so does a 3402 naming no unit (the sample script's shortcut).
+/// Only the entries of the menu last opened for a client are carried out, and only while it is open. Reach is measured
+/// from the place the map area last kept for the character: a teleport is refused more than <see cref="TeleportReach"/>
+/// from its marker, an NPC's menu or a monster's battle more than <see cref="UnitReach"/> from the unit. Reaching a
+/// monster starts a battle against the line-up of its row; a reach naming no unit of the character's map is refused.
 /// </remarks>
 public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles) : IFeatureArea
 {
@@ -44,6 +45,10 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
     /// <summary>How far (map units) the last reported place may be from a teleporter marker.</summary>
     public const float TeleportReach = 6;
 
+    /// <summary>How far (map units) the kept place may be from an NPC or monster the hero reached: the hero stops beside
+    /// the unit, and its last report may be up to a report period of walking (about 4 units) behind.</summary>
+    public const float UnitReach = 8;
+
     private readonly ConcurrentDictionary<int, (string Npc, IReadOnlyList<NpcMenuEntry> Entries)> _open = new();
 
     public void Register(HandlerTables handlers)
@@ -53,7 +58,11 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
         handlers.Feature((short)OperationEventCode.静态NPC_点击, StaticNpc);
         handlers.Operation((byte)OperationCode.TriggerTeleport, Teleport);
         handlers.Operation((byte)OperationCode.ClickedMapFromWorldMap, WorldMap);
+        handlers.Departure(client => _open.TryRemove(client.Id, out _));
     }
+
+    /// <summary>How many clients have an NPC menu open.</summary>
+    public int OpenMenus => _open.Count;
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {
@@ -92,23 +101,35 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
 
     private void Reached(OperationContext c)
     {
-        if (!c.Parameters.TryGetValue(1, out var raw))
+        if (c.Parameters.GetValueOrDefault((byte)1) is not ObjectId id)
         {
-            battles.Challenge(c);
+            Log.Warning($"local server: {c.Client} reached {c.Parameters.GetValueOrDefault((byte)1)?.ToString() ?? "nothing"}, which names no unit; refused");
+            c.Respond((short)ReturnCode.InvalidOperationParameter, debugMessage: "no unit id");
             return;
         }
 
-        var unit = raw is ObjectId id ? UnitOf(c, id) : null;
-        switch (unit?.MmoType)
+        if (maps.UnitOn(c.Client.Id, id) is not { } found || maps.VisitOf(c.Client.Id) is not { } visit)
+        {
+            Log.Warning($"local server: {c.Client} reached {id}, which is no unit of its map; refused");
+            c.Respond((short)ReturnCode.ItemNotFound, debugMessage: "no such unit on the map");
+            return;
+        }
+
+        var (unit, place, row) = found;
+        if (unit.MmoType is MmoTypeCode.Npc or MmoTypeCode.Monster && !MapArea.Reaches(visit, place, UnitReach))
+        {
+            Log.Warning($"local server: {c.Client} reached {unit.Name} at {place} from {visit.Place}, {MapArea.Distance(visit.Place, place):0.##} away; refused");
+            c.Respond((short)ReturnCode.InvalidOperation, debugMessage: "too far from the unit");
+            return;
+        }
+
+        switch (unit.MmoType)
         {
             case MmoTypeCode.Npc:
                 OpenMenu(c, unit.Name!);
                 break;
-            case MmoTypeCode.Monster:
-                battles.Challenge(c);
-                break;
-            case null:
-                Log.Warning($"local server: {c.Client} reached {raw}, which is no unit of its map; ignored");
+            case MmoTypeCode.Monster when row.LineUp != 0:
+                battles.Challenge(c, row.LineUp);
                 break;
             default:
                 Log.Info($"local server: {c.Client} reached {unit.Name}, who offers nothing");
@@ -192,8 +213,7 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
         var from = Map(t[1]);
         var marker = Place(t[3]);
         var place = visit.Place;
-        var (dx, dy) = (place.X - marker.X, place.Y - marker.Y);
-        if (from != visit.MapId || MathF.Sqrt((dx * dx) + (dy * dy)) > TeleportReach)
+        if (from != visit.MapId || !MapArea.Reaches(visit, marker, TeleportReach))
         {
             Log.Warning($"local server: {c.Client} asked for teleporter {id} from {place} on map {visit.MapId}, away from its marker; refused");
             c.Respond((short)ReturnCode.InvalidOperation);
@@ -204,7 +224,7 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
         var born = Place(t[4]);
         if (target == visit.MapId)
         {
-            visit.Place = born;
+            maps.PlaceAt(c.Client.Id, born);
             c.Push((byte)EventCode.SetTargetMap, new() { [1] = target, [2] = born });
             return;
         }
@@ -228,7 +248,7 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
     /// <summary>The character moves to the map; the client loads it and is then handed its hero and the map's units as on arrival.</summary>
     public void TravelTo(OperationContext c, byte mapId, Vector place)
     {
-        maps.VisitOf(c.Client.Id)?.MoveTo(mapId, place);
+        maps.MoveTo(c.Client.Id, mapId, place);
         if (SignInArea.CharacterOf(c) is { } character)
         {
             character.Position = new PlayerPosition { MapId = mapId, X = place.X, Y = place.Y };
@@ -236,19 +256,6 @@ public sealed class NpcArea(SampleWorld world, MapArea maps, BattleArea battles)
 
         Log.Info($"local server: {c.Client} travels to map {mapId} at {place}");
         c.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
-    }
-
-    private MmoClientItem? UnitOf(OperationContext c, ObjectId id)
-    {
-        if (maps.VisitOf(c.Client.Id) is not { } visit)
-        {
-            return null;
-        }
-
-        lock (visit)
-        {
-            return visit.Groups.Select(g => g.GetValueOrDefault((byte)1) as MmoClientItem).FirstOrDefault(u => u is not null && u.Id == id);
-        }
     }
 
     private IReadOnlyList<object?>? TeleporterRow(int id) =>

@@ -26,7 +26,11 @@ public sealed class RedDotArea(WorldState world) : IFeatureArea
     {
         handlers.Feature((short)OperationEventCode.红点_点击红点, Click);
         handlers.Every(StepPeriod, Step);
+        handlers.Departure(client => _visits.TryRemove(client.Id, out _));
     }
+
+    /// <summary>How many clients the dots are followed for.</summary>
+    public int Followed => _visits.Count;
 
     /// <summary>Tells an arriving character its dots and today's clicked prompts.</summary>
     public void OnSceneReady(OperationContext c)
