@@ -97,9 +97,15 @@ public sealed partial class WorldState
         }
     }
 
-    /// <summary>子龙 wears a divine weapon and an artifact and is in the first line-up; 赵云 holds fragments of his type.</summary>
+    /// <summary>赵云's heroes fight with attributes by level; 子龙 wears a divine weapon and two artifacts and is in the first
+    /// line-up; 赵云 holds fragments of his type.</summary>
     private void SeedHeroGrowth(PlayerEntity zhao)
     {
+        foreach (var hero in HeroesOf(zhao.Id))
+        {
+            (hero.Attribute.Ap, hero.Attribute.Sp, hero.Attribute.Df, hero.Attribute.Mf) = (15 * hero.Level, 5 * hero.Level, 8 * hero.Level, 6 * hero.Level);
+        }
+
         if (HeroesOf(zhao.Id).FirstOrDefault(h => h.NickName == "子龙") is not { } zilong)
         {
             return;
