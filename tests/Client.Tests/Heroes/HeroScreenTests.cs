@@ -1,6 +1,8 @@
 using Client.Character;
 using Client.Compete;
 using Client.Heroes;
+using Client.Tables;
+using Client.Tables.Rows;
 using Client.Net;
 using Client.Tests.Startup;
 using Client.Ui;
@@ -155,6 +157,21 @@ public sealed class HeroScreenTests : IDisposable
         Assert.Equal((upStar, up6, up7), (Screen.CanUpStar, Screen.CanUpQuality6, Screen.CanUpQuality7));
         Assert.Equal(firstSkillLevel, Screen.FixSpells.FirstOrDefault()?.Level ?? 0);
         Assert.All(Screen.FixSpells, s => Assert.True(s.ShowLevel));
+    }
+
+    [Fact]
+    public void A_fixed_skill_without_a_row_keeps_its_tile_with_the_fallback_and_a_type_without_a_row_keeps_the_last_flags()
+    {
+        Open();
+        MetaTable<AnimalObject>.Insert(new AnimalObject { Id = 98, Quality = AnimalQualityTypeCode.名将, Star1 = [new ByteItem { Id = 200, V = 2 }, new ByteItem { Id = 3, V = 1 }] });
+        var id = ObjectId.GenerateNewId();
+        Push(SubEventCode.武将_详情, new() { [0] = id, [1] = (short)98, [2] = "甲", [10] = (byte)1 }, () => Screen.Id == id);
+        Assert.Equal([("-", 2), ("狂暴", 1)], Shown(Screen.FixSpells));
+        Assert.True(Screen.CanUpStar);
+
+        Push(SubEventCode.武将_详情, new() { [0] = id, [1] = (short)97, [2] = "乙", [10] = (byte)5 }, () => Screen.AnimalName == "乙");
+        Assert.Empty(Screen.FixSpells);
+        Assert.Equal((5, true), (Screen.Star, Screen.CanUpStar));
     }
 
     [Fact]
