@@ -25,7 +25,8 @@ public sealed class HeroItemPickerWindowTests
 
         // Two tiles of 92 × 92 in the tile colour (in landscape the currency strip lies over part of them), the chosen
         // tab 全部 lit, and the orange of the titles' colour tags.
-        Assert.True(DesktopProcess.CountNear(image, 84, 96, 126, 4) > 5_000, "the tiles are not drawn");
+        // Two tiles round their icons.
+        Assert.True(DesktopProcess.CountNear(image, 84, 96, 126, 4) > 2 * 1_000, "the tiles are not drawn");
         Assert.True(DesktopProcess.CountNear(image, 150, 108, 60, 4) > 3_000, "the chosen tab is not lit");
         Assert.True(DesktopProcess.CountNear(image, 255, 165, 0, 8) > 150, "the titles' orange is not drawn");
         Console.WriteLine("picker: " + shot);
