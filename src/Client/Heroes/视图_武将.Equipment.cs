@@ -84,7 +84,7 @@ public sealed partial class 视图_武将
                 return;
             }
 
-            var title1 = "武将<color=orange>" + hero.AnimalName + "</color>可用的";
+            var title1 = HeroTitle(hero.AnimalName) + "可用的";
             var title2 = "<color=orange>" + EquipmentType + "</color> <color=orange>" + tile.Part + "</color>";
             视图_武将背包.Show(title1, title2, EquipmentType, tile.Part, hero.Id);
             return;

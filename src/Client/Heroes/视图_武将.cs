@@ -7,6 +7,7 @@ using Client.Ui.Tiles;
 using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
+using Platform.Ui;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
@@ -263,7 +264,7 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
     {
         if (_selectedViewModel is { } hero)
         {
-            视图_武将背包.Show("武将<color=orange>" + hero.AnimalName + "</color>可用的", "<color=orange>" + 视图_武将背包.HeroExperienceName + "</color>", 视图_武将背包.HeroExperienceName, hero.Id);
+            视图_武将背包.Show(HeroTitle(hero.AnimalName) + "可用的", "<color=orange>" + 视图_武将背包.HeroExperienceName + "</color>", 视图_武将背包.HeroExperienceName, hero.Id);
         }
     }
 
@@ -542,7 +543,7 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
             return;
         }
 
-        var title = "武将<color=orange>" + info.AnimalName;
+        var title = "武将<color=orange>" + RichText.Escape(info.AnimalName);
         if (info.Ap != Ap)
         {
             AttributeNotice(title + "</color>伤害", info.Ap, Ap, false);
@@ -578,11 +579,11 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
             return;
         }
 
-        视图_确认框.Ask(title, question + "「" + Plain(hero.AnimalName) + "」?", () => NetworkFactory.SendOperationEvent(code, hero.Id));
+        视图_确认框.Ask(title, question + "「" + hero.AnimalName + "」?", () => NetworkFactory.SendOperationEvent(code, hero.Id));
     }
 
-    /// <summary>A name another player or the server chose, shown as it is: its markup shows as text.</summary>
-    public static string Plain(string? text) => (text ?? string.Empty).Replace("<", "＜", StringComparison.Ordinal).Replace(">", "＞", StringComparison.Ordinal);
+    /// <summary>A hero's name in the orange of the titles; the name is the player's, so its own markup shows as typed.</summary>
+    public static string HeroTitle(string? name) => "武将<color=orange>" + RichText.Escape(name) + "</color>";
 
     private static byte Key(AnimalEntityCode code) => (byte)code;
 
