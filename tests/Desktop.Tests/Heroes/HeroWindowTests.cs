@@ -24,9 +24,9 @@ public sealed class HeroWindowTests
         // The hit-point bar, and the grade stripe under the roster tile not picked (the picked one is under its highlight).
         Assert.True(DesktopProcess.CountNear(detail, 200, 60, 60, 6) > 1_000, "the hit-point bar is not drawn");
         Assert.True(DesktopProcess.CountNear(detail, 0xcc, 0xcc, 0x00, 8) > 500, "the grade stripe is not drawn");
-        // 子龙 has artifacts on the necklace and the robe: two filled tiles.
+        // 子龙 has artifacts on the necklace and the robe: two filled tiles round their icons.
         var artifacts = DesktopProcess.ReadPng(artifactShot);
-        Assert.True(DesktopProcess.CountNear(artifacts, 84, 96, 126, 3) > 2 * 8_000, "the filled artifact slots are not drawn");
+        Assert.True(DesktopProcess.CountNear(artifacts, 84, 96, 126, 3) > 2 * 2_500, "the filled artifact slots are not drawn");
         // Two line-up rows.
         var teams = DesktopProcess.ReadPng(teamShot);
         Assert.True(DesktopProcess.CountNear(teams, 58, 52, 86, 3) > 2 * 40_000, "the line-up rows are not drawn");
