@@ -255,10 +255,14 @@ public sealed class StackedPlate : Behaviour
 /// <summary>Moves the battle plates of units standing close up off each other, the nearest unit's plate staying over its head.</summary>
 public sealed class BattlePlateStacking : Behaviour
 {
+    /// <summary>Seats of one formation stand side by side with their plates' edges just touching; only a unit standing
+    /// behind another, sharing this much of its plate's width, has its plate moved up.</summary>
+    public const float BehindOverlap = 48;
+
     protected override void LateUpdate()
     {
         var plates = GameObject.GetComponentsInChildren<StackedPlate>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
-        var moves = PlateStacking.Separate(plates.Select(p => p.Footprint()).ToList());
+        var moves = PlateStacking.Separate(plates.Select(p => p.Footprint()).ToList(), BehindOverlap);
         for (var i = 0; i < plates.Count; i++)
         {
             plates[i].Move = moves[i];

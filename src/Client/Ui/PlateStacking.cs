@@ -17,9 +17,11 @@ public static class PlateStacking
 
     /// <summary>
     /// The upward moves (zero or negative screen y) that keep the plates apart, one per plate in the order given.
-    /// Plates are placed from the lowest bottom edge up; two plates with the same bottom keep the order given.
+    /// Plates are placed from the lowest bottom edge up; two plates with the same bottom keep the order given. Plates
+    /// that share less than <paramref name="minOverlap"/> pixels of width are neighbours side by side, not one behind the
+    /// other, and stay where they are.
     /// </summary>
-    public static float[] Separate(IReadOnlyList<RectF> plates)
+    public static float[] Separate(IReadOnlyList<RectF> plates, float minOverlap = 0)
     {
         var moves = new float[plates.Count];
         var order = Enumerable.Range(0, plates.Count).OrderByDescending(i => plates[i].Bottom).ThenBy(i => i).ToList();
@@ -34,7 +36,7 @@ public static class PlateStacking
 
             for (var move = 0; move < MaxMoves; move++)
             {
-                var hit = placed.Where(p => Overlap(p, rect)).Select(p => (RectF?)p).FirstOrDefault();
+                var hit = placed.Where(p => Overlap(p, rect, minOverlap)).Select(p => (RectF?)p).FirstOrDefault();
                 if (hit is not { } other)
                 {
                     break;
@@ -53,5 +55,6 @@ public static class PlateStacking
     /// <summary>About how wide a line of text is drawn: a full font size per Chinese character, a little over half for others.</summary>
     public static float TextWidth(string text, float fontSize) => text.Sum(c => c < 0x2E80 ? 0.6f : 1f) * fontSize;
 
-    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    private static bool Overlap(RectF a, RectF b, float minOverlap) =>
+        Math.Min(a.Right, b.Right) - Math.Max(a.X, b.X) > minOverlap && a.Y < b.Bottom && b.Y < a.Bottom;
 }

@@ -32,6 +32,15 @@ public sealed class PlateStackingTests
         Assert.DoesNotContain(placed.SelectMany((a, i) => placed.Skip(i + 1).Select(b => (a, b))), p => p.a.X < p.b.Right && p.b.X < p.a.Right && p.a.Y < p.b.Bottom && p.b.Y < p.a.Bottom);
     }
 
+    [Theory]
+    // A battle formation's neighbours share a few pixels of their plates' width and stay; one standing behind moves.
+    [InlineData(120f, 0f)]
+    [InlineData(78f, 0f)]
+    [InlineData(77f, -31f)]
+    [InlineData(10f, -31f)]
+    public void With_a_least_overlap_neighbours_side_by_side_stay_and_one_behind_moves(float secondX, float move) =>
+        Assert.Equal([0f, move], PlateStacking.Separate([new RectF(0, 100, 126, 54), new RectF(secondX, 75, 126, 54)], minOverlap: 48));
+
     [Fact]
     public void A_crowd_taller_than_the_limit_stops_moving_after_the_limit()
     {
