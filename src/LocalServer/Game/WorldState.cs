@@ -99,6 +99,7 @@ public sealed partial class WorldState
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
         world.SeedHeroes(zhao);
+        world.SeedHeroGrowth(zhao);
         world.SeedSheet(zhao);
         world.SeedWash(zhao);
         var purse = world.PurseOf(zhao.Id)!;

@@ -69,6 +69,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "guild-facts");
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
+        Assert.Contains(before, r => r.Kind == "hero-fragment");
 
         await Restart();
 
@@ -81,6 +82,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
+        // A hero's fragments, slots and line-ups come back with it.
+        Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
+        Assert.Equal([(byte)1], zilong.TeamTypeList);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
-using Protocol.Serialization;
 using Protocol.Types;
 using LocalServer.Game.Character;
 using LocalServer.Game.Startup;
@@ -61,10 +60,10 @@ public sealed partial class HeroWashArea(WorldState world, BagArea bag) : IFeatu
         [5] = hero.GetActiveRandomSpellId(),
     });
 
-    /// <summary>A hero's detail, its wash skills being those of its current group.</summary>
-    public static ServerPush DetailPush(AnimalEntity hero)
+    /// <summary>A hero's detail as the hero screen reads it, its wash skills being those of its current group.</summary>
+    public ServerPush DetailPush(AnimalEntity hero)
     {
-        var detail = NetworkDataContract<AnimalEntity>.Serialize(hero);
+        var detail = world.HeroDetail(hero);
         detail[0] = hero.Id;
         detail[(byte)AnimalEntityCode.RandomSpells] = hero.GetActiveRandomSpells().ToArray();
         return new(0, (short)SubEventCode.武将_详情, detail);
