@@ -197,6 +197,18 @@ public sealed class HeroWashTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_screens_skill_wash_node_opens_the_wash_on_the_selected_hero()
+    {
+        var tile = new AnimalItemViewModel(Zilong.Id);
+        tile.Update(Zilong);
+        UiState.SelectedAnimal = tile;
+        GraphNodeLoader.LoadNode(Client.Layouts.UiGraphs.Heroes.Name, 视图_武将.WashNode);
+        _s.H.Client.RunUntil(() => 视图_武将洗练技能.Instance?.View?.IsVisible == true, "the wash screen");
+        Assert.Equal(Zilong.Id, _s.WaitSent(OperationEventCode.武将_洗练技能_需求).Single()[1]);
+        _s.H.Client.RunUntil(() => Screen.RandomSpells.Count == 2, "子龙's wash skills");
+    }
+
+    [Fact]
     public void The_server_refuses_another_characters_hero_and_an_unknown_one()
     {
         Open();
