@@ -99,6 +99,8 @@ public sealed partial class WorldState : IKeptState
         Owned("bag-temporary", () => _bags.SelectMany(b => b.Value.Temporary.Select(i => (b.Key, i.Id.ToString(), i))), (owner, _, item) => BagOf(owner).Temporary.Add(item)),
         Owned("bag-rolls", () => _bags.SelectMany(b => b.Value.Rolls.Select(r => (b.Key, r.Key.ToString(), new KeptRolls { Rolls = [.. r.Value.Rolls], Refine = [.. r.Value.Refine] }))),
             (owner, item, kept) => BagOf(owner).Rolls[ObjectId.Parse(item)] = ([.. kept.Rolls], [.. kept.Refine])),
+        Owned("bag-unsaved", () => _bags.SelectMany(b => b.Value.Unsaved.Select(r => (b.Key, r.Key.ToString(), new KeptRolls { Refine = [.. r.Value] }))),
+            (owner, item, kept) => BagOf(owner).Unsaved[ObjectId.Parse(item)] = [.. kept.Refine]),
         Owned("mall", () => MallQuotas.SelectMany(q => q.Value.Select((s, i) => (q.Key, Key(i), s))), (owner, _, item) => ListOf(MallQuotas, owner).Add(item), MallQuotas.Clear),
         Owned("growth-fund", () => GrowthFunds.SelectMany(q => q.Value.Select((s, i) => (q.Key, Key(i), s))), (owner, _, item) => ListOf(GrowthFunds, owner).Add(item), GrowthFunds.Clear),
         Owned("dock", () => _dockAlerts.Keys.Union(_levelGiftsClaimed.Keys).Select(c => (c, string.Empty, new KeptCodes
