@@ -404,6 +404,11 @@ public static class Program
             // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
             ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
             ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
+            // The divine-weapon upgrade and refine opened by their nodes, and what the server answers their show with for 赵云's tier-2 blade.
+            ["forge-upgrade"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵升级.ViewName)]),
+            ["forge-upgrade-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().UpgradeAnswers(SampleCharacter(world), SampleBlade(world))),
+            ["forge-refine"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵炼化.ViewName)]),
+            ["forge-refine-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().RefineAnswers(SampleCharacter(world), SampleBlade(world))),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {
@@ -485,6 +490,8 @@ public static class Program
     }
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
+    private static Protocol.Entities.PropEntity SampleBlade(WorldState world) => SampleBag(world).Items.First(i => i.PropTypeId == ForgeFacts.BladeTier2 && !i.Bind);
+
     private static CharacterBag SampleBag(WorldState world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)

@@ -106,7 +106,7 @@ public sealed class ForgeScreenTests : IDisposable
         Assert.Equal(2, ServerBag.Items.Single(i => i.PropTypeId == ForgeFacts.Luck).Amount);
         Assert.Equal(silver - 2000, _s.World.PurseOf(Zhao.Id)!.Silver);
         // The rolls go with the item; the luck toggle stays on across the new choice.
-        Assert.Equal(8, ServerBag.Rolls[upgraded.Id].Refine.Single().V);
+        Assert.Equal([8, 170], ServerBag.Rolls[upgraded.Id].Refine.Select(g => g.V));
         Assert.True(Upgrade.UseLuckProp);
     }
 
@@ -341,7 +341,7 @@ public sealed class ForgeScreenTests : IDisposable
         NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new() { [1] = blade.Id, [2] = "炼化" });
         _s.H.Client.RunUntil(() => 视图_神兵炼化.Instance?.View?.IsVisible == true && Refine.Label0 == "二级神兵", "the refine screen on the named item");
         _s.H.Client.RunUntil(() => Refine.RealAmount1 == 15, "the refine needs");
-        Assert.Equal(("伤害", false), (Refine.RefineGain.Single().Name, Refine.HasUnsaved));
+        Assert.Equal((["伤害", "暴击率"], false), (Refine.RefineGain.Select(l => l.Name).ToArray(), Refine.HasUnsaved));
 
         // 15 beads: a super refine (20) is refused, an advanced one (10) rolls.
         Refine.设置超级炼化.Execute(null);

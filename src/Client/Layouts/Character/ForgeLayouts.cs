@@ -68,7 +68,7 @@ internal static class ForgeLayouts
         Cost(pane, "Price", "银币", nameof(TierUpgradeScreen<T>.Price), nameof(TierUpgradeScreen<T>.ClickPriceCommand), 350);
         Cost(pane, "BT", "补天神石", nameof(TierUpgradeScreen<T>.BTStr), nameof(TierUpgradeScreen<T>.ClickBTCommand), 384);
         luck?.Invoke(pane);
-        ScreenLayoutKit.CommandButton(pane, "SubmitButton", verb, nameof(TierUpgradeScreen<T>.SubmitCommand), ScreenLayoutKit.AcceptColor).Rect.Anchor(1, 1, 1, 1, left: -150, top: -60, right: 12, bottom: 8);
+        ScreenLayoutKit.CommandButton(pane, "SubmitButton", verb, nameof(TierUpgradeScreen<T>.SubmitCommand), ScreenLayoutKit.AcceptColor).Rect.Anchor(1, 1, 1, 1, left: -122, top: -60, right: 12, bottom: 8);
 
         // The candidate panel covers the lower half of the pane while a slot is being filled.
         var below = Widgets.Panel(pane, "CandidatePanel", PanelColor);
@@ -82,17 +82,17 @@ internal static class ForgeLayouts
     /// <summary>The luck toggles and the luck amount, in sight beside the submit button.</summary>
     private static void Luck(GameObject pane)
     {
-        LuckToggle(pane, "LuckToggle", "幸运符", nameof(视图_神兵升级.OnClickLuckCommand), nameof(视图_神兵升级.UseLuckProp), 12);
-        LuckToggle(pane, "SuperLuckToggle", "超级幸运符", nameof(视图_神兵升级.OnClickSuperLuckCommand), nameof(视图_神兵升级.UseSuperLuckProp), 150);
+        LuckToggle(pane, "LuckToggle", "幸运符", nameof(视图_神兵升级.OnClickLuckCommand), nameof(视图_神兵升级.UseLuckProp), 12, 105);
+        LuckToggle(pane, "SuperLuckToggle", "超级幸运符", nameof(视图_神兵升级.OnClickSuperLuckCommand), nameof(视图_神兵升级.UseSuperLuckProp), 123, 105);
         var amount = Widgets.Label(pane, "LuckAmount", string.Empty, 18);
         amount.Rect.Anchor(0, 1, 0, 1, left: 12, top: -94, right: -260, bottom: 68);
         Bind.OneWay(amount.GameObject, nameof(视图_神兵升级.LuckAmount), v => amount.Content = "幸运值 " + v);
     }
 
-    private static void LuckToggle(GameObject pane, string name, string caption, string command, string state, float x)
+    private static void LuckToggle(GameObject pane, string name, string caption, string command, string state, float x, float width)
     {
-        var button = ScreenLayoutKit.CommandButton(pane, name, caption, command, ToggleOff, 18);
-        button.Rect.Anchor(0, 1, 0, 1, left: x, top: -60, right: -(x + 130), bottom: 8);
+        var button = ScreenLayoutKit.CommandButton(pane, name, caption, command, ToggleOff, 17);
+        button.Rect.Anchor(0, 1, 0, 1, left: x, top: -60, right: -(x + width), bottom: 8);
         var back = button.GameObject.GetComponent<Image>()!;
         Bind.OneWay(button.GameObject, state, v => back.Color = v is true ? ScreenLayoutKit.AcceptColor : ToggleOff);
     }
@@ -109,17 +109,17 @@ internal static class ForgeLayouts
         Bind.OneWay(can.GameObject, nameof(TierRefineScreen<T>.CanRefine), v => can.Content = v is true ? "可炼化" : "不可炼化");
 
         Widgets.Label(pane, "RefineCaption", "炼化属性", 18).Rect.Place(12, 150, 160, 24);
-        GainList(pane, "RefineGain", nameof(TierRefineScreen<T>.RefineGain), 176);
+        GainList(pane, "RefineGain", nameof(TierRefineScreen<T>.RefineGain), 176, 84);
         var unsavedCaption = Widgets.Label(pane, "UnsavedCaption", "未保存属性", 18);
         unsavedCaption.Color = ScreenLayoutKit.TitleColor;
-        unsavedCaption.Rect.Place(12, 290, 160, 24);
+        unsavedCaption.Rect.Place(12, 266, 160, 24);
         Bind.OneWay(unsavedCaption.GameObject, nameof(TierRefineScreen<T>.HasUnsaved), v => unsavedCaption.GameObject.SetActive(v is true));
-        GainList(pane, "UnsavedGain", nameof(TierRefineScreen<T>.UnsavedGain), 316);
+        GainList(pane, "UnsavedGain", nameof(TierRefineScreen<T>.UnsavedGain), 292, 84);
 
         var material = ScreenLayoutKit.CommandButton(pane, "MaterialButton", TierRefineScreen<T>.MaterialName, nameof(TierRefineScreen<T>.ClickPropMeta2), SlotColor, 18);
-        material.Rect.Place(12, 430, 180, 40);
+        material.Rect.Place(12, 382, 180, 40);
         var held = Widgets.Label(pane, "RealAmount1", string.Empty, 18);
-        held.Rect.Place(200, 436, 150, 28);
+        held.Rect.Place(200, 388, 150, 28);
         Bind.OneWay(held.GameObject, nameof(TierRefineScreen<T>.RealAmount1), v => held.Content = "持有 " + v);
         Kind(pane, "Advanced", "高级炼化 ×" + screen.高级炼化消耗, nameof(TierRefineScreen<T>.设置高级炼化), nameof(TierRefineScreen<T>.TextColor1), false, 12);
         Kind(pane, "Super", "超级炼化 ×" + screen.超级炼化消耗, nameof(TierRefineScreen<T>.设置超级炼化), nameof(TierRefineScreen<T>.TextColor2), true, 190);
@@ -131,14 +131,14 @@ internal static class ForgeLayouts
     private static void Kind(GameObject pane, string name, string caption, string command, string colour, bool super, float x)
     {
         var button = ScreenLayoutKit.CommandButton(pane, name + "Button", caption, command, ToggleOff, 18);
-        button.Rect.Place(x, 480, 170, 44);
+        button.Rect.Place(x, 428, 170, 44);
         var text = button.GameObject.Find("Text")!.GetComponent<Text>()!;
         Bind.OneWay(text.GameObject, colour, v => text.Color = v is Color c ? c : Color.White);
         var back = button.GameObject.GetComponent<Image>()!;
         Bind.OneWay(button.GameObject, "EnhanceRefine", v => back.Color = v is bool on && on == super ? SlotColor : ToggleOff);
     }
 
-    private static void GainList(GameObject pane, string name, string path, float top)
+    private static void GainList(GameObject pane, string name, string path, float top, float height)
     {
         ScreenLayoutKit.BoundList(pane, name, path, row =>
         {
@@ -153,7 +153,7 @@ internal static class ForgeLayouts
             perfect.Color = PerfectColor;
             perfect.Rect.Anchor(0.92f, 0, 1, 1);
             Bind.OneWay(perfect.GameObject, "Perfect", v => perfect.GameObject.SetActive(v is true));
-        }, 2).Rect.Anchor(0, 0, 1, 0, left: 12, top: top, right: 12, bottom: -(top + 106));
+        }, 2).Rect.Anchor(0, 0, 1, 0, left: 12, top: top, right: 12, bottom: -(top + height));
     }
 
     /// <summary>The box with its title, the item list on the left and the close button.</summary>

@@ -64,7 +64,7 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
     /// <summary>The bag's 升级 or 炼化 on a divine weapon or artifact: its screen opens and its next list names the item.</summary>
     private void Chosen(OperationContext c, PlayerEntity me, PropEntity item, string entry)
     {
-        var kind = _rows.KindOf(item.PropTypeId) == ItemRows.Kind.DivineWeapon ? Weapon : Artifact;
+        var kind = KindOf(item);
         lock (_named)
         {
             _named[me.Id] = item.Id;
@@ -98,6 +98,11 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
             _named.Remove(me.Id, out named);
         }
 
+        return ListOf(me, kind, withBind, named);
+    }
+
+    private Dictionary<byte, object?> ListOf(PlayerEntity me, Kind kind, bool withBind, ObjectId named)
+    {
         var records = ItemsOf(me, kind).Select(i =>
         {
             var record = new Dictionary<byte, object?> { [1] = i.Id, [2] = i.PropTypeId };
@@ -120,11 +125,31 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
         }
     }
 
+    private void PushNeeds(OperationContext c, PlayerEntity me, Kind kind, PropEntity item) => c.Push(NeedsPush(me, kind, item));
+
+    /// <summary>What the upgrade screen of the item's kind is answered on its show when the item is named: the list and the item's needs.</summary>
+    public IEnumerable<ServerPush> UpgradeAnswers(PlayerEntity me, PropEntity item)
+    {
+        var kind = KindOf(item);
+        yield return new(0, (short)kind.Upgrades, ListOf(me, kind, true, item.Id));
+        yield return NeedsPush(me, kind, item);
+    }
+
+    /// <summary>What the refine screen of the item's kind is answered on its show when the item is named: the list and the item's refine.</summary>
+    public IEnumerable<ServerPush> RefineAnswers(PlayerEntity me, PropEntity item)
+    {
+        var kind = KindOf(item);
+        yield return new(0, (short)kind.Refinables, ListOf(me, kind, false, item.Id));
+        yield return RefinePush(me, kind, item);
+    }
+
+    private Kind KindOf(PropEntity item) => _rows.KindOf(item.PropTypeId) == ItemRows.Kind.DivineWeapon ? Weapon : Artifact;
+
     /// <summary>{1 silver, 2 stones needed, 3 stones held, 101 the candidates}.</summary>
-    private void PushNeeds(OperationContext c, PlayerEntity me, Kind kind, PropEntity item)
+    private ServerPush NeedsPush(PlayerEntity me, Kind kind, PropEntity item)
     {
         var tier = _rows.TierOf(item.PropTypeId);
-        c.PushSubEvent((short)kind.Needs, new()
+        return new(0, (short)kind.Needs, new()
         {
             [1] = Price(kind, tier),
             [2] = StonesFor(kind, tier),
@@ -268,10 +293,12 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
     }
 
     /// <summary>{1 can refine, 2 beads held, 3 refined lines, 4 unsaved lines}.</summary>
-    private void PushRefine(OperationContext c, PlayerEntity me, Kind kind, PropEntity item)
+    private void PushRefine(OperationContext c, PlayerEntity me, Kind kind, PropEntity item) => c.Push(RefinePush(me, kind, item));
+
+    private ServerPush RefinePush(PlayerEntity me, Kind kind, PropEntity item)
     {
         var characterBag = world.BagOf(me.Id);
-        c.PushSubEvent((short)kind.RefineNeeds, new()
+        return new(0, (short)kind.RefineNeeds, new()
         {
             [1] = _rows.RefineRangesOf(_rows.PartOf(item.PropTypeId), false).Count > 0,
             [2] = Held(me, RefineBead),

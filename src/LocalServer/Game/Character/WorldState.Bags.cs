@@ -114,7 +114,7 @@ public sealed partial class WorldState
     {
         var blade = NewItem(owner, ForgeFacts.BladeTier2, 1);
         bag.Items.Add(blade);
-        bag.Rolls[blade.Id] = ([new IntItem { Id = 15, V = 30 }], [new IntItem { Id = 15, V = 8 }]);
+        bag.Rolls[blade.Id] = ([new IntItem { Id = 15, V = 30 }], [new IntItem { Id = 15, V = 8 }, new IntItem { Id = 6, V = 170 }]);
         bag.Items.Add(NewItem(owner, ForgeFacts.BladeTier2, 1, bind: true));
         bag.Items.Add(NewItem(owner, ForgeFacts.PendantTier2, 1));
         bag.Items.Add(NewItem(owner, ForgeFacts.BladeTier5, 1));
