@@ -112,6 +112,31 @@ public sealed class KeptWorldTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_restart_keeps_the_gains_of_a_divine_weapon_and_its_refine_waiting_to_be_saved()
+    {
+        var world = WorldOf(_server);
+        var zhao = world.AllCharacters().Single(c => c.Name == "赵云");
+        var blade = world.BagOf(zhao.Id).Items.First(i => i.PropTypeId == ForgeFacts.BladeTier2 && !i.Bind);
+        var rolls = world.BagOf(zhao.Id).Rolls[blade.Id];
+        using (var client = Enter(_server, 1001, 50001))
+        {
+            Send(client, OperationEventCode.神兵_开始炼化, blade.Id, false);
+            client.PumpUntil(() => client.Events.Any(e => e[255] is short code && code == (short)SubEventCode.神兵_获取炼化需求), "the refine answer");
+        }
+
+        var unsaved = world.BagOf(zhao.Id).Unsaved[blade.Id];
+        await Restart();
+        var bag = WorldOf(_server).BagOf(zhao.Id);
+
+        static (byte, int)[] Pairs(IEnumerable<IntItem> gains) => [.. gains.Select(g => (g.Id, g.V))];
+        Assert.Equal(Pairs(rolls.Rolls), Pairs(bag.Rolls[blade.Id].Rolls));
+        Assert.Equal(Pairs(rolls.Refine), Pairs(bag.Rolls[blade.Id].Refine));
+        Assert.Equal(Pairs(unsaved), Pairs(bag.Unsaved[blade.Id]));
+        Assert.Contains((byte)15, Pairs(unsaved).Select(p => p.Item1));
+        Assert.Equal(5, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
+    }
+
+    [Fact]
     public async Task A_token_works_after_a_restart_until_it_expires_and_a_new_sign_in_ends_the_old_one()
     {
         var world = WorldOf(_server);
