@@ -4,6 +4,7 @@ using Client.Net;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
+using Protocol.Entities;
 using Protocol.Types;
 
 namespace Bench.Character;
@@ -26,10 +27,10 @@ public class BagBenchmarks
         _host.Runtime.MakeCurrent();
         _bag = new GameObject("bag").AddComponent<视图_背包>();
         _host.RunFrames(1);
-        var entries = Enumerable.Range(0, 198).Select(_ => new Dictionary<byte, object?> { [0] = ObjectId.GenerateNewId(), [2] = (short)1, [3] = 5, [4] = false }).ToArray();
-        _bag.道具_列表(new() { [1] = entries });
+        var entries = Enumerable.Range(0, 198).Select(_ => new PropEntity { Id = ObjectId.GenerateNewId(), PropTypeId = 1, Amount = 5 }).ToArray();
+        _bag.道具_列表(entries);
         _bag.刷新可用背包槽位(198);
-        var last = (ObjectId)entries[^1][0]!;
+        var last = entries[^1].Id;
         _update = new EventData(0, new() { [255] = (short)SubEventCode.道具_更新, [1] = last, [2] = 7, [3] = false, [4] = false });
         _empty = new EventData(0, new() { [255] = (short)EmptyCode, [1] = last, [2] = 7, [3] = false, [4] = false });
         NetworkFactory.AddSubEventListener(EmptyCode, Hear);

@@ -4,10 +4,12 @@ using LocalServer.Tables;
 
 namespace Bench.Tables;
 
-/// <summary>A generated 10,000-row hero workbook ("30武将"): its rows look up models and skills by name.</summary>
+/// <summary>A generated hero workbook ("30武将") of 300 to 30,000 rows: its rows look up models and skills by name. Read the
+/// cost per row: the ratio at 30,000 rows, where the key derivation both sides pay once no longer counts.</summary>
 public class HeroWorkbookBenchmarks : LoaderVersusRawBenchmark
 {
-    public const int HeroRows = 10_000;
+    [BenchmarkDotNet.Attributes.Params(300, 3_000, 30_000)]
+    public int HeroRows { get; set; } = 10_000;
 
     protected override WorkbookSource Generate() => Repeat("30武将", HeroRows, static (row, i) =>
     {

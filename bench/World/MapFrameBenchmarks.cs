@@ -23,7 +23,7 @@ public class MapFrameBenchmarks
     private readonly Random _random = new(3);
     private PathGraph _graph = null!;
 
-    [Params(10, 500)]
+    [Params(10, 100, 500, 2000)]
     public int Units { get; set; }
 
     [GlobalSetup]

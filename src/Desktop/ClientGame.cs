@@ -30,6 +30,11 @@ public sealed class ClientGame : Game
     private volatile string? _stopRequest;
     private static readonly XnaColor BackgroundColor = new(24, 26, 32);
     private bool _surfaceFetched;
+    private readonly FramePhases? _frameTimes;
+    private int _waitedForPictures;
+
+    // A shot waits at most this many frames past --frames for the pictures asked for to be up.
+    private const int PictureWaitFrames = 250;
 
     public ClientGame(Runtime runtime, DesktopOptions options, FontSystem fonts)
     {
@@ -44,6 +49,7 @@ public sealed class ClientGame : Game
         };
         // Drawing into a game texture and back must not wipe what the frame already holds.
         _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        _frameTimes = options.FrameTimes ? new FramePhases() : null;
         IsMouseVisible = true;
         Window.Title = "ZidOvuz";
         Window.AllowUserResizing = true;
@@ -91,6 +97,7 @@ public sealed class ClientGame : Game
             return;
         }
 
+        _frameTimes?.Begin();
         ApplyFrameRate();
         if (IsActive)
         {
@@ -146,6 +153,7 @@ public sealed class ClientGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _frameTimes?.DrawStarts();
         GraphicsDevice.Clear(BackgroundColor);
         if (_canvas is not null)
         {
@@ -156,9 +164,16 @@ public sealed class ClientGame : Game
         }
 
         base.Draw(gameTime);
+        _frameTimes?.End(FramePhases.Current(Runtime));
         _drawnFrames++;
         if (_options.Frames > 0 && _drawnFrames >= _options.Frames)
         {
+            // Pictures come up a few frames after they are first asked for: the shot shows them once they are.
+            if (_options.Screenshot is not null && _canvas is { PendingPictures: > 0 } && _waitedForPictures++ < PictureWaitFrames)
+            {
+                return;
+            }
+
             if (_options.Screenshot is not null)
             {
                 SaveScreenshot(_options.Screenshot);
@@ -166,6 +181,12 @@ public sealed class ClientGame : Game
 
             Exit();
         }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _frameTimes?.Log();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()

@@ -48,6 +48,9 @@ public sealed record DesktopOptions
     /// <summary>The embedded server begins a new world (the old file is kept beside it).</summary>
     public bool NewWorld { get; init; }
 
+    /// <summary>Time every frame and log each phase's longest frame when the window closes (off by default).</summary>
+    public bool FrameTimes { get; init; }
+
     public int Width => Portrait ? 720 : 1280;
 
     public int Height => Portrait ? 1280 : 720;
@@ -82,6 +85,7 @@ internal static class DesktopCommandLine
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<string> ServerDataOption = new("--server-data") { Description = "the folder the embedded server keeps the local world in (default: the data folder beside the preferences)", HelpName = "DIR" };
     private static readonly Option<bool> NewWorldOption = new("--new-world") { Description = "have the embedded server begin a new world; the old database file is kept beside it under a dated name" };
+    private static readonly Option<bool> FrameTimesOption = new("--frame-times") { Description = "time every frame and log the longest frame of each phase (opening, start-up road, first map load, map, battle) when the window closes" };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -111,6 +115,7 @@ internal static class DesktopCommandLine
             InputSeconds = result.GetValue(InputSecondsOption),
             ServerData = result.GetValue(ServerDataOption),
             NewWorld = result.GetValue(NewWorldOption),
+            FrameTimes = result.GetValue(FrameTimesOption),
         };
     }
 
@@ -131,7 +136,7 @@ internal static class DesktopCommandLine
         var command = new RootCommand("The desktop client; without --server and --api it plays against a local server of its own.")
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
-            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption,
+            MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption, FrameTimesOption,
         };
         command.Validators.Add(r =>
         {

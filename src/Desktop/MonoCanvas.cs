@@ -31,7 +31,7 @@ public sealed class MonoCanvas : ICanvas, IDisposable
     private readonly SpriteBatch _batch;
     private readonly Texture2D _pixel;
     private readonly FontSystem _fonts;
-    private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+    private readonly PictureUploads _pictures;
     private readonly Stack<Rectangle> _clips = new();
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private bool _open;
@@ -44,10 +44,18 @@ public sealed class MonoCanvas : ICanvas, IDisposable
         _pixel.SetData(new[] { XnaColor.White });
         _fonts = fonts;
         _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        _pictures = new PictureUploads(device);
     }
 
-    /// <summary>Gives the PNG bytes of a picture by content key, or null when there is none.</summary>
-    public Func<string, byte[]?>? PictureSource { get; set; }
+    /// <summary>Gives the PNG bytes of a picture by content key (null when there is none); asked on the frame thread, read and decoded off it.</summary>
+    public Func<string, Task<byte[]?>?>? PictureSource
+    {
+        get => _pictures.Source;
+        set => _pictures.Source = value;
+    }
+
+    /// <summary>Pictures asked for that are not drawable yet (decoding or uploading).</summary>
+    public int PendingPictures => _pictures.Pending;
 
     public float Width => _width >= 0 ? _width : _device.PresentationParameters.BackBufferWidth;
 
@@ -55,6 +63,7 @@ public sealed class MonoCanvas : ICanvas, IDisposable
 
     public void Begin()
     {
+        _pictures.Pump();
         _targetStack.Clear();
         _width = _height = -1;
         _clips.Clear();
@@ -106,11 +115,7 @@ public sealed class MonoCanvas : ICanvas, IDisposable
 
     public void ReleaseImage(string key)
     {
-        if (_pictures.Remove(key, out var texture))
-        {
-            texture?.Dispose();
-        }
-
+        _pictures.Release(key);
         if (_targets.Remove(key, out var target))
         {
             target.Dispose();
@@ -277,10 +282,7 @@ public sealed class MonoCanvas : ICanvas, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _pictures.Values)
-        {
-            t?.Dispose();
-        }
+        _pictures.Dispose();
 
         foreach (var t in _targets.Values)
         {
@@ -309,28 +311,7 @@ public sealed class MonoCanvas : ICanvas, IDisposable
             return null;
         }
 
-        if (_pictures.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
-
-        Texture2D? texture = null;
-        try
-        {
-            var bytes = PictureSource?.Invoke(key);
-            if (bytes is not null)
-            {
-                using var stream = new MemoryStream(bytes);
-                texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"picture {key} can't be drawn: {e.Message}");
-        }
-
-        _pictures[key] = texture;
-        return texture;
+        return _pictures.Get(key);
     }
 
     private void ApplyClip(Rectangle r)

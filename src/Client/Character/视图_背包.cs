@@ -5,6 +5,7 @@ using Platform.Binding;
 using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
+using Protocol.Entities;
 using Protocol.Types;
 using Client.Ui.Tiles;
 
@@ -28,15 +29,20 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
         临时 = 200,
     }
 
+    /// <summary>The bag's items and the temporary bag's, read off the wire straight into their records.</summary>
+    internal static readonly SubEventRows<PropEntity> ItemList = TypedRows.Declare<PropEntity>(SubEventCode.道具_列表, 1);
+
+    internal static readonly SubEventRows<PropEntity> TemporaryList = TypedRows.Declare<PropEntity>(SubEventCode.道具_临时_列表, 1);
+
     private static readonly (SubEventCode Code, Action<视图_背包, Dictionary<byte, object?>> Handle)[] Pushes =
     [
-        (SubEventCode.道具_列表, static (s, d) => s.道具_列表(d)),
+        (SubEventCode.道具_列表, static (s, d) => s.道具_列表(ItemList.Read(d))),
         (SubEventCode.道具_添加, static (s, d) => s.道具_添加(d)),
         (SubEventCode.道具_更新, static (s, d) => s.道具_更新(d)),
         (SubEventCode.道具_删除, static (s, d) => s.道具_删除(d)),
         (SubEventCode.道具_刷新可用背包槽位, static (s, d) => s.刷新可用背包槽位(GameUtils.TryReadDic(d, 1, out int count) ? count : 0)),
         (SubEventCode.角色_详情, static (s, d) => s.角色_详情(d)),
-        (SubEventCode.道具_临时_列表, static (s, d) => s.On道具_临时_列表(d)),
+        (SubEventCode.道具_临时_列表, static (s, d) => s.On道具_临时_列表(TemporaryList.Read(d))),
         (SubEventCode.道具_临时_添加, static (s, d) => s.On道具_临时_添加(d)),
         (SubEventCode.道具_临时_更新, static (s, d) => s.On道具_临时_更新(d)),
         (SubEventCode.道具_临时_删除, static (s, d) => s.On道具_临时_删除(d)),
@@ -189,10 +195,8 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
         }
     }
 
-    public void 道具_列表(Dictionary<byte, object?> dic)
+    public void 道具_列表(PropEntity[] list)
     {
-        GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
-        list ??= [];
         Log.Info($"propList is {list.Length}");
         foreach (var slot in FullViewModelList)
         {
@@ -204,17 +208,13 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
         SlotViewModelList3.Clear();
         foreach (var entry in list)
         {
-            GameUtils.TryReadDic(entry, 0, out ObjectId id);
-            GameUtils.TryReadDic(entry, 2, out short type);
-            GameUtils.TryReadDic(entry, 3, out int amount);
-            GameUtils.TryReadDic(entry, 4, out bool bind);
             if (GetSlotViewModelById(ObjectId.Empty) is not { } slot)
             {
                 Log.Info("背包已满");
                 break;
             }
 
-            slot.SetModel(id, type, amount, bind, false);
+            slot.SetModel(entry.Id, entry.PropTypeId, entry.Amount, entry.Bind, false);
             OnAddPropVm(slot);
         }
 
@@ -283,19 +283,13 @@ public sealed class 视图_背包 : BaseViewModel<视图_背包>
         (PlayerId, Level, PlayerPower, TotalPower, Stage) = (playerId, level, playerPower, totalPower, stage);
     }
 
-    public void On道具_临时_列表(Dictionary<byte, object?> dic)
+    public void On道具_临时_列表(PropEntity[] list)
     {
-        GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
         SlotViewModelListTemp.Clear();
         var k = 0;
-        foreach (var entry in list ?? [])
+        foreach (var entry in list)
         {
-            GameUtils.TryReadDic(entry, 0, out ObjectId id);
-            GameUtils.TryReadDic(entry, 2, out short type);
-            GameUtils.TryReadDic(entry, 3, out int amount);
-            GameUtils.TryReadDic(entry, 4, out bool bind);
-            GameUtils.TryReadDic(entry, 5, out bool locked);
-            SlotViewModelListTemp.Add(TempSlot(++k, id, type, amount, bind, locked));
+            SlotViewModelListTemp.Add(TempSlot(++k, entry.Id, entry.PropTypeId, entry.Amount, entry.Bind, entry.Lock));
         }
 
         CurrentInventory = InventoryNumber.临时;

@@ -3,6 +3,7 @@ using Client.Ui;
 using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
+using Protocol.Entities;
 using Protocol.Types;
 using Client.Ui.Tiles;
 
@@ -20,11 +21,14 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
 
     private readonly NetworkFactory.EventDelegate _listener;
 
+    /// <summary>The roster's heroes, read off the wire straight into their records.</summary>
+    internal static readonly SubEventRows<AnimalEntity> Roster = TypedRows.Declare<AnimalEntity>(SubEventCode.武将_列表, 1);
+
     // The records of the last roster by hero: the tiles read only part of them, the skills come from the rest.
-    private readonly Dictionary<ObjectId, Dictionary<byte, object?>> _records = new();
+    private readonly Dictionary<ObjectId, AnimalEntity> _records = new();
     private string? _heroName = string.Empty;
 
-    public HeroRosterViewModel() => _listener = e => 武将_列表(e.Parameters);
+    public HeroRosterViewModel() => _listener = e => 武将_列表(Roster.Read(e.Parameters));
 
     public ObservableList<AnimalItemViewModel> ViewModelList { get; } = new();
 
@@ -39,25 +43,17 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
     public void Close() => GraphNodeLoader.LoadNodeNoReset(GraphNodeLoader.OtherGraph, GraphNodeLoader.DefaultNode);
 
     /// <summary>Rebuilds the strip in the roster's order and picks the hero picked before, else the first.</summary>
-    public void 武将_列表(Dictionary<byte, object?> dic)
+    public void 武将_列表(AnimalEntity[] list)
     {
-        GameUtils.TryReadDic(dic, 1, out Dictionary<byte, object?>?[]? list);
         ViewModelList.Clear();
         _records.Clear();
-        foreach (var entry in list ?? [])
+        foreach (var entry in list)
         {
-            if (entry is null)
-            {
-                continue;
-            }
-
-            GameUtils.TryReadDic(entry, 0, out ObjectId id);
-            var tile = new AnimalItemViewModel(id);
+            var tile = new AnimalItemViewModel(entry.Id);
             tile.ClickCommand = new DelegateCommand(() => OnClickItem(tile));
             tile.Update(entry);
-            GameUtils.TryReadDic(entry, (byte)AnimalEntityCode.Active, out bool active);
-            tile.Active = active;
-            _records[id] = entry;
+            tile.Active = entry.Active;
+            _records[entry.Id] = entry;
             ViewModelList.Add(tile);
         }
 
@@ -87,14 +83,12 @@ public sealed class HeroRosterViewModel : SimpleScreen<HeroRosterViewModel>
         HeroName = tile.AnimalName;
         Spells.Clear();
         var record = _records.GetValueOrDefault(tile.Id);
-        GameUtils.TryReadDic(record, (byte)AnimalEntityCode.Star, out byte star);
         if (tile.Meta is { } meta)
         {
-            Spells.AddRange(HeroSkills.Tiles(HeroSkills.FixedSpells(meta, star, tile.Quality)));
+            Spells.AddRange(HeroSkills.Tiles(HeroSkills.FixedSpells(meta, record?.Star ?? 0, tile.Quality)));
         }
 
-        GameUtils.TryReadDic(record, (byte)AnimalEntityCode.RandomSpells, out object?[]? washed);
-        Spells.AddRange(HeroSkills.Tiles((washed ?? []).OfType<ByteItem>()));
+        Spells.AddRange(HeroSkills.Tiles(record?.RandomSpells ?? []));
     }
 
     protected override void OnEnable() => NetworkFactory.AddSubEventListener(SubEventCode.武将_列表, _listener);

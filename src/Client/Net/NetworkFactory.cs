@@ -114,7 +114,10 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
     protected override void Start()
     {
         Log.Info("NetworkFactory Start1");
-        peer = new RealtimePeer(this);
+        // Finding the declared lists reads every client type: off the frame. A list that comes before they are found is
+        // read as dictionaries, which its listener converts the same way.
+        _ = Task.Run(TypedRows.DeclareAll);
+        peer = new RealtimePeer(this) { Rows = TypedRows.Table };
         registerTypes();
         BindingSources.Of(Runtime).Add("NetworkView", NetworkView);
         Log.Info("NetworkFactory Start4");

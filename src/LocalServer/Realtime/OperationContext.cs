@@ -64,8 +64,16 @@ public sealed class OperationContext
 
     internal static Dictionary<byte, object?> SubEvent(short code, Dictionary<byte, object?>? parameters)
     {
-        var all = parameters is null ? new Dictionary<byte, object?>() : new Dictionary<byte, object?>(parameters);
-        all[FeatureCodeKey] = code;
+        // The code goes first, so a reader knows which rows the lists after it hold before it reaches them.
+        var all = new Dictionary<byte, object?>((parameters?.Count ?? 0) + 1) { [FeatureCodeKey] = code };
+        foreach (var (key, value) in parameters ?? [])
+        {
+            if (key != FeatureCodeKey)
+            {
+                all[key] = value;
+            }
+        }
+
         return all;
     }
 }

@@ -81,6 +81,13 @@ public sealed partial class RealtimePeer : IDisposable
 
     public WireTypeRegistry Types => _codec.Types;
 
+    /// <summary>The lists of rows received events carry that are read straight into records (none: every list as dictionaries).</summary>
+    public RowTable? Rows
+    {
+        get => _codec.Rows;
+        set => _codec.Rows = value;
+    }
+
     public int RoundTripTime => _peer?.RoundTripTime ?? 0;
 
     public TrafficStats Stats

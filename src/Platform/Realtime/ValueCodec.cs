@@ -9,6 +9,9 @@ public sealed class ValueCodec(WireTypeRegistry? types = null, CodecLimits? limi
 
     public CodecLimits Limits { get; } = limits ?? CodecLimits.Default;
 
+    /// <summary>The lists of rows events carry that are read straight into records; none reads every list as dictionaries.</summary>
+    public RowTable? Rows { get; set; }
+
     /// <summary>Writes a request frame; false with the reason when a value can't travel (the buffer is then left empty).</summary>
     public bool TryWriteRequest(FrameBuffer buffer, byte channel, byte operationCode, IReadOnlyDictionary<byte, object?>? parameters, out string? error) =>
         TryWrite(buffer, FrameKind.Request, channel, operationCode, 0, null, parameters, out error);
@@ -73,7 +76,7 @@ public sealed class ValueCodec(WireTypeRegistry? types = null, CodecLimits? limi
                     decoded = new DecodedFrame(kind, channel, null, new OperationResponse(code, returnCode, (string?)message, reader.ReadParameters(0)), null);
                     break;
                 case FrameKind.Event:
-                    decoded = new DecodedFrame(kind, channel, null, null, new EventData(code, reader.ReadParameters(0)));
+                    decoded = new DecodedFrame(kind, channel, null, null, new EventData(code, reader.ReadParameters(0, Rows?.ForEvent(code))));
                     break;
                 default:
                     throw new MalformedFrameException($"unknown frame kind {(byte)kind}");

@@ -66,20 +66,34 @@ internal ref struct ValueReader
         return v;
     }
 
-    public Dictionary<byte, object?> ReadParameters(int depth)
-    {
-        var count = ReadCount("dictionary entries", 2);
-        if (count > 256)
-        {
-            throw new MalformedFrameException($"a dictionary claims {count} entries, more than its 256 keys");
-        }
+    public Dictionary<byte, object?> ReadParameters(int depth) => ReadParameters(depth, null);
 
+    /// <summary>Reads a dictionary; with <paramref name="rows"/>, a list of rows under a key they declare for the
+    /// selector read before it is read straight into its records.</summary>
+    public Dictionary<byte, object?> ReadParameters(int depth, RowTable.EventRows? rows)
+    {
+        var count = ReadEntryCount();
         Charge(DecodeCost.Dictionary(count));
         var result = new Dictionary<byte, object?>(count);
+        short? selector = null;
         for (var i = 0; i < count; i++)
         {
             var key = ReadByte();
-            var value = ReadValue(depth);
+            object? value;
+            if (rows is not null && selector is { } s && PeekTag() == ValueTag.DictionaryArray && rows.Find(s, key) is { } layout)
+            {
+                _position++;
+                value = layout.ReadList(ref this, Deeper(depth));
+            }
+            else
+            {
+                value = ReadValue(depth);
+                if (rows is not null && key == rows.SelectorKey && value is short code)
+                {
+                    selector = code;
+                }
+            }
+
             if (!result.TryAdd(key, value))
             {
                 throw new MalformedFrameException($"key {key} appears twice in one dictionary");
@@ -88,6 +102,24 @@ internal ref struct ValueReader
 
         return result;
     }
+
+    /// <summary>The entry count of a dictionary, checked against what is left and its 256 keys.</summary>
+    internal int ReadEntryCount()
+    {
+        var count = ReadCount("dictionary entries", 2);
+        if (count > 256)
+        {
+            throw new MalformedFrameException($"a dictionary claims {count} entries, more than its 256 keys");
+        }
+
+        return count;
+    }
+
+    /// <summary>Steps back over the byte just read (a tag a typed reader hands back to the general one).</summary>
+    internal void StepBack() => _position--;
+
+    /// <summary>The next value's tag without reading it; none at the end.</summary>
+    internal readonly ValueTag? PeekTag() => (uint)_position < (uint)_data.Length ? (ValueTag)_data[_position] : null;
 
     public object? ReadValue(int depth)
     {
@@ -157,7 +189,7 @@ internal ref struct ValueReader
         Enumerable.Range(FirstCachedNumber, DecodeCost.LastCachedNumber - FirstCachedNumber + 1).Select(box).ToArray();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsCached(long number) => DecodeCost.IsCached(number);
+    internal static bool IsCached(long number) => DecodeCost.IsCached(number);
 
     private object Charged<T>(T value)
         where T : struct
@@ -168,7 +200,7 @@ internal ref struct ValueReader
 
     /// <summary>Takes a value's cost from the frame's budget; a frame whose values would take more memory than it may is broken.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Charge(long bytes)
+    internal void Charge(long bytes)
     {
         _budget -= bytes;
         if (_budget < 0)
@@ -182,16 +214,22 @@ internal ref struct ValueReader
         $"the values of a {_data.Length}-byte frame would take more memory than its limit of {DecodeCost.Budget(_data.Length, _limits)} bytes");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private T Read<T>(int size, string what)
+    internal T Read<T>(int size, string what)
         where T : unmanaged
     {
-        Need(size, what);
-        var slice = _data.Slice(_position, size);
-        _position += size;
+        var at = _position;
+        if (size > _data.Length - at)
+        {
+            EndsEarly(what);
+        }
+
+        _position = at + size;
         if (BitConverter.IsLittleEndian)
         {
-            return MemoryMarshal.Read<T>(slice);
+            return Unsafe.ReadUnaligned<T>(ref Unsafe.Add(ref MemoryMarshal.GetReference(_data), at));
         }
+
+        var slice = _data.Slice(at, size);
 
         Span<byte> swapped = stackalloc byte[size];
         slice.CopyTo(swapped);
@@ -199,14 +237,14 @@ internal ref struct ValueReader
         return MemoryMarshal.Read<T>(swapped);
     }
 
-    private string ReadString(int length)
+    internal string ReadString(int length)
     {
         Charge(DecodeCost.String(length));
         var bytes = ReadBytes(length);
         if (length <= ShortString)
         {
             // Short strings (nearly all of them) are checked and decoded in one pass onto the stack, then copied once.
-            Span<char> chars = stackalloc char[ShortString];
+            Span<char> chars = stackalloc char[length];
             if (Utf8.ToUtf16(bytes, chars, out _, out var written, replaceInvalidSequences: false) != OperationStatus.Done)
             {
                 throw new MalformedFrameException("a string is not valid UTF-8");
@@ -371,7 +409,7 @@ internal ref struct ValueReader
     }
 
     /// <summary>Reads a byte length and checks it against the limit and what is left, before anything is allocated for it.</summary>
-    private int ReadLength(string what) => CheckLength(ReadVarint(what), what);
+    internal int ReadLength(string what) => CheckLength(ReadVarint(what), what);
 
     private readonly int CheckLength(int length, string what)
     {
@@ -389,7 +427,7 @@ internal ref struct ValueReader
     }
 
     /// <summary>Reads an element count; each element takes at least the given bytes, so a count the frame can't hold is refused at once.</summary>
-    private int ReadCount(string what, int minBytesEach)
+    internal int ReadCount(string what, int minBytesEach)
     {
         var count = ReadVarint(what);
         if (count > _limits.MaxCount)
@@ -449,7 +487,7 @@ internal ref struct ValueReader
     [MethodImpl(MethodImplOptions.NoInlining)]
     private readonly void EndsEarly(string what) => throw new MalformedFrameException($"the frame ends at byte {_data.Length} while reading {what}");
 
-    private int Deeper(int depth)
+    internal readonly int Deeper(int depth)
     {
         if (depth + 1 > _limits.MaxDepth)
         {

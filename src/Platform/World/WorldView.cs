@@ -17,7 +17,7 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable, IWorld
     private readonly List<string> _released = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<Behaviour> _shapes = new();
-    private readonly List<Behaviour> _order = new();
+    private readonly DepthOrder _order = new();
     private readonly List<SpriteRenderer> _drawn = new();
     private readonly List<Vector2> _points = new();
     private int _version = -1;
@@ -121,31 +121,28 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable, IWorld
             _shapes.Clear();
             _shapes.AddRange(Runtime.FindAll<MeshRenderer>());
             _shapes.AddRange(Runtime.FindAll<LineRenderer>());
+            _order.Reset(_sprites, _shapes);
         }
 
-        _order.Clear();
-        foreach (var s in _sprites)
+        for (var i = 0; i < _sprites.Count; i++)
         {
-            if (s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)) && Layers.Contains(s.GameObject.Layer))
-            {
-                _order.Add(s);
-            }
-            else if (main && !s.IsDestroyed)
+            var s = _sprites[i];
+            var drawn = s.DrawnByWorld && s.IsActiveAndEnabled && (s.Solid || !string.IsNullOrEmpty(s.Picture)) && Layers.Contains(s.GameObject.Layer);
+            _order.Set(i, drawn);
+            if (!drawn && main && !s.IsDestroyed)
             {
                 s.SetVisible(false);
             }
         }
 
-        foreach (var s in _shapes)
+        for (var i = 0; i < _shapes.Count; i++)
         {
-            if (s.IsActiveAndEnabled && Layers.Contains(s.GameObject.Layer))
-            {
-                _order.Add(s);
-            }
+            var s = _shapes[i];
+            _order.Set(_sprites.Count + i, s.IsActiveAndEnabled && Layers.Contains(s.GameObject.Layer));
         }
 
         // Far to near; at equal depth the one higher up the map first (units in front of those behind them), then gathering order.
-        SortByDepth(_order);
+        _order.Sort();
         _drawn.Clear();
         var view = new RectF(0, 0, canvas.Width, canvas.Height);
         foreach (var item in _order)
@@ -240,31 +237,4 @@ public sealed class WorldView : Behaviour, IDrawable, IOffscreenDrawable, IWorld
     }
 
     private float Scale(float height) => PixelsPerUnit * Math.Max(0.01f, height / ReferenceHeight);
-
-    private static float DepthOf(Behaviour b) => b switch
-    {
-        SpriteRenderer s => s.Depth,
-        MeshRenderer m => m.Depth,
-        LineRenderer l => l.Depth,
-        _ => 0,
-    };
-
-    // An insertion sort: stable, and the order barely changes from frame to frame.
-    private static void SortByDepth(List<Behaviour> list)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var depth = DepthOf(item);
-            var y = item.GameObject.Position.Y;
-            var j = i - 1;
-            while (j >= 0 && (DepthOf(list[j]) < depth || (DepthOf(list[j]) == depth && list[j].GameObject.Position.Y < y)))
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
-    }
 }

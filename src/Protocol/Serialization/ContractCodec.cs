@@ -29,6 +29,15 @@ internal sealed class ContractCodec
 
     public static ContractCodec For(Type type) => Prepared.GetOrAdd(type, static t => new ContractCodec(t));
 
+    /// <summary>Whether the type travels as a dictionary of its own mapped members when it is another record's member.</summary>
+    public static bool IsNestedRecord(Type type) =>
+        type.IsClass && type != typeof(string) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null
+        && !typeof(IEnumerable).IsAssignableFrom(type)
+        && RecordMembers.InOrder(type).Any(p => Attribute.GetCustomAttribute(p, typeof(NetworkDataMemberAttribute)) is NetworkDataMemberAttribute { Ignore: false });
+
+    /// <summary>The mapped members in member order; a type with two members under one code can't be read.</summary>
+    public IReadOnlyList<ContractMember> Members => _duplicate is null ? _members : throw new ProtocolException(_duplicate);
+
     public Dictionary<byte, object?> Write(object record)
     {
         if (_duplicate is not null)
@@ -56,6 +65,7 @@ internal sealed class ContractCodec
 internal sealed class ContractMember
 {
     private readonly Func<object, object?> _get;
+    private readonly Type? _nested;
     private readonly Action<object, object?> _set;
     private readonly Type _memberType;
     private readonly Type? _element;
@@ -72,6 +82,8 @@ internal sealed class ContractMember
         _get = Expression.Lambda<Func<object, object?>>(Expression.Convert(typed, typeof(object)), target).Compile();
         _set = Expression.Lambda<Action<object, object?>>(
             Expression.Assign(typed, Expression.Convert(value, _memberType)), target, value).Compile();
+        Property = property;
+        _nested = ContractCodec.IsNestedRecord(_memberType) ? _memberType : null;
         _element = ListElement(_memberType);
         if (_element is not null)
             _newList = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(_memberType), typeof(object))).Compile();
@@ -81,10 +93,18 @@ internal sealed class ContractMember
 
     public string Name { get; }
 
-    /// <summary>The member's value as it goes into a dictionary; a list goes as an array of general values, the form it is read from.</summary>
+    public PropertyInfo Property { get; }
+
+    /// <summary>The record type of a member that travels as a nested dictionary of its own members; null for any other.</summary>
+    public Type? Nested => _nested;
+
+    /// <summary>The member's value as it goes into a dictionary; a list goes as an array of general values, the form it is
+    /// read from, and a nested record as the dictionary of its members.</summary>
     public object? Get(object record)
     {
         var value = _get(record);
+        if (_nested is not null && value is not null)
+            return ContractCodec.For(value.GetType()).Write(value);
         if (_element is null || value is not IList list)
             return value;
         var array = new object?[list.Count];
@@ -94,6 +114,11 @@ internal sealed class ContractMember
 
     public void Set(object record, object? value)
     {
+        if (_nested is not null && value is IReadOnlyDictionary<byte, object?> members)
+        {
+            _set(record, ContractCodec.For(_nested).Read(members, Activator.CreateInstance(_nested)!));
+            return;
+        }
         if (_element is not null)
         {
             // A list arrives as an array of general values; each element must fit the list's element type.

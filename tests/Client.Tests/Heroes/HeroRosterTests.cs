@@ -155,7 +155,7 @@ public sealed class HeroRosterTests : IDisposable
         _s.H.Client.PushSubEvent((short)SubEventCode.武将_列表, new() { [1] = "坏" });
         _s.H.Client.RunUntil(() => Strip.ViewModelList.Count == 0, "the roster emptied");
         Assert.Empty(Strip.Spells);
-        Assert.Contains(log.Texts, t => t.StartsWith("读取Dic失败. key=1", StringComparison.Ordinal));
+        Assert.Contains(log.Texts, t => t.StartsWith("AnimalEntity: a String is no list of AnimalEntity rows", StringComparison.Ordinal));
 
         NetworkFactory.SendOperationEvent(OperationEventCode.武将_列表, "0");
         _s.H.Client.RunUntil(() => _s.ReturnCodes.Contains((short)ReturnCode.InvalidOperationParameter), "the refusal");

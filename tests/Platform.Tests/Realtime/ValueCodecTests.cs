@@ -58,23 +58,29 @@ public sealed class ValueCodecTests(ITestOutputHelper output)
         Assert.Equal(0, buffer.Length);
     }
 
+    /// <summary>Broken frames and the reason each is refused for (the typed rows run them too).</summary>
+    public static TheoryData<string, string> MalformedFrames => new()
+    {
+        { "", "ends" },
+        { "03 00 01", "ends" },
+        { "09 00 01 00", "unknown frame kind 9" },
+        { "03 00 01 01 05 63", "unknown value tag 99" },
+        { "03 00 01 01 05 09 05 41", "claims 5 bytes but only 1 are left" },
+        { "03 00 01 01 05 15 2A 00", "unknown custom type code 42" },
+        { "03 00 01 01 05 15 07 02 01 02", "can't be read" },
+        { "03 00 01 02 05 03 01 05 03 02", "key 5 appears twice" },
+        { "03 00 01 01 05 0D 05 01 00 00 00", "can't fit" },
+        { "03 00 01 01 05 0B 01 07", "bool array holds the byte 7" },
+        { "03 00 01 01 05 09 02 C3 28", "not valid UTF-8" },
+        { "03 00 01 00 00", "1 bytes are left after the end" },
+        { "03 00 01 01 05 09 FF FF FF FF 7F", "out of range" },
+        { "03 00 01 01 05 09 FF FF FF FF FF 01", "over five bytes" },
+        { "03 00 01 01 05 14 01 05", "dictionary array holds the tag 5" },
+        { "02 00 01 00 00 05 01 00 00 00 00", "debug message is not a string" },
+    };
+
     [Theory]
-    [InlineData("", "ends")]
-    [InlineData("03 00 01", "ends")]
-    [InlineData("09 00 01 00", "unknown frame kind 9")]
-    [InlineData("03 00 01 01 05 63", "unknown value tag 99")]
-    [InlineData("03 00 01 01 05 09 05 41", "claims 5 bytes but only 1 are left")]
-    [InlineData("03 00 01 01 05 15 2A 00", "unknown custom type code 42")]
-    [InlineData("03 00 01 01 05 15 07 02 01 02", "can't be read")]
-    [InlineData("03 00 01 02 05 03 01 05 03 02", "key 5 appears twice")]
-    [InlineData("03 00 01 01 05 0D 05 01 00 00 00", "can't fit")]
-    [InlineData("03 00 01 01 05 0B 01 07", "bool array holds the byte 7")]
-    [InlineData("03 00 01 01 05 09 02 C3 28", "not valid UTF-8")]
-    [InlineData("03 00 01 00 00", "1 bytes are left after the end")]
-    [InlineData("03 00 01 01 05 09 FF FF FF FF 7F", "out of range")]
-    [InlineData("03 00 01 01 05 09 FF FF FF FF FF 01", "over five bytes")]
-    [InlineData("03 00 01 01 05 14 01 05", "dictionary array holds the tag 5")]
-    [InlineData("02 00 01 00 00 05 01 00 00 00 00", "debug message is not a string")]
+    [MemberData(nameof(MalformedFrames))]
     public void AMalformedFrameIsRejectedWithItsReason(string hex, string reason)
     {
         var frame = Convert.FromHexString(hex.Replace(" ", string.Empty));
@@ -336,7 +342,7 @@ public sealed class ValueCodecTests(ITestOutputHelper output)
         return codec;
     }
 
-    private static ValueCodec NewCodec()
+    internal static ValueCodec NewCodec()
     {
         var codec = new ValueCodec();
         Spot.Register(codec.Types);

@@ -171,6 +171,45 @@ public sealed class WorldViewTests : IDisposable
         public void OnBecameInvisible() => Log.Add("out");
     }
 
+    [Fact]
+    public void A_crowded_scene_keeps_the_order_by_depth_then_height_then_gathering_while_units_move_come_and_go()
+    {
+        var world = new GameObject("World");
+        var view = world.Attach(new WorldView { Camera = world.Attach(new Camera2D()), PixelsPerUnit = 10 });
+        var canvas = new RecordingCanvas(1280, 720);
+        var random = new Random(49);
+        // Few depths and heights on a coarse grid, so many sprites tie on depth and on both.
+        Vector3 Place() => new(random.Next(-20, 20), random.Next(-10, 10) / 2f, random.Next(3) * 50);
+        var sprites = Enumerable.Range(0, 600).Select(i => Sprite(world, "s" + i, Place())).ToList();
+
+        for (var frame = 0; frame < 12; frame++)
+        {
+            foreach (var s in sprites)
+            {
+                // Most units barely move, some jump, a few go out and come back.
+                var p = s.GameObject.LocalPosition;
+                s.GameObject.LocalPosition = random.Next(10) == 0 ? Place() : p with { Y = p.Y + (random.Next(3) - 1) * 0.5f };
+                if (random.Next(50) == 0)
+                {
+                    s.GameObject.SetActive(!s.GameObject.ActiveSelf);
+                }
+            }
+
+            if (frame == 6)
+            {
+                sprites.Add(Sprite(world, "late", new Vector3(0, 0, 50)));
+            }
+
+            canvas.Clear();
+            view.Draw(canvas);
+
+            var expected = _host.Runtime.FindAll<SpriteRenderer>().Where(s => s.IsActiveAndEnabled)
+                .Select((s, i) => (s, i)).OrderByDescending(x => x.s.GameObject.Position.Z).ThenByDescending(x => x.s.GameObject.Position.Y)
+                .ThenBy(x => x.i).Select(x => x.s.Picture);
+            Assert.Equal(expected, canvas.Calls.Select(c => c.Text));
+        }
+    }
+
     private static SpriteRenderer Sprite(GameObject parent, string key, Vector3 at)
     {
         var go = new GameObject(key, parent) { LocalPosition = at };

@@ -8,6 +8,40 @@ namespace Protocol.Tests.Serialization;
 public class ContractTests
 {
     [Fact]
+    public void A_member_that_is_a_contract_record_travels_as_the_dictionary_of_its_own_members_and_reads_back()
+    {
+        var outer = new Outer { Id = 3, Inner = new Nested { Amount = 7, Even = true } };
+
+        var dic = NetworkDataContract<Outer>.Serialize(outer);
+        var back = NetworkDataContract<Outer>.Deserialize(dic, new Outer());
+
+        Assert.Equal(new Dictionary<byte, object?> { [1] = (short)7, [2] = true }, Assert.IsType<Dictionary<byte, object?>>(dic[2]));
+        Assert.Equal((3, (short)7, true), (back.Id, back.Inner!.Amount, back.Inner.Even));
+        Assert.Null(NetworkDataContract<Outer>.Serialize(new Outer())[2]);
+        Assert.Throws<ProtocolException>(() => NetworkDataContract<Outer>.Deserialize(new Dictionary<byte, object?> { [2] = new Dictionary<byte, object?> { [1] = 7 } }, new Outer()));
+        // A custom wire type (no mapped members of its own) still travels as itself.
+        Assert.Null(ContractFields.Of(typeof(Unit)).Single(f => f.Code == 6).NestedRecord);
+    }
+
+    public sealed class Outer
+    {
+        [NetworkDataMember(1)]
+        public int Id { get; set; }
+
+        [NetworkDataMember(2)]
+        public Nested? Inner { get; set; }
+    }
+
+    public sealed class Nested
+    {
+        [NetworkDataMember(1)]
+        public short Amount { get; set; }
+
+        [NetworkDataMember(2)]
+        public bool Even { get; set; }
+    }
+
+    [Fact]
     public void Missing_keys_keep_the_constructor_defaults()
     {
         var unit = NetworkDataContract<Unit>.Deserialize(new Dictionary<byte, object?> { [2] = 40 }, new Unit());

@@ -4,6 +4,7 @@ using Client.Tables.Rows;
 using Platform.Binding;
 using Platform.Engine;
 using Protocol.Codes;
+using Protocol.Entities;
 using Protocol.Types;
 
 namespace Client.Ui.Tiles;
@@ -100,6 +101,15 @@ public sealed class AnimalItemViewModel(ObjectId id) : BindableObject
         GameUtils.TryReadDic(dic, (byte)AnimalEntityCode.NickName, out string? name);
         GameUtils.TryReadDic(dic, (byte)AnimalEntityCode.Quality, out AnimalQualityTypeCode quality);
         GameUtils.TryReadDic(dic, (byte)AnimalEntityCode.ModelId, out short modelId);
+        Apply(level, type, name, quality, modelId);
+    }
+
+    /// <summary>Fills the tile from a hero record as the roster reads it off the wire.</summary>
+    public void Update(AnimalEntity record) =>
+        Apply(record.Level, record.AnimalTypeId, record.NickName, (AnimalQualityTypeCode)record.Quality, record.ModelId);
+
+    private void Apply(int level, short type, string? name, AnimalQualityTypeCode quality, short modelId)
+    {
         Level = level;
         AnimalType = type;
         AnimalName = name ?? string.Empty;
