@@ -27,7 +27,6 @@ public abstract class TierUpgradeScreen<T> : SimpleScreen<T>
     public const string StonesShort = "补天数量不足";
 
     private readonly SubEventHandlers<T> _handlers;
-    private byte _luckAmount;
     private bool _fullLevel;
     private string? _sprite0;
     private string? _label0;
@@ -76,8 +75,6 @@ public abstract class TierUpgradeScreen<T> : SimpleScreen<T>
 
     /// <summary>The highest tier an item can be upgraded from; a layout may lower or raise it.</summary>
     public int MaxLevel { get; set; } = 5;
-
-    public byte LuckAmount { get => _luckAmount; protected set => SetProperty(ref _luckAmount, value); }
 
     public bool FullLevel { get => _fullLevel; private set => SetProperty(ref _fullLevel, value); }
 

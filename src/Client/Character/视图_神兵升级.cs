@@ -14,6 +14,7 @@ public sealed class 视图_神兵升级 : TierUpgradeScreen<视图_神兵升级>
     public const string ViewCategory = "用户界面";
     public const string ViewName = "神兵升级";
 
+    private byte _luckAmount;
     private bool _useLuckProp;
     private bool _useSuperLuckProp;
 
@@ -23,6 +24,9 @@ public sealed class 视图_神兵升级 : TierUpgradeScreen<视图_神兵升级>
         OnClickLuckCommand = new DelegateCommand(OnClickLuck);
         OnClickSuperLuckCommand = new DelegateCommand(OnClickSuperLuck);
     }
+
+    /// <summary>The luck amount the list answer reports, shown as it comes.</summary>
+    public byte LuckAmount { get => _luckAmount; private set => SetProperty(ref _luckAmount, value); }
 
     /// <summary>Whether the upgrade spends a luck item; never together with a super luck item. Kept across choices.</summary>
     public bool UseLuckProp { get => _useLuckProp; private set => SetProperty(ref _useLuckProp, value); }

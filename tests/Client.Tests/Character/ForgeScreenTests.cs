@@ -332,6 +332,44 @@ public sealed class ForgeScreenTests : IDisposable
         Push(SubEventCode.道具_获取可炼化仙器列表, new() { [1] = Array.Empty<Dictionary<byte, object?>>() }, () => screen.EquipmentList.Count == 0);
         Push(SubEventCode.仙器_获取炼化需求, new() { [1] = true, [2] = 30, [3] = new[] { new IntItem { Id = 15, V = 10 } } }, () => screen.RealAmount1 == 30);
         Assert.Empty(screen.RefineGain);
+        var refines = Asked(OperationEventCode.仙器_开始炼化);
+        screen.开始炼化.Execute(null);
+        screen.保存炼化属性.Execute(null);
+
+        // The twin's own codes once an item is chosen.
+        var item = NewId();
+        var asked = Asked(OperationEventCode.仙器_获取炼化需求);
+        Push(SubEventCode.道具_获取可炼化仙器列表, new() { [1] = new[] { new Dictionary<byte, object?> { [1] = item, [2] = ForgeFacts.SwordTier1 } }, [2] = item }, () => screen.Label0 == "一阶仙器");
+        Assert.Equal(item, _s.WaitSent(OperationEventCode.仙器_获取炼化需求, asked + 1).Last()[1]);
+        screen.设置超级炼化.Execute(null);
+        screen.开始炼化.Execute(null);
+        screen.保存炼化属性.Execute(null);
+        var refine = _s.WaitSent(OperationEventCode.仙器_开始炼化, refines + 1).Last();
+        Assert.Equal((item, true), (refine[1], refine[2]));
+        Assert.Equal(item, _s.WaitSent(OperationEventCode.仙器_保存炼化属性).Single()[1]);
+
+        // A range whose top is 0 gives a bar clamped to full (or empty for no value), never an endless one.
+        Assert.Equal((1f, true), (new TierRefineScreen<视图_仙器炼化>.GainLine("x", "5", 5, 0).ProgressBar, new TierRefineScreen<视图_仙器炼化>.GainLine("x", "5", 5, 0).Perfect));
+        Assert.Equal(0f, new TierRefineScreen<视图_仙器炼化>.GainLine("x", "0", 0, 0).ProgressBar);
+    }
+
+    [Fact]
+    public void A_full_level_choice_after_materials_were_placed_sends_no_upgrade()
+    {
+        using var log = Log.Capture();
+        OpenUpgrade();
+        var (item, top, material) = (NewId(), NewId(), NewId());
+        Push(SubEventCode.道具_获取可升级神兵列表, new() { [1] = Records((item, Blade2, false), (top, Blade5, false)), [2] = item }, () => Upgrade.Label0 == "二级神兵");
+        Push(SubEventCode.神兵_获取升级需求, new() { [1] = 1, [2] = 1, [3] = 1, [101] = Records((material, Blade2, false)) }, () => Upgrade.CandidateList.Count == 1);
+        var sends = Asked(OperationEventCode.神兵_升级);
+        Upgrade.EquipmentList.Single(r => r.Id == top).SelectCommand.Execute(null);
+        Assert.True(Upgrade.FullLevel);
+        Upgrade.ClickCommand1.Execute(null);
+        Upgrade.CandidateList.Single().SelectCommand.Execute(null);
+        Upgrade.SubmitCommand.Execute(null);
+        Settle();
+        Assert.Equal(sends, Asked(OperationEventCode.神兵_升级));
+        Assert.DoesNotContain(TierUpgradeScreen<视图_神兵升级>.NotReady, log.Texts);
     }
 
     [Fact]
@@ -341,7 +379,8 @@ public sealed class ForgeScreenTests : IDisposable
         NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new() { [1] = blade.Id, [2] = "炼化" });
         _s.H.Client.RunUntil(() => 视图_神兵炼化.Instance?.View?.IsVisible == true && Refine.Label0 == "二级神兵", "the refine screen on the named item");
         _s.H.Client.RunUntil(() => Refine.RealAmount1 == 15, "the refine needs");
-        Assert.Equal((["伤害", "暴击率"], false), (Refine.RefineGain.Select(l => l.Name).ToArray(), Refine.HasUnsaved));
+        Assert.Equal(["伤害", "暴击率"], Refine.RefineGain.Select(l => l.Name));
+        Assert.False(Refine.HasUnsaved);
 
         // 15 beads: a super refine (20) is refused, an advanced one (10) rolls.
         Refine.设置超级炼化.Execute(null);
