@@ -15,12 +15,12 @@ public sealed class BagWindowTests
         var bag = Run(portrait, bagShot, 130, "100 push bag");
         var item = Run(portrait, itemShot, 160, "100 push bag;120 click Guide_背包物品_青龙偃月刀1;130 push weapon-detail");
 
-        Assert.Contains("propList is 12", bag);
+        Assert.Contains("propList is 24", bag);
         Assert.Contains("***Instance.Bind=False", item);
         var bagImage = DesktopProcess.ReadPng(bagShot);
         Assert.Equal((width, height), (bagImage.Width, bagImage.Height));
 
-        // Twelve filled slots of 92 × 92, at least ten of them in the filled colour; the weapon's four green menu entries under its rolls.
+        // Twenty-four filled slots of 92 × 92 (the grid shows the first rows), at least ten of them in the filled colour; the weapon's four green menu entries under its rolls.
         Assert.True(DesktopProcess.CountNear(bagImage, 84, 96, 126, 4) > 10 * 7_000, "the filled slots are not drawn");
         Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(itemShot), 60, 140, 90, 6) > 4 * 6_000, "the menu entries are not drawn");
         Console.WriteLine("bag: " + bagShot + ", item: " + itemShot);
