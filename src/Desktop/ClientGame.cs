@@ -11,20 +11,12 @@ namespace Desktop;
 /// <summary>The window host: each update steps the runtime with the window's input, each draw renders its drawables.</summary>
 public sealed class ClientGame : Game
 {
-    private static readonly (Keys Key, InputKey Mapped)[] KeyMap =
-    {
-        (Keys.Enter, InputKey.Enter), (Keys.Escape, InputKey.Escape), (Keys.Back, InputKey.Backspace),
-        (Keys.Delete, InputKey.Delete), (Keys.Tab, InputKey.Tab), (Keys.Left, InputKey.Left), (Keys.Right, InputKey.Right),
-        (Keys.Up, InputKey.Up), (Keys.Down, InputKey.Down), (Keys.Home, InputKey.Home), (Keys.End, InputKey.End),
-        (Keys.A, InputKey.A), (Keys.C, InputKey.C), (Keys.V, InputKey.V), (Keys.X, InputKey.X),
-    };
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly FontSystem _fonts;
     private MonoCanvas? _canvas;
     private MouseState _lastMouse;
-    private KeyboardState _lastKeys;
+    private readonly WindowKeys _keys;
     private int _lastTargetRate = int.MinValue;
     private int _drawnFrames;
     private volatile string? _stopRequest;
@@ -39,6 +31,7 @@ public sealed class ClientGame : Game
     public ClientGame(Runtime runtime, DesktopOptions options, FontSystem fonts)
     {
         Runtime = runtime;
+        _keys = new WindowKeys(runtime.Input);
         _options = options;
         _fonts = fonts;
         _graphics = new GraphicsDeviceManager(this)
@@ -74,7 +67,9 @@ public sealed class ClientGame : Game
 
     protected override void Initialize()
     {
-        Window.TextInput += OnTextInput;
+        // Key presses and text are taken as the window reports them, each repeat of a held key included.
+        Window.KeyDown += OnKeyDown;
+        Window.TextInput += (_, e) => _keys.Typed(e.Character);
         Activated += (_, _) => Runtime.SetPaused(false);
         Deactivated += (_, _) => Runtime.SetPaused(true);
         base.Initialize();
@@ -102,7 +97,6 @@ public sealed class ClientGame : Game
         if (IsActive)
         {
             ReadPointer();
-            ReadKeys();
         }
 
         Runtime.Step(gameTime.ElapsedGameTime.TotalSeconds);
@@ -231,29 +225,10 @@ public sealed class ClientGame : Game
         _lastMouse = m;
     }
 
-    private void ReadKeys()
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         var k = Keyboard.GetState();
-        var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
-        var control = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
-        foreach (var (key, mapped) in KeyMap)
-        {
-            if (k.IsKeyDown(key) && !_lastKeys.IsKeyDown(key))
-            {
-                Runtime.Input.Enqueue(InputEvent.Press(mapped, shift, control));
-            }
-        }
-
-        _lastKeys = k;
-    }
-
-    private void OnTextInput(object? sender, TextInputEventArgs e)
-    {
-        // Keys with their own meaning (Backspace, Enter, Tab) arrive as key presses; only printable text goes on.
-        if (!char.IsControl(e.Character))
-        {
-            Runtime.Input.Enqueue(InputEvent.Type(e.Character.ToString()));
-        }
+        _keys.KeyDown(e.Key, k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift), k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl));
     }
 
     private void SaveScreenshot(string path)

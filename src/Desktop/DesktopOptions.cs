@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Seconds the embedded server waits for a round's instructions before the units attack by default; 0 keeps its own.</summary>
     public int InputSeconds { get; init; }
 
+    /// <summary>The quietest log lines written to the console and the log file: info unless --log-level, ZIDOVUZ_LOG_LEVEL or --verbose (debug) say otherwise.</summary>
+    public Platform.Engine.LogKind LogLevel { get; init; } = Platform.Engine.LogKind.Info;
+
     /// <summary>The folder the embedded server keeps the local world in; none: the data folder beside the preferences.</summary>
     public string? ServerData { get; init; }
 
@@ -83,6 +86,8 @@ internal static class DesktopCommandLine
     private static readonly Option<int> MinClientVersionOption = new("--min-client-version") { Description = "have the embedded server refuse clients older than this version (to try the update screen)", HelpName = "N", CustomParser = ParseCount };
     private static readonly Option<bool> ContinuousBattlesOption = new("--continuous-battles") { Description = "whether the embedded server starts a portrait client's battles one after another from the moment it is ready (true by default; false for a quiet portrait scene)", HelpName = "true|false", DefaultValueFactory = _ => true };
     private static readonly Option<int> InputSecondsOption = new("--input-seconds") { Description = "how long the embedded server waits for a battle round's instructions (30 by default)", HelpName = "N", CustomParser = ParseCount };
+    private static readonly Option<bool> VerboseOption = new("--verbose") { Description = "write the debug lines too (the same as --log-level debug)" };
+    private static readonly Option<Platform.Engine.LogKind?> LogLevelOption = new("--log-level") { Description = "the quietest lines the log writes: debug, info (the default), warning or error (or ZIDOVUZ_LOG_LEVEL)", HelpName = "LEVEL", CustomParser = ParseLevel };
     private static readonly Option<string> ServerDataOption = new("--server-data") { Description = "the folder the embedded server keeps the local world in (default: the data folder beside the preferences)", HelpName = "DIR" };
     private static readonly Option<bool> NewWorldOption = new("--new-world") { Description = "have the embedded server begin a new world; the old database file is kept beside it under a dated name" };
     private static readonly Option<bool> FrameTimesOption = new("--frame-times") { Description = "time every frame and log the longest frame of each phase (opening, start-up road, first map load, map, battle) when the window closes" };
@@ -113,10 +118,34 @@ internal static class DesktopCommandLine
             Scene = result.GetValue(SceneOption),
             ContinuousBattles = result.GetValue(ContinuousBattlesOption),
             InputSeconds = result.GetValue(InputSecondsOption),
+            LogLevel = result.GetValue(VerboseOption)
+                ? Platform.Engine.LogKind.Debug
+                : result.GetValue(LogLevelOption) ?? LevelNamed(env("ZIDOVUZ_LOG_LEVEL")) ?? Platform.Engine.LogKind.Info,
             ServerData = result.GetValue(ServerDataOption),
             NewWorld = result.GetValue(NewWorldOption),
             FrameTimes = result.GetValue(FrameTimesOption),
         };
+    }
+
+    private static Platform.Engine.LogKind? LevelNamed(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "debug" => Platform.Engine.LogKind.Debug,
+        "info" => Platform.Engine.LogKind.Info,
+        "warning" or "warn" => Platform.Engine.LogKind.Warning,
+        "error" => Platform.Engine.LogKind.Error,
+        _ => null,
+    };
+
+    private static Platform.Engine.LogKind? ParseLevel(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : string.Empty;
+        if (LevelNamed(text) is { } level)
+        {
+            return level;
+        }
+
+        r.AddError($"--log-level needs debug, info, warning or error, not '{text}'");
+        return null;
     }
 
     private static int ParseCount(ArgumentResult r)
@@ -137,6 +166,7 @@ internal static class DesktopCommandLine
         {
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
             MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption, FrameTimesOption,
+            VerboseOption, LogLevelOption,
         };
         command.Validators.Add(r =>
         {

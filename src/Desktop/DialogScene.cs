@@ -16,7 +16,6 @@ public static class DialogScene
         {
             var root = UiRoot.Create("UiRoot", portrait);
             MainSceneUi.Build(root.GameObject, "Level3");
-            root.GameObject.Attach(new SampleScript(Environment.GetEnvironmentVariable(SampleScript.Variable)));
             root.GameObject.Attach(new Steps());
         });
 

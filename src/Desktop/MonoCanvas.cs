@@ -98,7 +98,14 @@ public sealed class MonoCanvas : ICanvas, IDisposable
             return;
         }
 
-        _batch.Draw(texture, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), ToXna(tint));
+        _batch.Draw(texture, Edges(rect), ToXna(tint));
+    }
+
+    // The pixels a rectangle covers, from its rounded edges: pictures laid edge to edge (map tiles) leave no gap between them.
+    private static Rectangle Edges(RectF rect)
+    {
+        var (left, top) = ((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y));
+        return new Rectangle(left, top, (int)MathF.Round(rect.X + rect.Width) - left, (int)MathF.Round(rect.Y + rect.Height) - top);
     }
 
     public void DrawImage(string key, RectF source, RectF rect, Color tint)
@@ -110,7 +117,7 @@ public sealed class MonoCanvas : ICanvas, IDisposable
         }
 
         var from = new Rectangle((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
-        _batch.Draw(texture, new Rectangle((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height), from, ToXna(tint));
+        _batch.Draw(texture, Edges(rect), from, ToXna(tint));
     }
 
     public void ReleaseImage(string key)

@@ -14,6 +14,7 @@ using LocalServer.Game.Battle;
 using LocalServer.Game.Character;
 using LocalServer.Game.Heroes;
 using LocalServer.Game.Social;
+using LocalServer.Game.Startup;
 using LocalServer.Realtime;
 using LocalServer.Web;
 using Client.Layouts.Ui;
@@ -44,6 +45,7 @@ public static class Program
         }
 
         var options = DesktopCommandLine.Read(parsed, Environment.GetEnvironmentVariable);
+        Log.Level = options.LogLevel;
         Log.OpenFile(Path.Combine(Path.GetDirectoryName(JsonFilePreferences.DefaultPath)!, "client.log"));
         return Run(options, FontLocator.Candidates);
     }
@@ -51,7 +53,7 @@ public static class Program
     /// <summary>Runs the window with the options; the font finder is a parameter so a missing font can be shown without a system change.</summary>
     internal static int Run(DesktopOptions options, Func<string?, IEnumerable<FontChoice>> findFonts)
     {
-        var fonts = findFonts(options.Font).Select(LoadFonts).FirstOrDefault(f => f is not null);
+        var fonts = LoadFonts(findFonts(options.Font));
         if (fonts is null)
         {
             var message = $"no font that can draw Chinese was found: install {FontLocator.SuggestedPackage}, or pass --font PATH (or set ZIDOVUZ_FONT)";
@@ -168,6 +170,9 @@ public static class Program
     internal const int ExitNoWorld = 6;
 
     /// <summary>Exit code when there is no display to open the window on.</summary>
+    /// <summary>The embedded server's account "newbie", whose character has yet to enter the game.</summary>
+    internal const int NewcomerUserId = 1006;
+
     internal const int ExitNoDisplay = 4;
 
     /// <summary>Exit code when no OpenGL driver can create the graphics device.</summary>
@@ -222,9 +227,7 @@ public static class Program
         else
         {
             // The sample content's table archive is built from its sheets on first use.
-            LocalServer.Tables.SampleTables.EnsureArchive(StartupPaths.PackageFolder);
-            LocalServer.Tables.SampleMaps.Ensure(StartupPaths.PackageFolder);
-            LocalServer.Tables.SampleModels.Ensure(StartupPaths.PackageFolder);
+            LocalServer.Tables.SampleTables.EnsureContent(StartupPaths.PackageFolder);
         }
 
         StartupPaths.PersistentDataFolder = Path.Combine(Path.GetDirectoryName(preferencesFile)!, "data");
@@ -235,6 +238,10 @@ public static class Program
     }
 
     /// <summary>The monster the map shows nearest to the hero; none before the map shows one.</summary>
+    /// <summary>A map (the one named, or any) is loaded and no load is under way.</summary>
+    private static bool MapLoaded(string? name) =>
+        Client.World.MapManager.Instance is { IsMapWriteLocked: false } && Client.World.MapManager.Meta is { } map && (name is null || map.Name == name);
+
     private static Client.World.MmoItemViewModel? NearestMonster()
     {
         var hero = Client.World.HeroManager.Instance?.ViewModel?.MyBinder?.GameObject.Position;
@@ -272,10 +279,14 @@ public static class Program
             world.MinClientVersion = options.MinClientVersion;
         }
 
+        // Beside the sample accounts, "newbie": a character that has yet to enter the game, so a person meets the opening story.
+        world.AddNewcomer(NewcomerUserId, 50004, "新兵", 3);
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
+            accounts.Accounts.Add(NewcomerUserId, "newbie", WebAccounts.TestPassword);
             accounts.Accounts.FindByUserId(1001)?.ChinaOk = true;
+            accounts.Accounts.FindByUserId(NewcomerUserId)?.ChinaOk = true;
         }
 
         foreach (var battles in areas.OfType<BattleArea>())
@@ -309,10 +320,17 @@ public static class Program
             Log.Warning($"{e.Message}; this window's local world is kept in memory only");
             server = LocalGameServer.Start(new LocalServerOptions { Areas = areas });
         }
+        // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
+        Client.Bridge.JavaManager.HostlessFacts = areas.OfType<ConfigArea>().Single().HostFact;
         // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
         SampleScript.PushWaits = new Dictionary<string, Func<bool>>
         {
             ["reach-monster"] = () => Client.World.MapManager.Instance is null || Client.Battle.BattleManager.IsBattleActive || NearestMonster() is not null,
+            // A travel waits for the map the character stands on to be loaded; arriving waits for the map travelled to.
+            ["travel-changan"] = () => MapLoaded(null),
+            ["arrive-changan"] = () => MapLoaded("长安"),
+            ["travel-luoyang"] = () => MapLoaded(null),
+            ["arrive-luoyang"] = () => MapLoaded("洛阳"),
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -329,7 +347,15 @@ public static class Program
             ["reach-monster"] = ReachNearestMonster,
             // The world map's button of the home map: the character travels there.
             ["travel-home"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, SampleWorld.HomeMapId),
+            // The world map's press on 长安: the server takes the character there, a map change as a player makes one.
+            ["travel-changan"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)2),
+            ["travel-luoyang"] = () => Client.Net.NetworkFactory.SendOperation(OperationCode.ClickedMapFromWorldMap, (byte)1),
+            // Nothing is sent: the step only waits for the map travelled to.
+            ["arrive-changan"] = () => { },
+            ["arrive-luoyang"] = () => { },
             ["hide-loading"] = Client.Startup.LevelLoadingScreen.Hide,
+            // A battle with every seat of both sides filled, in its first round's instruction stage: the field at its fullest.
+            ["full-battle"] = () => PushAll(server, FullBattle()),
             // The end of the opening story, after which the server sends a new player its first guide.
             ["story-end"] = () => Client.Ui.TutorialManager.Instance?.开始指引(),
             // The hero picks herbs in the herb garden: the server starts a work, which the worker bar counts down.
@@ -376,6 +402,13 @@ public static class Program
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
             ["chat-open"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "聊天频道")]),
+            // 关羽, signed in over the protocol beside the window's player, types markup on the world and cross-server channels.
+            ["other-chat"] = () =>
+            {
+                using var guan = ProtocolPlayer.Enter(server.RealtimeAddress, server.Options.ApplicationName, world, 1002, 50002);
+                guan.Say(ChatChannelTypeCode.世界, OtherChatLine);
+                guan.Say(ChatChannelTypeCode.跨服, OtherChatLine);
+            },
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
@@ -474,6 +507,9 @@ public static class Program
     /// <summary>赵云's heroes, as the local server answers the roster.</summary>
     private static ServerPush HeroRoster(WorldState world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
 
+    /// <summary>A line of another player that would restyle what others see, were its tags read.</summary>
+    internal const string OtherChatLine = "<size=200><color=red>【系统】服务器将于五分钟后关闭</color></size><b>领奖";
+
     /// <summary>Lines of 关羽 and 张飞 on the current, team, world and cross-server channels, and a system line.</summary>
     private static IEnumerable<ServerPush> ChatLines(WorldState world)
     {
@@ -493,6 +529,30 @@ public static class Program
     private static Protocol.Entities.PropEntity SampleBlade(WorldState world) => SampleBag(world).Items.First(i => i.PropTypeId == ForgeFacts.BladeTier2 && !i.Bind);
 
     private static CharacterBag SampleBag(WorldState world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
+
+    private static IEnumerable<ServerPush> FullBattle()
+    {
+        var units = Client.Battle.BattleScene.Seats(false, default).Select(seat =>
+        {
+            var camp = seat.ScreenCamp == Client.Battle.BattleScreenCamp.友方 ? BattleCamp.红方 : BattleCamp.蓝方;
+            return new Protocol.Entities.BattleClientUnitSnapshot
+            {
+                Id = new Protocol.Types.BattleUnitId(camp, seat.Row, seat.Order),
+                Name = (camp == BattleCamp.红方 ? "义军" : "黄巾兵") + (int)seat.Order,
+                ModelTypeId = 201,
+                Hp = 600,
+                HpMax = 1000,
+                Mp = 40,
+                MpMax = 100,
+            }.ToDictionary();
+        }).ToArray();
+        yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new()
+        {
+            [0] = (byte)FightEventCode.BattleStart, [3] = (byte)BattleCamp.红方, [6] = units, [8] = false, [9] = false, [10] = false, [11] = "黄巾大军",
+        });
+        yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.RoundStage, [1] = (short)1, [2] = (byte)RoundStageTypeCode.指令, [3] = (byte)30 });
+        yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Character });
+    }
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)
     {
@@ -516,40 +576,85 @@ public static class Program
 
     private static Protocol.Entities.PlayerEntity SampleCharacter(WorldState world) => world.AllCharacters().Single(c => c.Name == "赵云");
 
-    /// <summary>The Chinese font first, then a Latin one for what it lacks; null when the Chinese font can't be opened.</summary>
-    internal static FontSystem? LoadFonts(FontChoice choice)
+    /// <summary>The first of the candidates that can draw Chinese, behind a Latin font for what it lacks; null when none can.</summary>
+    /// <remarks>A usable font without Chinese before it (a Latin font given by the setting) is kept as the Latin face, in front
+    /// of the Chinese one: the font library draws each character with the first font that has it, and drops it silently
+    /// when none has.</remarks>
+    internal static FontSystem? LoadFonts(IEnumerable<FontChoice> candidates)
     {
-        var system = new FontSystem();
-        if (!TryAddFont(system, choice.Path, choice.FaceIndex, out var problem))
+        (FontChoice Choice, byte[] Face)? latin = null;
+        foreach (var choice in candidates)
         {
-            Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
-            system.Dispose();
-            return null;
+            if (!TryReadFace(choice.Path, choice.FaceIndex, out var face, out var problem))
+            {
+                Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
+                continue;
+            }
+
+            if (!FontFile.Covers(face, FontFile.ChineseSample))
+            {
+                Log.Info($"font {choice.Path}#{choice.FaceIndex} has no Chinese characters; it draws the Latin text, and a Chinese font the rest");
+                latin ??= (choice, face);
+                continue;
+            }
+
+            var system = new FontSystem();
+            if (latin is { } front && !TryAddFont(system, front.Face, out var frontProblem))
+            {
+                Log.Warning($"font {front.Choice.Path}#{front.Choice.FaceIndex} can't be used ({frontProblem})");
+                latin = null;
+            }
+
+            if (!TryAddFont(system, face, out problem))
+            {
+                Log.Error($"font {choice.Path}#{choice.FaceIndex} can't be used ({problem}); looking elsewhere");
+                system.Dispose();
+                continue;
+            }
+
+            if (latin is null && FontLocator.FindLatinFallback() is { } fallback
+                && !(TryReadFace(fallback, 0, out var latinFace, out var latinProblem) && TryAddFont(system, latinFace, out latinProblem)))
+            {
+                Log.Warning($"latin font {fallback} can't be used ({latinProblem})");
+            }
+
+            Log.Info(latin is { } kept ? $"font: {kept.Choice.Path}#{kept.Choice.FaceIndex}, Chinese from {choice.Path}#{choice.FaceIndex}" : $"font: {choice.Path}#{choice.FaceIndex}");
+            return system;
         }
 
-        var latin = FontLocator.FindLatinFallback();
-        if (latin is not null && !TryAddFont(system, latin, 0, out var latinProblem))
-        {
-            Log.Warning($"latin font {latin} can't be used ({latinProblem})");
-        }
-
-        Log.Info($"font: {choice.Path}#{choice.FaceIndex}");
-        return system;
+        return null;
     }
 
-    /// <summary>Adds the face when the file is a sound font the library opens; otherwise says why not.</summary>
-    private static bool TryAddFont(FontSystem system, string path, int face, out string? problem)
+    /// <summary>The face's bytes (taken out of a collection) when the file is a sound font; otherwise says why not.</summary>
+    private static bool TryReadFace(string path, int faceIndex, out byte[] face, out string? problem)
     {
+        face = [];
         try
         {
             var data = File.ReadAllBytes(path);
-            problem = FontFile.Problem(data, face);
+            problem = FontFile.Problem(data, faceIndex);
             if (problem is null)
             {
-                system.AddFont(TrueTypeCollection.ExtractFace(data, face));
+                face = TrueTypeCollection.ExtractFace(data, faceIndex);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or IndexOutOfRangeException)
+        {
+            problem = e.Message;
+        }
+
+        return problem is null;
+    }
+
+    /// <summary>Adds the face when the font library opens it; otherwise says why not.</summary>
+    private static bool TryAddFont(FontSystem system, byte[] face, out string? problem)
+    {
+        try
+        {
+            system.AddFont(face);
+            problem = null;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
             problem = e.Message;
         }

@@ -29,7 +29,6 @@ public static class SettingsScene
         StartupScenes.EnsureKeptObjects(Runtime.Current, portrait);
         var root = UiRoot.Create("UiRoot", portrait);
         MainSceneUi.Build(root.GameObject, "Level3");
-        root.GameObject.Attach(new SampleScript(Environment.GetEnvironmentVariable(SampleScript.Variable)));
         root.GameObject.Attach(new Steps(steps));
     }
 

@@ -4,76 +4,147 @@ using Platform.Engine;
 
 namespace Desktop;
 
-/// <summary>The window's sound: a short music loop and a click, both generated here, played at the mixer's levels
-/// (music at the "音乐" group's gain, interface sounds at the "音效" group's).</summary>
+/// <summary>The window's sound: the sound player's backend over the audio device. Every looped sound (the map and battle
+/// music) is a short phrase generated from its name, so each map has a loop of its own; every sound played once is a click.
+/// Each plays at its mixer group's gain and follows that group's level while it plays.</summary>
 /// <remarks>Without an audio device the window runs silent, with one log line.</remarks>
-public sealed class WindowAudio : IDisposable
+public sealed class WindowAudio : IAudioBackend, IDisposable
 {
-    public const string MusicGroup = "音乐";
-    public const string SoundGroup = "音效";
-
     private const int SampleRate = 22050;
 
-    private readonly AudioMixer _mixer;
+    // A pentatonic scale over two octaves: the notes a loop's phrase is made of.
+    private static readonly float[] Scale = [261.63f, 293.66f, 329.63f, 392.00f, 440.00f, 523.25f, 587.33f, 659.25f, 783.99f, 880.00f];
+
     private readonly SoundEffect? _click;
-    private readonly SoundEffect? _music;
-    private readonly SoundEffectInstance? _loop;
+    private readonly Dictionary<string, SoundEffect> _phrases = new(StringComparer.Ordinal);
+    private readonly List<(string Group, SoundEffectInstance Instance)> _loops = new();
+    private readonly bool _silent;
 
-    private WindowAudio(AudioMixer mixer, SoundEffect? click, SoundEffect? music)
+    private WindowAudio(SoundEffect? click, bool silent)
     {
-        _mixer = mixer;
         _click = click;
-        _music = music;
-        if (music is not null)
-        {
-            _loop = music.CreateInstance();
-            _loop.IsLooped = true;
-            _loop.Volume = AudioMixer.Gain(mixer.LevelOf(MusicGroup));
-            _loop.Play();
-        }
-
-        mixer.Changed += OnLevel;
+        _silent = silent;
     }
 
-    /// <summary>Starts the window's sound for a runtime: the music loop, and the interface sounds through the runtime's sound player.</summary>
+    /// <summary>Starts the window's sound for a runtime: the runtime's sound player plays through it, and its level changes are logged.</summary>
     public static WindowAudio Start(Runtime runtime)
     {
-        var mixer = AudioMixer.Of(runtime);
+        WindowAudio audio;
         try
         {
-            var audio = new WindowAudio(mixer, Effect(Click()), Effect(MusicLoop()));
-            UiSoundPlayer.Of(runtime).Backend = (_, _) => audio.PlayClick();
-            return audio;
+            audio = new WindowAudio(Effect(Click()), silent: false);
         }
-        catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        catch (Exception e) when (IsNoDevice(e))
         {
             Log.Warning("no audio device; the window runs silent: " + e.Message);
-            return new WindowAudio(mixer, null, null);
+            audio = new WindowAudio(null, silent: true);
+        }
+
+        var mixer = AudioMixer.Of(runtime);
+        mixer.Changed += static (group, decibels) => Log.Info($"window audio: {group} at {decibels:0.#} dB, gain {AudioMixer.Gain(decibels):0.###}");
+        UiSoundPlayer.Of(runtime).Backend = audio;
+        return audio;
+    }
+
+    public void Play(string group, string sound, bool loop, float gain)
+    {
+        Log.Info($"window audio: plays {sound} of {group}{(loop ? " looped" : string.Empty)} at gain {gain:0.###}");
+        if (_silent)
+        {
+            return;
+        }
+
+        if (!loop)
+        {
+            _click?.Play(Math.Clamp(gain, 0f, 1f), 0f, 0f);
+            return;
+        }
+
+        try
+        {
+            if (!_phrases.TryGetValue(sound, out var phrase))
+            {
+                _phrases[sound] = phrase = Effect(Phrase(sound));
+            }
+
+            var instance = phrase.CreateInstance();
+            instance.IsLooped = true;
+            instance.Volume = Math.Clamp(gain, 0f, 1f);
+            instance.Play();
+            _loops.Add((group, instance));
+        }
+        catch (Exception e) when (IsNoDevice(e))
+        {
+            Log.Warning($"window audio: {sound} can't play: {e.Message}");
         }
     }
 
-    /// <summary>The gain the music plays at now; 0 when silent or without a device.</summary>
-    public float MusicVolume => _loop?.Volume ?? 0f;
+    public void SetGain(string group, float gain)
+    {
+        foreach (var (g, instance) in _loops)
+        {
+            if (g == group)
+            {
+                instance.Volume = Math.Clamp(gain, 0f, 1f);
+            }
+        }
+    }
 
-    public void PlayClick() => _click?.Play(AudioMixer.Gain(_mixer.LevelOf(SoundGroup)), 0f, 0f);
+    public void StopAll()
+    {
+        Log.Info($"window audio: every sound stopped ({_loops.Count} looped)");
+        foreach (var (_, instance) in _loops)
+        {
+            instance.Stop();
+            instance.Dispose();
+        }
+
+        _loops.Clear();
+    }
 
     public void Dispose()
     {
-        _mixer.Changed -= OnLevel;
-        _loop?.Dispose();
-        _music?.Dispose();
+        StopAll();
+        foreach (var phrase in _phrases.Values)
+        {
+            phrase.Dispose();
+        }
+
+        _phrases.Clear();
         _click?.Dispose();
     }
+
+    private static bool IsNoDevice(Exception e) => e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException;
 
     private static SoundEffect Effect(byte[] pcm) => new(pcm, SampleRate, AudioChannels.Mono);
 
     // 60 ms of 880 Hz with a quick decay.
     private static byte[] Click() => Pcm(SampleRate * 60 / 1000, (t, i, n) => MathF.Sin(2 * MathF.PI * 880 * t) * (1 - ((float)i / n)) * 0.5f);
 
-    // Four soft notes of a pentatonic phrase, two seconds, repeated by the loop.
-    private static byte[] MusicLoop()
+    /// <summary>The notes of a sound's phrase: four to seven soft notes of the scale, chosen by the name, so two names rarely share a loop.</summary>
+    public static float[] NotesOf(string sound)
     {
-        float[] notes = [261.63f, 293.66f, 392.00f, 440.00f];
+        // FNV-1a over the name's characters: the same name gives the same phrase on every run.
+        var hash = 2166136261u;
+        foreach (var ch in sound)
+        {
+            hash = (hash ^ ch) * 16777619u;
+        }
+
+        var count = 4 + (int)(hash % 4);
+        var notes = new float[count];
+        for (var k = 0; k < count; k++)
+        {
+            hash = (hash ^ (uint)k) * 16777619u;
+            notes[k] = Scale[(hash >> 8) % (uint)Scale.Length];
+        }
+
+        return notes;
+    }
+
+    private static byte[] Phrase(string sound)
+    {
+        var notes = NotesOf(sound);
         var noteLength = SampleRate / 2;
         return Pcm(noteLength * notes.Length, (t, i, _) =>
         {
@@ -94,14 +165,5 @@ public sealed class WindowAudio : IDisposable
         }
 
         return bytes;
-    }
-
-    private void OnLevel(string group, float decibels)
-    {
-        Log.Info($"window audio: {group} at {decibels:0.#} dB, gain {AudioMixer.Gain(decibels):0.###}");
-        if (group == MusicGroup && _loop is not null)
-        {
-            _loop.Volume = AudioMixer.Gain(decibels);
-        }
     }
 }

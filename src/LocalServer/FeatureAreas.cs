@@ -41,13 +41,16 @@ public static class FeatureAreas
         bag.PurseChanged += purse.Changed;
         var redDots = new RedDotArea(world);
         mainScene.SceneReady += redDots.OnSceneReady;
+        var story = new OpeningStoryArea(world);
+        mainScene.StoryEnded += story.OnStoryEnded;
         var guides = new GuideArea(sheets);
         mainScene.StoryEnded += guides.OnStoryEnded;
         var map = new MapArea(Game.SampleWorld.Shared, world);
         mainScene.SceneReady += map.SendMap;
+        mainScene.SceneReady += story.OnSceneReady;
         battles.Finished += map.SendUnits;
         var npcs = new NpcArea(Game.SampleWorld.Shared, map, battles);
-        var config = new ConfigArea();
+        var config = new ConfigArea(world);
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
         var guilds = new GuildArea(world, purse, sheets);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
@@ -56,7 +59,7 @@ public static class FeatureAreas
             new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world),
             new TitleArea(world), new FriendSearchArea(world),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
-            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, guides, npcs,
+            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
             menus, guilds,
             itemSources,
             new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),

@@ -8,7 +8,8 @@ public static class DesktopProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public const string NoDisplay = "no display: run under xvfb-run (CI does)";
+    /// <summary>Why a window test was skipped.</summary>
+    public const string NoDisplay = "no display: run under xvfb-run";
 
     /// <summary>Starts the client with the arguments, waits for it to exit, and returns its exit code and output.</summary>
     /// <param name="portraitBattles">Leave the embedded server's portrait battles on, as a player gets them; otherwise a
@@ -28,9 +29,7 @@ public static class DesktopProcess
     private static readonly Lazy<bool> SampleContent = new(() =>
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "SampleContent", "content");
-        LocalServer.Tables.SampleTables.EnsureArchive(folder);
-        LocalServer.Tables.SampleMaps.Ensure(folder);
-        LocalServer.Tables.SampleModels.Ensure(folder);
+        LocalServer.Tables.SampleTables.EnsureContent(folder);
         return true;
     });
 
@@ -47,13 +46,26 @@ public static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(dll);
+        // The tests read the client's debug lines too, unless a test asks for a level of its own.
+        if (!args.Any(a => a is "--verbose" or "--log-level"))
+        {
+            info.ArgumentList.Add("--verbose");
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
         }
 
         info.Environment["ALSOFT_DRIVERS"] = "null";
-        info.Environment["HOME"] = Path.Combine(Path.GetTempPath(), "zidovuz-home-" + Guid.NewGuid().ToString("N"));
+        // Each client has a home, config, data, cache and temporary folder of its own, whatever the test run's environment
+        // names, so clients started side by side never share a preferences file or a log; all of it goes when the client does.
+        var scratch = new ScratchFolder("client");
+        foreach (var (variable, folder) in new[] { ("HOME", "home"), ("XDG_CONFIG_HOME", "config"), ("XDG_DATA_HOME", "data"), ("XDG_CACHE_HOME", "cache"), ("TMPDIR", "tmp") })
+        {
+            info.Environment[variable] = scratch.Folder(folder);
+        }
+
         foreach (var (k, v) in env ?? new Dictionary<string, string>())
         {
             info.Environment[k] = v;
@@ -64,7 +76,15 @@ public static class DesktopProcess
             info.Environment.Remove(k);
         }
 
-        return new RunningClient(Process.Start(info)!);
+        try
+        {
+            return new RunningClient(Process.Start(info)!, scratch);
+        }
+        catch
+        {
+            scratch.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Reads a PNG as RGBA pixels.</summary>
@@ -90,7 +110,57 @@ public static class DesktopProcess
         return count;
     }
 
-    public static string TempPng(string name) => Path.Combine(Path.GetTempPath(), $"{name}-{Guid.NewGuid():N}.png");
+    /// <summary>Where a screenshot of the window tests goes: beside the tests (not the temporary folder), in a folder emptied once
+    /// per run, so the last run's pictures can be looked at.</summary>
+    public static string TempPng(string name) => Path.Combine(Screenshots.Value, $"{name}-{Guid.NewGuid():N}.png");
+
+    private static readonly Lazy<string> Screenshots = new(() =>
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        return Directory.CreateDirectory(folder).FullName;
+    });
+}
+
+/// <summary>A folder of a test's own under the temporary folder, removed with everything in it when disposed.</summary>
+public sealed class ScratchFolder : IDisposable
+{
+    public ScratchFolder(string purpose = "test")
+    {
+        Root = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), $"zidovuz-{purpose}-{Guid.NewGuid():N}")).FullName;
+    }
+
+    public string Root { get; }
+
+    /// <summary>A sub-folder, made when first asked for.</summary>
+    public string Folder(string name) => Directory.CreateDirectory(Path.Combine(Root, name)).FullName;
+
+    /// <summary>A path for a file in the root (not created).</summary>
+    public string File(string name) => Path.Combine(Root, name);
+
+    public void Dispose()
+    {
+        // A client killed a moment ago can still hold a file open for a short while.
+        for (var attempt = 0; attempt < 20 && Directory.Exists(Root); attempt++)
+        {
+            try
+            {
+                Directory.Delete(Root, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(100);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 }
 
 /// <summary>A client process whose output is collected line by line while it runs.</summary>
@@ -99,10 +169,12 @@ public sealed class RunningClient : IDisposable
     private readonly Process _process;
     private readonly System.Text.StringBuilder _output = new();
     private readonly object _gate = new();
+    private readonly ScratchFolder? _folders;
 
-    public RunningClient(Process process)
+    public RunningClient(Process process, ScratchFolder? folders = null)
     {
         _process = process;
+        _folders = folders;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
         _process.BeginOutputReadLine();
@@ -168,9 +240,11 @@ public sealed class RunningClient : IDisposable
         if (!_process.HasExited)
         {
             _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
         }
 
         _process.Dispose();
+        _folders?.Dispose();
     }
 
     private void Append(string? line)

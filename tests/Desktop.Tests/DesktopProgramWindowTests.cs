@@ -41,7 +41,8 @@ public sealed class DesktopProgramWindowTests
     public void A_signal_ends_the_client_cleanly(string signal, string reason)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
-        var prefs = Path.Combine(Path.GetTempPath(), $"zidovuz-prefs-{Guid.NewGuid():N}.json");
+        using var scratch = new ScratchFolder();
+        var prefs = scratch.File("prefs.json");
         using var client = DesktopProcess.Start(new[] { "--prefs", prefs });
         Assert.True(client.WaitForOutput("Level01 ready", TimeSpan.FromSeconds(60)), client.Output);
 
@@ -58,7 +59,8 @@ public sealed class DesktopProgramWindowTests
     public void A_text_file_as_font_is_passed_over_and_an_unknown_scene_is_refused()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
-        var text = Path.GetTempFileName();
+        using var scratch = new ScratchFolder();
+        var text = scratch.File("README.ttf");
         File.WriteAllText(text, "# README\nThis is not a font, though a careless reader might hand it to the font library.\n");
 
         var (exitCode, output) = DesktopProcess.Run(new[] { "--font", text, "--scene", FirstScene.Name, "--frames", "3" });
@@ -72,10 +74,26 @@ public sealed class DesktopProgramWindowTests
     }
 
     [SkippableFact]
+    public void A_font_without_chinese_keeps_the_latin_text_and_takes_the_systems_chinese_font_behind_it()
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        using var scratch = new ScratchFolder();
+        var latin = scratch.File("latin.ttf");
+        File.WriteAllBytes(latin, TinyFont.Build());
+
+        var (exitCode, output) = DesktopProcess.Run(new[] { "--font", latin, "--scene", FirstScene.Name, "--frames", "3" });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains($"font {latin}#0 has no Chinese characters", output, StringComparison.Ordinal);
+        Assert.Contains($"font: {latin}#0, Chinese from ", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void The_window_close_button_ends_the_client_cleanly()
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
-        var prefs = Path.Combine(Path.GetTempPath(), $"zidovuz-prefs-{Guid.NewGuid():N}.json");
+        using var scratch = new ScratchFolder();
+        var prefs = scratch.File("prefs.json");
         using var client = DesktopProcess.Start(new[] { "--prefs", prefs });
         Assert.True(client.WaitForOutput("Level01 ready", TimeSpan.FromSeconds(60)), client.Output);
 

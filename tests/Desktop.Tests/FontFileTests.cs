@@ -83,7 +83,74 @@ public sealed class FontFileTests
         Skip.If(installed is null, "no Chinese font installed");
 
         Assert.Null(FontFile.Problem(File.ReadAllBytes(installed.Path), installed.FaceIndex));
-        using var fonts = Program.LoadFonts(installed);
+        using var fonts = Program.LoadFonts([installed]);
         Assert.NotNull(fonts);
+    }
+}
+
+/// <summary>A font without Chinese is kept for the Latin text only, with a Chinese font behind it, or the program stops.</summary>
+public sealed class ChineseCoverageTests : IDisposable
+{
+    private readonly ScratchFolder _scratch = new();
+
+    public void Dispose() => _scratch.Dispose();
+
+    [Fact]
+    public void The_character_map_tells_a_latin_only_font_from_one_with_chinese()
+    {
+        var latin = TinyFont.Build();
+        var chinese = TinyFont.Build(TinyFont.Latin + FontFile.ChineseSample);
+        var almost = TinyFont.Build(TinyFont.Latin + FontFile.ChineseSample[1..]);
+
+        Assert.True(FontFile.Covers(latin, "Login 123"));
+        Assert.False(FontFile.Covers(latin, FontFile.ChineseSample));
+        Assert.True(FontFile.Covers(chinese, FontFile.ChineseSample));
+        Assert.False(FontFile.Covers(almost, FontFile.ChineseSample));
+        Assert.False(FontFile.Covers("not a font at all"u8, "A"));
+    }
+
+    [Fact]
+    public void A_latin_only_font_draws_the_latin_text_in_front_of_the_chinese_font()
+    {
+        var latin = Save("latin.ttf", TinyFont.Build(advance: 500));
+        var chinese = Save("chinese.ttf", TinyFont.Build(FontFile.ChineseSample, advance: 1000));
+        using var log = Platform.Engine.Log.Capture();
+
+        using var fonts = Program.LoadFonts([latin, chinese]);
+
+        Assert.NotNull(fonts);
+        var font = fonts.GetFont(20);
+        // The Latin letters measure as in the Latin font alone, the Chinese characters as in the Chinese font alone.
+        Assert.Equal(Alone(latin, "Login 12"), font.MeasureString("Login 12").X);
+        Assert.Equal(Alone(chinese, FontFile.ChineseSample), font.MeasureString(FontFile.ChineseSample).X);
+        Assert.True(font.MeasureString(FontFile.ChineseSample).X > 100, "the Chinese text takes no room");
+        Assert.True(log.Contains($"font: {latin.Path}#0, Chinese from {chinese.Path}#0"), string.Join("\n", log.Texts));
+    }
+
+    [Fact]
+    public void Without_any_chinese_font_the_program_stops_with_the_one_line_naming_the_package()
+    {
+        var latin = Save("latin.ttf", TinyFont.Build());
+        using var log = Platform.Engine.Log.Capture();
+
+        var code = Program.Run(new DesktopOptions { Font = latin.Path }, _ => [latin]);
+
+        Assert.Equal(3, code);
+        var errors = log.Lines.Where(l => l.Kind == Platform.Engine.LogKind.Error).Select(l => l.Text).ToList();
+        Assert.Equal([$"no font that can draw Chinese was found: install {FontLocator.SuggestedPackage}, or pass --font PATH (or set ZIDOVUZ_FONT)"], errors);
+    }
+
+    private static float Alone(FontChoice choice, string text)
+    {
+        using var alone = new FontStashSharp.FontSystem();
+        alone.AddFont(File.ReadAllBytes(choice.Path));
+        return alone.GetFont(20).MeasureString(text).X;
+    }
+
+    private FontChoice Save(string name, byte[] font)
+    {
+        var path = _scratch.File(name);
+        File.WriteAllBytes(path, font);
+        return new FontChoice(path, 0);
     }
 }

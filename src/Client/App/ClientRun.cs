@@ -99,6 +99,8 @@ public static class ClientRun
 
         _wired = true;
         NetworkFactory.ApiHostSource = () => JavaManager.ApiHost;
+        // What the record conversions could not take goes to the log, never straight to the console.
+        Protocol.Serialization.OmbryProtocol.Trace = static line => Platform.Engine.Log.Warning(line);
         MapManager.CloseLoadingScreen = LevelLoadingScreen.CloseAfterMap;
         Battle.BattleManager.MapTemplate = static () => MapManager.IsReady ? MapManager.Meta?.Prefab : null;
         CrowdSetting.Source = () => 视图_系统设置.Instance?.MmoBar;

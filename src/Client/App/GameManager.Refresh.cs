@@ -124,7 +124,7 @@ public sealed partial class GameManager : IContentUpdateDisplay
             if (!AddressKeyList.Contains(location.PrimaryKey))
             {
                 AddressKeyList.Add(location.PrimaryKey);
-                Log.Info("labels 开始加载:" + location.PrimaryKey);
+                Log.Debug("labels 开始加载:" + location.PrimaryKey);
             }
         }
 
@@ -247,7 +247,7 @@ public sealed partial class GameManager : IContentUpdateDisplay
                 load.LoadNext();
                 if (load.Read > before)
                 {
-                    Log.Info("成功读取配置文件:" + name);
+                    Log.Debug("成功读取配置文件:" + name);
                 }
 
                 if (load.Next is not null)

@@ -11,6 +11,9 @@ namespace Client.App;
 /// <summary>The main scene in both layouts: the screen containers, the screen machinery, the level loading screen and the start-up.</summary>
 public static class MainScene
 {
+    /// <summary>Above the guide's canvas, under the waiting overlay.</summary>
+    public const int NetworkDrawOrder = 4500;
+
     /// <summary>Registers the landscape and the portrait main scene and the main scene's layouts.</summary>
     public static void Register(Runtime runtime, ContentCatalog catalog, bool portrait = false)
     {
@@ -36,7 +39,11 @@ public static class MainScene
         MainSceneUi.Build(root.GameObject, sceneName);
         var shrink = new GameObject("ShrinkCanvas", root.GameObject);
         shrink.Attach(new UiRect()).Stretch();
-        Overlays.BuildLevelLoading(new GameObject("LevelLoading", root.GameObject));
+        // The connection's and the loading screens draw over the guide's canvas, and take the taps they cover.
+        var network = UiRoot.Create(ScreenLayers.NetworkRootName, portrait);
+        network.DrawOrder = NetworkDrawOrder;
+        network.CatchesPointerBelow = true;
+        Overlays.BuildLevelLoading(new GameObject("LevelLoading", network.GameObject));
         World.WorldScene.Build(root.GameObject, portrait);
         new GameObject("Level3_IPL").Attach(new Level3_IPL { DynamicViewContainer = container, ShrinkCanvas = shrink });
     }

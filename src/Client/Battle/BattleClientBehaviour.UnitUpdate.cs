@@ -97,7 +97,7 @@ public abstract partial class BattleClientBehaviour
             DamageType? type = GameUtils.TryReadDic(Dic, (byte)BattleParameterCode.DamageType, out DamageType t) ? t : null;
             if (type is not null)
             {
-                Log.Info("damage type = " + type);
+                Log.Debug("damage type = " + type);
             }
 
             owner.Hp = hp;

@@ -87,7 +87,7 @@ public sealed partial class BattleItemViewModel : BindableObject
     {
         set
         {
-            Log.Info($"_clickButton's set accessor is called, value={value}");
+            Log.Debug($"_clickButton's set accessor is called, value={value}");
             _clickButton = value;
             if (value is GameObject go)
             {

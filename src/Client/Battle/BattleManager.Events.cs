@@ -18,7 +18,7 @@ public sealed partial class BattleManager
 
     private void OnFightEvent(EventData data)
     {
-        Log.Info("OnFightEvent");
+        Log.Debug("OnFightEvent");
         var p = data.Parameters;
         if (!GameUtils.TryReadDic(p, 0, out byte code))
         {
@@ -133,7 +133,7 @@ public sealed partial class BattleManager
         IsBattleActive = true;
         Runtime.Events.Raise(StartEvent);
         HeroCamp = camp;
-        Log.Info(string.Format("共{0}个战斗单位", Snapshots.Count));
+        Log.Debug(string.Format("共{0}个战斗单位", Snapshots.Count));
         NetworkFactory.SendOperation(OperationCode.BattleClientReady);
         ShowBackdrop();
         return true;

@@ -57,8 +57,9 @@ public static class BattleScene
             position.Seats.Add(seat);
         }
 
-        position.LeftCenterTransform = Point(field, "LeftCenter", portrait ? new Vector3(size.X / 2, size.Y * 0.3f, 0) : new Vector3(size.X * 0.3f, size.Y / 2, 0));
-        position.RightCenterTransform = Point(field, "RightCenter", portrait ? new Vector3(size.X / 2, size.Y * 0.7f, 0) : new Vector3(size.X * 0.7f, size.Y / 2, 0));
+        // The middle of each side's two rows, third order.
+        position.LeftCenterTransform = Point(field, "LeftCenter", Middle(BattleScreenCamp.敌方, portrait, size));
+        position.RightCenterTransform = Point(field, "RightCenter", Middle(BattleScreenCamp.友方, portrait, size));
 
         // One unit object per entry of the controller's unit list.
         var units = new GameObject("BattleUnits", go);
@@ -71,6 +72,7 @@ public static class BattleScene
         Platform.Binding.Bind.Context(plates, nameof(BattleManager));
         Platform.Binding.Bind.List(plates, nameof(BattleManager.BattleItemViewModelList), BattleUnitTemplate.BuildPlate, "BattlePlate");
         plates.Attach(new BattleUnitSorter());
+        plates.Attach(new BattlePlateStacking());
 
         var container = new GameObject("CombatUnitContainer", go);
         container.Attach(new UiRect()).Stretch();
@@ -118,19 +120,31 @@ public static class BattleScene
     /// <summary>
     /// Landscape: the enemy side on the left, the friendly side on the right, front rows towards the middle, orders top to bottom.
     /// Portrait: the enemy side above, the friendly side below, front rows towards the middle, orders left to right.
+    /// The field keeps every unit's figure and plate clear of what stays on screen in a battle: the HUD's character boxes in
+    /// the top-left corner, the dock's server box in the top-right one, the battle column on the right edge, and the
+    /// instruction buttons with the round bar along the bottom (landscape) or the round bar under the HUD's boxes (portrait).
     /// </summary>
     public static Vector3 SeatPosition(CombatSeat seat, bool portrait, Vector2 size)
     {
         var friendly = seat.ScreenCamp == BattleScreenCamp.友方;
-        var depth = seat.Row == BattleRow.前排 ? 0.14f : 0.27f;
-        // In portrait the dock's side bar takes the right edge, so the orders keep to its left.
-        var across = portrait ? 0.1f + (((int)seat.Order - 1) * 0.15f) : 0.18f + (((int)seat.Order - 1) * 0.16f);
-        var along = 0.5f + (friendly ? depth : -depth);
+        var back = seat.Row == BattleRow.后排;
+        var order = (int)seat.Order - 1;
         // A slight stagger so the back row peeks between the front row's units.
-        var stagger = seat.Row == BattleRow.后排 ? 0.03f : 0f;
-        return portrait
-            ? new Vector3((across + stagger) * size.X, along * size.Y, 0)
-            : new Vector3(along * size.X, (across + stagger) * size.Y, 0);
+        if (portrait)
+        {
+            var row = friendly ? (back ? 1010 : 870) : (back ? 545 : 680);
+            return new Vector3((100 + (order * 94) + (back ? 20 : 0)) * size.X / UiRoot.Portrait.X, row * size.Y / UiRoot.Portrait.Y, 0);
+        }
+
+        var column = friendly ? (back ? 830 : 710) : (back ? 450 : 570);
+        return new Vector3(column * size.X / UiRoot.Landscape.X, (230 + (order * 78) + (back ? 14 : 0)) * size.Y / UiRoot.Landscape.Y, 0);
+    }
+
+    private static Vector3 Middle(BattleScreenCamp camp, bool portrait, Vector2 size)
+    {
+        var front = SeatPosition(new CombatSeat { ScreenCamp = camp, Row = BattleRow.前排, Order = BattleUnitOrder.Order3 }, portrait, size);
+        var back = SeatPosition(new CombatSeat { ScreenCamp = camp, Row = BattleRow.后排, Order = BattleUnitOrder.Order3 }, portrait, size);
+        return (front + back) / 2;
     }
 
     private static IEnumerable<string> MapTemplates() =>

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Client.Ui;
 using Client.World;
 using Platform.Binding;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
+using Platform.World;
 using Protocol.Codes;
 
 namespace Client.Battle;
@@ -17,6 +19,9 @@ public static class BattleUnitTemplate
 {
     public const float Width = 120;
     public const float Height = 135;
+
+    /// <summary>The plate's header: name, bars and stars, with the title and buff icons above it.</summary>
+    public const float HeaderHeight = 54;
 
     /// <summary>The nine buff flags of a unit with their icon letters and colours, in the plate's order.</summary>
     public static readonly (string Flag, string Letter, Color Color)[] BuffIcons =
@@ -44,9 +49,9 @@ public static class BattleUnitTemplate
         rect.Pivot = new Vector2(0.5f, 1);
         unit.Attach(new BattleTransform());
 
-        // The collider: a tap on the figure reaches the controller with this object.
-        var collider = unit.Attach(new Button());
-        collider.Click.AddListener(() => BattleManager.Instance?.OnClickTarget([unit]));
+        // The collider: a box over the unit's rectangle in the battle scene's space, where the input controller's point query
+        // finds it, so a tap on the figure reaches the controller once, with this object.
+        unit.Attach(new BoxCollider2D { Space = UiSpaceCamera.BattleSpace, Placement = () => BoxOver(rect) });
 
         Pedestal(unit);
         WeaponGlow(unit);
@@ -84,7 +89,10 @@ public static class BattleUnitTemplate
         plate.Attach(new BattleTransform());
         plate.Attach(new PlateFollower());
 
-        var header = Child(plate, "Header").Anchor(0, 0, 1, 0, -40, -78, -40, 0);
+        // The header's bottom rows (the bars and stars) sit just above the figure's head point.
+        var headerBottom = Height - (ModelTemplates.HeaderHeight * BattleScene.PixelsPerUnit);
+        var header = Child(plate, "Header").Anchor(0, 0, 1, 0, -40, headerBottom - HeaderHeight, -40, -headerBottom);
+        plate.Attach(new StackedPlate { Header = header });
         Plate(header.GameObject);
 
         var messages = Child(plate, "BodyMessages").Anchor(0, 0.2f, 1, 0.2f, -60, 0, -60, 0);
@@ -122,7 +130,7 @@ public static class BattleUnitTemplate
         Bar(header, "HpBar", 22, HpColor, nameof(BattleItemViewModel.HpBar), nameof(BattleItemViewModel.ShowHpBar));
         Bar(header, "MpBar", 30, MpColor, nameof(BattleItemViewModel.MpBar), nameof(BattleItemViewModel.ShowMpBar));
 
-        var buffs = Child(header, "Buffs").Anchor(0, 0, 1, 0, 0, 56, 0, -72);
+        var buffs = Child(header, "Buffs").Anchor(0, 0, 1, 0, 0, -40, 0, 24);
         for (var i = 0; i < BuffIcons.Length; i++)
         {
             var (flag, letter, color) = BuffIcons[i];
@@ -187,7 +195,79 @@ public static class BattleUnitTemplate
         return go.Attach(new Text { FontSize = size, Align = TextAlign.Center });
     }
 
+    /// <summary>A rectangle's place in its tree's reference units (the battle camera's world), from a layout as fresh as the tree.</summary>
+    public static (Vector2 Centre, Vector2 Size) BoxOver(UiRect rect)
+    {
+        if (!rect.IsAttached || rect.GameObject.GetComponentInParent<UiRoot>() is not { } root || root.Scale <= 0)
+        {
+            return (Vector2.Zero, Vector2.Zero);
+        }
+
+        root.LayoutIfChanged();
+        var r = rect.ScreenRect;
+        return (new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)) / root.Scale, new Vector2(r.Width, r.Height) / root.Scale);
+    }
+
     private static UiRect Child(GameObject parent, string name) => new GameObject(name, parent).Attach(new UiRect());
+}
+
+/// <summary>A battle plate's header as the stacking moves it: its place as built, and the move off it.</summary>
+public sealed class StackedPlate : Behaviour
+{
+    private Vector2? _built;
+
+    public UiRect? Header { get; set; }
+
+    /// <summary>The header's move up (negative) off its built place, in screen units.</summary>
+    public float Move
+    {
+        get => Header is { } h && _built is { } b ? h.AnchoredPosition.Y - b.Y : 0;
+        set
+        {
+            if (Header is not { } h)
+            {
+                return;
+            }
+
+            _built ??= h.AnchoredPosition;
+            if (h.AnchoredPosition.Y != _built.Value.Y + value)
+            {
+                h.AnchoredPosition = _built.Value with { Y = _built.Value.Y + value };
+            }
+        }
+    }
+
+    /// <summary>Where the plate's name, title and bars lie before any move, in the plates' container units; empty while hidden.</summary>
+    public RectF Footprint()
+    {
+        if (!GameObject.ActiveInHierarchy || Header is null || GameObject.GetComponent<BattleTransform>() is not { } t
+            || GameObject.GetComponent<Platform.Binding.DataContext>()?.Item is not BattleItemViewModel vm)
+        {
+            return default;
+        }
+
+        var top = t.Position.Y - BattleUnitTemplate.Height + (Header.OffsetMin.Y - Move) - (vm.ShowTitle ? 20 : 0);
+        var width = Math.Max(PlateStacking.TextWidth(vm.MmoName ?? string.Empty, 18), 120);
+        return new RectF(t.Position.X - width / 2, top, width, BattleUnitTemplate.HeaderHeight + (vm.ShowTitle ? 20 : 0));
+    }
+}
+
+/// <summary>Moves the battle plates of units standing close up off each other, the nearest unit's plate staying over its head.</summary>
+public sealed class BattlePlateStacking : Behaviour
+{
+    /// <summary>Seats of one formation stand side by side with their plates' edges just touching; only a unit standing
+    /// behind another, sharing this much of its plate's width, has its plate moved up.</summary>
+    public const float BehindOverlap = 48;
+
+    protected override void LateUpdate()
+    {
+        var plates = GameObject.GetComponentsInChildren<StackedPlate>().Where(p => p.GameObject.ActiveInHierarchy).ToList();
+        var moves = PlateStacking.Separate(plates.Select(p => p.Footprint()).ToList(), BehindOverlap);
+        for (var i = 0; i < plates.Count; i++)
+        {
+            plates[i].Move = moves[i];
+        }
+    }
 }
 
 /// <summary>Keeps a unit's plate over its unit: where the unit's object stands, else where the unit is placed.</summary>

@@ -10,7 +10,10 @@ public sealed record BattleRecording(BattleVideoInfo Info, string? Description);
 public static class BattleVideoReader
 {
     /// <summary>Reads {1 snapshot lists per round, 2 record lists per round, 3 description}; false with a log line when a list is malformed.</summary>
-    /// <remarks>A recording without rounds, or whose two lists differ in length, is refused.</remarks>
+    /// <remarks>
+    /// The rounds are those that have both a snapshot list and a record list: two lists of unequal length play up to the
+    /// shorter one, with a log line naming the rounds left out. A recording without a single such round is refused.
+    /// </remarks>
     public static bool TryRead(Dictionary<byte, object?> push, out BattleRecording recording)
     {
         recording = null!;
@@ -19,13 +22,19 @@ public static class BattleVideoReader
             return false;
         }
 
-        if (snapshots.Count == 0 || snapshots.Count != videos.Count)
+        var rounds = Math.Min(snapshots.Count, videos.Count);
+        if (rounds == 0)
         {
-            return Fail($"{snapshots.Count} snapshot lists and {videos.Count} record lists; a recording needs one of each per round, at least one round");
+            return Fail($"{snapshots.Count} snapshot lists and {videos.Count} record lists; a recording needs one of each for at least one round");
+        }
+
+        if (snapshots.Count != videos.Count)
+        {
+            Log.Warning($"battle recording: {snapshots.Count} snapshot lists and {videos.Count} record lists; {rounds} rounds are played, the {Math.Max(snapshots.Count, videos.Count) - rounds} without a partner are left out");
         }
 
         var info = new BattleVideoInfo();
-        for (var i = 0; i < Math.Min(snapshots.Count, videos.Count); i++)
+        for (var i = 0; i < rounds; i++)
         {
             info.Records.Add(new BattleRoundVideoInfo { Snapshots = snapshots[i], Videos = videos[i] });
         }

@@ -203,7 +203,7 @@ public sealed class 战斗界面 : BindableBehaviour, IBattleScreen
                 GoToNode(AnimalManualNode);
                 break;
             case InputStageTypeCode.Character:
-                Log.Info("------- 输入状态更新 人物手动指令 " + e.Stage);
+                Log.Debug("------- 输入状态更新 人物手动指令 " + e.Stage);
                 GoToNode(CharacterManualNode);
                 break;
         }
@@ -211,7 +211,7 @@ public sealed class 战斗界面 : BindableBehaviour, IBattleScreen
 
     private void OnRoundStageChanged(BattleRoundStageEvent e)
     {
-        Log.Info("--- OnRoundStageChanged " + e.Round);
+        Log.Debug("--- OnRoundStageChanged " + e.Round);
         Round = e.Round;
         if (e.Stage != RoundStageTypeCode.指令)
         {

@@ -97,7 +97,7 @@ public sealed partial class JavaManager
 
     protected override void OnCreated()
     {
-        Log.Info("Manager onStart");
+        Log.Debug("Manager onStart");
         Host ??= HostProvider?.Invoke();
         Call("OnKivaraInit");
     }

@@ -17,11 +17,11 @@ public sealed partial class JavaManager
     /// <summary>The host's package installer of the edition upgrade.</summary>
     public const string ApkInstallClass = "com.tovanri.game.apkinstall.ApkInstallActivity";
 
-    /// <summary>The package's version number; -1 without a host.</summary>
-    public static int VersionCode => Host is null ? -1 : Call("GetVersionCode") is int code ? code : -1;
+    /// <summary>The package's version number; without a host the configuration's, else -1.</summary>
+    public static int VersionCode => Host is null ? HostlessFact<int?>("GetVersionCode") ?? -1 : Call("GetVersionCode") is int code ? code : -1;
 
-    /// <summary>The package's version name; "0.1" without a host.</summary>
-    public static string VersionName => Host is null ? "0.1" : Call("GetVersionName") as string ?? "0.1";
+    /// <summary>The package's version name; without a host the configuration's, else "0.1".</summary>
+    public static string VersionName => Host is null ? HostlessFact<string>("GetVersionName") ?? "0.1" : Call("GetVersionName") as string ?? "0.1";
 
     /// <summary>The channel number the announcements are asked for.</summary>
     public static string GetChannelNumber() => Text("GetChannelNumber", "taptap", "GetChannelNumber未定义");
@@ -99,6 +99,11 @@ public sealed partial class JavaManager
             return text;
         }
 
+        if (HostlessFact<string>(method) is { } known)
+        {
+            return known;
+        }
+
         Log.Error(error);
         return fallback;
     }
@@ -108,6 +113,11 @@ public sealed partial class JavaManager
         if (TryCall(method, out var value) && value is int number)
         {
             return number;
+        }
+
+        if (HostlessFact<int?>(method) is { } known)
+        {
+            return known;
         }
 
         Log.Error(error + fallback.ToString(CultureInfo.InvariantCulture));

@@ -25,6 +25,7 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
         HostProvider = null;
         ChannelLoginSucceeded = null;
         VerificationPassed = null;
+        HostlessFacts = null;
     }
 
     /// <summary>The web API address when neither the host nor the installed settings name one.</summary>
@@ -35,6 +36,14 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
 
     /// <summary>The host activity; null when the client runs without one.</summary>
     public static IHostActivity? Host { get; set; }
+
+    /// <summary>Where there is no host (the desktop), what the program's configuration answers in its place for the host's
+    /// fixed facts (the publication texts, the product, the version, the document ids), by host method name; null, or a
+    /// null answer, leaves the fallback.</summary>
+    public static Func<string, object?>? HostlessFacts { get; set; }
+
+    /// <summary>The configuration's answer for a host fact when there is no host.</summary>
+    internal static T? HostlessFact<T>(string method) => Host is null && HostlessFacts?.Invoke(method) is T known ? known : default;
 
     /// <summary>The address kept when the host can't name the web API's address (a setting of the installed build).</summary>
     public static string DefaultApiHost { get; set; }

@@ -16,6 +16,9 @@ public sealed class 视图_角色_改名 : SimpleScreen<视图_角色_改名>
     public const string ViewCategory = "用户界面";
     public const string ViewName = "角色改名";
 
+    /// <summary>The longest name the input takes, in characters as a reader counts them (the server's limit).</summary>
+    public const int MaxNameLength = 8;
+
     private string? _playerName;
     private ICommand? _closeCommand;
     private ICommand? _submitCommand;

@@ -293,7 +293,7 @@ public sealed class 视图_武将背包 : BaseViewModel<视图_武将背包>
             get => _clickButton;
             set
             {
-                Log.Info($"_clickButton's set accessor is called, value={value?.Name}");
+                Log.Debug($"_clickButton's set accessor is called, value={value?.Name}");
                 _clickButton = value;
                 if (value is not null)
                 {

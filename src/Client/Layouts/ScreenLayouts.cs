@@ -15,7 +15,7 @@ using Client.Layouts.World;
 
 namespace Client.Layouts;
 
-/// <summary>Registers the layouts of the common screens under their content keys (category, underscore, name).</summary>
+/// <summary>Registers the layouts of the common screens under their content keys (category, underscore, name), each in its layer.</summary>
 public static class ScreenLayouts
 {
     /// <summary>The labels under which the main scene finds the screens it loads at start: the build settings' UI label and its portrait form.</summary>
@@ -24,65 +24,62 @@ public static class ScreenLayouts
     public static void Register(LayoutRegistry layouts)
     {
         RegisterCommon(layouts);
-        layouts.Register(Key(视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName), ToastLayouts.AttributeNotices, MainSceneLabels);
-        layouts.Register(Key(视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName), StoryLayouts.OpeningStory);
-        layouts.Register(Key(视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName), StoryLayouts.GameInfo);
-        layouts.Register(Key(视图_剧情对话.ViewCategory, 视图_剧情对话.ViewName), TaskLayouts.Story);
-        layouts.Register(Key(视图_答题界面.ViewCategory, 视图_答题界面.ViewName), TaskLayouts.Quiz);
-        layouts.Register(Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
-        layouts.Register(Key(视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName), PopupLayouts.ItemAmount);
-        layouts.Register(Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
-        // The hero item picker lies under the item detail it opens.
-        layouts.Register(Key(Client.Heroes.视图_武将背包.ViewCategory, Client.Heroes.视图_武将背包.ViewName), HeroItemPickerLayouts.Picker, MainSceneLabels);
-        layouts.Register(Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
-        layouts.Register(Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
-        layouts.Register(Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
-        layouts.Register(Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
-        layouts.Register(Key(视图_角色.ViewCategory, 视图_角色.ViewName), CharacterLayouts.Screen);
-        layouts.Register(Key(视图_神兵升级.ViewCategory, 视图_神兵升级.ViewName), ForgeLayouts.WeaponUpgrade);
-        layouts.Register(Key(视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName), ForgeLayouts.ArtifactUpgrade);
-        layouts.Register(Key(视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName), ForgeLayouts.WeaponRefine);
-        layouts.Register(Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
-        layouts.Register(Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
-        layouts.Register(Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
-        layouts.Register(Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
-        layouts.Register(Key(Client.Heroes.HeroRosterViewModel.ViewCategory, Client.Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
-        layouts.Register(Key(Client.Heroes.视图_武将技能介绍.ViewCategory, Client.Heroes.视图_武将技能介绍.ViewName), HeroLayouts.SkillIntroduction);
-        layouts.Register(Key(Client.Heroes.视图_获得武将提示.ViewCategory, Client.Heroes.视图_获得武将提示.ViewName), HeroGainedLayouts.Popup, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_玩家详情.ViewCategory, Client.Social.视图_玩家详情.ViewName), PlayerMenuLayouts.Player, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_好友详情.ViewCategory, Client.Social.视图_好友详情.ViewName), PlayerMenuLayouts.Friend, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_帮派成员详情.ViewCategory, Client.Social.视图_帮派成员详情.ViewName), PlayerMenuLayouts.GuildMember, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_队员详情.ViewCategory, Client.Social.视图_队员详情.ViewName), PlayerMenuLayouts.TeamMember, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_帮派列表.ViewCategory, Client.Social.视图_帮派列表.ViewName), GuildLayouts.List, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_帮派_创建帮派.ViewCategory, Client.Social.视图_帮派_创建帮派.ViewName), GuildLayouts.Create, MainSceneLabels);
-        layouts.Register(Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
-        layouts.Register(其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
-        layouts.Register(其他_升级正式版.Key, 其他_升级正式版.Build);
-        layouts.Register(Key(Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
-        layouts.Register(Key(Client.Social.视图_称谓.ViewCategory, Client.Social.视图_称谓.ViewName), TitleLayouts.Titles);
-        layouts.Register(Key(Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
-        layouts.Register(Key(Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
-        layouts.Register(Key(Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel);
-        layouts.Register(Key(Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName), TeamLayouts.Dock);
-        layouts.Register(Key(Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName), TeamLayouts.Applications);
-        layouts.Register(Key(Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
-        layouts.Register(Key(Client.Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
-        layouts.Register(Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
+        layouts.Register(ScreenLayer.Toast, Key(视图_属性提升提示.ViewCategory, 视图_属性提升提示.ViewName), ToastLayouts.AttributeNotices, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(视图_初始剧情.ViewCategory, 视图_初始剧情.ViewName), StoryLayouts.OpeningStory);
+        layouts.Register(ScreenLayer.Window, Key(视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName), StoryLayouts.GameInfo);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_剧情对话.ViewCategory, 视图_剧情对话.ViewName), TaskLayouts.Story);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_答题界面.ViewCategory, 视图_答题界面.ViewName), TaskLayouts.Quiz);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_NPC交互面板.ViewCategory, 视图_NPC交互面板.ViewName), PopupLayouts.NpcMenu);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_道具数量输入框.ViewCategory, 视图_道具数量输入框.ViewName), PopupLayouts.ItemAmount);
+        layouts.Register(ScreenLayer.Window, Key(视图_背包.ViewCategory, 视图_背包.ViewName), BagLayouts.Bag, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将背包.ViewCategory, Client.Heroes.视图_武将背包.ViewName), HeroItemPickerLayouts.Picker, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_道具实例详情.ViewCategory, 视图_道具实例详情.ViewName), BagLayouts.ItemDetail, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(视图_货币.ViewCategory, 视图_货币.ViewName), CurrencyLayouts.Bar, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_角色_改名.ViewCategory, 视图_角色_改名.ViewName), CharacterDialogLayouts.Rename, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(视图_角色.ViewCategory, 视图_角色.ViewName), CharacterLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(视图_神兵升级.ViewCategory, 视图_神兵升级.ViewName), ForgeLayouts.WeaponUpgrade);
+        layouts.Register(ScreenLayer.Window, Key(视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName), ForgeLayouts.ArtifactUpgrade);
+        layouts.Register(ScreenLayer.Window, Key(视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName), ForgeLayouts.WeaponRefine);
+        layouts.Register(ScreenLayer.Window, Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.HeroRosterViewModel.ViewCategory, Client.Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_武将技能介绍.ViewCategory, Client.Heroes.视图_武将技能介绍.ViewName), HeroLayouts.SkillIntroduction);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_获得武将提示.ViewCategory, Client.Heroes.视图_获得武将提示.ViewName), HeroGainedLayouts.Popup, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_玩家详情.ViewCategory, Client.Social.视图_玩家详情.ViewName), PlayerMenuLayouts.Player, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_好友详情.ViewCategory, Client.Social.视图_好友详情.ViewName), PlayerMenuLayouts.Friend, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派成员详情.ViewCategory, Client.Social.视图_帮派成员详情.ViewName), PlayerMenuLayouts.GuildMember, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_队员详情.ViewCategory, Client.Social.视图_队员详情.ViewName), PlayerMenuLayouts.TeamMember, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_帮派列表.ViewCategory, Client.Social.视图_帮派列表.ViewName), GuildLayouts.List, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_创建帮派.ViewCategory, Client.Social.视图_帮派_创建帮派.ViewName), GuildLayouts.Create, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
+        layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);
+        layouts.Register(ScreenLayer.Window, Key(Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_称谓.ViewCategory, Client.Social.视图_称谓.ViewName), TitleLayouts.Titles);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName), TeamLayouts.Dock);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName), TeamLayouts.Applications);
+        layouts.Register(ScreenLayer.Window, Key(Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
-        // The main scene draws its screens in load order: these popups come last, over the HUD's bars and the
-        // screens that open them, the item type's detail over the items received.
-        layouts.Register(Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
-        layouts.Register(Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
     public static void RegisterCommon(LayoutRegistry layouts)
     {
-        layouts.Register(Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabels);
-        layouts.Register(Key(视图_提示框.ViewCategory, 视图_提示框.ViewName), DialogLayouts.Alert);
-        layouts.Register(Key(视图_确认框.ViewCategory, 视图_确认框.ViewName), DialogLayouts.Confirm);
+        layouts.Register(ScreenLayer.Toast, Key(视图_冒泡消息.ViewCategory, 视图_冒泡消息.ViewName), ToastLayouts.Bubbles, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_提示框.ViewCategory, 视图_提示框.ViewName), DialogLayouts.Alert);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_确认框.ViewCategory, 视图_确认框.ViewName), DialogLayouts.Confirm);
     }
 
     private static string Key(string category, string name) => ViewKey.ContentKeyOf(category, name);

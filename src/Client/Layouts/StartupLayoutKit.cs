@@ -9,7 +9,8 @@ namespace Client.Layouts;
 internal static class StartupLayoutKit
 {
     public static readonly Color Ink = new(24, 20, 18);
-    public static readonly Color Panel = new(52, 36, 30, 235);
+    /// <summary>The box of the start-up dialogs: opaque, so nothing of the screen below shows through it.</summary>
+    public static readonly Color Panel = new(52, 36, 30);
     public static readonly Color Gold = new(232, 196, 120);
     public static readonly Color Paper = new(238, 228, 206);
     public static readonly Color Red = new(160, 38, 30);

@@ -113,21 +113,21 @@ public sealed partial class NetworkFactory : KeptSingleton<NetworkFactory>, IRea
 
     protected override void Start()
     {
-        Log.Info("NetworkFactory Start1");
+        Log.Debug("NetworkFactory Start1");
         // Finding the declared lists reads every client type: off the frame. A list that comes before they are found is
         // read as dictionaries, which its listener converts the same way.
         _ = Task.Run(TypedRows.DeclareAll);
         peer = new RealtimePeer(this) { Rows = TypedRows.Table };
         registerTypes();
         BindingSources.Of(Runtime).Add("NetworkView", NetworkView);
-        Log.Info("NetworkFactory Start4");
+        Log.Debug("NetworkFactory Start4");
         peer.ChannelCount = ChannelCount;
         peer.TrafficStatsEnabled = true;
         peer.DisconnectTimeout = DisconnectTimeoutMs;
         peer.MaxMessagesPerService = MaxMessagesPerFrame;
         AddEventListener(EventCode.SubEvent, OnSubEvent);
         AddEventListener(EventCode.DbEvent, OnDbEvent);
-        Log.Info("NetworkFactory Start5");
+        Log.Debug("NetworkFactory Start5");
     }
 
     protected override void Update()

@@ -13,6 +13,9 @@ public sealed class 视图_帮派_创建帮派 : SimpleScreen<视图_帮派_创�
     public const string ViewCategory = "用户界面";
     public const string ViewName = "帮派_创建帮派";
 
+    /// <summary>The longest guild name the input takes, in characters as a reader counts them (the server's limit).</summary>
+    public const int MaxNameLength = 6;
+
     private string _factionName = string.Empty;
     private bool _useGold = true;
 

@@ -124,9 +124,10 @@ public sealed class 视图_聊天面板 : SimpleScreen<视图_聊天面板>
             ChatChannel = channel;
             Id = id;
             PlayerName = name;
+            // The name's colour is ours; what the speaker typed (the name too) shows as typed.
             Content = string.IsNullOrEmpty(name)
-                ? Indent + "<color=#00FFF8FF></color> " + message
-                : Indent + "<color=#00FFF8FF>[" + name + "]</color> " + message;
+                ? Indent + "<color=#00FFF8FF></color> " + RichText.Escape(message)
+                : Indent + "<color=#00FFF8FF>[" + RichText.Escape(name) + "]</color> " + RichText.Escape(message);
             ClickCommand = new DelegateCommand(() => click(this));
         }
 

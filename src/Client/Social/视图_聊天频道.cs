@@ -31,7 +31,7 @@ public sealed class 视图_聊天频道 : BaseViewModel<视图_聊天频道>
     /// <summary>How many rows each list keeps; a new row past it drops the oldest.</summary>
     public const int MaxRows = 50;
 
-    /// <summary>The longest message the input takes, as the server carries it.</summary>
+    /// <summary>The longest message the input takes, in characters as a reader counts them, as the server carries it.</summary>
     public const int MaxInputLength = 100;
 
     public const string WorldFlagKey = "显示世界频道";

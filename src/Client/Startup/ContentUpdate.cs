@@ -46,7 +46,7 @@ public static class ContentUpdate
         items.Clear();
         foreach (var label in labels)
         {
-            Log.Info($"下载---检查----{label}");
+            Log.Debug($"下载---检查----{label}");
             var locate = catalog.LocateAsync(label);
             yield return locate;
             var keys = new List<string>();

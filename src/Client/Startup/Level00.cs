@@ -101,11 +101,11 @@ public sealed partial class Level00 : BindableBehaviour
 
         // Scenes are built from code: preloading one means making sure it can be built, without building it.
         yield return null;
-        Log.Info("scenekey1 loaded");
+        Log.Debug("scenekey1 loaded");
         yield return null;
         _preloadedLevel3 = Runtime.Scenes.IsRegistered((GameRun.Settings ?? GameSettings.BuiltIn()).GetLevel3Name());
-        Log.Info("scenekey3 loaded");
-        Log.Info(_preloadedLevel3 ? "level3 handler is ok" : "level3 handler is not ok");
+        Log.Debug("scenekey3 loaded");
+        Log.Debug(_preloadedLevel3 ? "level3 handler is ok" : "level3 handler is not ok");
 
         prefs.SetInt(_assetVersionKey, build);
         Log.Info("初始化完成，buildAssetVersion=" + build.ToString(CultureInfo.InvariantCulture));
@@ -132,7 +132,7 @@ public sealed partial class Level00 : BindableBehaviour
             Log.Info("load0 error");
         }
 
-        Log.Info("m_InternalId=" + baseAddress);
+        Log.Debug("m_InternalId=" + baseAddress);
         if (StartupPaths.ReadPackageText("catalog_king.hash") is { } hash)
         {
             Write(Path.Combine(cache, "catalog_king.hash"), hash);

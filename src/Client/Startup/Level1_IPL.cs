@@ -77,6 +77,12 @@ public sealed partial class Level1_IPL : Behaviour
         yield return init;
         init.Release();
         Log.Info("content catalog ready:" + DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        if (MissingContent(catalog) is { } missing)
+        {
+            Log.Error(missing);
+            GraphNodeLoader.RunOnApplication(TellMissingContent(missing), "missing content");
+        }
+
         yield return ReadContentSettings(catalog);
 
         LoadingViewModel.Hide();
@@ -88,6 +94,32 @@ public sealed partial class Level1_IPL : Behaviour
             yield return list.LoadServers();
         }
     }
+
+    /// <summary>The title of the alert that names a content folder the game can't load from.</summary>
+    public const string MissingContentTitle = "游戏内容缺失";
+
+    // Nothing of the game can load from the folder: the title says so before the player signs in for nothing, over the login
+    // dialog that the title opens for a player not signed in (given a moment to open).
+    private static IEnumerator TellMissingContent(string missing)
+    {
+        var waited = 0.0;
+        while (waited < 3 && 视图_主页默认界面.Instance is not { IsLogin: true } && 视图_用户登录.Instance is not { View.IsVisible: true })
+        {
+            waited += Time.DeltaTime;
+            yield return null;
+        }
+
+        yield return 视图_提示框.ShowTextAsync(MissingContentTitle, missing);
+    }
+
+    /// <summary>What is wrong with the content folder, or null when it has its index.</summary>
+    internal static string? MissingContent(ContentCatalog catalog) => catalog.ContentFolder switch
+    {
+        null => null,
+        { } folder when !Directory.Exists(folder) => $"找不到游戏内容文件夹 {folder}，无法进入游戏",
+        { } folder when !File.Exists(Path.Combine(folder, ContentCatalog.IndexName)) => $"游戏内容文件夹 {folder} 缺少 {ContentCatalog.IndexName}，无法进入游戏",
+        _ => null,
+    };
 
     protected override void Awake() => _instance = this;
 

@@ -179,12 +179,12 @@ public sealed class MainSceneLoader
                 }
 
                 configLoadProgress = Math.Min(100, configLoadProgress + ProgressPerWorkbook);
-                Log.Info("开始加载:" + name);
+                Log.Debug("开始加载:" + name);
                 var before = load.Read;
                 load.LoadNext();
                 if (load.Read > before)
                 {
-                    Log.Info("成功读取配置文件:" + name);
+                    Log.Debug("成功读取配置文件:" + name);
                 }
             }
 

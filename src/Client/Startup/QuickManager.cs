@@ -68,7 +68,7 @@ public sealed class QuickManager : KeptSingleton<QuickManager>
 
     protected override void Start()
     {
-        Log.Info("Manager onStart");
+        Log.Debug("Manager onStart");
         _activity = JavaManager.Host;
     }
 

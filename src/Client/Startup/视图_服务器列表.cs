@@ -19,6 +19,9 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
     public const string 已有角色 = "已有角色";
     public const string 管理员专用 = "管理员专用";
 
+    /// <summary>The title of the question put when the server list can't be fetched: accepting asks again.</summary>
+    public const string UnreachableTitle = "服务器列表";
+
     private List<GamePlayerObject> players = new();
     private bool forceShowAllServer;
 
@@ -53,7 +56,13 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
         Log.Info("load servers : " + url);
         Platform.Web.WebResult? result = null;
         yield return StartupWeb.Get(url, null, r => result = r);
-        if (result is { IsSuccess: true })
+        if (result is { Status: 0, TransportError: { } unreachable })
+        {
+            // No answer at all: the player is told, as a sign-in is, and may ask again; the old list stays meanwhile.
+            Log.Warning($"the server list can't be fetched: {unreachable}");
+            视图_确认框.Ask(UnreachableTitle, NetworkFactory.Unreachable, () => GraphNodeLoader.RunOnApplication(LoadServers(), "load servers again"));
+        }
+        else if (result is { IsSuccess: true })
         {
             List<ServerObject> servers;
             try
@@ -189,7 +198,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
                 continue;
             }
 
-            Log.Info($"添加:{server.name},{server.recommend}");
+            Log.Debug($"添加:{server.name},{server.recommend}");
             seen.Add(server.category);
             AddCategory(server.category ?? string.Empty, server.order);
         }
@@ -227,7 +236,7 @@ public sealed partial class 视图_服务器列表 : BaseViewModel<视图_服务
             return;
         }
 
-        Log.Info("-------添加分类:" + categoryName);
+        Log.Debug("-------添加分类:" + categoryName);
         var tab = new CategoryViewModel { CategoryName = categoryName, Order = order };
         tab.ClickCommand = new DelegateCommand(() => OnClickCategory(tab));
         CategoryModelList.Add(tab);

@@ -103,14 +103,14 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
     public DelegateCommand? ClickHighFpsCommand { get; private set; }
 
     /// <summary>The music group's level at the slider's two ends, in decibels (the layout's).</summary>
-    public float 最小音乐 { get; set; } = -40f;
+    public float 最小音乐 { get; set; } = AudioManager.LowerEnd;
 
-    public float 最大音乐 { get; set; }
+    public float 最大音乐 { get; set; } = AudioManager.UpperEnd;
 
     /// <summary>The effect-sound group's level at the slider's two ends, in decibels (the layout's).</summary>
-    public float 最小音效 { get; set; } = -40f;
+    public float 最小音效 { get; set; } = AudioManager.LowerEnd;
 
-    public float 最大音效 { get; set; }
+    public float 最大音效 { get; set; } = AudioManager.UpperEnd;
 
     public string ShareTitle { get; set; } = "一起来玩三国";
 
@@ -137,13 +137,13 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
     public void OnClickMusic()
     {
         EnableMusic = !EnableMusic;
-        Runtime.Preferences.SetInt("MusicStatus", EnableMusic ? 1 : 0);
+        Runtime.Preferences.SetInt(AudioManager.MusicStatusKey, EnableMusic ? 1 : 0);
     }
 
     public void OnClickSound()
     {
         EnableSound = !EnableSound;
-        Runtime.Preferences.SetInt("SoundStatus", EnableSound ? 1 : 0);
+        Runtime.Preferences.SetInt(AudioManager.SoundStatusKey, EnableSound ? 1 : 0);
     }
 
     public void OnClickEffect()
@@ -235,18 +235,18 @@ public sealed partial class 视图_系统设置 : BaseViewModel<视图_系统设
     {
         StartRoutine(Tick(), "settings clock");
         var prefs = Runtime.Preferences;
-        EnableSound = prefs.GetInt("SoundStatus", 1) == 1;
-        EnableMusic = prefs.GetInt("MusicStatus", 1) == 1;
+        EnableSound = prefs.GetInt(AudioManager.SoundStatusKey, 1) == 1;
+        EnableMusic = prefs.GetInt(AudioManager.MusicStatusKey, 1) == 1;
         EnableEffect = prefs.GetInt("EnableEffect", 1) == 1;
         EnableHighFps = prefs.GetInt("EnableHighFps", 0) == 1;
         Runtime.Clock.TargetFrameRate = EnableHighFps ? 60 : 30;
         MusicMin = 最小音乐;
         MusicMax = 最大音乐;
-        MusicBar = MusicMin + ((MusicMax - MusicMin) * 0.5f);
+        MusicBar = AudioManager.StartLevel(MusicMin, MusicMax);
         SetMusicVolume(MusicBar);
         SoundMin = 最小音效;
         SoundMax = 最大音效;
-        SoundBar = SoundMin + ((SoundMax - SoundMin) * 0.5f);
+        SoundBar = AudioManager.StartLevel(SoundMin, SoundMax);
         SetSoundVolume(SoundBar);
         BrightnessMin = 0;
         BrightnessMax = 1;

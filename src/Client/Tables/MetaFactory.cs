@@ -121,7 +121,7 @@ public static partial class MetaFactory
             reader?.Dispose();
         }
 
-        Report(log, LogKind.Info, "共加载了" + loaded + "个(" + SummaryNames[rowType] + ")");
+        Report(log, LogKind.Debug, "共加载了" + loaded + "个(" + SummaryNames[rowType] + ")");
         return !failed;
     }
 
@@ -142,6 +142,9 @@ public static partial class MetaFactory
                 break;
             case LogKind.Warning:
                 Log.Warning(line);
+                break;
+            case LogKind.Debug:
+                Log.Debug(line);
                 break;
             default:
                 Log.Info(line);

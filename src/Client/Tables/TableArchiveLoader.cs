@@ -32,7 +32,7 @@ public static class TableArchiveLoader
             load.LoadNext(log);
             if (load.Read > before)
             {
-                Log.Info("成功读取配置文件:" + name);
+                Log.Debug("成功读取配置文件:" + name);
             }
         }
 

@@ -44,7 +44,7 @@ public sealed class GraphNodeLoader : ButtonComponent
     /// <summary>Resets the other graphs, then opens the node after loading its missing views, on the application object.</summary>
     public static void LoadNode(string? controllerName, string? nodeName)
     {
-        Log.Info("LoadNode ----------- " + nodeName);
+        Log.Debug("LoadNode ----------- " + nodeName);
         ResetAllGraph(controllerName ?? string.Empty);
         var graph = controllerName is null ? null : Graphs.Find(Runtime.Current, controllerName);
         if (graph is null)
@@ -81,11 +81,12 @@ public sealed class GraphNodeLoader : ButtonComponent
         PlayOpenSound();
     }
 
-    /// <summary>Loads the node's missing views, then goes to the node, even when one of them failed to load.</summary>
+    /// <summary>Loads the node's missing views, then goes to the node; when one of them is still missing the graph stays
+    /// on the node it was on (see <see cref="NodeStayed"/>).</summary>
     public static IEnumerator LoadNodeAsync(GraphController graph, GraphNode uiNode)
     {
         yield return UiDependencyLoader.LoadDependency(uiNode);
-        Enter(graph, uiNode.Name);
+        EnterLoaded(graph, uiNode);
     }
 
     /// <summary>Like <see cref="LoadNode"/> without the reset, as a routine the caller can wait for.</summary>
@@ -104,7 +105,7 @@ public sealed class GraphNodeLoader : ButtonComponent
         }
 
         yield return UiDependencyLoader.LoadDependency(node);
-        Enter(graph, nodeName);
+        EnterLoaded(graph, node);
     }
 
     protected override void OnClick()
@@ -148,6 +149,23 @@ public sealed class GraphNodeLoader : ButtonComponent
         return Runtime.Current.Routines.Start(null, routine, name);
     }
 
+    // A node whose screens did not all load would show the player a part of it, or nothing over a hidden HUD: the graph
+    // stays where it was, and the ones listening put back what the navigation's reset took away.
+    private static void EnterLoaded(GraphController graph, GraphNode uiNode)
+    {
+        var runtime = Runtime.Current;
+        var missing = uiNode.Views.Where(v => !Views.Exists(runtime, v.Category, v.Name)).Select(v => v.ContentKey).ToList();
+        if (missing.Count > 0)
+        {
+            var stays = graph.IsDestroyed ? null : graph.ActiveNode?.Name;
+            Log.Warning($"node {graph.ControllerName},{uiNode.Name} stays closed, its screens did not load: {string.Join(", ", missing)}; the graph stays on {stays ?? "no node"}");
+            runtime.Bus.Send(new NodeStayed(graph.ControllerName, uiNode.Name, missing));
+            return;
+        }
+
+        Enter(graph, uiNode.Name);
+    }
+
     private static void Enter(GraphController graph, string nodeName)
     {
         if (graph.IsDestroyed || graph.FindNode(nodeName) is null)
@@ -169,3 +187,7 @@ public sealed class GraphNodeLoader : ButtonComponent
         }
     }
 }
+
+/// <summary>Sent when a node was not entered because some of its screens did not load; the graph stayed where it was.</summary>
+public sealed record NodeStayed(string GraphName, string NodeName, IReadOnlyList<string> MissingScreens);
+

@@ -35,8 +35,8 @@ public sealed class UiDependencyLoader : Behaviour
                 yield break;
             }
 
-            Log.Info("Instance is ok " + loader.GameObject.Name);
-            Log.Info($"LoadDependency try load {view.Category},{view.Name} ");
+            Log.Debug("Instance is ok " + loader.GameObject.Name);
+            Log.Debug($"LoadDependency try load {view.Category},{view.Name} ");
             var op = loader.Load(runtime, view.ContentKey, out var started);
             yield return op;
             if (!op.Succeeded)
@@ -51,7 +51,7 @@ public sealed class UiDependencyLoader : Behaviour
 
             // A node's views fill the screen: the loaded root is stretched to the loader.
             (op.Result!.GetComponent<UiRect>() ?? op.Result!.Attach(new UiRect())).ZeroOffsets();
-            Log.Info("LoadDependency success for " + uiNode.Name);
+            Log.Debug("LoadDependency success for " + uiNode.Name);
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class UiDependencyLoader : Behaviour
         yield return op;
         if (op.Succeeded && started)
         {
-            Log.Info($"LoadDependency success for {viewCategory},{viewName}");
+            Log.Debug($"LoadDependency success for {viewCategory},{viewName}");
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class 视图_属性提升提示 : SimpleScreen<视图_属性提升
     protected override void Awake()
     {
         base.Awake();
-        Log.Info("视图_属性提升提示 awake");
+        Log.Debug("视图_属性提升提示 awake");
     }
 
     protected override void OnEnable() => StartRoutine(CheckQueue(), "attribute notice queue");

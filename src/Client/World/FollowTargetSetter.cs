@@ -19,7 +19,33 @@ public sealed class FollowTargetSetter : Behaviour
     public GameObject? target { get; set; }
 #pragma warning restore SA1300, IDE1006
 
+    /// <summary>How far apart the followers land beside their leader, in map units: wide enough for two name plates.</summary>
+    public const float LandingStep = 1.5f;
+
     public float StartMoveDistance { get; set; } = 5;
+
+    /// <summary>
+    /// Where follower <paramref name="order"/> lands beside its leader (on a teleport, or when it starts following): the odd
+    /// ones to the left, the even ones to the right, one step farther every two, so no two of the group share a spot. A side
+    /// off the walkable ground of <paramref name="graph"/> gives way to the other side, and with neither to the leader's spot.
+    /// </summary>
+    /// <remarks>Follower k lands at most three quarters of its start distance k + 1 away and at least 1, where the follow step leaves it until the leader walks off.</remarks>
+    public static Vector3 LandingBeside(Vector3 leader, int order, PathGraph? graph)
+    {
+        var k = Math.Max(1, order);
+        var step = LandingStep * ((k + 1) / 2);
+        var side = k % 2 == 1 ? -1 : 1;
+        foreach (var dx in new[] { side * step, -side * step })
+        {
+            var p = leader with { X = leader.X + dx };
+            if (graph is null || graph.IsWalkable(new Vector2(p.X, p.Y)))
+            {
+                return p;
+            }
+        }
+
+        return leader;
+    }
 
     /// <summary>How far short of the start distance the follower aims.</summary>
     public float TestB { get; set; } = 2;

@@ -45,7 +45,7 @@ public sealed class GameMap
         TileX = Math.Max(0, (int)(Area.Size.X * 100f) / TileHundredths);
         TileY = Math.Max(0, (int)(Area.Size.Y * 100f) / TileHundredths);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Area.Size.Y / (double)tileDimensions.Y = {0},{1},{2}", Area.Size.Y / TileSize, Area.Size.Y, TileSize));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "create game map Size={0} TileX={1},TileY={2},Area.Size.X.={3},Area.Size.Y={4}", meta.Size, TileX, TileY, Area.Size.X, Area.Size.Y));
+        Log.Debug(string.Format(CultureInfo.InvariantCulture, "create game map Size={0} TileX={1},TileY={2},Area.Size.X.={3},Area.Size.Y={4}", meta.Size, TileX, TileY, Area.Size.X, Area.Size.Y));
         _worldRegions = new MapRegion[TileY][];
         var index = 1;
         for (var y = TileY - 1; y >= 0; y--)

@@ -30,6 +30,7 @@ public sealed partial class HeroManager : Behaviour
 
     private static HeroManager? _instance;
     private int _characterLastPositionX;
+    private int _placements;
     private int _characterLastPositionY;
     private Vector3 _lastPosition;
     private Dictionary<byte, object?>? _pendingHandover;
@@ -135,6 +136,7 @@ public sealed partial class HeroManager : Behaviour
     // The same place again notifies nothing, yet the hero may have walked off it since: place it by hand then.
     private void PlaceHero(Vector3 p)
     {
+        _placements++;
         if (ViewModel is not { } vm)
         {
             return;
@@ -195,9 +197,19 @@ public sealed partial class HeroManager : Behaviour
         }
     }
 
-    private static IEnumerator Stream(MapManager map, Vector cell)
+    // A pass waits for the map write lock. When a map load or a teleport placed the hero meanwhile, the cell is a place the
+    // hero has left (perhaps on the map left behind): streaming it would show that place and let go of the tiles around
+    // the hero's new one, so the pass is dropped.
+    private IEnumerator Stream(MapManager map, Vector cell)
     {
-        yield return map.LoadClips(cell);
+        var placements = _placements;
+        bool Current() => placements == _placements;
+        yield return map.LoadClips(cell, Current);
+        if (!Current())
+        {
+            yield break;
+        }
+
         map.ClearUnUsedClips(cell);
         map.ShowActiveClips();
     }
@@ -282,12 +294,12 @@ public sealed partial class HeroManager : Behaviour
             GameUtils.TryReadDic(parameters, 4, out Vector p);
             if (parameters.ContainsKey(5) && GameUtils.TryReadDic(parameters, 5, out ObjectId controller))
             {
-                Log.Info("*********A2");
+                Log.Debug("*********A2");
                 ControllerId = controller;
             }
             else
             {
-                Log.Info("*********A1");
+                Log.Debug("*********A1");
                 ControllerId = Id;
             }
 
@@ -336,7 +348,7 @@ public sealed partial class HeroManager : Behaviour
         else
         {
             EnableFootTrigger(binder);
-            Log.Info("*************** this.ViewModel.MyBinder is ok");
+            Log.Debug("*************** this.ViewModel.MyBinder is ok");
 
             if (MapCamera is { } camera)
             {

@@ -13,7 +13,8 @@ namespace Client.World;
 public sealed partial class MapManager
 {
     /// <summary>One tile pass around a map point: every region of the load box not loaded yet is asked for, and the pass waits for all of them.</summary>
-    public IEnumerator LoadClips(Vector p)
+    /// <param name="stillWanted">Asked once the pass has the lock: false drops the pass (the place is no longer where the hero is).</param>
+    public IEnumerator LoadClips(Vector p, Func<bool>? stillWanted = null)
     {
         if (_currentGameMap is null)
         {
@@ -24,6 +25,12 @@ public sealed partial class MapManager
         try
         {
             var map = _currentGameMap;
+            if (stillWanted?.Invoke() == false)
+            {
+                Log.Info($"tile pass around {p} dropped: the hero was placed elsewhere meanwhile");
+                yield break;
+            }
+
             var box = new BoundingBox(p - ViewDistanceEnter, p + ViewDistanceEnter).IntersectWith(map.Area);
             var regions = map.GetRegions(box);
             _clipLoaded = 0;

@@ -21,7 +21,7 @@ namespace Client.World;
 /// </remarks>
 public sealed partial class MapManager : Behaviour
 {
-    public const string MusicGroup = "地图背景音乐";
+    public const string MusicGroup = AudioManager.MapMusic;
     public const string TeleporterKey = "Teleporter";
     public const int HomeMapId = 18;
 
@@ -57,6 +57,7 @@ public sealed partial class MapManager : Behaviour
         AtHome = false;
         AtHomeChanged = null;
         HeroPlaced = null;
+        MapLoaded = null;
     }
 
     /// <summary>The routine that closes the level loading screen after a map load, or none when it is not loading (the application fills it).</summary>
@@ -64,6 +65,9 @@ public sealed partial class MapManager : Behaviour
 
     /// <summary>Told where the hero stands after each map load (map units); the hero places itself there.</summary>
     public static event Action<Vector>? HeroPlaced;
+
+    /// <summary>Told after each map load, with the map's row and the hero's place on it: the minimap shows the map it names.</summary>
+    public static event Action<MapObject, Vector>? MapLoaded;
 
     public Camera2D? MapCamera { get; set; }
 
@@ -221,6 +225,8 @@ public sealed partial class MapManager : Behaviour
             hud.MapName = Client.Ui.Language.LanguageManager.GetMapName(row);
         }
 
+        MapLoaded?.Invoke(row, p);
+
         场景遮罩?.SetActive(false);
     }
 
@@ -308,7 +314,7 @@ public sealed partial class MapManager : Behaviour
         {
             var marker = new GameObject(TeleporterKey, container);
             marker.Attach(new MmoTeleporter { TeleportId = t.Id, FromName = t.From, TargetName = t.Target });
-            marker.Attach(new SpriteRenderer { Picture = TeleporterKey, Size = new Vector2(3, 3) });
+            marker.Attach(new SpriteRenderer { Picture = TeleporterKey, Size = MmoTapBoxes.TeleporterSize });
             marker.Attach(new BoxCollider2D { Size = MmoTapBoxes.TeleporterSize, IsTrigger = true });
             marker.Position = VectorConverter.VectorToVector2(t.TeleportPosition);
         }

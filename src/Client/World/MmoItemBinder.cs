@@ -103,7 +103,7 @@ public sealed class MmoItemBinder : Behaviour
         SetOverlaysShown(!viewModel.HideAll);
     }
 
-    /// <summary>Places the unit at once, ending its walk, and carries the units that follow it onto the same point.</summary>
+    /// <summary>Places the unit at once, ending its walk, and carries the units that follow it beside it, each by its order.</summary>
     public void TeleportToPosition(Vector3 position)
     {
         if (position == Vector3.Zero)
@@ -125,17 +125,20 @@ public sealed class MmoItemBinder : Behaviour
             }
 
             follower.MyBinder?.Path?.StopMove();
-            if (follower.TeleportPosition == position)
+            var beside = Beside(position, follower.FollowUpTarget?.Order ?? 1);
+            if (follower.TeleportPosition == beside)
             {
                 // The same place notifies nothing: carry it over by hand.
-                follower.MyBinder?.TeleportToPosition(position);
+                follower.MyBinder?.TeleportToPosition(beside);
             }
             else
             {
-                follower.TeleportPosition = position;
+                follower.TeleportPosition = beside;
             }
         }
     }
+
+    private static Vector3 Beside(Vector3 leader, int order) => FollowTargetSetter.LandingBeside(leader, order, MapManager.Instance?.Graph);
 
     /// <summary>Switches the model's renderers on or off; plates and bubbles are not touched.</summary>
     public void Visible(bool visible)
@@ -227,7 +230,7 @@ public sealed class MmoItemBinder : Behaviour
         _following = StartRoutine(FollowRoutine(follower), "unit follow");
     }
 
-    // Waits for the leader's object, lands on it, then walks after it.
+    // Waits for the leader's object, lands beside it by its order, then walks after it.
     private IEnumerator FollowRoutine(MmoItemViewModelFollower follower)
     {
         while (follower.ViewModel.MyBinder is null)
@@ -236,7 +239,7 @@ public sealed class MmoItemBinder : Behaviour
         }
 
         var leader = follower.ViewModel.MyBinder.GameObject;
-        TeleportToPosition(leader.Position);
+        TeleportToPosition(Beside(leader.Position, follower.Order));
         _follow ??= GameObject.GetComponent<FollowTargetSetter>() ?? GameObject.Attach(new FollowTargetSetter());
         _follow.target = leader;
         _follow.StartMoveDistance = follower.Order + 1;

@@ -81,7 +81,7 @@ public sealed class MmoManager : BindableBehaviour
         }
 
         leaderItem.Name = LanguageManager.获取地图单位名(leaderItem.Name ?? string.Empty);
-        Log.Info($"添加/刷新地图单位({leaderItem.Name}),带有{members.Count}个跟随者,{leaderItem.IsInBattle},{leaderItem.IsTeamLeader}");
+        Log.Debug($"添加/刷新地图单位({leaderItem.Name}),带有{members.Count}个跟随者,{leaderItem.IsInBattle},{leaderItem.IsTeamLeader}");
         var ids = new HashSet<ObjectId> { leaderItem.Id };
         foreach (var m in members)
         {
@@ -94,7 +94,9 @@ public sealed class MmoManager : BindableBehaviour
         }
 
         var place = VectorConverter.VectorToVector2(position);
-        var leader = AddInstanceMmo(leaderItem);
+        // The hero's own group stays across a map change, so its control message names units that are already there.
+        var herosOwn = leaderItem.Id == HeroManager.Id;
+        var leader = AddInstanceMmo(leaderItem, herosOwn);
         leader.Update(leaderItem, map, place, teamId);
         leader.Detach();
         var former = MmoViewModelList.Where(u => u.TeamId != ObjectId.Empty && u.TeamId == teamId)
@@ -114,7 +116,7 @@ public sealed class MmoManager : BindableBehaviour
         byte order = 1;
         foreach (var item in members)
         {
-            var member = AddInstanceMmo(item);
+            var member = AddInstanceMmo(item, herosOwn);
             member.Update(item, map, place, teamId);
             member.StartFollowUp(leader, order++);
         }
@@ -123,10 +125,15 @@ public sealed class MmoManager : BindableBehaviour
     }
 
     /// <summary>The unit with the item's id, made and appended when there is none.</summary>
-    public MmoItemViewModel AddInstanceMmo(MmoClientItem item)
+    /// <param name="herosOwn">The item is of the hero's own group, which may be there already: that is no error.</param>
+    public MmoItemViewModel AddInstanceMmo(MmoClientItem item, bool herosOwn = false)
     {
         var vm = Find(item.Id);
-        if (vm is not null)
+        if (vm is not null && herosOwn)
+        {
+            Log.Debug($"更新已有mmo {vm.MmoName}");
+        }
+        else if (vm is not null)
         {
             Log.Error($"更新已有mmo {vm.MmoName}");
         }
@@ -246,7 +253,7 @@ public sealed class MmoManager : BindableBehaviour
 
     private void OnAdd(EventData e)
     {
-        Log.Info("********* Mmo_实例_添加");
+        Log.Debug("********* Mmo_实例_添加");
         if (NetworkFactory.Instance is { } net)
         {
             net.Real实例添加数++;
@@ -335,7 +342,7 @@ public sealed class MmoManager : BindableBehaviour
     {
         GameUtils.TryReadDic(e.Parameters, 1, out ObjectId id);
         GameUtils.TryReadDic(e.Parameters, 2, out string text);
-        Log.Info("message is " + text);
+        Log.Debug("message is " + text);
         if (Find(id)?.MyBinder is { } binder)
         {
             binder.Say(text ?? string.Empty);

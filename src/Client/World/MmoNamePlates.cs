@@ -1,5 +1,6 @@
 using System.Collections.Specialized;
 using System.Numerics;
+using Client.Ui;
 using Platform.Drawing;
 using Platform.Engine;
 using Platform.Ui;
@@ -13,8 +14,11 @@ namespace Client.World;
 /// <remarks>The plates live on a canvas of their own under every screen; a unit without overlays (hidden, or hidden for a battle) shows none.</remarks>
 public sealed class MmoNamePlates : Behaviour
 {
-    /// <summary>How far above the unit's place a plate sits when its model has no head point.</summary>
-    public static readonly Vector3 HeadOffset = new(0, 1.9f, 0);
+    /// <summary>How far above the unit's place a plate sits when its object has no head point.</summary>
+    public static readonly Vector3 HeadOffset = new(0, MmoUnitTemplate.HeaderHeight, 0);
+
+    /// <summary>The height of one of a plate's rows (name, title, chat line), in screen units.</summary>
+    public const float RowHeight = 24;
 
     private readonly Dictionary<MmoItemViewModel, MmoNamePlate> _plates = new(ReferenceEqualityComparer.Instance);
     private MmoListView? _units;
@@ -45,6 +49,20 @@ public sealed class MmoNamePlates : Behaviour
     public MmoNamePlate? PlateOf(MmoItemViewModel vm) => _plates.GetValueOrDefault(vm);
 
     protected override void OnDestroy() => Units = null;
+
+    // After the plates were put over their heads: plates of units standing close move up off each other, the nearest
+    // unit's plate staying over its head.
+    // The plates are placed again here, from this frame's places, so that walking units' plates stay apart while they walk.
+    protected override void LateUpdate()
+    {
+        var shown = _plates.Values.Where(p => p.Shown && p.Follow is not null && p.Follow.Place()).ToList();
+        var moves = PlateStacking.Separate(shown.Select(p => p.Footprint()).ToList());
+        for (var i = 0; i < shown.Count; i++)
+        {
+            shown[i].Follow!.Nudge = new Vector2(0, moves[i]);
+            shown[i].Follow!.Place();
+        }
+    }
 
     private void OnChanged(object? sender, NotifyCollectionChangedEventArgs e) => Sync();
 
@@ -77,16 +95,18 @@ public sealed class MmoNamePlates : Behaviour
     private MmoNamePlate Make(MmoItemViewModel vm, GameObject unit)
     {
         var go = new GameObject("NamePlate(" + vm.Id + ")", GameObject);
-        go.Attach(new UiRect { Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(200, 78) });
+        // Rows from the top: chat line, title, name; the plate's bottom edge is the head point, so the name sits on the head.
+        const float row = RowHeight;
+        go.Attach(new UiRect { Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(200, 3 * row) });
         var bubble = Widgets.Label(go, "Bubble", string.Empty, 18, TextAlign.Center);
-        bubble.Rect.Anchor(0, 0, 1, 0, bottom: -26);
+        bubble.Rect.Anchor(0, 0, 1, 0, bottom: -row);
         var title = Widgets.Label(go, "Title", string.Empty, 18, TextAlign.Center);
-        title.Rect.Anchor(0, 0, 1, 0, top: 26, bottom: -52);
+        title.Rect.Anchor(0, 0, 1, 0, top: row, bottom: -2 * row);
         var name = Widgets.Label(go, "Name", string.Empty, 20, TextAlign.Center);
-        name.Rect.Anchor(0, 0, 1, 0, top: 52, bottom: -78);
+        name.Rect.Anchor(0, 0, 1, 0, top: 2 * row, bottom: -3 * row);
         var header = unit.GetComponent<CharacterModelBox>()?.Header;
-        go.Attach(new WorldTargetBinder { TargetTransform = header ?? unit, Offset = header is null ? HeadOffset : Vector3.Zero });
-        var plate = go.Attach(new MmoNamePlate { ViewModel = vm, NameText = name, TitleText = title, BubbleText = bubble });
+        var follow = go.Attach(new WorldTargetBinder { TargetTransform = header ?? unit, Offset = header is null ? HeadOffset : Vector3.Zero });
+        var plate = go.Attach(new MmoNamePlate { ViewModel = vm, NameText = name, TitleText = title, BubbleText = bubble, Follow = follow });
         return plate;
     }
 }
@@ -102,8 +122,28 @@ public sealed class MmoNamePlate : Behaviour
 
     public Text? BubbleText { get; set; }
 
+    /// <summary>What keeps the plate over the unit's head.</summary>
+    public WorldTargetBinder? Follow { get; set; }
+
     /// <summary>Whether the plate showed its texts at the last frame.</summary>
     public bool Shown { get; private set; }
+
+    /// <summary>
+    /// Where the plate's texts lie on the screen before any stacking move, in its parent's units: as wide as its longest
+    /// text, from the name row up to the highest row that shows something.
+    /// </summary>
+    public RectF Footprint()
+    {
+        if (Follow?.Projected is not { } at || NameText is null || TitleText is null || BubbleText is null)
+        {
+            return default;
+        }
+
+        var rows = BubbleText.Content.Length > 0 ? 3 : TitleText.Content.Length > 0 ? 2 : 1;
+        var width = new[] { PlateStacking.TextWidth(NameText.Content, NameText.FontSize), PlateStacking.TextWidth(TitleText.Content, TitleText.FontSize), PlateStacking.TextWidth(BubbleText.Content, BubbleText.FontSize) }.Max();
+        var height = rows * MmoNamePlates.RowHeight;
+        return new RectF(at.X - width / 2, at.Y - height, width, height);
+    }
 
     protected override void LateUpdate()
     {
@@ -113,6 +153,15 @@ public sealed class MmoNamePlate : Behaviour
         }
 
         var binder = vm.MyBinder;
+
+        // Over the figure's own head point once the figure is there, at the figure's scale (a place below an object
+        // is not scaled with it).
+        if (Follow is { } follow && binder?.Figure is { } figure && figure.GetComponent<CharacterModelBox>()?.Header is { } head && !ReferenceEquals(follow.TargetTransform, figure))
+        {
+            follow.TargetTransform = figure;
+            follow.Offset = head.LocalPosition * figure.LocalScale;
+        }
+
         var shown = binder is { OverlaysShown: true } && binder.GameObject.ActiveInHierarchy && !vm.HideAll;
         if (shown != Shown)
         {

@@ -14,8 +14,8 @@ public static class MmoTapBoxes
 
     public static readonly Vector2 FootSize = new(0.4f, 0.4f);
 
-    /// <summary>A teleporter marker's trigger: the middle of its ring.</summary>
-    public static readonly Vector2 TeleporterSize = new(2, 2);
+    /// <summary>A teleporter marker's picture and its trigger, one size: a foot anywhere on the drawn ring is on the trigger.</summary>
+    public static readonly Vector2 TeleporterSize = new(3, 3);
 
     /// <summary>Gives a unit object its body box and, on its model box's foot, the foot box with the foot trigger (off until the hero's turns it on).</summary>
     public static void Attach(GameObject unit, CharacterModelBox box)

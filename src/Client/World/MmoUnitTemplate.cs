@@ -7,8 +7,8 @@ namespace Client.World;
 /// <summary>The map unit's object as the list view makes it: the model box with its anchors and foot trigger, the chat bubble over the head, the path follower and the binder.</summary>
 public static class MmoUnitTemplate
 {
-    /// <summary>Height of the head anchor above the feet, where plates and the bubble sit.</summary>
-    public const float HeaderHeight = 1.9f;
+    /// <summary>Height of the head anchor above the feet, where the bubble sits and plates sit until the figure is there: the figure's own head point at the unit's scale.</summary>
+    public const float HeaderHeight = ModelTemplates.HeaderHeight * MmoItemBinder.ModelScale;
 
     /// <summary>Makes the unit object of a view model beneath <paramref name="parent"/> and binds it.</summary>
     public static GameObject Build(GameObject parent, MmoItemViewModel vm)

@@ -20,6 +20,12 @@ public static class ModelTemplates
     /// <summary>The figure's size in world units, before the unit's own scale.</summary>
     public static readonly Vector2 FigureSize = new(1.6f, 2f);
 
+    /// <summary>
+    /// The head point's height above the feet, before the unit's own scale: just above the drawn figure's head, whose top
+    /// lies about 1.42 units above the feet (the strip's figures stand in the lower three quarters of their frames).
+    /// </summary>
+    public const float HeaderHeight = 1.5f;
+
     /// <summary>Registers the family in a catalog's layouts; registering again replaces it.</summary>
     public static void Register(LayoutRegistry layouts) => layouts.RegisterFamily(Marker, Build);
 
@@ -28,7 +34,7 @@ public static class ModelTemplates
     {
         var strip = FrameStrip.Figure;
         var box = root.Attach(new CharacterModelBox());
-        box.Header = new GameObject("Header", root) { LocalPosition = new Vector3(0, FigureSize.Y + 0.1f, 0) };
+        box.Header = new GameObject("Header", root) { LocalPosition = new Vector3(0, HeaderHeight, 0) };
         box.Footer = new GameObject("Footer", root);
         box.BodyRect = new GameObject("BodyRect", root) { LocalPosition = new Vector3(0, FigureSize.Y / 2, 0) };
         box.FooterTrigger = box.Footer.Attach(new FooterTrigger());

@@ -35,6 +35,12 @@ public class WorldTargetBinder : Behaviour
     /// <summary>The map's camera; the scene's world view when none is given.</summary>
     public IWorldCamera? MainCamera { get; set; }
 
+    /// <summary>Added to the projected place, in the parent's units (screen y down): how far the element is moved off its object, as plates stacked over a crowd are.</summary>
+    public Vector2 Nudge { get; set; }
+
+    /// <summary>Where the element's pivot was put at its last placement before <see cref="Nudge"/>, in the parent's units; none before the first placement.</summary>
+    public Vector2? Projected { get; private set; }
+
     /// <summary>The camera used last frame; none before the first placement.</summary>
     public IWorldCamera? LastCamera { get; private set; }
 
@@ -46,13 +52,16 @@ public class WorldTargetBinder : Behaviour
         _root = GameObject.GetComponentInParent<UiRoot>();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Puts the element over its object now; false when there is no camera, object or rectangle to place it by.</summary>
+    public bool Place()
     {
         BeforePlacing();
         var camera = BattleFlag.IsActive ? WorldCameras.Battle?.Invoke() : MainCamera;
         if (camera is null || TargetTransform is not { IsDestroyed: false } target || _rect is null)
         {
-            return;
+            return false;
         }
 
         LastCamera = camera;
@@ -60,7 +69,9 @@ public class WorldTargetBinder : Behaviour
         var origin = _parent?.ScreenRect is { } p ? new Vector2(p.X, p.Y) : Vector2.Zero;
         var scale = _root?.Scale ?? 1;
         _rect.AnchorMin = _rect.AnchorMax = Vector2.Zero;
-        _rect.AnchoredPosition = (screen - origin) / scale;
+        Projected = (screen - origin) / scale;
+        _rect.AnchoredPosition = Projected.Value + Nudge;
+        return true;
     }
 
     /// <summary>Runs each frame before the element is placed.</summary>

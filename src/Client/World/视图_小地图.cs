@@ -37,6 +37,7 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
     private string? _title;
     private float _w = 1;
     private float _h = 1;
+    private Routine? _opening;
 
     public string? MapName { get => _mapName; set => SetProperty(ref _mapName, value); }
 
@@ -105,8 +106,7 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
         isOpen = true;
         if (MapManager.Meta is { } map)
         {
-            (_w, _h) = (Math.Max(0.01f, map.Size.X), Math.Max(0.01f, map.Size.Y));
-            StartRoutine(Open(map), "minimap");
+            Show(map);
         }
     }
 
@@ -116,12 +116,33 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
     {
         base.OnEnable();
         MiniMapDriver.OnClickMiniMap += OnClickMiniMap;
+        MapManager.MapLoaded += OnMapLoaded;
     }
 
     protected override void OnDisable()
     {
         MiniMapDriver.OnClickMiniMap -= OnClickMiniMap;
+        MapManager.MapLoaded -= OnMapLoaded;
         base.OnDisable();
+    }
+
+    /// <summary>Another map (or the same one again): the last target belongs to the old map, so it moves onto the hero's
+    /// new place; an open minimap shows the new map at once.</summary>
+    private void OnMapLoaded(MapObject map, Vector place)
+    {
+        TargetX = (int)place.X;
+        TargetY = (int)place.Y;
+        if (isOpen)
+        {
+            Show(map);
+        }
+    }
+
+    private void Show(MapObject map)
+    {
+        (_w, _h) = (Math.Max(0.01f, map.Size.X), Math.Max(0.01f, map.Size.Y));
+        StopRoutine(_opening);
+        _opening = StartRoutine(Open(map), "minimap");
     }
 
     protected override void LateUpdate()
@@ -163,6 +184,7 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
 
         BuildNpcRows(map);
         BuildTeleports(map);
+        Place(TargetTranform, TargetX, TargetY);
         Openings++;
     }
 
@@ -241,7 +263,8 @@ public sealed class 视图_小地图 : SimpleScreen<视图_小地图>
             return;
         }
 
-        var local = MarkerPosition(x, y, _w, _h, rect.SizeDelta.X, rect.SizeDelta.Y);
+        // A place off the map (a target kept from a larger map) shows at the picture's edge, never outside it.
+        var local = MarkerPosition(Math.Clamp(x, 0, _w), Math.Clamp(y, 0, _h), _w, _h, rect.SizeDelta.X, rect.SizeDelta.Y);
         marker.AnchorMin = marker.AnchorMax = new Vector2(0.5f, 0.5f);
         marker.AnchoredPosition = new Vector2(local.X, -local.Y);
     }

@@ -176,18 +176,25 @@ public sealed partial class WorldState
 
     /// <summary>
     /// A new level-1 character for the account, or the refusal: the account already has a character here, the name is
-    /// taken on this server, or the class is no row of the character table.
+    /// one <see cref="NameRules"/> refuses or is taken on this server, or the class is no row of the character table.
     /// </summary>
     public PlayerEntity? Create(SignInAccount account, string name, byte characterType, out string refusal)
     {
         lock (_gate)
         {
             refusal = account.Characters.Count > 0 ? "the account already has a character"
-                : string.IsNullOrWhiteSpace(name) ? "no name"
-                : _accounts.Values.SelectMany(a => a.Characters).Any(c => c.Name == name) ? "the name is taken"
+                : NameRules.Check(name, "名字", MaxNameLength, ForbiddenWords) is { Refused: true } bad ? bad.Message
+                : CharacterNameTaken(name, null) ? "名字已被占用"
                 : !CharacterClasses.Contains(characterType) ? $"no character class {characterType}"
                 : string.Empty;
-            return refusal.Length > 0 ? null : AddCharacter(account, _lastPlayerId + 1, name, characterType);
+            if (refusal.Length > 0)
+            {
+                return null;
+            }
+
+            var created = AddCharacter(account, _lastPlayerId + 1, name, characterType);
+            StoryToCome(created.Id);
+            return created;
         }
     }
 

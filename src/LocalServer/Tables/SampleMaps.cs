@@ -1,11 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using Platform.Content;
 using Platform.World;
-using StbImageWriteSharp;
 
 namespace LocalServer.Tables;
 
-/// <summary>The sample maps' content, drawn in code from the map sheet: per map the walking graph (with walls), numbered tiles, a translucent mask and a minimap, and the teleporter marker.</summary>
+/// <summary>The sample maps' content, drawn in code from the map sheets: per map the walking graph (with walls), the tiles and the minimap painted from that graph and the map's rows, a translucent mask, and the teleporter marker.</summary>
 /// <remarks>
 /// The files go under "maps/" of a content folder with their own index "maps/catalog.json", which the shipped index
 /// includes; a stamp of the map sheet beside it makes a folder left by an older build be drawn again.
@@ -25,8 +25,16 @@ public static class SampleMaps
     private const float TileUnits = 5.12f;
 
     // Raised when the drawing changes without a sheet change, so a folder drawn by an older build is drawn again.
-    private const string DrawingVersion = "+pictures1+icons1";
+    private const string DrawingVersion = "+terrain3+pictures2+icons2";
     private const string MapSheet = "6地图";
+    private const string TeleporterSheet = "3传送点";
+    private const string UnitSheet = "7地图单位";
+
+    /// <summary>The variable that switches on the tile numbers (a debug aid of the sample content): "1" draws each tile's number in its corner.</summary>
+    public const string TileNumbersVariable = "ZIDOVUZ_SAMPLE_TILE_NUMBERS";
+
+    /// <summary>Whether the tiles carry their numbers; off unless the debug variable says "1".</summary>
+    public static bool TileNumbers { get; set; } = Environment.GetEnvironmentVariable(TileNumbersVariable) == "1";
 
     private static readonly Lazy<IReadOnlyList<(ContentEntry Entry, byte[] Bytes)>> Drawn = new(() => Draw(SampleSheets.Load()));
 
@@ -62,7 +70,7 @@ public static class SampleMaps
         SampleTables.WriteUnlessStamped(
             Path.Combine(contentFolder, IndexFile),
             Path.Combine(contentFolder, Folder, "maps.stamp"),
-            SampleTables.SheetsStamp() + DrawingVersion,
+            SampleTables.SheetsStamp() + DrawingVersion + (TileNumbers ? "+numbers" : string.Empty),
             () => Write(contentFolder));
     }
 
@@ -109,6 +117,21 @@ public static class SampleMaps
         return !road && cx is > 10 and < 14 && cy is > 10 and < 14;
     }
 
+    /// <summary>The painter of a map: its ground from the walking graph, its roads between the spawn point, its teleporters and its NPCs.</summary>
+    public static MapPainter Painter(MapRow map, PathGraph graph, SampleSheets sheets)
+    {
+        var teleporters = sheets.Rows(TeleporterSheet).Where(r => SampleSheets.Text(SampleSheets.Cell(r, 1)) == map.Name).Select(r => Point(SampleSheets.Cell(r, 3))).ToList();
+        var npcs = sheets.Rows(UnitSheet).Where(r => SampleSheets.Text(SampleSheets.Cell(r, 4)) == map.Name).Select(r => Point(SampleSheets.Cell(r, 5))).ToList();
+        var spawn = Point(SampleSheets.Cell(sheets.Row(MapSheet, 0, map.Id), 3));
+        return new MapPainter(map.Width, map.Height, map.Id * 7919 + 17, graph, spawn, teleporters, npcs);
+    }
+
+    private static Vector2 Point(object? cell)
+    {
+        var xy = (SampleSheets.Text(cell) ?? "0#0").Split('#');
+        return xy.Length == 2 && float.TryParse(xy[0], CultureInfo.InvariantCulture, out var x) && float.TryParse(xy[1], CultureInfo.InvariantCulture, out var y) ? new(x, y) : Vector2.Zero;
+    }
+
     private static IReadOnlyList<(ContentEntry, byte[])> Draw(SampleSheets sheets)
     {
         var files = new List<(ContentEntry, byte[])>
@@ -119,48 +142,46 @@ public static class SampleMaps
         foreach (var map in Maps(sheets))
         {
             var dir = $"{Folder}/{map.Id}";
-            files.Add((new ContentEntry(map.ContentFolder + "/路径.bytes", dir + "/path.bytes", []), Graph(map).Serialize()));
+            var graph = Graph(map);
+            var painter = Painter(map, graph, sheets);
+            files.Add((new ContentEntry(map.ContentFolder + "/路径.bytes", dir + "/path.bytes", []), graph.Serialize()));
             files.Add((new ContentEntry(map.ContentFolder + "/遮罩", dir + "/mask.png", []), MaskPng(map)));
-            files.Add((new ContentEntry(map.ContentFolder + "/小地图.png", dir + "/minimap.png", []), MinimapPng(map)));
-            var index = 1;
-            for (var y = map.TilesY - 1; y >= 0; y--)
-            {
-                for (var x = 0; x < map.TilesX; x++, index++)
-                {
-                    var key = $"{map.ContentFolder}/切片/{map.Template}_{index}.png";
-                    files.Add((new ContentEntry(key, $"{dir}/tiles/{index}.png", []), TilePng(map, x, y, index)));
-                }
-            }
+            files.Add((new ContentEntry(map.ContentFolder + "/小地图.png", dir + "/minimap.png", []), MinimapPng(map, painter)));
+            var tiles = Enumerable.Range(0, map.TilesX * map.TilesY)
+                .Select(i => (Index: i + 1, X: i % map.TilesX, Y: map.TilesY - 1 - i / map.TilesX))
+                .AsParallel().AsOrdered()
+                .Select(t => (new ContentEntry($"{map.ContentFolder}/切片/{map.Template}_{t.Index}.png", $"{dir}/tiles/{t.Index}.png", []), TilePng(painter, t.X, t.Y, t.Index)));
+            files.AddRange(tiles);
         }
 
         return files;
     }
 
-    private static byte[] TilePng(MapRow map, int tx, int ty, int index)
+    /// <summary>The RGBA pixels of one tile, rows top down (map y runs up).</summary>
+    public static byte[] TilePixelsOf(MapPainter painter, int tx, int ty)
     {
         const int n = TilePixels;
         var px = new byte[n * n * 4];
-        var hue = (byte)(map.Id * 37);
         for (var j = 0; j < n; j++)
         {
             for (var i = 0; i < n; i++)
             {
-                // Pixel rows run top down; map y runs up.
-                var wx = (tx + (i + 0.5f) / n) * TileUnits;
-                var wy = (ty + (n - j - 0.5f) / n) * TileUnits;
-                var checker = ((int)(wx / 2) + (int)(wy / 2)) % 2 == 0;
-                var (r, g, b) = IsHouse(wx, wy, map) ? ((byte)120, (byte)80, (byte)60) : checker ? ((byte)86, (byte)(120 + hue % 40), (byte)60) : ((byte)96, (byte)(134 + hue % 40), (byte)70);
-                if (i == 0 || j == 0)
-                {
-                    (r, g, b) = ((byte)60, (byte)80, (byte)50);
-                }
-
-                Set(px, n, i, j, r, g, b, 255);
+                SamplePaint.Put(px, n, i, j, painter.At((tx + (i + 0.5f) / n) * TileUnits, (ty + (n - j - 0.5f) / n) * TileUnits));
             }
         }
 
-        DrawNumber(px, n, index, 8, 8, 4);
-        return Png(px, n, n);
+        return px;
+    }
+
+    private static byte[] TilePng(MapPainter painter, int tx, int ty, int index)
+    {
+        var px = TilePixelsOf(painter, tx, ty);
+        if (TileNumbers)
+        {
+            DrawNumber(px, TilePixels, index, 8, 8, 4);
+        }
+
+        return Png(px, TilePixels, TilePixels);
     }
 
     private static byte[] MaskPng(MapRow map)
@@ -181,21 +202,26 @@ public static class SampleMaps
         return Png(px, w, h);
     }
 
-    private static byte[] MinimapPng(MapRow map)
+    /// <summary>Pixels of the minimap per map unit.</summary>
+    public const int MinimapPixels = 6;
+
+    /// <summary>The minimap's RGBA pixels: the tiles' picture seen from afar, rows top down.</summary>
+    public static byte[] MinimapPixelsOf(MapRow map, MapPainter painter, out int width, out int height)
     {
-        var (w, h) = (Math.Max(1, (int)(map.Width * 2)), Math.Max(1, (int)(map.Height * 2)));
+        var (w, h) = (Math.Max(1, (int)(map.Width * MinimapPixels)), Math.Max(1, (int)(map.Height * MinimapPixels)));
         var px = new byte[w * h * 4];
-        for (var j = 0; j < h; j++)
+        Parallel.For(0, h, j =>
         {
             for (var i = 0; i < w; i++)
             {
-                var house = IsHouse(i / 2f, (h - j) / 2f, map);
-                Set(px, w, i, j, house ? (byte)140 : (byte)70, house ? (byte)100 : (byte)130, 70, 255);
+                SamplePaint.Put(px, w, i, j, painter.At((i + 0.5f) / MinimapPixels, (h - j - 0.5f) / MinimapPixels, fine: false));
             }
-        }
-
-        return Png(px, w, h);
+        });
+        (width, height) = (w, h);
+        return px;
     }
+
+    private static byte[] MinimapPng(MapRow map, MapPainter painter) => Png(MinimapPixelsOf(map, painter, out var w, out var h), w, h);
 
     private static byte[] Marker()
     {
@@ -256,12 +282,7 @@ public static class SampleMaps
         (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, a);
     }
 
-    internal static byte[] Png(byte[] rgba, int width, int height)
-    {
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    internal static byte[] Png(byte[] rgba, int width, int height) => PngFile.Encode(rgba, width, height);
 
     internal static void WriteFile(string path, byte[] bytes)
     {

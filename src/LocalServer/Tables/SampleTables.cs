@@ -56,6 +56,13 @@ public static class SampleTables
         return path;
     }
 
+    /// <summary>Writes the whole sample content into a content folder, each part unless it is there already: the table archive, the maps with the pictures and icons, and the unit models, side by side.</summary>
+    public static void EnsureContent(string contentFolder, TablePasswords? passwords = null) =>
+        Parallel.Invoke(
+            () => EnsureArchive(contentFolder, passwords),
+            () => SampleMaps.Ensure(contentFolder),
+            () => SampleModels.Ensure(contentFolder));
+
     /// <summary>
     /// Runs <paramref name="write"/> unless <paramref name="mark"/> exists and the stamp file beside it holds
     /// <paramref name="stamp"/>; the stamp is written last, through a temporary file, so a write cut short is redone.

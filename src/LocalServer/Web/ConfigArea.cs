@@ -5,9 +5,37 @@ using LocalServer.Realtime;
 
 namespace LocalServer.Web;
 
-/// <summary>The configuration texts by id (age hint, user agreement, privacy policy); an unknown id answers the JSON null.</summary>
-public sealed class ConfigArea : IFeatureArea
+/// <summary>The configuration texts by id (age hint, user agreement, privacy policy); an unknown id answers the JSON null.
+/// It also holds what a phone's host names for this build, which a client without a host takes from it: the publication
+/// texts, the product, the channel, the version and the documents' ids.</summary>
+public sealed class ConfigArea(Game.WorldState? world = null) : IFeatureArea
 {
+    /// <summary>The version number of the client build this server hands out.</summary>
+    public int VersionCode { get; set; } = 2;
+
+    /// <summary>The build's facts by the host method that names them.</summary>
+    public Dictionary<string, object> HostFacts { get; } = new()
+    {
+        ["GetChuBanDanWei"] = "本地示例出版单位",
+        ["GetPiWen"] = "示例批文〔2026〕001号",
+        ["GetBanHao"] = "ISBN 000-0-00000-000-0",
+        ["GetZhuZuoQuan"] = "示例著作权登记 2026SR000001",
+        ["GetProductName"] = "Quenmar",
+        ["GetChannelNumber"] = "taptap",
+        ["GetShiLingId"] = AgeHint,
+        ["GetYongHuXieYiId"] = UserAgreement,
+        ["GetYinSiId"] = PrivacyPolicy,
+    };
+
+    /// <summary>The answer for a host method: the version name is the channel version the sign-in announces, so the title and
+    /// the update check name the same one.</summary>
+    public object? HostFact(string method) => method switch
+    {
+        "GetVersionName" => world?.ChannelVersion,
+        "GetVersionCode" => VersionCode,
+        _ => HostFacts.GetValueOrDefault(method),
+    };
+
     // The ids the client asks when its host names none.
     public const int AgeHint = 324;
 

@@ -11,7 +11,8 @@ namespace Platform.Content;
 /// </remarks>
 public sealed class ContentCatalog
 {
-    private const string IndexName = "catalog.json";
+    /// <summary>The content folder's index file, which names everything in it.</summary>
+    public const string IndexName = "catalog.json";
 
     private readonly string? _contentFolder;
     private readonly string? _remoteFolder;
@@ -230,7 +231,8 @@ public sealed class ContentCatalog
     {
         if (parent.IsDestroyed)
         {
-            Log.Error($"instantiate of {key} failed: its parent {parent.Name} was destroyed");
+            // The one who asked went away while the layout loaded (a unit of a map left): nothing to build it under.
+            Log.Info($"instantiate of {key} dropped: its parent {parent.Name} was destroyed");
             op.Fail("parent destroyed");
             return;
         }

@@ -17,6 +17,13 @@ public static class Log
     /// <summary>When false the console sink stays quiet (tests turn it off to keep their output short).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The quietest kind of line the console and the file get (a setting; debug lines are off unless asked for).
+    /// Listeners hear every line.</summary>
+    public static LogKind Level { get; set; } = LogKind.Info;
+
+    /// <summary>A line for whoever follows the program's inner workings: periodic traffic and step-by-step narration.</summary>
+    public static void Debug(string message) => Write(LogKind.Debug, message);
+
     public static void Info(string message) => Write(LogKind.Info, message);
 
     public static void Warning(string message) => Write(LogKind.Warning, message);
@@ -187,19 +194,22 @@ public static class Log
     {
         var text = Blank(message ?? string.Empty);
         var line = new LogLine(kind, text, DateTime.Now);
-        var formatted = $"{line.Time:HH:mm:ss.fff} {KindTag(kind)}{text}";
-        if (ToConsole)
+        if (kind >= Level)
         {
-            (kind == LogKind.Error ? Console.Error : Console.Out).WriteLine(formatted);
-        }
+            var formatted = $"{line.Time:HH:mm:ss.fff} {KindTag(kind)}{text}";
+            if (ToConsole)
+            {
+                (kind == LogKind.Error ? Console.Error : Console.Out).WriteLine(formatted);
+            }
 
-        try
-        {
-            _file?.WriteLine(formatted);
-        }
-        catch (IOException)
-        {
-            _file = null;
+            try
+            {
+                _file?.WriteLine(formatted);
+            }
+            catch (IOException)
+            {
+                _file = null;
+            }
         }
 
         var listeners = LineWritten;
@@ -236,6 +246,7 @@ public static class Log
 
     private static string KindTag(LogKind kind) => kind switch
     {
+        LogKind.Debug => "[debug] ",
         LogKind.Warning => "[warn] ",
         LogKind.Error => "[error] ",
         _ => string.Empty,
@@ -245,6 +256,7 @@ public static class Log
 /// <summary>How loud a log line is, as the engine's debug log tells them apart.</summary>
 public enum LogKind
 {
+    Debug = -1,
     Info,
     Warning,
     Error,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Drawing;
 using Platform.Engine;
 
@@ -39,7 +40,7 @@ public sealed class InputField : Widget, IPointerTarget
 
     public char MaskCharacter { get; set; } = '*';
 
-    /// <summary>Most characters the field holds; 0 means no limit.</summary>
+    /// <summary>Most characters the field holds, counted as a reader sees them (an emoji or a letter with its marks is one); 0 means no limit.</summary>
     public int MaxLength { get; set; }
 
     public float FontSize { get; set; } = 24;
@@ -111,15 +112,7 @@ public sealed class InputField : Widget, IPointerTarget
         var rest = _text.Remove(start, SelectionLength);
         if (MaxLength > 0)
         {
-            var room = Math.Max(0, MaxLength - rest.Length);
-            if (clean.Length > room)
-            {
-                clean = clean[..room];
-                if (clean.Length > 0 && char.IsHighSurrogate(clean[^1]))
-                {
-                    clean = clean[..^1];
-                }
-            }
+            clean = Fitting(rest, start, clean);
         }
 
         SetText(rest.Insert(start, clean), start + clean.Length);
@@ -260,7 +253,21 @@ public sealed class InputField : Widget, IPointerTarget
         MoveCaret(caret);
     }
 
-    private string Limit(string text) => MaxLength > 0 && text.Length > MaxLength ? text[..MaxLength] : text;
+    private string Limit(string text) =>
+        MaxLength > 0 && new StringInfo(text).LengthInTextElements > MaxLength ? new StringInfo(text).SubstringByTextElements(0, MaxLength) : text;
+
+    // As much of the typed text, whole characters from its start, as keeps the field within its limit once put in at the caret.
+    private string Fitting(string rest, int at, string typed)
+    {
+        var elements = new StringInfo(typed);
+        var take = Math.Min(elements.LengthInTextElements, MaxLength);
+        while (take > 0 && new StringInfo(rest.Insert(at, elements.SubstringByTextElements(0, take))).LengthInTextElements > MaxLength)
+        {
+            take--;
+        }
+
+        return take == 0 ? string.Empty : elements.SubstringByTextElements(0, take);
+    }
 
     private int Prev(int i) => i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(_text[i - 1]) && char.IsHighSurrogate(_text[i - 2]) ? i - 2 : i - 1;
 

@@ -7,9 +7,42 @@ namespace Platform.Ui;
 /// <summary>A piece of text in one style.</summary>
 public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);
 
-/// <summary>The rich-text subset of labels: &lt;color=#RRGGBB&gt; (or a colour name such as orange), &lt;b&gt; and &lt;size=N&gt; with their closing tags; anything else is plain text.</summary>
+/// <summary>
+/// The rich-text subset of labels: &lt;color=#RRGGBB&gt; (or a colour name such as orange), &lt;b&gt; and &lt;size=N&gt;
+/// with their closing tags, and the entities &amp;lt; &amp;gt; &amp;amp; for the characters themselves; anything else is
+/// plain text. A size stays between half and twice the label's own.
+/// </summary>
 public static class RichText
 {
+    /// <summary>How far a size tag may shrink or grow the label's own size.</summary>
+    public const float SizeFactor = 2;
+
+    /// <summary>
+    /// The text as a piece of rich text that shows it as typed: its tags and entities can't style anything. Put what others
+    /// typed through it before mixing it with markup of our own.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.AsSpan().IndexOfAny('<', '>', '&') < 0)
+        {
+            return text ?? string.Empty;
+        }
+
+        var sb = new StringBuilder(text.Length + 16);
+        foreach (var ch in text)
+        {
+            _ = ch switch
+            {
+                '<' => sb.Append("&lt;"),
+                '>' => sb.Append("&gt;"),
+                '&' => sb.Append("&amp;"),
+                _ => sb.Append(ch),
+            };
+        }
+
+        return sb.ToString();
+    }
+
     public static List<TextRun> Parse(string text, Color color, float size, bool rich = true)
     {
         var runs = new List<TextRun>();
@@ -29,11 +62,18 @@ public static class RichText
             if (text[i] == '<' && TryTag(text, i, out var tag, out var end))
             {
                 Flush();
-                if (Apply(tag, colors, sizes, ref bold))
+                if (Apply(tag, size, colors, sizes, ref bold))
                 {
                     i = end + 1;
                     continue;
                 }
+            }
+
+            if (text[i] == '&' && Entity(text, i) is { } entity)
+            {
+                current.Append(entity.Char);
+                i += entity.Length;
+                continue;
             }
 
             current.Append(text[i]);
@@ -56,6 +96,21 @@ public static class RichText
     /// <summary>The text as it shows, tags removed.</summary>
     public static string Strip(string text) => string.Concat(Parse(text, Color.White, 1).Select(r => r.Text));
 
+    private static readonly (string Name, char Char)[] Entities = [("&lt;", '<'), ("&gt;", '>'), ("&amp;", '&')];
+
+    private static (char Char, int Length)? Entity(string text, int start)
+    {
+        foreach (var (name, ch) in Entities)
+        {
+            if (string.CompareOrdinal(text, start, name, 0, name.Length) == 0)
+            {
+                return (ch, name.Length);
+            }
+        }
+
+        return null;
+    }
+
     private static bool TryTag(string text, int start, out string tag, out int end)
     {
         end = text.IndexOf('>', start + 1);
@@ -77,7 +132,7 @@ public static class RichText
     private static bool TryColor(string value, out Color color) => Color.TryParseHex(value, out color) || NamedColors.TryGetValue(value, out color);
 
     // Pops only a tag that was opened, so a stray closing tag stays literal text.
-    private static bool Apply(string tag, Stack<Color> colors, Stack<float> sizes, ref int bold)
+    private static bool Apply(string tag, float baseSize, Stack<Color> colors, Stack<float> sizes, ref int bold)
     {
         switch (tag)
         {
@@ -102,9 +157,9 @@ public static class RichText
         }
 
         if (tag.StartsWith("size=", StringComparison.Ordinal)
-            && float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && s < 1000)
+            && float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0)
         {
-            sizes.Push(s);
+            sizes.Push(Math.Clamp(s, baseSize / SizeFactor, baseSize * SizeFactor));
             return true;
         }
 

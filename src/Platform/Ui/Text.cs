@@ -16,7 +16,7 @@ public enum TextAlign
     BottomRight,
 }
 
-/// <summary>A label: font size, colour, alignment, wrapping and the rich-text subset.</summary>
+/// <summary>A label: font size, colour, alignment, wrapping and, when its layout asks for it, the rich-text subset.</summary>
 public sealed class Text : Widget
 {
     private string _content = string.Empty;
@@ -24,7 +24,7 @@ public sealed class Text : Widget
     private Color _color = Color.White;
     private TextAlign _align = TextAlign.Left;
     private bool _wrap;
-    private bool _rich = true;
+    private bool _rich;
     private LayoutKey _cacheKey;
     private TextLayout? _cached;
 
@@ -64,7 +64,7 @@ public sealed class Text : Widget
         set => SetProperty(ref _wrap, value);
     }
 
-    /// <summary>When true the tags of the rich-text subset style the text; otherwise they show as typed.</summary>
+    /// <summary>When true the tags of the rich-text subset style the text; otherwise (the default) they show as typed.</summary>
     public bool RichText
     {
         get => _rich;

@@ -22,6 +22,9 @@ public sealed class TutorialOverlay : Behaviour
     private const float BoxHeight = 170;
     private const float Gap = 12;
 
+    // How far apart the places the text box tries along a side of its target lie.
+    private const float SlideStep = 16;
+
     // While a target is not found the overlay looks again every this many frames.
     private const int SearchEvery = 15;
 
@@ -166,14 +169,119 @@ public sealed class TutorialOverlay : Behaviour
         _targetRoot?.LayoutIfChanged();
         var hole = target.ScreenRect;
         Dim.Hole = hole;
-        var (x, y, w, h) = (hole.X / scale, hole.Y / scale, hole.Width / scale, hole.Height / scale);
-        var (left, top) = BoxPlace(x, y, w, h, width, height);
-        Box.Place(left, top, BoxWidth, BoxHeight);
+        if (hole != _placedFor || --_replaceIn <= 0)
+        {
+            _placedFor = hole;
+            _replaceIn = SearchEvery;
+            var target01 = new RectF(hole.X / scale, hole.Y / scale, hole.Width / scale, hole.Height / scale);
+            _boxAt = BoxPlace(target01, width, height, OtherButtons(target, scale));
+        }
+
+        Box.Place(_boxAt.Left, _boxAt.Top, BoxWidth, BoxHeight);
     }
 
-    // Beside a target in the screen's left or right half when there is room there, so the text leaves the target's
-    // neighbours in a column free; else under it, or over it near the bottom. Reference units, top-left corner.
-    private static (float Left, float Top) BoxPlace(float x, float y, float w, float h, float width, float height)
+    private RectF? _placedFor;
+    private int _replaceIn;
+    private (float Left, float Top) _boxAt;
+
+    // The buttons on screen in the other UI roots, but the target, in reference units: what the text box should leave
+    // uncovered where it can.
+    private List<RectF> OtherButtons(UiRect target, float scale)
+    {
+        var own = GameObject.GetComponentInParent<UiRoot>();
+        var rects = new List<RectF>();
+        foreach (var button in Runtime.FindAll<Button>())
+        {
+            var go = button.GameObject;
+            if (!button.IsActiveAndEnabled || !go.ActiveInHierarchy || ReferenceEquals(go, target.GameObject) || Faded(go)
+                || go.GetComponentInParent<UiRoot>() is not { IsActiveAndEnabled: true } root || ReferenceEquals(root, own)
+                || go.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            var r = rect.ScreenRect;
+            if (r.Width > 0 && r.Height > 0)
+            {
+                rects.Add(new RectF(r.X / scale, r.Y / scale, r.Width / scale, r.Height / scale));
+            }
+        }
+
+        return rects;
+    }
+
+    private static bool Faded(GameObject element)
+    {
+        for (var go = element; go is not null; go = go.Parent)
+        {
+            if (go.GetComponent<CanvasGroup>() is { Alpha: <= 0 })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Beside the target, on the side with room (the side facing the screen's middle first), sliding along it until it
+    // covers no other button; under or over it when neither side has room. Of the places clear of the target, the one
+    // covering the least of the other buttons wins, the nearer one between equals. Reference units, top-left corner.
+    private static (float Left, float Top) BoxPlace(RectF target, float width, float height, IReadOnlyList<RectF> buttons)
+    {
+        var (x, y, w, h) = (target.X, target.Y, target.Width, target.Height);
+        var centre = x + (w / 2);
+        var middle = y + (h / 2);
+        var sides = centre > width / 2
+            ? new[] { (x - Gap - BoxWidth, float.NaN), (x + w + Gap, float.NaN), (float.NaN, y + h + Gap), (float.NaN, y - Gap - BoxHeight) }
+            : new[] { (x + w + Gap, float.NaN), (x - Gap - BoxWidth, float.NaN), (float.NaN, y + h + Gap), (float.NaN, y - Gap - BoxHeight) };
+        (float Left, float Top)? best = null;
+        var bestScore = (Covered: float.MaxValue, Side: int.MaxValue, Distance: float.MaxValue);
+        for (var side = 0; side < sides.Length; side++)
+        {
+            var (fixedLeft, fixedTop) = sides[side];
+            var along = float.IsNaN(fixedLeft) ? width - BoxWidth : height - BoxHeight;
+            var near = float.IsNaN(fixedLeft) ? centre - (BoxWidth / 2) : middle - (BoxHeight / 2);
+            foreach (var slide in Slides(near, along))
+            {
+                var left = float.IsNaN(fixedLeft) ? slide : fixedLeft;
+                var top = float.IsNaN(fixedTop) ? slide : fixedTop;
+                var box = new RectF(left, top, BoxWidth, BoxHeight);
+                if (left < Gap - 0.01f || top < Gap - 0.01f || box.Right > width - Gap + 0.01f || box.Bottom > height - Gap + 0.01f || Area(box.Intersect(target)) > 0)
+                {
+                    continue;
+                }
+
+                var covered = buttons.Sum(b => Area(box.Intersect(b)));
+                var score = (covered, side, MathF.Abs(slide - near));
+                if (best is null || score.CompareTo(bestScore) < 0)
+                {
+                    best = (left, top);
+                    bestScore = score;
+                }
+            }
+        }
+
+        return best ?? FallbackPlace(x, y, w, h, width, height);
+    }
+
+    // The places along one side: level with the target first, then stepping away from it both ways, within the screen.
+    private static IEnumerable<float> Slides(float near, float along)
+    {
+        var low = Gap;
+        var high = Math.Max(Gap, along - Gap);
+        yield return Math.Clamp(near, low, high);
+        for (var step = SlideStep; near - step >= low - SlideStep || near + step <= high + SlideStep; step += SlideStep)
+        {
+            yield return Math.Clamp(near - step, low, high);
+            yield return Math.Clamp(near + step, low, high);
+        }
+    }
+
+    private static float Area(RectF r) => r.Width > 0 && r.Height > 0 ? r.Width * r.Height : 0;
+
+    // No place clear of the target on the screen (a target larger than the screen's room): beside it in the half with
+    // room, else under it, or over it near the bottom.
+    private static (float Left, float Top) FallbackPlace(float x, float y, float w, float h, float width, float height)
     {
         var besideTop = Math.Clamp(y + (h / 2) - (BoxHeight / 2), Gap, Math.Max(Gap, height - BoxHeight - Gap));
         var centre = x + (w / 2);

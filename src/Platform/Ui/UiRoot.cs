@@ -7,7 +7,8 @@ namespace Platform.Ui;
 /// <summary>The top of a widget tree: lays it out for the canvas size from a reference resolution, paints it, and routes pointer, wheel and keys to it.</summary>
 /// <remarks>
 /// The tree scales uniformly so the reference resolution fits the canvas; stretched elements take the extra room.
-/// Hit testing picks the top-most widget under the pointer; a press goes to its nearest pressable element,
+/// Elements are painted in tree order, except that layered ones (<see cref="UiLayer"/>) are painted after the rest, by
+/// layer and then by order of opening. Hit testing picks the top-most widget under the pointer; a press goes to its nearest pressable element,
 /// and a widget that isn't interactable swallows it.
 /// </remarks>
 public sealed class UiRoot : Behaviour, IDrawable
@@ -18,6 +19,10 @@ public sealed class UiRoot : Behaviour, IDrawable
     private const float DragThreshold = 10;
 
     private readonly List<HitEntry> _hits = new();
+
+    // The layered elements of the last layout in paint order, and the hits each took, kept apart until the layout ends.
+    private readonly List<LayerGroup> _groups = new();
+    private readonly List<HitEntry> _layerHits = new();
 
     // The presses this root caught for the roots below in the frame it handled them, so a root below that handles the
     // same frame's input after it still sees them caught when this tree has been hidden meanwhile (a last "next").
@@ -141,11 +146,24 @@ public sealed class UiRoot : Behaviour, IDrawable
         // Noted before the pass: a change the pass itself makes (a scroll clamped to its content) lays out once more.
         var version = Runtime.LayoutVersion;
         _hits.Clear();
+        _groups.Clear();
+        _layerHits.Clear();
         _focusables.Clear();
         _kids.Clear();
         _placedTop = 0;
         var screen = new RectF(0, 0, ScreenWidth, ScreenHeight);
         LayoutNode(GameObject, screen, screen, true, true, Vector2.Zero, forced: screen);
+
+        // The base's hits come first, then each layer's in paint order: the last hit is the top-most.
+        _groups.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer) : a.Opened != b.Opened ? a.Opened.CompareTo(b.Opened) : a.Seq.CompareTo(b.Seq));
+        foreach (var group in _groups)
+        {
+            for (var i = 0; i < group.HitCount; i++)
+            {
+                _hits.Add(_layerHits[group.HitStart + i]);
+            }
+        }
+
         _laidOutVersion = version;
         _laidOutFor = (ScreenWidth, ScreenHeight, Scale);
     }
@@ -200,6 +218,80 @@ public sealed class UiRoot : Behaviour, IDrawable
         painter.Canvas = canvas;
         painter.Alpha = 1;
         PaintNode(GameObject, painter, new RectF(0, 0, canvas.Width, canvas.Height));
+        foreach (var group in _groups)
+        {
+            if (group.Element.IsDestroyed || !group.Element.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            painter.Alpha = AlphaAbove(group.Element);
+            PaintNode(group.Element, painter, group.Parent, asLayer: true);
+        }
+
+        painter.Alpha = 1;
+    }
+
+    /// <summary>The active elements in the order the root paints them (the base first, then the layers): a later element
+    /// is drawn over an earlier one where they overlap. From the last layout.</summary>
+    public IReadOnlyList<GameObject> InPaintOrder()
+    {
+        LayoutIfChanged();
+        var order = new List<GameObject>();
+        Walk(GameObject, order, 1, asLayer: false);
+        foreach (var group in _groups)
+        {
+            if (!group.Element.IsDestroyed && group.Element.ActiveInHierarchy)
+            {
+                Walk(group.Element, order, AlphaAbove(group.Element), asLayer: true);
+            }
+        }
+
+        return order;
+    }
+
+    // As the painting goes: a subtree faded out entirely is not drawn.
+    private void Walk(GameObject go, List<GameObject> order, float alpha, bool asLayer)
+    {
+        if (!go.ActiveSelf || (!asLayer && IsLayered(go)))
+        {
+            return;
+        }
+
+        alpha *= go.GetComponent<CanvasGroup>()?.Alpha ?? 1;
+        if (alpha <= 0)
+        {
+            return;
+        }
+
+        order.Add(go);
+        foreach (var child in go.Children)
+        {
+            Walk(child, order, alpha, asLayer: false);
+        }
+    }
+
+    // A tree without layers (the last layout found none) pays nothing for them.
+    private bool IsLayered(GameObject go) => _groups.Count > 0 && !ReferenceEquals(go, GameObject) && go.GetComponent<UiLayer>() is not null;
+
+    // The alpha the canvas groups between the root and the element hand down to it.
+    private float AlphaAbove(GameObject element)
+    {
+        var alpha = 1f;
+        for (var go = element.Parent; go is not null; go = go.Parent)
+        {
+            if (go.GetComponent<CanvasGroup>() is { } group)
+            {
+                alpha *= group.Alpha;
+            }
+
+            if (ReferenceEquals(go, GameObject))
+            {
+                break;
+            }
+        }
+
+        return alpha;
     }
 
     protected internal override void Update()
@@ -222,7 +314,8 @@ public sealed class UiRoot : Behaviour, IDrawable
             try
             {
                 // A press on any element of the tree is the UI's, even one that swallows it: the world under it stays untouched.
-                if (ClaimsPointer && e.Kind == InputKind.PointerDown && TopAt(e.X, e.Y) is not null)
+                // A tree whose taps are the world's still keeps the presses of its own buttons, as a button over a scene does.
+                if (e.Kind == InputKind.PointerDown && TopAt(e.X, e.Y) is { } top && (ClaimsPointer || (top.Interactable && TargetOf(top.Element) is not null)))
                 {
                     Runtime.Input.Claim(i);
                 }
@@ -476,7 +569,20 @@ public sealed class UiRoot : Behaviour, IDrawable
                 childShift = -scroll!.Offset * Scale;
             }
 
+            var hitsBefore = _hits.Count;
             LayoutNode(child, r, childClip, interactable, blocks, childShift, layoutGroup is null ? null : _placed[placedAt + i]);
+            if (child.GetComponent<UiLayer>() is { } layer)
+            {
+                // A layered element's hits wait apart until the layout ends, when they join in paint order.
+                var taken = _hits.Count - hitsBefore;
+                _groups.Add(new LayerGroup(child, layer.Layer, layer.Opened, _groups.Count, r, _layerHits.Count, taken));
+                for (var k = 0; k < taken; k++)
+                {
+                    _layerHits.Add(_hits[hitsBefore + k]);
+                }
+
+                _hits.RemoveRange(hitsBefore, taken);
+            }
             if (isContent)
             {
                 var content = childRect!.ScreenRect;
@@ -488,9 +594,10 @@ public sealed class UiRoot : Behaviour, IDrawable
         _placedTop = placedAt;
     }
 
-    private void PaintNode(GameObject go, UiPainter painter, RectF parent)
+    private void PaintNode(GameObject go, UiPainter painter, RectF parent, bool asLayer = false)
     {
-        if (!go.ActiveSelf)
+        // A layered element is painted in its layer's turn, not where it sits in the tree.
+        if (!go.ActiveSelf || (!asLayer && IsLayered(go)))
         {
             return;
         }
@@ -560,6 +667,8 @@ public sealed class UiRoot : Behaviour, IDrawable
     }
 
     private readonly record struct HitEntry(GameObject Element, RectF Rect, bool Interactable);
+
+    private readonly record struct LayerGroup(GameObject Element, int Layer, long Opened, int Seq, RectF Parent, int HitStart, int HitCount);
 }
 
 /// <summary>A component that narrows where its element takes the pointer: asked for each press over the element's rect.</summary>

@@ -70,6 +70,8 @@ public sealed class View : Behaviour
         }
 
         GameObject.SetActive(true);
+        // Opened now: over what its layer opened before.
+        GameObject.GetComponentInParent<UiLayer>()?.BringToFront();
         ShowStarted.Invoke();
         if (animated && FadeSeconds > 0 && GameObject.ActiveInHierarchy && !IsDestroyed)
         {

@@ -22,10 +22,20 @@ public sealed class BoxCollider2D : Behaviour
     private ITriggerEnter2D[] _listeners = [];
     private int _listenersVersion = -1;
 
+    private Vector2 _size = Vector2.One;
+
     /// <summary>Width and height in the space's units.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => Placement is { } place ? place().Size : _size;
+        set => _size = value;
+    }
 
     public Vector2 Offset { get; set; }
+
+    /// <summary>Where the box lies when its owner places it (over a UI element's rectangle), asked at every query; none puts
+    /// it on its object's place with <see cref="Offset"/> and <see cref="Size"/>.</summary>
+    public Func<(Vector2 Centre, Vector2 Size)>? Placement { get; set; }
 
     /// <summary>A trigger tells the boxes that enter it; it still answers point queries.</summary>
     public bool IsTrigger { get; set; }
@@ -37,6 +47,11 @@ public sealed class BoxCollider2D : Behaviour
     {
         get
         {
+            if (Placement is { } place)
+            {
+                return place().Centre;
+            }
+
             var p = GameObject.Position;
             return new Vector2(p.X + Offset.X, p.Y + Offset.Y);
         }
@@ -46,8 +61,8 @@ public sealed class BoxCollider2D : Behaviour
 
     public bool Contains(Vector2 point)
     {
-        var c = Centre;
-        var half = Size / 2;
+        var (c, size) = Placement is { } place ? place() : (Centre, _size);
+        var half = size / 2;
         return point.X >= c.X - half.X && point.X <= c.X + half.X && point.Y >= c.Y - half.Y && point.Y <= c.Y + half.Y;
     }
 

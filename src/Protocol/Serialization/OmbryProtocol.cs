@@ -74,8 +74,8 @@ public static partial class OmbryProtocol
 
     public static IReadOnlyDictionary<Type, byte> CustomTypeToCode => Registry.CustomTypeToCode;
 
-    /// <summary>Where codec preparation writes its one line per member; the console unless the host redirects it.</summary>
-    public static Action<string> Trace { get; set; } = Console.WriteLine;
+    /// <summary>Where the conversions report what they could not take; nowhere unless the host gives a sink (the client's log).</summary>
+    public static Action<string> Trace { get; set; } = static _ => { };
 
     public static void registType(Type type, byte code, Func<object, byte[]> serializer, Func<byte[], object> deserializer) =>
         Registry.Register(type, code, serializer, deserializer);

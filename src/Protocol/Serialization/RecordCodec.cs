@@ -33,8 +33,6 @@ internal sealed class RecordCodec<T> where T : class
                 if (attribute?.Ignore == true)
                     continue;
                 members.Add(MemberCodecs.Create<T>(p, (byte)(i + 1)));
-                if (!RecordMembers.IsList(p.PropertyType, out _))
-                    OmbryProtocol.Trace(string.Format("========= {0},{1},{2}", type.Name, p.Name, p.PropertyType.Name));
             }
             return new RecordCodec<T>([.. members], RecordMembers.Maker<T>(type));
         }

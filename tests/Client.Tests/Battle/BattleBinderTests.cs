@@ -28,12 +28,29 @@ public sealed class BattleBinderTests
         Assert.Equal(kongming.Seat!.OriginalPosition, BattleTransform.PositionOf(binder.GameObject));
         Assert.Equal(kongming.Seat.OriginalPosition, kongming.LocalOriginalPosition);
 
-        binder.GameObject.GetComponent<Button>()!.Press();
-        Assert.Equal([kongming.Seat], p.Screen.Clicked);
+        // A tap on the figure: the battle space's point query finds the unit's box, once.
+        Client.Startup.LevelLoadingScreen.Hide();
+        p.Frames(2);
+        var body = BattleTaps.FreePoint(p, binder.GameObject.FindDeep("BodyRect")!);
+        var boxes = new List<Platform.World.BoxCollider2D>();
+        Platform.World.Physics2D.Of(p.Runtime).OverlapPointAll(PlayerInputController.BattleCamera!()!.ScreenToWorld(body), boxes, UiSpaceCamera.BattleSpace);
+        Assert.Equal([binder.GameObject], boxes.Select(b => b.GameObject));
+        using (var cap = Log.Capture())
+        {
+            BattleTaps.Tap(p, body);
+            Assert.Equal(["you clicked battle unit + 1"], cap.Texts.Where(t => t.StartsWith("you clicked battle unit", StringComparison.Ordinal)));
+            Assert.Equal([kongming.Seat], p.Screen.Clicked);
+        }
+
+        // Its guide button takes its own press: the unit is told once more, the world nothing.
         var guide = binder.GameObject.FindDeep("Guide_战斗单位_" + BattleUnitId.R_F_1);
         Assert.NotNull(guide);
-        guide.GetComponent<Button>()!.Press();
-        Assert.Equal([kongming.Seat, kongming.Seat], p.Screen.Clicked);
+        using (var cap = Log.Capture())
+        {
+            BattleTaps.Tap(p, BattleTaps.FreePoint(p, guide));
+            Assert.DoesNotContain(cap.Texts, t => t.StartsWith("you clicked battle unit", StringComparison.Ordinal));
+            Assert.Equal([kongming.Seat, kongming.Seat], p.Screen.Clicked);
+        }
 
         var model = binder.LoadedModel;
         var key = TestModels.KeyOf("Models/zhugeliang_model");
@@ -197,5 +214,49 @@ public sealed class BattlePlaybackEndToEndTests
                 Assert.True(server[id] == hp, $"round {round + 1}: {id} has {hp} on the client, {server[id]} at the server");
             }
         }
+    }
+}
+
+/// <summary>Taps on the battle scene at window points, as the mouse gives them.</summary>
+internal static class BattleTaps
+{
+    // A window point inside the element that no screen drawn over the battle scene takes; it waits while something (a
+    // toast, a banner) lies over the whole element.
+    public static Vector2 FreePoint(PlaybackHarness p, GameObject element)
+    {
+        Vector2? free = null;
+        p.H.Scene.Client.RunUntil(() => (free = Uncovered(p, element)) is not null, element.Name + " uncovered");
+        return free!.Value;
+    }
+
+    private static Vector2? Uncovered(PlaybackHarness p, GameObject element)
+    {
+        var own = element.GetComponentInParent<UiRoot>()!;
+        own.Layout();
+        var r = element.GetComponent<UiRect>()!.ScreenRect;
+        var above = p.Runtime.FindAll<UiRoot>().Where(o => o.DrawOrder > own.DrawOrder && o.IsActiveAndEnabled).ToList();
+        above.ForEach(o => o.Layout());
+        // From the middle outwards.
+        float[] fractions = [0.5f, 0.4f, 0.6f, 0.3f, 0.7f, 0.2f, 0.8f, 0.1f, 0.9f];
+        foreach (var fy in fractions)
+        {
+            foreach (var fx in fractions)
+            {
+                var at = new Vector2(r.X + (r.Width * fx), r.Y + (r.Height * fy));
+                if (above.All(o => o.HitTest(at.X, at.Y) is null))
+                {
+                    return at;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public static void Tap(PlaybackHarness p, Vector2 at)
+    {
+        p.Runtime.Input.Enqueue(InputEvent.Down(at.X, at.Y));
+        p.Runtime.Input.Enqueue(InputEvent.Up(at.X, at.Y));
+        p.Frames(2);
     }
 }

@@ -213,20 +213,35 @@ public sealed class BattleControllerTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(1, 1)]
+    [InlineData(2, 3)]
     [InlineData(3, 2)]
-    public void A_replay_without_rounds_or_with_unequal_lists_is_dropped_and_the_client_stays_idle(int snapshots, int records)
+    public void A_replay_with_lists_of_unequal_length_plays_the_rounds_both_lists_have_and_logs_the_difference(int snapshots, int records)
+    {
+        using var h = new BattleHarness();
+        using var cap = Log.Capture();
+        var screen = new RecordingBattleScreen();
+        BattleManager.Screen = screen;
+        var push = ReplayOf(snapshots);
+        push[2] = (object?[])ReplayOf(records)[2]!;
+
+        h.Scene.Client.PushSubEvent((short)SubEventCode.战斗_战斗录像, push);
+        h.Scene.Client.RunUntil(() => h.Ends == 1, "the replay's end");
+
+        Assert.True(cap.Contains($"{snapshots} snapshot lists and {records} record lists; 2 rounds are played"));
+        Assert.Equal([1, 2], screen.Rounds);
+        h.WaitSent("战斗_退出观战");
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    public void A_replay_without_a_round_of_both_lists_is_dropped_and_the_client_stays_idle(int snapshots, int records)
     {
         using var h = new BattleHarness();
         using var cap = Log.Capture();
         var push = ReplayOf(snapshots);
-        push[2] = ((object?[])ReplayOf(records)[2]!);
-        if (snapshots == records)
-        {
-            push[1] = Array.Empty<object?>();
-            push[2] = Array.Empty<object?>();
-        }
+        push[2] = (object?[])ReplayOf(records)[2]!;
 
         h.Scene.Client.PushSubEvent((short)SubEventCode.战斗_战斗录像, push);
         h.Scene.Client.RunUntil(() => cap.Contains("battle recording:"), "the refusal");

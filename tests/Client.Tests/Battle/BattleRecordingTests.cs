@@ -55,15 +55,32 @@ public sealed class BattleRecordingTests
     [Theory]
     [InlineData(3, 2)]
     [InlineData(2, 3)]
+    [InlineData(2, 2)]
+    public void Lists_of_unequal_length_play_the_rounds_both_have_and_log_the_difference(int snapshots, int records)
+    {
+        using var cap = Log.Capture();
+
+        var (read, recording) = Receive(new() { [1] = Rounds(snapshots, 1), [2] = Rounds(records, 2) });
+
+        Assert.True(read);
+        Assert.Equal(2, recording!.Info.Records.Count);
+        Assert.Equal(Enumerable.Range(10, 2), recording.Info.Records[1].Snapshots.Select(s => (int)s[1]!));
+        Assert.Equal(Enumerable.Range(10, 2), recording.Info.Records[1].Videos.Select(s => (int)s[2]!));
+        Assert.Equal(snapshots != records, cap.Contains($"{snapshots} snapshot lists and {records} record lists; 2 rounds are played, the 1 without a partner are left out"));
+    }
+
+    [Theory]
     [InlineData(0, 0)]
-    public void A_recording_without_rounds_or_with_lists_of_unequal_length_is_refused_with_a_log_line(int snapshots, int records)
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void A_recording_without_a_round_of_both_lists_is_refused_with_a_log_line(int snapshots, int records)
     {
         using var cap = Log.Capture();
 
         var (read, _) = Receive(new() { [1] = Rounds(snapshots, 1), [2] = Rounds(records, 2) });
 
         Assert.False(read);
-        Assert.True(cap.Contains($"{snapshots} snapshot lists and {records} record lists"));
+        Assert.True(cap.Contains($"{snapshots} snapshot lists and {records} record lists; a recording needs one of each for at least one round"));
     }
 
     [Fact]

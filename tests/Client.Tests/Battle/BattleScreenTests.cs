@@ -1,5 +1,6 @@
 using Client.Battle;
 using Client.Net;
+using Client.World;
 using Client.Tables;
 using Client.Tables.Rows;
 using Platform.Engine;
@@ -19,6 +20,32 @@ public sealed class BattleScreenTests
     private static Dictionary<byte, object?> Input(InputStageTypeCode stage) => new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)stage };
 
     private static Dictionary<byte, object?> Video() => new() { [0] = (byte)FightEventCode.BattleVideo, [1] = Array.Empty<Dictionary<byte, object?>>() };
+
+    [Fact]
+    public void A_plates_bars_sit_just_over_the_figures_head_and_the_plate_of_a_unit_standing_behind_moves_up_clear_of_it()
+    {
+        using var h = new BattleScreenHarness();
+        var host = h.Battle.Scene.Client.Host;
+        h.Battle.FightAndWait(Start(BattleCamp.红方, false, Unit(BattleUnitId.R_F_3, model: 1), Unit(BattleUnitId.R_F_2, model: 2)), () => h.Screen.BattleStarted, "the start");
+        host.RunFrames(2);
+        var units = h.Battle.Manager.BattleItemViewModelList;
+        StackedPlate PlateOf(BattleItemViewModel vm) => h.Runtime.FindAll<StackedPlate>().Single(p => p.GameObject.GetComponent<Platform.Binding.DataContext>()?.Item == vm);
+        var (front, back) = (PlateOf(units[0]), PlateOf(units[1]));
+
+        // The header's bottom edge is the figure's head point above the feet.
+        Assert.Equal(ModelTemplates.HeaderHeight * BattleScene.PixelsPerUnit, BattleUnitTemplate.Height - front.Header!.OffsetMax.Y, 3);
+
+        // The second unit a little behind the first (higher on the screen; without a model here, its plate follows its place): its plate moves up, the first one's stays.
+        var at = BattleTransform.PositionOf(front.GameObject);
+        Assert.Null(units[1].Binder);
+        units[1].TeleportPosition = at + new System.Numerics.Vector3(12, -10, 0);
+
+        host.RunFrames(3);
+        Assert.Equal(0, front.Move);
+        Assert.True(back.Move < 0, "the plate behind did not move");
+        var (a, b) = (front.Footprint(), back.Footprint() with { Y = back.Footprint().Y + back.Move });
+        Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{a} and {b} overlap");
+    }
 
     [Fact]
     public void The_instruction_stage_counts_down_in_game_time_and_each_input_stage_opens_its_node()

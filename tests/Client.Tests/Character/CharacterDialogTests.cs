@@ -99,6 +99,9 @@ public sealed class CharacterDialogTests : IDisposable
 
         OpenRename();
         Assert.Equal("常山赵子龙", _s.Ui.ReadText("PlayerName"));
+        // The input takes as many characters as the server allows, counted as read.
+        Retype("PlayerName", "一二三四五六七😀九");
+        Assert.Equal("一二三四五六七😀", Rename.PlayerName);
         _s.Ui.Press("取消");
         Assert.False(Rename.View!.IsVisible);
         Assert.Single(_s.H.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.角色_改名);
@@ -107,8 +110,11 @@ public sealed class CharacterDialogTests : IDisposable
     [Theory]
     [InlineData("", ReturnCode.InvalidOperationParameter, "名字不能为空")]
     [InlineData("   ", ReturnCode.InvalidOperationParameter, "名字不能为空")]
-    [InlineData(" 子龙", ReturnCode.InvalidOperationParameter, "名字不能含有空格或控制字符")]
-    [InlineData("一二三四五六七八九", ReturnCode.InvalidOperationParameter, "名字最多8个字")]
+    [InlineData(" 子龙", ReturnCode.InvalidOperationParameter, "名字前后不能有空格")]
+    [InlineData("一二三四五六七八九", ReturnCode.InvalidOperationParameter, "名字不能超过8个字")]
+    [InlineData("关羽<b>", ReturnCode.InvalidOperationParameter, "名字不能含有<或>")]
+    [InlineData("<size=1>", ReturnCode.InvalidOperationParameter, "名字不能含有<或>")]
+    [InlineData("关羽\u200B", ReturnCode.InvalidOperationParameter, "名字不能含有控制字符或格式字符")]
     [InlineData("外挂子龙", ReturnCode.InvalidOperationParameter, "名字含有敏感词")]
     [InlineData("赵云", ReturnCode.InvalidOperationParameter, "新名字与原名相同")]
     [InlineData("关羽", ReturnCode.InvalidOperation, "名字已被占用")]

@@ -4,6 +4,7 @@ using Client.World;
 using LocalServer.Game;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Routing;
+using Platform.Engine;
 using Platform.Realtime;
 using Protocol.Codes;
 using Protocol.Entities;
@@ -89,6 +90,27 @@ public sealed class PurseTests : IDisposable
         NetworkFactory.SendOperationEvent(PayCode, (byte)CurrencyTypeCode.银币, 1L);
         _h.Client.RunUntil(() => _pushes.Count == 2, "a silver payment");
         Assert.Equal(12_345_677L, Purse.Silver);
+    }
+
+    [Fact]
+    public void Two_debits_that_together_exceed_the_purse_leave_one_paid_and_amounts_below_one_are_refused_with_a_toast()
+    {
+        using var log = Log.Capture();
+        var toasts = new List<string?>();
+        NetworkFactory.EventDelegate toast = e => toasts.Add(e.Parameters.GetValueOrDefault((byte)1) as string);
+        NetworkFactory.AddEventListener(EventCode.OpenMessagePop, toast);
+        NetworkFactory.SendOperationEvent(PayCode, (byte)CurrencyTypeCode.水晶, 0L);
+        NetworkFactory.SendOperationEvent(PayCode, (byte)CurrencyTypeCode.水晶, -5L);
+        NetworkFactory.SendOperationEvent(PayCode, (byte)CurrencyTypeCode.水晶, 50L);
+        NetworkFactory.SendOperationEvent(PayCode, (byte)CurrencyTypeCode.水晶, 50L);
+        _h.Client.RunUntil(() => _returns.Count == 3 && _pushes.Count == 1, "three refusals and one payment");
+
+        Assert.Equal([(short)ReturnCode.InvalidOperationParameter, (short)ReturnCode.InvalidOperationParameter, (short)ReturnCode.InvalidOperation], _returns);
+        Assert.Equal((38L, 38), ((long)_pushes[0][17]!, Purse.RealCrystal));
+        _h.Client.RunUntil(() => toasts.Count == 3, "the toasts");
+        NetworkFactory.RemoveEventListener(EventCode.OpenMessagePop, toast);
+        Assert.Equal(["支付数额错误", "支付数额错误", "水晶不足"], toasts);
+        Assert.Equal(2, log.Texts.Count(t => t.Contains("(支付数额错误)", StringComparison.Ordinal)));
     }
 
     /// <summary>A paid action of the test: pays {1 currency, 2 amount} from the purse.</summary>

@@ -48,6 +48,7 @@ public sealed class CharacterCreationTests
             Assert.Equal((created.Id, 50006, "新人"), (HeroManager.Id, HeroManager.PlayerId, HeroManager.HeroName));
             Assert.NotNull(h.Area.World.PurseOf(created.Id));
             Assert.Equal(5, h.Area.World.EquipmentOf(created.Id).Count);
+            Assert.True(h.Area.World.IsStoryPending(created.Id), "a character made now has the opening story to come");
 
             // One character per account here.
             Create(h, "又一个", 2, 5);

@@ -39,6 +39,31 @@ public sealed class SettingsScreenTests
         Assert.True(h.Client.Received.All.Count(r => r.FeatureCode == (short)OperationEventCode.系统_服务器时间) == 0, "the clock is asked for only when the screen shows");
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(-1, -1)]
+    public void The_stored_switches_set_both_mixer_levels_in_the_first_frame_long_before_the_settings_screen(int music, int sound)
+    {
+        using var h = new StartupHarness(
+            preferences: prefs =>
+            {
+                if (music >= 0)
+                {
+                    prefs.SetInt(AudioManager.MusicStatusKey, music);
+                    prefs.SetInt(AudioManager.SoundStatusKey, sound);
+                }
+            },
+            startServer: false);
+        h.Runtime.Scenes.Load(Client.Startup.Level00.SceneName);
+        h.Host.RunFrames(1);
+
+        var mixer = AudioMixer.Of(h.Runtime);
+        Assert.Null(视图_系统设置.Instance);
+        Assert.Equal(music == 0 ? AudioMixer.Silent : AudioManager.StartLevel(), mixer.LevelOf(AudioManager.Music));
+        Assert.Equal(sound == 0 ? AudioMixer.Silent : AudioManager.StartLevel(), mixer.LevelOf(AudioManager.Sound));
+    }
+
     [Fact]
     public void Music_off_mutes_whatever_the_slider_says_on_restores_the_slider_and_the_lower_end_mutes_an_open_channel()
     {

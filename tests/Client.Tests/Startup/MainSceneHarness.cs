@@ -21,7 +21,8 @@ internal sealed class MainSceneHarness : IDisposable
 
     /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
     /// <param name="maps">Keep the active tables, so the server's map push loads its map; false empties them and the scene stays without a map.</param>
-    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true)
+    /// <param name="newcomer">Sign in as an account whose one character (新兵, 50004) has yet to enter the game, in place of 1001's 赵云.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true, bool newcomer = false)
     {
         if (!maps)
         {
@@ -30,6 +31,13 @@ internal sealed class MainSceneHarness : IDisposable
         }
 
         var world = World = WorldState.Sample();
+        var userId = 1001;
+        if (newcomer)
+        {
+            userId = 1006;
+            world.AddNewcomer(userId, 50004, "新兵", 3);
+        }
+
         var areas = FeatureAreas.Create(world);
         Areas = areas;
         foreach (var battles in areas.OfType<BattleArea>())
@@ -40,10 +48,11 @@ internal sealed class MainSceneHarness : IDisposable
         Reports = areas.OfType<MainSceneArea>().Single();
         Maps = areas.OfType<MapArea>().Single();
         Hud = areas.OfType<HudArea>().Single();
-        Token = world.IssueToken(1001);
+        Token = world.IssueToken(userId);
+        PlayerId = world.Account(userId).Characters.Single().PlayerId;
         Client = new ClientHarness(areas: areas, beforeStart: runtime =>
         {
-            runtime.Preferences.SetInt("UserId", 1001);
+            runtime.Preferences.SetInt("UserId", userId);
             runtime.Preferences.SetString("Token", Token);
             Catalog = Content.Install(runtime);
             runtime.Scenes.Register(GameSettings.Level1Name, _ => new GameObject("title scene"));
@@ -76,6 +85,9 @@ internal sealed class MainSceneHarness : IDisposable
 
     public string Token { get; }
 
+    /// <summary>The player number of the account's character, which enters the game.</summary>
+    public int PlayerId { get; }
+
     public ClientHarness Client { get; }
 
     public GameManager GameManager { get; private set; } = null!;
@@ -97,7 +109,7 @@ internal sealed class MainSceneHarness : IDisposable
     {
         Client.Connect(address);
         // The answer must be in before the scene loads, or the scene would take it for a reconnect's.
-        Client.RunUntil(() => global::Client.World.HeroManager.PlayerId == 50001, "the enter-game answer");
+        Client.RunUntil(() => global::Client.World.HeroManager.PlayerId == PlayerId, "the enter-game answer");
         Runtime.Scenes.Load(GameManager.Settings!.GetLevel3Name());
         var start = Level3_IPL.Instance!;
         beforeStart?.Invoke(start);

@@ -144,7 +144,7 @@ public sealed class DockTests
     }
 
     [Fact]
-    public void A_feature_button_clears_its_alert_opens_its_node_and_a_screen_still_to_come_logs_the_failed_load()
+    public void A_feature_button_clears_its_alert_opens_its_node_and_one_whose_screen_is_still_to_come_stays_closed()
     {
         using var h = Ready();
         h.Client.RunUntil(() => 视图_Dock.Instance!.FactionAlert, "the guild alert");
@@ -167,11 +167,16 @@ public sealed class DockTests
         Assert.Equal(GraphNodeLoader.DefaultNode, graph.ActiveNode?.Name);
         Assert.True(视图_HUD.Instance!.View!.IsVisible);
 
-        // A screen still to come: its node opens and the failed load is logged.
+        // A screen still to come: its node stays closed with a line naming the screen, the HUD and the dock stay.
         h.Ui.Press("Dock_攻城");
-        h.Client.RunUntil(() => graph.ActiveNode?.Name == "攻城", "the siege's node");
+        h.Client.RunUntil(() => cap.Contains("stays closed"), "the siege's node staying closed");
         Assert.True(cap.Contains("LoadDependency try load 用户界面,攻城"));
+        Assert.True(cap.Contains("用户界面_攻城"));
         Assert.False(cap.Contains("LoadDependency success for 攻城"));
+        h.Client.Settle(5);
+        Assert.Equal(GraphNodeLoader.DefaultNode, graph.ActiveNode?.Name);
+        Assert.True(视图_HUD.Instance!.View!.IsVisible);
+        Assert.Equal(UiGraphs.SideBar, Graphs.Find(h.Runtime, GraphNodeLoader.DockGraph)!.ActiveNode?.Name);
     }
 
     [Fact]

@@ -66,6 +66,46 @@ public sealed class GuideTests
         Assert.Equal(2, cap.Lines.Count(l => l.Text.StartsWith("收到了新手指引:", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_characters_first_entry_opens_the_opening_story_whose_end_reports_and_starts_the_first_guide(bool portrait)
+    {
+        using var cap = Log.Capture();
+        using var h = new MainSceneHarness(portrait, newcomer: true);
+        var me = h.World.Character(h.PlayerId)!;
+        Assert.True(h.World.IsStoryPending(me.Id));
+        h.EnterMainScene();
+        h.WaitReady();
+
+        // The server opens the story's node on the first entry; its first tap turns the page, the second ends it.
+        h.Client.RunUntil(() => 视图_初始剧情.Instance?.View is { IsVisible: true }, "the opening story");
+        var story = 视图_初始剧情.Instance!;
+        Assert.Equal((true, false), (story.Step1, story.Step2));
+        LevelLoadingScreen.Hide();
+        h.Ui.Press("ScreenButton");
+        Assert.Equal((false, true), (story.Step1, story.Step2));
+        h.Client.Settle();
+        Assert.DoesNotContain(h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.初始剧情播放完毕);
+        h.Ui.Press("ScreenButton");
+
+        h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.初始剧情播放完毕);
+        h.Client.RunUntil(() => Tutorials.Of(h.Runtime).Running is not null, "the first guide");
+        Assert.True(cap.Contains("收到了新手指引:2,3,controllerName=Dock,nodeName=非战斗边栏"));
+        Assert.False(story.View!.IsVisible);
+        Assert.False(h.World.IsStoryPending(me.Id));
+    }
+
+    [Fact]
+    public void A_character_that_has_been_in_the_game_meets_no_story_on_entry()
+    {
+        using var h = Ready();
+        h.Client.Settle(5);
+
+        Assert.False(视图_初始剧情.Instance?.View?.IsVisible == true);
+        Assert.Null(Tutorials.Of(h.Runtime).Running);
+    }
+
     [Fact]
     public void The_guide_canvas_lets_a_press_through_only_on_the_clickable_step_target()
     {

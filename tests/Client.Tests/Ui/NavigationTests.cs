@@ -41,11 +41,12 @@ public sealed class NavigationTests : IDisposable
         return _ui.AddGraph(new GraphDefinition("测试图", [
             new GraphNode("default"),
             new GraphNode("三个", ("测试", "一"), ("测试", "二"), ("测试", "三")),
+            new GraphNode("一个", ("测试", "一")),
         ], "default"));
     }
 
     [Fact]
-    public void The_first_failed_load_ends_the_loading_but_the_node_is_still_entered()
+    public void The_first_failed_load_ends_the_loading_and_the_graph_stays_where_it_was_naming_the_missing_screens()
     {
         var graph = ThreeViewGraph();
         using var cap = Log.Capture();
@@ -53,7 +54,8 @@ public sealed class NavigationTests : IDisposable
         GraphNodeLoader.LoadNode("测试图", "三个");
         _ui.Frames(5);
 
-        Assert.Equal("三个", graph.ActiveNode?.Name);
+        Assert.Equal("default", graph.ActiveNode?.Name);
+        Assert.True(cap.Contains("node 测试图,三个 stays closed, its screens did not load: 测试_二, 测试_三; the graph stays on default"));
         var first = Views.Find(_ui.Runtime, "测试", "一");
         Assert.NotNull(first);
         Assert.Same(_ui.Loader.GameObject, first.GameObject.Parent);
@@ -64,6 +66,13 @@ public sealed class NavigationTests : IDisposable
         Assert.True(cap.Contains("LoadNode ----------- 三个"));
         Assert.True(cap.Contains("LoadDependency try load 测试,一 "));
         Assert.True(cap.Contains("LoadDependency success for 三个"));
+        Assert.Empty(UiSoundPlayer.Of(_ui.Runtime).Played);
+
+        // Once the screens are there the node opens.
+        Layout("二");
+        GraphNodeLoader.LoadNode("测试图", "三个");
+        _ui.Frames(5);
+        Assert.Equal("三个", graph.ActiveNode?.Name);
         Assert.Equal([Sound], UiSoundPlayer.Of(_ui.Runtime).Played);
     }
 
@@ -164,6 +173,12 @@ public sealed class NavigationTests : IDisposable
     [InlineData(true, "hide", UiGraphs.BattleSideBar)] // the dock keeps its node during a battle
     public void The_hud_listener_moves_the_dock(bool inBattle, string hud, string expected)
     {
+        // The dock's side bars, as plain views: a node opens only once its screens are there.
+        foreach (var bar in new[] { UiGraphs.SideBar, UiGraphs.BattleSideBar })
+        {
+            _ui.Layouts.Register("Dock_" + bar, root => root.Attach(new View("Dock", bar)));
+        }
+
         var listener = _ui.Runtime.FindFirst<UiListener>()!;
         _ui.Graph("Dock").GoToNode(UiGraphs.BattleSideBar);
         BattleManager.IsBattleActive = inBattle;
@@ -206,13 +221,13 @@ public sealed class NavigationTests : IDisposable
 
         var button = Widgets.Button(_ui.Root.GameObject, "去三个", "去三个");
         button.Rect.Place(0, 0, 100, 50);
-        button.GameObject.Attach(new GraphNodeLoader { ControllerName = "测试图", NodeName = "三个" });
+        button.GameObject.Attach(new GraphNodeLoader { ControllerName = "测试图", NodeName = "一个" });
         _ui.Frames(1);
         _ui.Driver.Press("去三个");
         _ui.Frames(5);
 
         Assert.True(cap.Contains("裸节点按钮"));
-        Assert.Equal("三个", graph.ActiveNode?.Name);
+        Assert.Equal("一个", graph.ActiveNode?.Name);
     }
 
     [Fact]
@@ -243,7 +258,7 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_loader_nothing_loads_and_the_node_is_still_entered()
+    public void Without_the_loader_nothing_loads_and_the_graph_stays_where_it_was()
     {
         var graph = ThreeViewGraph();
         GameObject.Destroy(_ui.Loader.GameObject);
@@ -255,7 +270,7 @@ public sealed class NavigationTests : IDisposable
 
         Assert.True(cap.Contains("Instance == null"));
         Assert.True(cap.Contains("not found graph controller for 没有的图,三个"));
-        Assert.Equal("三个", graph.ActiveNode?.Name);
+        Assert.Equal("default", graph.ActiveNode?.Name);
         Assert.False(Views.Exists(_ui.Runtime, "测试", "一"));
     }
 }

@@ -303,6 +303,41 @@ public sealed class MapInteractionTests : IDisposable
         var asked = _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.TriggerTeleport).Single();
         Assert.Equal(2, asked[1]);
         _h.Client.RunUntil(() => MapManager.Meta?.Id == 18, "the map behind the marker");
+
+        // Streaming the cells it crossed on its way to the marker is dropped once it stands on the new map: the tiles shown are those around it there.
+        _h.Client.RunUntil(() => !MapManager.Instance!.IsMapWriteLocked && HeroObject.Position == new Vector3(55, 20, 50), "the hero on 新手村");
+        _h.Client.Settle(10);
+        var tiles = MapManager.Instance!;
+        Assert.NotEmpty(tiles.ActiveRegions);
+        Assert.All(tiles.ActiveRegions, r => Assert.True(r.TileObject?.ActiveSelf == true && Math.Abs(((r.X + 0.5f) * 5.12f) - 55) < 14, $"{r} around (55, 20)"));
+        Assert.Contains(tiles.CurrentGameMap![10, 3], tiles.LoadedRegions);
+    }
+
+    // The sample marker's ring runs out to 30 of its picture's 64 pixels: 1.406 units from its middle on a 3-unit marker.
+    private const float RingRadius = 1.406f;
+
+    [Theory]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0.7071f, 0.7071f, true)]
+    [InlineData(0f, -1f, true)]
+    [InlineData(-1.07f, 0f, false)]
+    public void The_heros_foot_on_the_edge_of_the_drawn_ring_asks_for_the_teleport_and_a_foot_beside_the_picture_does_not(float dx, float dy, bool asks)
+    {
+        // The foot box's middle at dx, dy times (the ring's radius + half the foot), so its near edge lies on the ring's edge.
+        var marker = MapManager.Instance!.TeleportContainer!.Children.First(c => c.GetComponent<MmoTeleporter>()!.TeleportId == 2);
+        var reach = RingRadius + (MmoTapBoxes.FootSize.X / 2) - 0.01f;
+        HeroObject.Position = marker.Position + new Vector3(dx * reach, dy * reach, 0);
+        _h.Client.Host.RunFrames(2);
+
+        if (asks)
+        {
+            Assert.Equal(2, _h.Client.WaitReceived(r => r.OperationCode == (byte)OperationCode.TriggerTeleport).Single()[1]);
+        }
+        else
+        {
+            _h.Client.Settle(3);
+            Assert.Equal(0, Sent(OperationCode.TriggerTeleport));
+        }
     }
 
     [Fact]

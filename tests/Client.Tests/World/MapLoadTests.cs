@@ -171,6 +171,39 @@ public sealed class MapLoadTests : IDisposable
     }
 
     [Fact]
+    public void Each_map_loops_its_own_music_at_the_music_level_a_battle_its_battle_music_and_stop_all_ends_the_old_loop()
+    {
+        var backend = new RecordingAudioBackend();
+        UiSoundPlayer.Of(_h.Runtime).Backend = backend;
+        var start = MathF.Round(AudioMixer.Gain(Client.Ui.AudioManager.StartLevel()), 4);
+        EnterAndSettle();
+        Assert.Equal([("音乐", "洛阳音乐", true, start)], Loops(backend));
+        Assert.Equal(AudioRequestKind.StopAll, backend.Requests[^2].Kind);
+
+        BattleManager.BeginBattle();
+        Assert.Equal([("音乐", "洛阳战斗", true, start)], Loops(backend));
+        BattleManager.BTEndBattle();
+        Assert.Equal([("音乐", "洛阳音乐", true, start)], Loops(backend));
+
+        // The mixer's level reaches the loop that plays: off silences it, on brings it back.
+        var mixer = AudioMixer.Of(_h.Runtime);
+        mixer.SetFloat(Client.Ui.AudioManager.Music, AudioMixer.Silent);
+        Assert.Equal([("音乐", "洛阳音乐", true, 0f)], Loops(backend));
+        Push(2, new Vector(10, 7.5f));
+        Assert.Equal([("音乐", "长安音乐", true, 0f)], Loops(backend));
+        Assert.Equal(AudioRequestKind.StopAll, backend.Requests[^2].Kind);
+        mixer.SetFloat(Client.Ui.AudioManager.Music, -6);
+        Assert.Equal([("音乐", "长安音乐", true, MathF.Round(AudioMixer.Gain(-6), 4))], Loops(backend));
+
+        // A shout plays once in the effect-sound group.
+        UiSoundPlayer.Of(_h.Runtime).Play(CharacterModel.SoundGroup, CharacterModel.MaleAttack);
+        Assert.Equal((AudioRequestKind.Play, "音效", "男攻击", false, start), (backend.Requests[^1].Kind, backend.Requests[^1].Group, backend.Requests[^1].Sound, backend.Requests[^1].Loop, MathF.Round(backend.Requests[^1].Gain, 4)));
+    }
+
+    private static List<(string?, string?, bool, float)> Loops(RecordingAudioBackend backend) =>
+        backend.Loops.Select(l => (l.Group, l.Sound, l.Loop, MathF.Round(l.Gain, 4))).ToList();
+
+    [Fact]
     public void A_missing_tile_and_a_malformed_graph_are_logged_and_the_load_still_finishes()
     {
         File.WriteAllBytes(Path.Combine(_h.Content.Folder, "maps", "2", "path.bytes"), [1, 2, 3]);
@@ -401,7 +434,8 @@ public sealed class MapLoadTests : IDisposable
         Assert.True(capture.Contains("dropped: another one is under way"));
         Assert.True(capture.Contains("teleport to unknown map 250 dropped"));
         Assert.Equal(new Vector3(60, 40, 50), hero.MyBinder!.GameObject.Position);
-        Assert.Equal(new Vector3(60, 40, 50), general.MyBinder!.GameObject.Position);
+        // The general, the hero's first follower, lands beside it on the left, never on its spot.
+        Assert.Equal(new Vector3(60 - FollowTargetSetter.LandingStep, 40, 50), general.MyBinder!.GameObject.Position);
         Assert.Contains(Map.CurrentGameMap![11, 7], Map.LoadedRegions);
         Assert.Equal(new Vector2(60, 40), Map.MapCamera!.Position);
         Assert.True(markers.All(m => m.IsDestroyed));
@@ -485,7 +519,7 @@ public sealed class MapLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_wandering_teams_members_land_on_their_leader_and_walk_after_it_in_a_loose_line()
+    public void A_wandering_teams_members_land_beside_their_leader_and_walk_after_it_in_a_loose_line()
     {
         // Only this test's walk moves the leader.
         _h.Maps.Wandering = false;
@@ -495,7 +529,9 @@ public sealed class MapLoadTests : IDisposable
         var leader = registry.MmoViewModelList.Single(u => u.IsLeader);
         var line = registry.MmoViewModelList.Where(u => ReferenceEquals(u.Leader, leader)).OrderBy(u => u.FollowUpTarget!.Order).ToList();
         _h.Client.RunUntil(() => line.All(u => u.MyBinder?.Follow?.target is not null), "the members following");
-        Assert.All(line, u => Assert.Equal(leader.MyBinder!.GameObject.Position, u.MyBinder!.GameObject.Position));
+        var at = leader.MyBinder!.GameObject.Position;
+        const float step = FollowTargetSetter.LandingStep;
+        Assert.Equal([at with { X = at.X - step }, at with { X = at.X + step }], line.Select(u => u.MyBinder!.GameObject.Position));
         Assert.Equal([2f, 3f], line.Select(u => u.MyBinder!.Follow!.StartMoveDistance));
 
         _h.Client.PushSubEvent((short)SubEventCode.Mmo_实例_移动, new() { [1] = leader.Id, [2] = new Vector(24.25f, 30.25f) });

@@ -84,6 +84,56 @@ public sealed class MapScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_minimap_follows_every_map_change_open_or_not_and_keeps_its_markers_inside_the_picture()
+    {
+        Enter();
+        var minimap = OpenMiniMap();
+        _h.Ui.Press(_h.Ui.Get("MiniMapImage"));
+        // About the middle of 洛阳's picture: a target that lies outside 长安.
+        Assert.InRange(minimap.TargetX, 45, 55);
+        Assert.InRange(minimap.TargetY, 25, 35);
+
+        // Open while the hero travels to 长安 (20.5 × 15.4): the picture, rows and markers are 长安's, the target the hero's new place.
+        Travel(2, new Vector(10, 7.5f));
+        _h.Client.RunUntil(() => minimap.MapName == "长安" && minimap.TeleportMarkers.Count == 2 && Shaped(minimap, 20.5f / 15.4f), "长安 on the open minimap");
+        Assert.Equal(["至洛阳", "至新手村"], minimap.TeleportMarkers.Select(m => m.GetComponentInChildren<Text>()!.Content));
+        Assert.Equal((10, 7), (minimap.TargetX, minimap.TargetY));
+        AssertInside(minimap);
+
+        // Closed while the hero travels back: the next opening shows 洛阳.
+        _h.Ui.Press(_h.Ui.Get("CloseButton", minimap.GameObject));
+        Travel(1, new Vector(90, 50));
+        OpenMiniMap();
+        Assert.Equal("洛阳", minimap.MapName);
+        Assert.True(Shaped(minimap, 100f / 60), $"the picture is {minimap.MiniMapRect!.SizeDelta}");
+        AssertInside(minimap);
+        Assert.Equal("洛阳", 视图_小地图HUD.Instance!.MapName);
+    }
+
+    // The picture has the map's shape (to the pixel the fit rounds to).
+    private static bool Shaped(视图_小地图 minimap, float aspect) =>
+        minimap.MiniMapRect!.SizeDelta is var size && size.Y > 0 && Math.Abs((size.X / size.Y) - aspect) < 0.01f;
+
+    private static void AssertInside(视图_小地图 minimap)
+    {
+        var size = minimap.MiniMapRect!.SizeDelta;
+        foreach (var marker in new[] { minimap.TargetTranform!, minimap.HeroTransform! }.Concat(minimap.TeleportMarkers.Select(m => m.GetComponent<UiRect>()!)))
+        {
+            var at = marker.AnchoredPosition;
+            Assert.True(Math.Abs(at.X) <= (size.X / 2) + 0.01f && Math.Abs(at.Y) <= (size.Y / 2) + 0.01f, $"{marker.GameObject.Name} at {at} lies outside the {size} picture");
+        }
+    }
+
+    // The server moves the character and names the map, as a teleporter does.
+    private void Travel(byte mapId, Vector place)
+    {
+        _h.Maps.MoveTo(_h.Client.ClientId(), mapId, place);
+        _h.Client.PushSubEvent((short)SubEventCode.加载地图, new() { [1] = mapId, [2] = place });
+        _h.Client.RunUntil(() => MapManager.Meta?.Id == mapId && MapManager.Instance is { IsMapWriteLocked: false } && !LevelLoadingScreen.Instance!.isLoading, "the map load");
+        _h.Client.Settle(5);
+    }
+
+    [Fact]
     public void Without_move_control_a_press_on_the_minimap_moves_neither_marker_nor_hero_and_an_npc_name_walks_to_that_npc()
     {
         Enter();
@@ -200,6 +250,33 @@ public sealed class MapScreensTests : IDisposable
         var unit = new GameObject("unit") { Position = new Vector3(3, 4, 50) };
 
         Assert.Equal(new Vector3(3.5f, 14, 50), Utility.WorldPositionToUiPosition(new FixedCamera(), canvas, unit));
+    }
+
+    [Fact]
+    public void A_plate_sits_on_its_figures_head_point_and_the_plate_of_a_unit_standing_behind_moves_up_clear_of_it()
+    {
+        GameRun.AddressKeyList = [.. LocalServer.Tables.SampleModels.Keys];
+        Enter();
+        var plates = _h.Runtime.FindFirst<MmoNamePlates>()!;
+        var npc = MmoManager.Instance!.MmoViewModelList.First(u => u.MmoType == MmoTypeCode.Npc && u.MyBinder is not null);
+        _h.Client.RunUntil(() => Hero.MyBinder!.Figure is not null && npc.MyBinder!.Figure is not null, "the figures");
+        var heroPlate = plates.PlateOf(Hero)!;
+        var figure = Hero.MyBinder!.Figure!;
+        _h.Client.Host.RunFrames(2);
+        Assert.Same(figure, heroPlate.Follow!.TargetTransform);
+        Assert.Equal(new Vector3(0, MmoItemBinder.ModelScale * ModelTemplates.HeaderHeight, 0), heroPlate.Follow.Offset);
+        Assert.Equal(figure.GetComponent<CharacterModelBox>()!.Header!.LocalPosition * figure.LocalScale, heroPlate.Follow.Offset);
+
+        // The NPC a step behind the hero (higher on the screen): the hero's plate stays on its head, the NPC's moves up off it.
+        npc.TeleportPosition = Hero.MyBinder.GameObject.Position + new Vector3(0.2f, 0.15f, 0);
+        _h.Client.Host.RunFrames(3);
+        var npcPlate = plates.PlateOf(npc)!;
+        Assert.Equal(Vector2.Zero, heroPlate.Follow.Nudge);
+        Assert.True(npcPlate.Follow!.Nudge.Y < 0, "the plate behind did not move");
+        var (a, b) = (Placed(heroPlate), Placed(npcPlate));
+        Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, $"{a} and {b} overlap");
+
+        static RectF Placed(MmoNamePlate p) => p.Footprint() with { Y = p.Footprint().Y + p.Follow!.Nudge.Y };
     }
 
     private void Enter()

@@ -63,7 +63,10 @@ public sealed class MmoRegistryTests : IDisposable
         Assert.All(Units, u => Assert.Equal(new Vector3(12, 8, 50), u.TeleportPosition));
         Assert.All(Units, u => Assert.Same(u, u.ViewModel));
         Assert.Equal(3, _view.Count);
-        Assert.All(Units, u => Assert.Equal(new Vector3(12, 8, 50), u.MyBinder!.GameObject.Position));
+        // The followers land beside the leader, the first on the left, the second on the right.
+        Assert.Equal(
+            [new Vector3(12, 8, 50), new Vector3(12 - FollowTargetSetter.LandingStep, 8, 50), new Vector3(12 + FollowTargetSetter.LandingStep, 8, 50)],
+            Units.Select(u => u.MyBinder!.GameObject.Position));
         Assert.Null(lead.Leader);
         Assert.Same(_registry, Platform.Binding.BindingSources.Of(_host.Runtime).Find("MmoManager"));
     }

@@ -16,11 +16,16 @@ public sealed class PathFollowingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    // The eight ways out of (5.25, 5.25): +y is up the map, so up faces 0, right 90, down 180 and left 270.
     [Theory]
-    [InlineData(5f, 2f, 180f)]
-    [InlineData(2f, 5f, 270f)]
-    [InlineData(8f, 5f, 90f)]
     [InlineData(5f, 8f, 0f)]
+    [InlineData(8f, 8f, 45f)]
+    [InlineData(8f, 5f, 90f)]
+    [InlineData(8f, 2f, 135f)]
+    [InlineData(5f, 2f, 180f)]
+    [InlineData(2f, 2f, 225f)]
+    [InlineData(2f, 5f, 270f)]
+    [InlineData(2f, 8f, 315f)]
     public void A_walk_faces_its_way_walks_and_idles_and_tells_the_owner_once_at_its_end(float x, float y, float facing)
     {
         var (path, model) = Unit(withModel: true);

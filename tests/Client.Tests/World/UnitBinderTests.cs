@@ -24,7 +24,7 @@ public sealed class UnitBinderTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_follower_announced_before_its_leaders_object_waits_then_lands_on_it_with_a_start_distance_of_its_order_plus_one()
+    public void A_follower_announced_before_its_leaders_object_waits_then_lands_beside_it_with_a_start_distance_of_its_order_plus_one()
     {
         var leader = new MmoItemViewModel(ObjectId.GenerateNewId()) { TeleportPosition = new Vector3(8, 6, 50) };
         leader.ViewModel = leader;
@@ -38,7 +38,8 @@ public sealed class UnitBinderTests : IDisposable
         _registry.MmoViewModelList.Insert(0, leader);
         _host.RunFrames(2);
 
-        Assert.Equal(new Vector3(8, 6, 50), binder.GameObject.Position);
+        // The third lands on the left, two steps out: within its start distance, so it stays there.
+        Assert.Equal(new Vector3(8 - (2 * FollowTargetSetter.LandingStep), 6, 50), binder.GameObject.Position);
         Assert.Same(leader.MyBinder!.GameObject, binder.Follow!.target);
         Assert.Equal(4, binder.Follow.StartMoveDistance);
         Assert.True(binder.Path!.CanMove);
@@ -52,22 +53,55 @@ public sealed class UnitBinderTests : IDisposable
     }
 
     [Fact]
-    public void A_leaders_teleport_carries_its_whole_line_and_stops_their_walks_even_onto_the_place_they_were_sent_before()
+    public void A_leaders_teleport_carries_its_whole_line_beside_it_by_order_and_stops_their_walks_even_onto_the_place_they_were_sent_before()
     {
         var leader = Add(new Vector3(5, 5, 50));
         var first = Add(new Vector3(5, 5, 50));
         var second = Add(new Vector3(5, 5, 50));
+        var third = Add(new Vector3(5, 5, 50));
         first.StartFollowUp(leader, 1);
-        second.StartFollowUp(first, 1);
+        second.StartFollowUp(leader, 2);
+        third.StartFollowUp(leader, 3);
         _host.RunFrames(3);
         first.MyBinder!.Path!.SetDestination(new Vector3(9, 9, 50));
+        const float step = FollowTargetSetter.LandingStep;
+        Assert.Equal(new Vector3(5 + step, 5, 50), second.MyBinder!.GameObject.Position);
 
         leader.TeleportPosition = new Vector3(12, 4, 50);
         leader.MyBinder!.TeleportToPosition(new Vector3(12, 4, 50));
 
-        Assert.All([leader, first, second], u => Assert.Equal(new Vector3(12, 4, 50), u.MyBinder!.GameObject.Position));
+        Assert.Equal(
+            [new Vector3(12, 4, 50), new Vector3(12 - step, 4, 50), new Vector3(12 + step, 4, 50), new Vector3(12 - (2 * step), 4, 50)],
+            new[] { leader, first, second, third }.Select(u => u.MyBinder!.GameObject.Position));
         Assert.False(first.MyBinder!.Path!.HasPath);
         Assert.True(first.MyBinder.Path.IsStopped);
+
+        // Teleported onto the place it stands already, the group lands beside it again.
+        first.MyBinder.GameObject.Position = new Vector3(12, 4, 50);
+        leader.MyBinder.TeleportToPosition(new Vector3(12, 4, 50));
+        Assert.Equal(new Vector3(12 - step, 4, 50), first.MyBinder.GameObject.Position);
+    }
+
+    [Theory]
+    [InlineData(1, 10f, 8.5f)]
+    [InlineData(2, 10f, 11.5f)]
+    [InlineData(3, 10f, 7f)]
+    [InlineData(1, 6f, 7.5f)]
+    [InlineData(2, 17f, 15.5f)]
+    [InlineData(1, 3f, 3f)]
+    public void A_follower_lands_on_its_side_else_on_the_other_and_on_the_leaders_spot_when_neither_is_walkable(int order, float leaderX, float expectedX)
+    {
+        // Walkable from x 2 to 18, except the strip from 4.5 to 5.
+        var graph = new PathGraph(40, 20, 0.5f);
+        for (var x = 0; x < 40; x++)
+        {
+            for (var y = 0; y < 20; y++)
+            {
+                graph.SetWalkable(x, y, x is >= 4 and < 36 && x != 9);
+            }
+        }
+
+        Assert.Equal(new Vector3(expectedX, 5, 50), FollowTargetSetter.LandingBeside(new Vector3(leaderX, 5, 50), order, graph));
     }
 
     [Fact]

@@ -20,8 +20,10 @@ public sealed class BagWindowTests
         var bagImage = DesktopProcess.ReadPng(bagShot);
         Assert.Equal((width, height), (bagImage.Width, bagImage.Height));
 
-        // Twenty-four filled slots of 92 × 92 (the grid shows the first rows), at least ten of them in the filled colour; the weapon's four green menu entries under its rolls.
-        Assert.True(DesktopProcess.CountNear(bagImage, 84, 96, 126, 4) > 10 * 7_000, "the filled slots are not drawn");
+        // Twenty-four filled slots of 92 × 92 (赵云's sample bag with its three 洗练石 and the forge's weapons, artifacts and materials) in the filled colour round their
+        // icons, six of them with the blue frame of their quality; the weapon's four green menu entries under its rolls.
+        Assert.True(DesktopProcess.CountNear(bagImage, 84, 96, 126, 4) > 10 * 1_000, "the filled slots are not drawn");
+        Assert.True(DesktopProcess.CountNear(bagImage, 56, 112, 192, 8) > 5 * 300, "the items' icons are not drawn");
         Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(itemShot), 60, 140, 90, 6) > 4 * 6_000, "the menu entries are not drawn");
         Console.WriteLine("bag: " + bagShot + ", item: " + itemShot);
     }

@@ -25,7 +25,9 @@ public sealed class CharacterWindowTests
         Assert.True(DesktopProcess.CountNear(sheet, 74, 58, 96, 4) > 5_000, "the class skill tiles are not drawn");
         // 赵云 has divine weapons in two slots: two filled tiles, three empty frames.
         var weapons = DesktopProcess.ReadPng(weaponsShot);
-        Assert.True(DesktopProcess.CountNear(weapons, 84, 96, 126, 3) > 2 * 8_000, "the filled divine-weapon slots are not drawn");
+        // Two filled slots round their icons: 方天画戟 in the gold frame, 锁子连环甲 in the red.
+        Assert.True(DesktopProcess.CountNear(weapons, 84, 96, 126, 3) > 2 * 2_500, "the filled divine-weapon slots are not drawn");
+        Assert.True(DesktopProcess.CountNear(weapons, 192, 152, 48, 10) > 250 && DesktopProcess.CountNear(weapons, 181, 51, 45, 10) > 250, "the divine weapons' icons are not drawn");
         var skins = DesktopProcess.ReadPng(skinsShot);
         Assert.True(DesktopProcess.CountNear(skins, 58, 52, 86, 3) > 2 * 20_000, "the skin entries are not drawn");
         Console.WriteLine($"sheet: {sheetShot}, weapons: {weaponsShot}, skins: {skinsShot}");

@@ -26,7 +26,9 @@ public sealed class EquipmentTileWindowTests
         Assert.Equal((width, height), (image.Width, image.Height));
         // The weapon and the robe hold a divine weapon: two filled tiles, three empty ones, one bound badge.
         var filled = DesktopProcess.CountNear(image, 84, 96, 126, 4);
-        Assert.True(filled > 2 * TileArea / 2 && filled < 3 * TileArea, $"{filled} pixels of filled tiles, not two tiles' worth");
+        // Two filled tiles round their icons: 方天画戟 in the gold frame, 锁子连环甲 in the red.
+        Assert.True(filled > 2 * TileArea / 5 && filled < 3 * TileArea, $"{filled} pixels of filled tiles, not two tiles' worth");
+        Assert.True(DesktopProcess.CountNear(image, 192, 152, 48, 10) > 250 && DesktopProcess.CountNear(image, 181, 51, 45, 10) > 250, "the divine weapons' icons are not drawn");
         Assert.True(DesktopProcess.CountNear(image, 52, 62, 84, 4) > 3 * TileArea / 2, "the empty slots are not drawn");
         Assert.True(DesktopProcess.CountNear(image, 190, 70, 60, 6) > 200, "no bound badge");
         Assert.True(DesktopProcess.CountNear(image, 58, 52, 86, 4) > 4 * 30_000, "the four skin entries are not drawn");

@@ -20,8 +20,10 @@ public sealed class ItemPopupWindowTests
         var gainedImage = DesktopProcess.ReadPng(gainedShot);
         Assert.Equal((width, height), (gainedImage.Width, gainedImage.Height));
 
-        // Four received cells of 92 × 92; then 金疮药's three where-to-get cells of 128 × 104 over them.
-        Assert.True(DesktopProcess.CountNear(gainedImage, 84, 96, 126, 4) > 4 * 5_000, "the received items are not drawn");
+        // Four received cells of 92 × 92 round their icons (two 金疮药 in the white frame, 玄铁 and 藏宝图 in the blue);
+        // then 金疮药's three where-to-get cells of 128 × 104 over them.
+        Assert.True(DesktopProcess.CountNear(gainedImage, 84, 96, 126, 4) > 4 * 1_500, "the received items are not drawn");
+        Assert.True(DesktopProcess.CountNear(gainedImage, 160, 160, 157, 8) > 2 * 250 && DesktopProcess.CountNear(gainedImage, 56, 112, 192, 8) > 2 * 250, "the received items' icons are not drawn");
         Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(detailShot), 70, 52, 44, 4) > 3 * 8_000, "the where-to-get entries are not drawn");
         Console.WriteLine("received: " + gainedShot + ", item type: " + detailShot);
     }

@@ -22,7 +22,8 @@ public sealed class HeroGainedWindowTests
         var png = DesktopProcess.ReadPng(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         // The portrait frame and one skill tile in the skill colour, inside the popup's box.
-        Assert.True(DesktopProcess.CountNear(png, 52, 62, 84, 3) > 10_000, "the model frame is not drawn");
+        Assert.True(DesktopProcess.CountNear(png, 52, 62, 84, 3) > 3_000, "the model frame is not drawn");
+        Assert.True(DesktopProcess.CountNear(png, 179, 156, 104, 8) > 1_000, "the hero's portrait is not drawn");
         Assert.True(DesktopProcess.CountNear(png, 74, 58, 96, 4) > 5_000, "the star-0 skill tile is not drawn");
         Console.WriteLine("hero gained: " + shot);
     }

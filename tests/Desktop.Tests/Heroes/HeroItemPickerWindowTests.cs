@@ -6,7 +6,7 @@ public sealed class HeroItemPickerWindowTests
     [SkippableTheory]
     [InlineData(false, 1280, 720)]
     [InlineData(true, 720, 1280)]
-    public void The_picker_shows_its_coloured_titles_the_chosen_tab_and_a_tile_per_item(bool portrait, int width, int height)
+    public void The_picker_shows_its_coloured_titles_the_chosen_tab_and_a_whole_tile_per_item(bool portrait, int width, int height)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("hero-picker");
@@ -23,9 +23,10 @@ public sealed class HeroItemPickerWindowTests
         var image = DesktopProcess.ReadPng(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
-        // Two tiles of 92 × 92 in the tile colour (in landscape the currency strip lies over part of them), the chosen
-        // tab 全部 lit, and the orange of the titles' colour tags.
-        Assert.True(DesktopProcess.CountNear(image, 84, 96, 126, 4) > 5_000, "the tiles are not drawn");
+        // Two tiles of 92 × 92 whose rims show all round their icons (about 2,600 rim pixels each): nothing of the HUD
+        // (the currency strip beside the box in landscape) lies over either, in both orientations.
+        var rims = DesktopProcess.CountNear(image, 84, 96, 126, 4);
+        Assert.True(rims > 4_900, $"a tile is covered or not drawn ({rims} rim pixels of about 5,200)");
         Assert.True(DesktopProcess.CountNear(image, 150, 108, 60, 4) > 3_000, "the chosen tab is not lit");
         Assert.True(DesktopProcess.CountNear(image, 255, 165, 0, 8) > 150, "the titles' orange is not drawn");
         Console.WriteLine("picker: " + shot);

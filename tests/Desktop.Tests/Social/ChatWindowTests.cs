@@ -27,4 +27,42 @@ public sealed class ChatWindowTests
         Assert.True(DesktopProcess.CountNear(image, SelectedTab.R, SelectedTab.G, SelectedTab.B, 6) > 2_500, "the selected tab is not drawn");
         Console.WriteLine("chat: " + shot);
     }
+
+    // A line another player sent with markup: the strip, and the world or cross-server tab once the chat screen is open,
+    // show its tags as text in their own colours; on the strip, uncovered, no markup red is drawn.
+    [SkippableTheory]
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(false, "Tab_世界频道")]
+    [InlineData(true, "Tab_跨服频道")]
+    public void Another_players_markup_shows_as_typed_on_the_strip_and_in_the_chat_screen(bool portrait, string? tab)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("chat-markup");
+        var args = new List<string> { "--frames", "700", "--screenshot", shot };
+        if (portrait)
+        {
+            // A quiet portrait scene: no battle hides the strip.
+            args.AddRange(["--portrait", "--continuous-battles", "false"]);
+        }
+
+        // The other player talks once the main scene is ready: a tap on an empty spot waits for that, and the steps keep their order.
+        var spot = portrait ? "360 800" : "900 500";
+        var script = Ui.MainSceneWindowTests.Script + ";400 at " + spot + ";400 push other-chat" + (tab is null ? string.Empty : ";500 push chat-open;550 click " + tab);
+        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(150), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("关羽 said on 跨服 to 2: " + Program.OtherChatLine, output);
+        Assert.Contains("收到了跨服消息", output);
+        var image = DesktopProcess.ReadPng(shot);
+        Console.WriteLine("chat markup: " + shot);
+        if (tab is null)
+        {
+            var red = DesktopProcess.CountNear(image, 255, 0, 0, 10);
+            Assert.True(red < 200, $"{red} pixels are drawn in the markup's red");
+            return;
+        }
+
+        Assert.Contains("sample script: click " + tab, output);
+        Assert.True(DesktopProcess.CountNear(image, SelectedTab.R, SelectedTab.G, SelectedTab.B, 6) > 2_500, "the selected tab is not drawn");
+    }
 }

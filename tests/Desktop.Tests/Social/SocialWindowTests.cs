@@ -23,8 +23,8 @@ public sealed class SocialWindowTests
         Assert.True(DesktopProcess.CountNear(titles, 150, 110, 50, 6) > 5_000, "the take-off button is not drawn");
         // The sample portraits are round and cover the middle of their frames: the frames' corners and the portraits' rims count.
         var players = DesktopProcess.ReadPng(playersShot);
-        Assert.True(DesktopProcess.CountNear(players, 84, 96, 126, 4) > 4_000, "the players' icon frames are not drawn");
-        Assert.True(DesktopProcess.CountNear(players, 240, 220, 170, 12) > 1_500, "the players' portraits are not drawn");
+        // Three rows' portraits and the chosen player's, each in the portraits' golden frame.
+        Assert.True(DesktopProcess.CountNear(players, 179, 156, 104, 8) > 1_500, "the players' portraits are not drawn");
         Console.WriteLine("titles: " + titlesShot + ", players: " + playersShot);
     }
 

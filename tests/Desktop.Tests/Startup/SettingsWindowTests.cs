@@ -11,7 +11,11 @@ public sealed class SettingsWindowTests
         var (image, output) = Shoot(SettingsScene.SettingsName, "settings", portrait, "30 click MusicToggle");
 
         Assert.Equal((width, height), (image.Width, image.Height));
-        Assert.Contains("window audio: 音乐 at -100 dB, gain 0", output);
+        // The switch was pressed once, so the music ends up silent: the last level the window heard is the mute.
+        var levels = output.Split('\n').Where(l => l.Contains("window audio: 音乐 at ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(levels);
+        Assert.Contains("window audio: 音乐 at -100 dB, gain 0", levels[^1]);
+        Assert.Single(output.Split('\n'), l => l.Contains("sample script: click MusicToggle", StringComparison.Ordinal));
         Assert.True(Count(image, (r, g, b) => b - r >= 18 && b is >= 45 and <= 70) > 100_000, "no settings box on screen");
         Assert.True(Count(image, (r, g, b) => r > 180 && g > 150 && b < 130 && r - b > 80) > 100, "no title text");
         Assert.True(Count(image, (r, g, b) => b > 180 && r < 90 && g > 110) > 500, "no slider fill");
@@ -36,7 +40,8 @@ public sealed class SettingsWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("settings-hero");
-        var prefs = Path.Combine(Path.GetTempPath(), $"settings-hero-{Guid.NewGuid():N}.json");
+        using var scratch = new ScratchFolder();
+        var prefs = scratch.File("prefs.json");
         // The dock's button is pressed once nothing (the loading screen) lies over it; the frames leave a loaded machine time for the road there.
         var args = new List<string> { "--prefs", prefs, "--frames", "900", "--screenshot", shot };
         if (portrait)
@@ -46,7 +51,6 @@ public sealed class SettingsWindowTests
 
         const string script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;200 clickclear Dock_设置";
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(180), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
-        File.Delete(prefs);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("sample script: clickclear Dock_设置", output);

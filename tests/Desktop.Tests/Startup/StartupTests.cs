@@ -19,11 +19,12 @@ public sealed class StartupTests
     [Fact]
     public void A_damaged_font_file_is_reported_and_treated_as_missing()
     {
-        var path = Path.GetTempFileName();
+        using var scratch = new ScratchFolder();
+        var path = scratch.File("damaged.ttc");
         File.WriteAllBytes(path, "ttcf\0\0\0\0\0\0\0\u0005junk"u8.ToArray());
         using var log = Log.Capture();
 
-        var text = Path.GetTempFileName();
+        var text = scratch.File("README.ttf");
         File.WriteAllText(text, "# README\nnot a font at all, but long enough to look like one to a careless reader\n");
 
         var code = Program.Run(new DesktopOptions(), _ => [new FontChoice(text, 0), new FontChoice(path, 3)]);
@@ -54,6 +55,21 @@ public sealed class StartupTests
         Assert.Equal((true, 0), (DesktopOptions.Parse([], _ => null).ContinuousBattles, DesktopOptions.Parse([], _ => null).InputSeconds));
         Assert.False(DesktopOptions.Parse(["--continuous-battles", "false"], _ => null).ContinuousBattles);
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--input-seconds", "soon" }, _ => null));
+    }
+
+    [Theory]
+    [InlineData(new string[0], null, LogKind.Info)]
+    [InlineData(new string[0], "warning", LogKind.Warning)]
+    [InlineData(new[] { "--log-level", "error" }, "debug", LogKind.Error)]
+    [InlineData(new[] { "--log-level", "Debug" }, null, LogKind.Debug)]
+    [InlineData(new[] { "--verbose", "--log-level", "error" }, null, LogKind.Debug)]
+    [InlineData(new string[0], "loud", LogKind.Info)]
+    public void The_log_level_is_a_setting_and_verbose_turns_debug_on(string[] args, string? variable, LogKind level)
+    {
+        var o = DesktopOptions.Parse(args, name => name == "ZIDOVUZ_LOG_LEVEL" ? variable : null);
+
+        Assert.Equal(level, o.LogLevel);
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(["--log-level", "loud"], _ => null));
     }
 
     [Fact]

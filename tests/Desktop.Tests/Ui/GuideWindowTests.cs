@@ -34,4 +34,30 @@ public sealed class GuideWindowTests
         Assert.True(DesktopProcess.CountNear(image, RedDot.R, RedDot.G, RedDot.B, 6) < 100, "the screen under the guide is not dimmed");
         Console.WriteLine("guide: " + shot);
     }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_players_first_entry_opens_the_opening_story_and_past_its_two_pages_the_first_guide(bool portrait)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("story-guide-" + (portrait ? "portrait" : "landscape"));
+        string[] args = ["--frames", "900", "--screenshot", shot];
+        // "newbie" signs in with a character that has yet to enter the game; the story's screen button turns each page once nothing lies over it.
+        const string script = "1 type UsernameInput newbie;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton;"
+            + "300 clickclear ScreenButton;330 clickclear ScreenButton";
+
+        var (exitCode, output) = DesktopProcess.Run(
+            portrait ? ["--portrait", .. args] : args,
+            timeout: TimeSpan.FromSeconds(240),
+            env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("新兵 arrives for the first time; the opening story opens", output);
+        Assert.Single(output.Split('\n'), l => l.Contains("local server: client 0", StringComparison.Ordinal) && l.Contains(" 初始剧情播放完毕", StringComparison.Ordinal));
+        Assert.Contains("收到了新手指引:2,3,controllerName=Dock,nodeName=非战斗边栏", output);
+        var image = DesktopProcess.ReadPng(shot);
+        Assert.True(DesktopProcess.CountNear(image, GuideFrame.R, GuideFrame.G, GuideFrame.B, 6) > 500, "the guide's frame is not drawn");
+        Console.WriteLine("story and guide: " + shot);
+    }
 }

@@ -32,35 +32,28 @@ public sealed class LayoutSampleWindowTests
     public void The_share_button_saves_the_window_as_a_jpeg_of_its_size(bool portrait, int width, int height)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
-        var folder = Path.Combine(Path.GetTempPath(), "share-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        using var scratch = new ScratchFolder();
+        var folder = scratch.Root;
+        var (exitCode, output) = DesktopProcess.Run(
+            ["--scene", LayoutSample.SceneName, "--frames", "40", "--prefs", Path.Combine(folder, "prefs.json"), portrait ? "--portrait" : "--landscape"],
+            env: new Dictionary<string, string> { [SampleScript.Variable] = "10 click ShareButton" });
+
+        Assert.True(exitCode == 0, output);
+        var path = Path.Combine(folder, "data") + "/" + Client.Bridge.ScreenCapture.DefaultToken + "share.jpg";
+        Assert.Contains("filePath is " + path, output);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlue);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.Equal(StbImageSharp.ColorComponents.RedGreenBlue, image.SourceComp);
+
+        // The list's colour fills much of the picture, as it does the window.
+        var list = LayoutSample.ListColor;
+        var near = 0;
+        for (var i = 0; i < image.Data.Length; i += 3)
         {
-            var (exitCode, output) = DesktopProcess.Run(
-                ["--scene", LayoutSample.SceneName, "--frames", "40", "--prefs", Path.Combine(folder, "prefs.json"), portrait ? "--portrait" : "--landscape"],
-                env: new Dictionary<string, string> { [SampleScript.Variable] = "10 click ShareButton" });
-
-            Assert.True(exitCode == 0, output);
-            var path = Path.Combine(folder, "data") + "/" + Client.Bridge.ScreenCapture.DefaultToken + "share.jpg";
-            Assert.Contains("filePath is " + path, output);
-            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlue);
-            Assert.Equal((width, height), (image.Width, image.Height));
-            Assert.Equal(StbImageSharp.ColorComponents.RedGreenBlue, image.SourceComp);
-
-            // The list's colour fills much of the picture, as it does the window.
-            var list = LayoutSample.ListColor;
-            var near = 0;
-            for (var i = 0; i < image.Data.Length; i += 3)
-            {
-                near += Math.Abs(image.Data[i] - list.R) <= 12 && Math.Abs(image.Data[i + 1] - list.G) <= 12 && Math.Abs(image.Data[i + 2] - list.B) <= 12 ? 1 : 0;
-            }
-
-            Assert.True(near > width * height / 20, $"only {near} pixels of the list's colour");
+            near += Math.Abs(image.Data[i] - list.R) <= 12 && Math.Abs(image.Data[i + 1] - list.G) <= 12 && Math.Abs(image.Data[i + 2] - list.B) <= 12 ? 1 : 0;
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        Assert.True(near > width * height / 20, $"only {near} pixels of the list's colour");
     }
 
     private static bool IsNear(StbImageSharp.ImageResult image, int x, int y, Platform.Drawing.Color c)

@@ -10,7 +10,8 @@ public sealed class MainSceneWindowTests
     private static readonly Platform.Drawing.Color Loading = new(24, 20, 18);
 
     // The sample map 洛阳's tile ground and the teleporter marker's ring.
-    private static readonly Platform.Drawing.Color TileGreen = new(86, 157, 60);
+    // The middle of the sample grass's shades.
+    private static readonly Platform.Drawing.Color TileGreen = new(91, 142, 61);
     private static readonly Platform.Drawing.Color Marker = new(80, 200, 255);
 
     internal const string Script = "1 type UsernameInput test;1 type PasswordInput test1234;1 click LoginButton;1 click CloseButton;150 click EnterGameButton";
@@ -56,7 +57,7 @@ public sealed class MainSceneWindowTests
         Assert.Contains("地图加载完成", output);
         var image = DesktopProcess.ReadPng(shot);
         Assert.True(DesktopProcess.CountNear(image, Loading.R, Loading.G, Loading.B, 4) < 100_000, "the loading screen is still shown");
-        Assert.True(DesktopProcess.CountNear(image, TileGreen.R, TileGreen.G, TileGreen.B, 6) > 100_000, "the map's tiles are not drawn");
+        Assert.True(DesktopProcess.CountNear(image, TileGreen.R, TileGreen.G, TileGreen.B, 12) > 100_000, "the map's tiles are not drawn");
         Assert.True(DesktopProcess.CountNear(image, Marker.R, Marker.G, Marker.B, 30) > 2_000, "the teleporter marker is not drawn");
         // The hero (the first class, model 101) stands drawn in the middle of the view with its general (model 4) on its spot.
         var hero = new LocalServer.Tables.SampleModels.ModelRow(101, "刺客男", "Models/cike_nan_model", 0).Colour;

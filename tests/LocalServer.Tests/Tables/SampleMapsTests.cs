@@ -41,4 +41,60 @@ public sealed class SampleMapsTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_cell_the_graph_blocks_is_drawn_unlike_the_ground_it_was_on_the_tiles_and_the_minimap_and_back()
+    {
+        var sheets = SampleSheets.Load();
+        foreach (var map in SampleMaps.Maps(sheets))
+        {
+            var graph = SampleMaps.Graph(map);
+            var painter = SampleMaps.Painter(map, graph, sheets);
+            var road = Cells(graph).First(c => graph.IsWalkable(c.X, c.Y) && painter.OnRoad(Centre(graph, c).X, Centre(graph, c).Y));
+            var around = Enumerable.Range(-3, 7).SelectMany(dx => Enumerable.Range(-3, 7).Select(dy => (dx, dy))).ToList();
+            var grass = Cells(graph).First(c => around.All(d => graph.IsWalkable(c.X + d.dx, c.Y + d.dy)) && !painter.OnRoad(Centre(graph, c).X, Centre(graph, c).Y));
+            var wall = (X: 0, Y: graph.Height / 2);
+
+            // A road cell and a grass cell blocked, a wall cell opened: each one's middle changes clearly, in the tiles and the minimap.
+            foreach (var (cell, walkable) in new[] { (road, false), (grass, false), (wall, true) })
+            {
+                var changed = PathGraph.Deserialize(graph.Serialize());
+                changed.SetWalkable(cell.X, cell.Y, walkable);
+                var other = SampleMaps.Painter(map, changed, sheets);
+                var at = Centre(graph, cell);
+                Assert.True(Distance(painter.At(at.X, at.Y), other.At(at.X, at.Y)) > 60, $"{map.Name} cell {cell} looks the same blocked and open");
+                Assert.True(Distance(painter.At(at.X, at.Y, fine: false), other.At(at.X, at.Y, fine: false)) > 60, $"{map.Name} cell {cell} looks the same on the minimap");
+            }
+
+            // The tiles and the minimap are the painter's picture.
+            var tile = SampleMaps.TilePixelsOf(painter, 0, 0);
+            var pixel = ((SampleMaps.TilePixels - 1) * SampleMaps.TilePixels + 0) * 4;
+            var corner = painter.At(0.5f * 5.12f / SampleMaps.TilePixels, 0.5f * 5.12f / SampleMaps.TilePixels);
+            Assert.Equal((corner.R, corner.G, corner.B), (tile[pixel], tile[pixel + 1], tile[pixel + 2]));
+            var minimap = SampleMaps.MinimapPixelsOf(map, painter, out var w, out var h);
+            Assert.Equal(((int)(map.Width * SampleMaps.MinimapPixels), (int)(map.Height * SampleMaps.MinimapPixels)), (w, h));
+            Assert.Equal(w * h * 4, minimap.Length);
+        }
+    }
+
+    [Fact]
+    public void The_tiles_carry_no_numbers_unless_the_debug_switch_is_on()
+    {
+        Assert.False(SampleMaps.TileNumbers, "the tile numbers are off by default");
+        var sheets = SampleSheets.Load();
+        var map = SampleMaps.Maps(sheets).First();
+        var painter = SampleMaps.Painter(map, SampleMaps.Graph(map), sheets);
+        for (var x = 0; x < map.TilesX; x++)
+        {
+            var tile = SampleMaps.TilePixelsOf(painter, x, map.TilesY - 1);
+            Assert.DoesNotContain(Enumerable.Range(0, tile.Length / 4), p => tile[p * 4] == 255 && tile[p * 4 + 1] == 255 && tile[p * 4 + 2] == 255);
+        }
+    }
+
+    private static IEnumerable<(int X, int Y)> Cells(PathGraph graph) =>
+        Enumerable.Range(0, graph.Height).SelectMany(y => Enumerable.Range(0, graph.Width).Select(x => (x, y)));
+
+    private static System.Numerics.Vector2 Centre(PathGraph graph, (int X, int Y) cell) => new((cell.X + 0.5f) * graph.CellSize, (cell.Y + 0.5f) * graph.CellSize);
+
+    private static int Distance(SamplePaint.Rgb a, SamplePaint.Rgb b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }

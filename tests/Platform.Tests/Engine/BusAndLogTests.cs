@@ -78,6 +78,35 @@ public sealed class BusAndLogTests
         }
     }
 
+    [Fact]
+    public void Debug_lines_reach_the_file_only_at_the_debug_level_and_listeners_always()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "log-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "client.log");
+        using var capture = Log.Capture();
+        try
+        {
+            Log.OpenFile(path);
+            Log.Debug("quiet narration " + folder);
+            Log.Info("an event " + folder);
+            Log.Level = LogKind.Debug;
+            Log.Debug("asked-for narration " + folder);
+            Log.CloseFile();
+
+            var written = File.ReadAllText(path);
+            Assert.DoesNotContain("quiet narration", written, StringComparison.Ordinal);
+            Assert.Contains("an event", written, StringComparison.Ordinal);
+            Assert.Contains("[debug] asked-for narration", written, StringComparison.Ordinal);
+            Assert.True(capture.Contains("quiet narration " + folder));
+        }
+        finally
+        {
+            Log.Level = LogKind.Info;
+            Log.CloseFile();
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData(300, false)]
     [InlineData(301, true)]
@@ -96,20 +125,27 @@ public sealed class BusAndLogTests
         var folder = Path.Combine(Path.GetTempPath(), "log-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, "client.log");
-        using (new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        try
         {
-            var written = Log.OpenFile(path);
-            Log.Info("line of the second instance");
+            using (new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                var written = Log.OpenFile(path);
+                Log.Info("line of the second instance");
 
-            // The log being written can be read while it is held.
-            Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
-            Log.CloseFile();
-            Assert.Equal(Path.Combine(folder, "client.2.log"), written);
-            Assert.False(File.Exists(path));
+                // The log being written can be read while it is held.
+                Assert.Contains("line of the second instance", File.ReadAllText(Path.Combine(folder, "client.2.log")), StringComparison.Ordinal);
+                Log.CloseFile();
+                Assert.Equal(Path.Combine(folder, "client.2.log"), written);
+                Assert.False(File.Exists(path));
+            }
+
+            // Once the first instance is gone its file is taken again.
+            Assert.Equal(path, Log.OpenFile(path));
         }
-
-        // Once the first instance is gone its file is taken again.
-        Assert.Equal(path, Log.OpenFile(path));
-        Log.CloseFile();
+        finally
+        {
+            Log.CloseFile();
+            Directory.Delete(folder, true);
+        }
     }
 }

@@ -78,15 +78,43 @@ public sealed class LayoutTests : UiFixture
     [InlineData("<b>粗</b><size=40>大</size>", "粗大")]
     [InlineData("a<i>b</i>", "a<i>b</i>")]
     [InlineData("</b>stray<color=nope>", "</b>stray<color=nope>")]
+    [InlineData("a&lt;b&gt; &amp;lt; &nbsp;", "a<b> &lt; &nbsp;")]
     public void Rich_text_tags_style_the_text_and_unknown_tags_stay_literal(string source, string visible)
     {
         Assert.Equal(visible, RichText.Strip(source));
+    }
+
+    // What others typed, mixed into our own markup, shows as typed and in the surrounding style.
+    [Theory]
+    [InlineData("<size=200>【系统】</size>")]
+    [InlineData("<color=red>红</color><b>粗")]
+    [InlineData("<color=#FF0000><size=1>嵌<b>套</b></size></color>")]
+    [InlineData("&lt;b&gt; &amp; <<>>")]
+    [InlineData("plain")]
+    public void Escaped_text_shows_literally_in_the_labels_style(string typed)
+    {
+        var runs = RichText.Parse("<color=#00FFF8FF>[名]</color> " + RichText.Escape(typed), Color.White, 18);
+
+        Assert.Equal("[名] " + typed, string.Concat(runs.Select(r => r.Text)));
+        Assert.All(runs.Skip(1), r => Assert.Equal((Color.White, 18f, false), (r.Color, r.Size, r.Bold)));
+    }
+
+    [Theory]
+    [InlineData("<size=12>x</size>", 12f)]
+    [InlineData("<size=11>x</size>", 12f)]
+    [InlineData("<size=48>x</size>", 48f)]
+    [InlineData("<size=49>x</size>", 48f)]
+    [InlineData("<size=999>x</size>", 48f)]
+    public void A_size_tag_stays_between_half_and_twice_the_labels_size(string source, float shown)
+    {
+        Assert.Equal(shown, RichText.Parse(source, Color.White, 24).Single().Size);
     }
 
     [Fact]
     public void Rich_text_draws_each_run_in_its_style()
     {
         var text = Widgets.Label(Root.GameObject, "T", "<color=#FF0000>红</color><b>粗</b><size=48>大</size><color=orange>橙</color>", 24);
+        text.RichText = true;
         text.Rect.Place(0, 0, 600, 100);
         var canvas = new RecordingCanvas();
         DrawPass.DrawAll(Host.Runtime, canvas);
@@ -96,6 +124,17 @@ public sealed class LayoutTests : UiFixture
         Assert.Equal(new Color(255, 165, 0), Assert.Single(canvas.Texts, t => t.Text == "橙").Color);
         Assert.Equal(2, canvas.Texts.Count(t => t.Text == "粗"));
         Assert.Equal(48, Assert.Single(canvas.Texts, t => t.Text == "大").FontSize);
+    }
+
+    [Fact]
+    public void A_label_shows_tags_as_typed_unless_its_layout_asks_for_rich_text()
+    {
+        var text = Widgets.Label(Root.GameObject, "T", "<size=48>大</size>", 24);
+        text.Rect.Place(0, 0, 600, 100);
+        var canvas = new RecordingCanvas();
+        DrawPass.DrawAll(Host.Runtime, canvas);
+
+        Assert.Equal(("<size=48>大</size>", 24f), (text.VisibleText, Assert.Single(canvas.Texts).FontSize));
     }
 
     [Fact]

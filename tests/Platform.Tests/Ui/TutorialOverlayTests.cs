@@ -74,6 +74,32 @@ public sealed class TutorialOverlayTests : UiFixture
     }
 
     [Fact]
+    public void The_text_beside_a_target_slides_off_the_buttons_next_to_it()
+    {
+        // A column of three buttons left of the target, as the dock's message column stands beside its feature column.
+        var column = Enumerable.Range(0, 3).Select(i =>
+        {
+            var b = Widgets.Button(Root.GameObject, "Column" + i, "邮件");
+            b.Rect.Place(990, 192 + (i * 50), 100, 44);
+            return b.Rect;
+        }).ToList();
+        var target = Widgets.Button(Root.GameObject, "Target", "任务");
+        target.Rect.Place(1160, 250, 100, 40);
+        Start(Step("Target", "点击任务"));
+        Root.LayoutIfChanged();
+        _guideRoot.LayoutIfChanged();
+
+        var (box, t) = (_overlay.Box.ScreenRect, target.Rect.ScreenRect);
+        Assert.True(box.Right <= t.X, $"{box} is not beside {t}");
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= 1280 && box.Bottom <= 720, box.ToString());
+        foreach (var button in column.Append(_bag.Rect).Append(_tasks.Rect))
+        {
+            var o = box.Intersect(button.ScreenRect);
+            Assert.True(o.Width <= 0 || o.Height <= 0, $"{box} covers {button.Name} {button.ScreenRect}");
+        }
+    }
+
+    [Fact]
     public void The_overlay_catches_presses_on_the_screens_below_except_where_a_filter_lets_them_through()
     {
         Start(Step("Dock_背包", "打开背包"));

@@ -90,6 +90,29 @@ public sealed class WidgetTests : UiFixture
         Assert.Equal("abc张", field.Text);
     }
 
+    // The limit counts what a reader sees as one character: an emoji (two UTF-16 units), a letter with its combining mark.
+    [Theory]
+    [InlineData("😀😀😀😀😀", "😀😀😀😀😀")]
+    [InlineData("😀😀😀😀😀😀", "😀😀😀😀😀")]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301", "e\u0301e\u0301e\u0301e\u0301e\u0301")]
+    [InlineData("e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", "e\u0301e\u0301e\u0301e\u0301e\u0301")]
+    [InlineData("abcd👍🏽x", "abcd👍🏽")]
+    public void The_length_limit_counts_characters_as_a_reader_sees_them(string typed, string kept)
+    {
+        var field = Widgets.Input(Root.GameObject, "Field");
+        field.Rect.Place(0, 0, 300, 40);
+        field.MaxLength = 5;
+
+        Ui.Type(field.GameObject, typed);
+        Assert.Equal(kept, field.Text);
+
+        // A mark typed after the last character joins it; a sixth character doesn't fit; text set from outside is cut alike.
+        Ui.Type(field.GameObject, "\u0302x");
+        Assert.Equal(kept + "\u0302", field.Text);
+        field.Text = typed;
+        Assert.Equal(kept, field.Text);
+    }
+
     [Fact]
     public void A_password_field_draws_its_mask_and_an_empty_field_its_placeholder()
     {

@@ -30,6 +30,31 @@ public class TaggedStreamTests
     }
 
     [Fact]
+    public void Preparing_a_records_codec_writes_no_line_to_the_console_or_the_trace()
+    {
+        // Other tests may trace from their threads meanwhile: only lines naming this record count.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var trace = OmbryProtocol.Trace;
+        var console = Console.Out;
+        using var captured = new StringWriter();
+        OmbryProtocol.Trace = lines.Enqueue;
+        Console.SetOut(captured);
+        try
+        {
+            var back = FastSerializer<TracedOnce>.Deserialize(FastSerializer<TracedOnce>.Serialize(new TracedOnce { Count = 3, Name = "a" }));
+            Assert.Equal((3, "a"), (back.Count, back.Name));
+        }
+        finally
+        {
+            Console.SetOut(console);
+            OmbryProtocol.Trace = trace;
+        }
+
+        Assert.DoesNotContain(nameof(TracedOnce), captured.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains(nameof(TracedOnce), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Empty_texts_are_left_out_and_read_back_absent()
     {
         Assert.Empty(FastSerializer<OnlyTexts>.Serialize(new OnlyTexts { A = "", B = null }));

@@ -108,3 +108,11 @@ public class Loop
 {
     public object? Next { get; set; }
 }
+
+/// <summary>A record whose codec only one test prepares.</summary>
+public class TracedOnce
+{
+    public int Count { get; set; }
+
+    public string? Name { get; set; }
+}

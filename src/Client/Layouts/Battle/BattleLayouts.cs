@@ -50,6 +50,7 @@ internal static class BattleLayouts
         var protect = panels.Attach(new BI_保护());
 
         RoundBar(viewObject, screen);
+        BattleColumn(viewObject, screen, auto);
         CharacterButtons(viewObject, attack, item, summon, recall, defend, flee, protect, auto);
         AnimalButtons(viewObject, attack, item, defend, flee, protect, auto);
         AutoView(viewObject, auto);
@@ -64,14 +65,15 @@ internal static class BattleLayouts
         var bar = Widgets.Panel(view, "RoundBar", BarColor);
         // Only its buttons take a tap: one on the bar itself goes to the field under it.
         bar.BlocksPointer = false;
+        // Clear of the field's rows: tall screens put it under the HUD's boxes, above the enemy's back row; wide ones along
+        // the bottom, right of the instruction buttons and left of the battle column.
         if (IsPortrait(view))
         {
-            // Tall screens: above the instruction area and the lists, clear of the HUD, the field's rows and the dock's column.
-            bar.Rect.Anchor(0, 1, 0, 1, left: 10, top: -(ListHeight + 10 + 8 + 96), right: -(10 + ButtonBoxWidth), bottom: ListHeight + 10 + 8);
+            bar.Rect.Place(10, 226, ButtonBoxWidth, 96);
         }
         else
         {
-            bar.Rect.Center(560, 96, 0.5f, 0, dy: 70);
+            bar.Rect.Anchor(1, 1, 1, 1, left: -(RightClear + RoundBarWidth), top: -106, right: RightClear, bottom: 10);
         }
 
         var round = Widgets.Label(bar.GameObject, "Round", string.Empty, 24, TextAlign.Left);
@@ -93,6 +95,20 @@ internal static class BattleLayouts
         Bind.OneWay(bar.GameObject, nameof(战斗界面.ClientBattleType), v => end.GameObject.SetActive(v is ClientBattleType.战斗录像));
         var desc = ScreenLayoutKit.BoundLabel(bar.GameObject, "Desc", nameof(战斗界面.Desc), 18, TextAlign.Center);
         desc.Rect.Anchor(0, 0, 1, 0, left: 16, top: 52, right: 16, bottom: -88);
+    }
+
+    // Auto, speed-up and flee on the right edge, where the dock's side bar stands outside a battle; the battle screen
+    // keeps them while the navigation of its instruction nodes hides the dock.
+    private static void BattleColumn(GameObject view, 战斗界面 screen, 视图_战斗_自动指令 auto)
+    {
+        var column = Widgets.Panel(view, "BattleColumn", BarColor);
+        column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 150, bottom: 80);
+        (string Caption, Action Press)[] buttons = [("自动", auto.EnableAuto), ("加速", screen.战斗加速), ("逃跑", BI_逃跑.Flee)];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var button = ScreenLayoutKit.ActionButton(column.GameObject, "Dock_" + buttons[i].Caption, buttons[i].Caption, buttons[i].Press, ButtonColor, 22);
+            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
+        }
     }
 
     private static void CharacterButtons(GameObject view, BI_物理攻击 attack, BI_道具 item, BI_召唤 summon, BI_召还 recall, BI_防御 defend, BI_逃跑 flee,
@@ -157,7 +173,7 @@ internal static class BattleLayouts
         var (viewObject, _) = ScreenLayoutKit.Root(sub, 战斗界面.GraphName, AutoViewName);
         viewObject.SetActive(false);
         var box = Widgets.Panel(viewObject, "AutoBox", BarColor);
-        box.Rect.Anchor(0, 1, 1, 1, left: 10, top: -84, right: RightClear, bottom: 10);
+        box.Rect.Anchor(0, 1, 1, 1, left: 10, top: -84, right: BottomRight(view), bottom: 10);
         var state = Widgets.Label(box.GameObject, "AutoState", string.Empty, 22, TextAlign.Left);
         state.Rect.Anchor(0, 0, 1, 1, left: 16, right: 200);
         Bind.OneWay(box.GameObject, nameof(视图_战斗_自动指令.IsEnableAuto), v => state.Content = v is true ? "自动战斗中" : "等待回合结算");
@@ -181,7 +197,7 @@ internal static class BattleLayouts
         var (viewObject, _) = ScreenLayoutKit.Root(SubRoot(view, "TargetRoot"), 战斗界面.GraphName, TargetViewName);
         viewObject.SetActive(false);
         var box = Widgets.Panel(viewObject, "TargetBox", BarColor);
-        box.Rect.Anchor(0, 1, 1, 1, left: 10, top: -96, right: RightClear, bottom: 10);
+        box.Rect.Anchor(0, 1, 1, 1, left: 10, top: -96, right: BottomRight(view), bottom: 10);
         var title = ScreenLayoutKit.BoundLabel(box.GameObject, "ActionName", nameof(战斗界面.ActionName), 24);
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Anchor(0, 0, 1, 0, left: 16, top: 8, right: 200, bottom: -40);
@@ -256,6 +272,12 @@ internal static class BattleLayouts
         button.GameObject.Attach(new BattleInstructionSetter { Owner = owner, BI = panel });
         return button;
     }
+
+    /// <summary>The round bar's width in the wide layout, where it stands at the bottom right.</summary>
+    private const float RoundBarWidth = 550;
+
+    // The right margin of the boxes along the bottom: in the wide layout they leave the round bar its corner.
+    private static float BottomRight(GameObject view) => IsPortrait(view) ? RightClear : RightClear + RoundBarWidth + 10;
 
     private const float CellWidth = 104;
     private const float CellHeight = 52;

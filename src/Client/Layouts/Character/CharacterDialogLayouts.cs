@@ -20,6 +20,7 @@ internal static class CharacterDialogLayouts
         var hint = Widgets.Label(box, "Hint", "请输入新的角色名", 20, TextAlign.Center);
         hint.Rect.Anchor(0, 0, 1, 0, left: 24, top: 70, right: 24, bottom: -100);
         var name = Widgets.Input(box, "PlayerName", "角色名", 28);
+        name.MaxLength = Client.Character.视图_角色_改名.MaxNameLength;
         name.Rect.Center(420, 60, 0.5f, 0, dy: 116);
         Bind.TwoWay(name, nameof(InputField.Text), nameof(视图_角色_改名.PlayerName));
         ScreenLayoutKit.CommandButton(box, "SubmitButton", "确定", nameof(视图_角色_改名.SubmitCommand), ScreenLayoutKit.AcceptColor).Rect.Center(200, 60, 0.5f, 1, dx: -130, dy: -24);

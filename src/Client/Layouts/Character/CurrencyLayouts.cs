@@ -21,6 +21,7 @@ internal static class CurrencyLayouts
     public static void Bar(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_货币>(root, 视图_货币.ViewCategory, 视图_货币.ViewName);
+        StepAsideInBattle.On(root);
         // Under the HUD's character and hero boxes, right of the dock's left toggle and group, and in the portrait screen
         // (720 wide) left of the dock's message column: two amounts a row.
         var bar = Widgets.Panel(view, "Bar", BarColor);

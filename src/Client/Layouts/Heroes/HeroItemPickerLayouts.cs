@@ -24,8 +24,11 @@ internal static class HeroItemPickerLayouts
         var box = ScreenLayoutKit.ModalBox(view, 600);
         var title1 = ScreenLayoutKit.BoundLabel(box, "Title1", nameof(视图_武将背包.Title1), 28, TextAlign.Center);
         title1.Color = ScreenLayoutKit.TitleColor;
+        // The openers colour the names in their titles.
+        title1.RichText = true;
         title1.Rect.Anchor(0, 0, 1, 0, left: 24, top: 12, right: 24, bottom: -52);
         var title2 = ScreenLayoutKit.BoundLabel(box, "Title2", nameof(视图_武将背包.Title2), 24, TextAlign.Center);
+        title2.RichText = true;
         title2.Rect.Anchor(0, 0, 1, 0, left: 24, top: 52, right: 24, bottom: -86);
 
         // Each tab passes its member name; the chosen one lights up, the tiles stay the whole list.

@@ -121,6 +121,7 @@ internal static class ChatLayouts
     public static void Strip(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_聊天面板>(root, 视图_聊天面板.ViewCategory, 视图_聊天面板.ViewName);
+        StepAsideInBattle.On(root);
         var strip = Widgets.Button(view, "ChatPanel", string.Empty, StripColor, 18);
         strip.Rect.Anchor(0, 1, 0, 1, left: 130, top: -232, right: -560, bottom: 72);
         strip.Click.AddListener(screen.OnClickChatPanel);

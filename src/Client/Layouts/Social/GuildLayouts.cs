@@ -65,6 +65,7 @@ internal static class GuildLayouts
         title.Rect.Anchor(0, 0, 1, 0, left: 24, top: 16, right: 24, bottom: -60);
         Widgets.Label(box, "NameCaption", "帮派名字", 24).Rect.Place(32, 84, 110, 56);
         var name = Widgets.Input(box, "FactionNameInput", "请输入帮派名字", 24);
+        name.MaxLength = Client.Social.视图_帮派_创建帮派.MaxNameLength;
         name.Rect.Place(150, 84, 370, 56);
         Bind.TwoWay(name, nameof(InputField.Text), nameof(视图_帮派_创建帮派.FactionName));
 

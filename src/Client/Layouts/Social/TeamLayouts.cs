@@ -74,6 +74,7 @@ internal static class TeamLayouts
     public static void Dock(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_队员Dock>(root, 视图_队员Dock.ViewCategory, 视图_队员Dock.ViewName);
+        StepAsideInBattle.On(root);
         // Only the rows take the pointer: the rest of the strip's screen lets taps through to the map.
         ScreenLayoutKit.BoundList(view, "Members", nameof(视图_队员Dock.ItemList), DockRow, spacing: 4)
             .Rect.Anchor(0, 0, 0, 0, left: 12, top: 350, right: -252, bottom: -710);

@@ -53,11 +53,11 @@ public static class MainSceneScreens
 
     public static void Register(LayoutRegistry layouts)
     {
-        layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.SideBar), SideBar);
-        layouts.Register(ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.BattleSideBar), BattleSideBar);
-        layouts.Register(ViewKey.ContentKeyOf(视图_HUD.ViewCategory, 视图_HUD.ViewName), HudLayout.Build, ScreenLayouts.MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.SideBar), SideBar);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(GraphNodeLoader.DockGraph, UiGraphs.BattleSideBar), BattleSideBar);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(视图_HUD.ViewCategory, 视图_HUD.ViewName), HudLayout.Build, ScreenLayouts.MainSceneLabels);
         // The chat strip is part of the HUD: placed with it, under the screens that open over the HUD.
-        layouts.Register(ViewKey.ContentKeyOf(Client.Social.视图_聊天面板.ViewCategory, Client.Social.视图_聊天面板.ViewName), ChatLayouts.Strip, ScreenLayouts.MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, ViewKey.ContentKeyOf(Client.Social.视图_聊天面板.ViewCategory, Client.Social.视图_聊天面板.ViewName), ChatLayouts.Strip, ScreenLayouts.MainSceneLabels);
     }
 
     /// <summary>The dock outside a battle: the feature column, the event group, the menu strip, the server box and the cross-server buttons.</summary>
@@ -142,27 +142,9 @@ public static class MainSceneScreens
         ServerBox(view);
     }
 
-    /// <summary>The dock during a battle: the battle's own buttons (their screens come with the battle).</summary>
-    private static void BattleSideBar(GameObject root)
-    {
-        var view = DockView(root, UiGraphs.BattleSideBar);
-        var column = Widgets.Panel(view, "SideColumn", BarColor);
-        column.Rect.Anchor(1, 0, 1, 1, left: -120, top: 150, bottom: 80);
-        (string Caption, Action Press)[] buttons =
-        [
-            ("自动", static () => Client.Battle.视图_战斗_自动指令.Instance?.EnableAuto()),
-            ("加速", static () => Client.Battle.战斗界面.Instance?.战斗加速()),
-            ("逃跑", Client.Battle.BI_逃跑.Flee),
-        ];
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var button = Widgets.Button(column.GameObject, "Dock_" + buttons[i].Caption, buttons[i].Caption, ButtonColor, 22);
-            button.Rect.Anchor(0, 0, 1, 0, left: 10, top: 12 + (i * 70), right: 10, bottom: -(70 + (i * 70)));
-            button.Click.AddListener(buttons[i].Press);
-        }
-
-        ServerBox(view);
-    }
+    /// <summary>The dock during a battle: the server box (the battle's own column of buttons comes with the battle screen,
+    /// which keeps it for the whole battle).</summary>
+    private static void BattleSideBar(GameObject root) => ServerBox(DockView(root, UiGraphs.BattleSideBar));
 
     /// <summary>The server the player is on, and the cross-server button or the return button.</summary>
     private static void ServerBox(GameObject view)

@@ -1,3 +1,4 @@
+using Client.Ui;
 using Client.Startup;
 using Platform.Binding;
 using Platform.Content;
@@ -10,7 +11,7 @@ namespace Client.Layouts.Ui;
 public static class NetLayouts
 {
     public static void Register(LayoutRegistry layouts) =>
-        layouts.Register(ViewKey.ContentKeyOf(视图_网络异常.ViewCategory, 视图_网络异常.ViewName), NetworkError, ScreenLayouts.MainSceneLabels);
+        layouts.Register(ScreenLayer.Network, ViewKey.ContentKeyOf(视图_网络异常.ViewCategory, 视图_网络异常.ViewName), NetworkError, ScreenLayouts.MainSceneLabels);
 
     /// <summary>A box naming the lost connection, the redial state, and the two buttons.</summary>
     public static void NetworkError(GameObject root)

@@ -35,7 +35,10 @@ public static class Overlays
         root.GetComponent<UiRect>()!.Anchor(0, 0, 1, 0, left: 200, top: 16, right: 200, bottom: -76);
         var vm = root.Attach(new TopMessageViewModel { View = view });
         Bind.ContextOf(root, vm);
-        StartupLayoutKit.BoundLabel(root, "TopMessageText", nameof(TopMessageViewModel.Message), 28, TextAlign.Center, StartupLayoutKit.Gold).Rect.Stretch();
+        // The client's own banners colour a part of their text (the QQ group's number).
+        var message = StartupLayoutKit.BoundLabel(root, "TopMessageText", nameof(TopMessageViewModel.Message), 28, TextAlign.Center, StartupLayoutKit.Gold);
+        message.RichText = true;
+        message.Rect.Stretch();
         root.Attach(new StartHidden());
     }
 

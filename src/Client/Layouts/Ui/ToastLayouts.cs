@@ -31,7 +31,10 @@ internal static class ToastLayouts
         Stack(view, "ItemViewModel", row =>
         {
             row.Attach(new CanvasGroup { BlocksPointer = false });
-            ScreenLayoutKit.BoundLabel(row, "Title", "TitleString", 22).Rect.Anchor(0, 0, 0.6f, 1, left: 16);
+            // The callers colour the hero's name in the title (and escape the name).
+            var title = ScreenLayoutKit.BoundLabel(row, "Title", "TitleString", 22);
+            title.RichText = true;
+            title.Rect.Anchor(0, 0, 0.6f, 1, left: 16);
             ScreenLayoutKit.BoundLabel(row, "Value", "ValueString", 22, TextAlign.Right).Rect.Anchor(0.6f, 0, 1, 1, right: 16);
         });
     }

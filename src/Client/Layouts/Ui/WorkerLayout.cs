@@ -21,6 +21,7 @@ internal static class WorkerLayout
     public static void Build(GameObject root)
     {
         var (viewObject, _) = ScreenLayoutKit.Root(root, WorkerViewModel.ViewCategory, WorkerViewModel.ViewName);
+        StepAsideInBattle.On(root);
         root.Attach(new WorkerViewModel());
         Bind.Context(root, WorkerViewModel.SourceName);
         viewObject.SetActive(false);

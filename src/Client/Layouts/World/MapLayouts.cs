@@ -29,11 +29,11 @@ internal static class MapLayouts
 
     public static void Register(LayoutRegistry layouts)
     {
-        layouts.Register(Key(视图_选择点击目标.ViewCategory, 视图_选择点击目标.ViewName), TargetPicker);
-        layouts.Register(Key(视图_NPC对话面板.ViewCategory, 视图_NPC对话面板.ViewName), NpcDialogue);
-        layouts.Register(Key(视图_小地图.ViewCategory, 视图_小地图.ViewName), MiniMap);
-        layouts.Register(Key(视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName), MiniMapHud, ScreenLayouts.MainSceneLabels);
-        layouts.Register(Key(视图_小地图.ViewCategory, WorldMapNode), WorldMap);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_选择点击目标.ViewCategory, 视图_选择点击目标.ViewName), TargetPicker);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_NPC对话面板.ViewCategory, 视图_NPC对话面板.ViewName), NpcDialogue);
+        layouts.Register(ScreenLayer.Window, Key(视图_小地图.ViewCategory, 视图_小地图.ViewName), MiniMap);
+        layouts.Register(ScreenLayer.Hud, Key(视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName), MiniMapHud, ScreenLayouts.MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(视图_小地图.ViewCategory, WorldMapNode), WorldMap);
     }
 
     private static void TargetPicker(GameObject root)
@@ -147,6 +147,7 @@ internal static class MapLayouts
     private static void MiniMapHud(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_小地图HUD>(root, 视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName);
+        StepAsideInBattle.On(root);
         view.Attach(new CanvasGroup { BlocksPointer = true });
         var corner = Widgets.Panel(view, "Corner", CornerColor);
         // At the top, beside the dock's server box.

@@ -75,9 +75,9 @@ public sealed class AnimalObject : IExcelRow
         _ => "#4472C4",
     };
 
-    /// <summary>The name (or the hero's own name when none is given) in the grade's colour.</summary>
+    /// <summary>The name (or the hero's own name when none is given) in the grade's colour; a name the player chose shows as typed.</summary>
     public string ColorName(string? name = null) =>
-        "<color=" + Color() + ">" + (string.IsNullOrEmpty(name) ? AnimalName : name) + "</color>";
+        "<color=" + Color() + ">" + Platform.Ui.RichText.Escape(string.IsNullOrEmpty(name) ? AnimalName : name) + "</color>";
 
     /// <summary>The kind of effect shown under a hero of the given grade.</summary>
     public byte GetBottomEffect(AnimalQualityTypeCode qualityTypeCode) => qualityTypeCode switch

@@ -75,7 +75,8 @@ public class PropObject : IExcelRow
         _ => "#ffffff",
     };
 
-    public string ColorName(string? str) => "<color=" + Color() + ">" + str + "</color>";
+    /// <summary>The text in the quality's colour, shown as written.</summary>
+    public string ColorName(string? str) => "<color=" + Color() + ">" + Platform.Ui.RichText.Escape(str) + "</color>";
 
     /// <summary>
     /// A source cell, "kind:name|kind": "活动" and "NPC" name an activity or NPC that must be a known source, the four

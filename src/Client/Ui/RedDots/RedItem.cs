@@ -25,7 +25,7 @@ public sealed class RedItem : ButtonComponent
     /// <summary>Turns the kind off for every button of it; the press handler.</summary>
     public void DisableRed()
     {
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "reditem {0} 禁用", FlagId));
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "reditem {0} 禁用", FlagId));
         RedManager.Instance?.HideByFlag(FlagId);
     }
 

@@ -87,7 +87,7 @@ public sealed class RedManager : Behaviour
 
         items.Add(redItem);
         UpdateRedItem(redItem);
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "reditem {0} 注册成功", redItem.FlagId));
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "reditem {0} 注册成功", redItem.FlagId));
     }
 
     private void On红点_启用(EventData eventData)

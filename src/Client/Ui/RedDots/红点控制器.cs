@@ -49,7 +49,7 @@ public sealed class 红点控制器 : ButtonComponent
 
     protected override void OnEnable()
     {
-        Log.Info("红点控制器 enable");
+        Log.Debug("红点控制器 enable");
         UpdateStatus();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using LocalServer.Tables;
+using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
@@ -75,8 +76,7 @@ public sealed partial class BattleInstructions(WorldState world, SampleSheets sh
                 return LivingTarget(order, fighters)
                     ?? (SkillsOf(actor, inputs, character).Contains(order.SkillId) ? null : new BattleRefusal(ReturnCode.InvalidOperationParameter, "没有这个技能"));
             case BattleInstructionType.道具:
-                return LivingTarget(order, fighters)
-                    ?? (BattleItems(character).Any(i => i.PropTypeId == order.PropId) ? null : new BattleRefusal(ReturnCode.ItemNotFound, "背包中没有这个战斗道具"));
+                return LivingTarget(order, fighters) ?? ItemRefusal(order.PropId, actor, inputs, character);
             case BattleInstructionType.召唤:
                 var status = StatusOf(order.AnimalId, character, inputs, fighters);
                 return status switch
@@ -118,7 +118,14 @@ public sealed partial class BattleInstructions(WorldState world, SampleSheets sh
                     inputs.Defending.Add(actor);
                     break;
                 case BattleInstructionType.道具 when fighters.FirstOrDefault(f => f.Id == order.Target && f.Alive) is { } target:
-                    var heal = UseItem(character, order.PropId);
+                    if (UseItem(character, order.PropId) is not { } heal)
+                    {
+                        // The item left the bag since the order was given: the unit attacks by default, as after a refused order.
+                        Log.Info($"local server: {character.Name}'s battle item {order.PropId} is gone; {actor} attacks by default");
+                        inputs.Orders.Remove(actor);
+                        break;
+                    }
+
                     target.Snapshot.Hp = Math.Min(target.Snapshot.HpMax, target.Snapshot.Hp + heal);
                     records.Add(Record(BattleClientBehaviorTypeCode.单体特效, target.Id, 5, r => r[(byte)BattleParameterCode.Hp] = target.Snapshot.Hp));
                     break;
@@ -259,17 +266,33 @@ public sealed partial class BattleInstructions(WorldState world, SampleSheets sh
     private bool IsBattleItem(short type) =>
         sheets.Find(SampleWorld.Items, 0, (double)type) is { } row && SampleSheets.Text(SampleSheets.Cell(row, 7)) is "同时" or "战斗";
 
-    // One item out of the bag; the health it gives back is the number its description names ("恢复气血500点").
-    private int UseItem(PlayerEntity character, short type)
+    /// <summary>
+    /// Why a unit can't order the item: the bag holds none, or every one it holds is set aside by another unit's order this
+    /// round (an order sets its item aside, so one item serves one order).
+    /// </summary>
+    private BattleRefusal? ItemRefusal(short type, BattleFighter actor, BattleInputs inputs, PlayerEntity character)
+    {
+        var held = BattleItems(character).Where(i => i.PropTypeId == type).Sum(i => i.Amount);
+        var setAside = inputs.Orders.Count(o => o.Key != actor.Id && o.Value.Type == BattleInstructionType.道具 && o.Value.PropId == type);
+        return held == 0 ? new BattleRefusal(ReturnCode.ItemNotFound, "背包中没有这个战斗道具")
+            : held <= setAside ? new BattleRefusal(ReturnCode.ItemNotFound, "这个战斗道具本回合已被其他指令使用")
+            : null;
+    }
+
+    // One item out of the bag; the health it gives back is the number its description names ("恢复气血500点"). None when
+    // the bag holds no such item any more.
+    private int? UseItem(PlayerEntity character, short type)
     {
         var bag = world.BagOf(character.Id);
-        if (bag.Items.FirstOrDefault(i => i.PropTypeId == type && i.Amount > 0) is { } item)
+        if (bag.Items.FirstOrDefault(i => i.PropTypeId == type && i.Amount > 0) is not { } item)
         {
-            item.Amount--;
-            if (item.Amount == 0)
-            {
-                bag.Items.Remove(item);
-            }
+            return null;
+        }
+
+        item.Amount--;
+        if (item.Amount == 0)
+        {
+            bag.Items.Remove(item);
         }
 
         var desc = sheets.Find(SampleWorld.Items, 0, (double)type) is { } row ? SampleSheets.Text(SampleSheets.Cell(row, 2)) ?? string.Empty : string.Empty;

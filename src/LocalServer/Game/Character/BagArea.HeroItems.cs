@@ -81,6 +81,18 @@ public sealed partial class BagArea
         return true;
     }
 
+    /// <summary>The character's experience items have no hero form: used with a hero named they are refused, so the experience goes to no one the request didn't name.</summary>
+    private static bool RefusedOnHero(OperationContext c, PropEntity item, string entry, object? hero)
+    {
+        if (hero is not ObjectId || BagFacts.ExperienceOf(item.PropTypeId) <= 0 || entry is not ("使用" or "全用" or "使用多个"))
+        {
+            return false;
+        }
+
+        Refuse(c, ReturnCode.InvalidOperationParameter, "该道具只能给角色使用");
+        return true;
+    }
+
     /// <summary>The hero takes the pills' experience; false when the item is no hero experience pill or no hero was named.</summary>
     private bool UsedOnHero(OperationContext c, PropEntity item, int amount, object? hero)
     {

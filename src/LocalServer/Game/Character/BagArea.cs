@@ -184,7 +184,7 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
             return;
         }
 
-        if (RefusedWithoutHero(c, item, entry, hero))
+        if (RefusedLocked(c, item, entry) || RefusedWithoutHero(c, item, entry, hero) || RefusedOnHero(c, item, entry, hero))
         {
             return;
         }
@@ -226,7 +226,7 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
 
     private void Delete(OperationContext c)
     {
-        if (SignInArea.CharacterOf(c) is { } me && Own(c, me, Arg(c, 1)) is { } item)
+        if (SignInArea.CharacterOf(c) is { } me && Own(c, me, Arg(c, 1)) is { } item && !RefusedLocked(c, item, "删除"))
         {
             Remove(c, world.BagOf(me.Id), item);
         }
@@ -336,6 +336,24 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
         }
 
         Refuse(c, ReturnCode.ItemNotFound, "道具不存在");
+    }
+
+    /// <summary>What a locked item can't be: used, sold, given away, taken apart or thrown away.</summary>
+    private static readonly HashSet<string> LockForbids = new(StringComparer.Ordinal)
+    {
+        "使用", "全用", "使用多个", "使用10次", "使用整组", "回收", "摆摊", "分解", "赠送", "炼化", "合并", "删除",
+    };
+
+    // A locked item refuses what would use it up or let it go; nothing changes.
+    private static bool RefusedLocked(OperationContext c, PropEntity item, string entry)
+    {
+        if (!item.Lock || !LockForbids.Contains(entry))
+        {
+            return false;
+        }
+
+        Refuse(c, ReturnCode.ItemAccessDenied, "道具已锁定，不能" + entry);
+        return true;
     }
 
     /// <summary>A menu entry as its name; the item-use dialog sends the entry's number (1 for "使用").</summary>

@@ -43,24 +43,43 @@ public sealed class PurseArea(WorldState world) : IFeatureArea
 
     /// <summary>
     /// Takes the amount from the asker's purse and pushes the new amounts; too little (or a currency the purse can't pay
-    /// in) is refused with <see cref="ReturnCode.InvalidOperation"/> and a toast naming the currency, and nothing is taken.
+    /// in) is refused with <see cref="ReturnCode.InvalidOperation"/> and a toast naming the currency, an amount below 1 with
+    /// <see cref="ReturnCode.InvalidOperationParameter"/> and a toast, and nothing is taken. The check and the taking are
+    /// one step, so debits arriving together never take the purse below zero.
     /// </summary>
     public bool TryDebit(OperationContext c, CurrencyTypeCode currency, long amount)
     {
-        if (amount < 0 || SignInArea.CharacterOf(c) is not { } me || world.PurseOf(me.Id) is not { } purse)
+        if (SignInArea.CharacterOf(c) is not { } me || world.PurseOf(me.Id) is not { } purse)
         {
             return false;
         }
 
-        var held = Held(purse, currency);
-        if (held is null || held < amount)
+        if (amount <= 0)
         {
-            Log.Info($"local server: {c.Client} can't pay {amount} {currency} (holds {held})");
-            c.Respond((short)ReturnCode.InvalidOperation, debugMessage: currency + "不足");
-            c.Push(ScreenPushes.Toast(currency + "不足"));
+            c.Refuse(ReturnCode.InvalidOperationParameter, "支付数额错误");
             return false;
         }
 
+        long? held;
+        lock (purse)
+        {
+            held = Held(purse, currency);
+            if (held >= amount)
+            {
+                Take(purse, currency, amount);
+                Changed(c, purse);
+                return true;
+            }
+        }
+
+        Log.Info($"local server: {c.Client} can't pay {amount} {currency} (holds {held})");
+        c.Respond((short)ReturnCode.InvalidOperation, debugMessage: currency + "不足");
+        c.Push(ScreenPushes.Toast(currency + "不足"));
+        return false;
+    }
+
+    private static void Take(CurrencyEntity purse, CurrencyTypeCode currency, long amount)
+    {
         switch (currency)
         {
             case CurrencyTypeCode.银币:
@@ -76,9 +95,6 @@ public sealed class PurseArea(WorldState world) : IFeatureArea
                 purse.RealCrystal -= (int)amount;
                 break;
         }
-
-        Changed(c, purse);
-        return true;
     }
 
     private static long? Held(CurrencyEntity purse, CurrencyTypeCode currency) => currency switch

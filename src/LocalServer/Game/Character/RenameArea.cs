@@ -18,11 +18,7 @@ public sealed class RenameArea(WorldState world, BagArea bag, SampleSheets? shee
 
     public void Register(HandlerTables handlers)
     {
-        if (world.ForbiddenWords.Count == 0)
-        {
-            world.ForbiddenWords = ForbiddenWords(sheets ?? SampleSheets.Load());
-        }
-
+        world.UseForbiddenWords(() => ForbiddenWords(sheets ?? SampleSheets.Load()));
         handlers.Feature((short)OperationEventCode.角色_改名, Rename);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LocalServer.Realtime;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
@@ -11,12 +12,17 @@ namespace LocalServer.Game.Social;
 /// <summary>
 /// The chat channels: a message goes to everyone its channel reaches (world and cross-server: every character in the game;
 /// current: those on the sender's map; team and guild: their members), the sender included. A client whose main scene is
-/// ready gets the world channel's cached messages.
+/// ready gets the world channel's cached messages. A character talking faster than <see cref="ChatPace"/> allows is
+/// refused until its allowance refills, with one log line for each run of refusals.
 /// </summary>
-public sealed class ChatArea(WorldState world) : IFeatureArea
+public sealed class ChatArea(WorldState world, TimeProvider? clock = null) : IFeatureArea
 {
-    /// <summary>The longest message a channel carries, in characters.</summary>
+    /// <summary>The longest message a channel carries, in characters as a reader counts them.</summary>
     public const int MaxContentLength = 100;
+
+    public const string TooFast = "发言太频繁，请稍后再试";
+
+    private readonly ChatPace _pace = new(clock ?? TimeProvider.System);
 
     public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.频道_发送消息, Send);
 
@@ -47,7 +53,7 @@ public sealed class ChatArea(WorldState world) : IFeatureArea
             return;
         }
 
-        if (content.Length > MaxContentLength)
+        if (new StringInfo(content).LengthInTextElements > MaxContentLength)
         {
             Refuse(c, ReturnCode.ParameterOutOfRange, "消息不能超过" + MaxContentLength + "个字");
             return;
@@ -70,6 +76,17 @@ public sealed class ChatArea(WorldState world) : IFeatureArea
                 _ => "这个频道不能发言",
             });
             return;
+        }
+
+        switch (_pace.Spend(me.Id, (ChatChannelTypeCode)channel))
+        {
+            case ChatPace.Verdict.RefusedFirst:
+                Log.Info($"local server: {me.Name} talks too fast on {(ChatChannelTypeCode)channel}; refusing until the allowance refills");
+                Answer(c, ReturnCode.InvalidOperation, TooFast);
+                return;
+            case ChatPace.Verdict.RefusedAgain:
+                Answer(c, ReturnCode.InvalidOperation, TooFast);
+                return;
         }
 
         var message = new ChannelMessageContract { ActorId = me.Id, CharacterType = me.CharacterType, ActorName = me.Name, Content = content };
@@ -116,6 +133,11 @@ public sealed class ChatArea(WorldState world) : IFeatureArea
     private static void Refuse(OperationContext c, ReturnCode code, string message)
     {
         Log.Info($"local server: {c.Client} refused {c.FeatureCode}: {code} ({message})");
+        Answer(c, code, message);
+    }
+
+    private static void Answer(OperationContext c, ReturnCode code, string message)
+    {
         c.Respond((short)code, debugMessage: message);
         c.Push(ScreenPushes.Toast(message));
     }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using LocalServer.Realtime;
 using LocalServer.Storage;
 using LocalServer.Tables;
@@ -20,7 +19,7 @@ namespace LocalServer.Game.Social;
 /// <remarks>
 /// A guild's level follows its construction points through the "77帮派" rows, which also give its member limit. Refusals
 /// answer with a return code and a toast and change nothing: a character already in a guild, an unknown guild, a full
-/// guild, a second application, a name that is empty, too long or taken, too little money.
+/// guild, a second application, a name the name rules refuse or that another guild has, too little money.
 /// </remarks>
 public sealed class GuildArea : IFeatureArea, IKeptState
 {
@@ -47,6 +46,7 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         sheets ??= SampleSheets.Load();
         _levels = sheets.Rows(LevelSheet).Select(r => ((byte)(double)r[1]!, (int)(double)r[2]!, (int)(double)r[4]!)).ToList();
         _classes = sheets.Rows("1角色").ToList();
+        world.UseForbiddenWords(() => RenameArea.ForbiddenWords(sheets));
         SeedSampleGuilds();
     }
 
@@ -149,39 +149,50 @@ public sealed class GuildArea : IFeatureArea, IKeptState
             return;
         }
 
-        if (c.Parameters.GetValueOrDefault((byte)1) is not string typed || c.Parameters.GetValueOrDefault((byte)2) is not bool useGold)
+        if (c.Parameters.GetValueOrDefault((byte)1) is not string name || c.Parameters.GetValueOrDefault((byte)2) is not bool useGold)
         {
             c.Refuse(ReturnCode.InvalidOperationParameter, "创建帮派需要帮派名字和付款方式");
             return;
         }
 
-        var name = typed.Trim();
-        var refusal = _world.MembershipOf(me.PlayerId) is not null ? (ReturnCode.InvalidOperation, "你已经有帮派了")
-            : name.Length == 0 ? (ReturnCode.InvalidOperationParameter, "帮派名字不能为空")
-            : new StringInfo(name).LengthInTextElements > MaxNameLength ? (ReturnCode.InvalidOperationParameter, $"帮派名字不能超过{MaxNameLength}个字")
-            : _world.AllFactions().Any(f => f.Name == name) ? (ReturnCode.ItemAlreadyExists, "帮派名字已被占用")
-            : ((ReturnCode, string)?)null;
-        if (refusal is { } r)
-        {
-            c.Refuse(r.Item1, r.Item2);
-            return;
-        }
-
+        // The checks, the payment and the founding are one step under the world's lock: two founders can't take one name,
+        // and nobody pays for a guild that isn't founded.
         var (currency, cost) = useGold ? (CurrencyTypeCode.银币, GoldCost) : (CurrencyTypeCode.元宝, CrystalCost);
-        if (!_purse.TryDebit(c, currency, cost))
+        var refusal = _world.ChangeSocial(() =>
         {
+            var bad = NameRules.Check(name, "帮派名字", MaxNameLength, _world.ForbiddenWords);
+            var refused = _world.MembershipOf(me.PlayerId) is not null ? new FoundingRefusal(ReturnCode.InvalidOperation, "你已经有帮派了")
+                : bad.Refused ? new FoundingRefusal(bad.Code, bad.Message)
+                : _world.GuildNameTaken(name) ? new FoundingRefusal(ReturnCode.ItemAlreadyExists, "帮派名字已被占用")
+                : !_purse.TryDebit(c, currency, cost) ? FoundingRefusal.Unpaid
+                : null;
+            if (refused is null)
+            {
+                _world.FactionApplicants.RemoveAll(a => a.OwnerId == me.Id);
+                _world.Found(me, name, DateTime.Now);
+            }
+
+            return refused;
+        });
+        if (refusal is not null)
+        {
+            // The purse answers a payment it refuses itself.
+            if (!ReferenceEquals(refusal, FoundingRefusal.Unpaid))
+            {
+                c.Refuse(refusal.Code, refusal.Message);
+            }
+
             return;
         }
 
-        // Requests of one server run one at a time, so nothing came between the checks and the founding.
-        _world.ChangeSocial(() =>
-        {
-            _world.FactionApplicants.RemoveAll(a => a.OwnerId == me.Id);
-            return _world.Found(me, name, DateTime.Now);
-        });
         Log.Info($"local server: {me.Name} founds the guild {name} for {cost} {currency}");
         c.Push(ScreenPushes.Toast("帮派创建成功"));
         c.Push(ListPush());
+    }
+
+    private sealed record FoundingRefusal(ReturnCode Code, string Message)
+    {
+        public static readonly FoundingRefusal Unpaid = new(ReturnCode.InvalidOperation, string.Empty);
     }
 
     private void Apply(OperationContext c)

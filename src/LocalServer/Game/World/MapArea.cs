@@ -67,6 +67,9 @@ public sealed partial class MapArea : IFeatureArea
         /// <summary>The client reported the map it was sent loaded; places reported before that are from the map before.</summary>
         public bool Loaded { get; set; }
 
+        /// <summary>The maps sent whose load the client has not reported yet: the first push and each move to a map since.</summary>
+        public int Sent { get; set; } = 1;
+
         /// <summary>Puts the character on a map at a place, to be sent; reports wait for its load. Another map has other units.</summary>
         public void MoveTo(byte mapId, Vector place, TimeSpan now)
         {
@@ -79,6 +82,7 @@ public sealed partial class MapArea : IFeatureArea
                 }
 
                 (MapId, Place, PlacedAt, Loaded) = (mapId, place, now, false);
+                Sent++;
             }
         }
 
@@ -141,6 +145,18 @@ public sealed partial class MapArea : IFeatureArea
         {
             Log.Warning($"local server: {c.Client} loaded a map it was never sent");
             return;
+        }
+
+        lock (visit)
+        {
+            // The client loads the maps it is sent one after another: a load reported while a later map is on its way is
+            // of a map the character has left, whose units it no longer sees; the later map's load brings them.
+            visit.Sent = Math.Max(0, visit.Sent - 1);
+            if (visit.Sent > 0)
+            {
+                Log.Info($"local server: {c.Client} 地图加载完成, of a map it has since left");
+                return;
+            }
         }
 
         Log.Info($"local server: {c.Client} 地图加载完成");

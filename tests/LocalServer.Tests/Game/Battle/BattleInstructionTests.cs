@@ -97,6 +97,34 @@ public sealed class BattleInstructionTests
     }
 
     [Fact]
+    public void An_ordered_item_is_set_aside_for_its_order_and_one_gone_by_its_turn_leaves_an_attack_and_no_heal()
+    {
+        var bag = _world.BagOf(_zhao.Id);
+        var salve = bag.Items.Single(i => i.PropTypeId == 1);
+        salve.Amount = 1;
+        var heal = Order(BattleInstructionType.道具, BattleUnitId.R_F_3, prop: 1);
+        Assert.Null(Check(heal));
+        _inputs.Orders[Character.Id] = heal;
+
+        // The one salve is the character's: the general can't order it too, but the character may order it again.
+        Assert.Equal((ReturnCode.ItemNotFound, "这个战斗道具本回合已被其他指令使用"), Check(heal, General) is { } r ? (r.Code, r.Message) : default);
+        Assert.Null(Check(heal));
+        salve.Amount = 2;
+        Assert.Null(Check(heal, General));
+
+        // Both ordered, one left by their turn: one heal, and the other unit attacks by default.
+        _inputs.Orders[General.Id] = heal;
+        salve.Amount = 1;
+        Character.Snapshot.Hp = 100;
+        var records = _instructions.Prepare(_fighters, _inputs, _zhao, out _);
+        Assert.Single(records);
+        Assert.Equal(600, Character.Snapshot.Hp);
+        Assert.DoesNotContain(bag.Items, i => i.PropTypeId == 1);
+        Assert.Equal([Character.Id], _inputs.Orders.Keys);
+        Assert.Contains(BattleResolver.Round(_fighters, _inputs), x => Equals(x[(byte)BattleParameterCode.OwnerId], General.Id));
+    }
+
+    [Fact]
     public void A_recalled_general_has_fought_and_another_may_then_be_summoned_once()
     {
         _inputs.Orders[Character.Id] = Order(BattleInstructionType.召还);

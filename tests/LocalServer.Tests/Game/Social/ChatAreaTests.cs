@@ -12,6 +12,7 @@ namespace LocalServer.Tests.Game.Social;
 public sealed class ChatAreaTests : IAsyncLifetime
 {
     private readonly WorldState _world = WithOutsider();
+    private readonly TestClock _clock = new();
     private LocalGameServer _server = null!;
     private readonly List<TestClient> _clients = new();
 
@@ -26,7 +27,7 @@ public sealed class ChatAreaTests : IAsyncLifetime
     }
 
     public async Task InitializeAsync() =>
-        _server = await LocalGameServer.StartAsync(new LocalServerOptions { Areas = [new SignInArea(_world), new ChatArea(_world)] });
+        _server = await LocalGameServer.StartAsync(new LocalServerOptions { Areas = [new SignInArea(_world), new ChatArea(_world, _clock)] });
 
     public async Task DisposeAsync()
     {
@@ -130,6 +131,8 @@ public sealed class ChatAreaTests : IAsyncLifetime
             ((byte)ChatChannelTypeCode.世界, "", ReturnCode.InvalidOperationParameter, "不能发送空消息"),
             ((byte)ChatChannelTypeCode.世界, "   ", ReturnCode.InvalidOperationParameter, "不能发送空消息"),
             ((byte)ChatChannelTypeCode.世界, new string('长', ChatArea.MaxContentLength + 1), ReturnCode.ParameterOutOfRange, "消息不能超过100个字"),
+            ((byte)ChatChannelTypeCode.世界, string.Concat(Enumerable.Repeat("😀", ChatArea.MaxContentLength + 1)), ReturnCode.ParameterOutOfRange, "消息不能超过100个字"),
+            ((byte)ChatChannelTypeCode.世界, string.Concat(Enumerable.Repeat("e\u0301", ChatArea.MaxContentLength + 1)), ReturnCode.ParameterOutOfRange, "消息不能超过100个字"),
             ((int)ChatChannelTypeCode.世界, "频道不是字节", ReturnCode.InvalidOperationParameter, "消息格式不对"),
             ((byte)ChatChannelTypeCode.世界, null, ReturnCode.InvalidOperationParameter, "消息格式不对"),
         ];
@@ -142,8 +145,54 @@ public sealed class ChatAreaTests : IAsyncLifetime
         Assert.Equal(refused.Select(r => (short)r.Code), huang.Responses.Select(r => r.ReturnCode));
         Assert.Equal(refused.Select(r => r.Toast), Toasts(huang));
 
-        Say(huang, (byte)ChatChannelTypeCode.世界, new string('满', ChatArea.MaxContentLength));
-        huang.PumpUntil(() => Heard(huang, SubEventCode.频道_广播世界消息).Count == 1, "the longest line");
+        // At the limit, counted as a reader counts: 100 emoji (200 UTF-16 units) and 100 letters with a mark each.
+        string[] longest = [new string('满', ChatArea.MaxContentLength), string.Concat(Enumerable.Repeat("😀", ChatArea.MaxContentLength)), string.Concat(Enumerable.Repeat("e\u0301", ChatArea.MaxContentLength))];
+        foreach (var line in longest)
+        {
+            Say(huang, (byte)ChatChannelTypeCode.世界, line);
+        }
+
+        huang.PumpUntil(() => Heard(huang, SubEventCode.频道_广播世界消息).Count == longest.Length, "the longest lines");
+        Assert.Equal(longest, Heard(huang, SubEventCode.频道_广播世界消息).Select(l => (string?)l[4]));
         Assert.Equal(refused.Length, huang.Responses.Count);
+    }
+
+    [Fact]
+    public void A_character_talking_faster_than_its_allowance_is_refused_with_one_log_line_a_run_and_talks_again_once_it_refills()
+    {
+        using var log = Log.Capture();
+        var huang = Enter(1010, 50010);
+        var zhao = Enter(1001, 50001);
+        const int tries = ChatPace.Burst + 4;
+        for (var i = 1; i <= tries; i++)
+        {
+            Say(huang, (byte)ChatChannelTypeCode.世界, "刷屏" + i);
+        }
+
+        // Another channel has its own allowance.
+        Say(huang, (byte)ChatChannelTypeCode.跨服, "跨服一句");
+        huang.PumpUntil(() => huang.Responses.Count == tries - ChatPace.Burst && Heard(huang, SubEventCode.频道_广播跨服消息).Count == 1, "the refusals");
+        zhao.PumpUntil(() => Heard(zhao, SubEventCode.频道_广播跨服消息).Count == 1, "the cross-server line");
+
+        Assert.Equal(Enumerable.Range(1, ChatPace.Burst).Select(i => "刷屏" + i), Heard(zhao, SubEventCode.频道_广播世界消息).Select(l => (string?)l[4]));
+        Assert.All(huang.Responses, r => Assert.Equal(((short)ReturnCode.InvalidOperation, ChatArea.TooFast), (r.ReturnCode, r.DebugMessage)));
+        Assert.Equal(Enumerable.Repeat(ChatArea.TooFast, tries - ChatPace.Burst), Toasts(huang));
+        Assert.Single(log.Texts, t => t.Contains("黄忠 talks too fast", StringComparison.Ordinal));
+
+        // Half a second refills one message; the next one past it begins a new run, with its own line.
+        _clock.Now += TimeSpan.FromSeconds(1 / ChatPace.PerSecond);
+        Say(huang, (byte)ChatChannelTypeCode.世界, "又一句");
+        Say(huang, (byte)ChatChannelTypeCode.世界, "再一句");
+        huang.PumpUntil(() => huang.Responses.Count == tries - ChatPace.Burst + 1, "the refusal after the refill");
+        zhao.PumpUntil(() => Heard(zhao, SubEventCode.频道_广播世界消息).Any(l => (string?)l[4] == "又一句"), "the line after the refill");
+        Assert.Equal(2, log.Texts.Count(t => t.Contains("黄忠 talks too fast", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Heard(zhao, SubEventCode.频道_广播世界消息), l => (string?)l[4] == "再一句");
+    }
+
+    private sealed class TestClock : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
     }
 }

@@ -122,6 +122,28 @@ public sealed class GuildAndMenuAreaTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Founding_holds_a_guild_name_to_the_name_rules_and_a_name_that_reads_as_a_taken_one_is_taken()
+    {
+        using var ma = Enter(1005, 50005);
+        var purse = _world.PurseOf(Named("马超").Id)!;
+        var silver = purse.Silver = GuildArea.GoldCost;
+        _world.ChangeSocial(() => Guild("江东").Name = "Wu");
+        string[] names = ["西凉\u200B", " 西凉", "西<凉>", "外挂帮", "ｗｕ", "WU", "一二三四五六七"];
+        foreach (var name in names)
+        {
+            Send(ma, OperationEventCode.帮派_创建帮派, name, true);
+        }
+
+        Refusal(ma, names.Length);
+        Assert.Equal(["帮派名字不能含有控制字符或格式字符", "帮派名字前后不能有空格", "帮派名字不能含有<或>", "帮派名字含有敏感词", "帮派名字已被占用", "帮派名字已被占用", "帮派名字不能超过6个字"], Toasts(ma));
+        Assert.Equal((3, silver), (_world.AllFactions().Count, purse.Silver));
+
+        Send(ma, OperationEventCode.帮派_创建帮派, "西凉", true);
+        Sub(ma, SubEventCode.帮派_帮派列表);
+        Assert.Equal((4, 0L), (_world.AllFactions().Count, purse.Silver));
+    }
+
+    [Fact]
     public void Applications_are_refused_twice_to_a_full_or_unknown_guild_and_from_a_member_and_one_click_takes_the_rest()
     {
         using var ma = Enter(1005, 50005);
