@@ -55,8 +55,11 @@ public sealed class BagRoadTests : IDisposable
         Assert.Equal([(short)150, (short)111, (short)110], asked.Select(r => r.FeatureCode!.Value));
         Assert.Equal(0, asked[0][1]);
         Assert.Equal(123, asked[1][1]);
-        // The wire carries the minimum date-time as its own earliest second.
-        Assert.True(asked[2][1] is DateTime { Year: < 1902 }, $"the minimum date-time, got {asked[2][1]}");
+        // The stamp of the last character detail the bag heard (the HUD's, when it came first), else the minimum, which
+        // the wire carries as its own earliest second.
+        Assert.True(
+            asked[2][1] is DateTime sent && (sent.Year < 1902 || Protocol.Serialization.CustomProtocol.ToSeconds(sent) == Protocol.Serialization.CustomProtocol.ToSeconds(Zhao.UpdatedAt)),
+            $"neither the minimum date-time nor the last detail's stamp, got {asked[2][1]}");
         Assert.Equal(ServerBag.Items.Select(i => i.Id), Bag.FullViewModelList.Take(ServerBag.Items.Count).Select(s => s.Id));
         Assert.Equal(ServerBag.Hash(), Bag.Hash);
         var unknown = Bag.FullViewModelList.Single(s => s.PropTypeId == BagFacts.UnknownType);
