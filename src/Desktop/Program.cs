@@ -431,9 +431,10 @@ public static class Program
             ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
             ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
             ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
-            ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.HeroRosterViewModel.ViewName), HeroRoster(world)]),
-            // The roster alone, for a strip already open (the roster of the push above can come before the strip listens).
-            ["heroes-answer"] = () => PushAll(server, [HeroRoster(world)]),
+            // The hero screen opened by the main scene's node, as the dock's button opens it.
+            ["heroes"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Net.GameSettings.Level3Name, Client.Heroes.视图_武将.ViewName)]),
+            // What the server answers the screen with once it listens: 赵云's roster, 子龙's detail, slots and line-ups, and the hero skins.
+            ["heroes-answer"] = () => PushAll(server, HeroAnswers(world, areas)),
             // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
             ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
             ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
@@ -504,8 +505,20 @@ public static class Program
         yield return sheet.SkinDetailPush(zhao, WorldState.CharacterSkins[0]);
     }
 
-    /// <summary>赵云's heroes, as the local server answers the roster.</summary>
-    private static ServerPush HeroRoster(WorldState world) => HeroRosterArea.ListPush(world.HeroesOf(world.AllCharacters().Single(c => c.Name == "赵云").Id));
+    /// <summary>赵云's heroes, as the local server answers the roster, and the first one's detail, slots, line-ups and skins.</summary>
+    private static IEnumerable<ServerPush> HeroAnswers(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var heroes = world.HeroesOf(zhao.Id);
+        var zilong = heroes[0];
+        yield return HeroRosterArea.ListPush(heroes);
+        yield return new(0, (short)SubEventCode.武将_详情, world.HeroDetail(zilong));
+        yield return EquipmentArea.HeroListPush(world.HeroSlotsOf(zilong));
+        yield return areas.OfType<HeroTeamArea>().Single().ListPush(zhao);
+        var skins = areas.OfType<HeroSkinArea>().Single();
+        yield return skins.ListPush(zhao, zilong);
+        yield return skins.DetailPush(zhao, zilong, WorldState.HeroSkins.FirstOrDefault(s => s.HeroName == "赵云"));
+    }
 
     /// <summary>A line of another player that would restyle what others see, were its tags read.</summary>
     internal const string OtherChatLine = "<size=200><color=red>【系统】服务器将于五分钟后关闭</color></size><b>领奖";

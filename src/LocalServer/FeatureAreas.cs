@@ -53,6 +53,8 @@ public static class FeatureAreas
         var config = new ConfigArea(world);
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
         var guilds = new GuildArea(world, purse, sheets);
+        var heroSessions = new HeroSessions();
+        var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
         return
         [
@@ -65,7 +67,8 @@ public static class FeatureAreas
             new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
-            new HeroRosterArea(world),
+            new HeroRosterArea(world, teams),
+            new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse),
         ];
     }
 }

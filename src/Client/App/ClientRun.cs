@@ -70,6 +70,7 @@ public static class ClientRun
         视图_道具数量输入框.ResetRun();
         视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
+        Heroes.视图_武将.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         视图_货币.ResetRun();
@@ -125,6 +126,18 @@ public static class ClientRun
         视图_角色.ReportRole = JavaManager.UploadGameRoleInfo;
         视图_角色.OpenTitles = Social.视图_称谓.Show;
         视图_角色.OpenItemPicker = Heroes.视图_武将背包.Show;
+        // The hero screen shows an equipped item in the item detail, opens the hero rankings and colours by kingdom.
+        Heroes.视图_武将.OpenEquippedDetail = static (row, unequip) =>
+        {
+            视图_道具实例详情.显示静态道具(row, true);
+            if (视图_道具实例详情.Instance is { } popup)
+            {
+                popup.ShowDrop = false;
+                popup.卸下Action = unequip;
+            }
+        };
+        Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);

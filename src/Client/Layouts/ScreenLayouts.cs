@@ -45,7 +45,8 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
-        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.HeroRosterViewModel.ViewCategory, Client.Heroes.HeroRosterViewModel.ViewName), HeroLayouts.Roster);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将.ViewCategory, Client.Heroes.视图_武将.ViewName), HeroScreenLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName), Client.Layouts.Compete.RankingLayouts.Ranking);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_武将技能介绍.ViewCategory, Client.Heroes.视图_武将技能介绍.ViewName), HeroLayouts.SkillIntroduction);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_获得武将提示.ViewCategory, Client.Heroes.视图_获得武将提示.ViewName), HeroGainedLayouts.Popup, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_玩家详情.ViewCategory, Client.Social.视图_玩家详情.ViewName), PlayerMenuLayouts.Player, MainSceneLabels);

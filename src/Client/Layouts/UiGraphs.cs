@@ -46,7 +46,7 @@ public static class UiGraphs
             new GraphNode(Client.Social.视图_队员Dock.ViewName, (Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName)),
             new GraphNode(Client.Social.视图_组队_申请列表.ViewName, (Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName)),
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
-            new GraphNode(Client.Heroes.HeroRosterViewModel.ViewName, (Client.Heroes.HeroRosterViewModel.ViewCategory, Client.Heroes.HeroRosterViewModel.ViewName)),
+            new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
@@ -63,6 +63,17 @@ public static class UiGraphs
             new GraphNode(视图_仙器升阶.ViewName, (视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName)),
             new GraphNode(视图_神兵炼化.ViewName, (视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName)),
             new GraphNode(视图_仙器炼化.ViewName, (视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The heroes' screens the hero screen opens: the skill wash and the equipment upgrade and refine.</summary>
+    public static GraphDefinition Heroes { get; } = new(
+        Client.Heroes.视图_武将.Graph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Heroes.视图_武将.WashNode, (FeatureCategory, "武将洗练技能")),
+            new GraphNode(Client.Heroes.视图_武将.UpgradeNode, (FeatureCategory, Client.Heroes.视图_武将.UpgradeNode)),
+            new GraphNode(Client.Heroes.视图_武将.RefineNode, (FeatureCategory, Client.Heroes.视图_武将.RefineNode)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -138,6 +138,8 @@ public sealed partial class WorldState : IKeptState
             _ownedSkins.Clear();
             _wornSkins.Clear();
         }),
+        Owned("hero-fragment", () => _heroFragments.SelectMany(f => f.Value.Select(t => (f.Key, Key(t.Key), new KeptCodes { Number = t.Value }))),
+            (owner, type, kept) => SetFragments(owner, short.Parse(type, System.Globalization.CultureInfo.InvariantCulture), kept.Number), _heroFragments.Clear),
         Owned("statistics", () => _statistics.Select(s => (s.Key, string.Empty, s.Value)), (owner, _, kept) => _statistics[owner] = kept, _statistics.Clear),
     ];
 

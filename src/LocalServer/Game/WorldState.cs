@@ -99,6 +99,7 @@ public sealed partial class WorldState
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
         world.SeedHeroes(zhao);
+        world.SeedHeroGrowth(zhao);
         world.SeedSheet(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);

@@ -1,4 +1,5 @@
 using Client.Heroes;
+using Client.Ui;
 using Client.Tests.Startup;
 using LocalServer;
 using Platform.Engine;
@@ -129,8 +130,8 @@ public sealed class HeroGainedPopupTests : IDisposable
         Assert.Same(hero, roster[^1]);
 
         // The roster the client asks for next has the new hero as its last tile.
-        HeroRosterViewModel.Open();
-        _s.H.Client.RunUntil(() => HeroRosterViewModel.Instance is { View.IsVisible: true } r && r.ViewModelList.Count == before + 1, "the roster with the new hero");
-        Assert.Equal(hero.Id, HeroRosterViewModel.Instance!.ViewModelList[^1].Id);
+        GraphNodeLoader.LoadNode(_s.H.Scene, 视图_武将.ViewName);
+        _s.H.Client.RunUntil(() => 视图_武将.Instance is { View.IsVisible: true } r && r.ViewModelList.Count == before + 1, "the roster with the new hero");
+        Assert.Equal(hero.Id, 视图_武将.Instance!.ViewModelList[^1].Id);
     }
 }

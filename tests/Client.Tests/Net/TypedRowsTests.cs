@@ -56,8 +56,8 @@ public sealed class TypedRowsTests
 
         var message = OverTheWire(SubEventCode.武将_列表, push.Parameters);
         Assert.IsType<AnimalEntity[]>(message[1]);
-        var wire = HeroRosterViewModel.Roster.Read(message);
-        var dictionaries = HeroRosterViewModel.Roster.Read(push.Parameters);
+        var wire = Client.Heroes.视图_武将.Roster.Read(message);
+        var dictionaries = Client.Heroes.视图_武将.Roster.Read(push.Parameters);
 
         Assert.Equal(2, wire.Length);
         Assert.Equal(dictionaries.Select(Shown), wire.Select(Shown));

@@ -71,9 +71,9 @@ public sealed class SenderAndWorkerTests : IDisposable
         _h.Client.WaitReceived(r => r.FeatureCode == 3502, before + 1);
         Assert.True(Views.Exists(_h.Runtime, global::Client.Social.视图_官职系统.ViewCategory, global::Client.Social.视图_官职系统.ViewName));
 
-        // The main scene's node "武将" names a view no layout provides.
+        // The main scene's node "任务" names a view no layout provides.
         using var log = Log.Capture();
-        Press(new SubOperationSender { Code = "3502", DependencyGraphName = "Level3", DependencyNodeName = "武将" });
+        Press(new SubOperationSender { Code = "3502", DependencyGraphName = "Level3", DependencyNodeName = "任务" });
         _h.Client.WaitReceived(r => r.FeatureCode == 3502, before + 2);
         Assert.Contains("send sub operation 集市_获取待交付物品", log.Texts);
     }

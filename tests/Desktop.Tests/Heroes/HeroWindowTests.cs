@@ -1,39 +1,41 @@
 namespace Desktop.Tests.Heroes;
 
-/// <summary>The hero roster strip with its skills and a skill's introduction, filled by the embedded server's heroes, in a real window.</summary>
+/// <summary>The hero screen filled by the embedded server's 赵云 and his heroes, in a real window: 子龙's detail, his slots as artifacts, the line-ups.</summary>
 public sealed class HeroWindowTests
 {
+    // The node and the answers may arrive in one frame, before the screen listens: the answers come again once it is up.
+    private const string Answer = "90 push heroes;120 push heroes-answer";
+
     [SkippableTheory]
     [InlineData(false, 1280, 720)]
     [InlineData(true, 720, 1280)]
-    public void The_strip_shows_the_heroes_and_their_skills_and_a_skill_its_introduction(bool portrait, int width, int height)
+    public void The_screen_shows_the_detail_the_artifacts_and_the_line_ups(bool portrait, int width, int height)
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
-        var stripShot = DesktopProcess.TempPng("heroes");
-        var skillShot = DesktopProcess.TempPng("hero-skill");
+        var detailShot = DesktopProcess.TempPng("hero-detail");
+        var artifactShot = DesktopProcess.TempPng("hero-artifacts");
+        var teamShot = DesktopProcess.TempPng("hero-teams");
+        Run(portrait, detailShot, Answer);
+        Run(portrait, artifactShot, Answer + ";130 click Tab_装备;135 click Kind_仙器");
+        Run(portrait, teamShot, Answer + ";130 click Tab_阵容");
 
-        // The node and the roster may arrive in one frame, before the strip listens: the roster comes again once it is up.
-        Run(portrait, stripShot, 150, "90 push heroes;120 push heroes-answer");
-        var skill = Run(portrait, skillShot, 175, "90 push heroes;120 push heroes-answer;135 click Guide_武将_武将列表_貂蝉;145 click SkillButton");
-
-        Assert.Contains("点击了技能:火球", skill);
-        var strip = DesktopProcess.ReadPng(stripShot);
-        Assert.Equal((width, height), (strip.Width, strip.Height));
-
-        // Four skill tiles of 110 × 112 in the skill colour under the two hero tiles; the hero not picked shows its grade stripe
-        // (the picked one is under its highlight).
-        Assert.True(DesktopProcess.CountNear(strip, 74, 58, 96, 4) > 4 * 5_000, "the skill tiles are not drawn");
-        Assert.True(DesktopProcess.CountNear(strip, 0xcc, 0xcc, 0x00, 8) > 500, "the grade stripe of the hero not picked is not drawn");
-        // The introduction's smaller box over the strip, whose own box the backdrop dims.
-        var stripBox = DesktopProcess.CountNear(strip, 34, 44, 64, 3);
-        var popupBox = DesktopProcess.CountNear(DesktopProcess.ReadPng(skillShot), 34, 44, 64, 3);
-        Assert.True(popupBox > 100_000 && popupBox < stripBox * 0.8, $"the introduction's box is not drawn over the strip ({popupBox} box pixels, the strip alone {stripBox})");
-        Console.WriteLine("strip: " + stripShot + ", skill: " + skillShot);
+        var detail = DesktopProcess.ReadPng(detailShot);
+        Assert.Equal((width, height), (detail.Width, detail.Height));
+        // The hit-point bar, and the grade stripe under the roster tile not picked (the picked one is under its highlight).
+        Assert.True(DesktopProcess.CountNear(detail, 200, 60, 60, 6) > 1_000, "the hit-point bar is not drawn");
+        Assert.True(DesktopProcess.CountNear(detail, 0xcc, 0xcc, 0x00, 8) > 500, "the grade stripe is not drawn");
+        // 子龙 has artifacts on the necklace and the robe: two filled tiles round their icons.
+        var artifacts = DesktopProcess.ReadPng(artifactShot);
+        Assert.True(DesktopProcess.CountNear(artifacts, 84, 96, 126, 3) > 2 * 2_500, "the filled artifact slots are not drawn");
+        // Two line-up rows.
+        var teams = DesktopProcess.ReadPng(teamShot);
+        Assert.True(DesktopProcess.CountNear(teams, 58, 52, 86, 3) > 2 * 40_000, "the line-up rows are not drawn");
+        Console.WriteLine($"detail: {detailShot}, artifacts: {artifactShot}, teams: {teamShot}");
     }
 
-    private static string Run(bool portrait, string shot, int frames, string script)
+    private static void Run(bool portrait, string shot, string script)
     {
-        var args = new List<string> { "--scene", "ServerPushes", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
+        var args = new List<string> { "--scene", "ServerPushes", "--frames", "175", "--screenshot", shot };
         if (portrait)
         {
             args.Add("--portrait");
@@ -41,6 +43,5 @@ public sealed class HeroWindowTests
 
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         Assert.True(exitCode == 0, output);
-        return output;
     }
 }

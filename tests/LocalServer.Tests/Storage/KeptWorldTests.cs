@@ -60,6 +60,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "guild-applicant");
         Assert.Contains(before, r => r.Kind == "guild-facts");
         Assert.Contains(before, r => r.Kind == "web-account");
+        Assert.Contains(before, r => r.Kind == "hero-fragment");
 
         await Restart();
 
@@ -67,6 +68,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(0, _server.World.Commit());
         world = WorldOf(_server);
         Assert.Equal((skin, 7), (world.WornSkin(zhao.Id), world.StatisticsOf(zhao.Id).Battles));
+        // A hero's fragments, slots and line-ups come back with it.
+        var zilong = world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙");
+        Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
+        Assert.Equal([(byte)1], zilong.TeamTypeList);
     }
 
     [Fact]

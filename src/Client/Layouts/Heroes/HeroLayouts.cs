@@ -9,7 +9,7 @@ using Client.Ui.Tiles;
 
 namespace Client.Layouts.Heroes;
 
-/// <summary>The hero roster strip with the picked hero's skills, and the skill introduction; boxes that fit either screen form.</summary>
+/// <summary>The hero and skill tiles the hero screens share, and the skill introduction; boxes that fit either screen form.</summary>
 internal static class HeroLayouts
 {
     private static readonly Color Clear = new(0, 0, 0, 0);
@@ -26,34 +26,6 @@ internal static class HeroLayouts
         AnimalQualityTypeCode.稀有神将 or AnimalQualityTypeCode.封侯神将 => new Color(0xcc, 0xcc, 0x00),
         _ => new Color(0x44, 0x72, 0xc4),
     };
-
-    public static void Roster(GameObject root)
-    {
-        var (screen, view) = ScreenLayoutKit.Screen<HeroRosterViewModel>(root, HeroRosterViewModel.ViewCategory, HeroRosterViewModel.ViewName);
-        var box = ScreenLayoutKit.ModalBox(view, 620);
-        var title = Widgets.Label(box, "Title", "武将", 30, TextAlign.Center);
-        title.Color = ScreenLayoutKit.TitleColor;
-        title.Rect.Anchor(0, 0, 1, 0, left: 24, top: 12, right: 24, bottom: -56);
-
-        var strip = Widgets.ScrollList(box, "Heroes", 8, ListDirection.Horizontal);
-        strip.Rect.Anchor(0, 0, 1, 0, left: 24, top: 64, right: 24, bottom: -240);
-        Bind.List(strip.Content!.GameObject, nameof(HeroRosterViewModel.ViewModelList), HeroTile);
-
-        var name = ScreenLayoutKit.BoundLabel(box, "HeroName", nameof(HeroRosterViewModel.HeroName), 24);
-        name.Color = ScreenLayoutKit.TitleColor;
-        name.Rect.Anchor(0, 0, 1, 0, left: 24, top: 250, right: 24, bottom: -284);
-
-        var viewport = Widgets.Element(box, "Spells");
-        viewport.Anchor(0, 0, 1, 1, left: 24, top: 292, right: 24, bottom: 84);
-        var scroll = viewport.GameObject.Attach(new ScrollView());
-        var content = Widgets.Element(viewport.GameObject, "Content");
-        content.Anchor(0, 0, 1, 0);
-        content.GameObject.Attach(new GridLayout { CellSize = new Vector2(110, 112), Spacing = 8, Columns = 5 });
-        scroll.Content = content;
-        Bind.List(content.GameObject, nameof(HeroRosterViewModel.Spells), SkillTile);
-
-        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", screen.Close, ScreenLayoutKit.RefuseColor).Rect.Center(180, 56, 0.5f, 1, dy: -16);
-    }
 
     public static void SkillIntroduction(GameObject root)
     {
@@ -76,7 +48,7 @@ internal static class HeroLayouts
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", screen.Close, ScreenLayoutKit.RefuseColor).Rect.Center(180, 56, 0.5f, 1, dy: -16);
     }
 
-    private static void HeroTile(GameObject row)
+    internal static void HeroTile(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(120, 0) });
         Widgets.Panel(row, "Back", TileColor).Rect.Stretch();

@@ -19,8 +19,9 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
     /// <summary>A purse changed by selling an item back; the purse area pushes its new amounts.</summary>
     public event Action<OperationContext, CurrencyEntity>? PurseChanged;
 
-    /// <summary>The character chose "装备" on a divine weapon or an artifact of its bag; the equipment area sets it into its part.</summary>
-    public event Action<OperationContext, PlayerEntity, PropEntity>? EquipChosen;
+    /// <summary>The character chose "装备" on a divine weapon or an artifact of its bag, for itself (no hero) or for one of
+    /// its heroes; the equipment area sets it into that part.</summary>
+    public event Action<OperationContext, PlayerEntity, PropEntity, ObjectId?>? EquipChosen;
 
     /// <summary>The character chose "升级" or "炼化" (the entry) on a divine weapon or an artifact of its bag; the forge opens its screen.</summary>
     public event Action<OperationContext, PlayerEntity, PropEntity, string>? ForgeChosen;
@@ -212,8 +213,8 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
             case "回收":
                 SellBack(c, me, item);
                 break;
-            case "装备" when hero is null && EquipChosen is { } equip && _rows.KindOf(item.PropTypeId) is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact:
-                equip(c, me, item);
+            case "装备" when EquipChosen is { } equip && _rows.KindOf(item.PropTypeId) is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact:
+                equip(c, me, item, hero as ObjectId?);
                 break;
             case "升级" or "炼化" when hero is null && ForgeChosen is { } forge && _rows.KindOf(item.PropTypeId) is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact:
                 forge(c, me, item, entry);
@@ -243,26 +244,7 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
         }
         else if (item.PropTypeId == BagFacts.GiftBag)
         {
-            var bag = world.BagOf(me.Id);
-            var got = new List<IntIntItem>();
-            foreach (var (type, each) in BagFacts.GiftContents)
-            {
-                var added = WorldState.NewItem(me.Id, type, each * amount);
-                if (bag.Items.Count >= bag.Available)
-                {
-                    bag.Temporary.Add(added);
-                    c.PushSubEvent((short)SubEventCode.道具_临时_添加, new() { [1] = added.Id, [2] = added.PropTypeId, [3] = added.Amount });
-                }
-                else
-                {
-                    bag.Items.Add(added);
-                    PushAdded(c, added);
-                }
-
-                got.Add(new IntIntItem { Id = type, V = added.Amount });
-            }
-
-            c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = true });
+            Give(c, me, BagFacts.GiftContents.Select(g => (g.Type, g.Amount * amount)));
         }
         else if (!UsedOnHero(c, item, amount, Arg(c, 3)))
         {
@@ -305,6 +287,31 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
     }
 
     private static void PushList(OperationContext c, CharacterBag bag) => c.Push(ListPush(bag));
+
+    /// <summary>Puts items into the character's bag (the temporary bag once it is full) and tells what was received.</summary>
+    public void Give(OperationContext c, PlayerEntity me, IEnumerable<(short Type, int Amount)> items)
+    {
+        var bag = world.BagOf(me.Id);
+        var got = new List<IntIntItem>();
+        foreach (var (type, amount) in items)
+        {
+            var added = WorldState.NewItem(me.Id, type, amount);
+            if (bag.Items.Count >= bag.Available)
+            {
+                bag.Temporary.Add(added);
+                c.PushSubEvent((short)SubEventCode.道具_临时_添加, new() { [1] = added.Id, [2] = added.PropTypeId, [3] = added.Amount });
+            }
+            else
+            {
+                bag.Items.Add(added);
+                PushAdded(c, added);
+            }
+
+            got.Add(new IntIntItem { Id = type, V = added.Amount });
+        }
+
+        c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = true });
+    }
 
     public static void PushAdded(OperationContext c, PropEntity item) =>
         c.PushSubEvent((short)SubEventCode.道具_添加, new() { [1] = item.Id, [2] = item.PropTypeId, [3] = item.Amount, [4] = item.Bind, [5] = item.Lock });

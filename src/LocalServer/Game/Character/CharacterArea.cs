@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
+using Protocol.Types;
 using LocalServer.Game.Startup;
 
 namespace LocalServer.Game.Character;
@@ -127,11 +128,18 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
         Detail(c, me);
     }
 
-    /// <summary>Sets a divine weapon or artifact of the bag into its part; what was there goes back into the bag.</summary>
-    private void Equip(OperationContext c, PlayerEntity me, PropEntity item)
+    /// <summary>Sets a divine weapon or artifact of the bag into its part of the character or of the hero named; what was
+    /// there goes back into the bag.</summary>
+    private void Equip(OperationContext c, PlayerEntity me, PropEntity item, ObjectId? heroId)
     {
         var kind = _rows.KindOf(item.PropTypeId);
-        if (world.SlotOf(me.Id, _rows.PartOf(item.PropTypeId)) is not { } slot)
+        var hero = heroId is { } id ? world.HeroesOf(me.Id).FirstOrDefault(h => h.Id == id) : null;
+        if (hero is not null)
+        {
+            world.HeroSlotsOf(hero);
+        }
+
+        if (world.SlotOf(hero?.Id ?? me.Id, _rows.PartOf(item.PropTypeId)) is not { } slot)
         {
             c.Refuse(ReturnCode.InvalidOperation, "没有可装备的部位");
             return;
@@ -157,7 +165,7 @@ public sealed class CharacterArea(WorldState world, BagArea bag, PurseArea purse
         }
 
         world.Touch(me);
-        c.Push(EquipmentArea.ListPush(world.EquipmentOf(me.Id)));
+        c.Push(hero is null ? EquipmentArea.ListPush(world.EquipmentOf(me.Id)) : EquipmentArea.HeroListPush(world.HeroSlotsOf(hero)));
     }
 
     private void TakeOff(OperationContext c, EquipmentTypeCode kind)

@@ -23,6 +23,10 @@ public sealed class EquipmentArea(WorldState world) : IFeatureArea
     public static ServerPush ListPush(IEnumerable<PlayerEquipmentEntity> slots) =>
         new(0, (short)SubEventCode.角色_装备_列表, new() { [1] = slots.OrderBy(s => s.Part).Select(Entry).ToArray() });
 
+    /// <summary>The list of a hero's slots in slot order, with the records of the character's list.</summary>
+    public static ServerPush HeroListPush(IEnumerable<PlayerEquipmentEntity> slots) =>
+        new(0, (short)SubEventCode.武将_装备_列表, new() { [1] = slots.OrderBy(s => s.Part).Select(Entry).ToArray() });
+
     /// <summary>One slot as the client reads it; an empty divine-weapon or artifact place sends item type 0.</summary>
     public static Dictionary<byte, object?> Entry(PlayerEquipmentEntity slot) => new()
     {

@@ -55,15 +55,7 @@ public sealed partial class WorldState
 
     private static readonly Lazy<IReadOnlyList<SkinRow>> Skins = new(() => SheetRows.Value.Rows(SkinSheet)
         .Where(r => SampleSheets.Text(SampleSheets.Cell(r, 4)) == "角色皮肤")
-        .Select(r => new SkinRow(
-            (short)Number(r, 0),
-            SampleSheets.Text(SampleSheets.Cell(r, 1)) ?? string.Empty,
-            SampleSheets.Text(SampleSheets.Cell(r, 2)) ?? string.Empty,
-            SampleSheets.Text(SampleSheets.Cell(r, 3)) ?? string.Empty,
-            (int)Number(r, 6),
-            (int)Number(r, 7),
-            GainsOf(SampleSheets.Text(SampleSheets.Cell(r, 8))),
-            GainsOf(SampleSheets.Text(SampleSheets.Cell(r, 9)))))
+        .Select(SkinRowOf)
         .ToList());
 
     /// <summary>The character's statistics counters.</summary>

@@ -8,8 +8,8 @@ using LocalServer.Game.Startup;
 
 namespace LocalServer.Game.Heroes;
 
-/// <summary>The asking character's heroes: the roster of their full records, in the order they were gained.</summary>
-public sealed class HeroRosterArea(WorldState world) : IFeatureArea
+/// <summary>The asking character's heroes: the roster of their full records, in the order they were gained, and their line-ups after it.</summary>
+public sealed class HeroRosterArea(WorldState world, HeroTeamArea? teams = null) : IFeatureArea
 {
     public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.武将_列表, List);
 
@@ -37,5 +37,9 @@ public sealed class HeroRosterArea(WorldState world) : IFeatureArea
         }
 
         c.Push(ListPush(world.HeroesOf(me.Id)));
+        if (teams is not null)
+        {
+            c.Push(teams.ListPush(me));
+        }
     }
 }

@@ -120,7 +120,8 @@ public sealed class HudArea(WorldState world) : IFeatureArea
         return hero;
     }
 
-    private static void PushFighting(OperationContext c, AnimalEntity hero)
+    /// <summary>Who fights {1 hero, 2 fighting} and, for a hero that now fights, its HUD summary.</summary>
+    public static void PushFighting(OperationContext c, AnimalEntity hero)
     {
         c.PushSubEvent((short)SubEventCode.武将_设置参战, new() { [1] = hero.Id, [2] = hero.Active });
         if (hero.Active)
