@@ -8,7 +8,7 @@ namespace LocalServer;
 
 /// <summary>The JSON contracts of the kept records, made when the server is built, so a first start does not spend
 /// its time working them out; a record kind missing here still works, more slowly on first use.</summary>
-[JsonSourceGenerationOptions(IgnoreReadOnlyProperties = true)]
+[JsonSourceGenerationOptions(IgnoreReadOnlyProperties = true, IncludeFields = true)]
 [JsonSerializable(typeof(PlayerEntity))]
 [JsonSerializable(typeof(AnimalEntity))]
 [JsonSerializable(typeof(CurrencyEntity))]

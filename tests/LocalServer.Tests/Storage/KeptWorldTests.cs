@@ -52,6 +52,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         world.GiveSkin(zhao.Id, skin);
         world.WearSkin(zhao, skin);
         world.StatisticsOf(zhao.Id).Battles = 7;
+        // Values kept in public fields: a hero's washed skills, a character's gains, where a character came from.
+        zhao.Gains = [new Protocol.Types.IntItem { Id = 2, V = 5 }];
+        var washed = world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙").RandomSpells.Select(s => (s.Id, s.V)).ToList();
+        var ma = world.AllCharacters().Single(c => c.Name == "马超");
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -72,6 +76,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var zilong = world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙");
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
         Assert.Equal([(byte)1], zilong.TeamTypeList);
+        Assert.NotEmpty(washed);
+        Assert.Equal(washed, zilong.RandomSpells.Select(s => (s.Id, s.V)));
+        Assert.Equal([((byte)2, 5)], world.AllCharacters().Single(c => c.Name == "赵云").Gains.Select(g => (g.Id, g.V)));
+        Assert.Equal((ma.OriginalServerId, ma.OriginalServerName), world.AllCharacters().Single(c => c.Name == "马超") is var m ? (m.OriginalServerId, m.OriginalServerName) : default);
     }
 
     [Fact]
