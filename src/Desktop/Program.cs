@@ -475,6 +475,11 @@ public static class Program
             },
             // An automatic wash under way: the pool of two kept results, a third just kept, and the counters after twelve washes.
             ["hero-auto-wash"] = () => PushAll(server, AutoWashSample(world, areas)),
+            // The divine-weapon upgrade and refine opened by their nodes, and what the server answers their show with for 赵云's tier-2 blade.
+            ["forge-upgrade"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵升级.ViewName)]),
+            ["forge-upgrade-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().UpgradeAnswers(SampleCharacter(world), SampleBlade(world))),
+            ["forge-refine"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵炼化.ViewName)]),
+            ["forge-refine-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().RefineAnswers(SampleCharacter(world), SampleBlade(world))),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {
@@ -593,6 +598,8 @@ public static class Program
     }
 
     /// <summary>赵云's bag, which the sample pushes show in the server-push scene (no character signs in there).</summary>
+    private static Protocol.Entities.PropEntity SampleBlade(WorldState world) => SampleBag(world).Items.First(i => i.PropTypeId == ForgeFacts.BladeTier2 && !i.Bind);
+
     private static CharacterBag SampleBag(WorldState world) => world.BagOf(world.AllCharacters().Single(c => c.Name == "赵云").Id);
 
     private static IEnumerable<ServerPush> FullBattle()

@@ -64,7 +64,7 @@ public static class FeatureAreas
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
             menus, guilds,
             itemSources,
-            new EquipmentArea(world), new CharacterArea(world, bag, purse),
+            new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world, teams),

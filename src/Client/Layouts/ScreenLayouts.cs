@@ -39,6 +39,10 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Dialog, Key(视图_角色使用道具.ViewCategory, 视图_角色使用道具.ViewName), CharacterDialogLayouts.ItemUse, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(视图_角色.ViewCategory, 视图_角色.ViewName), CharacterLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(视图_角色洗练技能.ViewCategory, 视图_角色洗练技能.ViewName), RerollLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(视图_神兵升级.ViewCategory, 视图_神兵升级.ViewName), ForgeLayouts.WeaponUpgrade);
+        layouts.Register(ScreenLayer.Window, Key(视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName), ForgeLayouts.ArtifactUpgrade);
+        layouts.Register(ScreenLayer.Window, Key(视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName), ForgeLayouts.WeaponRefine);
+        layouts.Register(ScreenLayer.Window, Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);

@@ -51,7 +51,7 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
-    /// <summary>The character's screens: the character screen and the two it opens, the talent re-roll and the equipment upgrade.</summary>
+    /// <summary>The character's screens: the character screen and the two it opens, the talent re-roll and the equipment upgrade, and the forge screens of divine weapons and artifacts.</summary>
     public static GraphDefinition Character { get; } = new(
         视图_角色.Graph,
         [
@@ -59,6 +59,10 @@ public static class UiGraphs
             new GraphNode(视图_角色.ViewName, (视图_角色.ViewCategory, 视图_角色.ViewName)),
             new GraphNode(视图_角色.RerollNode, (视图_角色洗练技能.ViewCategory, 视图_角色洗练技能.ViewName)),
             new GraphNode(视图_角色.UpgradeNode, (FeatureCategory, 视图_角色.UpgradeNode)),
+            new GraphNode(视图_神兵升级.ViewName, (视图_神兵升级.ViewCategory, 视图_神兵升级.ViewName)),
+            new GraphNode(视图_仙器升阶.ViewName, (视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName)),
+            new GraphNode(视图_神兵炼化.ViewName, (视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName)),
+            new GraphNode(视图_仙器炼化.ViewName, (视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

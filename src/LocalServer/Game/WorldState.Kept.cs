@@ -37,12 +37,24 @@ public sealed class KeptBag
     public int Available { get; set; }
 }
 
-/// <summary>The rolled gains and refine gains of one divine weapon or artifact.</summary>
+/// <summary>The rolled gains and refine gains of one divine weapon or artifact (or its refine gains not yet saved).</summary>
 public sealed class KeptRolls
 {
-    public List<IntItem> Rolls { get; set; } = new();
+    public List<KeptGain> Rolls { get; set; } = new();
 
-    public List<IntItem> Refine { get; set; } = new();
+    public List<KeptGain> Refine { get; set; } = new();
+
+    public static List<KeptGain> Keep(IEnumerable<IntItem> gains) => [.. gains.Select(g => new KeptGain { Id = g.Id, V = g.V })];
+
+    public static IntItem[] Restore(IEnumerable<KeptGain> gains) => [.. gains.Select(g => new IntItem { Id = g.Id, V = g.V })];
+}
+
+/// <summary>One gain as a kept record holds it: the wire's gain keeps its kind and value in fields, which the record's JSON leaves out.</summary>
+public sealed class KeptGain
+{
+    public byte Id { get; set; }
+
+    public int V { get; set; }
 }
 
 /// <summary>A set of codes of one character (dock alerts, red dots, prompts clicked on a day) and a number beside them.</summary>
@@ -105,8 +117,10 @@ public sealed partial class WorldState : IKeptState
         Owned("bag", () => _bags.Select(b => (b.Key, string.Empty, new KeptBag { Available = b.Value.Available })), (owner, _, bag) => BagOf(owner).Available = bag.Available, _bags.Clear),
         Owned("bag-item", () => _bags.SelectMany(b => b.Value.Items.Select(i => (b.Key, i.Id.ToString(), i))), (owner, _, item) => BagOf(owner).Items.Add(item)),
         Owned("bag-temporary", () => _bags.SelectMany(b => b.Value.Temporary.Select(i => (b.Key, i.Id.ToString(), i))), (owner, _, item) => BagOf(owner).Temporary.Add(item)),
-        Owned("bag-rolls", () => _bags.SelectMany(b => b.Value.Rolls.Select(r => (b.Key, r.Key.ToString(), new KeptRolls { Rolls = [.. r.Value.Rolls], Refine = [.. r.Value.Refine] }))),
-            (owner, item, kept) => BagOf(owner).Rolls[ObjectId.Parse(item)] = ([.. kept.Rolls], [.. kept.Refine])),
+        Owned("bag-rolls", () => _bags.SelectMany(b => b.Value.Rolls.Select(r => (b.Key, r.Key.ToString(), new KeptRolls { Rolls = KeptRolls.Keep(r.Value.Rolls), Refine = KeptRolls.Keep(r.Value.Refine) }))),
+            (owner, item, kept) => BagOf(owner).Rolls[ObjectId.Parse(item)] = (KeptRolls.Restore(kept.Rolls), KeptRolls.Restore(kept.Refine))),
+        Owned("bag-unsaved", () => _bags.SelectMany(b => b.Value.Unsaved.Select(r => (b.Key, r.Key.ToString(), new KeptRolls { Refine = KeptRolls.Keep(r.Value) }))),
+            (owner, item, kept) => BagOf(owner).Unsaved[ObjectId.Parse(item)] = KeptRolls.Restore(kept.Refine)),
         Owned("mall", () => MallQuotas.SelectMany(q => q.Value.Select((s, i) => (q.Key, Key(i), s))), (owner, _, item) => ListOf(MallQuotas, owner).Add(item), MallQuotas.Clear),
         Owned("growth-fund", () => GrowthFunds.SelectMany(q => q.Value.Select((s, i) => (q.Key, Key(i), s))), (owner, _, item) => ListOf(GrowthFunds, owner).Add(item), GrowthFunds.Clear),
         Owned("dock", () => _dockAlerts.Keys.Union(_levelGiftsClaimed.Keys).Select(c => (c, string.Empty, new KeptCodes

@@ -18,7 +18,8 @@ public static class KeptJson
     private static readonly Lazy<JsonSerializerOptions> Options = new(() => new JsonSerializerOptions
     {
         IgnoreReadOnlyProperties = true,
-        // The skill and gain pairs of the records are fields: without them every skill list would read back as zeros.
+        // The records keep some values in public fields (a gain's id and value, a skill's id and level, where a
+        // character came from): without them those would come back as zeros.
         IncludeFields = true,
         Converters = { new ObjectIdText(), new VectorNumbers(), new BattleUnitIdNumber() },
         TypeInfoResolver = _contracts is null ? new DefaultJsonTypeInfoResolver() : JsonTypeInfoResolver.Combine(_contracts, new DefaultJsonTypeInfoResolver()),

@@ -90,8 +90,10 @@ public sealed class HeroItemPickerTests : IDisposable
         var ask = Sent(OperationEventCode.武将_背包_列表).Single();
         Assert.Equal([(byte)2, (byte)3], ask.Parameters.Keys.Where(k => k != 255).Order());
         Assert.Equal(((byte)1, (byte)1), (ask[2], ask[3]));
-        WaitList(2, "the two divine weapons of the weapon slot");
-        Assert.Equal(new[] { (BagFacts.DivineWeapon, "一级神兵"), (BagFacts.Halberd, "六级神兵") }, Picker.ViewModelList.Select(t => (t.Meta.Id, t.Label)));
+        WaitList(5, "the five divine weapons of the weapon slot");
+        Assert.Equal(
+            new[] { (BagFacts.DivineWeapon, "一级神兵"), (BagFacts.Halberd, "六级神兵"), (ForgeFacts.BladeTier2, "二级神兵"), (ForgeFacts.BladeTier2, "二级神兵"), (ForgeFacts.BladeTier5, "五级神兵") },
+            Picker.ViewModelList.Select(t => (t.Meta.Id, t.Label)));
         Assert.All(Picker.ViewModelList, t => Assert.True(t.ShowSBLabel && !t.ShowXQLabel && !t.ShowAmount));
         Assert.True(Picker.ViewModelList[1].Bind);
 
@@ -139,7 +141,7 @@ public sealed class HeroItemPickerTests : IDisposable
         // The last slot and the last kind are answered.
         Send(new() { [2] = (byte)EquipmentTypeCode.仙器, [3] = (byte)EquipmentPartTypeCode.靴子, [4] = Zilong.Id });
         Send(new() { [2] = (byte)EquipmentTypeCode.神兵, [3] = (byte)EquipmentPartTypeCode.武器, [4] = Zilong.Id });
-        WaitList(2, "the weapon slot's list after the refusals");
+        WaitList(5, "the weapon slot's list after the refusals");
         Assert.Equal(7, _s.ReturnCodes.Count);
     }
 

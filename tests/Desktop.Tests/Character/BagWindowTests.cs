@@ -15,12 +15,12 @@ public sealed class BagWindowTests
         var bag = Run(portrait, bagShot, 130, "100 push bag");
         var item = Run(portrait, itemShot, 160, "100 push bag;120 click Guide_背包物品_青龙偃月刀1;130 push weapon-detail");
 
-        Assert.Contains("propList is 13", bag);
+        Assert.Contains("propList is 24", bag);
         Assert.Contains("***Instance.Bind=False", item);
         var bagImage = DesktopProcess.ReadPng(bagShot);
         Assert.Equal((width, height), (bagImage.Width, bagImage.Height));
 
-        // Thirteen filled slots of 92 × 92 (赵云's sample bag with its three 洗练石) in the filled colour round their
+        // Twenty-four filled slots of 92 × 92 (赵云's sample bag with its three 洗练石 and the forge's weapons, artifacts and materials) in the filled colour round their
         // icons, six of them with the blue frame of their quality; the weapon's four green menu entries under its rolls.
         Assert.True(DesktopProcess.CountNear(bagImage, 84, 96, 126, 4) > 10 * 1_000, "the filled slots are not drawn");
         Assert.True(DesktopProcess.CountNear(bagImage, 56, 112, 192, 8) > 5 * 300, "the items' icons are not drawn");

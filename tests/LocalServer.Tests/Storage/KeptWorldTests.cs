@@ -52,6 +52,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         world.GiveSkin(zhao.Id, skin);
         world.WearSkin(zhao, skin);
         world.StatisticsOf(zhao.Id).Battles = 7;
+        // Values kept in public fields: a hero's washed skills, a character's gains, where a character came from.
+        zhao.Gains = [new Protocol.Types.IntItem { Id = 2, V = 5 }];
+        var washed = world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙").RandomSpells.Select(s => (s.Id, s.V)).ToList();
+        var ma = world.AllCharacters().Single(c => c.Name == "马超");
         // A wash not saved, the hero washed last, two pool results and the counters.
         var zilong = world.HeroesOf(zhao.Id).Single(h => h.NickName == "子龙");
         world.WashHeroSkills(zilong, WorldState.WashMode.Basic, [true, false, false, false, false]);
@@ -85,6 +89,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
         Assert.Equal([(byte)1], zilong.TeamTypeList);
+        Assert.NotEmpty(washed);
+        Assert.Equal(washed, zilong.RandomSpells.Select(s => (s.Id, s.V)));
+        Assert.Equal([((byte)2, 5)], world.AllCharacters().Single(c => c.Name == "赵云").Gains.Select(g => (g.Id, g.V)));
+        Assert.Equal((ma.OriginalServerId, ma.OriginalServerName), world.AllCharacters().Single(c => c.Name == "马超") is var m ? (m.OriginalServerId, m.OriginalServerName) : default);
     }
 
     [Fact]
@@ -127,6 +135,31 @@ public sealed class KeptWorldTests : IAsyncLifetime
 
         // The renamed character signs in and enters with its kept name.
         using var again = Enter(_server, 1001, 50001);
+    }
+
+    [Fact]
+    public async Task A_restart_keeps_the_gains_of_a_divine_weapon_and_its_refine_waiting_to_be_saved()
+    {
+        var world = WorldOf(_server);
+        var zhao = world.AllCharacters().Single(c => c.Name == "赵云");
+        var blade = world.BagOf(zhao.Id).Items.First(i => i.PropTypeId == ForgeFacts.BladeTier2 && !i.Bind);
+        var rolls = world.BagOf(zhao.Id).Rolls[blade.Id];
+        using (var client = Enter(_server, 1001, 50001))
+        {
+            Send(client, OperationEventCode.神兵_开始炼化, blade.Id, false);
+            client.PumpUntil(() => client.Events.Any(e => e[255] is short code && code == (short)SubEventCode.神兵_获取炼化需求), "the refine answer");
+        }
+
+        var unsaved = world.BagOf(zhao.Id).Unsaved[blade.Id];
+        await Restart();
+        var bag = WorldOf(_server).BagOf(zhao.Id);
+
+        static (byte, int)[] Pairs(IEnumerable<IntItem> gains) => [.. gains.Select(g => (g.Id, g.V))];
+        Assert.Equal(Pairs(rolls.Rolls), Pairs(bag.Rolls[blade.Id].Rolls));
+        Assert.Equal(Pairs(rolls.Refine), Pairs(bag.Rolls[blade.Id].Refine));
+        Assert.Equal(Pairs(unsaved), Pairs(bag.Unsaved[blade.Id]));
+        Assert.Contains((byte)15, Pairs(unsaved).Select(p => p.Item1));
+        Assert.Equal(5, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ internal static class BagLayouts
         Bind.OneWay(box, nameof(视图_背包.FreeSlotAmount), _ => used.Content = screen.UsedSlotAmount + "/" + screen.FreeSlotAmount);
 
         var viewport = Widgets.Element(box, "Slots");
-        viewport.Anchor(0, 0, 1, 1, left: 24, top: 120, right: 24, bottom: 84);
+        viewport.Anchor(0, 0, 1, 1, left: 24, top: 120, right: 24, bottom: 132);
         var grid = viewport.GameObject.Attach(new ScrollView());
         var content = Widgets.Element(viewport.GameObject, "Content");
         content.Anchor(0, 0, 1, 0);
@@ -49,6 +49,7 @@ internal static class BagLayouts
         grid.Content = content;
         Bind.List(content.GameObject, nameof(视图_背包.ShownSlots), Slot);
 
+        ForgeLayouts.OpenButtons(box, 24, 680 - 126, ScreenLayoutKit.BoxWidth - 48, 40);
         ScreenLayoutKit.ActionButton(box, "SortButton", "整理", screen.整理背包, ScreenLayoutKit.AcceptColor).Rect.Center(160, 56, 0.5f, 1, dx: -190, dy: -16);
         ScreenLayoutKit.ActionButton(box, "ExpandButton", "扩展", screen.点击扩展背包按钮, ScreenLayoutKit.AcceptColor).Rect.Center(160, 56, 0.5f, 1, dy: -16);
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", 视图_背包.Close, ScreenLayoutKit.RefuseColor).Rect.Center(160, 56, 0.5f, 1, dx: 190, dy: -16);

@@ -245,6 +245,7 @@ internal static class CharacterLayouts
         var hint = Widgets.Label(page, "Hint", "普通装备点击升级；神兵与仙器点击查看或装备。", 18, TextAlign.TopLeft);
         hint.Wrap = true;
         hint.Rect.Anchor(0, 0, 1, 0, left: 12, top: 200, right: 12, bottom: -260);
+        ForgeLayouts.OpenButtons(page, 12, 270, 576, 44);
         return page;
     }
 

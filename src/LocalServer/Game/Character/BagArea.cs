@@ -23,6 +23,9 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
     /// its heroes; the equipment area sets it into that part.</summary>
     public event Action<OperationContext, PlayerEntity, PropEntity, ObjectId?>? EquipChosen;
 
+    /// <summary>The character chose "升级" or "炼化" (the entry) on a divine weapon or an artifact of its bag; the forge opens its screen.</summary>
+    public event Action<OperationContext, PlayerEntity, PropEntity, string>? ForgeChosen;
+
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.道具_列表, List);
@@ -212,6 +215,9 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
                 break;
             case "装备" when EquipChosen is { } equip && _rows.KindOf(item.PropTypeId) is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact:
                 equip(c, me, item, hero as ObjectId?);
+                break;
+            case "升级" or "炼化" when hero is null && ForgeChosen is { } forge && _rows.KindOf(item.PropTypeId) is ItemRows.Kind.DivineWeapon or ItemRows.Kind.Artifact:
+                forge(c, me, item, entry);
                 break;
             default:
                 c.Push(ScreenPushes.Toast(entry));

@@ -77,6 +77,62 @@ public sealed class ItemRows(SampleSheets sheets)
         _ => 0,
     };
 
+    /// <summary>The tier of a divine weapon or artifact (1 to 6); 0 for every other item.</summary>
+    public int TierOf(short type) => KindOf(type) switch
+    {
+        Kind.DivineWeapon => Tier("45神兵", type - DivineWeaponOffset),
+        Kind.Artifact => Tier("46仙器", type - ArtifactOffset),
+        _ => 0,
+    };
+
+    /// <summary>The next tier of a divine weapon or artifact: the first row of the ordinary set with the same name one tier
+    /// higher, as an item type; null when the sheet has none.</summary>
+    public short? NextTierOf(short type)
+    {
+        var (sheet, offset) = KindOf(type) switch
+        {
+            Kind.DivineWeapon => ("45神兵", DivineWeaponOffset),
+            Kind.Artifact => ("46仙器", ArtifactOffset),
+            _ => (null, (short)0),
+        };
+        if (sheet is null)
+        {
+            return null;
+        }
+
+        var row = Tiered(sheet, type - offset)!;
+        var next = sheets.Rows(sheet).FirstOrDefault(r =>
+            Text(r, 1) == Text(row, 1) && (int)Number(SampleSheets.Cell(r, 2)) == Tier(sheet, type - offset) + 1 && Text(r, 9) is "普通" or "");
+        return next is null ? null : (short)(Number(SampleSheets.Cell(next, 0)) + offset);
+    }
+
+    /// <summary>The gains a refine rolls for a part ("38炼化属性", the first row of the part), as (gain id, lowest, highest):
+    /// the normal range for an advanced refine, the high range for a super one. Gains the gain sheet lacks are left out.</summary>
+    public IReadOnlyList<(byte Gain, int Min, int Max)> RefineRangesOf(EquipmentPartTypeCode part, bool super)
+    {
+        var row = sheets.Rows("38炼化属性").FirstOrDefault(r => Text(r, 3) == part.ToString());
+        if (row is null)
+        {
+            return [];
+        }
+
+        var ranges = new List<(byte, int, int)>();
+        foreach (var entry in Text(row, 4).Split('#', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var fields = entry.Split('=');
+            var numbers = fields.Length > 1 ? fields[1].Split('-') : [];
+            if (numbers.Length < 5 || sheets.Find("35增益属性", 1, fields[0]) is not { } gain || !numbers.All(n => int.TryParse(n, out _)))
+            {
+                continue;
+            }
+
+            var p = numbers.Select(int.Parse).ToArray();
+            ranges.Add(super ? ((byte)Number(SampleSheets.Cell(gain, 0)), p[2] / 2, p[3] / 2) : ((byte)Number(SampleSheets.Cell(gain, 0)), p[0], p[1] / 2));
+        }
+
+        return ranges;
+    }
+
     private static IReadOnlyList<string> TieredMenu(int tier) => tier <= 4 ? ["装备", "升级", "炼化", "回收"] : ["装备", "升级", "炼化"];
 
     private static int TierPrice(int[] prices, int tier) => tier is >= 1 and <= 5 ? prices[tier - 1] : 0;

@@ -19,6 +19,9 @@ public sealed class CharacterBag
     /// <summary>The rolled gains and refine gains of an instance, by its id.</summary>
     public Dictionary<ObjectId, (IntItem[] Rolls, IntItem[] Refine)> Rolls { get; } = new();
 
+    /// <summary>The refine gains rolled for an instance and not yet saved, by its id.</summary>
+    public Dictionary<ObjectId, IntItem[]> Unsaved { get; } = new();
+
     /// <summary>The same hash the client computes over its slots.</summary>
     public int Hash()
     {
@@ -97,9 +100,47 @@ public sealed partial class WorldState
         var halberd = NewItem(owner, BagFacts.Halberd, 1, bind: true);
         bag.Items.Add(halberd);
         bag.Rolls[halberd.Id] = ([new IntItem { Id = 15, V = 55 }], []);
+        SeedForge(bag, owner);
         bag.Temporary.Add(NewItem(owner, BagFacts.Wood, 10));
         bag.Temporary.Add(NewItem(owner, BagFacts.Grain, 5));
     }
+}
+
+public sealed partial class WorldState
+{
+    /// <summary>The forge's sample: a divine weapon at tier 2 with two materials of its tier, one at tier 5, an artifact at
+    /// tier 1 with two materials, 补天神石, both luck items and the refine beads.</summary>
+    private static void SeedForge(CharacterBag bag, ObjectId owner)
+    {
+        var blade = NewItem(owner, ForgeFacts.BladeTier2, 1);
+        bag.Items.Add(blade);
+        bag.Rolls[blade.Id] = ([new IntItem { Id = 15, V = 30 }], [new IntItem { Id = 15, V = 8 }, new IntItem { Id = 6, V = 170 }]);
+        bag.Items.Add(NewItem(owner, ForgeFacts.BladeTier2, 1, bind: true));
+        bag.Items.Add(NewItem(owner, ForgeFacts.PendantTier2, 1));
+        bag.Items.Add(NewItem(owner, ForgeFacts.BladeTier5, 1));
+        bag.Items.Add(NewItem(owner, ForgeFacts.SwordTier1, 1));
+        bag.Items.Add(NewItem(owner, ForgeFacts.SwordTier1, 1));
+        bag.Items.Add(NewItem(owner, ForgeFacts.SwordTier1, 1, bind: true));
+        bag.Items.Add(NewItem(owner, ForgeFacts.Stone, 10));
+        bag.Items.Add(NewItem(owner, ForgeFacts.Luck, 3));
+        bag.Items.Add(NewItem(owner, ForgeFacts.SuperLuck, 1));
+        bag.Items.Add(NewItem(owner, ForgeFacts.RefineBead, 15));
+    }
+}
+
+/// <summary>The forge's sample items, by the sheets' ids.</summary>
+public static class ForgeFacts
+{
+    public const short BladeTier2 = 15010;
+    public const short BladeTier3 = 15011;
+    public const short BladeTier5 = 15013;
+    public const short PendantTier2 = 15002;
+    public const short SwordTier1 = 20001;
+    public const short SwordTier2 = 20010;
+    public const short Stone = 147;
+    public const short Luck = 21;
+    public const short SuperLuck = 148;
+    public const short RefineBead = 149;
 }
 
 /// <summary>The item types the sample bag holds, by the sheets' ids.</summary>

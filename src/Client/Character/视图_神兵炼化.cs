@@ -1,0 +1,26 @@
+using Client.Tables.Rows;
+using Protocol.Codes;
+
+namespace Client.Character;
+
+/// <summary>Refines a divine weapon: an advanced or a super refine rolls its gains, which wait to be saved.</summary>
+public sealed class 视图_神兵炼化 : TierRefineScreen<视图_神兵炼化>
+{
+    public const string ViewCategory = "用户界面";
+    public const string ViewName = "神兵炼化";
+
+    public 视图_神兵炼化()
+        : base(SubEventCode.道具_获取可炼化神兵列表, SubEventCode.神兵_获取炼化需求)
+    {
+    }
+
+    protected override OperationEventCode ListRequest => OperationEventCode.道具_获取可炼化神兵列表;
+
+    protected override OperationEventCode NeedsRequest => OperationEventCode.神兵_获取炼化需求;
+
+    protected override OperationEventCode RefineRequest => OperationEventCode.神兵_开始炼化;
+
+    protected override OperationEventCode SaveRequest => OperationEventCode.神兵_保存炼化属性;
+
+    protected override TieredEquipmentObject? RowOf(short type) => SBObject.FindByPropTypeId(type);
+}
