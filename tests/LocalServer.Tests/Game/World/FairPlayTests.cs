@@ -216,12 +216,7 @@ public sealed class FairPlayTests : IAsyncLifetime
         // Ten at a time: each enters, opens the guard's menu, fights the monster beside the gate and leaves mid-battle.
         for (var batch = 0; batch < 100; batch++)
         {
-            var clients = Enumerable.Range(0, 10).Select(_ => new TestClient()).ToList();
-            foreach (var c in clients)
-            {
-                c.Connect(_server);
-                c.SignIn(_server, 1001 + (clients.IndexOf(c) % 2 == 0 ? 0 : 1));
-            }
+            var clients = Enumerable.Range(0, 10).Select(i => SignedIn(1001 + (i % 2))).ToList();
 
             foreach (var c in clients)
             {
@@ -246,6 +241,27 @@ public sealed class FairPlayTests : IAsyncLifetime
         }
 
         WaitFor(() => Counts().SequenceEqual(start) && _server.ClientsAsync().GetAwaiter().GetResult().Length == 0, () => $"counts {string.Join(",", Counts())} back to {string.Join(",", start)}");
+    }
+
+    // A client signed in as the user. A thousand clients going through one after another sometimes get an address the
+    // transport still holds for a client that just left, and it closes the newcomer at once (disconnected by the server,
+    // before any answer): that client is given up and another one, on a new address, takes its place.
+    private TestClient SignedIn(int userId)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var client = new TestClient();
+            client.Connect(_server);
+            try
+            {
+                client.SignIn(_server, userId);
+                return client;
+            }
+            catch (Exception) when (attempt < 3 && client.Statuses.Contains(ConnectionStatus.DisconnectedByServer))
+            {
+                client.Dispose();
+            }
+        }
     }
 
     // Signs in as 赵云 and enters the main scene; the map is loaded and its units announced.
