@@ -40,6 +40,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         server.Options.Areas.OfType<IKeptState>().Concat([WorldOf(server), server.Options.Areas.OfType<LocalServer.Web.AccountsArea>().Single().Accounts])
             .SelectMany(k => k.KeptKinds())
             .SelectMany(k => k.Take().Select(r => (k.Name, r.Id, Convert.ToHexString(r.Body))))
+            // Records of one kind come in no set order (a kind may hold a dictionary): compare them by kind and id.
+            .OrderBy(r => r.Name, StringComparer.Ordinal).ThenBy(r => r.Id, StringComparer.Ordinal)
             .ToList();
 
     [Fact]
