@@ -153,7 +153,8 @@ public sealed class PlayerMenuTests : IDisposable
         var before = log.Lines.Count;
         _h.Client.PushSubEvent((short)SubEventCode.队伍_队员详情, new() { [1] = a, [3] = (short)4, [4] = "丁", [6] = new short[] { 1802 } });
         _h.Client.RunUntil(() => team.View!.IsVisible, "the team menu");
-        Assert.Equal("OnOpenPlayerMenuEvent", log.Lines[before].Text);
+        // The in-process server logs on its own thread; of the client's lines, the menu's comes first.
+        Assert.Equal("OnOpenPlayerMenuEvent", log.Lines.Skip(before).First(l => !l.Text.StartsWith("local server", StringComparison.Ordinal)).Text);
         Assert.Equal((Client.Tables.Rows.ModelObject.ById.Find(4)!.IconPrefab, "0"), (team.Sprite, team.PlayerId));
         Assert.Equal(["请离队伍"], Buttons(team.View!.GameObject));
         _h.Client.PushSubEvent((short)SubEventCode.队伍_队员详情, new() { [1] = a, [3] = (byte)4, [4] = "戊", [6] = new short[] { 1807 } });
