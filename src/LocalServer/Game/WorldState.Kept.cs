@@ -112,6 +112,7 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Entities("guild-invitation", FactionInvitations, _gate),
         KeptKind.Entities("guild-log", FactionEventLogs, _gate),
         KeptKind.Entities("guild-treasury", FactionTreasuries, _gate),
+        KeptKind.Entities("guild-member-week", FactionMemberWeeks, _gate),
         KeptKind.Entities("market-log", MarketLogs, _gate),
         KeptKind.Of("world-chat", _gate, () => WorldChannel.Select((m, i) => (Key(i), m)), r => Refill(WorldChannel, r)),
         Owned("bag", () => _bags.Select(b => (b.Key, string.Empty, new KeptBag { Available = b.Value.Available })), (owner, _, bag) => BagOf(owner).Available = bag.Available, _bags.Clear),
