@@ -59,6 +59,7 @@ public static class ClientRun
         视图_公告.Announcement = null;
         HeroManager.Id = default;
         Social.TeamScreens.OwnCharacterId = default;
+        Social.视图_帮派帮战.OpenRanking = null;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;
@@ -82,6 +83,13 @@ public static class ClientRun
         StartupScenes.ApiHost = null;
         _wired = false;
         Wire();
+    }
+
+    // The ranking screen on a ranking, once its node has loaded it.
+    private static System.Collections.IEnumerator OpenRanking(Compete.视图_排行榜.RankTypeCode type)
+    {
+        yield return GraphNodeLoader.LoadNodeByNameAsync(GraphNodeLoader.OtherGraph, Compete.视图_排行榜.ViewName);
+        Compete.视图_排行榜.Show(type);
     }
 
     // The battle scene's camera, while it shows: its tree's reference space.
@@ -137,6 +145,7 @@ public static class ClientRun
             }
         };
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;

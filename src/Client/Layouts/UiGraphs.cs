@@ -48,6 +48,10 @@ public static class UiGraphs
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
+            new GraphNode(Client.Social.视图_帮派内政.ViewName, (Client.Social.视图_帮派内政.ViewCategory, Client.Social.视图_帮派内政.ViewName)),
+            new GraphNode(Client.Social.视图_帮派成员列表.ViewName, (Client.Social.视图_帮派成员列表.ViewCategory, Client.Social.视图_帮派成员列表.ViewName)),
+            new GraphNode(Client.Social.视图_帮派申请列表.ViewName, (Client.Social.视图_帮派申请列表.ViewCategory, Client.Social.视图_帮派申请列表.ViewName)),
+            new GraphNode(Client.Social.视图_帮派帮战.ViewName, (Client.Social.视图_帮派帮战.ViewCategory, Client.Social.视图_帮派帮战.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -38,6 +38,7 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
         OriginalServerId = default;
         OriginalServerName = default;
         DisconnectReason = ClientDisconnectReason.未知原因;
+        FactionId = default;
         AddressKeyList = new();
         DefaultModelName = "Assets/Models/default_model.prefab";
         ConfigKey = LocalGameSettings.DefaultConfigKey;

@@ -13,4 +13,7 @@ public sealed partial class HeroManager
     public static int PlayerId { get; set; }
 
     public static int ServerId { get; set; }
+
+    /// <summary>The player's guild; the run keeps it, the guild's affairs page writes it.</summary>
+    public static ObjectId FactionId { get => Client.Net.GameRun.FactionId; set => Client.Net.GameRun.FactionId = value; }
 }

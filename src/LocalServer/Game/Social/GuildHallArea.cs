@@ -140,16 +140,7 @@ public sealed class GuildHallArea(WorldState world, GuildArea guilds, PurseArea 
 
     private ServerPush ApplicationsPush(FactionEntity faction) => new(0, (short)SubEventCode.帮派_申请列表, new()
     {
-        [1] = world.ChangeSocial(() => world.FactionApplicants.Where(a => a.FactionId == faction.Id).OrderBy(a => a.CreatedAt).Select(a => new Dictionary<byte, object?>
-        {
-            [0] = a.Id,
-            [(byte)FactionCandidateCode.OwnerId] = a.OwnerId,
-            [(byte)FactionCandidateCode.PlayerName] = a.PlayerName ?? string.Empty,
-            [(byte)FactionCandidateCode.PlayerLevel] = a.PlayerLevel,
-            [(byte)FactionCandidateCode.PlayerRace] = (byte)a.PlayerRace,
-            [(byte)FactionCandidateCode.FactionId] = a.FactionId,
-            [(byte)FactionCandidateCode.CreatedAt] = a.CreatedAt,
-        }).ToArray()),
+        [1] = world.ChangeSocial(() => world.FactionApplicants.Where(a => a.FactionId == faction.Id).OrderBy(a => a.CreatedAt).Select(RecordRows.Row).ToArray()),
     });
 
     private void Affairs(OperationContext c) => Answer(c, m =>
