@@ -392,6 +392,9 @@ public static class Program
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
+            // 赵云's guild roster with its details; 赵云 online.
+            ["guild-roster"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Social.视图_帮派成员列表.ViewName), .. GuildRosterSample(world, areas)]),
+            ["guild-roster-answer"] = () => PushAll(server, GuildRosterSample(world, areas)),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {
@@ -512,6 +515,16 @@ public static class Program
     /// <summary>The server's guild list.</summary>
     private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
+
+    private static ServerPush[] GuildRosterSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var hall = areas.OfType<GuildHallArea>().Single();
+        return world.FactionOf(zhao) is { } guild && hall.DetailsPushFor(zhao) is { } details
+            ? [hall.RosterPush(guild, new HashSet<int> { zhao.PlayerId }), details]
+            : [];
+    }
+
     /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
     private static SampleTeam TeamOfSample(WorldState world)
     {

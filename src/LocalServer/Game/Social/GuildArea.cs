@@ -56,13 +56,12 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         KeptKind.Of("guild-facts", _facts, () => _facts.Select(f => (f.Key.ToString(), new KeptGuildFacts
         {
             Guild = f.Key.ToString(), Number = f.Value.Number, MonthKilled = f.Value.MonthKilled, OtherMembers = f.Value.OtherMembers,
-            Nation = (byte)f.Value.Nation,
         })), kept =>
         {
             _facts.Clear();
             foreach (var k in kept)
             {
-                _facts[ObjectId.Parse(k.Guild)] = new GuildFacts(k.Number) { MonthKilled = k.MonthKilled, OtherMembers = k.OtherMembers, Nation = (FactionNationType)k.Nation };
+                _facts[ObjectId.Parse(k.Guild)] = new GuildFacts(k.Number) { MonthKilled = k.MonthKilled, OtherMembers = k.OtherMembers };
                 _lastNumber = Math.Max(_lastNumber, k.Number);
             }
         }),
@@ -78,8 +77,6 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         public int MonthKilled { get; set; }
 
         public int OtherMembers { get; set; }
-
-        public byte Nation { get; set; }
     }
 
     /// <summary>What the guild record carries beyond the stored guild: its number, this month's kills, and the members who
@@ -91,9 +88,6 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         public int MonthKilled { get; set; }
 
         public int OtherMembers { get; set; }
-
-        /// <summary>The kingdom the guild stands with.</summary>
-        public FactionNationType Nation { get; set; }
     }
 
     public void Register(HandlerTables handlers)
@@ -139,6 +133,10 @@ public sealed class GuildArea : IFeatureArea, IKeptState
             }
         }
     }
+
+    /// <summary>The kingdom the guild stands with: the sample guilds stand with theirs, a founded guild with none yet.</summary>
+    public static FactionNationType NationOf(FactionEntity faction) =>
+        faction.Name == "蜀汉" ? FactionNationType.蜀 : SampleGuilds.FirstOrDefault(g => g.Name == faction.Name).Nation;
 
     public int JoinedOf(FactionEntity faction) => _world.MembersOf(faction.Id).Count + FactsOf(faction).OtherMembers;
 
@@ -367,11 +365,11 @@ public sealed class GuildArea : IFeatureArea, IKeptState
             var facts = FactsOf(faction);
             if (SampleGuilds.FirstOrDefault(g => g.Name == faction.Name) is { Name: not null } g)
             {
-                (facts.OtherMembers, facts.MonthKilled, facts.Nation) = (g.Others, g.Killed, g.Nation);
+                (facts.OtherMembers, facts.MonthKilled) = (g.Others, g.Killed);
             }
             else if (faction.Name == "蜀汉")
             {
-                (facts.MonthKilled, facts.Nation) = (37, FactionNationType.蜀);
+                facts.MonthKilled = 37;
             }
         }
     }

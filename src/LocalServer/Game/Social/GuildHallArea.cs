@@ -43,7 +43,7 @@ public sealed class GuildHallArea(WorldState world, GuildArea guilds, PurseArea 
         handlers.Feature((short)OperationEventCode.帮派_退出帮派, Leave);
         handlers.Feature((short)OperationEventCode.帮派_帮派设置, Settings);
         handlers.Feature((short)OperationEventCode.帮派_捐献资金, Donate);
-        handlers.Feature((short)OperationEventCode.帮派_成员列表, c => Answer(c, m => c.Push(RosterPush(c, m.Faction))));
+        handlers.Feature((short)OperationEventCode.帮派_成员列表, c => Answer(c, m => c.Push(RosterPush(m.Faction, Online(c)))));
         handlers.Feature((short)OperationEventCode.帮派_申请列表, c => Answer(c, m => c.Push(ApplicationsPush(m.Faction)), Leaders));
         handlers.Feature((short)OperationEventCode.帮派_帮主同意入帮, Decide);
         handlers.Departure(client =>
@@ -88,16 +88,25 @@ public sealed class GuildHallArea(WorldState world, GuildArea guilds, PurseArea 
         [1] = world.ChangeSocial(() => world.FactionEventLogs.Where(l => l.FactionId == faction.Id).OrderBy(l => l.CreatedAt).Select(l => l.Content ?? string.Empty).ToArray()),
     });
 
-    private ServerPush RosterPush(OperationContext c, FactionEntity faction)
+    /// <summary>The guild details as the character sees them, when it is in a guild.</summary>
+    public ServerPush? DetailsPushFor(PlayerEntity player) =>
+        world.MembershipOf(player.PlayerId) is { } member && world.AllFactions().FirstOrDefault(f => f.Id == member.FactionId) is { } faction
+            ? DetailsPush(new Mine(player, member, faction))
+            : null;
+
+    /// <summary>The roster: every member by role and contribution, a member with a session in <paramref name="online"/> online.</summary>
+    public ServerPush RosterPush(FactionEntity faction, IReadOnlySet<int> online)
     {
-        var online = c.Clients.Select(SignInArea.CharacterOf).OfType<PlayerEntity>().Select(p => p.PlayerId).ToHashSet();
         var rows = world.MembersOf(faction.Id).OrderBy(m => m.Role).ThenByDescending(m => m.TotalContribution)
             .Select(m => MemberRecord(m, online)).OfType<Dictionary<byte, object?>>().ToArray();
-        return new(0, (short)SubEventCode.帮派_成员列表, new() { [1] = rows, [2] = (byte)guilds.FactsOf(faction).Nation });
+        return new(0, (short)SubEventCode.帮派_成员列表, new() { [1] = rows, [2] = (byte)GuildArea.NationOf(faction) });
     }
 
+    // The public numbers of the characters with a session now.
+    private static HashSet<int> Online(OperationContext c) => c.Clients.Select(SignInArea.CharacterOf).OfType<PlayerEntity>().Select(p => p.PlayerId).ToHashSet();
+
     // A member under the keys of FactionMemberCode; a character or a scripted player, else nothing.
-    private Dictionary<byte, object?>? MemberRecord(FactionMemberEntity m, HashSet<int> online)
+    private Dictionary<byte, object?>? MemberRecord(FactionMemberEntity m, IReadOnlySet<int> online)
     {
         var record = new Dictionary<byte, object?>
         {
@@ -310,7 +319,7 @@ public sealed class GuildHallArea(WorldState world, GuildArea guilds, PurseArea 
             Log.Info($"local server: {m.Me.Name} {(accept ? "accepts" : "rejects")} an application to {m.Faction.Name}");
             if (accept)
             {
-                c.Push(RosterPush(c, m.Faction));
+                c.Push(RosterPush(m.Faction, Online(c)));
             }
         }
 
