@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using LocalServer.Game.Startup;
 using LocalServer.Realtime;
+using LocalServer.Storage;
 using Microsoft.AspNetCore.Routing;
 using Platform.Engine;
 using Protocol.Codes;
@@ -15,9 +16,9 @@ namespace LocalServer.Game.Social;
 /// <remarks>
 /// The battle ends at <see cref="EndsAt"/> (a setting; by default two hours after the server starts). Only a member of a
 /// guild takes part, and only with the page open; a challenge after the end is refused. The rankings go out empty: the
-/// page builds no rows from them.
+/// page builds no rows from them. The scores are kept with the world.
 /// </remarks>
-public sealed class GuildBattleArea(WorldState world) : IFeatureArea
+public sealed class GuildBattleArea(WorldState world) : IFeatureArea, IKeptState
 {
     /// <summary>What one challenge adds to the member's score.</summary>
     public const long ChallengeScore = 10;
@@ -30,6 +31,26 @@ public sealed class GuildBattleArea(WorldState world) : IFeatureArea
 
     /// <summary>The clients with the battle page open, by client id.</summary>
     public IReadOnlyCollection<int> OpenPages => _open.Keys.ToList();
+
+    public IEnumerable<KeptKind> KeptKinds() =>
+    [
+        KeptKind.Of("guild-battle-score", _scores, () => _scores.Select(s => (s.Key.ToString(System.Globalization.CultureInfo.InvariantCulture), new KeptScore { Player = s.Key, Score = s.Value })), kept =>
+        {
+            _scores.Clear();
+            foreach (var k in kept)
+            {
+                _scores[k.Player] = k.Score;
+            }
+        }),
+    ];
+
+    /// <summary>A character's battle score as the world's file keeps it.</summary>
+    public sealed class KeptScore
+    {
+        public int Player { get; set; }
+
+        public long Score { get; set; }
+    }
 
     public void Register(HandlerTables handlers)
     {
