@@ -77,6 +77,9 @@ public sealed class 视图_帮派内政 : SimpleScreen<视图_帮派内政>
     /// <summary>Members over the limit, as the page shows it.</summary>
     public string AmountText => JoinedAmount + "/" + MaxAmount;
 
+    /// <summary>The day the player joined, as the page shows it.</summary>
+    public string MyCreatedAtText => MyCreatedAt.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Construction over its maximum, as the page shows it.</summary>
     public string ConstructionText => Construction + "/" + ConstructionMax;
 
@@ -120,6 +123,7 @@ public sealed class 视图_帮派内政 : SimpleScreen<视图_帮派内政>
         MyRealContribution = real;
         OnPropertyChanged(nameof(AmountText));
         OnPropertyChanged(nameof(ConstructionText));
+        OnPropertyChanged(nameof(MyCreatedAtText));
     }
 
     /// <summary>Rebuilds the log from key 1; an answer without it leaves the log as it was.</summary>

@@ -60,7 +60,7 @@ internal static class GuildHallLayouts
         (string Caption, string Path)[] facts =
         [
             ("帮派", nameof(视图_帮派内政.FactionName)), ("等级", nameof(视图_帮派内政.FactionLevel)), ("人数", nameof(视图_帮派内政.AmountText)),
-            ("每日消耗", nameof(视图_帮派内政.DailyCost)), ("我的职位", nameof(视图_帮派内政.MyRole)), ("入帮时间", nameof(视图_帮派内政.MyCreatedAt)),
+            ("每日消耗", nameof(视图_帮派内政.DailyCost)), ("我的职位", nameof(视图_帮派内政.MyRole)), ("入帮时间", nameof(视图_帮派内政.MyCreatedAtText)),
             ("总贡献", nameof(视图_帮派内政.MyTotalContribution)), ("本周贡献", nameof(视图_帮派内政.MyWeekContribution)), ("可用贡献", nameof(视图_帮派内政.MyRealContribution)),
         ];
         for (var i = 0; i < facts.Length; i++)
