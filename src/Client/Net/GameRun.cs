@@ -38,7 +38,6 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
         OriginalServerId = default;
         OriginalServerName = default;
         DisconnectReason = ClientDisconnectReason.未知原因;
-        FactionId = default;
         AddressKeyList = new();
         DefaultModelName = "Assets/Models/default_model.prefab";
         ConfigKey = LocalGameSettings.DefaultConfigKey;
@@ -47,6 +46,7 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
         IsGoingHome = default;
         ScreenNeverSleeps = default;
         MainSceneReady = default;
+        FactionId = default;
         foreach (var stream in excelDic.Values)
         {
             stream.Dispose();
