@@ -515,16 +515,6 @@ public static class Program
     /// <summary>The server's guild list.</summary>
     private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
-
-    private static ServerPush[] GuildRosterSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
-    {
-        var zhao = SampleCharacter(world);
-        var hall = areas.OfType<GuildHallArea>().Single();
-        return world.FactionOf(zhao) is { } guild && hall.DetailsPushFor(zhao) is { } details
-            ? [hall.RosterPush(guild, new HashSet<int> { zhao.PlayerId }), details]
-            : [];
-    }
-
     /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
     private static SampleTeam TeamOfSample(WorldState world)
     {
@@ -637,6 +627,16 @@ public static class Program
         });
         yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.RoundStage, [1] = (short)1, [2] = (byte)RoundStageTypeCode.指令, [3] = (byte)30 });
         yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Character });
+    }
+
+    /// <summary>赵云's guild roster and the details it shows with; 赵云 online.</summary>
+    private static ServerPush[] GuildRosterSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var hall = areas.OfType<GuildHallArea>().Single();
+        return world.FactionOf(zhao) is { } guild && hall.DetailsPushFor(zhao) is { } details
+            ? [hall.RosterPush(guild, new HashSet<int> { zhao.PlayerId }), details]
+            : [];
     }
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)
