@@ -121,6 +121,7 @@ public static class ClientRun
         HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
+        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
@@ -145,7 +146,6 @@ public static class ClientRun
             }
         };
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
-        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;

@@ -38,6 +38,10 @@ public static class UiGraphs
             new GraphNode(视图_游戏基本信息.ViewName, (视图_游戏基本信息.ViewCategory, 视图_游戏基本信息.ViewName)),
             new GraphNode(视图_货币商店.GraphNode, (视图_货币商店.ViewCategory, 视图_货币商店.ViewName)),
             new GraphNode(Client.Social.视图_官职系统.ViewName, (Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName)),
+            new GraphNode(Client.Social.视图_帮派内政.ViewName, (Client.Social.视图_帮派内政.ViewCategory, Client.Social.视图_帮派内政.ViewName)),
+            new GraphNode(Client.Social.视图_帮派成员列表.ViewName, (Client.Social.视图_帮派成员列表.ViewCategory, Client.Social.视图_帮派成员列表.ViewName)),
+            new GraphNode(Client.Social.视图_帮派申请列表.ViewName, (Client.Social.视图_帮派申请列表.ViewCategory, Client.Social.视图_帮派申请列表.ViewName)),
+            new GraphNode(Client.Social.视图_帮派帮战.ViewName, (Client.Social.视图_帮派帮战.ViewCategory, Client.Social.视图_帮派帮战.ViewName)),
             new GraphNode(Client.Social.视图_聊天频道.NodeName, (Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName)),
             new GraphNode(Client.Social.视图_称谓.ViewName, (Client.Social.视图_称谓.ViewCategory, Client.Social.视图_称谓.ViewName)),
             new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
@@ -48,10 +52,6 @@ public static class UiGraphs
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
-            new GraphNode(Client.Social.视图_帮派内政.ViewName, (Client.Social.视图_帮派内政.ViewCategory, Client.Social.视图_帮派内政.ViewName)),
-            new GraphNode(Client.Social.视图_帮派成员列表.ViewName, (Client.Social.视图_帮派成员列表.ViewCategory, Client.Social.视图_帮派成员列表.ViewName)),
-            new GraphNode(Client.Social.视图_帮派申请列表.ViewName, (Client.Social.视图_帮派申请列表.ViewCategory, Client.Social.视图_帮派申请列表.ViewName)),
-            new GraphNode(Client.Social.视图_帮派帮战.ViewName, (Client.Social.视图_帮派帮战.ViewCategory, Client.Social.视图_帮派帮战.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
