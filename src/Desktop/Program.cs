@@ -389,12 +389,12 @@ public static class Program
             ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
             // 关羽's menu as 赵云 sees it; the guild list (its show asks the server for the list).
             ["player-menu"] = () => PushAll(server, [PlayerMenuSample(world, areas)]),
-            // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
-            ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
-            ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
             // 赵云's guild roster with its details; 赵云 online.
             ["guild-roster"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Social.视图_帮派成员列表.ViewName), .. GuildRosterSample(world, areas)]),
             ["guild-roster-answer"] = () => PushAll(server, GuildRosterSample(world, areas)),
+            // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
+            ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
+            ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {
