@@ -8,7 +8,7 @@ using Platform.Ui;
 
 namespace Client.Layouts.Character;
 
-/// <summary>The HUD's currency bar with its further-currencies panel, and the plain currency shop list.</summary>
+/// <summary>The HUD's currency bar with its further-currencies panel.</summary>
 internal static class CurrencyLayouts
 {
     private static readonly Color BarColor = new(20, 26, 40, 220);
@@ -58,24 +58,6 @@ internal static class CurrencyLayouts
 
         // The bar is on the HUD from the start.
         view.SetActive(true);
-    }
-
-    public static void Shop(GameObject root)
-    {
-        var (screen, view) = ScreenLayoutKit.Screen<视图_货币商店>(root, 视图_货币商店.ViewCategory, 视图_货币商店.ViewName);
-        var box = ScreenLayoutKit.ModalBox(view, 560);
-        var title = ScreenLayoutKit.BoundLabel(box, "ShopName", nameof(视图_货币商店.ShopName), 28, TextAlign.Center);
-        title.Color = ScreenLayoutKit.TitleColor;
-        title.Rect.Anchor(0, 0, 1, 0, left: 24, top: 16, right: 24, bottom: -60);
-        var list = ScreenLayoutKit.BoundList(box, "Items", nameof(视图_货币商店.Items), row =>
-        {
-            row.Attach(new UiRect { SizeDelta = new Vector2(0, 44) });
-            ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_货币商店.ShopRow.Name), 22).Rect.Anchor(0, 0, 0.5f, 1);
-            ScreenLayoutKit.BoundLabel(row, "Price", nameof(视图_货币商店.ShopRow.Price), 22, TextAlign.Right).Rect.Anchor(0.5f, 0, 0.75f, 1);
-            ScreenLayoutKit.BoundLabel(row, "Currency", nameof(视图_货币商店.ShopRow.Currency), 22, TextAlign.Right).Rect.Anchor(0.75f, 0, 1, 1);
-        });
-        list.Rect.Anchor(0, 0, 1, 1, left: 24, top: 76, right: 24, bottom: 92);
-        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => GraphNodeLoader.LoadNodeNoReset(UiGraphs.Other.Name, GraphNodeLoader.DefaultNode), ScreenLayoutKit.RefuseColor).Rect.Center(200, 56, 0.5f, 1, dy: -20);
     }
 }
 
