@@ -27,6 +27,8 @@ internal static class CurrencyLayouts
         var bar = Widgets.Panel(view, "Bar", BarColor);
         bar.Rect.Place(Left, BarTop, 350, 68);
         string[] captions = ["银", "元宝", "绑定", "水晶"];
+        // Silver, crystals and real crystals have a plus button: the server opens what sells them.
+        Protocol.Codes.CurrencyTypeCode?[] pluses = [Protocol.Codes.CurrencyTypeCode.银币, Protocol.Codes.CurrencyTypeCode.元宝, null, Protocol.Codes.CurrencyTypeCode.水晶];
         string[] texts = [nameof(视图_货币.Silver), nameof(视图_货币.Crystal), nameof(视图_货币.BindCrystal), nameof(视图_货币.RealCrystal)];
         for (var i = 0; i < texts.Length; i++)
         {
@@ -35,8 +37,12 @@ internal static class CurrencyLayouts
             caption.Color = ScreenLayoutKit.TitleColor;
             caption.Rect.Place(x, y, 38, 24);
             var amount = ScreenLayoutKit.BoundLabel(bar.GameObject, texts[i], texts[i], 18);
-            amount.Rect.Place(x + 42, y, 116, 24);
+            amount.Rect.Place(x + 42, y, 92, 24);
             Bind.OneWay(amount, nameof(Text.Color), texts[i] + "Color");
+            if (pluses[i] is { } currency)
+            {
+                ScreenLayoutKit.ActionButton(bar.GameObject, "Plus_" + texts[i], "+", () => screen.点击货币加号(currency), ButtonColor, 16).Rect.Place(x + 136, y, 22, 24);
+            }
         }
 
         ScreenLayoutKit.ActionButton(bar.GameObject, "CrystalButton", "?", screen.点击元宝按钮, ButtonColor, 16).Rect.Place(320, 19, 26, 30);

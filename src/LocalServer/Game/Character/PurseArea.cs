@@ -13,9 +13,8 @@ namespace LocalServer.Game.Character;
 /// </summary>
 public sealed class PurseArea(WorldState world) : IFeatureArea
 {
-    public void Register(HandlerTables handlers)
-    {
-    }
+    /// <summary>The purse is pushed again when the client asks for it.</summary>
+    public void Register(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.货币_更新, SendPurse);
 
     public void MapRoutes(IEndpointRouteBuilder routes)
     {
