@@ -1,6 +1,7 @@
 using Client.Character;
 using Client.Commerce;
 using Client.Tests.Startup;
+using Client.Net;
 using Client.Ui;
 using Platform.Engine;
 using Protocol.Codes;
@@ -143,10 +144,12 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_mall_lists_every_entry_selects_nothing_and_buys_against_its_quota()
+    public void The_docks_mall_button_opens_the_mall_which_lists_every_entry_selects_nothing_and_buys_against_its_quota()
     {
-        _s.Open(视图_商城.ViewName, () => 视图_商城.Instance?.View);
+        _s.Ui.Press("Dock_商城");
+        _s.H.Client.RunUntil(() => 视图_商城.Instance?.View is { IsVisible: true }, "the mall");
         var mall = 视图_商城.Instance!;
+        Assert.Equal(GameRun.CanPay, mall.CanPay);
         _s.H.Client.RunUntil(() => mall.ViewModelList.Count == 7, "the mall");
         Assert.Equal(["强化石", "洗练石", "抽奖券", "改名卡", "双倍经验卡", "幸运符", "新手礼包"], mall.ViewModelList.Select(g => g.Name));
         Assert.False(mall.ShowRightDetail);
@@ -167,6 +170,28 @@ public sealed class ShopTests : IDisposable
         _s.H.Client.PushSubEvent((short)SubEventCode.官方商城_获取列表V2, new() { [1] = new object?[] { Entry(77, 30000, 1, 10) } });
         _s.H.Client.RunUntil(() => mall.ViewModelList.Count == 1, "the list with an unknown item");
         Assert.Equal(((short)77, null, 0), (mall.ViewModelList[0].Id, mall.ViewModelList[0].Name, mall.ViewModelList[0].Price));
+    }
+
+    [Fact]
+    public void A_shop_component_on_an_object_without_a_button_says_so_and_does_nothing()
+    {
+        using var log = Log.Capture();
+        var loose = new GameObject("LooseShopButton");
+        loose.Attach(new ShopLoader { ShopName = "药店" });
+        loose.Attach(new ClickCurrencyButton { Currency = CurrencyTypeCode.水晶 });
+        _s.H.Client.Settle();
+        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Text == "ShopLoader: LooseShopButton has no button");
+        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Text == "ClickCurrencyButton: LooseShopButton has no button");
+
+        // On a button, the plus component loads the shop before it tells the server.
+        var plus = new GameObject("PlusButton");
+        var button = plus.Attach(new Platform.Ui.Button());
+        plus.Attach(new ClickCurrencyButton { Currency = CurrencyTypeCode.水晶, TargetNodeName = string.Empty });
+        _s.H.Client.Settle();
+        button.Press();
+        Assert.Equal((byte)CurrencyTypeCode.水晶, _s.WaitSent(OperationEventCode.点击货币加号).Single()[1]);
+        _s.H.Client.RunUntil(() => 视图_静态货币商店.Instance?.View is { IsVisible: true } && Shop.ShopName == "水晶商店" && Shop.ViewModelList.Count == 1, "the crystal shop");
+        Assert.Equal(视图_静态货币商店.DefaultNode, 视图_静态货币商店.TargetNodeName);
     }
 
     [Fact]
