@@ -70,7 +70,7 @@ internal static class ShopLayouts
         var caption = Widgets.Label(box, "Caption", "官方商城", 30, TextAlign.Center);
         caption.Color = ScreenLayoutKit.TitleColor;
         caption.Rect.Anchor(0, 0, 1, 0, left: 24, top: 12, right: 24, bottom: -56);
-        Goods(box, 72, row => GoodRow(row, Quota.Always));
+        Goods(box, 72, row => GoodRow(row, Quota.ByKind));
         Detail(box, 72, screen.OnAmountValueChanged);
         Close(box, () => ScreenLayoutKit.CloseNode(screen.View, 视图_商城.ViewName));
     }
@@ -120,6 +120,10 @@ internal static class ShopLayouts
             {
                 Bind.OneWay(row, nameof(视图_静态货币商店.ItemViewModel.ShowQuota), v => left.GameObject.SetActive(v is true));
             }
+            else
+            {
+                Bind.OneWay(row, nameof(视图_商城.ItemViewModel.QuotaType), v => left.GameObject.SetActive(v is ShopQuotaType type && type != ShopQuotaType.无限购));
+            }
         }
 
         // The row's button lies over the rest so the whole row takes the tap.
@@ -141,29 +145,30 @@ internal static class ShopLayouts
         name.Rect.Anchor(0, 0, 1, 0, left: 96, top: 12, right: 12, bottom: -48);
         var desc = ScreenLayoutKit.BoundLabel(panel, "Desc", nameof(视图_静态货币商店.Desc), 18, TextAlign.TopLeft);
         desc.Wrap = true;
-        desc.Rect.Anchor(0, 0, 1, 1, left: 12, top: 96, right: 12, bottom: 200);
+        desc.Rect.Anchor(0, 0, 1, 1, left: 12, top: 96, right: 12, bottom: 220);
 
         var price = Widgets.Label(panel, "SinglePrice", string.Empty, 20);
-        price.Rect.Anchor(0, 1, 1, 1, left: 12, top: -196, right: 12, bottom: 164);
+        price.Rect.Anchor(0, 1, 1, 1, left: 12, top: -212, right: 12, bottom: 180);
         Bind.OneWay(panel, nameof(视图_静态货币商店.SinglePrice), v => price.Content = "单价: " + v);
-        ScreenLayoutKit.CommandButton(panel, "ReduceButton", "-", nameof(视图_静态货币商店.ReduceAmountCommand), fontSize: 30).Rect.Center(56, 52, 0.5f, 1, dx: -110, dy: -128);
+        ScreenLayoutKit.CommandButton(panel, "ReduceButton", "-", nameof(视图_静态货币商店.ReduceAmountCommand), fontSize: 30).Rect.Center(56, 52, 0.5f, 1, dx: -110, dy: -120);
         var amount = Widgets.Input(panel, "TotalAmount", "1", 24);
-        amount.Rect.Center(140, 52, 0.5f, 1, dy: -128);
+        amount.Rect.Center(140, 52, 0.5f, 1, dy: -120);
         Bind.TwoWay(amount, nameof(InputField.Text), nameof(视图_静态货币商店.TotalAmount));
         amount.ValueChanged.AddListener(text => amountChanged(text));
-        ScreenLayoutKit.CommandButton(panel, "AddButton", "+", nameof(视图_静态货币商店.AddAmountCommand), fontSize: 30).Rect.Center(56, 52, 0.5f, 1, dx: 110, dy: -128);
+        ScreenLayoutKit.CommandButton(panel, "AddButton", "+", nameof(视图_静态货币商店.AddAmountCommand), fontSize: 30).Rect.Center(56, 52, 0.5f, 1, dx: 110, dy: -120);
         var total = Widgets.Label(panel, "TotalPrice", string.Empty, 20);
-        total.Rect.Anchor(0, 1, 1, 1, left: 12, top: -94, right: 12, bottom: 64);
+        total.Rect.Anchor(0, 1, 1, 1, left: 12, top: -106, right: 12, bottom: 74);
         Bind.OneWay(panel, nameof(视图_静态货币商店.TotalPrice), v => total.Content = "总价: " + v);
         ScreenLayoutKit.CommandButton(panel, "BuyButton", "购买", nameof(视图_静态货币商店.BuyCommand), ScreenLayoutKit.AcceptColor)
-            .Rect.Center(180, 50, 0.5f, 1, dy: -32);
+            .Rect.Center(180, 50, 0.5f, 1, dy: -16);
     }
 
-    /// <summary>What a good's row says of its quota: nothing, what is left, or what is left when the good has a limit.</summary>
+    /// <summary>What a good's row says of its quota: nothing, or what is left when the good has a limit (by the screen's
+    /// flag, or by the good's quota kind where the screen has no flag).</summary>
     private enum Quota
     {
         None,
-        Always,
+        ByKind,
         WhenLimited,
     }
 

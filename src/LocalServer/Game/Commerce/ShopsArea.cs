@@ -56,7 +56,7 @@ public sealed class ShopsArea(WorldState world, BagArea bag, PurseArea purse) : 
         }
 
         _listed[c.Client.Id] = name;
-        c.PushSubEvent((short)SubEventCode.静态货币商店_获取列表V2, new() { [1] = RecordRows.Rows(entries) });
+        c.Push(ListPush(entries));
         PushContent(c, me, entries);
     }
 
@@ -128,6 +128,10 @@ public sealed class ShopsArea(WorldState world, BagArea bag, PurseArea purse) : 
 
         c.Push(ScreenPushes.Toast(NoShop));
     }
+
+    /// <summary>A shop's list as the currency shop reads it.</summary>
+    public static ServerPush ListPush(IReadOnlyList<ShopItemContract> entries) =>
+        new(0, (short)SubEventCode.静态货币商店_获取列表V2, new() { [1] = RecordRows.Rows(entries) });
 
     private static ShopItemContract? Find(OperationContext c, IReadOnlyList<ShopItemContract> entries, object? id)
     {
