@@ -1,11 +1,8 @@
-using System.Windows.Input;
 using Client.Net;
 using Client.Tables.Rows;
-using Client.Ui;
-using Platform.Binding;
-using Platform.Engine;
 using Protocol.Codes;
 using Protocol.Entities;
+using Platform.Engine;
 
 namespace Client.Commerce;
 
@@ -13,7 +10,7 @@ namespace Client.Commerce;
 /// The official mall: the one shop the server lists without a name. Its goods, prices, quotas and what is left are the
 /// server's; the player picks a good and an amount and buys. No balance is shown and the server selects nothing.
 /// </summary>
-public sealed class 视图_商城 : SimpleScreen<视图_商城>, IAmountPriceHost
+public sealed class 视图_商城 : ShopScreen<视图_商城, 视图_商城.ItemViewModel>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "商城";
@@ -26,65 +23,19 @@ public sealed class 视图_商城 : SimpleScreen<视图_商城>, IAmountPriceHos
     ];
 
     private readonly SubEventHandlers<视图_商城> _listeners;
-    private readonly AmountPriceStepper _stepper;
-    private bool _showRightDetail;
     private short _id;
-    private string? _propName;
-    private string? _desc;
-    private string? _sprite;
-    private int _amount;
-    private string? _totalAmount;
-    private string? _singlePrice;
-    private long _totalPrice;
 
     public 视图_商城()
-    {
-        _listeners = new(this, Pushes);
-        _stepper = new AmountPriceStepper(this) { LogsTotal = false };
-    }
-
-    public ObservableList<ItemViewModel> ViewModelList { get; } = new();
-
-    public bool ShowRightDetail { get => _showRightDetail; private set => SetProperty(ref _showRightDetail, value); }
+        : base(logsTotal: false) => _listeners = new(this, Pushes);
 
     public short Id { get => _id; private set => SetProperty(ref _id, value); }
-
-    public string? PropName { get => _propName; private set => SetProperty(ref _propName, value); }
-
-    public string? Desc { get => _desc; private set => SetProperty(ref _desc, value); }
-
-    public string? Sprite { get => _sprite; private set => SetProperty(ref _sprite, value); }
-
-    public int Amount { get => _amount; private set => SetProperty(ref _amount, value); }
-
-    public string? TotalAmount { get => _totalAmount; set => SetProperty(ref _totalAmount, value); }
-
-    public string? SinglePrice { get => _singlePrice; set => SetProperty(ref _singlePrice, value); }
-
-    /// <summary>The amount times the unit price, in 64 bits.</summary>
-    public long TotalPrice { get => _totalPrice; set => SetProperty(ref _totalPrice, value); }
 
     /// <summary>The server allows paying on this server.</summary>
     public bool CanPay => GameRun.CanPay;
 
-    public ICommand? AddAmountCommand { get; private set; }
-
-    public ICommand? ReduceAmountCommand { get; private set; }
-
-    public ICommand? BuyCommand { get; private set; }
-
-    public ItemViewModel? Selected { get; private set; }
-
-    bool IAmountPriceHost.HasSelection => ShowRightDetail;
-
-    int IAmountPriceHost.AmountCap => Amount;
-
     public void On官方商城_获取列表V2(Dictionary<byte, object?> dic)
     {
-        Selected = null;
         Id = 0;
-        ShowRightDetail = false;
-        ViewModelList.Clear();
         var goods = new List<ItemViewModel>();
         foreach (var entry in RecordReader.ConvertRows<ShopItemContract>(dic.GetValueOrDefault((byte)1), "官方商城_获取列表V2"))
         {
@@ -93,48 +44,13 @@ public sealed class 视图_商城 : SimpleScreen<视图_商城>, IAmountPriceHos
             goods.Add(good);
         }
 
-        ViewModelList.AddRange(goods.OrderBy(g => g.Order));
+        Refill(goods.OrderBy(g => g.Order));
     }
 
-    public void Select(ItemViewModel good)
-    {
-        foreach (var each in ViewModelList)
-        {
-            each.Selected = false;
-        }
+    protected override void OnSelected(ItemViewModel good) => Id = good.Id;
 
-        good.Selected = true;
-        Selected = good;
-        (Id, PropName, Desc, Sprite) = (good.Id, good.Name, good.Desc, good.Sprite);
-        Amount = 视图_静态货币商店.MostPieces;
-        ShowRightDetail = true;
-        _stepper.SetTotalAmount(1);
-        _stepper.SetSinglePrice(good.Price);
-    }
-
-    public void OnAmountValueChanged(string? text) => _stepper.OnAmountValueChanged(text);
-
-    public void OnAddAmount() => _stepper.OnAddAmount();
-
-    public void OnReduceAmount() => _stepper.OnReduceAmount();
-
-    /// <summary>Buys the selected good in the amount shown; the server judges the quota and the payment.</summary>
-    public void OnClickBuy()
-    {
-        if (Selected is null || _stepper.Amount is not { } amount)
-        {
-            return;
-        }
-
-        NetworkFactory.SendOperationEvent(OperationEventCode.官方商城_购买物品, Id, amount);
-    }
-
-    protected override void OnStart()
-    {
-        AddAmountCommand = new DelegateCommand(OnAddAmount);
-        ReduceAmountCommand = new DelegateCommand(OnReduceAmount);
-        BuyCommand = new DelegateCommand(OnClickBuy);
-    }
+    protected override void SendBuy(ItemViewModel good, int amount) =>
+        NetworkFactory.SendOperationEvent(OperationEventCode.官方商城_购买物品, good.Id, amount);
 
     protected override void OnEnable() => _listeners.Listen();
 
@@ -146,13 +62,13 @@ public sealed class 视图_商城 : SimpleScreen<视图_商城>, IAmountPriceHos
         NetworkFactory.SendOperationEvent(OperationEventCode.官方商城_获取列表V2);
     }
 
-    /// <summary>One good of the mall; one whose item the table lacks keeps only its id.</summary>
-    public sealed class ItemViewModel : BindableObject
+    /// <summary>One good of the mall, with the item row's own name and text; one whose item the table lacks keeps only its id.</summary>
+    public sealed class ItemViewModel : ShopGood
     {
         private int _buyAmount;
-        private bool _selected;
 
-        public ItemViewModel(ShopItemContract entry, PropObject? prop, Action<ItemViewModel> click)
+        public ItemViewModel(ShopItemContract entry, PropObject? prop, Action<ShopGood> click)
+            : base(click)
         {
             Id = entry.ShopItemId;
             Order = entry.Order;
@@ -168,31 +84,15 @@ public sealed class 视图_商城 : SimpleScreen<视图_商城>, IAmountPriceHos
                 QuotaValue = entry.QuotaValue;
                 _buyAmount = entry.RemainAmount;
             }
-
-            ClickCommand = new DelegateCommand(() => click(this));
         }
 
         public short Id { get; }
-
-        public string? Name { get; }
-
-        public string? Desc { get; }
-
-        public int Price { get; }
-
-        public string? CurrencyName { get; }
-
-        public string? Sprite { get; }
 
         public ShopQuotaType QuotaType { get; }
 
         public int QuotaValue { get; }
 
         public int BuyAmount { get => _buyAmount; set => SetProperty(ref _buyAmount, value); }
-
-        public bool Selected { get => _selected; set => SetProperty(ref _selected, value); }
-
-        public ICommand ClickCommand { get; }
 
         public byte Order;
     }

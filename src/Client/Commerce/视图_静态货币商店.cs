@@ -17,14 +17,11 @@ namespace Client.Commerce;
 /// quotas and what is left, the player picks a good and an amount and buys, and the balance of the shop's currency
 /// follows the currency push. Opened by the server (a currency's plus button), by a shop button, or by its node.
 /// </summary>
-public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币商店>, IAmountPriceHost
+public sealed class 视图_静态货币商店 : ShopScreen<视图_静态货币商店, 视图_静态货币商店.ItemViewModel>
 {
     public const string ViewCategory = "用户界面";
     public const string ViewName = "静态货币商店";
     public const string DefaultNode = "静态货币商店";
-
-    /// <summary>The largest amount a purchase may take once a good is selected.</summary>
-    public const int MostPieces = 99999;
 
     private static readonly (SubEventCode Code, Action<视图_静态货币商店, Dictionary<byte, object?>> Handle)[] Pushes =
     [
@@ -53,30 +50,17 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
     };
 
     private readonly SubEventHandlers<视图_静态货币商店> _listeners;
-    private readonly AmountPriceStepper _stepper;
     private string? _shopName;
     private CurrencyTypeCode _currencyType;
     private long _currencyValue;
     private string? _currencyContent;
     private bool _showOtherShopList;
-    private bool _showRightDetail;
     private short _id;
-    private string? _propName;
-    private string? _desc;
-    private string? _sprite;
-    private int _amount;
-    private string? _totalAmount;
-    private string? _singlePrice;
-    private long _totalPrice;
     private int _targetPropId;
 
     static 视图_静态货币商店() => ResetRun();
 
-    public 视图_静态货币商店()
-    {
-        _listeners = new(this, Pushes);
-        _stepper = new AmountPriceStepper(this);
-    }
+    public 视图_静态货币商店() => _listeners = new(this, Pushes);
 
     /// <summary>The node of the screen in its graph; a shop button or a plus button names another before it opens a shop.</summary>
     public static string TargetNodeName { get; set; } = DefaultNode;
@@ -90,8 +74,6 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
         Kept = default;
     }
 
-    public ObservableList<ItemViewModel> ViewModelList { get; } = new();
-
     public string? ShopName { get => _shopName; set => SetProperty(ref _shopName, value); }
 
     public CurrencyTypeCode CurrencyType { get => _currencyType; set => SetProperty(ref _currencyType, value); }
@@ -102,38 +84,7 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
 
     public bool ShowOtherShopList { get => _showOtherShopList; set => SetProperty(ref _showOtherShopList, value); }
 
-    public bool ShowRightDetail { get => _showRightDetail; private set => SetProperty(ref _showRightDetail, value); }
-
     public short Id { get => _id; private set => SetProperty(ref _id, value); }
-
-    public string? PropName { get => _propName; private set => SetProperty(ref _propName, value); }
-
-    public string? Desc { get => _desc; private set => SetProperty(ref _desc, value); }
-
-    public string? Sprite { get => _sprite; private set => SetProperty(ref _sprite, value); }
-
-    /// <summary>The largest amount the stepper allows: <see cref="MostPieces"/> once a good is selected.</summary>
-    public int Amount { get => _amount; private set => SetProperty(ref _amount, value); }
-
-    public string? TotalAmount { get => _totalAmount; set => SetProperty(ref _totalAmount, value); }
-
-    public string? SinglePrice { get => _singlePrice; set => SetProperty(ref _singlePrice, value); }
-
-    /// <summary>The amount times the unit price, in 64 bits.</summary>
-    public long TotalPrice { get => _totalPrice; set => SetProperty(ref _totalPrice, value); }
-
-    public ICommand? AddAmountCommand { get; private set; }
-
-    public ICommand? ReduceAmountCommand { get; private set; }
-
-    public ICommand? BuyCommand { get; private set; }
-
-    bool IAmountPriceHost.HasSelection => ShowRightDetail;
-
-    int IAmountPriceHost.AmountCap => Amount;
-
-    /// <summary>The good selected, or null while none is.</summary>
-    public ItemViewModel? Selected { get; private set; }
 
     /// <summary>Opens the named shop with its currency in the graph: the routine runs on the application object, so it
     /// goes on while the screen is inactive.</summary>
@@ -184,10 +135,7 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
     {
         Log.Info("--------------On静态货币商店_获取列表");
         // A refill drops the selection with its detail, so a purchase never names a good no longer listed.
-        Selected = null;
         Id = 0;
-        ShowRightDetail = false;
-        ViewModelList.Clear();
         var goods = new List<ItemViewModel>();
         foreach (var entry in RecordReader.ConvertRows<ShopItemContract>(dic.GetValueOrDefault((byte)1), "静态货币商店_获取列表V2"))
         {
@@ -197,7 +145,7 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
             }
         }
 
-        ViewModelList.AddRange(goods.OrderBy(g => g.Order));
+        Refill(goods.OrderBy(g => g.Order));
         if (ViewModelList.FirstOrDefault(g => g.PropId == _targetPropId) is { } target)
         {
             Select(target);
@@ -250,44 +198,14 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
         Log.Info("CurrencyValue is " + CurrencyValue.ToString(CultureInfo.InvariantCulture));
     }
 
-    public void Select(ItemViewModel good)
-    {
-        foreach (var each in ViewModelList)
-        {
-            each.Selected = false;
-        }
+    protected override void OnSelected(ItemViewModel good) => Id = good.Id;
 
-        good.Selected = true;
-        Selected = good;
-        (Id, PropName, Desc, Sprite) = (good.Id, good.Name, good.Desc, good.Sprite);
-        Amount = MostPieces;
-        ShowRightDetail = true;
-        _stepper.SetTotalAmount(1);
-        _stepper.SetSinglePrice(good.Price);
-    }
-
-    public void OnAmountValueChanged(string? text) => _stepper.OnAmountValueChanged(text);
-
-    public void OnAddAmount() => _stepper.OnAddAmount();
-
-    public void OnReduceAmount() => _stepper.OnReduceAmount();
-
-    /// <summary>Buys the selected good in the amount shown; without a good or an amount nothing is sent.</summary>
-    public void OnClickBuy()
-    {
-        if (Selected is null || _stepper.Amount is not { } amount)
-        {
-            return;
-        }
-
-        NetworkFactory.SendOperationEvent(OperationEventCode.静态货币商店_购买物品, Id, amount);
-    }
+    protected override void SendBuy(ItemViewModel good, int amount) =>
+        NetworkFactory.SendOperationEvent(OperationEventCode.静态货币商店_购买物品, good.Id, amount);
 
     protected override void OnStart()
     {
-        AddAmountCommand = new DelegateCommand(OnAddAmount);
-        ReduceAmountCommand = new DelegateCommand(OnReduceAmount);
-        BuyCommand = new DelegateCommand(OnClickBuy);
+        base.OnStart();
         // What an earlier screen of the run was showing.
         if (Kept.Shop is not null || Kept.Currency != default)
         {
@@ -312,12 +230,12 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
     }
 
     /// <summary>One good of the shop.</summary>
-    public sealed class ItemViewModel : BindableObject
+    public sealed class ItemViewModel : ShopGood
     {
         private int _buyAmount;
-        private bool _selected;
 
-        public ItemViewModel(ShopItemContract entry, PropObject prop, Action<ItemViewModel> click)
+        public ItemViewModel(ShopItemContract entry, PropObject prop, Action<ShopGood> click)
+            : base(click)
         {
             Id = entry.ShopItemId;
             PropId = entry.PropId;
@@ -331,20 +249,9 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
             QuotaValue = entry.QuotaValue;
             _buyAmount = entry.RemainAmount;
             ShowQuota = entry.ShopQuotaType != ShopQuotaType.无限购;
-            ClickCommand = new DelegateCommand(() => click(this));
         }
 
         public short Id { get; }
-
-        public string Name { get; }
-
-        public string Desc { get; }
-
-        public int Price { get; }
-
-        public string CurrencyName { get; }
-
-        public string? Sprite { get; }
 
         public ShopQuotaType QuotaType { get; }
 
@@ -354,10 +261,6 @@ public sealed class 视图_静态货币商店 : SimpleScreen<视图_静态货币
         public int BuyAmount { get => _buyAmount; set => SetProperty(ref _buyAmount, value); }
 
         public bool ShowQuota { get; }
-
-        public bool Selected { get => _selected; set => SetProperty(ref _selected, value); }
-
-        public ICommand ClickCommand { get; }
 
         public int PropId;
 
