@@ -377,6 +377,12 @@ public static class Program
             ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
             // A purse with an amount in each colour band, to look at the bar's colours.
             ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),
+            // The guild-points shop as a shop button opens it, then as the server opens it after a plus button, with 赵云's
+            // goods and purse; the mall with his quotas.
+            ["shop"] = () => Client.Commerce.视图_静态货币商店.ShowShop("帮战积分", CurrencyTypeCode.帮战积分, Client.Ui.GraphNodeLoader.OtherGraph),
+            ["shop-answer"] = () => PushAll(server, [ShopSample.Open, ShopSample.List(world), ShopSample.Purse(world), ShopSample.Content(world)]),
+            ["mall"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Commerce.视图_商城.ViewName), ShopSample.Mall(world)]),
+            ["mall-answer"] = () => PushAll(server, [ShopSample.Mall(world)]),
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),

@@ -59,7 +59,7 @@ public static class FeatureAreas
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
         return
         [
-            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world),
+            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world), new ShopsArea(world, bag, purse),
             new TitleArea(world), new FriendSearchArea(world),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,

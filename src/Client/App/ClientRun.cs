@@ -75,7 +75,8 @@ public static class ClientRun
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         视图_货币.ResetRun();
-        视图_货币商店.ResetRun();
+        Commerce.视图_货币商店.ResetRun();
+        Commerce.视图_静态货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
 
@@ -146,6 +147,9 @@ public static class ClientRun
             }
         };
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        // The currency bar's exchange and plus buttons reach the shops.
+        视图_货币.OpenShop = Commerce.视图_货币商店.Show;
+        视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;

@@ -45,7 +45,9 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
-        layouts.Register(ScreenLayer.Window, Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_货币商店.ViewCategory, Client.Commerce.视图_货币商店.ViewName), Commerce.ShopLayouts.LegacyShop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_静态货币商店.ViewCategory, Client.Commerce.视图_静态货币商店.ViewName), Commerce.ShopLayouts.CurrencyShop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_商城.ViewCategory, Client.Commerce.视图_商城.ViewName), Commerce.ShopLayouts.Mall);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将.ViewCategory, Client.Heroes.视图_武将.ViewName), HeroScreenLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName), Client.Layouts.Compete.RankingLayouts.Ranking);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将洗练技能.ViewCategory, Client.Heroes.视图_武将洗练技能.ViewName), HeroWashLayouts.Screen);
