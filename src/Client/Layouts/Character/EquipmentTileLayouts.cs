@@ -75,6 +75,39 @@ public static class EquipmentTileLayouts
         });
     }
 
+    /// <summary>The equipment panel of the character and hero screens on a page, bound to an <see cref="EquipmentPanel"/> at
+    /// <paramref name="path"/> of the page's source: the three kind buttons (the chosen one lit), the five slot tiles and the
+    /// hint under them, from the page's top left corner with the margin. Returns the top of the free band below.</summary>
+    public static float Panel(GameObject page, string path, float margin, float buttonHeight, int fontSize)
+    {
+        var kinds = new[] { (EquipmentTypeCode.普通装备, nameof(EquipmentPanel.切换普通装备按钮)), (EquipmentTypeCode.神兵, nameof(EquipmentPanel.切换神兵按钮)), (EquipmentTypeCode.仙器, nameof(EquipmentPanel.切换仙器按钮)) };
+        var backs = new List<Image>();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var (kind, command) = kinds[i];
+            var button = ScreenLayoutKit.CommandButton(page, "Kind_" + kind, kind.ToString(), path + "." + command, TabColor, 20);
+            button.Rect.Place(margin + (i * 150), margin, 140, buttonHeight);
+            backs.Add(button.GameObject.GetComponent<Image>()!);
+        }
+
+        Bind.OneWay(page, path + "." + nameof(EquipmentPanel.EquipmentType), v =>
+        {
+            for (var i = 0; i < backs.Count; i++)
+            {
+                backs[i].Color = v is EquipmentTypeCode k && (int)k == i ? ScreenLayoutKit.AcceptColor : TabColor;
+            }
+        });
+        var top = margin + buttonHeight + 12;
+        var tiles = Widgets.Element(page, "EquipmentList");
+        tiles.Place(margin, top, (5 * TileSize) + (4 * 4), TileSize);
+        tiles.GameObject.Attach(new GridLayout { CellSize = new Vector2(TileSize, TileSize), Spacing = 4, Columns = 5 });
+        Bind.List(tiles.GameObject, path + "." + nameof(EquipmentPanel.EquipmentList), EquipmentTile);
+        var hint = Widgets.Label(page, "Hint", "普通装备点击升级；神兵与仙器点击查看或装备。", fontSize, TextAlign.TopLeft);
+        hint.Wrap = true;
+        hint.Rect.Place(margin, top + TileSize + 12, 592, 26);
+        return top + TileSize + 12 + 26 + 8;
+    }
+
     /// <summary>One skin entry, bound to a <see cref="SkinItem"/>: name and model, price beside the list price (or "不可购买"),
     /// the status, the gain rows of both kinds and the selection frame, under a button named "Skin_" + the skin id.</summary>
     public static void SkinTile(GameObject row)
