@@ -23,6 +23,9 @@ public static class EquipmentGrowthLayouts
     private static readonly Color SlotColor = new(52, 62, 84);
     private static readonly Color ToggleOff = new(70, 52, 44);
 
+    /// <summary>The back of an attribute line.</summary>
+    public static readonly Color LineColor = new(40, 52, 72);
+
     public static void CharacterUpgrade(GameObject root) => Upgrade<视图_角色装备升级>(root, 视图_角色装备升级.ViewCategory, 视图_角色装备升级.ViewName, null);
 
     public static void CharacterRefine(GameObject root) => Refine<视图_角色装备炼化>(root, 视图_角色装备炼化.ViewCategory, 视图_角色装备炼化.ViewName, null);
@@ -153,7 +156,7 @@ public static class EquipmentGrowthLayouts
         var tiles = Widgets.Element(box, "EquipmentList");
         tiles.Place(20, 60, (5 * EquipmentTileLayouts.TileSize) + (4 * 4), EquipmentTileLayouts.TileSize);
         tiles.GameObject.Attach(new GridLayout { CellSize = new Vector2(EquipmentTileLayouts.TileSize, EquipmentTileLayouts.TileSize), Spacing = 4, Columns = 5 });
-        Bind.List(tiles.GameObject, path, EquipmentTileLayouts.EquipmentTile);
+        Bind.List(tiles.GameObject, path, EquipmentTileLayouts.OrdinaryTile);
     }
 
     private static GameObject Pane(GameObject box)
@@ -189,6 +192,7 @@ public static class EquipmentGrowthLayouts
         ScreenLayoutKit.BoundList(parent, name, path, row =>
         {
             row.Attach(new UiRect { SizeDelta = new Vector2(0, 24) });
+            Widgets.Panel(row, "Back", LineColor).Rect.Stretch();
             ScreenLayoutKit.BoundLabel(row, "Name", nameof(RefineLine.Name), 17).Rect.Anchor(0, 0, 0.6f, 1);
             ScreenLayoutKit.BoundLabel(row, "GainValue", nameof(RefineLine.GainValue), 17).Rect.Anchor(0.6f, 0, 1, 1);
         }, 2).Rect.Place(x, y, width, height);
@@ -203,7 +207,7 @@ public static class EquipmentGrowthLayouts
         var icon = Widgets.Picture(button.GameObject, "Sprite", string.Empty);
         icon.Rect.Anchor(0, 0, 1, 1, left: 34, top: 4, right: 34, bottom: 4);
         Bind.OneWay(icon, nameof(Image.Picture), "Sprite");
-        var amount = Widgets.Label(row, "Amount", string.Empty, 17, TextAlign.Center);
+        var amount = Widgets.Label(row, "Amount", string.Empty, 20, TextAlign.Center);
         amount.Rect.Anchor(0, 1, 1, 1, top: -24);
         int real = 0, target = 0;
         void Show() => amount.Content = real.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);

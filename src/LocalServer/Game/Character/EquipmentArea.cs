@@ -16,6 +16,9 @@ public sealed class EquipmentArea(WorldState world, EquipmentGrowth growth) : IF
 {
     private readonly EquipmentFocus _focus = new();
 
+    /// <summary>The growth rules the area answers by.</summary>
+    public EquipmentGrowth Growth => growth;
+
     public void Register(HandlerTables handlers)
     {
         // The bag and the upgrade screens send a number, the character screen its last detail's time: the list is the same.
