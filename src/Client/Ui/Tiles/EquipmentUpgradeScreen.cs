@@ -41,7 +41,6 @@ public abstract class EquipmentUpgradeScreen<T> : SimpleScreen<T>
     private int _targetGold;
     private Color _goldColor = HeldColors.TooFew;
     private EquipmentItemViewModel? _selected;
-    private EquipmentObject? _meta;
     private EquipmentObject? _nextMeta;
 
     protected EquipmentUpgradeScreen(SubEventCode list, SubEventCode needs)
@@ -168,9 +167,15 @@ public abstract class EquipmentUpgradeScreen<T> : SimpleScreen<T>
         }
     }
 
-    /// <summary>Selects a tile: its row becomes the one shown with the next level's, and the needs are asked for.</summary>
+    /// <summary>Selects a tile: its row becomes the one shown with the next level's, and the needs are asked for. A tile
+    /// without a row yet is not selected.</summary>
     public void OnSelect(EquipmentItemViewModel tile)
     {
+        if (tile.Meta is not { } meta)
+        {
+            return;
+        }
+
         foreach (var t in EquipmentList)
         {
             t.Selected = false;
@@ -178,14 +183,8 @@ public abstract class EquipmentUpgradeScreen<T> : SimpleScreen<T>
 
         tile.Selected = true;
         _selected = tile;
-        Remember(tile.Meta);
+        Remember(meta);
         NetworkFactory.SendOperationEvent(NeedsRequest, (byte)tile.Part);
-        _meta = tile.Meta;
-        if (_meta is not { } meta)
-        {
-            return;
-        }
-
         Id = meta.Id;
         Level = meta.Level;
         Name = LanguageManager.获取基础装备名字(meta);
