@@ -143,7 +143,7 @@ public abstract class EquipmentUpgradeScreen<T> : SimpleScreen<T>
         ShowOwner();
         if (StoredRow is { } stored)
         {
-            OnSelect(_slots.Of(stored.Part) ?? EquipmentList[0]);
+            OnSelect(_slots.Of(stored.Part) ?? _slots.EquipmentList[0]);
         }
     }
 
