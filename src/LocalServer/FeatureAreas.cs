@@ -76,6 +76,7 @@ public static class FeatureAreas
             new HeroRosterArea(world, teams),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
+            new SiegeArea(world, purse, battles, sheets),
         ];
     }
 }

@@ -90,6 +90,10 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+
+        // The siege's city detail and its hero popup.
+        layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName), Client.Layouts.Compete.SiegeLayouts.CityDetail);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战武将详情.ViewCategory, Client.Compete.视图_攻城战武将详情.ViewName), Client.Layouts.Compete.SiegeLayouts.HeroDetail, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

@@ -86,6 +86,15 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
+    /// <summary>The siege's screens: the city detail.</summary>
+    public static GraphDefinition Siege { get; } = new(
+        Client.Compete.视图_攻城战_城池详情.Graph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Compete.视图_攻城战_城池详情.Node, (Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
     /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
     public static readonly string[] FeatureNodes =
     [

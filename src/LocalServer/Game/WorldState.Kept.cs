@@ -164,6 +164,8 @@ public sealed partial class WorldState : IKeptState
         Owned("wash-counters", () => _washCounters.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _washCounters[owner] = kept, _washCounters.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
+        // The siege's cities and the heroes' marches.
+        .. SiegeKept(),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -80,6 +80,7 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     {
         handlers.Feature((short)OperationEventCode.心跳检测, Heartbeat);
         handlers.Feature((short)OperationEventCode.战斗_退出观战, LeaveReplay);
+        handlers.Feature((short)OperationEventCode.战斗_战斗录像, ReplayById);
         handlers.Feature((short)OperationEventCode.福利_请求离线时长, c => Log.Info($"local server: {c.Client} asked for its offline time"));
         handlers.Operation((byte)OperationCode.BattleClientReady, Ready);
         handlers.Operation((byte)OperationCode.SetBattleVideoDone, VideoDone);
@@ -226,6 +227,7 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     {
         _battles.Remove(c.Client.Id);
         _last[c.Client.Id] = battle;
+        Archive(battle.RoundSnapshots, battle.RoundRecords, battle.Description);
         Ended.Add(new BattleOutcome(c.Client.Id, winner));
         c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.BattleEnd });
         c.Push((byte)EventCode.OpenMessagePop, new() { [1] = winner == BattleCamp.红方 ? "战斗胜利" : "战斗失败" });
