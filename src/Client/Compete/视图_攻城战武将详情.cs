@@ -86,7 +86,7 @@ public sealed class 视图_攻城战武将详情 : SimpleScreen<视图_攻城战
         }), "siege hero detail");
     }
 
-    public void Close() => View?.Hide();
+    public void Close() => View?.Hide(animated: false);
 
     public void Fill(Dictionary<byte, object?> dic)
     {

@@ -21,9 +21,9 @@ public sealed partial class SiegeArea
         handlers.Feature((short)OperationEventCode.WOW_我的武将_武将详情, OwnDetail);
     }
 
-    /// <summary>The heroes the character can buy: others' heroes outside every line-up and the siege.</summary>
+    /// <summary>The heroes the character can buy: the other characters' heroes that take no part in the siege.</summary>
     public IReadOnlyList<AnimalEntity> PoolFor(PlayerEntity me) =>
-        world.AllHeroes().Where(h => h.OwnerId != me.Id && !h.Active && world.SiegeMarchOf(h.Id).Status == CityAnimalStatus.空闲中 && OwnerOf(h) is not null).ToList();
+        world.AllHeroes().Where(h => h.OwnerId != me.Id && world.SiegeMarchOf(h.Id).Status == CityAnimalStatus.空闲中 && OwnerOf(h) is not null).ToList();
 
     public static int PriceOf(AnimalEntity hero) => Math.Max(1, hero.AnimalPower / PowerPerGrain);
 
