@@ -68,7 +68,7 @@ public sealed class CityDetailTests : IDisposable
         // Another city's detail changes nothing; a detail of the city shown counts from its seconds at once.
         Push(SubEventCode.攻城战_城池详情, new() { [1] = (short)3, [2] = (byte)CityStatus.战斗中, [3] = (short)5 });
         Push(SubEventCode.攻城战_城池详情, new() { [1] = Jianye, [2] = (byte)CityStatus.空闲中, [3] = (short)3601, [5] = "关羽", [6] = (short)1 });
-        Until(() => Screen.CityStatusString == "开战倒计时:01:00:00", "the hour shown");
+        Until(() => Screen.CityStatusString is "开战倒计时:01:00:00" or "开战倒计时:59:59", "the hour shown");
         Assert.True(log.Contains("城池详情,2,3601 "));
         Push(SubEventCode.攻城战_城池详情, new() { [1] = Jianye, [2] = (byte)CityStatus.战斗中, [3] = (short)0, [5] = "关羽", [6] = (short)1, [7] = "赵云", [8] = (short)2 });
         Until(() => Screen.CityStatusString == "战斗中", "the battle");
@@ -207,6 +207,55 @@ public sealed class CityDetailTests : IDisposable
         Assert.Equal(offer.Id, _s.WaitSent(OperationEventCode.WOW_购买武将).Single()[1]);
         Until(() => Screen.Grain == 5000 - 390 && Screen.PoolAnimalList.Count == 0, "the purchase");
         Assert.Equal(_s.Character("赵云").Id, _s.World.HeroById(offer.Id)!.OwnerId);
+    }
+
+    [Fact]
+    public void The_attack_list_fills_with_one_reset_and_follows_adds_replaces_and_removes_only_on_the_overview()
+    {
+        ShowCity(Jianye);
+        Until(() => Screen.AttackList.Count == 1, "the list");
+        var notices = new List<System.Collections.Specialized.NotifyCollectionChangedAction>();
+        Screen.AttackList.CollectionChanged += (_, e) => notices.Add(e.Action);
+        (ObjectId A, ObjectId B, ObjectId C) = (ObjectId.GenerateNewId(), ObjectId.GenerateNewId(), ObjectId.GenerateNewId());
+        Dictionary<byte, object?> Listed(ObjectId id, string name, byte star, short model = 1) =>
+            new() { [1] = id, [2] = model, [3] = (byte)CityAnimalStatus.进攻中, [4] = (short)3601, [5] = name, [6] = "蜀汉", [7] = "刘备", [8] = star, [9] = 100, [10] = (byte)WeaponEffectType.速度 };
+        Push(SubEventCode.攻城战_进攻列表, new() { [1] = new object?[] { Listed(A, "甲", 2), Listed(B, "乙", 3, model: 9999), Listed(C, "丙", 4) } });
+        Until(() => Screen.AttackList.Count == 2, "two rows: the one without a model is left out");
+        Assert.Equal([System.Collections.Specialized.NotifyCollectionChangedAction.Reset], notices);
+        Assert.Equal([("甲", 2, 80), ("丙", 4, 80)], Screen.AttackList.Select(r => (r.AnimalName, r.Star, r.Level)));
+
+        // Stepped once on arrival (a timer tick may have followed in the same frame).
+        Assert.All(Screen.AttackList, r => Assert.Contains(r.TravelInfo, new[] { "01:00:00抵达", "59:59抵达" }));
+
+        // Added with the message's star; replaced at a position held within the list, keeping its names.
+        Push(SubEventCode.攻城战_进攻列表_添加, new() { [1] = B, [3] = (short)2, [4] = (byte)CityAnimalStatus.已抵达, [6] = "乙", [8] = "刘备", [9] = (byte)5, [10] = 300 });
+        Until(() => Screen.AttackList.Count == 3, "the added row");
+        Assert.Equal((5, WeaponEffectType.Nil, "已抵达"), (Screen.AttackList[2].Star, Screen.AttackList[2].WeaponEffectType, Screen.AttackList[2].TravelInfo));
+        Push(SubEventCode.攻城战_进攻列表_更新, new() { [1] = A, [2] = (short)1, [3] = (short)1, [4] = (byte)CityAnimalStatus.进攻中, [5] = (short)61, [6] = (byte)6, [7] = 600 });
+        Until(() => Screen.AttackList[1].Id == A, "A at position 1");
+        Assert.Equal(("甲", "蜀汉", 6), (Screen.AttackList[1].AnimalName, Screen.AttackList[1].FactionName, Screen.AttackList[1].Star));
+        Assert.Contains(Screen.AttackList[1].TravelInfo, new[] { "01:00抵达", "00:59抵达" });
+        Push(SubEventCode.攻城战_进攻列表_更新, new() { [1] = C, [2] = (short)40, [3] = (short)1, [6] = (byte)1 });
+        Until(() => Screen.AttackList[^1].Id == C, "C at the end");
+        var stranger = ObjectId.GenerateNewId();
+        Push(SubEventCode.攻城战_进攻列表_更新, new() { [1] = stranger, [2] = (short)-3, [3] = (short)1 });
+        Until(() => Screen.AttackList[0].Id == stranger, "a new hero at the start");
+        Assert.Equal(string.Empty, Screen.AttackList[0].AnimalName);
+        Push(SubEventCode.攻城战_进攻列表_更新, new() { [1] = B, [2] = (short)0, [3] = (short)9999 });
+        Until(() => Screen.AttackList.All(r => r.Id != B), "B removed for good");
+        Push(SubEventCode.攻城战_进攻列表_删除, new() { [1] = stranger });
+        Until(() => Screen.AttackList.Count == 2, "the stranger removed");
+
+        // Off the overview the pushes are dropped; the next showing fetches the overview again.
+        Screen.ClickPageTab("战报");
+        Push(SubEventCode.攻城战_进攻列表_删除, new() { [1] = A });
+        Push(SubEventCode.攻城战_进攻列表_添加, new() { [1] = stranger, [3] = (short)1 });
+        Push(SubEventCode.货币_更新, new() { [4] = 1234567 });
+        Until(() => Screen.Power == 1234567.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), "the power");
+        Assert.Equal([A, C], Screen.AttackList.Select(r => r.Id));
+        Screen.ClickPageTab("no such tab");
+        Assert.Equal(Detail.CityDetailPageTab.城池概况, Screen.PageTab);
+        Until(() => Screen.AttackList.Count == 1 && Screen.AttackList[0].AnimalName == "云长", "the server's list again");
     }
 
     [Fact]
