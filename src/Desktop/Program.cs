@@ -335,6 +335,7 @@ public static class Program
             ["equipment-upgrade-answer"] = () => Client.Character.视图_角色装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
+            ["siege-city-answer"] = () => Client.Compete.视图_攻城战_城池详情.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -508,6 +509,20 @@ public static class Program
                 world.GrantHero(SampleCharacter(world), 5, out var announce);
                 PushAll(server, [.. announce]);
             },
+
+            // The siege: 赵云 sends 子龙 against 建业 (关羽's city) and opens its detail, which the server fills; 子龙's detail popup.
+            ["siege-march"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                siege.StartMarch(LocalServer.Game.Compete.SiegeArea.Wire.None, SampleZilong(world).Zilong, siege.City(2)!);
+            },
+            ["siege-city"] = () => Client.Compete.视图_攻城战_城池详情.Show(2),
+            ["siege-city-answer"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                PushAll(server, [siege.AttackListPush(siege.City(2)!), .. siege.DetailPushes(siege.City(2)!, SampleCharacter(world))]);
+            },
+            ["siege-hero"] = () => PushAll(server, [LocalServer.Game.Compete.SiegeArea.DetailPush(SubEventCode.WOW_我的武将_武将详情, SampleZilong(world).Zilong)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

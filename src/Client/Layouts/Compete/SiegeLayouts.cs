@@ -146,11 +146,11 @@ internal static class SiegeLayouts
         selected.Rect.Stretch();
         Bind.OneWay(tile, nameof(Detail.AnimalPoolItemViewModel.Selected), v => selected.GameObject.SetActive(v is true));
         var icon = Widgets.Picture(tile, "Sprite", string.Empty);
-        icon.Rect.Center(48, 48, 0.5f, 0, dy: 28);
+        icon.Rect.Center(36, 36, 0.5f, 0, dy: 4);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(Detail.AnimalPoolItemViewModel.Sprite));
-        ScreenLayoutKit.BoundLabel(tile, "AnimalName", nameof(Detail.AnimalPoolItemViewModel.AnimalName), 16, TextAlign.Center).Rect.Anchor(0, 1, 1, 1, top: -40, bottom: 20);
+        ScreenLayoutKit.BoundLabel(tile, "AnimalName", nameof(Detail.AnimalPoolItemViewModel.AnimalName), 16, TextAlign.Center).Rect.Anchor(0, 1, 1, 1, top: -38, bottom: 19);
         var figures = Widgets.Label(tile, "Figures", string.Empty, 14, TextAlign.Center);
-        figures.Rect.Anchor(0, 1, 1, 1, top: -20);
+        figures.Rect.Anchor(0, 1, 1, 1, top: -19);
         Bind.OneWay(figures.GameObject, nameof(Detail.AnimalPoolItemViewModel.Price), v => figures.Content = "价格 " + Convert.ToString(v, CultureInfo.InvariantCulture));
         ScreenLayoutKit.CommandButton(tile, "TypeButton", string.Empty, nameof(Detail.AnimalPoolItemViewModel.ClickCommand), new Color(0, 0, 0, 0)).Rect.Stretch();
     }

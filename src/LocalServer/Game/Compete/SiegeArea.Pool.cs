@@ -28,11 +28,14 @@ public sealed partial class SiegeArea
     public static int PriceOf(AnimalEntity hero) => Math.Max(1, hero.AnimalPower / PowerPerGrain);
 
     // The pool's types and the buyer's grain, sent with a city's overview.
-    private void SendPool(OperationContext c, PlayerEntity me)
-    {
-        c.PushSubEvent((short)SubEventCode.WOW_获取武将池可用武将列表, new() { [1] = PoolFor(me).Select(h => h.AnimalTypeId).Distinct().Order().ToArray() });
-        c.PushSubEvent((short)SubEventCode.WOW_更新粮食, new() { [1] = world.PurseOf(me.Id)?.Grain ?? 0 });
-    }
+    private IEnumerable<ServerPush> PoolPushes(PlayerEntity me) =>
+    [
+        new(0, (short)SubEventCode.WOW_获取武将池可用武将列表, new() { [1] = PoolFor(me).Select(h => h.AnimalTypeId).Distinct().Order().ToArray() }),
+        new(0, (short)SubEventCode.WOW_更新粮食, new() { [1] = world.PurseOf(me.Id)?.Grain ?? 0 }),
+    ];
+
+    /// <summary>A hero's detail as the pool's or one's own detail answers it.</summary>
+    public static ServerPush DetailPush(SubEventCode code, AnimalEntity hero) => new(0, (short)code, RecordRows.Row(hero));
 
     private void Offers(OperationContext c)
     {
@@ -81,7 +84,7 @@ public sealed partial class SiegeArea
     {
         if (SignInArea.CharacterOf(c) is { } me && PoolHero(c, me) is { } hero)
         {
-            c.PushSubEvent((short)SubEventCode.WOW_武将池_武将详情, RecordRows.Row(hero));
+            c.Push(DetailPush(SubEventCode.WOW_武将池_武将详情, hero));
         }
     }
 
@@ -89,7 +92,7 @@ public sealed partial class SiegeArea
     {
         if (OwnHero(c, 1) is { } hero)
         {
-            c.PushSubEvent((short)SubEventCode.WOW_我的武将_武将详情, RecordRows.Row(hero));
+            c.Push(DetailPush(SubEventCode.WOW_我的武将_武将详情, hero));
         }
     }
 

@@ -102,6 +102,28 @@ public sealed partial class SiegeArea(WorldState world, PurseArea purse, BattleA
         }
     }
 
+    /// <summary>The attack list of a city: the heroes marching on it or standing at it.</summary>
+    public ServerPush AttackListPush(SiegeCity city)
+    {
+        var now = Now;
+        return new(0, (short)SubEventCode.攻城战_进攻列表, new() { [1] = AtCity(city.Id).Select(h => (object?)ListRow(h.Hero, h.March, now)).ToArray() });
+    }
+
+    /// <summary>What a city's overview is answered with besides its attack list: the city, the hero pool's types, the
+    /// character's grain and purse.</summary>
+    public IReadOnlyList<ServerPush> DetailPushes(SiegeCity city, PlayerEntity me) =>
+    [
+        new(0, (short)SubEventCode.攻城战_城池详情, CityRow(city, Now)),
+        .. PoolPushes(me),
+        .. world.PurseOf(me.Id) is { } held ? [PurseArea.Push(held)] : Array.Empty<ServerPush>(),
+    ];
+
+    /// <summary>A city by id, when it is one of the siege map's.</summary>
+    public SiegeCity? City(short id) => world.SiegeCity(id, Now, BattleCountdown);
+
+    /// <summary>Sends the hero against the city, as its owner's order would (the hook of characters nobody plays).</summary>
+    public void StartMarch(Wire wire, AnimalEntity hero, SiegeCity city) => March(wire, hero, city, Now);
+
     private void AttackList(OperationContext c)
     {
         if (CityOf(c, 1) is not { } city)
@@ -114,8 +136,7 @@ public sealed partial class SiegeArea(WorldState world, PurseArea purse, BattleA
             _viewers[c.Client.Id] = city.Id;
         }
 
-        var now = Now;
-        c.PushSubEvent((short)SubEventCode.攻城战_进攻列表, new() { [1] = AtCity(city.Id).Select(h => (object?)ListRow(h.Hero, h.March, now)).ToArray() });
+        c.Push(AttackListPush(city));
     }
 
     private void CityDetail(OperationContext c)
@@ -125,11 +146,9 @@ public sealed partial class SiegeArea(WorldState world, PurseArea purse, BattleA
             return;
         }
 
-        c.PushSubEvent((short)SubEventCode.攻城战_城池详情, CityRow(city, Now));
-        SendPool(c, me);
-        if (world.PurseOf(me.Id) is { } held)
+        foreach (var push in DetailPushes(city, me))
         {
-            purse.Changed(c, held);
+            c.Push(push);
         }
     }
 
@@ -353,6 +372,9 @@ public sealed partial class SiegeArea(WorldState world, PurseArea purse, BattleA
     public sealed record Wire(IReadOnlyCollection<RealtimeClient> Clients, Action<RealtimeClient, SubEventCode, Dictionary<byte, object?>> Send)
     {
         public static Wire Of(OperationContext c) => new(c.Clients, (client, code, push) => c.PushSubEventTo(client, (short)code, push));
+
+        /// <summary>Nowhere: for a march ordered with nobody connected to hear it.</summary>
+        public static Wire None { get; } = new([], (_, _, _) => { });
 
         public static Wire Of(RealtimeServer server) =>
             new(server.Clients, (client, code, push) => server.SendEvent(client, new EventData(OperationContext.SubEventCode, OperationContext.SubEvent((short)code, push))));
