@@ -140,7 +140,7 @@ internal static class SiegeLayouts
 
     private static void TypeTile(GameObject tile)
     {
-        tile.Attach(new UiRect { SizeDelta = new Vector2(110, 0) });
+        tile.Attach(new UiRect { SizeDelta = new Vector2(140, 0) });
         Widgets.Panel(tile, "Back", RowColor).Rect.Stretch();
         var selected = Widgets.Panel(tile, "Selected", SelectColor);
         selected.Rect.Stretch();
@@ -149,9 +149,12 @@ internal static class SiegeLayouts
         icon.Rect.Center(36, 36, 0.5f, 0, dy: 4);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(Detail.AnimalPoolItemViewModel.Sprite));
         ScreenLayoutKit.BoundLabel(tile, "AnimalName", nameof(Detail.AnimalPoolItemViewModel.AnimalName), 16, TextAlign.Center).Rect.Anchor(0, 1, 1, 1, top: -38, bottom: 19);
-        var figures = Widgets.Label(tile, "Figures", string.Empty, 14, TextAlign.Center);
-        figures.Rect.Anchor(0, 1, 1, 1, top: -19);
-        Bind.OneWay(figures.GameObject, nameof(Detail.AnimalPoolItemViewModel.Price), v => figures.Content = "价格 " + Convert.ToString(v, CultureInfo.InvariantCulture));
+        var price = Widgets.Label(tile, "Price", string.Empty, 13, TextAlign.Center);
+        price.Rect.Anchor(0, 1, 0.5f, 1, top: -19);
+        Bind.OneWay(price.GameObject, nameof(Detail.AnimalPoolItemViewModel.Price), v => price.Content = "价格" + Convert.ToString(v, CultureInfo.InvariantCulture));
+        var power = Widgets.Label(tile, "Power", string.Empty, 13, TextAlign.Center);
+        power.Rect.Anchor(0.5f, 1, 1, 1, top: -19);
+        Bind.OneWay(power.GameObject, nameof(Detail.AnimalPoolItemViewModel.Power), v => power.Content = "战力" + Convert.ToString(v, CultureInfo.InvariantCulture));
         ScreenLayoutKit.CommandButton(tile, "TypeButton", string.Empty, nameof(Detail.AnimalPoolItemViewModel.ClickCommand), new Color(0, 0, 0, 0)).Rect.Stretch();
     }
 
