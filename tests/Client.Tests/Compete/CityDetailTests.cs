@@ -68,8 +68,9 @@ public sealed class CityDetailTests : IDisposable
         // Another city's detail changes nothing; a detail of the city shown counts from its seconds at once.
         Push(SubEventCode.攻城战_城池详情, new() { [1] = (short)3, [2] = (byte)CityStatus.战斗中, [3] = (short)5 });
         Push(SubEventCode.攻城战_城池详情, new() { [1] = Jianye, [2] = (byte)CityStatus.空闲中, [3] = (short)3601, [5] = "关羽", [6] = (short)1 });
-        Until(() => Screen.CityStatusString is "开战倒计时:01:00:00" or "开战倒计时:59:59", "the hour shown");
-        Assert.True(log.Contains("城池详情,2,3601 "));
+        Until(() => log.Contains("城池详情,2,3601 "), "the pushed detail");
+        Assert.Contains(Screen.CityStatusString, new[] { "开战倒计时:01:00:00", "开战倒计时:59:59" });
+        Assert.DoesNotContain("城池详情,3,", string.Join("\n", log.Texts));
         Push(SubEventCode.攻城战_城池详情, new() { [1] = Jianye, [2] = (byte)CityStatus.战斗中, [3] = (short)0, [5] = "关羽", [6] = (short)1, [7] = "赵云", [8] = (short)2 });
         Until(() => Screen.CityStatusString == "战斗中", "the battle");
         Assert.Equal(("赵云(攻击方2人)", "关羽(防守方1人)"), (Screen.RedFactionString, Screen.BlueFactionString));
