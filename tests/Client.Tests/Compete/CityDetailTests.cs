@@ -138,6 +138,15 @@ public sealed class CityDetailTests : IDisposable
         Until(() => row.TravelInfo == "空闲中", "the idle hero");
         Assert.Equal(("建业", Jianye), (row.CityName, row.CityMeta!.Id));
         Assert.True(row.RemainSecond <= seconds);
+
+        // Watching a city without a battle (the press above), and turning back or speeding up an idle hero, are refused.
+        var diaochan = HeroOf("赵云", "貂蝉");
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.攻城战_撤退, diaochan);
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.攻城战_加速, diaochan);
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.战斗_战斗录像, ObjectId.GenerateNewId());
+        Assert.Equal(
+            [(short)ReturnCode.ItemNotFound, (short)ReturnCode.InvalidOperation, (short)ReturnCode.InvalidOperation, (short)ReturnCode.ItemNotFound],
+            _s.Refusals(7).Skip(3).Select(r => r.Code));
     }
 
     private void NetworkFactoryAttack(short city, ObjectId hero) => Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.攻城战_进攻, city, hero);
@@ -203,10 +212,18 @@ public sealed class CityDetailTests : IDisposable
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.WOW_我的武将_武将详情, offer.Id);
         Assert.Equal((short)ReturnCode.ItemAccessDenied, _s.Refusals(1)[0].Code);
 
+        // One grain short of the price is refused and moves nothing; the price itself buys the hero.
         _s.Ui.Press("CloseButton", popup().View!.GameObject);
+        var purse = _s.World.PurseOf(_s.Character("赵云").Id)!;
+        purse.Grain = 389;
         _s.Ui.Press("BuyButton", _s.Ui.FindByCaption("翼德", _s.Ui.Get("PoolAnimalList", Screen.View!.GameObject))!.Parent!);
         Assert.Equal(offer.Id, _s.WaitSent(OperationEventCode.WOW_购买武将).Single()[1]);
-        Until(() => Screen.Grain == 5000 - 390 && Screen.PoolAnimalList.Count == 0, "the purchase");
+        Assert.Equal((short)ReturnCode.InvalidOperation, _s.Refusals(2)[1].Code);
+        Assert.Equal((_s.Character("张飞").Id, 389), (_s.World.HeroById(offer.Id)!.OwnerId, purse.Grain));
+        purse.Grain = 390;
+        _s.Ui.Press("BuyButton", _s.Ui.FindByCaption("翼德", _s.Ui.Get("PoolAnimalList", Screen.View!.GameObject))!.Parent!);
+        _s.WaitSent(OperationEventCode.WOW_购买武将, 2);
+        Until(() => Screen.Grain == 0 && Screen.PoolAnimalList.Count == 0, "the purchase");
         Assert.Equal(_s.Character("赵云").Id, _s.World.HeroById(offer.Id)!.OwnerId);
     }
 
