@@ -60,6 +60,7 @@ public static class FeatureAreas
         [
             new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world),
             new TitleArea(world), new FriendSearchArea(world),
+            new FriendArea(world), new MailArea(world, sheets),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
             menus, guilds,

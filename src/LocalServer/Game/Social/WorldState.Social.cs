@@ -63,16 +63,19 @@ public sealed partial class WorldState
         }
     }
 
-    public void AddMail(PlayerEntity to, string title, string content, DateTime at, params IntIntItem[] items)
+    public MailEntity AddMail(PlayerEntity to, string title, string content, DateTime at, params IntIntItem[] items)
     {
+        var mail = new MailEntity
+        {
+            Id = ObjectId.GenerateNewId(), OwnerId = to.Id, OwnerPlayerId = to.PlayerId, Title = title, Content = content,
+            Props = items.ToList(), CreatedAt = at, UpdatedAt = at,
+        };
         lock (_gate)
         {
-            Mail.Add(new MailEntity
-            {
-                Id = ObjectId.GenerateNewId(), OwnerId = to.Id, OwnerPlayerId = to.PlayerId, Title = title, Content = content,
-                Props = items.ToList(), CreatedAt = at, UpdatedAt = at,
-            });
+            Mail.Add(mail);
         }
+
+        return mail;
     }
 
     /// <summary>The sample social world: friends, a request, a chat, mail for everyone, one guild and the world channel.</summary>
@@ -100,6 +103,9 @@ public sealed partial class WorldState
         {
             AddMail(player, "欢迎来到本地服务器", "主公，这是开服礼包，请查收。", Stamp(2, 12), new IntIntItem { Id = 1001, V = 5 }, new IntIntItem { Id = 1002, V = 1 });
         }
+
+        // A battle report: the stored battle it names is replayed on request.
+        AddMail(zhao, "战报：城外一战", "主公，这是昨日城外与山贼一战的录像，可点击观看。", Stamp(1, 9), new IntIntItem { Id = 1, V = 3 }).BattleId = SampleRecording;
 
         var faction = new FactionEntity
         {
