@@ -75,6 +75,7 @@ public static class ClientRun
         UiState.Reset();
         视图_货币.ResetRun();
         视图_货币商店.ResetRun();
+        Social.视图_邮件.OpenItemDetail = null;
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
 
@@ -120,6 +121,8 @@ public static class ClientRun
         // The hero item picker opens its tiles in the item detail, which closes the picker when an entry is chosen.
         Heroes.视图_武将背包.OpenItemDetail = static (id, meta, hero) => 视图_道具实例详情.Show(id, meta, hero, true);
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
+        // A mail's attachment opens the item's static detail.
+        Social.视图_邮件.OpenItemDetail = 视图_道具静态详情.Show;
         // A skill tile of any screen opens the heroes' skill introduction on itself.
         AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
         // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.
