@@ -100,7 +100,7 @@ public sealed class FriendArea : IFeatureArea
     private void History(OperationContext c) => Friend(c, (me, friend) =>
     {
         _world.ReadPrivate(me.Id, friend);
-        c.PushSubEvent((short)SubEventCode.好友_聊天记录, new() { [1] = friend, [2] = RecordRows.Rows(_world.PrivateChatOf(me.Id, friend, HistoryLines)) });
+        c.PushSubEvent((short)SubEventCode.好友_聊天记录, new() { [1] = friend, [2] = _world.PrivateChatOf(me.Id, friend, HistoryLines).Select(RecordRows.Row).ToArray() });
     });
 
     private void Send(OperationContext c) => Me(c, me =>
@@ -144,7 +144,7 @@ public sealed class FriendArea : IFeatureArea
     });
 
     private void Requests(OperationContext c) => Me(c, me =>
-        c.PushSubEvent((short)SubEventCode.好友_申请列表, new() { [1] = RecordRows.Rows(_world.FriendRequestsFor(me.Id)) }));
+        c.PushSubEvent((short)SubEventCode.好友_申请列表, new() { [1] = _world.FriendRequestsFor(me.Id).Select(RecordRows.Row).ToArray() }));
 
     private void Answer(OperationContext c) => Me(c, me =>
     {

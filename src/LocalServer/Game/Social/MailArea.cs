@@ -67,7 +67,7 @@ public sealed class MailArea(WorldState world, SampleSheets? sheets = null) : IF
     public Dictionary<byte, object?> ListOf(PlayerEntity me)
     {
         var mails = world.MailOf(me.Id);
-        return new() { [1] = RecordRows.Rows(mails), [2] = mails.Count, [3] = mails.Count(m => !m.IsRead) };
+        return new() { [1] = mails.Select(RecordRows.Row).ToArray(), [2] = mails.Count, [3] = mails.Count(m => !m.IsRead) };
     }
 
     /// <summary>Tells the owner's clients of a mail that just arrived: the mail's head, and the friend screen's alert.</summary>
