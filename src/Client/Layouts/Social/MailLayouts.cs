@@ -127,8 +127,9 @@ internal static class MailLayouts
     {
         tile.Attach(new UiRect { SizeDelta = new Vector2(72, 72) });
         Widgets.Panel(tile, "TileBack", TileColor).Rect.Stretch();
+        // The frame shows round the icon, so an attachment reads as a tile of its own.
         var icon = Widgets.Picture(tile, "PropSprite", string.Empty);
-        icon.Rect.Stretch();
+        icon.Rect.Anchor(0, 0, 1, 1, left: 4, top: 4, right: 4, bottom: 4);
         icon.BlocksPointer = false;
         Bind.OneWay(icon, nameof(Image.Picture), nameof(视图_邮件.PropItemViewModel.Sprite));
         var amount = Widgets.Label(tile, "PropAmount", string.Empty, 16, TextAlign.Right);
