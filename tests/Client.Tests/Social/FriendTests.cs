@@ -164,6 +164,7 @@ public sealed class FriendTests : IDisposable
         Assert.Equal(guan.Id, _s.WaitSent(OperationEventCode.好友_清空聊天记录).Single()[1]);
         _s.H.Client.RunUntil(() => guan.ChatList.Count == 0 && Toasts.Contains("清除成功"), "the cleared chat");
         Assert.Empty(_s.World.PrivateChatOf(_s.Character("赵云").Id, guan.Id, 50));
+        Assert.Equal(2, _s.World.PrivateChatOf(guan.Id, _s.Character("赵云").Id, 50).Count);
 
         // The removed open friend's chat empties and it is no longer the one picked.
         Push(SubEventCode.好友_新消息通知, new() { [1] = guan.Id, [2] = Line("再会", FriendChatHistoryType.接收方) });
@@ -187,11 +188,21 @@ public sealed class FriendTests : IDisposable
     }
 
     [Fact]
-    public void A_chat_keeps_its_newest_hundred_lines()
+    public void The_server_sends_the_newest_fifty_lines_and_a_chat_keeps_its_newest_hundred()
     {
+        var me = _s.Character("赵云");
+        var zhangCharacter = _s.Character("张飞");
+        for (var i = 1; i <= 51; i++)
+        {
+            _s.World.SendPrivate(zhangCharacter, me.Id, "旧话" + i, DateTime.Today.AddMinutes(i));
+        }
+
         Open();
         _s.H.Client.RunUntil(() => Screen.ViewModelList.Count == 2, "the friends");
         var zhang = Row("张飞");
+        Screen.OnClickItem(zhang);
+        _s.H.Client.RunUntil(() => zhang.ChatList.Count == 50, "the history");
+        Assert.Equal(("旧话2", "旧话51"), (zhang.ChatList[0].Content, zhang.ChatList[^1].Content));
         foreach (var count in new[] { 100, 101 })
         {
             Push(SubEventCode.好友_聊天记录, new() { [1] = zhang.Id, [2] = Enumerable.Range(1, count).Select(i => Line("第" + i + "句", FriendChatHistoryType.接收方)).ToArray() });

@@ -96,6 +96,9 @@ public sealed partial class WorldState
             });
             PrivateChats.Add(Chat(zhao, guan, "二哥，今晚一起打副本？", FriendChatHistoryType.发送方, Stamp(0, 8)));
             PrivateChats.Add(Chat(zhao, guan, "好，戌时城门见。", FriendChatHistoryType.接收方, Stamp(0, 9)));
+            // 关羽 keeps his own copy of the same two lines.
+            PrivateChats.Add(Chat(guan, zhao, "二哥，今晚一起打副本？", FriendChatHistoryType.接收方, Stamp(0, 8)));
+            PrivateChats.Add(Chat(guan, zhao, "好，戌时城门见。", FriendChatHistoryType.发送方, Stamp(0, 9)));
             Friends.First(f => f.OwnerId == zhao.Id && f.FriendId == guan.Id).UnReadMessageCount = 1;
         }
 
