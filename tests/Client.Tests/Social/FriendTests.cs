@@ -267,6 +267,26 @@ public sealed class FriendTests : IDisposable
         _s.H.Client.RunUntil(() => Row("关羽").OnlineStatus == PlayerOnlineStatus.离线, "关羽 offline");
     }
 
+    [Fact]
+    public void A_friend_signing_in_and_out_is_told_to_the_friends_screen()
+    {
+        using var log = Log.Capture();
+        Open();
+        _s.H.Client.RunUntil(() => Screen.ViewModelList.Count == 2, "the friends");
+        var guan = Row("关羽");
+        var server = _s.H.Client.Server!;
+        using (LocalServer.Game.Startup.ProtocolPlayer.Enter(server.RealtimeAddress, server.Options.ApplicationName, _s.World, 1002, 50002))
+        {
+            _s.H.Client.RunUntil(() => guan.OnlineStatus == PlayerOnlineStatus.在线, "关羽 online");
+        }
+
+        _s.H.Client.RunUntil(() => guan.OnlineStatus == PlayerOnlineStatus.离线, "关羽 offline");
+        Assert.Contains($"收到了好友上线的消息A {guan.Id},在线", log.Texts);
+
+        // The counts wait for the next list.
+        Assert.Equal(1, Screen.OnlineFriends);
+    }
+
     private void Open()
     {
         GraphNodeLoader.LoadNode(_s.H.Scene, 视图_好友.ViewName);
