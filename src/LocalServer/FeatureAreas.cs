@@ -56,14 +56,16 @@ public static class FeatureAreas
         var heroSessions = new HeroSessions();
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
+        var hall = new ActivityHallArea(world, sheets);
         return
         [
             new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world),
             new TitleArea(world), new FriendSearchArea(world),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
-            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
+            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets, hall), redDots, story, guides, npcs,
             menus, guilds,
             itemSources,
+            hall,
             new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
