@@ -119,24 +119,26 @@ internal static class ActivityLayouts
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
         icon.Rect.Place(8, 8, 68, 68);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(视图_活动.ItemViewModel.Sprite));
-        ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_活动.ItemViewModel.Name), 22).Rect.Place(88, 6, 200, 30);
-        var tag1 = ScreenLayoutKit.BoundLabel(row, "Tag1", nameof(视图_活动.ItemViewModel.Tag1), 16);
+        ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_活动.ItemViewModel.Name), 22).Rect.Place(88, 4, 292, 30);
+        var desc = ScreenLayoutKit.BoundLabel(row, "ShortDesc", nameof(视图_活动.ItemViewModel.ShortDesc), 16, TextAlign.TopLeft);
+        desc.Wrap = true;
+        desc.Rect.Place(88, 36, 292, 44);
+        var tag1 = ScreenLayoutKit.BoundLabel(row, "Tag1", nameof(视图_活动.ItemViewModel.Tag1), 15);
         tag1.Color = TagColor;
-        tag1.Rect.Place(290, 10, 90, 24);
-        var tag2 = ScreenLayoutKit.BoundLabel(row, "Tag2", nameof(视图_活动.ItemViewModel.Tag2), 16);
+        tag1.Rect.Place(384, 2, 100, 22);
+        var tag2 = ScreenLayoutKit.BoundLabel(row, "Tag2", nameof(视图_活动.ItemViewModel.Tag2), 15);
         tag2.Color = TagColor;
-        tag2.Rect.Place(290, 34, 90, 24);
-        ScreenLayoutKit.BoundLabel(row, "ShortDesc", nameof(视图_活动.ItemViewModel.ShortDesc), 18).Rect.Place(88, 40, 200, 26);
-        var alert = ScreenLayoutKit.BoundLabel(row, "UnAvailableAlert", nameof(视图_活动.ItemViewModel.UnAvailableAlert), 16);
+        tag2.Rect.Place(488, 2, 104, 22);
+        var alert = ScreenLayoutKit.BoundLabel(row, "UnAvailableAlert", nameof(视图_活动.ItemViewModel.UnAvailableAlert), 15);
         alert.Color = AlertColor;
-        alert.Rect.Place(88, 62, 292, 22);
+        alert.Rect.Place(384, 62, 208, 22);
 
         var join = ScreenLayoutKit.CommandButton(row, "Join", "参与", nameof(视图_活动.ItemViewModel.ClickCommand), ScreenLayoutKit.AcceptColor, 18);
-        join.Rect.Place(384, 22, 72, 40);
+        join.Rect.Place(384, 24, 72, 36);
         var fast = ScreenLayoutKit.CommandButton(row, "Fast", "扫荡", nameof(视图_活动.ItemViewModel.FastClickCommand), new Color(90, 110, 160), 18);
-        fast.Rect.Place(460, 22, 72, 40);
+        fast.Rect.Place(460, 24, 72, 36);
         var info = ScreenLayoutKit.CommandButton(row, "Desc", "简介", nameof(视图_活动.ItemViewModel.ShowDetailCommand), new Color(100, 90, 130), 18);
-        info.Rect.Place(536, 22, 56, 40);
+        info.Rect.Place(536, 24, 56, 36);
         Bind.OneWay(row, ".", v =>
         {
             if (v is not 视图_活动.ItemViewModel item)
