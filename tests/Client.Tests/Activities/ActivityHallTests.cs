@@ -115,25 +115,26 @@ public sealed class ActivityHallTests : IDisposable
         Screen.OnClickReward(0);
         Screen.OnClickReward(6);
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.活动_扫荡, (byte)200);
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.活动_列表, (byte)5);
         Assert.Equal(
             [
                 ((short)ReturnCode.InvalidOperation, "该活动不能扫荡"), ((short)ReturnCode.InvalidOperation, "0转15级开放"),
                 ((short)ReturnCode.InvalidOperation, "活跃度不足"), ((short)ReturnCode.InvalidOperation, "奖励已领取"),
                 ((short)ReturnCode.InvalidOperationParameter, "奖励档位错误"), ((short)ReturnCode.InvalidOperationParameter, "奖励档位错误"),
-                ((short)ReturnCode.InvalidOperationParameter, "活动不存在"),
+                ((short)ReturnCode.InvalidOperationParameter, "活动不存在"), ((short)ReturnCode.InvalidOperationParameter, "活动分类错误"),
             ],
-            _s.Refusals(7));
+            _s.Refusals(8));
         Assert.Equal((85, Award.未满足), (Screen.ActivityScore, Screen.Reward3Status));
 
         // At the limit the step is claimable: 89 is one short, 90 reaches it.
         _s.World.AddActivityPoints(zhao.Id, DateOnly.FromDateTime(DateTime.Now), 4);
         Screen.OnClickReward(3);
-        Assert.Equal(((short)ReturnCode.InvalidOperation, "活跃度不足"), _s.Refusals(8)[^1]);
+        Assert.Equal(((short)ReturnCode.InvalidOperation, "活跃度不足"), _s.Refusals(9)[^1]);
         _s.World.AddActivityPoints(zhao.Id, DateOnly.FromDateTime(DateTime.Now), 1);
         Screen.OnClickReward(3);
         _s.H.Client.RunUntil(() => Screen.Reward3Status == Award.已领取, "step 3 claimed at 90");
         Assert.Equal([Award.已领取, Award.已领取, Award.已领取, Award.未满足, Award.未满足], Screen.RewardStatuses);
-        Assert.Equal(8, _s.RefusalCount);
+        Assert.Equal(9, _s.RefusalCount);
 
         // The day holds at most 255 points: 100 for each round of the ancient battlefield would pass it.
         _s.World.AddActivityPoints(zhao.Id, DateOnly.FromDateTime(DateTime.Now), 300);

@@ -134,6 +134,8 @@ public sealed class RankingTests : IDisposable
 
         _s.WaitSent(OperationEventCode.排行榜_消费榜);
         _s.H.Client.Settle();
+        NetworkFactory.SendOperationEvent(OperationEventCode.排行榜_武将国服榜, "四");
+        Assert.Equal(((short)ReturnCode.InvalidOperationParameter, "武将类型错误"), _s.Refusals(1)[0]);
         Assert.Equal(("1", "60", "蜀汉", "-", "赵云"), Own);
         Assert.Equal(3, Screen.等级排行榜.Count);
         Assert.Equal(4, Screen.武将战力榜.Count);

@@ -66,10 +66,6 @@ public sealed class ActivityHallArea(WorldState world, SampleSheets? sheets = nu
     /// points and the hall is answered again; true when it was no hall activity or it was open, false when refused.</summary>
     public bool Joined(OperationContext c, PlayerEntity me, byte activity) => Earn(c, me, activity, sweep: false);
 
-    /// <summary>The activities that open between the two levels (the first not included): the ones a level-up gives.</summary>
-    public IReadOnlyList<byte> OpenedBetween(int fromLevel, int toLevel) =>
-        [.. Activities.Where(a => a.Enabled && a.Level > fromLevel && a.Level <= toLevel).Select(a => a.Id)];
-
     private void List(OperationContext c)
     {
         if (SignInArea.CharacterOf(c) is not { } me)
