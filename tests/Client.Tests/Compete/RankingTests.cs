@@ -61,12 +61,15 @@ public sealed class RankingTests : IDisposable
         // The picker: a hero type's ranking, sent at once with the type.
         _s.Ui.Press("Rank_武将国服榜");
         Assert.Equal([(short)24], Args(OperationEventCode.排行榜_武将国服榜, 1));
-        Screen.显示武将列表();
+        _s.Ui.Press("HeroPickerButton");
         Assert.True(Screen.ShowAnimalMetaList);
-        Screen.AnimalList.Single(a => a.Id == 4).ClickCommand.Execute(null);
+        var picker = _s.Ui.Get("HeroPicker");
+        _s.H.Client.RunUntil(() => _s.Ui.FindByCaption("赵云", picker) is not null, "the picker's rows");
+        _s.Ui.Press(_s.Ui.FindByCaption("赵云", picker)!.Parent!.Find("HeroButton")!);
         Assert.Equal([(short)4], Args(OperationEventCode.排行榜_武将国服榜, 2));
         _s.H.Client.RunUntil(() => Screen.武将国服榜.Count == 1, "赵云's type ranked");
         Assert.Equal((false, "赵云", (short)4), (Screen.ShowAnimalMetaList, Screen.HeroName, Screen.HeroId));
+        Assert.False(picker.ActiveInHierarchy);
         Assert.Equal(("1", "子龙", "赵云", "1500"), (Screen.Rank, Screen.AnimalName, Screen.PlayerName, Screen.RankValue));
     }
 
