@@ -76,16 +76,19 @@ public sealed class RankingTests : IDisposable
     [Fact]
     public void Show_and_ShowHeroRank_load_the_screen_on_first_use_and_ask_what_the_part_names()
     {
-        // No screen yet: the entries load it first. A guild scores what its members hold of guild-battle points.
-        _s.World.PurseOf(Zhao.Id)!.FactionBattleScore = 300;
+        // No screen yet: the entries load it first. A guild scores what its members scored in the guild battle.
+        NetworkFactory.SendOperationEvent(OperationEventCode.帮派_打开帮战界面);
+        NetworkFactory.SendOperationEvent(OperationEventCode.帮派_帮战挑战);
+        _s.WaitSent(OperationEventCode.帮派_帮战挑战);
+        _s.H.Client.RunUntil(() => _s.H.Areas.OfType<LocalServer.Game.Social.GuildBattleArea>().Single().ScoreOf(Zhao.PlayerId) == 10, "赵云's challenge");
         视图_排行榜.Show(Rank.帮战积分榜);
         _s.H.Client.RunUntil(() => 视图_排行榜.Instance?.View?.IsVisible == true, "the rankings on first use");
         _s.WaitSent(OperationEventCode.排行榜_帮战积分榜);
         Assert.Empty(_s.Sent(OperationEventCode.排行榜_武将战力榜));
         _s.H.Client.RunUntil(() => Screen.帮战积分榜.Count == 3, "the guild ranking");
-        Assert.Equal([("蜀汉", "300"), ("黄巾", "0"), ("江东", "0")], Screen.帮战积分榜.Select(r => (r.FactionName, r.RankValue)));
+        Assert.Equal([("蜀汉", "10"), ("黄巾", "0"), ("江东", "0")], Screen.帮战积分榜.Select(r => (r.FactionName, r.RankValue)));
         Assert.All(Screen.帮战积分榜, r => Assert.Null(r.PlayerName));
-        Assert.Equal(("1", "300", "蜀汉", "-", "-"), Own);
+        Assert.Equal(("1", "10", "蜀汉", "-", "-"), Own);
 
         Close();
         视图_排行榜.Show(Rank.通天塔榜);

@@ -8,7 +8,8 @@ namespace LocalServer.Game.Compete;
 
 /// <summary>The rankings, computed from the world's own characters, heroes and guilds: rows under key 1, the asker's own row under key 2 when it is ranked.</summary>
 /// <remarks>Only characters of this server are ranked. The spending ranking is kept by nobody: its answer has no rows.</remarks>
-public sealed class RankingArea(WorldState world) : IFeatureArea
+/// <param name="battleScore">A character's guild-battle score by player id; a guild scores what its members scored.</param>
+public sealed class RankingArea(WorldState world, Func<int, long>? battleScore = null) : IFeatureArea
 {
     /// <summary>How many rows a ranking holds.</summary>
     public int Size { get; set; } = 50;
@@ -70,15 +71,12 @@ public sealed class RankingArea(WorldState world) : IFeatureArea
     public IReadOnlyList<TowerFloorRankItem> TowerRanking() =>
         ByScore(s => s.TowerFloor, (p, s, rank) => new TowerFloorRankItem { Id = p.Id, Rank = rank, PlayerName = p.Name, FactionName = world.FactionOf(p)?.Name, Floor = s.TowerFloor });
 
-    /// <summary>Guilds by guild-battle score: the points their members hold.</summary>
-    public IReadOnlyList<FactionScoreRankItem> GuildScoreRanking()
-    {
-        var points = world.AllCharacters().ToDictionary(p => p.PlayerId, p => world.PurseOf(p.Id)?.FactionBattleScore ?? 0);
-        return Ranked(
-            world.AllFactions().Select(f => (Faction: f, Score: world.MembersOf(f.Id).Sum(m => points.GetValueOrDefault(m.PlayerId))))
+    /// <summary>Guilds by guild-battle score: what their members scored in the guild battle.</summary>
+    public IReadOnlyList<FactionScoreRankItem> GuildScoreRanking() =>
+        Ranked(
+            world.AllFactions().Select(f => (Faction: f, Score: world.MembersOf(f.Id).Sum(m => battleScore?.Invoke(m.PlayerId) ?? 0)))
                 .OrderByDescending(f => f.Score).ThenBy(f => f.Faction.CreatedAt),
-            (f, rank) => new FactionScoreRankItem { FactionId = f.Faction.Id, Rank = rank, FactionName = f.Faction.Name, Score = f.Score });
-    }
+            (f, rank) => new FactionScoreRankItem { FactionId = f.Faction.Id, Rank = rank, FactionName = f.Faction.Name, Score = (int)Math.Clamp(f.Score, 0, int.MaxValue) });
 
     /// <summary>Characters by official (VIP) rank, the number of its row in "50VIP".</summary>
     public IReadOnlyList<VipLevelRankItem> OfficialRanking() =>
