@@ -1,5 +1,6 @@
 using System.Windows.Input;
 using Client.Net;
+using Client.Tables;
 using Client.Tables.Rows;
 using Client.Ui;
 using Client.Ui.Language;
@@ -85,7 +86,7 @@ public sealed class 视图_活动 : SimpleScreen<视图_活动>
     /// <summary>A category tab: its member name (or number); a text that names no category is logged and sends nothing.</summary>
     public void 点击活动分类(string categoryStr)
     {
-        if (!Enum.TryParse<ActivityCategory>(categoryStr, out var category) || !Enum.IsDefined(category))
+        if (!Cells.TryCode<ActivityCategory>(categoryStr, out var category))
         {
             Log.Error("错误的活动分类:" + categoryStr);
             return;

@@ -163,12 +163,17 @@ public sealed class 视图_排行榜 : SimpleScreen<视图_排行榜>
         Log.Info("rank type change to " + rankType);
     }
 
-    /// <summary>A button naming a ranking (member name or number); a text that names none does nothing.</summary>
+    /// <summary>A button naming a ranking (member name or number); a text that is neither does nothing.</summary>
     public void 点击排行榜按钮(string rankName)
     {
-        if (Enum.TryParse<RankTypeCode>(rankName, out var rankType))
+        if (Cells.TryCode<RankTypeCode>(rankName, out var rankType))
         {
             OnClickRankType(rankType);
+        }
+        else if (byte.TryParse(rankName, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+        {
+            // A number that names no ranking is kept as the ranking shown, and nothing is asked.
+            OnClickRankType((RankTypeCode)number);
         }
     }
 

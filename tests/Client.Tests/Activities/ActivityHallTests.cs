@@ -69,10 +69,12 @@ public sealed class ActivityHallTests : IDisposable
         using (var log = Log.Capture())
         {
             Screen.点击活动分类("无此分类");
-            Screen.点击活动分类("9");
+            Screen.点击活动分类("5");
+            Screen.点击活动分类("单人活动,组队活动");
             _s.H.Client.Settle();
             Assert.Contains("错误的活动分类:无此分类", log.Texts);
-            Assert.Contains("错误的活动分类:9", log.Texts);
+            Assert.Contains("错误的活动分类:5", log.Texts);
+            Assert.Contains("错误的活动分类:单人活动,组队活动", log.Texts);
         }
 
         Assert.Equal(2, _s.Sent(OperationEventCode.活动_列表).Count);

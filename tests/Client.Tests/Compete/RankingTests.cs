@@ -124,8 +124,10 @@ public sealed class RankingTests : IDisposable
         // Outside 0-10: stored, nothing sent, nothing logged.
         using (var log = Log.Capture())
         {
-            Screen.OnClickRankType((Rank)11);
             Screen.点击排行榜按钮("无此榜");
+            Assert.Equal(Rank.等级排行榜, Screen.RankType);
+            Screen.OnClickRankType((Rank)12);
+            Screen.点击排行榜按钮("11");
             _s.H.Client.Settle();
             Assert.Equal(((Rank)11, sent), (Screen.RankType, _s.H.Client.Received.All.Count));
             Assert.DoesNotContain(log.Texts, t => t.StartsWith("rank type change to", StringComparison.Ordinal));
