@@ -58,6 +58,10 @@ public static class FeatureAreas
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
         var hall = new ActivityHallArea(world, sheets);
+        var equipmentGrowth = new EquipmentGrowth(world, purse, bag, sheets);
+        var heroArea = new HeroArea(world, heroSessions, bag, purse);
+        var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
+        heroArea.SlotsSent += heroEquipment.OnSlotsSent;
         return
         [
             new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
@@ -68,11 +72,12 @@ public static class FeatureAreas
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             hall,
-            new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
+            new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world, teams),
-            new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            heroEquipment,
         ];
     }
 }
