@@ -88,13 +88,6 @@ public static class ClientRun
         Wire();
     }
 
-    // The ranking screen on a ranking, once its node has loaded it.
-    private static System.Collections.IEnumerator OpenRanking(Compete.视图_排行榜.RankTypeCode type)
-    {
-        yield return GraphNodeLoader.LoadNodeByNameAsync(GraphNodeLoader.OtherGraph, Compete.视图_排行榜.ViewName);
-        Compete.视图_排行榜.Show(type);
-    }
-
     // The battle scene's camera, while it shows: its tree's reference space.
     private static Platform.World.IWorldCamera? BattleCamera() =>
         Battle.BattleManager.Instance?.BattleCamera is { ActiveInHierarchy: true } camera && camera.GetComponentInParent<Platform.Ui.UiRoot>() is { } root
@@ -124,7 +117,8 @@ public static class ClientRun
         HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
-        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
+        // The ranking's entry loads its screen itself.
+        Social.视图_帮派帮战.OpenRanking = static type => Compete.视图_排行榜.Show((Compete.视图_排行榜.RankTypeCode)type);
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
