@@ -73,6 +73,7 @@ public static class FeatureAreas
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             hall,
+            new GiftCodesArea(world, bag, purse),
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),

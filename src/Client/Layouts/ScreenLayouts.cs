@@ -75,6 +75,11 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(ScreenLayer.Window, Key(视图_活动.ViewCategory, 视图_活动.ViewName), Client.Layouts.Activities.ActivityLayouts.Hall);
         layouts.Register(ScreenLayer.Dialog, Key(视图_活动详情.ViewCategory, 视图_活动详情.ViewName), Client.Layouts.Activities.ActivityLayouts.Detail);
+
+        // Gift codes: the code screen opens by its node; the notice is loaded with the main scene, so it hears every push.
+        layouts.Register(ScreenLayer.Window, Key(视图_礼包码.ViewCategory, 视图_礼包码.ViewName), Client.Layouts.Activities.GiftLayouts.GiftCode);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_礼物提示框.ViewCategory, 视图_礼物提示框.ViewName), Client.Layouts.Activities.GiftLayouts.GiftNotice, MainSceneLabels);
+
         layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(ScreenLayer.Window, Key(Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);

@@ -166,6 +166,8 @@ public sealed partial class WorldState : IKeptState
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
+        // The gift codes each account has spent.
+        KeptKind.Of("gift-code", _gate, KeepGiftCodes, RestoreGiftCodes),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
