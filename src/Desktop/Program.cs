@@ -411,6 +411,9 @@ public static class Program
                 [1] = new[] { new Protocol.Types.IntIntItem { Id = 1, V = 20 }, new Protocol.Types.IntIntItem { Id = 9, V = 3 }, new Protocol.Types.IntIntItem { Id = 15, V = 1 }, new Protocol.Types.IntIntItem { Id = 1, V = 5 } },
                 [2] = true,
             })]),
+            // Three gift notices under one title, as a redeemed gift code announces what it gave; the gift code screen.
+            ["gift-notice"] = () => PushAll(server, [.. new[] { "获得 金创药×10", "获得 木材×5", "获得 银币×5000" }.Select(line => new ServerPush(0, (short)SubEventCode.礼物提示框, new() { [1] = "新手礼包", [2] = line }))]),
+            ["gift-code"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_礼包码.ViewName)]),
             // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
