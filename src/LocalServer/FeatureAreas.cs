@@ -74,6 +74,7 @@ public static class FeatureAreas
             itemSources,
             hall,
             new GiftCodesArea(world, bag, purse),
+            new ReferralArea(world, purse),
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),

@@ -79,6 +79,7 @@ public static class ScreenLayouts
         // Gift codes: the code screen opens by its node; the notice is loaded with the main scene, so it hears every push.
         layouts.Register(ScreenLayer.Window, Key(视图_礼包码.ViewCategory, 视图_礼包码.ViewName), Client.Layouts.Activities.GiftLayouts.GiftCode);
         layouts.Register(ScreenLayer.Dialog, Key(视图_礼物提示框.ViewCategory, 视图_礼物提示框.ViewName), Client.Layouts.Activities.GiftLayouts.GiftNotice, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(视图_推广礼包.ViewCategory, 视图_推广礼包.ViewName), Client.Layouts.Activities.ReferralLayouts.Referral);
 
         layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);

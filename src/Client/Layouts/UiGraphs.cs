@@ -55,6 +55,7 @@ public static class UiGraphs
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
             new GraphNode(Client.Activities.视图_礼包码.ViewName, (Client.Activities.视图_礼包码.ViewCategory, Client.Activities.视图_礼包码.ViewName)),
+            new GraphNode(Client.Activities.视图_推广礼包.ViewName, (Client.Activities.视图_推广礼包.ViewCategory, Client.Activities.视图_推广礼包.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

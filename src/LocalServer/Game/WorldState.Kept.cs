@@ -168,6 +168,8 @@ public sealed partial class WorldState : IKeptState
         EquipmentRefineKept(),
         // The gift codes each account has spent.
         KeptKind.Of("gift-code", _gate, KeepGiftCodes, RestoreGiftCodes),
+        // Who invited whom, the ads each account watched and what each inviter claimed.
+        KeptKind.Of("referral", _gate, KeepReferrals, RestoreReferrals),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

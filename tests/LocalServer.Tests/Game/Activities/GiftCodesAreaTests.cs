@@ -108,16 +108,25 @@ public sealed class GiftCodesAreaTests : ServerTest
     }
 
     [Fact]
-    public void The_codes_spent_read_back_into_a_new_world()
+    public void The_codes_spent_and_the_referrals_read_back_into_a_new_world()
     {
         var world = WorldState.Sample();
         Assert.True(world.TrySpendGiftCode(1001, "XINSHOU888"));
         Assert.False(world.TrySpendGiftCode(1001, "XINSHOU888"));
-        var records = world.KeptKinds().Single(k => k.Name == "gift-code").Take().ToList();
-        var again = WorldState.Sample();
-        again.KeptKinds().Single(k => k.Name == "gift-code").Restore(records);
+        Assert.Equal(38, world.ClaimReferralCrystal(1001));
+        world.Invite(1002, 1003);
+        world.CountAdView(1003, 4);
+        var again = new WorldState();
+        foreach (var name in new[] { "gift-code", "referral" })
+        {
+            again.KeptKinds().Single(k => k.Name == name).Restore(world.KeptKinds().Single(k => k.Name == name).Take().ToList());
+        }
+
         Assert.True(again.GiftCodeSpent(1001, "XINSHOU888"));
         Assert.False(again.GiftCodeSpent(1002, "XINSHOU888"));
+        Assert.Equal((0, 38), again.ReferralCrystalOf(1001));
+        Assert.Equal((8, 0), again.ReferralCrystalOf(1002));
+        Assert.Equal([(1002, 12), (1005, 7)], again.InviteesOf(1001));
     }
 
     private sealed class TestClock : TimeProvider
