@@ -75,6 +75,13 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+
+        // The heroes' rename, star-up detail, line-ups, recruiting and codex.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_武将_改名.ViewCategory, Client.Heroes.视图_武将_改名.ViewName), HeroRenameLayouts.Dialog);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_升星详情.ViewCategory, Client.Heroes.视图_升星详情.ViewName), HeroStarUpLayouts.Popup);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName), HeroLineUpLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName), HeroRecruitLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
