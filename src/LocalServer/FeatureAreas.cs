@@ -69,6 +69,7 @@ public static class FeatureAreas
             new TeamArea(world),
             new HeroRosterArea(world, teams),
             new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
         ];
     }
 }
