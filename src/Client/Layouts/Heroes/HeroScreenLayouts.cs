@@ -136,8 +136,12 @@ internal static class HeroScreenLayouts
     // A fixed request of the hero family: the framework's sender, which names no hero.
     private static Action<Button> Sends(OperationEventCode code) => b => b.GameObject.Attach(new SubOperationSender { Code = code.ToString() });
 
-    // A screen of the hero graph over the hero screen.
+    // A screen of the hero graph in the hero screen's place.
     private static Action<Button> Opens(string node) => b => b.Click.AddListener(() => GraphNodeLoader.LoadNode(视图_武将.Graph, node));
+
+    // A popup of the hero graph over the hero screen, which stays.
+    private static Action<Button> Pops(string node) =>
+        b => b.Click.AddListener(() => GraphNodeLoader.RunOnApplication(GraphNodeLoader.LoadNodeByNameAsync(视图_武将.Graph, node), "hero popup " + node));
 
     private static GameObject Attributes(GameObject box)
     {
@@ -206,7 +210,7 @@ internal static class HeroScreenLayouts
             ("KingdomBonus", "阵营加成", Sends(OperationEventCode.武将_阵营加成)),
             ("FengHou", "封侯", Sends(OperationEventCode.武将_封侯)),
             ("Rename", "武将改名", Act(static s => s.武将改名())),
-            ("StarDetail", "升星详情", Opens(视图_升星详情.ViewName)),
+            ("StarDetail", "升星详情", Pops(视图_升星详情.ViewName)),
         ]);
         return page;
     }
