@@ -227,6 +227,7 @@ public sealed class 视图_武将招募 : SimpleScreen<视图_武将招募>
         Country = CountryTypeCode.中立;
         RangeName = AllCamps;
         IsShowing = false;
+        Log.Debug($"{ViewName}: asking for the state; without an answer again in {_retrySeconds} s");
         NetworkFactory.SendOperationEvent(OperationEventCode.武将_招募_基本信息);
         _untilRetry = _retrySeconds;
         _retrySeconds = Math.Min(_retrySeconds * 2, MaxRetrySeconds);
