@@ -480,6 +480,24 @@ public static class Program
             ["forge-upgrade-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().UpgradeAnswers(SampleCharacter(world), SampleBlade(world))),
             ["forge-refine"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵炼化.ViewName)]),
             ["forge-refine-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().RefineAnswers(SampleCharacter(world), SampleBlade(world))),
+            // 赵云's line-up 1 with 子龙 in front and 貂蝉 behind, and 张飞 free, opened by its node of the hero graph.
+            ["hero-line-ups"] = () =>
+            {
+                var (zhao, zilong) = SampleZilong(world);
+                if (world.HeroesOf(zhao.Id).All(h => h.AnimalTypeId != 2))
+                {
+                    world.GrantHero(zhao, 2, out _);
+                }
+
+                var diaochan = world.HeroesOf(zhao.Id).First(h => h.NickName == "貂蝉");
+                world.WithLineUps(zhao.Id, l => l.Of(Protocol.Codes.TeamTypeCode.队伍1)[Protocol.Codes.TeamPositionCode.前排_3] = zilong.Id);
+                world.WithLineUps(zhao.Id, l => l.Of(Protocol.Codes.TeamTypeCode.队伍1)[Protocol.Codes.TeamPositionCode.后排_2] = diaochan.Id);
+                PushAll(server, [ScreenPushes.OpenUiNode(Client.Heroes.视图_武将.Graph, Client.Heroes.视图_武将队伍.ViewName)]);
+            },
+            ["hero-line-ups-answer"] = () => PushAll(server, [areas.OfType<HeroLineUpArea>().Single().StatePush(SampleCharacter(world).Id)]),
+            // The recruiting screen by its node of "其他"; the state its show asks for starts the count.
+            ["hero-recruit"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.视图_武将招募.GraphNode)]),
+            ["hero-recruit-answer"] = () => PushAll(server, [areas.OfType<HeroRecruitArea>().Single().StatePush(SampleCharacter(world))]),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {

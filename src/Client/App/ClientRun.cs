@@ -142,7 +142,7 @@ public static class ClientRun
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
-        Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level;
+        Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);
         Heroes.视图_武将招募.ShowGainedItems = 视图_获得道具提示.Show;
         视图_任务进度条.OnTaskStop += Heroes.视图_武将招募.OnTaskStop;
         WorldCameras.Battle = BattleCamera;

@@ -95,6 +95,7 @@ internal static class HeroLineUpLayouts
             portrait.Picture = tile is not { IsReady: true } ? string.Empty
                 : tile.Sprite is { Length: > 0 } icon ? icon
                 : ModelObject.FindByName(tile.ModelName)?.IconPrefab ?? string.Empty;
+            portrait.GameObject.SetActive(portrait.Picture.Length > 0);
         }
 
         Bind.OneWay(row, ".", v =>

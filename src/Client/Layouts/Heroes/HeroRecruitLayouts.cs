@@ -83,11 +83,11 @@ internal static class HeroRecruitLayouts
         var byKind = ScreenLayoutKit.ActionButton(box, "RecruitByKind", "招募", screen.TestAdd, ScreenLayoutKit.AcceptColor, 24);
         byKind.Rect.Place(24, 334, ScreenLayoutKit.BoxWidth - 48, 50);
 
-        // The single and ten-fold recruits, spending tokens or not.
+        // The single and ten-fold recruits; the local server reads the switch on as paying ingots, off as paying tokens.
         var token = ScreenLayoutKit.ActionButton(box, "UseProp", string.Empty, screen.使用招募令, ButtonColor, 20);
         token.Rect.Place(24, 404, ScreenLayoutKit.BoxWidth - 48, 40);
         var tokenText = token.GameObject.Find("Text")!.GetComponent<Text>()!;
-        Bind.OneWay(box, nameof(视图_武将招募.UseProp), v => tokenText.Content = v is true ? "使用招募令:是" : "使用招募令:否");
+        Bind.OneWay(box, nameof(视图_武将招募.UseProp), v => tokenText.Content = v is true ? "支付:元宝(点击切换)" : "支付:招募令(点击切换)");
         var half = (ScreenLayoutKit.BoxWidth - 48 - 12) / 2;
         ScreenLayoutKit.ActionButton(box, "RecruitOnce", "招募一次", screen.招募一次, ScreenLayoutKit.AcceptColor, 22).Rect.Place(24, 454, half, 50);
         ScreenLayoutKit.ActionButton(box, "RecruitTen", "招募十次", screen.招募十次, ScreenLayoutKit.AcceptColor, 22).Rect.Place(36 + half, 454, half, 50);

@@ -26,7 +26,10 @@ public sealed class HeroLineUpArea(WorldState world) : IFeatureArea
     {
     }
 
-    private void Answer(OperationContext c, ObjectId owner) => c.PushSubEvent((short)SubEventCode.武将队伍_队伍信息, world.LineUpState(owner));
+    private void Answer(OperationContext c, ObjectId owner) => c.Push(StatePush(owner));
+
+    /// <summary>The character's shown line-up, as every request is answered.</summary>
+    public ServerPush StatePush(ObjectId owner) => new(0, (short)SubEventCode.武将队伍_队伍信息, world.LineUpState(owner));
 
     private void State(OperationContext c)
     {

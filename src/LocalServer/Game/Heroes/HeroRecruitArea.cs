@@ -59,11 +59,13 @@ public sealed class HeroRecruitArea(WorldState world, BagArea bag, PurseArea pur
         }
     }
 
-    /// <summary>{1 camp, 2 super recruiting, 3 tokens, 4 the token's type, 5 price, 7 draws left, 8 free draw due}.</summary>
-    private void PushState(OperationContext c, PlayerEntity me)
+    private void PushState(OperationContext c, PlayerEntity me) => c.Push(StatePush(me));
+
+    /// <summary>The character's state {1 camp, 2 super recruiting, 3 tokens, 4 the token's type, 5 price, 7 draws left, 8 free draw due}.</summary>
+    public ServerPush StatePush(PlayerEntity me)
     {
         var (left, free) = world.WithRecruiting(me.Id, d => (WorldState.RecruitDrawsPerDay - d.Drawn, !d.FreeTaken));
-        c.PushSubEvent((short)SubEventCode.武将_招募_基本信息, new()
+        return new(0, (short)SubEventCode.武将_招募_基本信息, new()
         {
             [1] = (byte)CountryTypeCode.中立, [2] = false, [3] = TokensOf(me.Id), [4] = Token, [5] = Price, [7] = left, [8] = free,
         });
