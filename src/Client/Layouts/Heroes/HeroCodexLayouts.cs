@@ -32,23 +32,7 @@ internal static class HeroCodexLayouts
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Anchor(0, 0, 1, 0, left: 16, top: 8, right: 16, bottom: -48);
 
-        var backs = new List<(CountryTypeCode Tab, Image Back)>();
-        var tabWidth = (ScreenLayoutKit.BoxWidth - 32 - (3 * 6)) / Tabs.Length;
-        for (var i = 0; i < Tabs.Length; i++)
-        {
-            var tab = Tabs[i];
-            var button = ScreenLayoutKit.ActionButton(box, "Tab_" + tab, tab.ToString(), () => screen.ClickPageTab(tab.ToString()), TabColor, 20);
-            button.Rect.Place(16 + (i * (tabWidth + 6)), 54, tabWidth, 40);
-            backs.Add((tab, button.GameObject.GetComponent<Image>()!));
-        }
-
-        Bind.OneWay(box, nameof(视图_武将图鉴.PageTab), v =>
-        {
-            foreach (var (tab, back) in backs)
-            {
-                back.Color = v is CountryTypeCode c && c == tab ? ScreenLayoutKit.AcceptColor : TabColor;
-            }
-        });
+        HeroLayouts.ChoiceRow(box, "Tab_", Tabs, screen.ClickPageTab, nameof(视图_武将图鉴.PageTab), 16, 54, ScreenLayoutKit.BoxWidth - 32, 40, TabColor, 20);
 
         var strip = Widgets.ScrollList(box, "ViewModelList", 8, ListDirection.Horizontal);
         strip.Rect.Anchor(0, 0, 1, 0, left: 16, top: 102, right: 16, bottom: -234);

@@ -37,24 +37,7 @@ internal static class HeroLineUpLayouts
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Anchor(0, 0, 1, 0, left: 16, top: 8, right: 16, bottom: -48);
 
-        var tabs = new List<(TeamTypeCode Tab, Image Back)>();
-        var tabWidth = (ScreenLayoutKit.BoxWidth - 32 - (4 * 6)) / Tabs.Length;
-        for (var i = 0; i < Tabs.Length; i++)
-        {
-            var tab = Tabs[i];
-            var button = ScreenLayoutKit.ActionButton(box, "Tab_" + tab, tab.ToString(), () => screen.ClickPageTab(tab.ToString()), TabColor, 20);
-            button.Rect.Place(16 + (i * (tabWidth + 6)), 54, tabWidth, 40);
-            tabs.Add((tab, button.GameObject.GetComponent<Image>()!));
-        }
-
-        Bind.OneWay(box, nameof(视图_武将队伍.PageTab), v =>
-        {
-            foreach (var (tab, back) in tabs)
-            {
-                back.Color = v is TeamTypeCode t && t == tab ? ScreenLayoutKit.AcceptColor : TabColor;
-            }
-        });
-
+        HeroLayouts.ChoiceRow(box, "Tab_", Tabs, screen.ClickPageTab, nameof(视图_武将队伍.PageTab), 16, 54, ScreenLayoutKit.BoxWidth - 32, 40, TabColor, 20);
         var seats = Widgets.Element(box, "TeamItemList");
         var seatsWidth = (5 * TileWidth) + (4 * 8);
         seats.Place((ScreenLayoutKit.BoxWidth - seatsWidth) / 2, 104, seatsWidth, (2 * TileHeight) + 8);

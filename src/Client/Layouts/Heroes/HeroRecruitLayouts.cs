@@ -31,23 +31,7 @@ internal static class HeroRecruitLayouts
 
         var range = ScreenLayoutKit.BoundLabel(box, "RangeName", nameof(视图_武将招募.RangeName), 24, TextAlign.Center);
         range.Rect.Anchor(0, 0, 1, 0, left: 24, top: 64, right: 24, bottom: -96);
-        var campWidth = (ScreenLayoutKit.BoxWidth - 48 - (3 * 8)) / Camps.Length;
-        var campBacks = new List<(CountryTypeCode Camp, Image Back)>();
-        for (var i = 0; i < Camps.Length; i++)
-        {
-            var camp = Camps[i];
-            var button = ScreenLayoutKit.ActionButton(box, "Camp_" + camp, camp.ToString(), () => screen.选择阵营(camp.ToString()), ButtonColor, 22);
-            button.Rect.Place(24 + (i * (campWidth + 8)), 104, campWidth, 44);
-            campBacks.Add((camp, button.GameObject.GetComponent<Image>()!));
-        }
-
-        Bind.OneWay(box, nameof(视图_武将招募.Country), v =>
-        {
-            foreach (var (camp, back) in campBacks)
-            {
-                back.Color = v is CountryTypeCode c && c == camp ? ScreenLayoutKit.AcceptColor : ButtonColor;
-            }
-        });
+        HeroLayouts.ChoiceRow(box, "Camp_", Camps, screen.选择阵营, nameof(视图_武将招募.Country), 24, 104, ScreenLayoutKit.BoxWidth - 48, 44, ButtonColor, 22);
 
         Line(box, "PropAmount", "招募令", nameof(视图_武将招募.PropAmount), 24, 164);
         Line(box, "Price", "价格(元宝)", nameof(视图_武将招募.Price), 330, 164);
@@ -62,24 +46,7 @@ internal static class HeroRecruitLayouts
         time.Rect.Place(180, 232, 200, 36);
 
         // A recruit by kind: the kind's buttons and the one that goes.
-        var kinds = Enum.GetValues<视图_武将招募.RecruitmentType>();
-        var kindWidth = (ScreenLayoutKit.BoxWidth - 48 - (2 * 8)) / kinds.Length;
-        var kindBacks = new List<(视图_武将招募.RecruitmentType Kind, Image Back)>();
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            var kind = kinds[i];
-            var button = ScreenLayoutKit.ActionButton(box, "Kind_" + kind, kind.ToString(), () => screen.点击招募类型按钮(kind.ToString()), ButtonColor, 18);
-            button.Rect.Place(24 + (i * (kindWidth + 8)), 284, kindWidth, 40);
-            kindBacks.Add((kind, button.GameObject.GetComponent<Image>()!));
-        }
-
-        Bind.OneWay(box, nameof(视图_武将招募.招募类型), v =>
-        {
-            foreach (var (kind, back) in kindBacks)
-            {
-                back.Color = v is 视图_武将招募.RecruitmentType k && k == kind ? ScreenLayoutKit.AcceptColor : ButtonColor;
-            }
-        });
+        HeroLayouts.ChoiceRow(box, "Kind_", Enum.GetValues<视图_武将招募.RecruitmentType>(), screen.点击招募类型按钮, nameof(视图_武将招募.招募类型), 24, 284, ScreenLayoutKit.BoxWidth - 48, 40, ButtonColor, 18);
         var byKind = ScreenLayoutKit.ActionButton(box, "RecruitByKind", "招募", screen.TestAdd, ScreenLayoutKit.AcceptColor, 24);
         byKind.Rect.Place(24, 334, ScreenLayoutKit.BoxWidth - 48, 50);
 
