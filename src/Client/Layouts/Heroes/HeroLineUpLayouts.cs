@@ -19,6 +19,9 @@ internal static class HeroLineUpLayouts
     public const float TileWidth = 112;
     public const float TileHeight = 150;
 
+    /// <summary>The free heroes' strip: tall enough for a hero tile's name under its portrait.</summary>
+    public const float FreeHeight = 172;
+
     private static readonly Color TabColor = new(70, 52, 44);
     private static readonly Color SeatColor = new(52, 62, 84);
     private static readonly Color PlayerSeatColor = new(86, 66, 40);
@@ -46,7 +49,7 @@ internal static class HeroLineUpLayouts
 
         Widgets.Label(box, "FreeCaption", "空闲武将(先选位置,再点武将上场)", 18).Rect.Place(16, 424, 600, 24);
         var free = Widgets.ScrollList(box, "ViewModelList", 8, ListDirection.Horizontal);
-        free.Rect.Anchor(0, 0, 1, 0, left: 16, top: 452, right: 16, bottom: -(452 + TileHeight));
+        free.Rect.Anchor(0, 0, 1, 0, left: 16, top: 452, right: 16, bottom: -(452 + FreeHeight));
         Bind.List(free.Content!.GameObject, nameof(视图_武将队伍.ViewModelList), HeroLayouts.HeroTile);
 
         var task = Widgets.Label(box, "TaskTeamId", string.Empty, 17);
