@@ -331,6 +331,10 @@ public static class Program
             ["arrive-changan"] = () => MapLoaded("长安"),
             ["travel-luoyang"] = () => MapLoaded(null),
             ["arrive-luoyang"] = () => MapLoaded("洛阳"),
+            // The equipment screens' answers wait for their screen.
+            ["equipment-upgrade-answer"] = () => Client.Character.视图_角色装备升级.Instance?.View?.IsVisible == true,
+            ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
+            ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -377,6 +381,12 @@ public static class Program
             ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
             // A purse with an amount in each colour band, to look at the bar's colours.
             ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),
+            // The guild-points shop as a shop button opens it, then as the server opens it after a plus button, with 赵云's
+            // goods and purse; the mall with his quotas.
+            ["shop"] = () => Client.Commerce.视图_静态货币商店.ShowShop("帮战积分", CurrencyTypeCode.帮战积分, Client.Ui.GraphNodeLoader.OtherGraph),
+            ["shop-answer"] = () => PushAll(server, [ShopSample.Open, ShopSample.List(world), ShopSample.Purse(world), ShopSample.Content(world)]),
+            ["mall"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Commerce.视图_商城.ViewName), ShopSample.Mall(world)]),
+            ["mall-answer"] = () => PushAll(server, [ShopSample.Mall(world)]),
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
@@ -389,6 +399,9 @@ public static class Program
             ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
             // 关羽's menu as 赵云 sees it; the guild list (its show asks the server for the list).
             ["player-menu"] = () => PushAll(server, [PlayerMenuSample(world, areas)]),
+            // 赵云's guild roster with its details; 赵云 online.
+            ["guild-roster"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Social.视图_帮派成员列表.ViewName), .. GuildRosterSample(world, areas)]),
+            ["guild-roster-answer"] = () => PushAll(server, GuildRosterSample(world, areas)),
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
@@ -438,6 +451,15 @@ public static class Program
             // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
             ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
             ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
+            // The character's and 子龙's ordinary equipment: the slots with the robe's costs, the weapon's refined lines.
+            ["equipment-upgrade-answer"] = () => PushAll(server, EquipmentAnswers(world, areas, hero: false)),
+            ["hero-equipment-answer"] = () => PushAll(server, EquipmentAnswers(world, areas, hero: true)),
+            ["hero-equipment-detail"] = () =>
+            {
+                var (_, zilong) = SampleZilong(world);
+                var lines = areas.OfType<EquipmentArea>().Single().Growth.RefineLines(world.SlotOf(zilong.Id, EquipmentPartTypeCode.武器)!);
+                PushAll(server, [new(0, (short)SubEventCode.武将_装备_详情, lines)]);
+            },
             // The talent re-roll opened by its node; solution 1 with a re-roll not saved yet, as the server answers the screen.
             ["reroll"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.RerollNode)]),
             ["reroll-answer"] = () =>
@@ -504,6 +526,10 @@ public static class Program
                 world.GrantHero(SampleCharacter(world), 5, out var announce);
                 PushAll(server, [.. announce]);
             },
+
+            // The rankings opened on the level ranking, as another screen's ranking button opens them.
+            ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
+            ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -558,6 +584,17 @@ public static class Program
         yield return new(0, (short)SubEventCode.角色_统计数据, world.StatisticsPage(zhao));
         yield return sheet.SkinListPush(zhao);
         yield return sheet.SkinDetailPush(zhao, WorldState.CharacterSkins[0]);
+    }
+
+    // The slots of 赵云 or 子龙 and the needs of the slot the screen opens on: the robe's for 赵云, the weapon's for 子龙.
+    private static IEnumerable<ServerPush> EquipmentAnswers(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas, bool hero)
+    {
+        var (zhao, zilong) = SampleZilong(world);
+        var growth = areas.OfType<EquipmentArea>().Single().Growth;
+        var part = hero ? EquipmentPartTypeCode.武器 : EquipmentPartTypeCode.衣服;
+        var slot = world.SlotOf(hero ? zilong.Id : zhao.Id, part)!;
+        yield return hero ? EquipmentArea.HeroListPush(world.HeroSlotsOf(zilong)) : EquipmentArea.ListPush(world.EquipmentOf(zhao.Id));
+        yield return new(0, (short)(hero ? SubEventCode.武将_装备_升级需求 : SubEventCode.角色_装备_升级需求), growth.Needs(zhao, part, slot.Level, hero ? GrowthSide.Hero : GrowthSide.Character));
     }
 
     private static (Protocol.Entities.PlayerEntity Zhao, Protocol.Entities.AnimalEntity Zilong) SampleZilong(WorldState world)
@@ -642,6 +679,16 @@ public static class Program
         });
         yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.RoundStage, [1] = (short)1, [2] = (byte)RoundStageTypeCode.指令, [3] = (byte)30 });
         yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Character });
+    }
+
+    /// <summary>赵云's guild roster and the details it shows with; 赵云 online.</summary>
+    private static ServerPush[] GuildRosterSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var hall = areas.OfType<GuildHallArea>().Single();
+        return world.FactionOf(zhao) is { } guild && hall.DetailsPushFor(zhao) is { } details
+            ? [hall.RosterPush(guild, new HashSet<int> { zhao.PlayerId }), details]
+            : [];
     }
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)

@@ -59,6 +59,7 @@ public static class ClientRun
         视图_公告.Announcement = null;
         HeroManager.Id = default;
         Social.TeamScreens.OwnCharacterId = default;
+        Social.视图_帮派帮战.OpenRanking = null;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;
@@ -74,10 +75,13 @@ public static class ClientRun
         Heroes.视图_武将队伍.ResetRun();
         Heroes.视图_武将招募.ResetRun();
         视图_任务进度条.ResetRun();
+        Heroes.HeroEquipmentDetails.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         视图_货币.ResetRun();
-        视图_货币商店.ResetRun();
+        Commerce.视图_货币商店.ResetRun();
+        Commerce.视图_静态货币商店.ResetRun();
+        Social.视图_邮件.OpenItemDetail = null;
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
 
@@ -116,6 +120,8 @@ public static class ClientRun
         HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
+        // The ranking's entry loads its screen itself.
+        Social.视图_帮派帮战.OpenRanking = static type => Compete.视图_排行榜.Show((Compete.视图_排行榜.RankTypeCode)type);
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
@@ -123,6 +129,8 @@ public static class ClientRun
         // The hero item picker opens its tiles in the item detail, which closes the picker when an entry is chosen.
         Heroes.视图_武将背包.OpenItemDetail = static (id, meta, hero) => 视图_道具实例详情.Show(id, meta, hero, true);
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
+        // A mail's attachment opens the item's static detail.
+        Social.视图_邮件.OpenItemDetail = 视图_道具静态详情.Show;
         // A skill tile of any screen opens the heroes' skill introduction on itself.
         AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
         // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.
@@ -139,7 +147,13 @@ public static class ClientRun
                 popup.卸下Action = unequip;
             }
         };
+        // The hero equipment screens open the static item detail on items and on the next level's equipment.
+        Heroes.HeroEquipmentDetails.OpenItem = 视图_道具静态详情.Show;
+        Heroes.HeroEquipmentDetails.OpenEquipment = 视图_道具静态详情.ShowAnimalEquipment;
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        // The currency bar's exchange and plus buttons reach the shops.
+        视图_货币.OpenShop = Commerce.视图_货币商店.Show;
+        视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
         Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);

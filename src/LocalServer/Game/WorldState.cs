@@ -100,8 +100,11 @@ public sealed partial class WorldState
         world.SeedEquipment(zhao);
         world.SeedHeroes(zhao);
         world.SeedHeroGrowth(zhao);
+        world.SeedEquipmentGrowth(zhao);
         world.SeedSheet(zhao);
         world.SeedWash(zhao);
+        world.SeedRankings();
+        world.SeedActivities(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);
         return world;
@@ -142,7 +145,7 @@ public sealed partial class WorldState
         {
             _lastPlayerId = Math.Max(_lastPlayerId, playerId);
             account.Characters.Add(player);
-            Purses.Add(new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = 1000L * level, Crystal = 10 * level, Power = 100 });
+            Purses.Add(new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = 1000L * level, Crystal = 10 * level, Power = 100, FactionBattleScore = 20 * level, Jade = 10 * level });
             foreach (var part in Enum.GetValues<EquipmentPartTypeCode>().Where(p => p != EquipmentPartTypeCode.Nil))
             {
                 Equipment.Add(new PlayerEquipmentEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Part = (byte)part, Level = 1 });

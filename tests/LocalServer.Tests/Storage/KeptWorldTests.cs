@@ -70,6 +70,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         world.WithLineUps(zhao.Id, l => l.Of(TeamTypeCode.队伍1)[TeamPositionCode.前排_3] = zilong.Id);
         world.WithLineUps(zhao.Id, l => l.Current = TeamTypeCode.排位赛);
         world.WithRecruiting(zhao.Id, d => d.Drawn = 7);
+        // Today's activity points and a tower floor.
+        var today = DateOnly.FromDateTime(DateTime.Now);
+        world.AddActivityPoints(zhao.Id, today, 5);
+        world.ChangeScores(zhao.Id, s => s.TowerFloor = 12);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -81,6 +85,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
         Assert.All(new[] { "hero-line-ups", "recruiting" }, kind => Assert.Contains(before, r => r.Kind == kind));
+        Assert.All(new[] { "activity-day", "ranking-scores" }, kind => Assert.Contains(before, r => r.Kind == kind));
+        Assert.Contains(before, r => r.Kind == "equipment-refine");
 
         await Restart();
 
@@ -94,6 +100,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
         Assert.Equal((TeamTypeCode.排位赛, zilong.Id), world.WithLineUps(zhao.Id, l => (l.Current, l.Of(TeamTypeCode.队伍1)[TeamPositionCode.前排_3])));
         Assert.Equal(7, world.WithRecruiting(zhao.Id, d => d.Drawn));
+        var hall = world.HallOf(zhao.Id, today);
+        Assert.Equal((70, "1", (short)6), (hall.Points, string.Join(",", hall.Claimed), hall.ActiveDays));
+        Assert.Equal(((short)12, (byte)8), (world.ScoresOf(zhao.Id).TowerFloor, world.ScoresOf(zhao.Id).CastleLevel));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
@@ -147,6 +156,24 @@ public sealed class KeptWorldTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_restart_keeps_a_donation_with_its_week_and_a_guild_battle_score()
+    {
+        using (var client = Enter(_server, 1001, 50001))
+        {
+            Send(client, OperationEventCode.帮派_捐献资金, 1000, 1);
+            Send(client, OperationEventCode.帮派_打开帮战界面);
+            Send(client, OperationEventCode.帮派_帮战挑战);
+            client.PumpUntil(() => client.Events.Count(e => e[255] is short code && code == (short)SubEventCode.帮派_推送帮战排名) == 2, "the raised score");
+        }
+
+        await Restart();
+        var world = WorldOf(_server);
+        var member = world.MembershipOf(50001)!;
+        Assert.Equal((622, 22), (member.TotalContribution, world.ChangeSocial(() => world.WeekContributionOf(member, DateTime.Now))));
+        Assert.Equal(LocalServer.Game.Social.GuildBattleArea.ChallengeScore, _server.Options.Areas.OfType<LocalServer.Game.Social.GuildBattleArea>().Single().ScoreOf(50001));
+    }
+
+    [Fact]
     public async Task A_restart_keeps_the_gains_of_a_divine_weapon_and_its_refine_waiting_to_be_saved()
     {
         var world = WorldOf(_server);
@@ -168,7 +195,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(Pairs(rolls.Refine), Pairs(bag.Rolls[blade.Id].Refine));
         Assert.Equal(Pairs(unsaved), Pairs(bag.Unsaved[blade.Id]));
         Assert.Contains((byte)15, Pairs(unsaved).Select(p => p.Item1));
-        Assert.Equal(5, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
+        Assert.Equal(9, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
     }
 
     [Fact]
