@@ -298,6 +298,12 @@ public static class Program
             }
         }
 
+        // The scripted players chat on the world channel now and then, so a person sees the channel live.
+        foreach (var players in areas.OfType<SamplePlayersArea>())
+        {
+            players.TalkEvery = TimeSpan.FromSeconds(30);
+        }
+
         // A person trying the update sees the download's progress, as over a real connection.
         foreach (var packages in areas.OfType<PackagesArea>())
         {

@@ -73,6 +73,10 @@ public static class ScreenLayouts
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
+        // The bell: its dialog, opened from the chat screen, and its banner on the HUD.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_铃铛发送界面.ViewCategory, Client.Social.视图_铃铛发送界面.ViewName), BellLayouts.Dialog, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_铃铛滚动界面.ViewCategory, Client.Social.视图_铃铛滚动界面.ViewName), BellLayouts.Banner, MainSceneLabels);
+
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
     }
