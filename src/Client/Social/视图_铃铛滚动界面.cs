@@ -107,7 +107,9 @@ public sealed class 视图_铃铛滚动界面 : SimpleScreen<视图_铃铛滚动
     // The strip's width in layout units: as last laid out, or as its layout gives it before the first layout pass.
     private float Width(UiRect strip)
     {
-        var scale = GameObject.GetComponentInParent<UiRoot>()?.Scale ?? 1;
+        var root = GameObject.GetComponentInParent<UiRoot>();
+        root?.LayoutIfChanged();
+        var scale = root?.Scale ?? 1;
         return strip.ScreenRect.Width > 0 ? strip.ScreenRect.Width / scale : Math.Abs(strip.SizeDelta.X);
     }
 }
