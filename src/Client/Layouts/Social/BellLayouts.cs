@@ -32,12 +32,12 @@ internal static class BellLayouts
         ScreenLayoutKit.ActionButton(box, "CancelButton", "取消", screen.Close, ScreenLayoutKit.RefuseColor).Rect.Center(180, 56, 0.5f, 1, dx: 110, dy: -24);
     }
 
-    /// <summary>The banner: a clipped strip near the top of the HUD; the text sits on the strip's right edge and moves left.</summary>
+    /// <summary>The banner: a clipped strip across the HUD (under the map box in the landscape layout, in the open middle of the portrait one); the text sits on the strip's right edge and moves left.</summary>
     public static void Banner(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_铃铛滚动界面>(root, 视图_铃铛滚动界面.ViewCategory, 视图_铃铛滚动界面.ViewName);
         var portrait = Net.GameRun.CurrentOrientation == Net.DeviceOrientation.Portrait;
-        var (width, top) = portrait ? (600f, 200f) : (640f, 110f);
+        var (width, top) = portrait ? (600f, 680f) : (560f, 110f);
         var strip = Widgets.Panel(view, "BellStrip", StripColor);
         strip.BlocksPointer = false;
         strip.Rect.Anchor(0.5f, 0, 0.5f, 0, left: -width / 2, top: top, right: -width / 2, bottom: -(top + 44));
