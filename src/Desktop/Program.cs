@@ -284,6 +284,8 @@ public static class Program
 
         // Beside the sample accounts, "newbie": a character that has yet to enter the game, so a person meets the opening story.
         world.AddNewcomer(NewcomerUserId, 50004, "新兵", 3);
+        // And the scripted players, who talk on the world channel and answer their menus.
+        world.AddSamplePlayers();
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {

@@ -92,7 +92,6 @@ public sealed partial class WorldState
         ma.ServerId = 9;
         ma.OriginalServerId = 1;
         ma.OriginalServerName = "本地一服";
-        world.SeedSamplePlayers();
         world.SeedDock(zhao);
         world.SeedSocial();
         world.SeedTitles();

@@ -2,7 +2,10 @@ using Protocol.Entities;
 
 namespace LocalServer.Game;
 
-/// <summary>The world's scripted players: characters without a client, under an account no one signs in with.</summary>
+/// <summary>
+/// The world's scripted players: characters without a client, under an account no one signs in with. The programs add
+/// them to the sample world (the window program's server, the server on its own); a test that wants them adds them too.
+/// </summary>
 public sealed partial class WorldState
 {
     /// <summary>The account that holds the scripted players.</summary>
@@ -18,12 +21,19 @@ public sealed partial class WorldState
     public PlayerEntity? SamplePlayer(string name) =>
         SamplePlayers.Any(p => p.Name == name) ? AllCharacters().FirstOrDefault(c => c.UserId == SamplePlayersUserId && c.Name == name) : null;
 
-    private void SeedSamplePlayers()
+    /// <summary>Adds the scripted players the world lacks; those it has stay as they are.</summary>
+    public WorldState AddSamplePlayers()
     {
-        var account = Add(SamplePlayersUserId);
+        SignInAccount? account = null;
         foreach (var (name, playerId, characterType, level) in SamplePlayers)
         {
-            AddCharacter(account, playerId, name, characterType, level);
+            if (SamplePlayer(name) is null)
+            {
+                account ??= AllCharacters().Any(c => c.UserId == SamplePlayersUserId) ? Account(SamplePlayersUserId) : Add(SamplePlayersUserId);
+                AddCharacter(account, playerId, name, characterType, level);
+            }
         }
+
+        return this;
     }
 }

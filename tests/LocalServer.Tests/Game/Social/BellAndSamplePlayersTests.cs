@@ -12,7 +12,7 @@ namespace LocalServer.Tests.Game.Social;
 /// <summary>The bell's shouts (what they cost, what is refused) and the scripted players who talk on the channels.</summary>
 public sealed class BellAndSamplePlayersTests : IAsyncLifetime
 {
-    private readonly WorldState _world = WorldState.Sample();
+    private readonly WorldState _world = WorldState.Sample().AddSamplePlayers();
     private readonly List<TestClient> _clients = new();
     private LocalGameServer _server = null!;
     private SamplePlayersArea _players = null!;
