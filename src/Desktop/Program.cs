@@ -422,9 +422,8 @@ public static class Program
             },
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
-            // A bell shout of a scripted player, moving through the banner; the bell dialog as the chat screen's 铃铛 opens it.
+            // A bell shout of a scripted player, moving through the banner.
             ["bell"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.千里传音_显示消息, BellArea.Push("貂蝉", BellLine))]),
-            ["bell-dialog"] = Client.Social.视图_铃铛发送界面.Show,
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
             // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
             ["rename"] = () =>
