@@ -12,15 +12,16 @@ public sealed class BellWindowTests
     {
         Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
         var shot = DesktopProcess.TempPng("bell");
-        var args = new List<string> { "--frames", "470", "--screenshot", shot };
+        var args = new List<string> { "--frames", "700", "--screenshot", shot };
         if (portrait)
         {
             args.AddRange(["--portrait", "--continuous-battles", "false"]);
         }
 
-        // The shout comes once the main scene is ready: a tap on an empty spot waits for that, and the steps keep their order.
+        // The shout comes once the main scene is ready (a tap on an empty spot waits for that, and the steps keep their
+        // order), late enough that a loaded machine still gets there, and a second before the shot: the text is mid-move.
         var spot = portrait ? "360 800" : "900 500";
-        var script = Ui.MainSceneWindowTests.Script + ";400 at " + spot + ";420 push bell";
+        var script = Ui.MainSceneWindowTests.Script + ";400 at " + spot + ";640 push bell";
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(150), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         Assert.True(exitCode == 0, output);
         Assert.Contains("sample script: push bell", output);
