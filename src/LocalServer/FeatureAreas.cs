@@ -77,14 +77,10 @@ public static class FeatureAreas
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world, teams),
-<<<<<<< HEAD
             new BellArea(world, bag, purse),
             new SamplePlayersArea(world, chat),
-            new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
-=======
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
->>>>>>> main
         ];
     }
 }
