@@ -264,6 +264,9 @@ public static class Program
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
     }
 
+    /// <summary>The shout of the sample push "bell".</summary>
+    public const string BellLine = "今晚戌时虎牢关下，不见不散！";
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -281,6 +284,8 @@ public static class Program
 
         // Beside the sample accounts, "newbie": a character that has yet to enter the game, so a person meets the opening story.
         world.AddNewcomer(NewcomerUserId, 50004, "新兵", 3);
+        // And the scripted players, who talk on the world channel and answer their menus.
+        world.AddSamplePlayers();
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
@@ -296,6 +301,12 @@ public static class Program
             {
                 battles.InputTimeout = TimeSpan.FromSeconds(options.InputSeconds);
             }
+        }
+
+        // The scripted players chat on the world channel now and then, so a person sees the channel live.
+        foreach (var players in areas.OfType<SamplePlayersArea>())
+        {
+            players.TalkEvery = options.SampleChatter > 0 ? TimeSpan.FromSeconds(options.SampleChatter) : null;
         }
 
         // A person trying the update sees the download's progress, as over a real connection.
@@ -424,6 +435,8 @@ public static class Program
             },
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
+            // A bell shout of a scripted player, moving through the banner.
+            ["bell"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.千里传音_显示消息, BellArea.Push("貂蝉", BellLine))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
             // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
             ["rename"] = () =>

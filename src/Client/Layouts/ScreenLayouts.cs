@@ -90,6 +90,10 @@ public static class ScreenLayouts
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
+        // The bell: its dialog, opened from the chat screen, and its banner on the HUD.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_铃铛发送界面.ViewCategory, Client.Social.视图_铃铛发送界面.ViewName), BellLayouts.Dialog, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_铃铛滚动界面.ViewCategory, Client.Social.视图_铃铛滚动界面.ViewName), BellLayouts.Banner, MainSceneLabels);
+
         // Friends and mail: loaded with the main scene, so their marks and lists follow the pushes while they are hidden.
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友.ViewCategory, Client.Social.视图_好友.ViewName), FriendLayouts.Friends, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName), FriendLayouts.Requests, MainSceneLabels);
