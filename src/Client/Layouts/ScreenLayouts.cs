@@ -96,6 +96,10 @@ public static class ScreenLayouts
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
+        // The bell: its dialog, opened from the chat screen, and its banner on the HUD.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_铃铛发送界面.ViewCategory, Client.Social.视图_铃铛发送界面.ViewName), BellLayouts.Dialog, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_铃铛滚动界面.ViewCategory, Client.Social.视图_铃铛滚动界面.ViewName), BellLayouts.Banner, MainSceneLabels);
+
         // Friends and mail: loaded with the main scene, so their marks and lists follow the pushes while they are hidden.
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友.ViewCategory, Client.Social.视图_好友.ViewName), FriendLayouts.Friends, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName), FriendLayouts.Requests, MainSceneLabels);
@@ -105,6 +109,13 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+
+        // The heroes' rename, star-up detail, line-ups, recruiting and codex.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_武将_改名.ViewCategory, Client.Heroes.视图_武将_改名.ViewName), HeroRenameLayouts.Dialog);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_升星详情.ViewCategory, Client.Heroes.视图_升星详情.ViewName), HeroStarUpLayouts.Popup);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName), HeroLineUpLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName), HeroRecruitLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
