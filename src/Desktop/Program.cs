@@ -346,6 +346,7 @@ public static class Program
             ["equipment-upgrade-answer"] = () => Client.Character.视图_角色装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
+            ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -425,6 +426,9 @@ public static class Program
             // Three gift notices under one title, as a redeemed gift code announces what it gave; the gift code screen.
             ["gift-notice"] = () => PushAll(server, [.. new[] { "获得 金创药×10", "获得 木材×5", "获得 银币×5000" }.Select(line => new ServerPush(0, (short)SubEventCode.礼物提示框, new() { [1] = "新手礼包", [2] = line }))]),
             ["gift-code"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_礼包码.ViewName)]),
+            // The referral gift, then 赵云's first page of invitees as the refresh button brings it.
+            ["referral"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_推广礼包.ViewName)]),
+            ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.更新推广数据(),
             // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),

@@ -20,7 +20,7 @@ internal static class ReferralLayouts
     public static void Referral(GameObject root)
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_推广礼包>(root, 视图_推广礼包.ViewCategory, 视图_推广礼包.ViewName);
-        var box = ScreenLayoutKit.ModalBox(view, 660);
+        var box = ScreenLayoutKit.ModalBox(view, 570);
         var title = Widgets.Label(box, "Title", "推广礼包", 30, TextAlign.Center);
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Anchor(0, 0, 1, 0, left: 24, top: 12, right: 24, bottom: -56);
@@ -28,9 +28,13 @@ internal static class ReferralLayouts
         code.Rect.Place(24, 64, 592, 30);
         Bind.OneWay(code.GameObject, nameof(视图_推广礼包.UserId), v => code.Content = "我的推广码: " + v);
 
-        var head = Widgets.Label(box, "Head", "玩家ID            观看广告", 18);
-        head.Color = CrystalColor;
-        head.Rect.Place(32, 100, 576, 26);
+        // The column heads over the rows' two halves.
+        var idHead = Widgets.Label(box, "IdHead", "玩家ID", 18);
+        idHead.Color = CrystalColor;
+        idHead.Rect.Place(32, 100, 288, 26);
+        var adHead = Widgets.Label(box, "AdHead", "观看广告", 18);
+        adHead.Color = CrystalColor;
+        adHead.Rect.Place(328, 100, 288, 26);
         var list = ScreenLayoutKit.BoundList(box, "ItemList", nameof(视图_推广礼包.ItemList), Row, 4);
         list.Rect.Anchor(0, 0, 1, 0, left: 24, top: 130, right: 24, bottom: -364);
 
