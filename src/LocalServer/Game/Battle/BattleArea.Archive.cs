@@ -30,13 +30,7 @@ public sealed partial class BattleArea
     public ObjectId Archive(IEnumerable<IEnumerable<Dictionary<byte, object?>>> snapshots, IEnumerable<IEnumerable<Dictionary<byte, object?>>> records, string description)
     {
         var id = ObjectId.GenerateNewId();
-        var replay = new Dictionary<byte, object?>
-        {
-            // The wire carries an array of arrays as objects: one array of dictionaries per round.
-            [1] = snapshots.Select(r => (object)r.ToArray()).ToArray(),
-            [2] = records.Select(r => (object)r.ToArray()).ToArray(),
-            [3] = description,
-        };
+        var replay = ReplayPush(snapshots, records, description);
         lock (_archive)
         {
             _archive[id] = replay;
@@ -81,16 +75,5 @@ public sealed partial class BattleArea
 
         Log.Info($"local server: {c.Client} watches battle {id}");
         c.PushSubEvent((short)SubEventCode.战斗_战斗录像, replay);
-    }
-
-    private void ReplayById(OperationContext c)
-    {
-        if (c.Parameters.GetValueOrDefault((byte)1) is not ObjectId id)
-        {
-            c.Refuse(ReturnCode.InvalidOperationParameter, "战斗录像参数错误");
-            return;
-        }
-
-        SendArchived(c, id);
     }
 }

@@ -80,7 +80,6 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     {
         handlers.Feature((short)OperationEventCode.心跳检测, Heartbeat);
         handlers.Feature((short)OperationEventCode.战斗_退出观战, LeaveReplay);
-        handlers.Feature((short)OperationEventCode.战斗_战斗录像, ReplayById);
         handlers.Feature((short)OperationEventCode.福利_请求离线时长, c => Log.Info($"local server: {c.Client} asked for its offline time"));
         handlers.Operation((byte)OperationCode.BattleClientReady, Ready);
         handlers.Operation((byte)OperationCode.SetBattleVideoDone, VideoDone);
@@ -146,12 +145,14 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
         }
     }
 
+    private static Dictionary<byte, object?> ReplayPush(LocalBattle battle) => ReplayPush(battle.RoundSnapshots, battle.RoundRecords, battle.Description);
+
     // The wire carries an array of arrays as objects: one array of dictionaries per round.
-    private static Dictionary<byte, object?> ReplayPush(LocalBattle battle) => new()
+    private static Dictionary<byte, object?> ReplayPush(IEnumerable<IEnumerable<Dictionary<byte, object?>>> snapshots, IEnumerable<IEnumerable<Dictionary<byte, object?>>> records, string description) => new()
     {
-        [1] = battle.RoundSnapshots.Select(r => (object)r.ToArray()).ToArray(),
-        [2] = battle.RoundRecords.Select(r => (object)r.ToArray()).ToArray(),
-        [3] = battle.Description,
+        [1] = snapshots.Select(r => (object)r.ToArray()).ToArray(),
+        [2] = records.Select(r => (object)r.ToArray()).ToArray(),
+        [3] = description,
     };
 
     public void Start(OperationContext c, short battleId, bool continuous = false)
