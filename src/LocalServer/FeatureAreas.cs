@@ -56,9 +56,12 @@ public static class FeatureAreas
         var heroSessions = new HeroSessions();
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
+        var screens = new Game.ScreensArea();
+        var parties = new TeamArea(world, menus);
+        screens.Confirmed += parties.OnConfirm;
         return
         [
-            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world),
+            new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world), new MallArea(world),
             new TitleArea(world), new FriendSearchArea(world),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
@@ -66,7 +69,7 @@ public static class FeatureAreas
             itemSources,
             new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
-            new TeamArea(world),
+            parties,
             new HeroRosterArea(world, teams),
             new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
         ];
