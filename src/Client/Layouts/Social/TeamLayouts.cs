@@ -78,6 +78,9 @@ internal static class TeamLayouts
         // Only the rows take the pointer: the rest of the strip's screen lets taps through to the map.
         ScreenLayoutKit.BoundList(view, "Members", nameof(视图_队员Dock.ItemList), DockRow, spacing: 4)
             .Rect.Anchor(0, 0, 0, 0, left: 12, top: 350, right: -252, bottom: -710);
+
+        // The strip is on the HUD from the start; with no team it has no rows.
+        view.SetActive(true);
     }
 
     public static void Applications(GameObject root)
