@@ -33,11 +33,28 @@ public sealed class TeamTests : IDisposable
     private void PushTeam(ObjectId leader, bool matching, params Dictionary<byte, object?>[] members) =>
         _s.H.Client.PushSubEvent((short)SubEventCode.队伍_全队信息, new() { [1] = leader, [2] = matching, [3] = members });
 
+    /// <summary>The strip is on the HUD from the start; the HUD's team button opens the panel over it.</summary>
     private void OpenBoth()
     {
-        // The strip first: the panel opens over the HUD.
-        _s.Open(视图_队员Dock.ViewName, () => 视图_队员Dock.Instance?.View);
-        _s.Open(视图_组队_队员列表.ViewName, () => 视图_组队_队员列表.Instance?.View);
+        _s.H.Client.RunUntil(() => 视图_队员Dock.Instance?.View is { IsVisible: true }, "the strip on the HUD");
+        var dock = Client.Ui.视图_Dock.Instance!;
+        (dock.ShowMenu, dock.ControlGroupOpen, dock.NewTeamMemberAlert) = (true, true, true);
+        _s.H.Client.Settle(2);
+        _s.Ui.Press("Dock_队伍");
+        _s.H.Client.RunUntil(() => 视图_组队_队员列表.Instance?.View is { IsVisible: true }, "the panel");
+        Assert.False(dock.NewTeamMemberAlert);
+        Assert.True(Dock.View!.IsVisible);
+    }
+
+    [Fact]
+    public void The_team_screens_hear_the_team_from_the_main_scenes_start_while_hidden()
+    {
+        // Neither is open: the panel is hidden, the strip shows no rows; both follow the server's pushes.
+        _s.H.Client.RunUntil(() => 视图_组队_队员列表.Instance is not null && 视图_队员Dock.Instance is not null, "the team screens");
+        Assert.False(Panel.View!.IsVisible);
+        PushTeam(B, matching: false, Member(A, "甲"), Member(B, "乙"));
+        _s.H.Client.RunUntil(() => Panel.队员2.Ready && Dock.ItemList.Count == 2, "the team heard while hidden");
+        Assert.Equal(["甲", "乙"], Dock.ItemList.Select(r => r.Name));
     }
 
     [Fact]
@@ -55,6 +72,8 @@ public sealed class TeamTests : IDisposable
         Assert.Equal((Me, 视图_队员Dock.TeamMemberType.队长), (Dock.ItemList[0].Id, Dock.ItemList[0].MemberType));
         Assert.NotNull(Dock.ItemList[0].Sprite);
 
+        // No mirror comes while this test looks at the matching.
+        _s.H.Areas.OfType<LocalServer.Game.Social.TeamArea>().Single().MirrorDelay = TimeSpan.FromHours(1);
         _s.Ui.Press("StartMatchButton");
         _s.WaitSent(OperationEventCode.队伍_开始匹配);
         _s.H.Client.RunUntil(() => Panel.TeamMatching && Dock.TeamMatching, "matching");
