@@ -176,6 +176,9 @@ public sealed class TeamTests : IDisposable
         _s.Ui.Press("InviteButton");
         _s.Ui.Press("ShoutButton");
         Assert.True(log.Contains("邀请入队") && log.Contains("世界喊话"));
+        Assert.Empty(_s.Sent(OperationEventCode.队伍_邀请));
+        _s.Ui.Press("ApplicationsButton");
+        Assert.Contains("申请列表", log.Texts);
     }
 
     [Fact]
@@ -238,9 +241,11 @@ public sealed class TeamTests : IDisposable
         Dictionary<byte, object?> Applicant(ObjectId id, string name, byte character) =>
             new() { [1] = id, [2] = name, [3] = 10, [4] = character, [8] = (byte)1, [9] = "九品" };
         using var log = Log.Capture();
-        _s.H.Client.PushSubEvent((short)SubEventCode.队伍_获取申请列表, new() { [1] = new[] { Applicant(A, "甲", 2), Applicant(B, "乙", 99), Applicant(C, "丙", 1) } });
+        // A class of the female 刺客, which the sample tables lack.
+        Client.Tables.MetaTable<Client.Tables.Rows.CharacterObject>.ItemList.Add(new() { Id = 7, Gender = GenderTypeCode.女, Race = RaceTypeCode.刺客 });
+        _s.H.Client.PushSubEvent((short)SubEventCode.队伍_获取申请列表, new() { [1] = new[] { Applicant(A, "甲", 7), Applicant(B, "乙", 99), Applicant(C, "丙", 1) } });
         _s.H.Client.RunUntil(() => Applications.ItemList.Count == 2, "two applicants");
-        Assert.Equal(["甲", "丙"], Applications.ItemList.Select(r => r.Name));
+        Assert.Equal([("甲", "女", "刺客", 10, (byte)1, "九品"), ("丙", "男", "刺客", 10, (byte)1, "九品")], Applications.ItemList.Select(r => (r.Name, r.Gender, r.Race, r.Level, r.VipLevel, r.VipName)));
         Assert.True(log.Contains("---- 收到了队员申请列表 3"));
 
         _s.H.Client.PushSubEvent((short)SubEventCode.队伍_获取申请列表, new());
