@@ -52,9 +52,16 @@ public sealed class TeamTests : IDisposable
         // Neither is open: the panel is hidden, the strip shows no rows; both follow the server's pushes.
         _s.H.Client.RunUntil(() => 视图_组队_队员列表.Instance is not null && 视图_队员Dock.Instance is not null, "the team screens");
         Assert.False(Panel.View!.IsVisible);
-        PushTeam(B, matching: false, Member(A, "甲"), Member(B, "乙"));
+        PushTeam(B, matching: false, Member(A, "甲"), Member(B, "<color=red>乙</color>"));
         _s.H.Client.RunUntil(() => Panel.队员2.Ready && Dock.ItemList.Count == 2, "the team heard while hidden");
-        Assert.Equal(["甲", "乙"], Dock.ItemList.Select(r => r.Name));
+        Assert.Equal(["甲", "<color=red>乙</color>"], Dock.ItemList.Select(r => r.Name));
+
+        // A name and a title are the players' own text: shown as typed, on the strip and in the panel's slots.
+        _s.Open(视图_组队_队员列表.ViewName, () => Panel.View);
+        _s.H.Client.Settle(2);
+        var labels = _s.H.Runtime.FindAll<Platform.Ui.Text>().Where(t => t.Content.Contains("<color=red>乙</color>", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, labels.Count);
+        Assert.All(labels, t => Assert.Equal((false, t.Content), (t.RichText, t.VisibleText)));
     }
 
     [Fact]
