@@ -53,6 +53,7 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
         handlers.Feature((short)OperationEventCode.队伍_邀请, c => OnMember(c, (me, id) => Invite(c, me, id)));
         handlers.Every(StepPeriod, Step);
         handlers.Departure(client => _invitations.TryRemove(client.Id, out _));
+        world.Levelled -= _levelled.Enqueue;
         world.Levelled += _levelled.Enqueue;
     }
 
