@@ -285,7 +285,7 @@ public sealed partial class WorldState : IKeptState
         _teams.Clear();
         foreach (var k in kept)
         {
-            var team = new SampleTeam(ObjectId.Parse(k.Id), ObjectId.Parse(k.Leader)) { Matching = k.Matching };
+            var team = new SampleTeam(ObjectId.Parse(k.Id), ObjectId.Parse(k.Leader)) { Matching = k.Matching, MatchingSince = DateTime.UtcNow };
             team.Members.Clear();
             team.Members.AddRange(k.Members.Select(ObjectId.Parse));
             team.Applicants.AddRange(k.Applicants.Select(ObjectId.Parse));

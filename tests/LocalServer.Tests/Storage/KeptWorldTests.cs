@@ -66,6 +66,11 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var newer = world.AddToPool(zhao.Id, world.AutoWash());
         world.WashCountersOf(zhao.Id).TotalWashes = 3;
         var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
+        // A team with the mirror of a sample player, brought while it matched.
+        world.CreateTeam(zhao);
+        world.StartMatching(zhao);
+        var mirrored = Assert.Single(world.BringMirrors(TimeSpan.Zero, DateTime.UtcNow)).Mirrors.Single();
+        world.StopMatching(zhao);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -76,6 +81,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
+        Assert.Contains(before, r => r.Kind == "team");
 
         await Restart();
 
@@ -87,6 +93,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        var team = world.TeamOf(zhao.Id)!;
+        Assert.Equal((mirrored.Value, true), world.MemberOf(team, mirrored.Key) is var (character, mirror) ? (character.Id, mirror) : default);
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
