@@ -169,6 +169,8 @@ public sealed class TeamPlayersTests : IDisposable
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.玩家详情, _s.Character("马超").Id);
         Until(() => 视图_玩家详情.Instance?.PlayerName == "马超", "马超's menu");
         Assert.DoesNotContain(视图_玩家详情.Instance!.ItemList, b => b.MenuCode == OperationMenuCode.组队);
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.队伍_邀请, _s.Character("马超").Id);
+        Assert.Equal(((short)ReturnCode.InvalidOperation, "队伍已满"), _s.Refusals(2)[1]);
     }
 
     [Fact]

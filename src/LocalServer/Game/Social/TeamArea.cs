@@ -48,9 +48,9 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
         handlers.Feature((short)OperationEventCode.队伍_同意申请, Accept);
         handlers.Feature((short)OperationEventCode.队伍_清空申请列表, c => Me(c, me => Answer(c, world.ClearApplicants(me), () => SendApplicants(c, me))));
         handlers.Feature((short)OperationEventCode.队伍_队员详情, MemberMenu);
-        handlers.Feature((short)OperationEventCode.队伍_踢出, c => OnMember(c, (me, id) => Change(c, me2 => world.Kick(me2, id), leaver: id)));
-        handlers.Feature((short)OperationEventCode.队伍_移交队长, c => OnMember(c, (me, id) => Change(c, me2 => world.HandOver(me2, id))));
-        handlers.Feature((short)OperationEventCode.队伍_邀请, c => OnMember(c, (me, id) => Invite(c, me, id)));
+        handlers.Feature((short)OperationEventCode.队伍_踢出, c => OnPlayer(c, id => Change(c, me => world.Kick(me, id), leaver: id)));
+        handlers.Feature((short)OperationEventCode.队伍_移交队长, c => OnPlayer(c, id => Change(c, me => world.HandOver(me, id))));
+        handlers.Feature((short)OperationEventCode.队伍_邀请, c => OnPlayer(c, id => Me(c, me => Invite(c, me, id))));
         handlers.Every(StepPeriod, Step);
         handlers.Departure(client => _invitations.TryRemove(client.Id, out _));
         world.Levelled -= _levelled.Enqueue;
@@ -270,7 +270,8 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
         }
     }
 
-    private static void OnMember(OperationContext c, Action<PlayerEntity, ObjectId> then) => Me(c, me =>
+    // The actions on a player name the player's object id as their one argument.
+    private static void OnPlayer(OperationContext c, Action<ObjectId> then)
     {
         if (c.Parameters.GetValueOrDefault((byte)1) is not ObjectId id)
         {
@@ -278,8 +279,8 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
             return;
         }
 
-        then(me, id);
-    });
+        then(id);
+    }
 
     private static void Me(OperationContext c, Action<PlayerEntity> then)
     {
