@@ -176,13 +176,15 @@ public sealed class TeamPlayersTests : IDisposable
     [Fact]
     public void A_matching_team_takes_in_mirrors_of_sample_players_until_it_is_full()
     {
+        // A scripted player's mirror comes first.
         Teams.MirrorDelay = TimeSpan.Zero;
+        Teams.IsScripted = p => p.Name == "张飞";
         Panel.创建队伍();
         Until(() => Dock.ItemList.Count == 1, "the team");
         Panel.开始匹配(true);
         Until(() => Dock.ItemList.Count == 3 && !Dock.TeamMatching, "two mirrors");
         Assert.Equal([视图_队员Dock.TeamMemberType.幻象, 视图_队员Dock.TeamMemberType.幻象, 视图_队员Dock.TeamMemberType.队长], Dock.ItemList.Select(r => r.MemberType));
-        Assert.Equal(["关羽", "张飞", "赵云"], Dock.ItemList.Select(r => r.Name));
+        Assert.Equal(["张飞", "关羽", "赵云"], Dock.ItemList.Select(r => r.Name));
         Assert.All(Panel.ItemList.Skip(1), r => Assert.True(r.IsMirror));
 
         // A mirror is kicked like a member, but can't lead.

@@ -35,7 +35,8 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
     /// <summary>How long a matching team waits for each mirror of a sample player.</summary>
     public TimeSpan MirrorDelay { get; set; } = TimeSpan.FromSeconds(8);
 
-    /// <summary>Whether a character is one of the server's scripted players, who answer an invitation at once (yes).</summary>
+    /// <summary>Whether a character is one of the server's scripted players, who answer an invitation at once (yes) and
+    /// are the first whose mirrors a matching team takes in.</summary>
     public Func<PlayerEntity, bool> IsScripted { get; set; } = _ => false;
 
     public void Register(HandlerTables handlers)
@@ -247,7 +248,7 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
     private void Step(RealtimeServer server)
     {
         var tell = Tell.From(server);
-        foreach (var team in world.BringMirrors(MirrorDelay, DateTime.UtcNow))
+        foreach (var team in world.BringMirrors(MirrorDelay, DateTime.UtcNow, IsScripted))
         {
             Log.Info($"local server: a mirror joined the matching team of {world.CharacterById(team.LeaderId)?.Name}");
             TellTeam(tell, team);

@@ -175,15 +175,19 @@ public sealed partial class WorldState
     }
 
     /// <summary>A matching team whose wait is over takes in the mirror of a character who is in no team and not mirrored
-    /// there yet; a full team stops matching. The teams changed, none when nobody was due.</summary>
-    public IReadOnlyList<SampleTeam> BringMirrors(TimeSpan wait, DateTime now)
+    /// there yet, a <paramref name="preferred"/> one first; a full team stops matching. The teams changed, none when
+    /// nobody was due.</summary>
+    public IReadOnlyList<SampleTeam> BringMirrors(TimeSpan wait, DateTime now, Func<PlayerEntity, bool>? preferred = null)
     {
         lock (_gate)
         {
             var changed = new List<SampleTeam>();
             foreach (var team in _teams.Where(t => t.Matching && now - t.MatchingSince >= wait))
             {
-                var source = AllCharacters().FirstOrDefault(c => !_teams.Any(t => t.Members.Contains(c.Id)) && !team.Mirrors.ContainsValue(c.Id));
+                var source = AllCharacters()
+                    .Where(c => !_teams.Any(t => t.Members.Contains(c.Id)) && !team.Mirrors.ContainsValue(c.Id))
+                    .OrderBy(c => preferred?.Invoke(c) == true ? 0 : 1)
+                    .FirstOrDefault();
                 if (source is null || team.IsFull)
                 {
                     continue;
