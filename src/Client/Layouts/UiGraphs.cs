@@ -53,6 +53,7 @@ public static class UiGraphs
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
+            new GraphNode(Client.Heroes.视图_武将招募.GraphNode, (Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -81,7 +82,24 @@ public static class UiGraphs
             new GraphNode(Client.Heroes.视图_武将.WashNode, (Client.Heroes.视图_武将洗练技能.ViewCategory, Client.Heroes.视图_武将洗练技能.ViewName)),
             new GraphNode(Client.Heroes.视图_武将.UpgradeNode, (FeatureCategory, Client.Heroes.视图_武将.UpgradeNode)),
             new GraphNode(Client.Heroes.视图_武将.RefineNode, (FeatureCategory, Client.Heroes.视图_武将.RefineNode)),
+            new GraphNode(Client.Heroes.视图_升星详情.ViewName, (Client.Heroes.视图_升星详情.ViewCategory, Client.Heroes.视图_升星详情.ViewName)),
+            new GraphNode(Client.Heroes.视图_武将队伍.ViewName, (Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName)),
+            new GraphNode(Client.Heroes.视图_武将图鉴.ViewName, (Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName)),
             new GraphNode(Client.Heroes.视图_武将.DetailNode, (FeatureCategory, Client.Heroes.视图_武将.DetailNode)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The friends' screens that open over the friends screen: the requests, the recommended and searched players,
+    /// the add-friend card and the community screen.</summary>
+    public static GraphDefinition Friends { get; } = new(
+        Client.Social.视图_邮件.FriendsGraph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Social.视图_好友_申请列表.ViewName, (Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName)),
+            new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
+            new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
+            new GraphNode(Client.Social.视图_好友_添加好友.ViewName, (Client.Social.视图_好友_添加好友.ViewCategory, Client.Social.视图_好友_添加好友.ViewName)),
+            new GraphNode(Client.Social.视图_玩家交流.ViewName, (Client.Social.视图_玩家交流.ViewCategory, Client.Social.视图_玩家交流.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -150,15 +150,14 @@ public sealed class TeamPlayersTests : IDisposable
         Until(() => Toasted("关羽拒绝了你的组队邀请"), "the refusal");
         Assert.Null(_s.World.TeamOf(Zhao.Id));
 
-        // 张飞 has no client: refused. As a scripted player he says yes at once; 赵云's new team has room for 关羽 still.
-        var zhang = _s.Character("张飞");
-        InviteFromPlayerMenu(zhang);
+        // 张飞 has no client: refused. The scripted 貂蝉 has none either but says yes at once; the new team has room for 关羽 still.
+        InviteFromPlayerMenu(_s.Character("张飞"));
         Until(() => _s.RefusalCount == 1, "the refusal");
         Assert.Equal(((short)ReturnCode.InvalidOperation, "张飞不在线"), _s.Returns[0]);
-        Teams.IsScripted = p => p.Id == zhang.Id;
-        InviteFromPlayerMenu(zhang);
-        Until(() => Dock.ItemList.Count == 2, "张飞 joined");
-        Assert.Equal(["张飞", "赵云"], Dock.ItemList.Select(r => r.Name));
+        _s.World.AddSamplePlayers();
+        InviteFromPlayerMenu(_s.World.SamplePlayer("貂蝉")!);
+        Until(() => Dock.ItemList.Count == 2, "貂蝉 joined");
+        Assert.Equal(["貂蝉", "赵云"], Dock.ItemList.Select(r => r.Name));
 
         // A question left waiting is not answered by an unrelated yes; 关羽 joins the third place, and the full team offers no 组队.
         _guan.Send(OperationCode.ConfirmOperation, new() { [1] = true });
@@ -176,15 +175,15 @@ public sealed class TeamPlayersTests : IDisposable
     [Fact]
     public void A_matching_team_takes_in_mirrors_of_sample_players_until_it_is_full()
     {
-        // A scripted player's mirror comes first.
+        // The scripted players' mirrors come first.
         Teams.MirrorDelay = TimeSpan.Zero;
-        Teams.IsScripted = p => p.Name == "张飞";
+        _s.World.AddSamplePlayers();
         Panel.创建队伍();
         Until(() => Dock.ItemList.Count == 1, "the team");
         Panel.开始匹配(true);
         Until(() => Dock.ItemList.Count == 3 && !Dock.TeamMatching, "two mirrors");
         Assert.Equal([视图_队员Dock.TeamMemberType.幻象, 视图_队员Dock.TeamMemberType.幻象, 视图_队员Dock.TeamMemberType.队长], Dock.ItemList.Select(r => r.MemberType));
-        Assert.Equal(["张飞", "关羽", "赵云"], Dock.ItemList.Select(r => r.Name));
+        Assert.Equal(["貂蝉", "吕布", "赵云"], Dock.ItemList.Select(r => r.Name));
         Assert.All(Panel.ItemList.Skip(1), r => Assert.True(r.IsMirror));
 
         // A mirror is kicked like a member, but can't lead.

@@ -37,7 +37,7 @@ public sealed partial class TeamArea(WorldState world, PlayerMenuArea? menus = n
 
     /// <summary>Whether a character is one of the server's scripted players, who answer an invitation at once (yes) and
     /// are the first whose mirrors a matching team takes in.</summary>
-    public Func<PlayerEntity, bool> IsScripted { get; set; } = _ => false;
+    public Func<PlayerEntity, bool> IsScripted { get; set; } = p => p.UserId == WorldState.SamplePlayersUserId;
 
     public void Register(HandlerTables handlers)
     {
