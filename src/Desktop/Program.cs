@@ -461,7 +461,8 @@ public static class Program
             ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
             // 赵云's team of two (关羽 accepted) on the strip and the panel, and the applications still waiting.
             ["team"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_队员列表"), SampleTeam(world, areas)]),
-            ["team-dock"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "队员Dock"), SampleTeam(world, areas)]),
+            // The strip is on the HUD: 赵云's full team of three (关羽 and 张飞 accepted).
+            ["team-dock"] = () => PushAll(server, [SampleTeam(world, areas, full: true)]),
             ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
             ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
             ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
@@ -590,8 +591,8 @@ public static class Program
     /// <summary>The server's guild list.</summary>
     private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
-    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
-    private static SampleTeam TeamOfSample(WorldState world)
+    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined; in a full team 张飞, the next one, too.</summary>
+    private static SampleTeam TeamOfSample(WorldState world, bool full = false)
     {
         var zhao = SampleCharacter(world);
         if (world.TeamOf(zhao.Id) is { } team)
@@ -600,12 +601,16 @@ public static class Program
         }
 
         world.CreateTeam(zhao);
-        world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        for (var joined = 0; joined < (full ? 2 : 1); joined++)
+        {
+            world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        }
+
         return world.TeamOf(zhao.Id)!;
     }
 
-    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
-        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world)));
+    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas, bool full = false) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world, full)));
 
     private static ServerPush SampleApplicants(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));

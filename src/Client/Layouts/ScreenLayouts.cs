@@ -87,8 +87,9 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_称谓.ViewCategory, Client.Social.视图_称谓.ViewName), TitleLayouts.Titles);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
-        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel);
-        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName), TeamLayouts.Dock);
+        // The team screens are there from the main scene's start, so they hear the team while hidden.
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName), TeamLayouts.Dock, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName), TeamLayouts.Applications);
         layouts.Register(ScreenLayer.Window, Key(Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(Client.Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);

@@ -49,7 +49,6 @@ public static class UiGraphs
             new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
             new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
             new GraphNode(Client.Social.视图_组队_队员列表.ViewName, (Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName)),
-            new GraphNode(Client.Social.视图_队员Dock.ViewName, (Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName)),
             new GraphNode(Client.Social.视图_组队_申请列表.ViewName, (Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName)),
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
