@@ -77,6 +77,7 @@ public static class ClientRun
         视图_货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
+        Commerce.视图_充值.ResetRun();
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -137,6 +138,9 @@ public static class ClientRun
             }
         };
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        // The recharge centre's reward tiles open the item's static detail; its balance control opens the shop app.
+        Commerce.视图_充值.ShowPropDetail = 视图_道具静态详情.Show;
+        Commerce.视图_充值.OpenShopApp = GameManager.打开淘宝;
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;

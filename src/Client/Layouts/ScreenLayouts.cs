@@ -75,6 +75,9 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Commerce.视图_充值确认框.ViewCategory, Client.Commerce.视图_充值确认框.ViewName), Commerce.RechargeLayouts.ConfirmDialog, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

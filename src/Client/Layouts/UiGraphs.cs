@@ -48,6 +48,7 @@ public static class UiGraphs
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
+            new GraphNode(Client.Commerce.视图_充值.ViewName, (Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
