@@ -264,6 +264,22 @@ public static class Program
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
     }
 
+    private static void HostlessPaid((string Method, string? Payload)? callback)
+    {
+        switch (callback)
+        {
+            case ("OnQuickPay", _):
+                Client.Startup.QuickManager.Receive("OnQuickPay");
+                break;
+            case ({ } method, var payload):
+                Client.Bridge.JavaManager.Receive(method, payload);
+                break;
+            default:
+                Log.Warning("the local payment channel has no open order for that payment");
+                break;
+        }
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -322,6 +338,10 @@ public static class Program
         }
         // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
         Client.Bridge.JavaManager.HostlessFacts = areas.OfType<ConfigArea>().Single().HostFact;
+        // Nor is there a phone's payment: the local server's scripted channel takes what the client hands it and answers with
+        // the callback the phone would make.
+        var payments = areas.OfType<LocalServer.Game.Commerce.RechargeArea>().Single().Channel;
+        Client.Bridge.JavaManager.HostlessPay = (payType, data) => HostlessPaid(payments.PayFromHost(payType, data));
         // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
         SampleScript.PushWaits = new Dictionary<string, Func<bool>>
         {

@@ -56,9 +56,13 @@ public static class FeatureAreas
         var heroSessions = new HeroSessions();
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
+        var screens = new Game.ScreensArea();
+        var recharge = new RechargeArea(world, purse, bag, new PaymentChannel(world));
+        recharge.PendingGoodsAsked += mainScene.OnPendingGoods;
+        screens.Confirmed += recharge.OnConfirmAnswer;
         return
         [
-            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world),
+            new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world), new MallArea(world),
             new TitleArea(world), new FriendSearchArea(world),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
@@ -69,6 +73,7 @@ public static class FeatureAreas
             new TeamArea(world),
             new HeroRosterArea(world, teams),
             new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            recharge, new AdsArea(sheets),
         ];
     }
 }

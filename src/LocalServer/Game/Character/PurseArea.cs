@@ -78,6 +78,21 @@ public sealed class PurseArea(WorldState world) : IFeatureArea
         return false;
     }
 
+    /// <summary>Adds crystals to the asker's purse (a paid order delivered) and pushes the new amounts.</summary>
+    public void CreditCrystal(OperationContext c, PlayerEntity me, int amount)
+    {
+        if (world.PurseOf(me.Id) is not { } purse)
+        {
+            return;
+        }
+
+        lock (purse)
+        {
+            purse.Crystal += amount;
+            Changed(c, purse);
+        }
+    }
+
     private static void Take(CurrencyEntity purse, CurrencyTypeCode currency, long amount)
     {
         switch (currency)

@@ -72,6 +72,25 @@ public sealed partial class WorldState
         }
     }
 
+    /// <summary>Puts new items into the character's bag in order, into the temporary bag once the bag is full; each item with whether it went there.</summary>
+    public IReadOnlyList<(PropEntity Item, bool Temporary)> GrantItems(ObjectId owner, IEnumerable<(short Type, int Amount)> items)
+    {
+        var bag = BagOf(owner);
+        var added = new List<(PropEntity, bool)>();
+        lock (_gate)
+        {
+            foreach (var (type, amount) in items)
+            {
+                var item = NewItem(owner, type, amount);
+                var temporary = bag.Items.Count >= bag.Available;
+                (temporary ? bag.Temporary : bag.Items).Add(item);
+                added.Add((item, temporary));
+            }
+        }
+
+        return added;
+    }
+
     public static PropEntity NewItem(ObjectId owner, short type, int amount, bool bind = false) => new()
     {
         Id = ObjectId.GenerateNewId(), OwnerId = owner, PropTypeId = type, Amount = amount, Bind = bind, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now,
