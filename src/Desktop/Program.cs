@@ -412,6 +412,10 @@ public static class Program
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
+            // The recharge centre as the server opens it; its goods again once it listens; the confirm dialog of an order.
+            ["recharge"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.打开充值, new())]),
+            ["recharge-answer"] = () => PushAll(server, [LocalServer.Game.Commerce.RechargeArea.GoodsPush(), new ServerPush((byte)EventCode.CurrencyUpdated, null, new() { [1] = 9_999_999, [2] = 12_345_678 })]),
+            ["recharge-confirm"] = () => PushAll(server, [LocalServer.Game.Commerce.RechargeArea.ConfirmPush(LocalServer.Game.Commerce.RechargeGoods.Find(2)!)]),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {

@@ -78,11 +78,23 @@ public sealed class RechargeArea(WorldState world, PurseArea purse, BagArea bag,
             return;
         }
 
-        c.PushSubEvent((short)SubEventCode.充值_限时商品列表, new() { [1] = RechargeGoods.All.Select(Row).ToArray() });
+        c.Push(GoodsPush());
         var paid = world.OrdersOf(me.Id).Count(o => o.Delivered);
         c.PushSubEvent((short)SubEventCode.充值_基础数据, new() { [1] = paid, [2] = 0, [3] = 0, [4] = 0, [5] = 0, [6] = 0 });
         PushCurrencies(c, me);
     }
+
+    /// <summary>The goods list as the recharge centre reads it.</summary>
+    public static ServerPush GoodsPush() => new(0, (short)SubEventCode.充值_限时商品列表, new() { [1] = RechargeGoods.All.Select(Row).ToArray() });
+
+    /// <summary>The confirm dialog of an order of the goods.</summary>
+    public static ServerPush ConfirmPush(RechargeGoods goods) => new(0, (short)SubEventCode.充值_确认框, new()
+    {
+        [1] = goods.Id,
+        [2] = "充值确认",
+        [3] = $"确认花费{goods.Price}元购买{goods.Title}吗?",
+        [4] = goods.ProductId,
+    });
 
     private static Dictionary<byte, object?> Row(RechargeGoods g)
     {
@@ -120,13 +132,7 @@ public sealed class RechargeArea(WorldState world, PurseArea purse, BagArea bag,
         }
 
         world.PlaceOrder(me.Id, goods.Id, goods.PriceCents);
-        c.PushSubEvent((short)SubEventCode.充值_确认框, new()
-        {
-            [1] = goods.Id,
-            [2] = "充值确认",
-            [3] = $"确认花费{goods.Price}元购买{goods.Title}吗?",
-            [4] = goods.ProductId,
-        });
+        c.Push(ConfirmPush(goods));
     }
 
     private void Confirm(OperationContext c)
