@@ -80,8 +80,8 @@ internal static class RechargeLayouts
             text.Rect.Anchor(0, i / 4f, 1, (i + 1) / 4f);
         }
 
-        ScreenLayoutKit.CommandButton(card, "ReceiveButton", "领取今日奖励", nameof(视图_充值.ReceiveCommand), ScreenLayoutKit.AcceptColor, 20).Rect.Center(220, 48, 0.3f, 0.88f);
-        ScreenLayoutKit.ActionButton(card, "BuyCardButton", "购买月卡", () => screen.购买月卡("月卡"), PayColor, 20).Rect.Center(220, 48, 0.7f, 0.88f);
+        ScreenLayoutKit.CommandButton(card, "ReceiveButton", "领取今日奖励", nameof(视图_充值.ReceiveCommand), ScreenLayoutKit.AcceptColor, 20).Rect.Center(220, 48, 0.5f, 1, dx: -130, dy: -8);
+        ScreenLayoutKit.ActionButton(card, "BuyCardButton", "购买月卡", () => screen.购买月卡("月卡"), PayColor, 20).Rect.Center(220, 48, 0.5f, 1, dx: 130, dy: -8);
         Widgets.Label(other, "OtherText", "内容由服务器发送", 20, TextAlign.Center).Rect.Stretch();
 
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", screen.Close, ScreenLayoutKit.RefuseColor).Rect.Center(180, 48, 0.5f, 1, dy: -14);
@@ -107,7 +107,7 @@ internal static class RechargeLayouts
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, caption, run, color) = buttons[i];
-            ScreenLayoutKit.ActionButton(box, name, caption, run, color, 20).Rect.Center(240, 48, i % 2 == 0 ? 0.28f : 0.72f, 1, dy: i < 2 ? -86 : -28);
+            ScreenLayoutKit.ActionButton(box, name, caption, run, color, 20).Rect.Center(240, 48, 0.5f, 1, dx: i % 2 == 0 ? -130 : 130, dy: i < 2 ? -86 : -28);
         }
     }
 
