@@ -137,7 +137,13 @@ public sealed class PaymentRoadTests : IDisposable
         S.H.Client.Settle();
         Assert.Equal(crystal + 300, Crystal);
         Assert.False(Channel.Pay(placed));
-        LogHoldsNone(data.GetProperty("prepay_id").GetString(), data.GetProperty("sign").GetString(), data.GetProperty("noncestr").GetString(), placed.Id);
+
+        // An order answered after the centre closed still reaches the host.
+        Centre.Close();
+        S.H.Client.RunUntil(() => !Centre.View!.IsVisible, "the centre closed");
+        S.H.Client.PushSubEvent((short)SubEventCode.集市_商品下单, new() { [1] = "wx-late-order", [6] = (byte)1 });
+        Assert.Equal("wx-late-order", JsonDocument.Parse((string)Pays(2)[1][1]!).RootElement.GetProperty("prepay_id").GetString());
+        LogHoldsNone("wx-late-order", data.GetProperty("prepay_id").GetString(), data.GetProperty("sign").GetString(), data.GetProperty("noncestr").GetString(), placed.Id);
     }
 
     [Fact]
