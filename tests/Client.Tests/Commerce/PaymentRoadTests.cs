@@ -234,6 +234,30 @@ public sealed class PaymentRoadTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_host_the_desktops_channel_takes_the_payment_and_its_callback_brings_the_goods()
+    {
+        _fixture = new MainSceneFixture();
+        S.Open(视图_充值.ViewName, () => 视图_充值.Instance?.View);
+        S.H.Client.RunUntil(() => Centre.ShopItemList.Count == 4, "the goods list");
+        var crystal = Crystal;
+        var paid = new List<string>();
+        JavaManager.HostlessPay = (type, data) =>
+        {
+            paid.Add(type);
+            if (Channel.PayFromHost(type, data) is var (method, payload))
+            {
+                JavaManager.Receive(method, payload);
+            }
+        };
+        Buy(1);
+        ShowsDialog(1);
+        S.Ui.Press("AlipayButton");
+        S.H.Client.RunUntil(() => Crystal == crystal + 60, "the crystals delivered");
+        Assert.Equal(["Alipay"], paid);
+        Assert.True(S.World.OrdersOf(Zhao.Id).Single().Delivered);
+    }
+
+    [Fact]
     public void Quick_orders_through_its_own_request_hands_twelve_members_and_its_callback_asks_for_the_goods_alone()
     {
         Start("Quick");
