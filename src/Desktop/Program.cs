@@ -397,6 +397,12 @@ public static class Program
             ["purse"] = () => PushAll(server, [PurseArea.Push(world.PurseOf(world.AllCharacters().Single(c => c.Name == "赵云").Id)!)]),
             // A purse with an amount in each colour band, to look at the bar's colours.
             ["purse-bands"] = () => PushAll(server, [PurseArea.Push(new Protocol.Entities.CurrencyEntity { Silver = 123_456_789, Crystal = 9_999_999, BindCrystal = 12_345_678, RealCrystal = 88 })]),
+            // The guild-points shop as a shop button opens it, then as the server opens it after a plus button, with 赵云's
+            // goods and purse; the mall with his quotas.
+            ["shop"] = () => Client.Commerce.视图_静态货币商店.ShowShop("帮战积分", CurrencyTypeCode.帮战积分, Client.Ui.GraphNodeLoader.OtherGraph),
+            ["shop-answer"] = () => PushAll(server, [ShopSample.Open, ShopSample.List(world), ShopSample.Purse(world), ShopSample.Content(world)]),
+            ["mall"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Commerce.视图_商城.ViewName), ShopSample.Mall(world)]),
+            ["mall-answer"] = () => PushAll(server, [ShopSample.Mall(world)]),
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
@@ -409,6 +415,9 @@ public static class Program
             ["halberd-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.Halberd))),
             // 关羽's menu as 赵云 sees it; the guild list (its show asks the server for the list).
             ["player-menu"] = () => PushAll(server, [PlayerMenuSample(world, areas)]),
+            // 赵云's guild roster with its details; 赵云 online.
+            ["guild-roster"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Social.视图_帮派成员列表.ViewName), .. GuildRosterSample(world, areas)]),
+            ["guild-roster-answer"] = () => PushAll(server, GuildRosterSample(world, areas)),
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
@@ -648,6 +657,16 @@ public static class Program
         });
         yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.RoundStage, [1] = (short)1, [2] = (byte)RoundStageTypeCode.指令, [3] = (byte)30 });
         yield return new ServerPush((byte)EventCode.FightChanelEvent, null, new() { [0] = (byte)FightEventCode.InputStage, [1] = (byte)InputStageTypeCode.Character });
+    }
+
+    /// <summary>赵云's guild roster and the details it shows with; 赵云 online.</summary>
+    private static ServerPush[] GuildRosterSample(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas)
+    {
+        var zhao = SampleCharacter(world);
+        var hall = areas.OfType<GuildHallArea>().Single();
+        return world.FactionOf(zhao) is { } guild && hall.DetailsPushFor(zhao) is { } details
+            ? [hall.RosterPush(guild, new HashSet<int> { zhao.PlayerId }), details]
+            : [];
     }
 
     private static void PushAll(LocalGameServer server, IEnumerable<ServerPush> pushes)

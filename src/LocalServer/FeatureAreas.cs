@@ -53,6 +53,7 @@ public static class FeatureAreas
         var config = new ConfigArea(world);
         var menus = new PlayerMenuArea(world, Game.SampleWorld.Shared, map, battles);
         var guilds = new GuildArea(world, purse, sheets);
+        var guildBattle = new GuildBattleArea(world);
         var heroSessions = new HeroSessions();
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
@@ -62,11 +63,12 @@ public static class FeatureAreas
         screens.Confirmed += recharge.OnConfirmAnswer;
         return
         [
-            new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world), new MallArea(world),
+            new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world), new MallArea(world), new ShopsArea(world, bag, purse),
             new TitleArea(world), new FriendSearchArea(world),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
             new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
             menus, guilds,
+            new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),

@@ -59,6 +59,7 @@ public static class ClientRun
         视图_公告.Announcement = null;
         HeroManager.Id = default;
         Social.TeamScreens.OwnCharacterId = default;
+        Social.视图_帮派帮战.OpenRanking = null;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;
@@ -74,7 +75,8 @@ public static class ClientRun
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         视图_货币.ResetRun();
-        视图_货币商店.ResetRun();
+        Commerce.视图_货币商店.ResetRun();
+        Commerce.视图_静态货币商店.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
         Commerce.视图_充值.ResetRun();
@@ -83,6 +85,13 @@ public static class ClientRun
         StartupScenes.ApiHost = null;
         _wired = false;
         Wire();
+    }
+
+    // The ranking screen on a ranking, once its node has loaded it.
+    private static System.Collections.IEnumerator OpenRanking(Compete.视图_排行榜.RankTypeCode type)
+    {
+        yield return GraphNodeLoader.LoadNodeByNameAsync(GraphNodeLoader.OtherGraph, Compete.视图_排行榜.ViewName);
+        Compete.视图_排行榜.Show(type);
     }
 
     // The battle scene's camera, while it shows: its tree's reference space.
@@ -114,6 +123,7 @@ public static class ClientRun
         HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
+        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
@@ -138,6 +148,9 @@ public static class ClientRun
             }
         };
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        // The currency bar's exchange and plus buttons reach the shops.
+        视图_货币.OpenShop = Commerce.视图_货币商店.Show;
+        视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
         // The recharge centre's reward tiles open the item's static detail; its balance control opens the shop app.
         Commerce.视图_充值.ShowPropDetail = 视图_道具静态详情.Show;
         Commerce.视图_充值.OpenShopApp = GameManager.打开淘宝;

@@ -32,7 +32,18 @@ public sealed class 视图_货币 : SimpleScreen<视图_货币>
     /// <summary>Where the welfare group number comes from: the installed settings.</summary>
     public static Func<string> WelfareGroup { get; set; } = FromSettings;
 
-    internal static void ResetRun() => WelfareGroup = FromSettings;
+    /// <summary>Opens the currency shop of that name (the shops are another folder's).</summary>
+    public static Action<string>? OpenShop { get; set; }
+
+    /// <summary>Tells the server a currency's plus button was pressed, so it opens what sells the currency.</summary>
+    public static Action<CurrencyTypeCode>? PlusPressed { get; set; }
+
+    internal static void ResetRun()
+    {
+        WelfareGroup = FromSettings;
+        OpenShop = null;
+        PlusPressed = null;
+    }
 
     private static string FromSettings() => GameRun.Instance?.LocalSettings.WelfareGroup ?? string.Empty;
 
@@ -67,7 +78,9 @@ public sealed class 视图_货币 : SimpleScreen<视图_货币>
         (SilverColor, CrystalColor, BindCrystalColor, RealCrystalColor) = (silverColor, crystalColor, bindColor, realColor);
     }
 
-    public void 积分商店(string shopName) => 视图_货币商店.Open(shopName);
+    public void 积分商店(string shopName) => OpenShop?.Invoke(shopName);
+
+    public void 点击货币加号(CurrencyTypeCode currency) => PlusPressed?.Invoke(currency);
 
     public void 点击元宝按钮() => 视图_冒泡消息.ShowMessage("官方福利群领取元宝:" + WelfareGroup());
 

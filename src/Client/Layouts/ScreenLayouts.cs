@@ -45,7 +45,9 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
-        layouts.Register(ScreenLayer.Window, Key(视图_货币商店.ViewCategory, 视图_货币商店.ViewName), CurrencyLayouts.Shop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_货币商店.ViewCategory, Client.Commerce.视图_货币商店.ViewName), Commerce.ShopLayouts.LegacyShop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_静态货币商店.ViewCategory, Client.Commerce.视图_静态货币商店.ViewName), Commerce.ShopLayouts.CurrencyShop);
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_商城.ViewCategory, Client.Commerce.视图_商城.ViewName), Commerce.ShopLayouts.Mall);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将.ViewCategory, Client.Heroes.视图_武将.ViewName), HeroScreenLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName), Client.Layouts.Compete.RankingLayouts.Ranking);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将洗练技能.ViewCategory, Client.Heroes.视图_武将洗练技能.ViewName), HeroWashLayouts.Screen);
@@ -57,6 +59,12 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_队员详情.ViewCategory, Client.Social.视图_队员详情.ViewName), PlayerMenuLayouts.TeamMember, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_帮派列表.ViewCategory, Client.Social.视图_帮派列表.ViewName), GuildLayouts.List, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_创建帮派.ViewCategory, Client.Social.视图_帮派_创建帮派.ViewName), GuildLayouts.Create, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_帮派内政.ViewCategory, Client.Social.视图_帮派内政.ViewName), GuildHallLayouts.Affairs);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_帮派成员列表.ViewCategory, Client.Social.视图_帮派成员列表.ViewName), GuildHallLayouts.Members);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_帮派申请列表.ViewCategory, Client.Social.视图_帮派申请列表.ViewName), GuildHallLayouts.Applications);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_帮派帮战.ViewCategory, Client.Social.视图_帮派帮战.ViewName), GuildHallLayouts.Battle);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_帮派设置.ViewCategory, Client.Social.视图_帮派_帮派设置.ViewName), GuildHallLayouts.Settings, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_捐献资金.ViewCategory, Client.Social.视图_帮派_捐献资金.ViewName), GuildHallLayouts.Donate, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);

@@ -47,6 +47,7 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
         IsGoingHome = default;
         ScreenNeverSleeps = default;
         MainSceneReady = default;
+        FactionId = default;
         foreach (var stream in excelDic.Values)
         {
             stream.Dispose();

@@ -45,7 +45,7 @@ public sealed class 视图_帮派列表 : SimpleScreen<视图_帮派列表>
 
     public string? Announcement { get => _announcement; private set => SetProperty(ref _announcement, value); }
 
-    /// <summary>The guild an application goes to; a refreshed list keeps it though no row shows it selected.</summary>
+    /// <summary>The guild an application goes to; a refreshed list clears it with the rows, so no application goes to a guild no longer shown.</summary>
     public ItemViewModel? SelectedFaction => _selected;
 
     /// <summary>Fullness from members over the limit, divided in single precision: 0.8 and up is full, 0.3 and up medium.</summary>
@@ -65,6 +65,7 @@ public sealed class 视图_帮派列表 : SimpleScreen<视图_帮派列表>
 
         Log.Info("dis list count is " + records.Length);
         ViewModelList.Clear();
+        _selected = null;
         foreach (var record in records)
         {
             if (record is null)
@@ -115,6 +116,9 @@ public sealed class 视图_帮派列表 : SimpleScreen<视图_帮派列表>
     public void 一键申请() => NetworkFactory.SendOperationEvent(OperationEventCode.帮派_一键申请);
 
     public void FactionCreate() => 视图_帮派_创建帮派.Show();
+
+    /// <summary>The player's own guild: its affairs page.</summary>
+    public void MyFaction() => GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, 视图_帮派内政.ViewName);
 
     protected override void OnShowStart() => NetworkFactory.SendOperationEvent(OperationEventCode.帮派_帮派列表);
 

@@ -12,5 +12,8 @@ public sealed partial class HeroManager
 
     public static int PlayerId { get; set; }
 
+    /// <summary>The player's guild id; the guild screens write it, the run's one reset clears it.</summary>
+    public static ObjectId FactionId { get => Client.Net.GameRun.FactionId; set => Client.Net.GameRun.FactionId = value; }
+
     public static int ServerId { get; set; }
 }

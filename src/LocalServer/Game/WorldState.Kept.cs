@@ -112,6 +112,7 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Entities("guild-invitation", FactionInvitations, _gate),
         KeptKind.Entities("guild-log", FactionEventLogs, _gate),
         KeptKind.Entities("guild-treasury", FactionTreasuries, _gate),
+        KeptKind.Entities("guild-member-week", FactionMemberWeeks, _gate),
         KeptKind.Entities("market-log", MarketLogs, _gate),
         KeptKind.Of("world-chat", _gate, () => WorldChannel.Select((m, i) => (Key(i), m)), r => Refill(WorldChannel, r)),
         Owned("bag", () => _bags.Select(b => (b.Key, string.Empty, new KeptBag { Available = b.Value.Available })), (owner, _, bag) => BagOf(owner).Available = bag.Available, _bags.Clear),
@@ -121,7 +122,10 @@ public sealed partial class WorldState : IKeptState
             (owner, item, kept) => BagOf(owner).Rolls[ObjectId.Parse(item)] = (KeptRolls.Restore(kept.Rolls), KeptRolls.Restore(kept.Refine))),
         Owned("bag-unsaved", () => _bags.SelectMany(b => b.Value.Unsaved.Select(r => (b.Key, r.Key.ToString(), new KeptRolls { Refine = KeptRolls.Keep(r.Value) }))),
             (owner, item, kept) => BagOf(owner).Unsaved[ObjectId.Parse(item)] = KeptRolls.Restore(kept.Refine)),
-        Owned("mall", () => MallQuotas.SelectMany(q => q.Value.Select((s, i) => (q.Key, Key(i), s))), (owner, _, item) => ListOf(MallQuotas, owner).Add(item), MallQuotas.Clear),
+        Owned("shop-bought", () => _shopBought.SelectMany(b => b.Value.Select(p => (b.Key, Key(p.Key), p.Value))),
+            (owner, entry, kept) => Purchases(owner)[int.Parse(entry, System.Globalization.CultureInfo.InvariantCulture)] = kept, _shopBought.Clear),
+        Owned("premium-log", () => _premiumLog.SelectMany(l => l.Value.Select((e, i) => (l.Key, i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture), e))),
+            (owner, _, kept) => ListOf(_premiumLog, owner).Add(kept), _premiumLog.Clear),
         Owned("growth-fund", () => GrowthFunds.SelectMany(q => q.Value.Select((s, i) => (q.Key, Key(i), s))), (owner, _, item) => ListOf(GrowthFunds, owner).Add(item), GrowthFunds.Clear),
         Owned("dock", () => _dockAlerts.Keys.Union(_levelGiftsClaimed.Keys).Select(c => (c, string.Empty, new KeptCodes
         {

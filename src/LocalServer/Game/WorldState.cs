@@ -142,7 +142,7 @@ public sealed partial class WorldState
         {
             _lastPlayerId = Math.Max(_lastPlayerId, playerId);
             account.Characters.Add(player);
-            Purses.Add(new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = 1000L * level, Crystal = 10 * level, Power = 100 });
+            Purses.Add(new CurrencyEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Silver = 1000L * level, Crystal = 10 * level, Power = 100, FactionBattleScore = 20 * level, Jade = 10 * level });
             foreach (var part in Enum.GetValues<EquipmentPartTypeCode>().Where(p => p != EquipmentPartTypeCode.Nil))
             {
                 Equipment.Add(new PlayerEquipmentEntity { Id = ObjectId.GenerateNewId(), OwnerId = player.Id, Part = (byte)part, Level = 1 });

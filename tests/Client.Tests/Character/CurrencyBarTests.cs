@@ -12,6 +12,8 @@ using Platform.Ui.Testing;
 using Platform.Workbooks;
 using Protocol.Codes;
 
+using Shop = Client.Commerce.视图_货币商店;
+
 namespace Client.Tests.Character;
 
 /// <summary>The HUD's currency bar in the main scene, fed by the local server's purse.</summary>
@@ -98,12 +100,13 @@ public sealed class CurrencyBarTests : IDisposable
 
         using var log = Log.Capture();
         Bar.ViewModelList.Single(r => r.ShopName == "帮战积分").ClickExchangeCommand.Execute(null);
-        _h.Client.RunUntil(() => 视图_货币商店.Instance?.View?.IsVisible == true && 视图_货币商店.Instance.Items.Count == 3, "the guild-battle shop");
+        _h.Client.RunUntil(() => Shop.Instance?.View?.IsVisible == true && Shop.Instance.ViewModelList.Count == 3, "the guild-battle shop");
         Assert.Contains("--- 帮战积分", log.Texts);
-        Assert.Equal("强化石", 视图_货币商店.Instance!.Items[0].Name);
+        Assert.Equal("强化石", Shop.Instance!.ViewModelList[0].Name);
 
-        视图_货币商店.Open("没有的商店");
+        // A name no row has keeps what the shop showed.
+        Shop.Show("没有的商店");
         Assert.Contains("未找到商店:没有的商店", log.Texts);
-        Assert.Empty(视图_货币商店.Instance.Items);
+        Assert.Equal(3, Shop.Instance.ViewModelList.Count);
     }
 }

@@ -115,7 +115,7 @@ public sealed class GuildListTests : IDisposable
     }
 
     [Fact]
-    public void Applying_keeps_the_selection_over_a_refresh_and_founding_pays_and_lists_the_new_guild()
+    public void A_refresh_forgets_the_applied_selection_and_founding_pays_and_lists_the_new_guild()
     {
         using var log = Log.Capture();
         _h.World.ChangeSocial(() => _h.World.FactionMembers.RemoveAll(m => m.PlayerId == Zhao.PlayerId));
@@ -125,12 +125,16 @@ public sealed class GuildListTests : IDisposable
         WaitToast(log, "申请已发送，请等待帮主审核");
         Assert.Single(_h.World.FactionApplicants, a => a.OwnerId == Zhao.Id && a.FactionId == Guild("江东").Id);
 
-        // A fresh list shows no selection, but the button still applies to 江东: the server refuses a second application.
+        // A fresh list shows no selection and forgets 江东: the button sends nothing until a row is picked again.
         _h.Client.PushSubEvent((short)SubEventCode.帮派_帮派列表, _h.Areas.OfType<GuildArea>().Single().ListPush().Parameters);
         _h.Client.RunUntil(() => List.ViewModelList.All(r => !r.Selected) && log.Texts.Count(t => t == "dis list count is 3") == 2, "the refresh");
+        Assert.Null(List.SelectedFaction);
         _driver.Press("ApplyButton");
-        WaitToast(log, "你已经申请过该帮派了");
-        Assert.Equal([(short)ReturnCode.ItemAlreadyExists], _returns);
+        _driver.Press("ApplyAllButton");
+        _h.Client.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.帮派_一键申请);
+        Assert.Single(_h.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.帮派_申请入帮);
+        WaitToast(log, "已向1个帮派发出申请");
+        Assert.Empty(_returns);
 
         _driver.Press("FactionCreate");
         _h.Client.RunUntil(() => Dialog.View!.IsVisible, "the founding dialog");

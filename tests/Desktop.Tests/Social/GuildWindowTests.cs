@@ -22,6 +22,23 @@ public sealed class GuildWindowTests
         Console.WriteLine("list: " + listShot + ", menu: " + menuShot);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_guild_roster_draws_a_row_per_member_and_the_online_member_in_green(bool portrait)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var shot = DesktopProcess.TempPng("guild-roster");
+
+        // The roster comes again once the screen listens.
+        Run(portrait, shot, "90 push guild-roster;120 push guild-roster-answer");
+
+        var image = DesktopProcess.ReadPng(shot);
+        Assert.True(DesktopProcess.CountNear(image, 52, 62, 84, 6) > 40_000, "the three member rows are not drawn");
+        Assert.True(DesktopProcess.CountNear(image, 0, 128, 0, 40) > 20, "the online member's green 在线 is not drawn");
+        Console.WriteLine("roster: " + shot);
+    }
+
     private static void Run(bool portrait, string shot, string script)
     {
         var args = new List<string> { "--scene", "ServerPushes", "--frames", "170", "--screenshot", shot };

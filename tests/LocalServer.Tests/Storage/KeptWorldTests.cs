@@ -140,6 +140,24 @@ public sealed class KeptWorldTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_restart_keeps_a_donation_with_its_week_and_a_guild_battle_score()
+    {
+        using (var client = Enter(_server, 1001, 50001))
+        {
+            Send(client, OperationEventCode.帮派_捐献资金, 1000, 1);
+            Send(client, OperationEventCode.帮派_打开帮战界面);
+            Send(client, OperationEventCode.帮派_帮战挑战);
+            client.PumpUntil(() => client.Events.Count(e => e[255] is short code && code == (short)SubEventCode.帮派_推送帮战排名) == 2, "the raised score");
+        }
+
+        await Restart();
+        var world = WorldOf(_server);
+        var member = world.MembershipOf(50001)!;
+        Assert.Equal((622, 22), (member.TotalContribution, world.ChangeSocial(() => world.WeekContributionOf(member, DateTime.Now))));
+        Assert.Equal(LocalServer.Game.Social.GuildBattleArea.ChallengeScore, _server.Options.Areas.OfType<LocalServer.Game.Social.GuildBattleArea>().Single().ScoreOf(50001));
+    }
+
+    [Fact]
     public async Task A_restart_keeps_the_gains_of_a_divine_weapon_and_its_refine_waiting_to_be_saved()
     {
         var world = WorldOf(_server);

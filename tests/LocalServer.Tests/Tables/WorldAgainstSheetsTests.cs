@@ -48,7 +48,7 @@ public class WorldAgainstSheetsTests
         ["vip ranks"] = (_ => CommerceFacts.VipRanks.Values.Cast<object>(), "50VIP", 0),
         ["funds bought"] = (_ => CommerceFacts.Funds.Values.SelectMany(f => f).Cast<object>(), "62成长基金", 0),
         ["funds offered"] = (_ => Players.Value.GrowthFunds.Values.SelectMany(f => f).Select(f => (object)f.Id), "62成长基金", 0),
-        ["mall entries"] = (_ => Players.Value.MallQuotas.Values.SelectMany(m => m).Select(e => (object)e.ShopItemId), "23商店物品", 0),
+        ["mall entries"] = (_ => Players.Value.AllCharacters().SelectMany(p => Players.Value.MallOf(p.Id)).Select(e => (object)e.ShopItemId), "23商店物品", 0),
         ["shop purchases"] = (_ => CommerceFacts.ShopPurchases.Values.SelectMany(p => p.Keys).Cast<object>(), "23商店物品", 0),
         ["shop items"] = (w => w.Sheets.Rows("23商店物品").Select(r => r[1]!), SampleWorld.Items, 1),
     };
@@ -108,7 +108,7 @@ public class WorldAgainstSheetsTests
 
     private static IEnumerable<object> ItemsOf(WorldState players) =>
         players.Mail.SelectMany(m => m.Props.Select(p => (object)p.Id))
-            .Concat(players.MallQuotas.Values.SelectMany(q => q.Select(i => (object)i.PropId)))
+            .Concat(players.AllCharacters().SelectMany(p => players.MallOf(p.Id)).Select(i => (object)i.PropId))
             .Concat(players.MarketLogs.Select(l => (object)l.OriginalProp!.PropTypeId))
             .Concat(players.FactionTreasuries.SelectMany(t => t.Props.Select(p => (object)p.Id)));
 }

@@ -8,7 +8,7 @@ using Platform.Ui;
 
 namespace Client.Layouts.Character;
 
-/// <summary>The HUD's currency bar with its further-currencies panel, and the plain currency shop list.</summary>
+/// <summary>The HUD's currency bar with its further-currencies panel.</summary>
 internal static class CurrencyLayouts
 {
     private static readonly Color BarColor = new(20, 26, 40, 220);
@@ -27,6 +27,8 @@ internal static class CurrencyLayouts
         var bar = Widgets.Panel(view, "Bar", BarColor);
         bar.Rect.Place(Left, BarTop, 350, 68);
         string[] captions = ["银", "元宝", "绑定", "水晶"];
+        // Silver, crystals and real crystals have a plus button: the server opens what sells them.
+        Protocol.Codes.CurrencyTypeCode?[] pluses = [Protocol.Codes.CurrencyTypeCode.银币, Protocol.Codes.CurrencyTypeCode.元宝, null, Protocol.Codes.CurrencyTypeCode.水晶];
         string[] texts = [nameof(视图_货币.Silver), nameof(视图_货币.Crystal), nameof(视图_货币.BindCrystal), nameof(视图_货币.RealCrystal)];
         for (var i = 0; i < texts.Length; i++)
         {
@@ -35,8 +37,12 @@ internal static class CurrencyLayouts
             caption.Color = ScreenLayoutKit.TitleColor;
             caption.Rect.Place(x, y, 38, 24);
             var amount = ScreenLayoutKit.BoundLabel(bar.GameObject, texts[i], texts[i], 18);
-            amount.Rect.Place(x + 42, y, 116, 24);
+            amount.Rect.Place(x + 42, y, 92, 24);
             Bind.OneWay(amount, nameof(Text.Color), texts[i] + "Color");
+            if (pluses[i] is { } currency)
+            {
+                ScreenLayoutKit.ActionButton(bar.GameObject, "Plus_" + texts[i], "+", () => screen.点击货币加号(currency), ButtonColor, 16).Rect.Place(x + 136, y, 22, 24);
+            }
         }
 
         ScreenLayoutKit.ActionButton(bar.GameObject, "CrystalButton", "?", screen.点击元宝按钮, ButtonColor, 16).Rect.Place(320, 19, 26, 30);
@@ -58,24 +64,6 @@ internal static class CurrencyLayouts
 
         // The bar is on the HUD from the start.
         view.SetActive(true);
-    }
-
-    public static void Shop(GameObject root)
-    {
-        var (screen, view) = ScreenLayoutKit.Screen<视图_货币商店>(root, 视图_货币商店.ViewCategory, 视图_货币商店.ViewName);
-        var box = ScreenLayoutKit.ModalBox(view, 560);
-        var title = ScreenLayoutKit.BoundLabel(box, "ShopName", nameof(视图_货币商店.ShopName), 28, TextAlign.Center);
-        title.Color = ScreenLayoutKit.TitleColor;
-        title.Rect.Anchor(0, 0, 1, 0, left: 24, top: 16, right: 24, bottom: -60);
-        var list = ScreenLayoutKit.BoundList(box, "Items", nameof(视图_货币商店.Items), row =>
-        {
-            row.Attach(new UiRect { SizeDelta = new Vector2(0, 44) });
-            ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_货币商店.ShopRow.Name), 22).Rect.Anchor(0, 0, 0.5f, 1);
-            ScreenLayoutKit.BoundLabel(row, "Price", nameof(视图_货币商店.ShopRow.Price), 22, TextAlign.Right).Rect.Anchor(0.5f, 0, 0.75f, 1);
-            ScreenLayoutKit.BoundLabel(row, "Currency", nameof(视图_货币商店.ShopRow.Currency), 22, TextAlign.Right).Rect.Anchor(0.75f, 0, 1, 1);
-        });
-        list.Rect.Anchor(0, 0, 1, 1, left: 24, top: 76, right: 24, bottom: 92);
-        ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => GraphNodeLoader.LoadNodeNoReset(UiGraphs.Other.Name, GraphNodeLoader.DefaultNode), ScreenLayoutKit.RefuseColor).Rect.Center(200, 56, 0.5f, 1, dy: -20);
     }
 }
 

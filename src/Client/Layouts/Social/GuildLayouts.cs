@@ -54,6 +54,7 @@ internal static class GuildLayouts
         ScreenLayoutKit.ActionButton(box, "FactionCreate", "创建帮派", screen.FactionCreate, ChoiceColor, 22).Rect.Center(136, 56, 0.5f, 1, dx: 74, dy: -20);
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_帮派列表.GraphNode), ScreenLayoutKit.RefuseColor, 22)
             .Rect.Center(136, 56, 0.5f, 1, dx: 222, dy: -20);
+        ScreenLayoutKit.ActionButton(box, "MyFactionButton", "我的帮派", screen.MyFaction, ChoiceColor, 20).Rect.Place(500, 12, 116, 44);
     }
 
     public static void Create(GameObject root)

@@ -13,7 +13,11 @@ public sealed class MallArea(WorldState world) : IFeatureArea
     {
         if (SignInArea.CharacterOf(c) is { } me)
         {
-            c.PushSubEvent((short)SubEventCode.官方商城_获取列表V2, new() { [1] = RecordRows.Rows(world.MallOf(me.Id)) });
+            c.Push(ListPush(world.MallOf(me.Id)));
         }
     }
+
+    /// <summary>The mall's list as the mall reads it.</summary>
+    public static ServerPush ListPush(IReadOnlyList<Protocol.Entities.ShopItemContract> entries) =>
+        new(0, (short)SubEventCode.官方商城_获取列表V2, new() { [1] = RecordRows.Rows(entries) });
 }

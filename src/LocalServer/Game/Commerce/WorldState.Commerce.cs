@@ -12,9 +12,6 @@ public sealed partial class WorldState
     // The shop and fund rows come from the sheets the server ships; they are read once.
     private static readonly Lazy<SampleSheets> ShippedSheets = new(SampleSheets.Load);
 
-    /// <summary>Each character's mall items with the purchases it has left, by the character's record id.</summary>
-    public Dictionary<ObjectId, List<ShopItemContract>> MallQuotas { get; } = new();
-
     /// <summary>Each character's growth funds, by the character's record id.</summary>
     public Dictionary<ObjectId, List<FundItemContract>> GrowthFunds { get; } = new();
 
@@ -23,8 +20,6 @@ public sealed partial class WorldState
 
     /// <summary>The market's main categories, each with its second-level categories.</summary>
     public List<(TradeCategoryContract Main, List<TradeCategoryContract> Subs)> TradeCategories { get; } = new();
-
-    public IReadOnlyList<ShopItemContract> MallOf(ObjectId owner) => Locked(() => MallQuotas.GetValueOrDefault(owner)?.ToList() ?? []);
 
     public IReadOnlyList<FundItemContract> FundsOf(ObjectId owner) => Locked(() => GrowthFunds.GetValueOrDefault(owner)?.ToList() ?? []);
 
@@ -56,7 +51,7 @@ public sealed partial class WorldState
         }
     }
 
-    /// <summary>Mall quotas and growth funds for every character, one sale and one purchase for the first character, the market's categories.</summary>
+    /// <summary>Shop purchases and growth funds for every character, one sale and one purchase for the first character, the market's categories.</summary>
     private void SeedCommerce()
     {
         var sheets = ShippedSheets.Value;
@@ -64,7 +59,7 @@ public sealed partial class WorldState
         {
             foreach (var player in _accounts.Values.SelectMany(a => a.Characters))
             {
-                MallQuotas[player.Id] = MallFor(sheets, player.PlayerId);
+                SeedShopPurchases(player);
                 GrowthFunds[player.Id] = FundsFor(sheets, player.PlayerId);
             }
 
@@ -77,32 +72,6 @@ public sealed partial class WorldState
         var zhao = Character(50001)!;
         Sell(zhao, Character(50002)!, 1001, 5, 120, Stamp(1, 14));
         Sell(Character(50003)!, zhao, 2001, 2, 800, Stamp(0, 10));
-    }
-
-    /// <summary>The mall's entries of the shop sheet with the quota the character's VIP rank gives and what it has bought of them.</summary>
-    private static List<ShopItemContract> MallFor(SampleSheets sheets, int playerId)
-    {
-        var rank = CommerceFacts.VipRank(playerId);
-        var bought = CommerceFacts.ShopPurchases.GetValueOrDefault(playerId);
-        return sheets.Rows(CommerceFacts.Shop)
-            .Where(r => Equals(r[5], CommerceFacts.MallShop))
-            .Select(r =>
-            {
-                var id = Number(r[0]);
-                var (type, value) = CommerceFacts.Quota(r, rank);
-                return new ShopItemContract
-                {
-                    ShopItemId = (short)id,
-                    PropId = (short)Number(sheets.Row(SampleWorld.Items, 1, r[1]!)[0]),
-                    ShopQuotaType = type,
-                    QuotaValue = value,
-                    RemainAmount = Math.Max(0, value - (bought?.GetValueOrDefault(id) ?? 0)),
-                    Order = (byte)Number(r[8]),
-                    Price = Number(r[4]),
-                    CurrencyType = Enum.Parse<CurrencyTypeCode>((string)r[3]!),
-                };
-            })
-            .ToList();
     }
 
     /// <summary>The funds of the fund sheet; those the character bought are running.</summary>

@@ -34,7 +34,7 @@ public sealed class GuildArea : IFeatureArea, IKeptState
 
     private readonly WorldState _world;
     private readonly PurseArea _purse;
-    private readonly IReadOnlyList<(byte Level, int MemberMax, int ConstructionMax)> _levels;
+    private readonly IReadOnlyList<(byte Level, int MemberMax, int DailyCost, int ConstructionMax)> _levels;
     private readonly IReadOnlyList<IReadOnlyList<object?>> _classes;
     private readonly ConcurrentDictionary<ObjectId, GuildFacts> _facts = new();
     private int _lastNumber = 1000;
@@ -44,7 +44,7 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         _world = world;
         _purse = purse;
         sheets ??= SampleSheets.Load();
-        _levels = sheets.Rows(LevelSheet).Select(r => ((byte)(double)r[1]!, (int)(double)r[2]!, (int)(double)r[4]!)).ToList();
+        _levels = sheets.Rows(LevelSheet).Select(r => ((byte)(double)r[1]!, (int)(double)r[2]!, (int)(double)r[3]!, (int)(double)r[4]!)).ToList();
         _classes = sheets.Rows("1角色").ToList();
         world.UseForbiddenWords(() => RenameArea.ForbiddenWords(sheets));
         SeedSampleGuilds();
@@ -109,6 +109,34 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         _levels.FirstOrDefault(l => faction.Construction < l.ConstructionMax) is { Level: > 0 } row ? row.Level : _levels[^1].Level;
 
     public int MemberMaxOf(FactionEntity faction) => _levels.First(l => l.Level == LevelOf(faction)).MemberMax;
+
+    /// <summary>What the guild pays a day at its level.</summary>
+    public int DailyCostOf(FactionEntity faction) => _levels.First(l => l.Level == LevelOf(faction)).DailyCost;
+
+    /// <summary>The construction points that fill the guild's level.</summary>
+    public int ConstructionMaxOf(FactionEntity faction) => _levels.First(l => l.Level == LevelOf(faction)).ConstructionMax;
+
+    /// <summary>The race of the character's class, by the character table; 法师 when the table doesn't say.</summary>
+    public RaceTypeCode RaceOf(PlayerEntity player) =>
+        _classes.FirstOrDefault(r => r[0] is double d && d == player.CharacterType) is { } row
+            && Enum.TryParse<RaceTypeCode>(SampleSheets.Text(row[2]), out var parsed) ? parsed : RaceTypeCode.法师;
+
+    /// <summary>Tells the guild's leader and deputy, where they are online, that someone applied (the roster's marker, the dock's dot).</summary>
+    public void TellLeaders(OperationContext c, FactionEntity faction)
+    {
+        var leaders = _world.MembersOf(faction.Id).Where(m => m.Role is FactionRoleType.帮主 or FactionRoleType.副帮主).Select(m => m.PlayerId).ToHashSet();
+        foreach (var client in c.Clients)
+        {
+            if (SignInArea.CharacterOf(client) is { } leader && leaders.Contains(leader.PlayerId))
+            {
+                c.PushSubEventTo(client, (short)SubEventCode.Alert_帮派成员申请列表);
+            }
+        }
+    }
+
+    /// <summary>The kingdom the guild stands with: the sample guilds stand with theirs, a founded guild with none yet.</summary>
+    public static FactionNationType NationOf(FactionEntity faction) =>
+        faction.Name == "蜀汉" ? FactionNationType.蜀 : SampleGuilds.FirstOrDefault(g => g.Name == faction.Name).Nation;
 
     public int JoinedOf(FactionEntity faction) => _world.MembersOf(faction.Id).Count + FactsOf(faction).OtherMembers;
 
@@ -219,6 +247,7 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         }
 
         c.Push(ScreenPushes.Toast("申请已发送，请等待帮主审核"));
+        TellLeaders(c, faction);
     }
 
     private void ApplyToAll(OperationContext c)
@@ -234,10 +263,12 @@ public sealed class GuildArea : IFeatureArea, IKeptState
             return;
         }
 
-        var sent = _world.ChangeSocial(() => _world.Factions
+        var applied = _world.ChangeSocial(() => _world.Factions
             .Where(f => JoinedOf(f) < MemberMaxOf(f) && !_world.FactionApplicants.Any(a => a.OwnerId == me.Id && a.FactionId == f.Id))
             .ToList()
-            .Count(f => Applied(me, f) is null));
+            .Where(f => Applied(me, f) is null)
+            .ToList());
+        var sent = applied.Count;
         if (sent == 0)
         {
             c.Refuse(ReturnCode.InvalidOperation, "没有可以申请的帮派");
@@ -245,13 +276,16 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         }
 
         c.Push(ScreenPushes.Toast($"已向{sent}个帮派发出申请"));
+        foreach (var faction in applied)
+        {
+            TellLeaders(c, faction);
+        }
     }
 
     // Files the application (inside the world's lock); null: nothing refused it.
     private (ReturnCode, string)? Applied(PlayerEntity me, FactionEntity faction)
     {
-        var race = _classes.FirstOrDefault(r => r[0] is double d && d == me.CharacterType) is { } row
-            && Enum.TryParse<RaceTypeCode>(SampleSheets.Text(row[2]), out var parsed) ? parsed : RaceTypeCode.法师;
+        var race = RaceOf(me);
         _world.FactionApplicants.Add(new FactionCandidate
         {
             Id = ObjectId.GenerateNewId(), OwnerId = me.Id, PlayerName = me.Name, PlayerLevel = (byte)Math.Clamp(me.Level, 0, byte.MaxValue),
@@ -274,11 +308,26 @@ public sealed class GuildArea : IFeatureArea, IKeptState
 
 
     // Two guilds of the wider server beside the characters' own: one full, one with room; the characters' guild has kills too.
-    private static readonly (string Name, string Leader, int Construction, string Announcement, int Others, int Killed)[] SampleGuilds =
+    // 江东's first four members are scripted players with rows of their own; the rest are counted only.
+    private static readonly (string Name, string Leader, int Construction, string Announcement, int Others, int Killed, FactionNationType Nation)[] SampleGuilds =
     [
-        ("黄巾", "张角", 0, "苍天已死，黄天当立。", 20, 120),
-        ("江东", "孙策", 4000, "江东子弟，多才俊。", 9, 15),
+        ("黄巾", "张角", 0, "苍天已死，黄天当立。", 20, 120, FactionNationType.群),
+        ("江东", "孙策", 4000, "江东子弟，多才俊。", 5, 15, FactionNationType.吴),
     ];
+
+    /// <summary>A guild member who is no character of this server: a scripted player of a sample guild.</summary>
+    public sealed record ScriptedMember(string Guild, int PlayerId, string Name, FactionRoleType Role, byte Level, RaceTypeCode Race, int Power, int Contribution, int OfflineMinutes);
+
+    /// <summary>The scripted members, by public number (numbers no character takes).</summary>
+    public static readonly IReadOnlyList<ScriptedMember> ScriptedMembers =
+    [
+        new("江东", 60001, "孙策", FactionRoleType.帮主, 45, RaceTypeCode.战士, 5200, 1500, 0),
+        new("江东", 60002, "周瑜", FactionRoleType.副帮主, 44, RaceTypeCode.法师, 5000, 1200, 35),
+        new("江东", 60003, "黄盖", FactionRoleType.精英, 38, RaceTypeCode.战士, 3600, 400, 190),
+        new("江东", 60004, "甘宁", FactionRoleType.成员, 36, RaceTypeCode.刺客, 3300, 250, 3000),
+    ];
+
+    public static ScriptedMember? ScriptedMemberOf(int playerId) => ScriptedMembers.FirstOrDefault(m => m.PlayerId == playerId);
 
     private void SeedSampleGuilds()
     {
@@ -287,11 +336,25 @@ public sealed class GuildArea : IFeatureArea, IKeptState
         {
             foreach (var g in SampleGuilds.Where(g => !_world.Factions.Any(f => f.Name == g.Name)))
             {
-                _world.Factions.Add(new FactionEntity
+                var faction = new FactionEntity
                 {
                     Id = ObjectId.GenerateNewId(), LeaderName = g.Leader, Name = g.Name, ShortName = g.Name[..1], Construction = g.Construction,
                     Announcement = g.Announcement, CreatedAt = at, UpdatedAt = at,
-                });
+                };
+                _world.Factions.Add(faction);
+                foreach (var m in ScriptedMembers.Where(m => m.Guild == g.Name))
+                {
+                    _world.FactionMembers.Add(new FactionMemberEntity
+                    {
+                        Id = ObjectId.GenerateNewId(), FactionId = faction.Id, PlayerId = m.PlayerId, Role = m.Role, TotalContribution = m.Contribution,
+                        HistoryTotalContribution = m.Contribution, CreatedAt = at, UpdatedAt = at,
+                    });
+                }
+
+                if (ScriptedMembers.FirstOrDefault(m => m.Guild == g.Name && m.Role == FactionRoleType.帮主) is { } leader)
+                {
+                    faction.LeaderPlayerId = leader.PlayerId;
+                }
             }
 
             return 0;

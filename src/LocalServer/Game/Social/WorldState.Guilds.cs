@@ -1,3 +1,4 @@
+using System.Globalization;
 using Protocol.Codes;
 using Protocol.Entities;
 using Protocol.Types;
@@ -40,4 +41,70 @@ public sealed partial class WorldState
 
     /// <summary>Adds a line to a guild's event log (call inside <see cref="ChangeSocial"/>).</summary>
     internal void LogGuildEvent(FactionEntity faction, string text, DateTime at) => FactionEventLogs.Add(Event(faction, text, at));
+
+    /// <summary>Each member's contribution per week of the year.</summary>
+    public List<FactionMemberWeekEntity> FactionMemberWeeks { get; } = new();
+
+    /// <summary>The member's contribution in the week of <paramref name="at"/> (call inside <see cref="ChangeSocial"/>).</summary>
+    internal int WeekContributionOf(FactionMemberEntity member, DateTime at) =>
+        WeekRow(member, at)?.WeekContribution ?? 0;
+
+    /// <summary>Adds to the member's contribution of the week of <paramref name="at"/>, capped at the 32-bit range (call inside <see cref="ChangeSocial"/>).</summary>
+    internal void AddWeekContribution(FactionMemberEntity member, long amount, DateTime at)
+    {
+        if (WeekRow(member, at) is not { } row)
+        {
+            row = new FactionMemberWeekEntity
+            {
+                Id = ObjectId.GenerateNewId(), FactionId = member.FactionId, PlayerId = member.PlayerId, Year = ISOWeek.GetYear(at),
+                WeekOfYear = ISOWeek.GetWeekOfYear(at), CreatedAt = at,
+            };
+            FactionMemberWeeks.Add(row);
+        }
+
+        row.WeekContribution = (int)Math.Min(int.MaxValue, row.WeekContribution + amount);
+        row.UpdatedAt = at;
+    }
+
+    /// <summary>Takes the character out of its guild with its applications' and weeks' rows; a guild left empty goes with
+    /// its log and treasury (call inside <see cref="ChangeSocial"/>).</summary>
+    internal void Leave(FactionMemberEntity member, string name, DateTime at)
+    {
+        FactionMembers.Remove(member);
+        FactionMemberWeeks.RemoveAll(w => w.PlayerId == member.PlayerId);
+        member.LastQuitAt = at;
+        if (Factions.FirstOrDefault(f => f.Id == member.FactionId) is not { } faction)
+        {
+            return;
+        }
+
+        if (FactionMembers.Any(m => m.FactionId == faction.Id))
+        {
+            FactionEventLogs.Add(Event(faction, name + "退出了帮派", at));
+            return;
+        }
+
+        Factions.Remove(faction);
+        FactionApplicants.RemoveAll(a => a.FactionId == faction.Id);
+        FactionInvitations.RemoveAll(i => i.FactionId == faction.Id);
+        FactionEventLogs.RemoveAll(l => l.FactionId == faction.Id);
+        FactionTreasuries.RemoveAll(t => t.Id == faction.Id);
+    }
+
+    /// <summary>The applicant joins the guild as a member; every application of the applicant goes (call inside <see cref="ChangeSocial"/>).</summary>
+    internal FactionMemberEntity Admit(FactionEntity faction, FactionCandidate application, int playerId, DateTime at)
+    {
+        FactionApplicants.RemoveAll(a => a.OwnerId == application.OwnerId);
+        var member = new FactionMemberEntity
+        {
+            Id = ObjectId.GenerateNewId(), FactionId = faction.Id, PlayerId = playerId, Role = FactionRoleType.成员, CreatedAt = at, UpdatedAt = at,
+        };
+        FactionMembers.Add(member);
+        FactionEventLogs.Add(Event(faction, application.PlayerName + "加入了帮派", at));
+        return member;
+    }
+
+    private FactionMemberWeekEntity? WeekRow(FactionMemberEntity member, DateTime at) =>
+        FactionMemberWeeks.FirstOrDefault(w => w.PlayerId == member.PlayerId && w.FactionId == member.FactionId
+            && w.Year == ISOWeek.GetYear(at) && w.WeekOfYear == ISOWeek.GetWeekOfYear(at));
 }

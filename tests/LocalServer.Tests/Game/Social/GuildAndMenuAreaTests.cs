@@ -10,14 +10,18 @@ using LocalServer.Game.Social;
 namespace LocalServer.Tests.Game.Social;
 
 /// <summary>The guild requests and the guild side of the player menus against the whole sample server, as 马超 (no guild) and 赵云 (vice leader of 蜀汉).</summary>
-public sealed class GuildAndMenuAreaTests : IAsyncLifetime
+public sealed partial class GuildAndMenuAreaTests : IAsyncLifetime
 {
     private readonly WorldState _world = WorldState.Sample();
     private LocalGameServer _server = null!;
 
     static GuildAndMenuAreaTests() => Log.ToConsole = false;
 
-    public async Task InitializeAsync() => _server = await LocalGameServer.StartAsync(new LocalServerOptions { Areas = FeatureAreas.Create(_world) });
+    private readonly IReadOnlyList<IFeatureArea> _areas;
+
+    public GuildAndMenuAreaTests() => _areas = FeatureAreas.Create(_world);
+
+    public async Task InitializeAsync() => _server = await LocalGameServer.StartAsync(new LocalServerOptions { Areas = _areas });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
