@@ -57,6 +57,10 @@ public static class FeatureAreas
         var heroSessions = new HeroSessions();
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
+        var equipmentGrowth = new EquipmentGrowth(world, purse, bag, sheets);
+        var heroArea = new HeroArea(world, heroSessions, bag, purse);
+        var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
+        heroArea.SlotsSent += heroEquipment.OnSlotsSent;
         var screens = new Game.ScreensArea();
         var recharge = new RechargeArea(world, purse, bag, new PaymentChannel(world));
         recharge.PendingGoodsAsked += mainScene.OnPendingGoods;
@@ -70,11 +74,12 @@ public static class FeatureAreas
             menus, guilds,
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
-            new EquipmentArea(world), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
+            new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world, teams),
-            new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            heroEquipment,
             recharge, new AdsArea(sheets),
         ];
     }

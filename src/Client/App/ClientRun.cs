@@ -72,6 +72,7 @@ public static class ClientRun
         视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
         Heroes.视图_武将.ResetRun();
+        Heroes.HeroEquipmentDetails.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         视图_货币.ResetRun();
@@ -147,6 +148,9 @@ public static class ClientRun
                 popup.卸下Action = unequip;
             }
         };
+        // The hero equipment screens open the static item detail on items and on the next level's equipment.
+        Heroes.HeroEquipmentDetails.OpenItem = 视图_道具静态详情.Show;
+        Heroes.HeroEquipmentDetails.OpenEquipment = 视图_道具静态详情.ShowAnimalEquipment;
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
         // The currency bar's exchange and plus buttons reach the shops.
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;

@@ -43,6 +43,13 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName), ForgeLayouts.ArtifactUpgrade);
         layouts.Register(ScreenLayer.Window, Key(视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName), ForgeLayouts.WeaponRefine);
         layouts.Register(ScreenLayer.Window, Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
+        // The ordinary equipment's growth screens, of the character and of the selected hero.
+        layouts.Register(ScreenLayer.Window, Key(视图_角色装备升级.ViewCategory, 视图_角色装备升级.ViewName), EquipmentGrowthLayouts.CharacterUpgrade);
+        layouts.Register(ScreenLayer.Window, Key(视图_角色装备炼化.ViewCategory, 视图_角色装备炼化.ViewName), EquipmentGrowthLayouts.CharacterRefine);
+        layouts.Register(ScreenLayer.Window, Key(视图_角色装备详情.ViewCategory, 视图_角色装备详情.ViewName), EquipmentGrowthLayouts.CharacterDetail);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将装备升级.ViewCategory, Client.Heroes.视图_武将装备升级.ViewName), HeroEquipmentLayouts.Upgrade);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将装备炼化.ViewCategory, Client.Heroes.视图_武将装备炼化.ViewName), HeroEquipmentLayouts.Refine);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将装备详情.ViewCategory, Client.Heroes.视图_武将装备详情.ViewName), HeroEquipmentLayouts.Detail);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_货币商店.ViewCategory, Client.Commerce.视图_货币商店.ViewName), Commerce.ShopLayouts.LegacyShop);

@@ -100,6 +100,7 @@ public sealed partial class WorldState
         world.SeedEquipment(zhao);
         world.SeedHeroes(zhao);
         world.SeedHeroGrowth(zhao);
+        world.SeedEquipmentGrowth(zhao);
         world.SeedSheet(zhao);
         world.SeedWash(zhao);
         var purse = world.PurseOf(zhao.Id)!;

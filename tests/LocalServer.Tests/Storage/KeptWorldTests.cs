@@ -76,6 +76,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
+        Assert.Contains(before, r => r.Kind == "equipment-refine");
 
         await Restart();
 
@@ -179,7 +180,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(Pairs(rolls.Refine), Pairs(bag.Rolls[blade.Id].Refine));
         Assert.Equal(Pairs(unsaved), Pairs(bag.Unsaved[blade.Id]));
         Assert.Contains((byte)15, Pairs(unsaved).Select(p => p.Item1));
-        Assert.Equal(5, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
+        Assert.Equal(9, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public sealed class HeroArea(WorldState world, HeroSessions sessions, BagArea ba
 
     public Recorder<HeroScreenReport> Reports { get; } = new();
 
+    /// <summary>A hero's slots went out to the asker.</summary>
+    public event Action<OperationContext, PlayerEntity, AnimalEntity>? SlotsSent;
+
     public void Register(HandlerTables handlers)
     {
         handlers.Feature((short)OperationEventCode.武将_详情, Detail);
@@ -92,6 +95,7 @@ public sealed class HeroArea(WorldState world, HeroSessions sessions, BagArea ba
         {
             sessions.Look(me!.Id, hero.Id);
             c.Push(EquipmentArea.HeroListPush(world.HeroSlotsOf(hero)));
+            SlotsSent?.Invoke(c, me, hero);
         }
     }
 
