@@ -532,6 +532,10 @@ public static class Program
                 world.GrantHero(SampleCharacter(world), 5, out var announce);
                 PushAll(server, [.. announce]);
             },
+
+            // The rankings opened on the level ranking, as another screen's ranking button opens them.
+            ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
+            ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

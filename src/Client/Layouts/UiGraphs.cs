@@ -87,6 +87,20 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
+    /// <summary>The friends' screens that open over the friends screen: the requests, the recommended and searched players,
+    /// the add-friend card and the community screen.</summary>
+    public static GraphDefinition Friends { get; } = new(
+        Client.Social.视图_邮件.FriendsGraph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Social.视图_好友_申请列表.ViewName, (Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName)),
+            new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
+            new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
+            new GraphNode(Client.Social.视图_好友_添加好友.ViewName, (Client.Social.视图_好友_添加好友.ViewCategory, Client.Social.视图_好友_添加好友.ViewName)),
+            new GraphNode(Client.Social.视图_玩家交流.ViewName, (Client.Social.视图_玩家交流.ViewCategory, Client.Social.视图_玩家交流.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
     /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
     public static readonly string[] FeatureNodes =
     [

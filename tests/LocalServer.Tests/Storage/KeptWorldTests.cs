@@ -66,6 +66,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var newer = world.AddToPool(zhao.Id, world.AutoWash());
         world.WashCountersOf(zhao.Id).TotalWashes = 3;
         var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
+        // Today's activity points and a tower floor.
+        var today = DateOnly.FromDateTime(DateTime.Now);
+        world.AddActivityPoints(zhao.Id, today, 5);
+        world.ChangeScores(zhao.Id, s => s.TowerFloor = 12);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -76,6 +80,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
+        Assert.All(new[] { "activity-day", "ranking-scores" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "equipment-refine");
 
         await Restart();
@@ -88,6 +93,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        var hall = world.HallOf(zhao.Id, today);
+        Assert.Equal((70, "1", (short)6), (hall.Points, string.Join(",", hall.Claimed), hall.ActiveDays));
+        Assert.Equal(((short)12, (byte)8), (world.ScoresOf(zhao.Id).TowerFloor, world.ScoresOf(zhao.Id).CastleLevel));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
