@@ -63,6 +63,8 @@ public static class FeatureAreas
         var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
         heroArea.SlotsSent += heroEquipment.OnSlotsSent;
         var screens = new Game.ScreensArea();
+        var parties = new TeamArea(world, menus);
+        screens.Confirmed += parties.OnConfirm;
         var recharge = new RechargeArea(world, purse, bag, new PaymentChannel(world));
         recharge.PendingGoodsAsked += mainScene.OnPendingGoods;
         screens.Confirmed += recharge.OnConfirmAnswer;
@@ -77,12 +79,17 @@ public static class FeatureAreas
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             hall,
+            new GiftCodesArea(world, bag, purse),
+            new ReferralArea(world, purse),
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
-            new TeamArea(world),
+            parties,
             new HeroRosterArea(world, teams),
+            new BellArea(world, bag, purse),
+            new SamplePlayersArea(world, chat),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
+            new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
             recharge, new AdsArea(sheets),
         ];
     }

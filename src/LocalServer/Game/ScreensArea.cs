@@ -13,7 +13,7 @@ public sealed class ScreensArea : IFeatureArea
 {
     public Recorder<ScreenAnswer> Answers { get; } = new();
 
-    /// <summary>Runs on each confirm answer, after it is noted, with whether it accepted.</summary>
+    /// <summary>Raised with each confirm answer, for the area whose question it answers.</summary>
     public event Action<OperationContext, bool>? Confirmed;
 
     public void Register(HandlerTables handlers)

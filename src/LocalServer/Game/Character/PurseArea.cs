@@ -81,17 +81,19 @@ public sealed class PurseArea(WorldState world) : IFeatureArea
         return false;
     }
 
-    /// <summary>Adds crystals to the asker's purse (a paid order delivered) and pushes the new amounts.</summary>
-    public void CreditCrystal(OperationContext c, PlayerEntity me, int amount)
+    /// <summary>Adds the amount to the purse and pushes the new amounts; an amount below 1 or a currency the purse doesn't
+    /// hold adds nothing, and a 32-bit amount stops at its largest value.</summary>
+    public void Credit(OperationContext c, CurrencyEntity purse, CurrencyTypeCode currency, long amount)
     {
-        if (world.PurseOf(me.Id) is not { } purse)
-        {
-            return;
-        }
-
         lock (purse)
         {
-            purse.Crystal += amount;
+            if (amount <= 0 || Amount(purse, currency) is not { } held)
+            {
+                return;
+            }
+
+            var room = (currency == CurrencyTypeCode.银币 ? long.MaxValue : int.MaxValue) - held;
+            Take(purse, currency, -Math.Min(amount, room));
             Changed(c, purse);
         }
     }

@@ -246,7 +246,11 @@ public sealed class RechargeArea(WorldState world, PurseArea purse, BagArea bag,
             }
 
             Log.Info($"local server: {c.Client} receives the paid goods {goods.Id}");
-            purse.CreditCrystal(c, me, goods.Crystal);
+            if (world.PurseOf(me.Id) is { } held)
+            {
+                purse.Credit(c, held, CurrencyTypeCode.元宝, goods.Crystal);
+            }
+
             if (goods.Items.Count > 0)
             {
                 bag.Give(c, me, goods.Items);
