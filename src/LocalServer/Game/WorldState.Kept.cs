@@ -178,6 +178,7 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Of("referral", _gate, KeepReferrals, RestoreReferrals),
         // The siege's cities and the heroes' marches.
         .. SiegeKept(),
+        Owned("payment-order", KeptOrders, RestoreOrder, _orders.Clear),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
