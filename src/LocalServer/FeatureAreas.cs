@@ -71,6 +71,7 @@ public static class FeatureAreas
             new TeamArea(world),
             new HeroRosterArea(world, teams),
             new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
+            new MarketArea(world, bag, purse),
         ];
     }
 }
