@@ -77,6 +77,7 @@ public static class ClientRun
         视图_货币.ResetRun();
         Commerce.视图_货币商店.ResetRun();
         Commerce.视图_静态货币商店.ResetRun();
+        Commerce.视图_商品列表.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
 
@@ -150,6 +151,8 @@ public static class ClientRun
         // The currency bar's exchange and plus buttons reach the shops.
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;
         视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
+        // The market's goods open their item instance's popup.
+        Commerce.视图_商品列表.OpenItemInstance = static (id, meta) => 视图_道具实例详情.Show(id, meta, Protocol.Types.ObjectId.Empty, false);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
