@@ -24,6 +24,7 @@ public static class MainSceneUi
             new GameObject(UiGraphs.Battle.Name, graphs).Attach(new GraphController(UiGraphs.Battle));
             new GameObject(UiGraphs.Character.Name, graphs).Attach(new GraphController(UiGraphs.Character));
             new GameObject(UiGraphs.Heroes.Name, graphs).Attach(new GraphController(UiGraphs.Heroes));
+            new GameObject(UiGraphs.Market.Name, graphs).Attach(new GraphController(UiGraphs.Market));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             new GameObject("Dock", uiRoot).Attach(new 视图_Dock());

@@ -18,6 +18,9 @@ public sealed class 视图_交易记录 : SimpleScreen<视图_交易记录>
     public const string ViewCategory = 视图_商品列表.ViewCategory;
     public const string ViewName = "交易记录";
 
+    /// <summary>The log's node in the market's graph: the log buttons load it without entering it, then ask for a log.</summary>
+    public const string NodeName = "交易记录";
+
     /// <summary>How a trade's time is written.</summary>
     public const string TimeFormat = "yyyy年MM月dd日HH\\:mm\\:ss";
 

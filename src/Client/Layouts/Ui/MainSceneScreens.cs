@@ -96,6 +96,8 @@ public static class MainSceneScreens
             }
         }
 
+        TradeButton(view, 186 + 8 + (Messages.Length * Row) + 6);
+
         var group = Widgets.Panel(view, "LeftGroup", BarColor);
         group.Rect.Place(10, 262, 110, 8 + (Events.Length * Row));
         Shown(group.GameObject, nameof(视图_Dock.LeftGroupOpen));
@@ -164,6 +166,17 @@ public static class MainSceneScreens
         var back = DockButton(box.GameObject, "返回本服", null, d => d.返回本服(), ServerColor);
         back.Rect.Anchor(0, 1, 1, 1, left: 30, top: -58, right: 30, bottom: 8);
         Bind.OneWay(back.GameObject, nameof(视图_Dock.GlobalServer), v => back.GameObject.SetActive(v is true));
+    }
+
+    /// <summary>The market's button under the message column, shown while the server allows trading.</summary>
+    private static void TradeButton(GameObject view, float top)
+    {
+        var box = Widgets.Panel(view, "TradeColumn", BarColor);
+        box.Rect.Anchor(1, 0, 1, 0, left: -236, top: top, right: 126, bottom: -(top + Row + 8));
+        Shown(box.GameObject, nameof(视图_Dock.展开右下角按钮组));
+        var button = Shown(DockButton(box.GameObject, "交易", null, null), nameof(视图_Dock.CanTrade));
+        button.Rect.Anchor(0, 0, 1, 1, left: 8, top: 6, right: 8, bottom: 2);
+        button.GameObject.Attach(new GraphNodeLoader { ControllerName = Client.Commerce.视图_商品列表.GraphName, NodeName = Client.Commerce.视图_商品列表.NodeName });
     }
 
     private static GameObject DockView(GameObject root, string name)
