@@ -26,6 +26,7 @@ internal static class MarketLayouts
     private static readonly Color DetailColor = new(44, 54, 74);
     private static readonly Color TileColor = new(70, 80, 110);
     private static readonly Color LogButtonColor = new(80, 70, 110);
+    private static readonly Color LogRowColor = new(58, 84, 70);
     private static readonly Color Clear = new(0, 0, 0, 0);
 
     public static void Register(LayoutRegistry layouts)
@@ -103,13 +104,13 @@ internal static class MarketLayouts
         icon.BlocksPointer = false;
         Bind.OneWay(icon, nameof(Image.Picture), nameof(视图_商品列表.ItemViewModel.Sprite));
         Passive(ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_商品列表.ItemViewModel.Name), 18)).Rect.Anchor(0, 0, 0.7f, 0.5f, left: 64);
-        var price = Passive(ScreenLayoutKit.BoundLabel(row, "DisplayPrice", nameof(视图_商品列表.ItemViewModel.DisplayPrice), 16));
-        price.Rect.Anchor(0, 0.5f, 0.4f, 1, left: 64);
+        var price = Passive(ScreenLayoutKit.BoundLabel(row, "DisplayPrice", nameof(视图_商品列表.ItemViewModel.DisplayPrice), 15));
+        price.Rect.Anchor(0, 0.5f, 0.47f, 1, left: 64);
         Bind.OneWay(row, nameof(视图_商品列表.ItemViewModel.DisplayPriceColor), v => price.Color = v is Color c ? c : Color.White);
         var amount = Passive(Widgets.Label(row, "Amount", string.Empty, 16));
-        amount.Rect.Anchor(0.4f, 0.5f, 0.55f, 1);
+        amount.Rect.Anchor(0.47f, 0.5f, 0.57f, 1);
         Bind.OneWay(row, nameof(视图_商品列表.ItemViewModel.Amount), v => amount.Content = "x" + Convert.ToString(v, CultureInfo.InvariantCulture));
-        Passive(ScreenLayoutKit.BoundLabel(row, "TimeStr", nameof(视图_商品列表.ItemViewModel.TimeStr), 16)).Rect.Anchor(0.55f, 0.5f, 0.72f, 1);
+        Passive(ScreenLayoutKit.BoundLabel(row, "TimeStr", nameof(视图_商品列表.ItemViewModel.TimeStr), 15)).Rect.Anchor(0.57f, 0.5f, 0.72f, 1);
         ScreenLayoutKit.CommandButton(row, "RowBuyButton", "买1", nameof(视图_商品列表.ItemViewModel.BuyCommand), ScreenLayoutKit.AcceptColor, 16)
             .Rect.Anchor(0.72f, 0, 0.86f, 1, left: 2, top: 12, right: 2, bottom: 12);
         var save = ScreenLayoutKit.CommandButton(row, "SaveButton", "☆", nameof(视图_商品列表.ItemViewModel.SaveCommand), LogButtonColor, 18);
@@ -167,19 +168,19 @@ internal static class MarketLayouts
             unsave.GameObject.SetActive(v is true);
         });
         var held = Widgets.Label(panel, "SelectedAmount", string.Empty, 16, TextAlign.Center);
-        held.Rect.Anchor(0, 1, 1, 1, left: 8, top: -192, right: 8, bottom: 166);
+        held.Rect.Anchor(0, 1, 1, 1, left: 8, top: -200, right: 8, bottom: 174);
         Bind.OneWay(panel, nameof(视图_商品列表.SelectedAmount), v => held.Content = "在售: " + Convert.ToString(v, CultureInfo.InvariantCulture));
-        ScreenLayoutKit.CommandButton(panel, "ReduceButton", "-", nameof(视图_商品列表.ReduceCommand), fontSize: 28).Rect.Center(48, 46, 0.5f, 1, dx: -84, dy: -136);
+        ScreenLayoutKit.CommandButton(panel, "ReduceButton", "-", nameof(视图_商品列表.ReduceCommand), fontSize: 28).Rect.Center(48, 46, 0.5f, 1, dx: -84, dy: -120);
         var amount = Widgets.Input(panel, "TotalAmount", "1", 22);
-        amount.Rect.Center(110, 46, 0.5f, 1, dy: -136);
+        amount.Rect.Center(110, 46, 0.5f, 1, dy: -120);
         amount.ValueChanged.AddListener(screen.OnAmountValueChanged);
         amount.ValidateInput = AmountPriceStepper.AdmitNumber;
         Bind.TwoWay(amount, nameof(InputField.Text), nameof(视图_商品列表.TotalAmount));
-        ScreenLayoutKit.CommandButton(panel, "AddButton", "+", nameof(视图_商品列表.AddCommand), fontSize: 28).Rect.Center(48, 46, 0.5f, 1, dx: 84, dy: -136);
+        ScreenLayoutKit.CommandButton(panel, "AddButton", "+", nameof(视图_商品列表.AddCommand), fontSize: 28).Rect.Center(48, 46, 0.5f, 1, dx: 84, dy: -120);
         var total = Widgets.Label(panel, "TotalPrice", string.Empty, 18, TextAlign.Center);
-        total.Rect.Anchor(0, 1, 1, 1, left: 8, top: -104, right: 8, bottom: 74);
+        total.Rect.Anchor(0, 1, 1, 1, left: 8, top: -106, right: 8, bottom: 74);
         Bind.OneWay(panel, nameof(视图_商品列表.TotalPrice), v => total.Content = "总价: " + Convert.ToString(v, CultureInfo.InvariantCulture));
-        ScreenLayoutKit.CommandButton(panel, "BuyButton", "购买", nameof(视图_商品列表.BuyCommand), ScreenLayoutKit.AcceptColor).Rect.Center(160, 50, 0.5f, 1, dy: -36);
+        ScreenLayoutKit.CommandButton(panel, "BuyButton", "购买", nameof(视图_商品列表.BuyCommand), ScreenLayoutKit.AcceptColor).Rect.Center(160, 50, 0.5f, 1, dy: -16);
     }
 
     /// <summary>The trade log: the two logs' buttons, and the list of the log shown.</summary>
@@ -193,8 +194,12 @@ internal static class MarketLayouts
         Bind.OneWay(box, nameof(视图_交易记录.ShowSellLog), v => caption.Content = v is true ? "卖出记录" : "买入记录");
         LogButton(box, "LogBuyButton", "买入记录", OperationEventCode.交易_买入记录).Rect.Anchor(0.4f, 0, 0.7f, 0, left: 4, top: 10, right: 4, bottom: -50);
         LogButton(box, "LogSellButton", "卖出记录", OperationEventCode.交易_卖出记录).Rect.Anchor(0.7f, 0, 1, 0, left: 4, top: 10, right: 16, bottom: -50);
-        var head = Widgets.Label(box, "LogHead", "物品　数量　单价　总价　税　实收　时间", 16);
-        head.Rect.Anchor(0, 0, 1, 0, left: 16, top: 60, right: 16, bottom: -86);
+        var head = Widgets.Element(box, "LogHead");
+        head.Anchor(0, 0, 1, 0, left: 12, top: 60, right: 12, bottom: -86);
+        foreach (var (path, heading, from, to) in LogCells)
+        {
+            Widgets.Label(head.GameObject, "Head_" + path, heading, 16).Rect.Anchor(from, 0, to, 1, left: 6);
+        }
         var bought = ScreenLayoutKit.BoundList(box, "BuyerLog", nameof(视图_交易记录.BuyerViewModelList), LogRow);
         bought.Rect.Anchor(0, 0, 1, 1, left: 12, top: 90, right: 12, bottom: 80);
         var sold = ScreenLayoutKit.BoundList(box, "SellerLog", nameof(视图_交易记录.SellerViewModelList), LogRow);
@@ -208,18 +213,20 @@ internal static class MarketLayouts
             .Rect.Center(200, 56, 0.5f, 1, dy: -20);
     }
 
+    /// <summary>The trade log's columns: the row's field, its heading and its span of the row's width.</summary>
+    private static readonly (string Path, string Caption, float From, float To)[] LogCells =
+    [
+        (nameof(视图_交易记录.ItemViewModel.PropName), "物品", 0, 0.2f), (nameof(视图_交易记录.ItemViewModel.Amount), "数量", 0.2f, 0.28f),
+        (nameof(视图_交易记录.ItemViewModel.Price), "单价", 0.28f, 0.4f), (nameof(视图_交易记录.ItemViewModel.TotalPrice), "总价", 0.4f, 0.52f),
+        (nameof(视图_交易记录.ItemViewModel.TotalTax), "税", 0.52f, 0.6f), (nameof(视图_交易记录.ItemViewModel.TotalReceived), "实收", 0.6f, 0.72f),
+        (nameof(视图_交易记录.ItemViewModel.CreatedAt), "时间", 0.72f, 1),
+    ];
+
     private static void LogRow(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(0, 52) });
-        Widgets.Panel(row, "Back", RowColor).Rect.Stretch();
-        (string Path, float From, float To)[] cells =
-        [
-            (nameof(视图_交易记录.ItemViewModel.PropName), 0, 0.2f), (nameof(视图_交易记录.ItemViewModel.Amount), 0.2f, 0.28f),
-            (nameof(视图_交易记录.ItemViewModel.Price), 0.28f, 0.4f), (nameof(视图_交易记录.ItemViewModel.TotalPrice), 0.4f, 0.52f),
-            (nameof(视图_交易记录.ItemViewModel.TotalTax), 0.52f, 0.6f), (nameof(视图_交易记录.ItemViewModel.TotalReceived), 0.6f, 0.72f),
-            (nameof(视图_交易记录.ItemViewModel.CreatedAt), 0.72f, 1),
-        ];
-        foreach (var (path, from, to) in cells)
+        Widgets.Panel(row, "Back", LogRowColor).Rect.Stretch();
+        foreach (var (path, _, from, to) in LogCells)
         {
             var label = Widgets.Label(row, path, string.Empty, path == nameof(视图_交易记录.ItemViewModel.CreatedAt) ? 13 : 16);
             label.Rect.Anchor(from, 0, to, 1, left: 6);

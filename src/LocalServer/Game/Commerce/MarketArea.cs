@@ -54,9 +54,15 @@ public sealed class MarketArea(WorldState world, BagArea bag, PurseArea purse) :
             return;
         }
 
-        var (goods, pages) = world.MarketPage(me.Id, category, page);
-        var rows = goods.Select(m => (object?)Row(m, world.IsFavourite(me.Id, m.Id))).ToArray();
-        c.PushSubEvent((short)SubEventCode.交易_商品列表, new() { [1] = rows, [2] = page, [3] = pages });
+        c.Push(PagePush(world, me.Id, category, page));
+    }
+
+    /// <summary>The page of a category's goods as the asker sees it, with the page and the page count.</summary>
+    public static ServerPush PagePush(WorldState world, ObjectId asker, short category, int page)
+    {
+        var (goods, pages) = world.MarketPage(asker, category, page);
+        var rows = goods.Select(m => (object?)Row(m, world.IsFavourite(asker, m.Id))).ToArray();
+        return new(0, (short)SubEventCode.交易_商品列表, new() { [1] = rows, [2] = page, [3] = pages });
     }
 
     /// <summary>{1 goods id, 2 int pieces, 3 int unit price}: the pieces move into the buyer's bag, paid in crystal; answered
