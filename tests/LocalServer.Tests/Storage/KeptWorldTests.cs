@@ -66,6 +66,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var newer = world.AddToPool(zhao.Id, world.AutoWash());
         world.WashCountersOf(zhao.Id).TotalWashes = 3;
         var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
+        // A market favourite beside the market's goods.
+        var goods = world.MarketItems[0].Id;
+        world.SetFavourite(zhao.Id, goods, on: true);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -76,6 +79,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
+        Assert.All(new[] { "market-item", "market-favourite" }, kind => Assert.Contains(before, r => r.Kind == kind));
 
         await Restart();
 
@@ -87,6 +91,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        Assert.True(world.IsFavourite(zhao.Id, goods));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));

@@ -26,8 +26,8 @@ public sealed partial class WorldState
     /// <summary>Every listing of the market, in the order it was put up.</summary>
     public List<MarketItemEntity> MarketItems { get; } = new();
 
-    /// <summary>Each character's favourite goods, by the character's record id.</summary>
-    public Dictionary<ObjectId, MarketFavoriteEntity> MarketFavorites { get; } = new();
+    /// <summary>Each character's favourite goods, one record per character under the character's record id.</summary>
+    public List<MarketFavoriteEntity> MarketFavorites { get; } = new();
 
     /// <summary>Whether the scripted sample players put items from their bags on the market now and then; off in tests.
     /// Whoever runs those players calls <see cref="ListFromBag"/> when this is on.</summary>
@@ -39,7 +39,7 @@ public sealed partial class WorldState
     public MarketItemEntity? Listing(ObjectId id) => Locked(() => MarketItems.Find(m => m.Id == id));
 
     public bool IsFavourite(ObjectId owner, ObjectId goods) =>
-        Locked(() => MarketFavorites.GetValueOrDefault(owner)?.FavoriteList.Contains(goods) ?? false);
+        Locked(() => FavouritesOf(owner)?.FavoriteList.Contains(goods) ?? false);
 
     /// <summary>Marks or unmarks the goods for the character; false when the market has no such goods.</summary>
     public bool SetFavourite(ObjectId owner, ObjectId goods, bool on) => Locked(() =>
@@ -49,9 +49,9 @@ public sealed partial class WorldState
             return false;
         }
 
-        if (!MarketFavorites.TryGetValue(owner, out var fav))
+        if (FavouritesOf(owner) is not { } fav)
         {
-            MarketFavorites[owner] = fav = new MarketFavoriteEntity { Id = owner };
+            MarketFavorites.Add(fav = new MarketFavoriteEntity { Id = owner });
         }
 
         fav.FavoriteList.Remove(goods);
@@ -70,7 +70,7 @@ public sealed partial class WorldState
         IEnumerable<MarketItemEntity> all = category switch
         {
             PublicityCategory => MarketItems.Where(m => m.Status == MarketSlotStatus.公示期),
-            FavouriteCategory => (MarketFavorites.GetValueOrDefault(asker)?.FavoriteList ?? [])
+            FavouriteCategory => (FavouritesOf(asker)?.FavoriteList ?? [])
                 .Select(id => MarketItems.Find(m => m.Id == id)).OfType<MarketItemEntity>().Where(m => m.Stock > 0),
             _ => MarketItems.Where(m => m.Status == MarketSlotStatus.出售中 && m.Stock > 0 && InCategory(m.TradeCategoryId, category)),
         };
@@ -176,6 +176,8 @@ public sealed partial class WorldState
             return new(MarketBuyOutcome.Bought, listing);
         }
     }
+
+    private MarketFavoriteEntity? FavouritesOf(ObjectId owner) => MarketFavorites.Find(f => f.Id == owner);
 
     /// <summary>Whether a listing's sub category lies in the category asked for: itself, or its main category.</summary>
     private bool InCategory(short sub, short asked) =>
