@@ -47,6 +47,11 @@ public sealed class MarketTests : IDisposable
     [Fact]
     public void The_first_showing_asks_for_categories_and_selects_神兵_later_showings_and_answers_do_not()
     {
+        // The dock's trade button follows the server's trading switch.
+        Assert.NotNull(_s.Ui.Find("Dock_交易"));
+        视图_Dock.Instance!.CanTrade = false;
+        _s.H.Client.RunUntil(() => _s.Ui.Find("Dock_交易") is null, "the trade button hidden");
+        视图_Dock.Instance!.CanTrade = true;
         OpenMarket();
         Assert.Single(_s.WaitSent(OperationEventCode.交易_请求主分类));
         _s.WaitSent(OperationEventCode.货币_更新);
