@@ -331,6 +331,10 @@ public static class Program
             ["arrive-changan"] = () => MapLoaded("长安"),
             ["travel-luoyang"] = () => MapLoaded(null),
             ["arrive-luoyang"] = () => MapLoaded("洛阳"),
+            // The equipment screens' answers wait for their screen.
+            ["equipment-upgrade-answer"] = () => Client.Character.视图_角色装备升级.Instance?.View?.IsVisible == true,
+            ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
+            ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -452,6 +456,15 @@ public static class Program
             // The character screen opened by its node, and what the server answers its show with: 赵云's detail, slots, statistics and skins.
             ["character"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.ViewName)]),
             ["character-answer"] = () => PushAll(server, CharacterAnswers(world, areas)),
+            // The character's and 子龙's ordinary equipment: the slots with the robe's costs, the weapon's refined lines.
+            ["equipment-upgrade-answer"] = () => PushAll(server, EquipmentAnswers(world, areas, hero: false)),
+            ["hero-equipment-answer"] = () => PushAll(server, EquipmentAnswers(world, areas, hero: true)),
+            ["hero-equipment-detail"] = () =>
+            {
+                var (_, zilong) = SampleZilong(world);
+                var lines = areas.OfType<EquipmentArea>().Single().Growth.RefineLines(world.SlotOf(zilong.Id, EquipmentPartTypeCode.武器)!);
+                PushAll(server, [new(0, (short)SubEventCode.武将_装备_详情, lines)]);
+            },
             // The talent re-roll opened by its node; solution 1 with a re-roll not saved yet, as the server answers the screen.
             ["reroll"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Client.Character.视图_角色.Graph, Client.Character.视图_角色.RerollNode)]),
             ["reroll-answer"] = () =>
@@ -500,6 +513,10 @@ public static class Program
                 world.GrantHero(SampleCharacter(world), 5, out var announce);
                 PushAll(server, [.. announce]);
             },
+
+            // The rankings opened on the level ranking, as another screen's ranking button opens them.
+            ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
+            ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -554,6 +571,17 @@ public static class Program
         yield return new(0, (short)SubEventCode.角色_统计数据, world.StatisticsPage(zhao));
         yield return sheet.SkinListPush(zhao);
         yield return sheet.SkinDetailPush(zhao, WorldState.CharacterSkins[0]);
+    }
+
+    // The slots of 赵云 or 子龙 and the needs of the slot the screen opens on: the robe's for 赵云, the weapon's for 子龙.
+    private static IEnumerable<ServerPush> EquipmentAnswers(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas, bool hero)
+    {
+        var (zhao, zilong) = SampleZilong(world);
+        var growth = areas.OfType<EquipmentArea>().Single().Growth;
+        var part = hero ? EquipmentPartTypeCode.武器 : EquipmentPartTypeCode.衣服;
+        var slot = world.SlotOf(hero ? zilong.Id : zhao.Id, part)!;
+        yield return hero ? EquipmentArea.HeroListPush(world.HeroSlotsOf(zilong)) : EquipmentArea.ListPush(world.EquipmentOf(zhao.Id));
+        yield return new(0, (short)(hero ? SubEventCode.武将_装备_升级需求 : SubEventCode.角色_装备_升级需求), growth.Needs(zhao, part, slot.Level, hero ? GrowthSide.Hero : GrowthSide.Character));
     }
 
     private static (Protocol.Entities.PlayerEntity Zhao, Protocol.Entities.AnimalEntity Zilong) SampleZilong(WorldState world)

@@ -20,6 +20,20 @@ public static class DesktopProcess
         return client.WaitForExit(timeout ?? TimeSpan.FromSeconds(90));
     }
 
+    /// <summary>Runs the server-pushes scene in the chosen form with a sample script, a screenshot at the last frame; the
+    /// client must exit cleanly.</summary>
+    public static void RunScript(bool portrait, string shot, string script, int frames = 175)
+    {
+        var args = new List<string> { "--scene", "ServerPushes", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
+        if (portrait)
+        {
+            args.Add("--portrait");
+        }
+
+        var (exitCode, output) = Run(args.ToArray(), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
+        Xunit.Assert.True(exitCode == 0, output);
+    }
+
     /// <summary>The arguments of a portrait run with the embedded server's battles off, unless they choose themselves.</summary>
     public static string[] Quiet(string[] args) =>
         args.Contains("--portrait") && !args.Contains("--continuous-battles") ? [.. args, "--continuous-battles", "false"] : args;

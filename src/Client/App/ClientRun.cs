@@ -72,11 +72,13 @@ public static class ClientRun
         视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
         Heroes.视图_武将.ResetRun();
+        Heroes.HeroEquipmentDetails.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
         视图_货币.ResetRun();
         Commerce.视图_货币商店.ResetRun();
         Commerce.视图_静态货币商店.ResetRun();
+        Social.视图_邮件.OpenItemDetail = null;
         Commerce.视图_商品列表.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
@@ -85,13 +87,6 @@ public static class ClientRun
         StartupScenes.ApiHost = null;
         _wired = false;
         Wire();
-    }
-
-    // The ranking screen on a ranking, once its node has loaded it.
-    private static System.Collections.IEnumerator OpenRanking(Compete.视图_排行榜.RankTypeCode type)
-    {
-        yield return GraphNodeLoader.LoadNodeByNameAsync(GraphNodeLoader.OtherGraph, Compete.视图_排行榜.ViewName);
-        Compete.视图_排行榜.Show(type);
     }
 
     // The battle scene's camera, while it shows: its tree's reference space.
@@ -123,7 +118,8 @@ public static class ClientRun
         HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
-        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
+        // The ranking's entry loads its screen itself.
+        Social.视图_帮派帮战.OpenRanking = static type => Compete.视图_排行榜.Show((Compete.视图_排行榜.RankTypeCode)type);
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
@@ -131,6 +127,8 @@ public static class ClientRun
         // The hero item picker opens its tiles in the item detail, which closes the picker when an entry is chosen.
         Heroes.视图_武将背包.OpenItemDetail = static (id, meta, hero) => 视图_道具实例详情.Show(id, meta, hero, true);
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
+        // A mail's attachment opens the item's static detail.
+        Social.视图_邮件.OpenItemDetail = 视图_道具静态详情.Show;
         // A skill tile of any screen opens the heroes' skill introduction on itself.
         AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
         // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.
@@ -147,6 +145,9 @@ public static class ClientRun
                 popup.卸下Action = unequip;
             }
         };
+        // The hero equipment screens open the static item detail on items and on the next level's equipment.
+        Heroes.HeroEquipmentDetails.OpenItem = 视图_道具静态详情.Show;
+        Heroes.HeroEquipmentDetails.OpenEquipment = 视图_道具静态详情.ShowAnimalEquipment;
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
         // The currency bar's exchange and plus buttons reach the shops.
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;

@@ -24,6 +24,7 @@ public static class MainSceneUi
             new GameObject(UiGraphs.Battle.Name, graphs).Attach(new GraphController(UiGraphs.Battle));
             new GameObject(UiGraphs.Character.Name, graphs).Attach(new GraphController(UiGraphs.Character));
             new GameObject(UiGraphs.Heroes.Name, graphs).Attach(new GraphController(UiGraphs.Heroes));
+            new GameObject(UiGraphs.Friends.Name, graphs).Attach(new GraphController(UiGraphs.Friends));
             new GameObject(UiGraphs.Market.Name, graphs).Attach(new GraphController(UiGraphs.Market));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());

@@ -29,6 +29,10 @@ public sealed partial class 视图_角色 : SimpleScreen<视图_角色>
     public const string RerollNode = "技能洗练";
     public const string UpgradeNode = "角色装备升级";
 
+    public const string RefineNode = "角色装备炼化";
+
+    public const string DetailNode = "角色装备详情";
+
     /// <summary>The items the experience button offers.</summary>
     public const int ExperienceItemType = 16;
 
@@ -98,7 +102,7 @@ public sealed partial class 视图_角色 : SimpleScreen<视图_角色>
     public 视图_角色()
     {
         _handlers = new SubEventHandlers<视图_角色>(this, Handlers);
-        _slots = new EquipmentSlots(OnClickEquipment);
+        Equipment = MakeEquipment();
     }
 
     /// <summary>Reports the character to the phone platform (create role, server id and name, role name, id, level, creation time); the application points it at the host bridge.</summary>
@@ -291,7 +295,6 @@ public sealed partial class 视图_角色 : SimpleScreen<视图_角色>
         切换天赋技能按钮 = new DelegateCommand(() => PageTab = AnimalPageTab.天赋技能);
         切换洗练技能按钮 = new DelegateCommand(() => PageTab = AnimalPageTab.洗练技能);
         点击洗练技能按钮 = new DelegateCommand(点击技能洗练按钮);
-        StartEquipment();
         StartSkins();
     }
 

@@ -30,6 +30,8 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
     public const string UpgradeNode = "武将装备升级";
     public const string RefineNode = "武将装备炼化";
 
+    public const string DetailNode = "武将装备详情";
+
     /// <summary>The kingdom bonus every hero shows.</summary>
     public const float KingdomBonus = 33;
 
@@ -97,7 +99,7 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
     public 视图_武将()
     {
         _handlers = new SubEventHandlers<视图_武将>(this, Handlers);
-        _slots = new EquipmentSlots(OnClickEquipment);
+        Equipment = MakeEquipment();
     }
 
     /// <summary>Shows an item type's detail with its menu (the type's row, then the popup's settings: no drop, the take-off
@@ -324,7 +326,6 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
         切换天赋技能按钮 = new DelegateCommand(() => PageTab = AnimalPageTab.天赋技能);
         切换洗练技能按钮 = new DelegateCommand(() => PageTab = AnimalPageTab.洗练技能);
         点击洗练技能按钮 = new DelegateCommand(点击技能洗练按钮);
-        StartEquipment();
         StartSkins();
     }
 

@@ -43,6 +43,13 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName), ForgeLayouts.ArtifactUpgrade);
         layouts.Register(ScreenLayer.Window, Key(视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName), ForgeLayouts.WeaponRefine);
         layouts.Register(ScreenLayer.Window, Key(视图_仙器炼化.ViewCategory, 视图_仙器炼化.ViewName), ForgeLayouts.ArtifactRefine);
+        // The ordinary equipment's growth screens, of the character and of the selected hero.
+        layouts.Register(ScreenLayer.Window, Key(视图_角色装备升级.ViewCategory, 视图_角色装备升级.ViewName), EquipmentGrowthLayouts.CharacterUpgrade);
+        layouts.Register(ScreenLayer.Window, Key(视图_角色装备炼化.ViewCategory, 视图_角色装备炼化.ViewName), EquipmentGrowthLayouts.CharacterRefine);
+        layouts.Register(ScreenLayer.Window, Key(视图_角色装备详情.ViewCategory, 视图_角色装备详情.ViewName), EquipmentGrowthLayouts.CharacterDetail);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将装备升级.ViewCategory, Client.Heroes.视图_武将装备升级.ViewName), HeroEquipmentLayouts.Upgrade);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将装备炼化.ViewCategory, Client.Heroes.视图_武将装备炼化.ViewName), HeroEquipmentLayouts.Refine);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将装备详情.ViewCategory, Client.Heroes.视图_武将装备详情.ViewName), HeroEquipmentLayouts.Detail);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_官职系统.ViewCategory, Client.Social.视图_官职系统.ViewName), RankLayouts.Rank);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_聊天频道.ViewCategory, Client.Social.视图_聊天频道.ViewName), ChatLayouts.Channels, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_货币商店.ViewCategory, Client.Commerce.视图_货币商店.ViewName), Commerce.ShopLayouts.LegacyShop);
@@ -66,6 +73,8 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_帮派设置.ViewCategory, Client.Social.视图_帮派_帮派设置.ViewName), GuildHallLayouts.Settings, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_捐献资金.ViewCategory, Client.Social.视图_帮派_捐献资金.ViewName), GuildHallLayouts.Donate, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
+        layouts.Register(ScreenLayer.Window, Key(视图_活动.ViewCategory, 视图_活动.ViewName), Client.Layouts.Activities.ActivityLayouts.Hall);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_活动详情.ViewCategory, 视图_活动详情.ViewName), Client.Layouts.Activities.ActivityLayouts.Detail);
         layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(ScreenLayer.Window, Key(Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
@@ -81,6 +90,13 @@ public static class ScreenLayouts
         Commerce.MarketLayouts.Register(layouts);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
+
+        // Friends and mail: loaded with the main scene, so their marks and lists follow the pushes while they are hidden.
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友.ViewCategory, Client.Social.视图_好友.ViewName), FriendLayouts.Friends, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName), FriendLayouts.Requests, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_好友_添加好友.ViewCategory, Client.Social.视图_好友_添加好友.ViewName), FriendLayouts.AddFriend, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_玩家交流.ViewCategory, Client.Social.视图_玩家交流.ViewName), FriendLayouts.Community);
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_邮件.ViewCategory, Client.Social.视图_邮件.ViewName), MailLayouts.Mailbox, MainSceneLabels);
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);

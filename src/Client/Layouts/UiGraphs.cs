@@ -57,7 +57,7 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
-    /// <summary>The character's screens: the character screen and the two it opens, the talent re-roll and the equipment upgrade, and the forge screens of divine weapons and artifacts.</summary>
+    /// <summary>The character's screens: the character screen and the two it opens, the talent re-roll, the equipment upgrade, refine and detail, and the forge screens of divine weapons and artifacts.</summary>
     public static GraphDefinition Character { get; } = new(
         视图_角色.Graph,
         [
@@ -65,6 +65,8 @@ public static class UiGraphs
             new GraphNode(视图_角色.ViewName, (视图_角色.ViewCategory, 视图_角色.ViewName)),
             new GraphNode(视图_角色.RerollNode, (视图_角色洗练技能.ViewCategory, 视图_角色洗练技能.ViewName)),
             new GraphNode(视图_角色.UpgradeNode, (FeatureCategory, 视图_角色.UpgradeNode)),
+            new GraphNode(视图_角色.RefineNode, (FeatureCategory, 视图_角色.RefineNode)),
+            new GraphNode(视图_角色.DetailNode, (FeatureCategory, 视图_角色.DetailNode)),
             new GraphNode(视图_神兵升级.ViewName, (视图_神兵升级.ViewCategory, 视图_神兵升级.ViewName)),
             new GraphNode(视图_仙器升阶.ViewName, (视图_仙器升阶.ViewCategory, 视图_仙器升阶.ViewName)),
             new GraphNode(视图_神兵炼化.ViewName, (视图_神兵炼化.ViewCategory, 视图_神兵炼化.ViewName)),
@@ -72,7 +74,7 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
-    /// <summary>The heroes' screens the hero screen opens: the skill wash and the equipment upgrade and refine.</summary>
+    /// <summary>The heroes' screens the hero screen opens: the skill wash and the equipment upgrade, refine and detail.</summary>
     public static GraphDefinition Heroes { get; } = new(
         Client.Heroes.视图_武将.Graph,
         [
@@ -80,6 +82,21 @@ public static class UiGraphs
             new GraphNode(Client.Heroes.视图_武将.WashNode, (Client.Heroes.视图_武将洗练技能.ViewCategory, Client.Heroes.视图_武将洗练技能.ViewName)),
             new GraphNode(Client.Heroes.视图_武将.UpgradeNode, (FeatureCategory, Client.Heroes.视图_武将.UpgradeNode)),
             new GraphNode(Client.Heroes.视图_武将.RefineNode, (FeatureCategory, Client.Heroes.视图_武将.RefineNode)),
+            new GraphNode(Client.Heroes.视图_武将.DetailNode, (FeatureCategory, Client.Heroes.视图_武将.DetailNode)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The friends' screens that open over the friends screen: the requests, the recommended and searched players,
+    /// the add-friend card and the community screen.</summary>
+    public static GraphDefinition Friends { get; } = new(
+        Client.Social.视图_邮件.FriendsGraph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Social.视图_好友_申请列表.ViewName, (Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName)),
+            new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
+            new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
+            new GraphNode(Client.Social.视图_好友_添加好友.ViewName, (Client.Social.视图_好友_添加好友.ViewCategory, Client.Social.视图_好友_添加好友.ViewName)),
+            new GraphNode(Client.Social.视图_玩家交流.ViewName, (Client.Social.视图_玩家交流.ViewCategory, Client.Social.视图_玩家交流.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -95,22 +95,15 @@ public abstract class PlayerPickScreen<T> : SimpleScreen<T>
 
     protected override void OnDisable() => NetworkFactory.RemoveSubEventListener(AnswerCode, _listener);
 
-    private bool Read<TValue>(Dictionary<byte, object?>? entry, byte key, out TValue value)
+    private static bool Read<TValue>(Dictionary<byte, object?>? entry, byte key, out TValue value)
     {
-        if (entry is not null && !entry.ContainsKey(key))
+        if (EntryReader.Read(typeof(T).Name, entry, key, out value))
         {
-            value = default!;
-            Log.Error($"{typeof(T).Name}: a player entry has no key {key}; the rest of the list is not read");
-            return false;
+            return true;
         }
 
-        if (!GameUtils.TryReadDic(entry, key, out value))
-        {
-            Log.Error($"{typeof(T).Name}: a player entry's key {key} is no {typeof(TValue).Name}; the rest of the list is not read");
-            return false;
-        }
-
-        return true;
+        Log.Error($"{typeof(T).Name}: the rest of the list is not read");
+        return false;
     }
 
     /// <summary>One player of the list: the character's id, class row, name and level; icon and model name from the class's model.</summary>

@@ -164,6 +164,10 @@ public sealed partial class WorldState : IKeptState
         Owned("skill-book", () => _skillBooks.SelectMany(b => b.Value.Select(i => (b.Key, i.Key.ToString(), new KeptWash { Skills = [.. i.Value] }))),
             (owner, item, kept) => BooksKept(owner)[ObjectId.Parse(item)] = [.. kept.Skills], _skillBooks.Clear),
         Owned("wash-counters", () => _washCounters.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _washCounters[owner] = kept, _washCounters.Clear),
+        Owned("ranking-scores", () => _rankingScores.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _rankingScores[owner] = kept, _rankingScores.Clear),
+        Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
+        // The refined lines of the ordinary equipment slots.
+        EquipmentRefineKept(),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -100,7 +100,8 @@ public sealed class AmountDialogTests : IDisposable
         Prompt(ObjectId.GenerateNewId(), BagFacts.Salve, max);
         foreach (var press in presses)
         {
-            _s.Ui.Press(press.ToString());
+            // The dialog's own buttons: the currency bar has "+" buttons too.
+            _s.Ui.Press(press.ToString(), Dialog.View!.GameObject);
         }
 
         Assert.Equal(shown, _s.Ui.ReadText("TotalAmount"));
@@ -116,7 +117,7 @@ public sealed class AmountDialogTests : IDisposable
     {
         Prompt(ObjectId.GenerateNewId(), BagFacts.Salve, 20);
         Retype(typed);
-        _s.Ui.Press(press);
+        _s.Ui.Press(press, Dialog.View!.GameObject);
         Assert.Equal(shown, Dialog.TotalAmount);
     }
 

@@ -192,14 +192,14 @@ public sealed class CharacterScreenTests : IDisposable
     public void Slots_show_the_kind_chosen_and_a_tap_opens_the_upgrade_the_detail_or_the_picker()
     {
         Open();
-        _s.H.Client.RunUntil(() => Screen.EquipmentList.All(t => t.Ready), "the five slots");
+        _s.H.Client.RunUntil(() => Screen.Equipment.EquipmentList.All(t => t.Ready), "the five slots");
         var asked = _s.H.Client.Received.All.Count;
-        Screen.切换神兵按钮!.Execute(null);
-        Assert.Equal((true, false, true), (Screen.武器.Ready, Screen.项链.Ready, Screen.衣服.Ready));
+        Screen.Equipment.切换神兵按钮!.Execute(null);
+        Assert.Equal((true, false, true), (Screen.Equipment.武器.Ready, Screen.Equipment.项链.Ready, Screen.Equipment.衣服.Ready));
         Assert.Equal(asked, _s.H.Client.Received.All.Count);
 
         // An equipped divine weapon: its detail with the take-off entry, which goes back to the bag.
-        Screen.OnClickEquipment(Screen.武器);
+        Screen.Equipment.OnClickEquipment(Screen.Equipment.武器);
         Assert.Equal([(byte)1, (byte)1], _s.WaitSent(OperationEventCode.角色_查看已装备详情).Single().Parameters.Where(p => p.Key != 255).Select(p => p.Value));
         var popup = 视图_道具实例详情.Instance!;
         _s.H.Client.RunUntil(() => popup.MenuItems.Any(m => m.MenuCode == "卸下"), "the take-off entry");
@@ -207,20 +207,20 @@ public sealed class CharacterScreenTests : IDisposable
         var weapon = _s.World.SlotOf(Zhao.Id, EquipmentPartTypeCode.武器)!.SBPropEntity!;
         popup.OnClickMenu(popup.MenuItems.Single(m => m.MenuCode == "卸下"));
         Assert.Equal((byte)1, _s.WaitSent(OperationEventCode.角色_神兵_卸下).Single()[1]);
-        _s.H.Client.RunUntil(() => !Screen.武器.Ready, "the weapon slot empty");
+        _s.H.Client.RunUntil(() => !Screen.Equipment.武器.Ready, "the weapon slot empty");
         Assert.Contains(weapon, ServerBag.Items);
 
         // An empty artifact slot opens the picker for the character.
-        Screen.切换仙器按钮!.Execute(null);
-        Screen.OnClickEquipment(Screen.护腿);
+        Screen.Equipment.切换仙器按钮!.Execute(null);
+        Screen.Equipment.OnClickEquipment(Screen.Equipment.护腿);
         _s.H.Client.RunUntil(() => 视图_武将背包.Instance?.View?.IsVisible == true, "the item picker");
         Assert.Equal(("角色<color=orange>赵云</color>可用的", "<color=orange>仙器</color> <color=orange>护腿</color>"), (视图_武将背包.Instance!.Title1, 视图_武将背包.Instance.Title2));
         Assert.Equal(ObjectId.Empty, 视图_武将背包.Instance.AnimalId);
 
         // Ordinary equipment: the tapped slot's row is kept for the upgrade screen.
-        Screen.切换普通装备按钮!.Execute(null);
-        Screen.OnClickEquipment(Screen.靴子);
-        Assert.Same(Screen.靴子.Meta, UiState.SelectedPlayerEquipment);
+        Screen.Equipment.切换普通装备按钮!.Execute(null);
+        Screen.Equipment.OnClickEquipment(Screen.Equipment.靴子);
+        Assert.Same(Screen.Equipment.靴子.Meta, UiState.SelectedPlayerEquipment);
     }
 
     [Fact]
@@ -231,13 +231,13 @@ public sealed class CharacterScreenTests : IDisposable
         var slot = _s.World.SlotOf(Zhao.Id, EquipmentPartTypeCode.武器)!;
         var old = slot.SBPropEntity!;
         NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new Dictionary<byte, object?> { [1] = fresh.Id, [2] = "装备" });
-        _s.H.Client.RunUntil(() => slot.SBPropEntity == fresh && Screen.武器.sbMeta?.PropTypeId == BagFacts.DivineWeapon, "the new weapon in its slot");
+        _s.H.Client.RunUntil(() => slot.SBPropEntity == fresh && Screen.Equipment.武器.sbMeta?.PropTypeId == BagFacts.DivineWeapon, "the new weapon in its slot");
         Assert.Contains(old, ServerBag.Items);
         Assert.DoesNotContain(fresh, ServerBag.Items);
 
         // A full bag takes nothing back.
         ServerBag.Available = ServerBag.Items.Count;
-        Screen.卸下神兵(EquipmentPartTypeCode.武器);
+        Screen.Equipment.卸下神兵(EquipmentPartTypeCode.武器);
         Assert.Equal(((short)ReturnCode.InvalidOperation, "背包已满"), _s.Refusals(1)[^1]);
         Assert.Same(fresh, slot.SBPropEntity);
     }

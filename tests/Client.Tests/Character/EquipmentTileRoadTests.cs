@@ -65,7 +65,7 @@ public sealed class EquipmentTileRoadTests : IDisposable
         var asked = _h.Client.Received.All.Skip(_before).Where(r => r.FeatureCode == (short)OperationEventCode.角色_装备_列表).ToList();
         Assert.Equal(123, Assert.Single(asked)[1]);
         Assert.Equal(
-            [(true, 3, "龙纹剑", false), (true, 1, "铜项链", false), (true, 2, "皮甲", false), (true, 1, "布裤", false), (true, 2, "皮靴", false)],
+            [(true, 30, "倚天剑", false), (true, 1, "铜项链", false), (true, 29, "锁子甲", false), (true, 1, "布裤", false), (true, 2, "皮靴", false)],
             Shown());
         Assert.Equal([true, false, true, false, false], _sample.EquipmentList.Select(t => t.HasSB));
         Assert.Equal([false, true, true, false, false], _sample.EquipmentList.Select(t => t.HasXQ));
@@ -84,7 +84,7 @@ public sealed class EquipmentTileRoadTests : IDisposable
 
         _driver.Press("Kind_普通装备");
         Assert.All(_sample.EquipmentList, t => Assert.False(t.Bind));
-        Assert.Equal(["龙纹剑", "铜项链", "皮甲", "布裤", "皮靴"], _sample.EquipmentList.Select(t => t.Name));
+        Assert.Equal(["倚天剑", "铜项链", "锁子甲", "布裤", "皮靴"], _sample.EquipmentList.Select(t => t.Name));
         Assert.Equal(1, _h.Client.Received.All.Skip(_before).Count(r => r.FeatureCode == (short)OperationEventCode.角色_装备_列表));
     }
 
@@ -120,7 +120,7 @@ public sealed class EquipmentTileRoadTests : IDisposable
         Assert.False(Tile(EquipmentPartTypeCode.武器).Ready);
 
         AskAgain(() => _sample.EquipmentList.All(t => t.Ready), "the server's list");
-        Assert.Equal("龙纹剑", Tile(EquipmentPartTypeCode.武器).Name);
+        Assert.Equal("倚天剑", Tile(EquipmentPartTypeCode.武器).Name);
     }
 
     [Fact]

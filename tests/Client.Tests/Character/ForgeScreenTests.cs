@@ -378,18 +378,18 @@ public sealed class ForgeScreenTests : IDisposable
         var blade = ServerBag.Items.First(i => i.PropTypeId == Blade2 && !i.Bind);
         NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new() { [1] = blade.Id, [2] = "炼化" });
         _s.H.Client.RunUntil(() => 视图_神兵炼化.Instance?.View?.IsVisible == true && Refine.Label0 == "二级神兵", "the refine screen on the named item");
-        _s.H.Client.RunUntil(() => Refine.RealAmount1 == 15, "the refine needs");
+        _s.H.Client.RunUntil(() => Refine.RealAmount1 == 19, "the refine needs");
         Assert.Equal(["伤害", "暴击率"], Refine.RefineGain.Select(l => l.Name));
         Assert.False(Refine.HasUnsaved);
 
-        // 15 beads: a super refine (20) is refused, an advanced one (10) rolls.
+        // 19 beads: a super refine (20) is refused, an advanced one (10) rolls.
         Refine.设置超级炼化.Execute(null);
         Refine.开始炼化.Execute(null);
         Assert.Equal((short)ReturnCode.InvalidOperation, _s.Refusals(1)[0].Code);
         Refine.设置高级炼化.Execute(null);
         Refine.开始炼化.Execute(null);
         _s.H.Client.RunUntil(() => Refine.HasUnsaved, "the rolled lines");
-        Assert.Equal(5, Refine.RealAmount1);
+        Assert.Equal(9, Refine.RealAmount1);
         var rolled = ServerBag.Unsaved[blade.Id];
         Assert.Equal([15, 6], rolled.Select(g => (int)g.Id));
         Assert.InRange(rolled[0].V, 10, 10);

@@ -50,7 +50,7 @@ public sealed class HeroScreenTests : IDisposable
 
         _s.H.Client.RunUntil(() => 视图_武将.Instance?.View?.IsVisible == true, "the hero screen");
         _s.WaitSent(OperationEventCode.武将_装备_列表, details);
-        _s.H.Client.RunUntil(() => Screen.Id == Screen.SelectedViewModel?.Id && Screen.EquipmentList.Any(t => t.Ready) && Screen.TeamList.Count == 2, "the detail, the slots and the line-ups");
+        _s.H.Client.RunUntil(() => Screen.Id == Screen.SelectedViewModel?.Id && Screen.Equipment.EquipmentList.Any(t => t.Ready) && Screen.TeamList.Count == 2, "the detail, the slots and the line-ups");
     }
 
     private void Push(SubEventCode code, Dictionary<byte, object?> dic, Func<bool> until)
@@ -272,8 +272,8 @@ public sealed class HeroScreenTests : IDisposable
 
         Screen.查看国服排行();
         Assert.Equal([(short)4], Args(OperationEventCode.排行榜_武将国服榜));
-        _s.H.Client.RunUntil(() => Server.Reports.All.Any(r => r.Code == OperationEventCode.排行榜_武将国服榜 && r.HeroType == 4), "the report");
-        _s.H.Client.RunUntil(() => 视图_排行榜.Instance is { View.IsVisible: true, ShowHeroPicker: false, RankType: 视图_排行榜.RankTypeCode.武将国服榜 }, "the hero ranking");
+        _s.H.Client.RunUntil(() => 视图_排行榜.Instance is { View.IsVisible: true, ShowAnimalMetaList: false, RankType: 视图_排行榜.RankTypeCode.武将国服榜, HeroId: 4 }, "the hero ranking");
+        _s.H.Client.RunUntil(() => 视图_排行榜.Instance!.武将国服榜.Select(r => r.AnimalName).SequenceEqual(["子龙"]), "the ranking of 赵云's type");
     }
 
     [Fact]
@@ -341,12 +341,12 @@ public sealed class HeroScreenTests : IDisposable
     {
         Open();
         var zilong = Hero("子龙");
-        Screen.切换仙器按钮!.Execute(null);
-        Assert.Equal([false, true, true, false, false], Screen.EquipmentList.Select(t => t.Ready));
-        Screen.切换神兵按钮!.Execute(null);
-        Assert.Equal([true, false, false, false, false], Screen.EquipmentList.Select(t => t.Ready));
+        Screen.Equipment.切换仙器按钮!.Execute(null);
+        Assert.Equal([false, true, true, false, false], Screen.Equipment.EquipmentList.Select(t => t.Ready));
+        Screen.Equipment.切换神兵按钮!.Execute(null);
+        Assert.Equal([true, false, false, false, false], Screen.Equipment.EquipmentList.Select(t => t.Ready));
 
-        Screen.OnClickEquipment(Screen.武器);
+        Screen.Equipment.OnClickEquipment(Screen.Equipment.武器);
         Assert.Equal([(byte)1, (byte)1], Args(OperationEventCode.武将_查看已装备详情));
         var popup = 视图_道具实例详情.Instance!;
         _s.H.Client.RunUntil(() => popup.MenuItems.Any(m => m.MenuCode == "卸下"), "the take-off entry");
@@ -354,22 +354,22 @@ public sealed class HeroScreenTests : IDisposable
         var weapon = _s.World.SlotOf(zilong.Id, EquipmentPartTypeCode.武器)!.SBPropEntity!;
         popup.OnClickMenu(popup.MenuItems.Single(m => m.MenuCode == "卸下"));
         Assert.Equal([(byte)1], Args(OperationEventCode.武将_神兵_卸下));
-        _s.H.Client.RunUntil(() => !Screen.武器.Ready, "the weapon slot empty");
+        _s.H.Client.RunUntil(() => !Screen.Equipment.武器.Ready, "the weapon slot empty");
         Assert.Contains(weapon, _s.World.BagOf(Zhao.Id).Items);
 
         // The empty slot opens the picker for the hero; the bag's "装备" for the hero sets it back.
-        Screen.OnClickEquipment(Screen.武器);
+        Screen.Equipment.OnClickEquipment(Screen.Equipment.武器);
         _s.H.Client.RunUntil(() => 视图_武将背包.Instance?.View?.IsVisible == true, "the item picker");
         Assert.Equal(("武将<color=orange>子龙</color>可用的", "<color=orange>神兵</color> <color=orange>武器</color>", zilong.Id), (视图_武将背包.Instance!.Title1, 视图_武将背包.Instance.Title2, 视图_武将背包.Instance.AnimalId));
         NetworkFactory.SendOperationEventByDic(OperationEventCode.道具_菜单调用, new Dictionary<byte, object?> { [1] = weapon.Id, [2] = "装备", [3] = zilong.Id });
-        _s.H.Client.RunUntil(() => Screen.武器.Ready, "the weapon back in the hero's slot");
+        _s.H.Client.RunUntil(() => Screen.Equipment.武器.Ready, "the weapon back in the hero's slot");
         Assert.Same(weapon, _s.World.SlotOf(zilong.Id, EquipmentPartTypeCode.武器)!.SBPropEntity);
         Assert.NotSame(weapon, _s.World.SlotOf(Zhao.Id, EquipmentPartTypeCode.武器)!.SBPropEntity);
 
-        Screen.切换普通装备按钮!.Execute(null);
+        Screen.Equipment.切换普通装备按钮!.Execute(null);
         using var log = Log.Capture();
-        Screen.OnClickEquipment(Screen.靴子);
-        Assert.Same(Screen.靴子.Meta, UiState.SelectedAnimalEquipment);
+        Screen.Equipment.OnClickEquipment(Screen.Equipment.靴子);
+        Assert.Same(Screen.Equipment.靴子.Meta, UiState.SelectedAnimalEquipment);
         Assert.True(Loaded(log.Texts, 视图_武将.UpgradeNode));
     }
 

@@ -114,6 +114,8 @@ public sealed class PlayerMenuTests : IDisposable
         _driver.Press(_driver.FindByCaption("删除好友", Detail)!);
         _h.Client.RunUntil(() => log.Texts.Contains("已删除好友关羽"), "the removal's toast");
         Assert.DoesNotContain(_h.World.Friends, f => f.FriendId == guan.Id || f.OwnerId == guan.Id && f.FriendId == Named("赵云").Id);
+        // Both sides of their chat go with the friendship.
+        Assert.DoesNotContain(_h.World.PrivateChats, l => l.OwnerId == guan.Id || l.FriendId == guan.Id);
 
         NetworkFactory.SendOperationEvent(OperationEventCode.玩家详情, guan.Id);
         _h.Client.RunUntil(() => Player.ItemList.FirstOrDefault()?.MenuCode == OperationMenuCode.添加好友, "the new menu");

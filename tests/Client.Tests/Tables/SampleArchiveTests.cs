@@ -100,7 +100,7 @@ public class SampleArchiveTests
         var worn = TableSet.Active.Of<AnimalObject>().SelectMany(a => new[] { a.神兵_武器ID, a.神兵_项链ID, a.神兵_衣服ID, a.神兵_护腿ID, a.神兵_靴子ID, a.仙器_武器ID, a.仙器_项链ID, a.仙器_衣服ID, a.仙器_护腿ID, a.仙器_靴子ID });
         Assert.All(worn.Where(id => id != 0), id => Assert.Contains(items, p => p.Id == id));
         Assert.Equal(TableSet.Active.Of<EquipmentObject>().Count, items.Count(p => p.FunctionTypeName == EquipmentObject.ItemClass));
-        Assert.Equal(9, TableSet.Active.Of<EquipmentObject>().Count);
+        Assert.Equal(64, TableSet.Active.Of<EquipmentObject>().Count);
         Assert.Equal(TableSet.Active.Of<SkinObject>().Count, items.Count(p => p.FunctionTypeName == SkinObject.ItemClass));
         Assert.Equal(items.Count, items.Select(p => p.Id).Distinct().Count());
         Assert.Equal("Icons/luoyangxunbao_icon", items.Single(p => p.Name == "玄铁").FromItems.Single(f => f.FromCode == PropFromCode.洛阳寻宝).Icon);

@@ -27,7 +27,7 @@ public sealed class RedDotTests
         Assert.True(DotOn(h, "Dock_邮件") && DotOn(h, "Dock_好友"));
 
         var zhao = h.World.Character(50001)!;
-        Assert.True(h.World.ReadMail(zhao, h.World.MailOf(zhao.Id).Single().Id));
+        Assert.All(h.World.MailOf(zhao.Id), m => Assert.True(h.World.ReadMail(zhao, m.Id)));
         h.Client.RunUntil(() => !manager.RedFlags.Contains(RedTypeCode.邮件), "the mail's dot off");
         Assert.False(DotOn(h, "Dock_邮件"));
         Assert.True(DotOn(h, "Dock_好友"));

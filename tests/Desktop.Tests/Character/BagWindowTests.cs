@@ -15,7 +15,7 @@ public sealed class BagWindowTests
         var bag = Run(portrait, bagShot, 130, "100 push bag");
         var item = Run(portrait, itemShot, 160, "100 push bag;120 click Guide_背包物品_青龙偃月刀1;130 push weapon-detail");
 
-        Assert.Contains("propList is 27", bag);
+        Assert.Contains("propList is 28", bag);
         Assert.Contains("***Instance.Bind=False", item);
         var bagImage = DesktopProcess.ReadPng(bagShot);
         Assert.Equal((width, height), (bagImage.Width, bagImage.Height));

@@ -14,9 +14,9 @@ public sealed class CharacterWindowTests
         var sheetShot = DesktopProcess.TempPng("character");
         var weaponsShot = DesktopProcess.TempPng("character-weapons");
         var skinsShot = DesktopProcess.TempPng("character-skins");
-        Run(portrait, sheetShot, Answer);
-        Run(portrait, weaponsShot, Answer + ";130 click Tab_装备;135 click Kind_神兵");
-        Run(portrait, skinsShot, Answer + ";130 click Tab_皮肤;140 push character-answer");
+        DesktopProcess.RunScript(portrait, sheetShot, Answer);
+        DesktopProcess.RunScript(portrait, weaponsShot, Answer + ";130 click Tab_装备;135 click Kind_神兵");
+        DesktopProcess.RunScript(portrait, skinsShot, Answer + ";130 click Tab_皮肤;140 push character-answer");
 
         var sheet = DesktopProcess.ReadPng(sheetShot);
         Assert.Equal((width, height), (sheet.Width, sheet.Height));
@@ -31,17 +31,5 @@ public sealed class CharacterWindowTests
         var skins = DesktopProcess.ReadPng(skinsShot);
         Assert.True(DesktopProcess.CountNear(skins, 58, 52, 86, 3) > 2 * 20_000, "the skin entries are not drawn");
         Console.WriteLine($"sheet: {sheetShot}, weapons: {weaponsShot}, skins: {skinsShot}");
-    }
-
-    private static void Run(bool portrait, string shot, string script)
-    {
-        var args = new List<string> { "--scene", "ServerPushes", "--frames", "175", "--screenshot", shot };
-        if (portrait)
-        {
-            args.Add("--portrait");
-        }
-
-        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
-        Assert.True(exitCode == 0, output);
     }
 }

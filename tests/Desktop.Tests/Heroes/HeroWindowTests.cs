@@ -15,9 +15,9 @@ public sealed class HeroWindowTests
         var detailShot = DesktopProcess.TempPng("hero-detail");
         var artifactShot = DesktopProcess.TempPng("hero-artifacts");
         var teamShot = DesktopProcess.TempPng("hero-teams");
-        Run(portrait, detailShot, Answer);
-        Run(portrait, artifactShot, Answer + ";130 click Tab_装备;135 click Kind_仙器");
-        Run(portrait, teamShot, Answer + ";130 click Tab_阵容");
+        DesktopProcess.RunScript(portrait, detailShot, Answer);
+        DesktopProcess.RunScript(portrait, artifactShot, Answer + ";130 click Tab_装备;135 click Kind_仙器");
+        DesktopProcess.RunScript(portrait, teamShot, Answer + ";130 click Tab_阵容");
 
         var detail = DesktopProcess.ReadPng(detailShot);
         Assert.Equal((width, height), (detail.Width, detail.Height));
@@ -31,17 +31,5 @@ public sealed class HeroWindowTests
         var teams = DesktopProcess.ReadPng(teamShot);
         Assert.True(DesktopProcess.CountNear(teams, 58, 52, 86, 3) > 2 * 40_000, "the line-up rows are not drawn");
         Console.WriteLine($"detail: {detailShot}, artifacts: {artifactShot}, teams: {teamShot}");
-    }
-
-    private static void Run(bool portrait, string shot, string script)
-    {
-        var args = new List<string> { "--scene", "ServerPushes", "--frames", "175", "--screenshot", shot };
-        if (portrait)
-        {
-            args.Add("--portrait");
-        }
-
-        var (exitCode, output) = DesktopProcess.Run(args.ToArray(), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
-        Assert.True(exitCode == 0, output);
     }
 }

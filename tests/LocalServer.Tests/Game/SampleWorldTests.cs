@@ -14,7 +14,7 @@ public sealed class SampleWorldTests
             Assert.Equal(player.Id, _world.PurseOf(player.Id)!.OwnerId);
             Assert.Equal(5, _world.EquipmentOf(player.Id).Count);
             Assert.All(_world.HeroesOf(player.Id), h => Assert.Equal(player.Id, h.OwnerId));
-            var mail = Assert.Single(_world.MailOf(player.Id));
+            var mail = Assert.Single(_world.MailOf(player.Id), m => m.Title == "欢迎来到本地服务器");
             Assert.Equal((player.PlayerId, false), (mail.OwnerPlayerId, mail.IsRead));
             Assert.NotEmpty(mail.Props);
         }
@@ -29,6 +29,7 @@ public sealed class SampleWorldTests
         Assert.Equal(["关羽", "张飞"], _world.FriendsOf(zhao.Id).Select(f => f.Name));
         Assert.Equal(ma.Id, Assert.Single(_world.FriendRequests, r => r.OwnerId == zhao.Id).CandidateId);
         Assert.Equal(2, _world.PrivateChats.Count(c => c.OwnerId == zhao.Id));
+        Assert.Equal(WorldState.SampleRecording, Assert.Single(_world.MailOf(zhao.Id), m => m.BattleId != default).BattleId);
         var guild = _world.FactionOf(zhao)!;
         Assert.Equal("蜀汉", guild.Name);
         Assert.Equal(3, _world.FactionMembers.Count(m => m.FactionId == guild.Id));

@@ -66,6 +66,10 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var newer = world.AddToPool(zhao.Id, world.AutoWash());
         world.WashCountersOf(zhao.Id).TotalWashes = 3;
         var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
+        // Today's activity points and a tower floor.
+        var today = DateOnly.FromDateTime(DateTime.Now);
+        world.AddActivityPoints(zhao.Id, today, 5);
+        world.ChangeScores(zhao.Id, s => s.TowerFloor = 12);
         // A market favourite beside the market's goods.
         var goods = world.MarketItems[0].Id;
         world.SetFavourite(zhao.Id, goods, on: true);
@@ -79,6 +83,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
+        Assert.All(new[] { "activity-day", "ranking-scores" }, kind => Assert.Contains(before, r => r.Kind == kind));
+        Assert.Contains(before, r => r.Kind == "equipment-refine");
         Assert.All(new[] { "market-item", "market-favourite" }, kind => Assert.Contains(before, r => r.Kind == kind));
 
         await Restart();
@@ -91,6 +97,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        var hall = world.HallOf(zhao.Id, today);
+        Assert.Equal((70, "1", (short)6), (hall.Points, string.Join(",", hall.Claimed), hall.ActiveDays));
+        Assert.Equal(((short)12, (byte)8), (world.ScoresOf(zhao.Id).TowerFloor, world.ScoresOf(zhao.Id).CastleLevel));
         Assert.True(world.IsFavourite(zhao.Id, goods));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
@@ -184,7 +193,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(Pairs(rolls.Refine), Pairs(bag.Rolls[blade.Id].Refine));
         Assert.Equal(Pairs(unsaved), Pairs(bag.Unsaved[blade.Id]));
         Assert.Contains((byte)15, Pairs(unsaved).Select(p => p.Item1));
-        Assert.Equal(5, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
+        Assert.Equal(9, bag.Items.Single(i => i.PropTypeId == ForgeFacts.RefineBead).Amount);
     }
 
     [Fact]

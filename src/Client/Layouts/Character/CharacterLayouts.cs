@@ -221,31 +221,8 @@ internal static class CharacterLayouts
     private static GameObject Equipment(GameObject box)
     {
         var page = Section(box, "装备");
-        var kinds = new[] { (EquipmentTypeCode.普通装备, nameof(视图_角色.切换普通装备按钮)), (EquipmentTypeCode.神兵, nameof(视图_角色.切换神兵按钮)), (EquipmentTypeCode.仙器, nameof(视图_角色.切换仙器按钮)) };
-        var backs = new List<Image>();
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            var (kind, command) = kinds[i];
-            var button = ScreenLayoutKit.CommandButton(page, "Kind_" + kind, kind.ToString(), command, TabColor, 20);
-            button.Rect.Place(12 + (i * 150), 12, 140, 44);
-            backs.Add(button.GameObject.GetComponent<Image>()!);
-        }
-
-        Bind.OneWay(page, nameof(视图_角色.EquipmentType), v =>
-        {
-            for (var i = 0; i < backs.Count; i++)
-            {
-                backs[i].Color = v is EquipmentTypeCode k && (int)k == i ? ScreenLayoutKit.AcceptColor : TabColor;
-            }
-        });
-        var tiles = Widgets.Element(page, "EquipmentList");
-        tiles.Place(12, 72, (5 * EquipmentTileLayouts.TileSize) + (4 * 4), EquipmentTileLayouts.TileSize);
-        tiles.GameObject.Attach(new GridLayout { CellSize = new Vector2(EquipmentTileLayouts.TileSize, EquipmentTileLayouts.TileSize), Spacing = 4, Columns = 5 });
-        Bind.List(tiles.GameObject, nameof(视图_角色.EquipmentList), EquipmentTileLayouts.EquipmentTile);
-        var hint = Widgets.Label(page, "Hint", "普通装备点击升级；神兵与仙器点击查看或装备。", 18, TextAlign.TopLeft);
-        hint.Wrap = true;
-        hint.Rect.Anchor(0, 0, 1, 0, left: 12, top: 200, right: 12, bottom: -260);
-        ForgeLayouts.OpenButtons(page, 12, 270, 576, 44);
+        var below = EquipmentTileLayouts.Panel(page, nameof(视图_角色.Equipment), 12, 44, 18);
+        ForgeLayouts.OpenButtons(page, 12, below, 576, 44);
         return page;
     }
 

@@ -34,12 +34,18 @@ public static class EquipmentTileLayouts
     /// <summary>One slot tile, bound to an <see cref="EquipmentItemViewModel"/>: filled while the kind shown is present,
     /// its name and level, the bound badge, marks for a divine weapon and an artifact in the slot, the selection frame and
     /// a button named "Equipment_" + the part over the whole tile.</summary>
-    public static void EquipmentTile(GameObject row)
+    public static void EquipmentTile(GameObject row) => Tile(row, nameof(EquipmentItemViewModel.Ready), static v => v is true);
+
+    /// <summary>The slot tile of the screens that show ordinary equipment only: filled once the slot has its row (such a
+    /// tile never turns ready), otherwise as <see cref="EquipmentTile"/>.</summary>
+    public static void OrdinaryTile(GameObject row) => Tile(row, nameof(EquipmentItemViewModel.Id), static v => v is int id && id != 0);
+
+    private static void Tile(GameObject row, string filledPath, Func<object?, bool> filled)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(TileSize, TileSize) });
         var back = Widgets.Panel(row, "Back", EmptyColor);
         back.Rect.Stretch();
-        Bind.OneWay(row, nameof(EquipmentItemViewModel.Ready), v => back.Color = v is true ? ReadyColor : EmptyColor);
+        Bind.OneWay(row, filledPath, v => back.Color = filled(v) ? ReadyColor : EmptyColor);
         var part = Widgets.Label(row, "Part", string.Empty, 16, TextAlign.TopLeft);
         part.Color = ScreenLayoutKit.TitleColor;
         part.Rect.Anchor(0, 0, 1, 0, left: 6, top: 4, right: 6, bottom: -24);
@@ -55,7 +61,7 @@ public static class EquipmentTileLayouts
         level.Rect.Anchor(0, 1, 1, 1, left: 4, top: -24, right: 6, bottom: 2);
         Bind.OneWay(row, nameof(EquipmentItemViewModel.Level), v => level.Content = "Lv." + Convert.ToString(v, CultureInfo.InvariantCulture));
         // A slot without the kind shown is an empty frame: the texts of an earlier kind stay on the tile, unseen.
-        Bind.OneWay(row, nameof(EquipmentItemViewModel.Ready), v => content.GameObject.SetActive(v is true));
+        Bind.OneWay(row, filledPath, v => content.GameObject.SetActive(filled(v)));
         Badge(row, "Bind", "绑", BindColor, nameof(EquipmentItemViewModel.Bind)).Rect.Anchor(1, 0, 1, 0, left: -30, top: 4, right: 4, bottom: -30);
         Badge(row, "HasSB", "神", MarkColor, nameof(EquipmentItemViewModel.HasSB)).Rect.Anchor(0, 1, 0, 1, left: 4, top: -30, right: -30, bottom: 4);
         Badge(row, "HasXQ", "仙", MarkColor, nameof(EquipmentItemViewModel.HasXQ)).Rect.Anchor(0, 1, 0, 1, left: 32, top: -30, right: -58, bottom: 4);
@@ -73,6 +79,39 @@ public static class EquipmentTileLayouts
                 button.GameObject.Name = "Equipment_" + tile.Part;
             }
         });
+    }
+
+    /// <summary>The equipment panel of the character and hero screens on a page, bound to an <see cref="EquipmentPanel"/> at
+    /// <paramref name="path"/> of the page's source: the three kind buttons (the chosen one lit), the five slot tiles and the
+    /// hint under them, from the page's top left corner with the margin. Returns the top of the free band below.</summary>
+    public static float Panel(GameObject page, string path, float margin, float buttonHeight, int fontSize)
+    {
+        var kinds = new[] { (EquipmentTypeCode.普通装备, nameof(EquipmentPanel.切换普通装备按钮)), (EquipmentTypeCode.神兵, nameof(EquipmentPanel.切换神兵按钮)), (EquipmentTypeCode.仙器, nameof(EquipmentPanel.切换仙器按钮)) };
+        var backs = new List<Image>();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var (kind, command) = kinds[i];
+            var button = ScreenLayoutKit.CommandButton(page, "Kind_" + kind, kind.ToString(), path + "." + command, TabColor, 20);
+            button.Rect.Place(margin + (i * 150), margin, 140, buttonHeight);
+            backs.Add(button.GameObject.GetComponent<Image>()!);
+        }
+
+        Bind.OneWay(page, path + "." + nameof(EquipmentPanel.EquipmentType), v =>
+        {
+            for (var i = 0; i < backs.Count; i++)
+            {
+                backs[i].Color = v is EquipmentTypeCode k && (int)k == i ? ScreenLayoutKit.AcceptColor : TabColor;
+            }
+        });
+        var top = margin + buttonHeight + 12;
+        var tiles = Widgets.Element(page, "EquipmentList");
+        tiles.Place(margin, top, (5 * TileSize) + (4 * 4), TileSize);
+        tiles.GameObject.Attach(new GridLayout { CellSize = new Vector2(TileSize, TileSize), Spacing = 4, Columns = 5 });
+        Bind.List(tiles.GameObject, path + "." + nameof(EquipmentPanel.EquipmentList), EquipmentTile);
+        var hint = Widgets.Label(page, "Hint", "普通装备点击升级；神兵与仙器点击查看或装备。", fontSize, TextAlign.TopLeft);
+        hint.Wrap = true;
+        hint.Rect.Place(margin, top + TileSize + 12, 592, 26);
+        return top + TileSize + 12 + 26 + 8;
     }
 
     /// <summary>One skin entry, bound to a <see cref="SkinItem"/>: name and model, price beside the list price (or "不可购买"),

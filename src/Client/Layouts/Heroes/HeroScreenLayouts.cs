@@ -247,31 +247,8 @@ internal static class HeroScreenLayouts
     private static GameObject Equipment(GameObject box)
     {
         var page = Section(box, "装备");
-        var kinds = new[] { (EquipmentTypeCode.普通装备, nameof(视图_武将.切换普通装备按钮)), (EquipmentTypeCode.神兵, nameof(视图_武将.切换神兵按钮)), (EquipmentTypeCode.仙器, nameof(视图_武将.切换仙器按钮)) };
-        var backs = new List<Image>();
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            var (kind, command) = kinds[i];
-            var button = ScreenLayoutKit.CommandButton(page, "Kind_" + kind, kind.ToString(), command, TabColor, 20);
-            button.Rect.Place(8 + (i * 150), 8, 140, 40);
-            backs.Add(button.GameObject.GetComponent<Image>()!);
-        }
-
-        Bind.OneWay(page, nameof(视图_武将.EquipmentType), v =>
-        {
-            for (var i = 0; i < backs.Count; i++)
-            {
-                backs[i].Color = v is EquipmentTypeCode k && (int)k == i ? ScreenLayoutKit.AcceptColor : TabColor;
-            }
-        });
-        var tiles = Widgets.Element(page, "EquipmentList");
-        tiles.Place(8, 60, (5 * EquipmentTileLayouts.TileSize) + (4 * 4), EquipmentTileLayouts.TileSize);
-        tiles.GameObject.Attach(new GridLayout { CellSize = new Vector2(EquipmentTileLayouts.TileSize, EquipmentTileLayouts.TileSize), Spacing = 4, Columns = 5 });
-        Bind.List(tiles.GameObject, nameof(视图_武将.EquipmentList), EquipmentTileLayouts.EquipmentTile);
-        var hint = Widgets.Label(page, "Hint", "普通装备点击升级；神兵与仙器点击查看或装备。", 17, TextAlign.TopLeft);
-        hint.Wrap = true;
-        hint.Rect.Place(8, 72 + EquipmentTileLayouts.TileSize, 592, 26);
-        Buttons(page, 108 + EquipmentTileLayouts.TileSize,
+        var below = EquipmentTileLayouts.Panel(page, nameof(视图_武将.Equipment), 8, 40, 17);
+        Buttons(page, below,
         [
             ("TakeOffAll", "一键卸下", Sends(OperationEventCode.武将_一键卸下)),
             ("EquipDefault", "一键装备", Sends(OperationEventCode.武将_一键装备_默认)),

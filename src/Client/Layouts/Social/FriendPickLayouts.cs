@@ -59,7 +59,8 @@ internal static class FriendPickLayouts
         return box;
     }
 
-    private static void PlayerRow(GameObject row)
+    /// <summary>One player row (icon, name, level, model name, the selected mark); the friend requests list its requesters with it too.</summary>
+    public static void PlayerRow(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(0, 64) });
         Widgets.Panel(row, "Back", RowColor).Rect.Stretch();

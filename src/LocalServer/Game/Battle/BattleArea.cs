@@ -85,6 +85,7 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
         handlers.Operation((byte)OperationCode.SetBattleVideoDone, VideoDone);
         handlers.Departure(Forget);
         RegisterInstructions(handlers);
+        RegisterRecordings(handlers);
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)
@@ -140,15 +141,17 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
                 return null;
             }
 
-            return new()
-            {
-                // The wire carries an array of arrays as objects: one array of dictionaries per round.
-                [1] = battle.RoundSnapshots.Select(r => (object)r.ToArray()).ToArray(),
-                [2] = battle.RoundRecords.Select(r => (object)r.ToArray()).ToArray(),
-                [3] = battle.Description,
-            };
+            return ReplayPush(battle);
         }
     }
+
+    // The wire carries an array of arrays as objects: one array of dictionaries per round.
+    private static Dictionary<byte, object?> ReplayPush(LocalBattle battle) => new()
+    {
+        [1] = battle.RoundSnapshots.Select(r => (object)r.ToArray()).ToArray(),
+        [2] = battle.RoundRecords.Select(r => (object)r.ToArray()).ToArray(),
+        [3] = battle.Description,
+    };
 
     public void Start(OperationContext c, short battleId, bool continuous = false)
     {

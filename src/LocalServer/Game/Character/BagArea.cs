@@ -295,6 +295,22 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
         c.PushSubEvent((short)SubEventCode.道具_更新, new() { [1] = item.Id, [2] = item.Amount, [3] = item.Bind, [4] = item.Lock });
     }
 
+    /// <summary>Takes the amount of a type from the bag's stacks in slot order, telling the client of each stack.</summary>
+    public void Spend(OperationContext c, PlayerEntity me, short type, int amount)
+    {
+        foreach (var stack in world.BagOf(me.Id).Items.Where(i => i.PropTypeId == type).ToList())
+        {
+            if (amount <= 0)
+            {
+                break;
+            }
+
+            var taken = Math.Min(amount, stack.Amount);
+            Consume(c, me, stack, taken);
+            amount -= taken;
+        }
+    }
+
     private static void Remove(OperationContext c, CharacterBag bag, PropEntity item)
     {
         bag.Items.Remove(item);

@@ -113,7 +113,7 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
 
             return record;
         }).ToArray();
-        var luck = Held(me, Luck) + Held(me, SuperLuck);
+        var luck = world.HeldOf(me.Id, Luck) + world.HeldOf(me.Id, SuperLuck);
         return new() { [1] = records, [2] = named, [3] = (byte)Math.Min(byte.MaxValue, luck) };
     }
 
@@ -153,7 +153,7 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
         {
             [1] = Price(kind, tier),
             [2] = StonesFor(kind, tier),
-            [3] = Held(me, Stone),
+            [3] = world.HeldOf(me.Id, Stone),
             [101] = Candidates(me, item).Select(i => new Dictionary<byte, object?> { [1] = i.Id, [2] = i.PropTypeId, [3] = i.Bind }).ToArray(),
         });
     }
@@ -187,13 +187,13 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
 
         var luck = kind == Weapon && Arg(c, 3) is true ? Luck : kind == Weapon && Arg(c, 4) is true ? SuperLuck : (short)0;
         var stones = StonesFor(kind, tier);
-        if (Held(me, Stone) < stones)
+        if (world.HeldOf(me.Id, Stone) < stones)
         {
             c.Refuse(ReturnCode.InvalidOperation, "补天数量不足");
             return;
         }
 
-        if (luck != 0 && Held(me, luck) < 1)
+        if (luck != 0 && world.HeldOf(me.Id, luck) < 1)
         {
             c.Refuse(ReturnCode.InvalidOperation, _rows.NameOf(luck) + "数量不足");
             return;
@@ -204,10 +204,10 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
             return;
         }
 
-        Spend(c, me, Stone, stones);
+        bag.Spend(c, me, Stone, stones);
         if (luck != 0)
         {
-            Spend(c, me, luck, 1);
+            bag.Spend(c, me, luck, 1);
         }
 
         foreach (var material in materials)
@@ -261,13 +261,13 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
         }
 
         var cost = super ? SuperRefineCost : AdvancedRefineCost;
-        if (Held(me, RefineBead) < cost)
+        if (world.HeldOf(me.Id, RefineBead) < cost)
         {
             c.Refuse(ReturnCode.InvalidOperation, _rows.NameOf(RefineBead) + "数量不足");
             return;
         }
 
-        Spend(c, me, RefineBead, cost);
+        bag.Spend(c, me, RefineBead, cost);
         var characterBag = world.BagOf(me.Id);
         characterBag.Unsaved[item.Id] = ranges.Select(r => new IntItem { Id = r.Gain, V = _roll(r.Min, r.Max + 1) }).ToArray();
         PushRefine(c, me, kind, item);
@@ -301,7 +301,7 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
         return new(0, (short)kind.RefineNeeds, new()
         {
             [1] = _rows.RefineRangesOf(_rows.PartOf(item.PropTypeId), false).Count > 0,
-            [2] = Held(me, RefineBead),
+            [2] = world.HeldOf(me.Id, RefineBead),
             [3] = characterBag.Rolls.TryGetValue(item.Id, out var r) ? r.Refine : Array.Empty<IntItem>(),
             [4] = characterBag.Unsaved.GetValueOrDefault(item.Id) ?? [],
         });
@@ -406,24 +406,6 @@ public sealed class ForgeArea(WorldState world, BagArea bag, PurseArea purse, It
         characterBag.Rolls[fresh.Id] = rolls;
         Log.Info($"local server: {me.Name} upgraded {item.PropTypeId} to {next}");
         return fresh;
-    }
-
-    private int Held(PlayerEntity me, short type) => world.BagOf(me.Id).Items.Where(i => i.PropTypeId == type).Sum(i => i.Amount);
-
-    /// <summary>Takes the amount of a type from the bag's stacks in slot order.</summary>
-    private void Spend(OperationContext c, PlayerEntity me, short type, int amount)
-    {
-        foreach (var stack in world.BagOf(me.Id).Items.Where(i => i.PropTypeId == type).ToList())
-        {
-            if (amount <= 0)
-            {
-                break;
-            }
-
-            var taken = Math.Min(amount, stack.Amount);
-            bag.Consume(c, me, stack, taken);
-            amount -= taken;
-        }
     }
 
     /// <summary>Silver an upgrade from the tier costs.</summary>

@@ -72,6 +72,9 @@ public sealed partial class WorldState
         }
     }
 
+    /// <summary>How many items of the type the character's bag holds, over all its stacks.</summary>
+    public int HeldOf(ObjectId owner, short type) => BagOf(owner).Items.Where(i => i.PropTypeId == type).Sum(i => i.Amount);
+
     public static PropEntity NewItem(ObjectId owner, short type, int amount, bool bind = false) => new()
     {
         Id = ObjectId.GenerateNewId(), OwnerId = owner, PropTypeId = type, Amount = amount, Bind = bind, CreatedAt = DateTime.Now, UpdatedAt = DateTime.Now,

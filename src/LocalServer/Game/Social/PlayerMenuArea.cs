@@ -206,8 +206,14 @@ public sealed class PlayerMenuArea(WorldState world, SampleWorld map, MapArea ma
                 AskFriend(c, me, player);
                 break;
             case OperationMenuCode.删除好友:
-                world.ChangeSocial(() => world.Friends.RemoveAll(f => (f.OwnerId == me.Id && f.FriendId == player.Id) || (f.OwnerId == player.Id && f.FriendId == me.Id)));
+                // The friendship and both sides of its chat go; the other side hears of it when online.
+                world.Unfriend(me.Id, player.Id);
                 c.PushSubEvent((short)SubEventCode.好友_删除好友, new() { [1] = player.Id });
+                foreach (var other in FriendArea.ClientsOf(c.Clients, player.Id))
+                {
+                    c.PushSubEventTo(other, (short)SubEventCode.好友_删除好友, new() { [1] = me.Id });
+                }
+
                 c.Push(ScreenPushes.Toast($"已删除好友{player.Name}"));
                 break;
             case OperationMenuCode.切磋:

@@ -46,21 +46,22 @@ public sealed partial class WorldState
             return FriendRequestResult.Unknown;
         }
 
-        lock (_gate)
+        if (Locked(() => AreFriends(from.Id, to.Id)))
         {
-            if (AreFriends(from.Id, to.Id))
-            {
-                return FriendRequestResult.AlreadyFriends;
-            }
-
-            return AddFriendRequest(from, to.Id, at) ? FriendRequestResult.Sent : FriendRequestResult.AlreadyAsked;
+            return FriendRequestResult.AlreadyFriends;
         }
+
+        return AddFriendRequest(from, to.Id, at) ? FriendRequestResult.Sent : FriendRequestResult.AlreadyAsked;
     }
+
+    /// <summary>A friend request was recorded (raised on the step that recorded it, outside the world's lock).</summary>
+    public event Action<FriendCandidateEntity>? FriendRequestAdded;
 
     /// <summary>Records the player's request for the other one unless one is already waiting; true when it was recorded.</summary>
     /// <remarks>The target may be any player id the server knows of, a passer-by on the map included.</remarks>
     public bool AddFriendRequest(PlayerEntity from, ObjectId toId, DateTime at)
     {
+        FriendCandidateEntity request;
         lock (_gate)
         {
             if (HasAsked(from.Id, toId))
@@ -68,13 +69,16 @@ public sealed partial class WorldState
                 return false;
             }
 
-            FriendRequests.Add(new FriendCandidateEntity
+            request = new FriendCandidateEntity
             {
                 Id = ObjectId.GenerateNewId(), OwnerId = toId, CandidateId = from.Id, CharacterId = from.CharacterType, Name = from.Name, Level = from.Level,
                 CreatedAt = at,
-            });
-            return true;
+            };
+            FriendRequests.Add(request);
         }
+
+        FriendRequestAdded?.Invoke(request);
+        return true;
     }
 
     /// <summary>The friend requests waiting for the character, oldest first.</summary>

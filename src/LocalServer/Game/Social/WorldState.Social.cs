@@ -63,16 +63,19 @@ public sealed partial class WorldState
         }
     }
 
-    public void AddMail(PlayerEntity to, string title, string content, DateTime at, params IntIntItem[] items)
+    public MailEntity AddMail(PlayerEntity to, string title, string content, DateTime at, params IntIntItem[] items)
     {
+        var mail = new MailEntity
+        {
+            Id = ObjectId.GenerateNewId(), OwnerId = to.Id, OwnerPlayerId = to.PlayerId, Title = title, Content = content,
+            Props = items.ToList(), CreatedAt = at, UpdatedAt = at,
+        };
         lock (_gate)
         {
-            Mail.Add(new MailEntity
-            {
-                Id = ObjectId.GenerateNewId(), OwnerId = to.Id, OwnerPlayerId = to.PlayerId, Title = title, Content = content,
-                Props = items.ToList(), CreatedAt = at, UpdatedAt = at,
-            });
+            Mail.Add(mail);
         }
+
+        return mail;
     }
 
     /// <summary>The sample social world: friends, a request, a chat, mail for everyone, one guild and the world channel.</summary>
@@ -93,6 +96,9 @@ public sealed partial class WorldState
             });
             PrivateChats.Add(Chat(zhao, guan, "二哥，今晚一起打副本？", FriendChatHistoryType.发送方, Stamp(0, 8)));
             PrivateChats.Add(Chat(zhao, guan, "好，戌时城门见。", FriendChatHistoryType.接收方, Stamp(0, 9)));
+            // 关羽 keeps his own copy of the same two lines.
+            PrivateChats.Add(Chat(guan, zhao, "二哥，今晚一起打副本？", FriendChatHistoryType.接收方, Stamp(0, 8)));
+            PrivateChats.Add(Chat(guan, zhao, "好，戌时城门见。", FriendChatHistoryType.发送方, Stamp(0, 9)));
             Friends.First(f => f.OwnerId == zhao.Id && f.FriendId == guan.Id).UnReadMessageCount = 1;
         }
 
@@ -100,6 +106,9 @@ public sealed partial class WorldState
         {
             AddMail(player, "欢迎来到本地服务器", "主公，这是开服礼包，请查收。", Stamp(2, 12), new IntIntItem { Id = 1001, V = 5 }, new IntIntItem { Id = 1002, V = 1 });
         }
+
+        // A battle report: the stored battle it names is replayed on request.
+        AddMail(zhao, "战报：城外一战", "主公，这是昨日城外与山贼一战的录像，可点击观看。", Stamp(1, 9), new IntIntItem { Id = 1, V = 3 }).BattleId = SampleRecording;
 
         var faction = new FactionEntity
         {

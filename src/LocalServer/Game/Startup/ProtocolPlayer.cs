@@ -56,6 +56,30 @@ public sealed class ProtocolPlayer : IRealtimeListener, IDisposable
         _events.Clear();
     }
 
+    /// <summary>Sends a feature request with its arguments under keys 1, 2, …; what comes of it is read with <see cref="WaitSubEvent"/>.</summary>
+    public void Send(OperationEventCode code, params object?[] arguments)
+    {
+        var parameters = new Dictionary<byte, object?> { [255] = (short)code };
+        for (var i = 0; i < arguments.Length; i++)
+        {
+            parameters[(byte)(i + 1)] = arguments[i];
+        }
+
+        Peer.SendOperation(HandlerTables.FeatureRequest, parameters, reliable: true);
+        Peer.Service();
+    }
+
+    /// <summary>Waits for a feature push of that code (the first that <paramref name="matches"/>) and takes it; the others stay.</summary>
+    public Dictionary<byte, object?> WaitSubEvent(SubEventCode code, Func<Dictionary<byte, object?>, bool>? matches = null)
+    {
+        EventData? Found() => _events.FirstOrDefault(e => e.Code == OperationContext.SubEventCode && e.Parameters.GetValueOrDefault((byte)255) is short c && c == (short)code
+            && (matches?.Invoke(e.Parameters) ?? true));
+        PumpUntil(() => Found() is not null, "the push " + code);
+        var found = Found()!;
+        _events.Remove(found);
+        return found.Parameters;
+    }
+
     public void Dispose() => Peer.Disconnect();
 
     void IRealtimeListener.DebugReturn(DebugLevel level, string message)

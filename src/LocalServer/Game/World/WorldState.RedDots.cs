@@ -83,27 +83,7 @@ public sealed partial class WorldState
     }
 
     /// <summary>The character answered a friend request made to it (accepting makes both friends); false when there is no such request.</summary>
-    public bool AnswerFriendRequest(PlayerEntity player, ObjectId requestId, bool accept, DateTime at)
-    {
-        PlayerEntity? candidate;
-        lock (_gate)
-        {
-            if (FriendRequests.FirstOrDefault(r => r.Id == requestId && r.OwnerId == player.Id) is not { } request)
-            {
-                return false;
-            }
-
-            FriendRequests.Remove(request);
-            candidate = accept ? _accounts.Values.SelectMany(a => a.Characters).FirstOrDefault(p => p.Id == request.CandidateId) : null;
-        }
-
-        if (candidate is not null)
-        {
-            AddFriends(player, candidate, at);
-        }
-
-        return true;
-    }
+    public bool AnswerFriendRequest(PlayerEntity player, ObjectId requestId, bool accept, DateTime at) => HandleFriendRequest(player, requestId, accept, at) is not null;
 
     /// <summary>The promotion prompts the character clicked on that day, each once, in click order.</summary>
     public IReadOnlyList<RedAlertType> PromptsClicked(PlayerEntity player, DateOnly day)
