@@ -79,7 +79,6 @@ public static class FeatureAreas
             new HeroRosterArea(world, teams),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
-            new HeroArea(world, heroSessions, bag, purse), new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             new MarketArea(world, bag, purse),
         ];
     }

@@ -161,6 +161,14 @@ public sealed class MarketTests : IDisposable
         field.Insert("1a$-2 ");
         // The emptied field showed "1" at once (empty text counts as 1); the typed digits and sign follow it.
         Assert.Equal("11-2", field.Text);
+
+        // A recharge goods id goes to the recharge centre's payment; without a centre nothing happens.
+        var paid = new List<int>();
+        视图_商品列表.OfficialRecharge = paid.Add;
+        Market.充值下单(7);
+        视图_商品列表.OfficialRecharge = null;
+        Market.充值下单(8);
+        Assert.Equal([7], paid);
     }
 
     private static Dictionary<byte, object?> Goods(short type, int amount, int price, int minutes) => new()
