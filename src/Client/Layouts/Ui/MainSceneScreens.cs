@@ -77,7 +77,8 @@ public static class MainSceneScreens
         }
 
         var messages = Widgets.Panel(view, "MessageColumn", BarColor);
-        messages.Rect.Anchor(1, 0, 1, 0, left: -236, top: 186, right: 126, bottom: -(186 + 8 + (Messages.Length * Row)));
+        // One row more than the message buttons: the market's button under them.
+        messages.Rect.Anchor(1, 0, 1, 0, left: -236, top: 186, right: 126, bottom: -(186 + 8 + ((Messages.Length + 1) * Row)));
         Shown(messages.GameObject, nameof(视图_Dock.展开右下角按钮组));
         for (var i = 0; i < Messages.Length; i++)
         {
@@ -96,7 +97,7 @@ public static class MainSceneScreens
             }
         }
 
-        TradeButton(view, 186 + 8 + (Messages.Length * Row) + 6);
+        TradeButton(messages.GameObject, Messages.Length);
 
         var group = Widgets.Panel(view, "LeftGroup", BarColor);
         group.Rect.Place(10, 262, 110, 8 + (Events.Length * Row));
@@ -168,14 +169,11 @@ public static class MainSceneScreens
         Bind.OneWay(back.GameObject, nameof(视图_Dock.GlobalServer), v => back.GameObject.SetActive(v is true));
     }
 
-    /// <summary>The market's button under the message column, shown while the server allows trading.</summary>
-    private static void TradeButton(GameObject view, float top)
+    /// <summary>The market's button in the given row of the message column, shown while the server allows trading.</summary>
+    private static void TradeButton(GameObject column, int row)
     {
-        var box = Widgets.Panel(view, "TradeColumn", BarColor);
-        box.Rect.Anchor(1, 0, 1, 0, left: -236, top: top, right: 126, bottom: -(top + Row + 8));
-        Shown(box.GameObject, nameof(视图_Dock.展开右下角按钮组));
-        var button = Shown(DockButton(box.GameObject, "交易", null, null), nameof(视图_Dock.CanTrade));
-        button.Rect.Anchor(0, 0, 1, 1, left: 8, top: 6, right: 8, bottom: 2);
+        var button = Shown(DockButton(column, "交易", null, null), nameof(视图_Dock.CanTrade));
+        button.Rect.Anchor(0, 0, 1, 0, left: 8, top: 6 + (row * Row), right: 8, bottom: -(Row + (row * Row)));
         button.GameObject.Attach(new GraphNodeLoader { ControllerName = Client.Commerce.视图_商品列表.GraphName, NodeName = Client.Commerce.视图_商品列表.NodeName });
     }
 
