@@ -264,6 +264,9 @@ public static class Program
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
     }
 
+    /// <summary>The shout of the sample push "bell".</summary>
+    public const string BellLine = "今晚戌时虎牢关下，不见不散！";
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -281,6 +284,8 @@ public static class Program
 
         // Beside the sample accounts, "newbie": a character that has yet to enter the game, so a person meets the opening story.
         world.AddNewcomer(NewcomerUserId, 50004, "新兵", 3);
+        // And the scripted players, who talk on the world channel and answer their menus.
+        world.AddSamplePlayers();
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
@@ -296,6 +301,12 @@ public static class Program
             {
                 battles.InputTimeout = TimeSpan.FromSeconds(options.InputSeconds);
             }
+        }
+
+        // The scripted players chat on the world channel now and then, so a person sees the channel live.
+        foreach (var players in areas.OfType<SamplePlayersArea>())
+        {
+            players.TalkEvery = options.SampleChatter > 0 ? TimeSpan.FromSeconds(options.SampleChatter) : null;
         }
 
         // A person trying the update sees the download's progress, as over a real connection.
@@ -335,6 +346,8 @@ public static class Program
             ["equipment-upgrade-answer"] = () => Client.Character.视图_角色装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
+            ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.View?.IsVisible == true,
+            ["siege-city-answer"] = () => Client.Compete.视图_攻城战_城池详情.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -416,6 +429,12 @@ public static class Program
                 [1] = new[] { new Protocol.Types.IntIntItem { Id = 1, V = 20 }, new Protocol.Types.IntIntItem { Id = 9, V = 3 }, new Protocol.Types.IntIntItem { Id = 15, V = 1 }, new Protocol.Types.IntIntItem { Id = 1, V = 5 } },
                 [2] = true,
             })]),
+            // Three gift notices under one title, as a redeemed gift code announces what it gave; the gift code screen.
+            ["gift-notice"] = () => PushAll(server, [.. new[] { "获得 金创药×10", "获得 木材×5", "获得 银币×5000" }.Select(line => new ServerPush(0, (short)SubEventCode.礼物提示框, new() { [1] = "新手礼包", [2] = line }))]),
+            ["gift-code"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_礼包码.ViewName)]),
+            // The referral gift, then 赵云's first page of invitees as the refresh button brings it.
+            ["referral"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_推广礼包.ViewName)]),
+            ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.更新推广数据(),
             // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
@@ -429,6 +448,8 @@ public static class Program
             },
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
+            // A bell shout of a scripted player, moving through the banner.
+            ["bell"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.千里传音_显示消息, BellArea.Push("貂蝉", BellLine))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
             // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
             ["rename"] = () =>
@@ -445,7 +466,8 @@ public static class Program
             ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
             // 赵云's team of two (关羽 accepted) on the strip and the panel, and the applications still waiting.
             ["team"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_队员列表"), SampleTeam(world, areas)]),
-            ["team-dock"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "队员Dock"), SampleTeam(world, areas)]),
+            // The strip is on the HUD: 赵云's full team of three (关羽 and 张飞 accepted).
+            ["team-dock"] = () => PushAll(server, [SampleTeam(world, areas, full: true)]),
             ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
             ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
             ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
@@ -507,6 +529,24 @@ public static class Program
             ["forge-upgrade-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().UpgradeAnswers(SampleCharacter(world), SampleBlade(world))),
             ["forge-refine"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵炼化.ViewName)]),
             ["forge-refine-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().RefineAnswers(SampleCharacter(world), SampleBlade(world))),
+            // 赵云's line-up 1 with 子龙 in front and 貂蝉 behind, and 张飞 free, opened by its node of the hero graph.
+            ["hero-line-ups"] = () =>
+            {
+                var (zhao, zilong) = SampleZilong(world);
+                if (world.HeroesOf(zhao.Id).All(h => h.AnimalTypeId != 2))
+                {
+                    world.GrantHero(zhao, 2, out _);
+                }
+
+                var diaochan = world.HeroesOf(zhao.Id).First(h => h.NickName == "貂蝉");
+                world.WithLineUps(zhao.Id, l => l.Of(Protocol.Codes.TeamTypeCode.队伍1)[Protocol.Codes.TeamPositionCode.前排_3] = zilong.Id);
+                world.WithLineUps(zhao.Id, l => l.Of(Protocol.Codes.TeamTypeCode.队伍1)[Protocol.Codes.TeamPositionCode.后排_2] = diaochan.Id);
+                PushAll(server, [ScreenPushes.OpenUiNode(Client.Heroes.视图_武将.Graph, Client.Heroes.视图_武将队伍.ViewName)]);
+            },
+            ["hero-line-ups-answer"] = () => PushAll(server, [areas.OfType<HeroLineUpArea>().Single().StatePush(SampleCharacter(world).Id)]),
+            // The recruiting screen by its node of "其他"; the state its show asks for starts the count.
+            ["hero-recruit"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.视图_武将招募.GraphNode)]),
+            ["hero-recruit-answer"] = () => PushAll(server, [areas.OfType<HeroRecruitArea>().Single().StatePush(SampleCharacter(world))]),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {
@@ -517,6 +557,19 @@ public static class Program
             // The rankings opened on the level ranking, as another screen's ranking button opens them.
             ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
             ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
+            // The siege: 赵云 sends 子龙 against 建业 (关羽's city) and opens its detail, which the server fills; 子龙's detail popup.
+            ["siege-march"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                siege.StartMarch(LocalServer.Game.Compete.SiegeArea.Wire.None, SampleZilong(world).Zilong, siege.City(2)!);
+            },
+            ["siege-city"] = () => Client.Compete.视图_攻城战_城池详情.Show(2),
+            ["siege-city-answer"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                PushAll(server, [siege.AttackListPush(siege.City(2)!), .. siege.DetailPushes(siege.City(2)!, SampleCharacter(world))]);
+            },
+            ["siege-hero"] = () => PushAll(server, [LocalServer.Game.Compete.SiegeArea.DetailPush(SubEventCode.WOW_我的武将_武将详情, SampleZilong(world).Zilong)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -543,8 +596,8 @@ public static class Program
     /// <summary>The server's guild list.</summary>
     private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
-    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
-    private static SampleTeam TeamOfSample(WorldState world)
+    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined; in a full team 张飞, the next one, too.</summary>
+    private static SampleTeam TeamOfSample(WorldState world, bool full = false)
     {
         var zhao = SampleCharacter(world);
         if (world.TeamOf(zhao.Id) is { } team)
@@ -553,12 +606,16 @@ public static class Program
         }
 
         world.CreateTeam(zhao);
-        world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        for (var joined = 0; joined < (full ? 2 : 1); joined++)
+        {
+            world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        }
+
         return world.TeamOf(zhao.Id)!;
     }
 
-    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
-        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world)));
+    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas, bool full = false) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world, full)));
 
     private static ServerPush SampleApplicants(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));

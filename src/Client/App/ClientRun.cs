@@ -72,6 +72,9 @@ public static class ClientRun
         视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
         Heroes.视图_武将.ResetRun();
+        Heroes.视图_武将队伍.ResetRun();
+        Heroes.视图_武将招募.ResetRun();
+        视图_任务进度条.ResetRun();
         Heroes.HeroEquipmentDetails.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
@@ -155,6 +158,10 @@ public static class ClientRun
         // The market's goods open their item instance's popup.
         Commerce.视图_商品列表.OpenItemInstance = static (id, meta) => 视图_道具实例详情.Show(id, meta, Protocol.Types.ObjectId.Empty, false);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
+        // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
+        Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);
+        Heroes.视图_武将招募.ShowGainedItems = 视图_获得道具提示.Show;
+        视图_任务进度条.OnTaskStop += Heroes.视图_武将招募.OnTaskStop;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);

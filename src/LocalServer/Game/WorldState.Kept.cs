@@ -80,6 +80,9 @@ public sealed class KeptTeam
     public List<string> Applicants { get; set; } = new();
 
     public bool Matching { get; set; }
+
+    /// <summary>The members that are mirrors, each with the character it mirrors.</summary>
+    public Dictionary<string, string> Mirrors { get; set; } = new();
 }
 
 /// <summary>Skills kept for a hero, a pool result or a skill book; or the hero a character's wash screen works on.</summary>
@@ -164,10 +167,19 @@ public sealed partial class WorldState : IKeptState
         Owned("skill-book", () => _skillBooks.SelectMany(b => b.Value.Select(i => (b.Key, i.Key.ToString(), new KeptWash { Skills = [.. i.Value] }))),
             (owner, item, kept) => BooksKept(owner)[ObjectId.Parse(item)] = [.. kept.Skills], _skillBooks.Clear),
         Owned("wash-counters", () => _washCounters.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _washCounters[owner] = kept, _washCounters.Clear),
+        // The heroes' line-ups and the day's recruiting.
+        Owned("hero-line-ups", () => _lineUps.Select(l => (l.Key, string.Empty, Keep(l.Value))), RestoreLineUps, _lineUps.Clear),
+        Owned("recruiting", () => _recruiting.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _recruiting[owner] = kept, _recruiting.Clear),
         Owned("ranking-scores", () => _rankingScores.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _rankingScores[owner] = kept, _rankingScores.Clear),
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
+        // The gift codes each account has spent.
+        KeptKind.Of("gift-code", _gate, KeepGiftCodes, RestoreGiftCodes),
+        // Who invited whom, the ads each account watched and what each inviter claimed.
+        KeptKind.Of("referral", _gate, KeepReferrals, RestoreReferrals),
+        // The siege's cities and the heroes' marches.
+        .. SiegeKept(),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -284,6 +296,7 @@ public sealed partial class WorldState : IKeptState
         Members = [.. t.Members.Select(m => m.ToString())],
         Applicants = [.. t.Applicants.Select(m => m.ToString())],
         Matching = t.Matching,
+        Mirrors = t.Mirrors.ToDictionary(m => m.Key.ToString(), m => m.Value.ToString()),
     };
 
     private void RestoreTeams(IReadOnlyList<KeptTeam> kept)
@@ -291,10 +304,15 @@ public sealed partial class WorldState : IKeptState
         _teams.Clear();
         foreach (var k in kept)
         {
-            var team = new SampleTeam(ObjectId.Parse(k.Id), ObjectId.Parse(k.Leader)) { Matching = k.Matching };
+            var team = new SampleTeam(ObjectId.Parse(k.Id), ObjectId.Parse(k.Leader)) { Matching = k.Matching, MatchingSince = DateTime.UtcNow };
             team.Members.Clear();
             team.Members.AddRange(k.Members.Select(ObjectId.Parse));
             team.Applicants.AddRange(k.Applicants.Select(ObjectId.Parse));
+            foreach (var (mirror, source) in k.Mirrors)
+            {
+                team.Mirrors[ObjectId.Parse(mirror)] = ObjectId.Parse(source);
+            }
+
             _teams.Add(team);
         }
     }
