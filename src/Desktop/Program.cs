@@ -420,6 +420,11 @@ public static class Program
             ["shop-answer"] = () => PushAll(server, [ShopSample.Open, ShopSample.List(world), ShopSample.Purse(world), ShopSample.Content(world)]),
             ["mall"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Commerce.视图_商城.ViewName), ShopSample.Mall(world)]),
             ["mall-answer"] = () => PushAll(server, [ShopSample.Mall(world)]),
+            // The market opened by its node (its show asks for the categories), 赵云's crystals, the first page of materials and his sale log.
+            ["market"] = () => PushAll(server, [MarketSample.OpenMarket]),
+            ["market-answer"] = () => PushAll(server, MarketSample.Answers(world)),
+            ["market-page"] = () => PushAll(server, [MarketSample.MaterialsPage(world)]),
+            ["sale-log"] = () => PushAll(server, [MarketSample.SaleLog(world)]),
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),

@@ -92,6 +92,7 @@ public static class FeatureAreas
             new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
             new SiegeArea(world, purse, battles, sheets),
             recharge, new AdsArea(sheets),
+            new MarketArea(world, bag, purse),
         ];
     }
 }

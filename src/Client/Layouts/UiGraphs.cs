@@ -115,6 +115,16 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
+    /// <summary>The player market: its browse screen, and the trade log's node, which the log buttons load without entering.</summary>
+    public static GraphDefinition Market { get; } = new(
+        Client.Commerce.视图_商品列表.GraphName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Commerce.视图_商品列表.NodeName, (Client.Commerce.视图_商品列表.ViewCategory, Client.Commerce.视图_商品列表.ViewName)),
+            new GraphNode(Client.Commerce.视图_交易记录.NodeName, (Client.Commerce.视图_交易记录.ViewCategory, Client.Commerce.视图_交易记录.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
     /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
     public static readonly string[] FeatureNodes =
     [

@@ -132,7 +132,23 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
 
     private void Detail(OperationContext c)
     {
-        if (SignInArea.CharacterOf(c) is not { } me || Own(c, me, Arg(c, 1)) is not { } item)
+        if (SignInArea.CharacterOf(c) is not { } me)
+        {
+            return;
+        }
+
+        // An item on the market is shown to any asker, without its menu.
+        if (Arg(c, 1) is ObjectId id && world.BagOf(me.Id).Find(id) is null && world.ListedInstance(id) is { } listed)
+        {
+            foreach (var push in DetailPushes(listed.Bag, listed.Item, []))
+            {
+                c.Push(push);
+            }
+
+            return;
+        }
+
+        if (Own(c, me, Arg(c, 1)) is not { } item)
         {
             return;
         }
