@@ -534,7 +534,7 @@ public sealed class 视图_商品列表 : SimpleScreen<视图_商品列表>, IAm
                 {
                     var tile = new AnimalSpellViewModel(skill.Id) { Level = skill.V };
                     tile.UpdateSpellDesc();
-                    Spells.Add(tile);
+                    SpellList.Add(tile);
                 }
             }
 
@@ -572,7 +572,7 @@ public sealed class 视图_商品列表 : SimpleScreen<视图_商品列表>, IAm
 
         public bool Selected { get => _selected; set => SetProperty(ref _selected, value); }
 
-        public ObservableList<AnimalSpellViewModel> Spells { get; } = new();
+        public ObservableList<AnimalSpellViewModel> SpellList { get; } = new();
 
         public ICommand ClickCommand { get; }
 
