@@ -61,6 +61,12 @@ public static class FeatureAreas
         var heroArea = new HeroArea(world, heroSessions, bag, purse);
         var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
         heroArea.SlotsSent += heroEquipment.OnSlotsSent;
+        // The welfare rewards: check-in, online time, level packs and the lottery.
+        var welfare = new WelfareSheets(sheets);
+        var online = new OnlineRewardArea(world, bag, welfare);
+        mainScene.SceneReady += online.OnSceneReady;
+        var levelGifts = new LevelGiftArea(world, bag, welfare);
+        dock.LevelGift = me => levelGifts.OpenGift(me)?.Id;
         return
         [
             new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world), new ShopsArea(world, bag, purse),
@@ -77,6 +83,7 @@ public static class FeatureAreas
             new HeroRosterArea(world, teams),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
+            new CheckinArea(world, bag, purse, welfare), online, levelGifts,
         ];
     }
 }

@@ -97,6 +97,11 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+
+        // The welfare rewards: check-in, online time and level gift packs.
+        layouts.Register(ScreenLayer.Window, Key(视图_每日签到.ViewCategory, 视图_每日签到.ViewName), Activities.CheckinLayouts.Checkin);
+        layouts.Register(ScreenLayer.Window, Key(视图_在线领奖.ViewCategory, 视图_在线领奖.ViewName), Activities.RewardListLayouts.Online);
+        layouts.Register(ScreenLayer.Window, Key(视图_等级礼包.ViewCategory, 视图_等级礼包.ViewName), Activities.RewardListLayouts.LevelGifts);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

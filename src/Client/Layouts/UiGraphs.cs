@@ -54,6 +54,10 @@ public static class UiGraphs
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
+            // The welfare rewards.
+            new GraphNode(Client.Activities.视图_每日签到.ViewName, (Client.Activities.视图_每日签到.ViewCategory, Client.Activities.视图_每日签到.ViewName)),
+            new GraphNode(Client.Activities.视图_在线领奖.ViewName, (Client.Activities.视图_在线领奖.ViewCategory, Client.Activities.视图_在线领奖.ViewName)),
+            new GraphNode(Client.Activities.视图_等级礼包.ViewName, (Client.Activities.视图_等级礼包.ViewCategory, Client.Activities.视图_等级礼包.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -112,6 +116,8 @@ public static class UiGraphs
     public static readonly IReadOnlyDictionary<string, string> FeatureViews = new Dictionary<string, string>
     {
         [Client.Social.视图_帮派列表.GraphNode] = Client.Social.视图_帮派列表.ViewName,
+        // The welfare button opens the daily check-in.
+        ["福利"] = Client.Activities.视图_每日签到.ViewName,
     };
 
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the

@@ -162,6 +162,8 @@ public sealed partial class WorldState : IKeptState
         Owned("skill-book", () => _skillBooks.SelectMany(b => b.Value.Select(i => (b.Key, i.Key.ToString(), new KeptWash { Skills = [.. i.Value] }))),
             (owner, item, kept) => BooksKept(owner)[ObjectId.Parse(item)] = [.. kept.Skills], _skillBooks.Clear),
         Owned("wash-counters", () => _washCounters.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _washCounters[owner] = kept, _washCounters.Clear),
+        // The welfare rewards: check-in, online time, level packs and the lottery.
+        Owned("welfare", () => _welfare.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _welfare[owner] = kept, _welfare.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
     ];
