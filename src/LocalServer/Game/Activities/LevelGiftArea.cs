@@ -28,7 +28,7 @@ public sealed class LevelGiftArea(WorldState world, BagArea bag, WelfareSheets s
     {
         handlers.Feature((short)OperationEventCode.等级礼包_列表, c => WelfareAsker.Me(c, me => c.PushSubEvent((short)SubEventCode.等级礼包_列表, List(me))));
         handlers.Feature((short)OperationEventCode.等级礼包_领取, Claim);
-        handlers.Feature((short)OperationEventCode.关闭等级礼包, c => WelfareAsker.Me(c, me => Closed.Add(me.Name)));
+        handlers.Feature((short)OperationEventCode.关闭等级礼包, c => WelfareAsker.Me(c, me => Closed.Add(me.Name ?? string.Empty)));
     }
 
     /// <summary>Pack k opens at level k × the step and gives silver notes, salves and upgrade stones by k.</summary>
