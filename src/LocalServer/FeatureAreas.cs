@@ -83,7 +83,7 @@ public static class FeatureAreas
             new HeroRosterArea(world, teams),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
-            new CheckinArea(world, bag, purse, welfare), online, levelGifts,
+            new CheckinArea(world, bag, purse, welfare), online, levelGifts, new LotteryArea(world, bag, purse, welfare),
         ];
     }
 }

@@ -102,6 +102,7 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(视图_每日签到.ViewCategory, 视图_每日签到.ViewName), Activities.CheckinLayouts.Checkin);
         layouts.Register(ScreenLayer.Window, Key(视图_在线领奖.ViewCategory, 视图_在线领奖.ViewName), Activities.RewardListLayouts.Online);
         layouts.Register(ScreenLayer.Window, Key(视图_等级礼包.ViewCategory, 视图_等级礼包.ViewName), Activities.RewardListLayouts.LevelGifts);
+        layouts.Register(ScreenLayer.Window, Key(视图_福利抽奖.ViewCategory, 视图_福利抽奖.ViewName), Activities.LotteryLayouts.Lottery);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

@@ -58,6 +58,7 @@ public static class UiGraphs
             new GraphNode(Client.Activities.视图_每日签到.ViewName, (Client.Activities.视图_每日签到.ViewCategory, Client.Activities.视图_每日签到.ViewName)),
             new GraphNode(Client.Activities.视图_在线领奖.ViewName, (Client.Activities.视图_在线领奖.ViewCategory, Client.Activities.视图_在线领奖.ViewName)),
             new GraphNode(Client.Activities.视图_等级礼包.ViewName, (Client.Activities.视图_等级礼包.ViewCategory, Client.Activities.视图_等级礼包.ViewName)),
+            new GraphNode(Client.Activities.视图_福利抽奖.ViewName, (Client.Activities.视图_福利抽奖.ViewCategory, Client.Activities.视图_福利抽奖.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -118,6 +119,7 @@ public static class UiGraphs
         [Client.Social.视图_帮派列表.GraphNode] = Client.Social.视图_帮派列表.ViewName,
         // The welfare button opens the daily check-in.
         ["福利"] = Client.Activities.视图_每日签到.ViewName,
+        ["抽奖"] = Client.Activities.视图_福利抽奖.ViewName,
     };
 
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the

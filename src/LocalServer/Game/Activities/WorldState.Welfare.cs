@@ -25,6 +25,11 @@ public sealed class KeptWelfare
     /// <summary>The day whose free draw was taken.</summary>
     public int FreeDrawDay { get; set; }
 
+    /// <summary>The day (<see cref="WorldState.QuotaPeriod"/>) of <see cref="DrawsToday"/>.</summary>
+    public int DrawDay { get; set; }
+
+    public int DrawsToday { get; set; }
+
     /// <summary>The draws of the character that count for the lottery's awards.</summary>
     public int LotteryDraws { get; set; }
 
