@@ -94,7 +94,13 @@ public sealed class LotteryTests : IDisposable
         WaitSpin();
         _s.H.Client.RunUntil(() => _s.World.BagOf(me.Id).Items.All(i => i.PropTypeId != Area.Token), "the token spent");
 
-        // With auto-buy the price is paid, logged and grows the pool.
+        // With auto-buy the price is paid, logged and grows the pool; slots that carry a hero grant it.
+        foreach (var slot in Area.Slots())
+        {
+            Area.HeroSlots[slot.Id] = 1;
+        }
+
+        var heroes = _s.World.AllHeroes().Count(h => h.OwnerId == me.Id);
         Screen.OnAutoBuy();
         Assert.Contains(log.Lines, l => l.Text == "点击了自动购买 False");
         Screen.OnBuyTen();
@@ -102,6 +108,8 @@ public sealed class LotteryTests : IDisposable
         _s.H.Client.RunUntil(() => Screen.TotalBonus == 10000 + (10 * Area.Price * Area.PoolShare / 100), "the pool grown");
         WaitSpin();
         Assert.Equal(crystal - (10 * Area.Price), _s.World.PurseOf(me.Id)!.Crystal);
+        Assert.Equal(heroes + 10, _s.World.AllHeroes().Count(h => h.OwnerId == me.Id));
+        Assert.Equal(Enumerable.Repeat(1, 10), Screen.AnimalItemList.Select(a => a.Id));
         Assert.Contains(_s.World.PremiumLogOf(me.Id), e => e.Reason == TransactionTypeCode.抽奖);
         _s.H.Client.RunUntil(() => Screen.LogList.Count == 12, "twelve win lines");
 

@@ -136,10 +136,12 @@ public sealed class WelfareRewardTests : IDisposable
     [Fact]
     public void Level_gifts_ring_the_announced_pack_claim_reached_packs_once_name_their_buttons_and_report_closing()
     {
-        _s.Character("赵云").Level = 25;
         _s.Open(视图_等级礼包.ViewName, () => 视图_等级礼包.Instance?.View);
         var screen = 视图_等级礼包.Instance!;
         _s.WaitSent(OperationEventCode.等级礼包_列表);
+        _s.Character("赵云").Level = 25;
+        NetworkFactory.SendOperationEvent(OperationEventCode.等级礼包_列表);
+        _s.WaitSent(OperationEventCode.等级礼包_列表, 2);
         _s.H.Client.RunUntil(() => screen.ViewModelList.Count == LevelGiftArea.Packs, "the level gift packs");
         Assert.Equal("10级礼包", screen.ViewModelList[0].AwardName);
         Assert.Equal(3, screen.ViewModelList[0].PropList.Count);
@@ -172,6 +174,10 @@ public sealed class WelfareRewardTests : IDisposable
         first.ClickButton = null;
         Assert.Null(first.ClickButton);
         Assert.Equal(视图_等级礼包.GuidePrefix + "10级礼包", button.Name);
+
+        // The first pack is still open: an arrival's reminder names it.
+        NetworkFactory.SendOperationEvent(OperationEventCode.场景就绪);
+        _s.H.Client.RunUntil(() => screen.RedRingAwardId == 1, "the arrival's reminder of pack 1");
 
         // Hiding tells the server.
         screen.View!.Hide(animated: false);
