@@ -54,6 +54,9 @@ public sealed record DesktopOptions
     /// <summary>Time every frame and log each phase's longest frame when the window closes (off by default).</summary>
     public bool FrameTimes { get; init; }
 
+    /// <summary>Seconds between two world lines of the scripted players; 0 keeps them quiet. From --sample-chatter or ZIDOVUZ_SAMPLE_CHATTER, 30 otherwise.</summary>
+    public int SampleChatter { get; init; } = 30;
+
     public int Width => Portrait ? 720 : 1280;
 
     public int Height => Portrait ? 1280 : 720;
@@ -91,6 +94,7 @@ internal static class DesktopCommandLine
     private static readonly Option<string> ServerDataOption = new("--server-data") { Description = "the folder the embedded server keeps the local world in (default: the data folder beside the preferences)", HelpName = "DIR" };
     private static readonly Option<bool> NewWorldOption = new("--new-world") { Description = "have the embedded server begin a new world; the old database file is kept beside it under a dated name" };
     private static readonly Option<bool> FrameTimesOption = new("--frame-times") { Description = "time every frame and log the longest frame of each phase (opening, start-up road, first map load, map, battle) when the window closes" };
+    private static readonly Option<int?> SampleChatterOption = new("--sample-chatter") { Description = "seconds between two world-channel lines of the embedded server's scripted players (30 by default, or ZIDOVUZ_SAMPLE_CHATTER); 0 keeps them quiet", HelpName = "N", CustomParser = r => ParseCount(r) };
     private static readonly Option<string> SceneOption = new("--scene") { Description = "start with this scene: Level00, Level1, Splash, LayoutSample, Dialogs, ServerPushes, Settings, HelpCentre, ComponentSample, EquipmentTiles or ModelTest", HelpName = "NAME" };
 
     internal static readonly RootCommand Command = Build();
@@ -124,6 +128,7 @@ internal static class DesktopCommandLine
             ServerData = result.GetValue(ServerDataOption),
             NewWorld = result.GetValue(NewWorldOption),
             FrameTimes = result.GetValue(FrameTimesOption),
+            SampleChatter = result.GetValue(SampleChatterOption) ?? (int.TryParse(env("ZIDOVUZ_SAMPLE_CHATTER"), NumberStyles.None, CultureInfo.InvariantCulture, out var chatter) ? chatter : 30),
         };
     }
 
@@ -167,6 +172,7 @@ internal static class DesktopCommandLine
             PortraitOption, LandscapeOption, FontOption, ServerOption, ApiOption, FramesOption, ScreenshotOption, PrefsOption, ContentOption,
             MinClientVersionOption, SceneOption, ContinuousBattlesOption, InputSecondsOption, ServerDataOption, NewWorldOption, FrameTimesOption,
             VerboseOption, LogLevelOption,
+            SampleChatterOption,
         };
         command.Validators.Add(r =>
         {

@@ -264,6 +264,9 @@ public static class Program
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.抵达目标, monster.Id);
     }
 
+    /// <summary>The shout of the sample push "bell".</summary>
+    public const string BellLine = "今晚戌时虎牢关下，不见不散！";
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -281,6 +284,8 @@ public static class Program
 
         // Beside the sample accounts, "newbie": a character that has yet to enter the game, so a person meets the opening story.
         world.AddNewcomer(NewcomerUserId, 50004, "新兵", 3);
+        // And the scripted players, who talk on the world channel and answer their menus.
+        world.AddSamplePlayers();
         var areas = FeatureAreas.Create(world);
         foreach (var accounts in areas.OfType<AccountsArea>())
         {
@@ -296,6 +301,12 @@ public static class Program
             {
                 battles.InputTimeout = TimeSpan.FromSeconds(options.InputSeconds);
             }
+        }
+
+        // The scripted players chat on the world channel now and then, so a person sees the channel live.
+        foreach (var players in areas.OfType<SamplePlayersArea>())
+        {
+            players.TalkEvery = options.SampleChatter > 0 ? TimeSpan.FromSeconds(options.SampleChatter) : null;
         }
 
         // A person trying the update sees the download's progress, as over a real connection.
@@ -443,6 +454,8 @@ public static class Program
             },
             // A line on each kind of channel, for a chat screen already open.
             ["chat"] = () => PushAll(server, ChatLines(world)),
+            // A bell shout of a scripted player, moving through the banner.
+            ["bell"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.千里传音_显示消息, BellArea.Push("貂蝉", BellLine))]),
             ["weapon-detail"] = () => PushAll(server, areas.OfType<BagArea>().Single().DetailPushes(SampleBag(world), SampleBag(world).Items.Single(i => i.PropTypeId == BagFacts.DivineWeapon))),
             // The character's dialogs, which its screen opens: rename, the experience items to use, and a use-several prompt.
             ["rename"] = () =>
@@ -521,12 +534,34 @@ public static class Program
             ["forge-upgrade-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().UpgradeAnswers(SampleCharacter(world), SampleBlade(world))),
             ["forge-refine"] = () => PushAll(server, [ScreenPushes.OpenUiNode(ForgeArea.Graph, Client.Character.视图_神兵炼化.ViewName)]),
             ["forge-refine-answer"] = () => PushAll(server, areas.OfType<ForgeArea>().Single().RefineAnswers(SampleCharacter(world), SampleBlade(world))),
+            // 赵云's line-up 1 with 子龙 in front and 貂蝉 behind, and 张飞 free, opened by its node of the hero graph.
+            ["hero-line-ups"] = () =>
+            {
+                var (zhao, zilong) = SampleZilong(world);
+                if (world.HeroesOf(zhao.Id).All(h => h.AnimalTypeId != 2))
+                {
+                    world.GrantHero(zhao, 2, out _);
+                }
+
+                var diaochan = world.HeroesOf(zhao.Id).First(h => h.NickName == "貂蝉");
+                world.WithLineUps(zhao.Id, l => l.Of(Protocol.Codes.TeamTypeCode.队伍1)[Protocol.Codes.TeamPositionCode.前排_3] = zilong.Id);
+                world.WithLineUps(zhao.Id, l => l.Of(Protocol.Codes.TeamTypeCode.队伍1)[Protocol.Codes.TeamPositionCode.后排_2] = diaochan.Id);
+                PushAll(server, [ScreenPushes.OpenUiNode(Client.Heroes.视图_武将.Graph, Client.Heroes.视图_武将队伍.ViewName)]);
+            },
+            ["hero-line-ups-answer"] = () => PushAll(server, [areas.OfType<HeroLineUpArea>().Single().StatePush(SampleCharacter(world).Id)]),
+            // The recruiting screen by its node of "其他"; the state its show asks for starts the count.
+            ["hero-recruit"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Heroes.视图_武将招募.GraphNode)]),
+            ["hero-recruit-answer"] = () => PushAll(server, [areas.OfType<HeroRecruitArea>().Single().StatePush(SampleCharacter(world))]),
             // 赵云 is granted 诸葛亮, announced as every granted hero is; another grant while it shows waits behind it.
             ["hero-gained"] = () =>
             {
                 world.GrantHero(SampleCharacter(world), 5, out var announce);
                 PushAll(server, [.. announce]);
             },
+
+            // The rankings opened on the level ranking, as another screen's ranking button opens them.
+            ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
+            ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

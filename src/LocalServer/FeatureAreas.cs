@@ -57,6 +57,7 @@ public static class FeatureAreas
         var heroSessions = new HeroSessions();
         var teams = new HeroTeamArea(world, heroSessions);
         var itemSources = new ItemSourceArea(Game.SampleWorld.Shared, map, npcs);
+        var hall = new ActivityHallArea(world, sheets);
         var equipmentGrowth = new EquipmentGrowth(world, purse, bag, sheets);
         var heroArea = new HeroArea(world, heroSessions, bag, purse);
         var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
@@ -69,20 +70,24 @@ public static class FeatureAreas
         dock.LevelGift = me => levelGifts.OpenGift(me)?.Id;
         return
         [
-            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world), new MallArea(world), new ShopsArea(world, bag, purse),
+            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
             new TitleArea(world), new FriendSearchArea(world),
             new FriendArea(world), new MailArea(world, sheets),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
-            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets), redDots, story, guides, npcs,
+            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets, hall), redDots, story, guides, npcs,
             menus, guilds,
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
+            hall,
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),
             new HeroRosterArea(world, teams),
+            new BellArea(world, bag, purse),
+            new SamplePlayersArea(world, chat),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
+            new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
             new CheckinArea(world, bag, purse, welfare), online, levelGifts, new LotteryArea(world, bag, purse, welfare),
         ];
     }

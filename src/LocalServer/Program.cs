@@ -80,6 +80,8 @@ public static class Program
             WebPort = parsed.GetValue(ApiPortOption),
             DataFolder = parsed.GetValue(DataOption) is { Length: > 0 } folder ? Path.GetFullPath(folder) : LocalServerOptions.DefaultDataFolder,
             NewWorld = parsed.GetValue(NewWorldOption),
+            // The sample world with its scripted players, who speak when asked.
+            Areas = FeatureAreas.Create(Game.WorldState.Sample().AddSamplePlayers()),
         };
 
     private static int ParsePort(ArgumentResult r)

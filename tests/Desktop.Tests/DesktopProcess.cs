@@ -72,6 +72,8 @@ public static class DesktopProcess
         }
 
         info.Environment["ALSOFT_DRIVERS"] = "null";
+        // The scripted players stay quiet unless a test asks for their lines: a timed line would come at any frame.
+        info.Environment["ZIDOVUZ_SAMPLE_CHATTER"] = "0";
         // Each client has a home, config, data, cache and temporary folder of its own, whatever the test run's environment
         // names, so clients started side by side never share a preferences file or a log; all of it goes when the client does.
         var scratch = new ScratchFolder("client");

@@ -72,6 +72,9 @@ public static class ClientRun
         视图_角色.ResetRun();
         Heroes.视图_武将背包.ResetRun();
         Heroes.视图_武将.ResetRun();
+        Heroes.视图_武将队伍.ResetRun();
+        Heroes.视图_武将招募.ResetRun();
+        视图_任务进度条.ResetRun();
         Heroes.HeroEquipmentDetails.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
@@ -87,13 +90,6 @@ public static class ClientRun
         StartupScenes.ApiHost = null;
         _wired = false;
         Wire();
-    }
-
-    // The ranking screen on a ranking, once its node has loaded it.
-    private static System.Collections.IEnumerator OpenRanking(Compete.视图_排行榜.RankTypeCode type)
-    {
-        yield return GraphNodeLoader.LoadNodeByNameAsync(GraphNodeLoader.OtherGraph, Compete.视图_排行榜.ViewName);
-        Compete.视图_排行榜.Show(type);
     }
 
     // The battle scene's camera, while it shows: its tree's reference space.
@@ -125,7 +121,8 @@ public static class ClientRun
         HeroManager.Unstick = static () => 视图_系统设置.Instance?.解决卡机();
         NetworkFactory.ShowError = TopMessageViewModel.Show;
         CommonTools.WebGate = NetworkFactory.SendWebRequest;
-        Social.视图_帮派帮战.OpenRanking = static type => GraphNodeLoader.RunOnApplication(OpenRanking((Compete.视图_排行榜.RankTypeCode)type), "guild battle ranking");
+        // The ranking's entry loads its screen itself.
+        Social.视图_帮派帮战.OpenRanking = static type => Compete.视图_排行榜.Show((Compete.视图_排行榜.RankTypeCode)type);
         Client.Net.Components.Events.OpenMessagePop.ShowToast = text => 视图_冒泡消息.ShowMessage(text);
         GameManager.RefreshDockServerStatus = () => 视图_Dock.Instance?.RefreshServerStatus();
         LocalGameSettings.HostChannelSource = () => JavaManager.ChannelType;
@@ -162,6 +159,10 @@ public static class ClientRun
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;
         视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
+        // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
+        Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);
+        Heroes.视图_武将招募.ShowGainedItems = 视图_获得道具提示.Show;
+        视图_任务进度条.OnTaskStop += Heroes.视图_武将招募.OnTaskStop;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);

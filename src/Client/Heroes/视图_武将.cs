@@ -262,6 +262,8 @@ public sealed partial class 视图_武将 : SimpleScreen<视图_武将>
 
     public void SetAnimalFollow(bool follow) => SendForHero(OperationEventCode.武将_设置跟随, follow);
 
+    public void 武将改名() => 视图_武将_改名.Show();
+
     public void 添加经验值()
     {
         if (_selectedViewModel is { } hero)

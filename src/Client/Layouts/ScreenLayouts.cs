@@ -73,6 +73,8 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_帮派设置.ViewCategory, Client.Social.视图_帮派_帮派设置.ViewName), GuildHallLayouts.Settings, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_帮派_捐献资金.ViewCategory, Client.Social.视图_帮派_捐献资金.ViewName), GuildHallLayouts.Donate, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
+        layouts.Register(ScreenLayer.Window, Key(视图_活动.ViewCategory, 视图_活动.ViewName), Client.Layouts.Activities.ActivityLayouts.Hall);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_活动详情.ViewCategory, 视图_活动详情.ViewName), Client.Layouts.Activities.ActivityLayouts.Detail);
         layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(ScreenLayer.Window, Key(Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
@@ -88,6 +90,10 @@ public static class ScreenLayouts
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
+        // The bell: its dialog, opened from the chat screen, and its banner on the HUD.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Social.视图_铃铛发送界面.ViewCategory, Client.Social.视图_铃铛发送界面.ViewName), BellLayouts.Dialog, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_铃铛滚动界面.ViewCategory, Client.Social.视图_铃铛滚动界面.ViewName), BellLayouts.Banner, MainSceneLabels);
+
         // Friends and mail: loaded with the main scene, so their marks and lists follow the pushes while they are hidden.
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友.ViewCategory, Client.Social.视图_好友.ViewName), FriendLayouts.Friends, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_申请列表.ViewCategory, Client.Social.视图_好友_申请列表.ViewName), FriendLayouts.Requests, MainSceneLabels);
@@ -97,6 +103,13 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得道具提示.ViewCategory, 视图_获得道具提示.ViewName), ItemPopupLayouts.GainedItems, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(视图_道具静态详情.ViewCategory, 视图_道具静态详情.ViewName), ItemPopupLayouts.StaticDetail, MainSceneLabels);
+
+        // The heroes' rename, star-up detail, line-ups, recruiting and codex.
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_武将_改名.ViewCategory, Client.Heroes.视图_武将_改名.ViewName), HeroRenameLayouts.Dialog);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Heroes.视图_升星详情.ViewCategory, Client.Heroes.视图_升星详情.ViewName), HeroStarUpLayouts.Popup);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName), HeroLineUpLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName), HeroRecruitLayouts.Screen);
+        layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
 
         // The welfare rewards: check-in, online time and level gift packs.
         layouts.Register(ScreenLayer.Window, Key(视图_每日签到.ViewCategory, 视图_每日签到.ViewName), Activities.CheckinLayouts.Checkin);

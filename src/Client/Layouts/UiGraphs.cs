@@ -54,6 +54,7 @@ public static class UiGraphs
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
+            new GraphNode(Client.Heroes.视图_武将招募.GraphNode, (Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName)),
             // The welfare rewards.
             new GraphNode(Client.Activities.视图_每日签到.ViewName, (Client.Activities.视图_每日签到.ViewCategory, Client.Activities.视图_每日签到.ViewName)),
             new GraphNode(Client.Activities.视图_在线领奖.ViewName, (Client.Activities.视图_在线领奖.ViewCategory, Client.Activities.视图_在线领奖.ViewName)),
@@ -87,6 +88,9 @@ public static class UiGraphs
             new GraphNode(Client.Heroes.视图_武将.WashNode, (Client.Heroes.视图_武将洗练技能.ViewCategory, Client.Heroes.视图_武将洗练技能.ViewName)),
             new GraphNode(Client.Heroes.视图_武将.UpgradeNode, (FeatureCategory, Client.Heroes.视图_武将.UpgradeNode)),
             new GraphNode(Client.Heroes.视图_武将.RefineNode, (FeatureCategory, Client.Heroes.视图_武将.RefineNode)),
+            new GraphNode(Client.Heroes.视图_升星详情.ViewName, (Client.Heroes.视图_升星详情.ViewCategory, Client.Heroes.视图_升星详情.ViewName)),
+            new GraphNode(Client.Heroes.视图_武将队伍.ViewName, (Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName)),
+            new GraphNode(Client.Heroes.视图_武将图鉴.ViewName, (Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName)),
             new GraphNode(Client.Heroes.视图_武将.DetailNode, (FeatureCategory, Client.Heroes.视图_武将.DetailNode)),
         ],
         GraphNodeLoader.DefaultNode);

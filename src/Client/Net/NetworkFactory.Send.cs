@@ -9,6 +9,9 @@ public sealed partial class NetworkFactory
     /// <summary>The channel every reliable send goes on.</summary>
     public const byte ReliableChannel = 0;
 
+    /// <summary>Whether a send would go out now: the connection is up. A screen that must not lose what the player typed asks first.</summary>
+    public static bool CanSend => Instance is not null && StatusCode == ConnectionStatus.Connected;
+
     /// <summary>A feature request: operation OperationEvent with key 255 = the request's code and the arguments at 1..n; reliable.</summary>
     public static void SendOperationEvent(OperationEventCode code, params object?[] data)
     {

@@ -112,10 +112,29 @@ public abstract class PlayerMenuPanel<T> : SimpleScreen<T>
         ShowMenu();
     }
 
-    /// <summary>Sends the button's action with the shown player's id, then closes the menu (also when the send is dropped offline).</summary>
+    /// <summary>The actions that can't be taken back: the player is asked first, naming the shown player.</summary>
+    public static readonly IReadOnlyDictionary<OperationMenuCode, string> Questions = new Dictionary<OperationMenuCode, string>
+    {
+        [OperationMenuCode.删除好友] = "确定要删除好友{0}吗？",
+        [OperationMenuCode.踢出帮派] = "确定要将{0}踢出帮派吗？",
+        [OperationMenuCode.设为帮主] = "确定要把帮主之位传给{0}吗？",
+    };
+
+    /// <summary>
+    /// Sends the button's action with the shown player's id, then closes the menu (also when the send is dropped offline).
+    /// An action that can't be taken back closes the menu and asks first; accepting sends it for the player shown at the press.
+    /// </summary>
     public void OnClickMenu(PlayerMenuItem button)
     {
-        NetworkFactory.SendOperationEvent((OperationEventCode)(short)button.MenuCode, Id);
+        var (code, id) = ((OperationEventCode)(short)button.MenuCode, Id);
+        if (Questions.TryGetValue(button.MenuCode, out var question))
+        {
+            HideMenu();
+            视图_确认框.Ask(button.Title, string.Format(CultureInfo.InvariantCulture, question, PlayerName), () => NetworkFactory.SendOperationEvent(code, id));
+            return;
+        }
+
+        NetworkFactory.SendOperationEvent(code, id);
         HideMenu();
     }
 

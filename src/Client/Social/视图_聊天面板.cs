@@ -25,6 +25,9 @@ public sealed class 视图_聊天面板 : SimpleScreen<视图_聊天面板>
     /// <summary>The pause between two lines reaching the strip.</summary>
     public const double FeedSeconds = 0.5;
 
+    /// <summary>How many lines wait for the strip at most; a burst past it drops the oldest waiting ones.</summary>
+    public const int MaxWaiting = 20;
+
     private readonly List<ItemViewModel> _barCache = new();
 
     public ObservableList<ItemViewModel> ViewModelList { get; } = new();
@@ -43,6 +46,11 @@ public sealed class 视图_聊天面板 : SimpleScreen<视图_聊天面板>
         if (channel == ChatChannelTypeCode.世界 && GameRun.CurrentOrientation == DeviceOrientation.Portrait)
         {
             return;
+        }
+
+        if (_barCache.Count >= MaxWaiting)
+        {
+            _barCache.RemoveRange(0, _barCache.Count - MaxWaiting + 1);
         }
 
         _barCache.Add(new ItemViewModel(channel, id, name, content, OnClickItem));

@@ -34,6 +34,9 @@ public sealed class 视图_聊天频道 : BaseViewModel<视图_聊天频道>
     /// <summary>The longest message the input takes, in characters as a reader counts them, as the server carries it.</summary>
     public const int MaxInputLength = 100;
 
+    /// <summary>Shown when a line can't go out; the input keeps it.</summary>
+    public const string NotSentToast = "网络未连接，消息未发送";
+
     public const string WorldFlagKey = "显示世界频道";
     public const string CrossServerFlagKey = "显示跨服频道";
     public const string SystemFlagKey = "显示系统频道";
@@ -194,6 +197,14 @@ public sealed class 视图_聊天频道 : BaseViewModel<视图_聊天频道>
         if (string.IsNullOrEmpty(text))
         {
             视图_冒泡消息.ShowMessage("不能发送空消息");
+            return;
+        }
+
+        // A line that can't go out stays in the input, so the player can send it once the connection is back.
+        if (!NetworkFactory.CanSend)
+        {
+            Log.Info("聊天: not connected, the line stays in the input");
+            视图_冒泡消息.ShowMessage(NotSentToast);
             return;
         }
 

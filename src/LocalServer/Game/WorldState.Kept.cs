@@ -162,6 +162,11 @@ public sealed partial class WorldState : IKeptState
         Owned("skill-book", () => _skillBooks.SelectMany(b => b.Value.Select(i => (b.Key, i.Key.ToString(), new KeptWash { Skills = [.. i.Value] }))),
             (owner, item, kept) => BooksKept(owner)[ObjectId.Parse(item)] = [.. kept.Skills], _skillBooks.Clear),
         Owned("wash-counters", () => _washCounters.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _washCounters[owner] = kept, _washCounters.Clear),
+        // The heroes' line-ups and the day's recruiting.
+        Owned("hero-line-ups", () => _lineUps.Select(l => (l.Key, string.Empty, Keep(l.Value))), RestoreLineUps, _lineUps.Clear),
+        Owned("recruiting", () => _recruiting.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _recruiting[owner] = kept, _recruiting.Clear),
+        Owned("ranking-scores", () => _rankingScores.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _rankingScores[owner] = kept, _rankingScores.Clear),
+        Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
         // The welfare rewards: check-in, online time, level packs and the lottery.
         Owned("welfare", () => _welfare.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _welfare[owner] = kept, _welfare.Clear),
         // The refined lines of the ordinary equipment slots.

@@ -103,6 +103,8 @@ public sealed partial class WorldState
         world.SeedEquipmentGrowth(zhao);
         world.SeedSheet(zhao);
         world.SeedWash(zhao);
+        world.SeedRankings();
+        world.SeedActivities(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);
         return world;

@@ -40,7 +40,7 @@ public static class SampleIcons
             .Select(r => new ItemIcon(s.Sheet, Text(r, 1), Text(r, s.Icon), s.Kind(r), s.Quality >= 0 ? Text(r, s.Quality) : LevelQuality(SampleSheets.Cell(r, s.Level)))))
         .ToList();
 
-    /// <summary>The icons under <paramref name="folder"/> of a content folder, with their entries: portraits, skills, then items; a key named twice is drawn once.</summary>
+    /// <summary>The icons under <paramref name="folder"/> of a content folder, with their entries: portraits, skills, activities, then items; a key named twice is drawn once.</summary>
     public static IReadOnlyList<(ContentEntry Entry, byte[] Bytes)> Draw(string folder, SampleSheets sheets)
     {
         var jobs = new List<(string Key, Func<byte[]> Pixels)>();
@@ -54,6 +54,13 @@ public static class SampleIcons
         {
             var r = row;
             jobs.Add((Text(r, 3), () => Skill(Text(r, 1), Text(r, 2))));
+        }
+
+        // Activities wear a badge like a skill's, coloured by their name.
+        foreach (var row in sheets.Rows("8活动"))
+        {
+            var r = row;
+            jobs.Add((Text(r, 7), () => Skill(Text(r, 1), Text(r, 16))));
         }
 
         foreach (var item in Items(sheets))

@@ -25,7 +25,7 @@ public static class SampleMaps
     private const float TileUnits = 5.12f;
 
     // Raised when the drawing changes without a sheet change, so a folder drawn by an older build is drawn again.
-    private const string DrawingVersion = "+terrain3+pictures2+icons2";
+    private const string DrawingVersion = "+terrain3+pictures2+icons3";
     private const string MapSheet = "6地图";
     private const string TeleporterSheet = "3传送点";
     private const string UnitSheet = "7地图单位";

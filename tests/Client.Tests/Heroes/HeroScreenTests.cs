@@ -272,8 +272,8 @@ public sealed class HeroScreenTests : IDisposable
 
         Screen.查看国服排行();
         Assert.Equal([(short)4], Args(OperationEventCode.排行榜_武将国服榜));
-        _s.H.Client.RunUntil(() => Server.Reports.All.Any(r => r.Code == OperationEventCode.排行榜_武将国服榜 && r.HeroType == 4), "the report");
-        _s.H.Client.RunUntil(() => 视图_排行榜.Instance is { View.IsVisible: true, ShowHeroPicker: false, RankType: 视图_排行榜.RankTypeCode.武将国服榜 }, "the hero ranking");
+        _s.H.Client.RunUntil(() => 视图_排行榜.Instance is { View.IsVisible: true, ShowAnimalMetaList: false, RankType: 视图_排行榜.RankTypeCode.武将国服榜, HeroId: 4 }, "the hero ranking");
+        _s.H.Client.RunUntil(() => 视图_排行榜.Instance!.武将国服榜.Select(r => r.AnimalName).SequenceEqual(["子龙"]), "the ranking of 赵云's type");
     }
 
     [Fact]

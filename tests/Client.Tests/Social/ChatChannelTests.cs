@@ -113,6 +113,21 @@ public sealed class ChatChannelTests : IDisposable
         Assert.Single(H.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.频道_发送消息);
     }
 
+    [Fact]
+    public void A_line_that_cant_go_out_stays_in_the_input_with_a_toast_and_nothing_is_sent()
+    {
+        Enter();
+        Open();
+        Driver.Type("_InputField", "断线了还在说");
+        // The reconnect screen comes over the chat once the connection is gone: the send button's action, as pressed.
+        H.Client.DisconnectByLogic();
+        H.Client.RunUntil(() => !Client.Net.NetworkFactory.CanSend, "the connection gone");
+        Chat.SendMessage();
+        H.Client.RunUntil(() => Toasts.Contains(视图_聊天频道.NotSentToast), "the not-sent toast");
+        Assert.Equal("断线了还在说", Driver.Get<InputField>("_InputField").Text);
+        Assert.DoesNotContain(H.Client.Received.All, r => r.FeatureCode == (short)OperationEventCode.频道_发送消息);
+    }
+
     // Each push with its display flag off: its own tab always, the combined tab never, the strip only for current, team and guild.
     [Theory]
     [InlineData(SubEventCode.频道_广播当前消息, nameof(视图_聊天频道.显示当前频道), true)]

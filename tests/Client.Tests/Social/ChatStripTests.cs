@@ -65,6 +65,34 @@ public sealed class ChatStripTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_past_twenty_waiting_lines_drops_the_oldest_waiting_ones()
+    {
+        Enter(portrait: false);
+        H.Client.RunUntil(() => Bar.BarCache.Count == 0, "the cached lines on the strip");
+        // All in one frame, before the strip takes any: at the limit nothing is dropped, one past it the oldest goes.
+        for (var i = 1; i <= 视图_聊天面板.MaxWaiting; i++)
+        {
+            Bar.PushToCache(ChatChannelTypeCode.当前, ObjectId.Empty, "关羽", "第" + i + "句");
+        }
+
+        Assert.Equal(视图_聊天面板.MaxWaiting, Bar.BarCache.Count);
+        Assert.EndsWith("第1句", Bar.BarCache[0].Content, StringComparison.Ordinal);
+        Bar.PushToCache(ChatChannelTypeCode.当前, ObjectId.Empty, "关羽", "第21句");
+        Assert.Equal(视图_聊天面板.MaxWaiting, Bar.BarCache.Count);
+        Assert.EndsWith("第2句", Bar.BarCache[0].Content, StringComparison.Ordinal);
+        Assert.EndsWith("第21句", Bar.BarCache[^1].Content, StringComparison.Ordinal);
+
+        // Ten thousand more keep it at twenty; the strip still takes the newest in order.
+        for (var i = 0; i < 10_000; i++)
+        {
+            Bar.PushToCache(ChatChannelTypeCode.当前, ObjectId.Empty, "关羽", "刷屏" + i);
+        }
+
+        Assert.Equal(视图_聊天面板.MaxWaiting, Bar.BarCache.Count);
+        H.Client.RunUntil(() => Bar.ViewModelList.Count > 0 && Bar.ViewModelList[^1].Content.EndsWith("刷屏9980", StringComparison.Ordinal), "the oldest kept line on the strip");
+    }
+
+    [Fact]
     public void In_the_portrait_layout_world_lines_stay_off_the_strip_and_other_channels_reach_it()
     {
         Enter(portrait: true);

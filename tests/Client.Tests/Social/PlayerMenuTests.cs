@@ -111,7 +111,20 @@ public sealed class PlayerMenuTests : IDisposable
         Assert.Equal(("50002", "蜀汉", ClassIcon(2)), (Player.PlayerId, Player.FactionName, Player.Sprite));
         Assert.Equal(["删除好友", "切磋"], Buttons(Detail));
 
+        // Removing a friend asks first: refused, nothing goes; accepted, the removal goes for the player shown at the press.
+        var confirm = () => 视图_确认框.Instance is { View.IsVisible: true } dialog ? dialog : null;
         _driver.Press(_driver.FindByCaption("删除好友", Detail)!);
+        _h.Client.RunUntil(() => confirm() is not null, "the question");
+        Assert.Equal(("删除好友", "确定要删除好友关羽吗？"), (confirm()!.Title, confirm()!.Message));
+        Assert.False(Player._ViewDetail!.IsVisible);
+        _driver.Press("RefuseButton", confirm()!.View!.GameObject);
+        _h.Client.Settle();
+        Assert.DoesNotContain(_h.Client.Received.All, r => r.FeatureCode == (short)OperationMenuCode.删除好友);
+        NetworkFactory.SendOperationEvent(OperationEventCode.玩家详情, guan.Id);
+        WaitMenu("关羽");
+        _driver.Press(_driver.FindByCaption("删除好友", Detail)!);
+        _h.Client.RunUntil(() => confirm() is not null, "the question again");
+        _driver.Press("ConfirmButton", confirm()!.View!.GameObject);
         _h.Client.RunUntil(() => log.Texts.Contains("已删除好友关羽"), "the removal's toast");
         Assert.DoesNotContain(_h.World.Friends, f => f.FriendId == guan.Id || f.OwnerId == guan.Id && f.FriendId == Named("赵云").Id);
         // Both sides of their chat go with the friendship.

@@ -57,6 +57,17 @@ public sealed class StartupTests
         Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--input-seconds", "soon" }, _ => null));
     }
 
+    [Fact]
+    public void The_scripted_players_pause_comes_from_the_option_then_the_environment_then_thirty_seconds()
+    {
+        Func<string, string?> env = name => name == "ZIDOVUZ_SAMPLE_CHATTER" ? "0" : null;
+        Assert.Equal(30, DesktopOptions.Parse([], _ => null).SampleChatter);
+        Assert.Equal(0, DesktopOptions.Parse([], env).SampleChatter);
+        Assert.Equal(5, DesktopOptions.Parse(["--sample-chatter", "5"], env).SampleChatter);
+        Assert.Equal(30, DesktopOptions.Parse([], _ => "soon").SampleChatter);
+        Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(["--sample-chatter", "-1"], _ => null));
+    }
+
     [Theory]
     [InlineData(new string[0], null, LogKind.Info)]
     [InlineData(new string[0], "warning", LogKind.Warning)]

@@ -66,6 +66,14 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var newer = world.AddToPool(zhao.Id, world.AutoWash());
         world.WashCountersOf(zhao.Id).TotalWashes = 3;
         var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
+        // A line-up switched with a hero placed, and the day's draws.
+        world.WithLineUps(zhao.Id, l => l.Of(TeamTypeCode.队伍1)[TeamPositionCode.前排_3] = zilong.Id);
+        world.WithLineUps(zhao.Id, l => l.Current = TeamTypeCode.排位赛);
+        world.WithRecruiting(zhao.Id, d => d.Drawn = 7);
+        // Today's activity points and a tower floor.
+        var today = DateOnly.FromDateTime(DateTime.Now);
+        world.AddActivityPoints(zhao.Id, today, 5);
+        world.ChangeScores(zhao.Id, s => s.TowerFloor = 12);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -76,6 +84,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "web-account");
         Assert.All(new[] { "hero-wash", "wash-hero", "wash-pool", "skill-book", "wash-counters" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "hero-fragment");
+        Assert.All(new[] { "hero-line-ups", "recruiting" }, kind => Assert.Contains(before, r => r.Kind == kind));
+        Assert.All(new[] { "activity-day", "ranking-scores" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "equipment-refine");
 
         await Restart();
@@ -88,6 +98,11 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        Assert.Equal((TeamTypeCode.排位赛, zilong.Id), world.WithLineUps(zhao.Id, l => (l.Current, l.Of(TeamTypeCode.队伍1)[TeamPositionCode.前排_3])));
+        Assert.Equal(7, world.WithRecruiting(zhao.Id, d => d.Drawn));
+        var hall = world.HallOf(zhao.Id, today);
+        Assert.Equal((70, "1", (short)6), (hall.Points, string.Join(",", hall.Claimed), hall.ActiveDays));
+        Assert.Equal(((short)12, (byte)8), (world.ScoresOf(zhao.Id).TowerFloor, world.ScoresOf(zhao.Id).CastleLevel));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));

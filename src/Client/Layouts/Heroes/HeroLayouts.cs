@@ -48,6 +48,31 @@ internal static class HeroLayouts
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", screen.Close, ScreenLayoutKit.RefuseColor).Rect.Center(180, 56, 0.5f, 1, dy: -16);
     }
 
+    /// <summary>A row of buttons, one per member, each passing its member's name to <paramref name="click"/>; the one the
+    /// screen's <paramref name="chosenPath"/> names is drawn in the accepting colour, the rest in <paramref name="idle"/>.</summary>
+    internal static void ChoiceRow<T>(GameObject box, string prefix, IReadOnlyList<T> members, Action<string> click, string chosenPath, float x, float y, float width, float height, Color idle, float fontSize)
+        where T : struct, Enum
+    {
+        const float Gap = 6;
+        var each = (width - ((members.Count - 1) * Gap)) / members.Count;
+        var backs = new List<(T Member, Image Back)>();
+        for (var i = 0; i < members.Count; i++)
+        {
+            var member = members[i];
+            var button = ScreenLayoutKit.ActionButton(box, prefix + member, member.ToString(), () => click(member.ToString()), idle, fontSize);
+            button.Rect.Place(x + (i * (each + Gap)), y, each, height);
+            backs.Add((member, button.GameObject.GetComponent<Image>()!));
+        }
+
+        Bind.OneWay(box, chosenPath, v =>
+        {
+            foreach (var (member, back) in backs)
+            {
+                back.Color = v is T chosen && chosen.Equals(member) ? ScreenLayoutKit.AcceptColor : idle;
+            }
+        });
+    }
+
     internal static void HeroTile(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(120, 0) });

@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Heroes;
 using Client.Layouts.Character;
 using Client.Tables.Rows;
+using Client.Ui;
 using Client.Ui.Senders;
 using Client.Ui.Tiles;
 using Platform.Binding;
@@ -135,6 +136,13 @@ internal static class HeroScreenLayouts
     // A fixed request of the hero family: the framework's sender, which names no hero.
     private static Action<Button> Sends(OperationEventCode code) => b => b.GameObject.Attach(new SubOperationSender { Code = code.ToString() });
 
+    // A screen of the hero graph in the hero screen's place.
+    private static Action<Button> Opens(string node) => b => b.Click.AddListener(() => GraphNodeLoader.LoadNode(视图_武将.Graph, node));
+
+    // A popup of the hero graph over the hero screen, which stays.
+    private static Action<Button> Pops(string node) =>
+        b => b.Click.AddListener(() => GraphNodeLoader.RunOnApplication(GraphNodeLoader.LoadNodeByNameAsync(视图_武将.Graph, node), "hero popup " + node));
+
     private static GameObject Attributes(GameObject box)
     {
         var page = Section(box, "属性");
@@ -201,6 +209,8 @@ internal static class HeroScreenLayouts
             ("Sacrifice", "献祭武将", Act(static s => s.献祭武将())),
             ("KingdomBonus", "阵营加成", Sends(OperationEventCode.武将_阵营加成)),
             ("FengHou", "封侯", Sends(OperationEventCode.武将_封侯)),
+            ("Rename", "武将改名", Act(static s => s.武将改名())),
+            ("StarDetail", "升星详情", Pops(视图_升星详情.ViewName)),
         ]);
         return page;
     }
@@ -267,6 +277,12 @@ internal static class HeroScreenLayouts
         var ask = Widgets.Button(page, "TeamQuery", "刷新阵容", ButtonColor, 18);
         ask.Rect.Anchor(0, 1, 0, 1, left: 8, top: -46, right: -188, bottom: 8);
         Sends(OperationEventCode.武将_阵容_查询)(ask);
+        var lineUps = Widgets.Button(page, "LineUps", "武将队伍", ButtonColor, 18);
+        lineUps.Rect.Anchor(0, 1, 0, 1, left: 196, top: -46, right: -376, bottom: 8);
+        Opens(视图_武将队伍.ViewName)(lineUps);
+        var codex = Widgets.Button(page, "Codex", "武将图鉴", ButtonColor, 18);
+        codex.Rect.Anchor(0, 1, 0, 1, left: 384, top: -46, right: -564, bottom: 8);
+        Opens(视图_武将图鉴.ViewName)(codex);
         return page;
     }
 

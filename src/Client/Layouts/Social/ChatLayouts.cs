@@ -52,6 +52,8 @@ internal static class ChatLayouts
         var title = Widgets.Label(box, "Title", "聊天", 28, TextAlign.Left);
         title.Color = ScreenLayoutKit.TitleColor;
         title.Rect.Place(24, 10, 120, 44);
+        // The bell: a shout to the whole server, written in a dialog of its own.
+        ScreenLayoutKit.ActionButton(box, "BellButton", "铃铛", 视图_铃铛发送界面.Show, ScreenLayoutKit.AcceptColor, 20).Rect.Place(230, 10, 96, 44);
         // Beside the title: the landscape minimap's corner lies over the box's top right.
         ScreenLayoutKit.ActionButton(box, "CloseButton", "关闭", () => ScreenLayoutKit.CloseNode(screen.View, 视图_聊天频道.NodeName), ScreenLayoutKit.RefuseColor, 20)
             .Rect.Place(340, 10, 96, 44);

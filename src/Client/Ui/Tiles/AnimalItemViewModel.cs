@@ -18,6 +18,7 @@ public sealed class AnimalItemViewModel(ObjectId id) : BindableObject
     /// <summary>The start of the name the new-player guide finds a hero's roster button by; the hero type's table name follows.</summary>
     public const string GuidePrefix = "Guide_武将_武将列表_";
 
+    private ObjectId _id = id;
     private GameObject? _clickButton;
     private AnimalQualityTypeCode _quality;
     private CountryTypeCode _country;
@@ -57,7 +58,8 @@ public sealed class AnimalItemViewModel(ObjectId id) : BindableObject
         }
     }
 
-    public ObjectId Id { get; } = id;
+    /// <summary>The hero's id; a line-up position's tile takes the id of the hero standing there (empty when vacant).</summary>
+    public ObjectId Id { get => _id; set => SetProperty(ref _id, value); }
 
     public AnimalQualityTypeCode Quality { get => _quality; set => SetProperty(ref _quality, value); }
 

@@ -25,7 +25,8 @@ public sealed record WorkDone(int PlayerId, byte ActivityId, byte Code, string N
 /// exist nowhere (refused); the rest goes to whoever else serves the code.
 /// </remarks>
 /// <param name="configEntry">The configuration entry of an id (title, content), as the web configuration serves it; none for an unknown id.</param>
-public sealed class ActivityWorkArea(Func<int, (string Title, string Content)?> configEntry, SampleSheets? sheets = null) : IFeatureArea
+/// <param name="hall">The activity hall, where invoking an open activity earns its points; an activity it finds closed is refused.</param>
+public sealed class ActivityWorkArea(Func<int, (string Title, string Content)?> configEntry, SampleSheets? sheets = null, ActivityHallArea? hall = null) : IFeatureArea
 {
     public const string Sheet = "8活动";
 
@@ -107,6 +108,11 @@ public sealed class ActivityWorkArea(Func<int, (string Title, string Content)?> 
         if (c.Parameters.GetValueOrDefault((byte)1) is not byte activity || ActivityName(activity) is not { } name)
         {
             Log.Warning($"local server: {c.Client} invoked {c.Parameters.GetValueOrDefault((byte)1) ?? "nothing"}, which is no activity; refused");
+            return;
+        }
+
+        if (hall is not null && !hall.Joined(c, me, activity))
+        {
             return;
         }
 

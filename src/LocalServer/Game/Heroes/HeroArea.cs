@@ -41,7 +41,6 @@ public sealed class HeroArea(WorldState world, HeroSessions sessions, BagArea ba
         handlers.Feature((short)OperationEventCode.武将_设置参战, SetFighting);
         handlers.Feature((short)OperationEventCode.武将_设置跟随, SetFollowing);
         handlers.Feature((short)OperationEventCode.关闭武将界面, c => Reports.Add(new HeroScreenReport(c.Client.Id, OperationEventCode.关闭武将界面, 0)));
-        handlers.Feature((short)OperationEventCode.排行榜_武将国服榜, c => Reports.Add(new HeroScreenReport(c.Client.Id, OperationEventCode.排行榜_武将国服榜, c.Parameters.GetValueOrDefault((byte)1) as short? ?? 0)));
     }
 
     public void MapRoutes(IEndpointRouteBuilder routes)

@@ -74,5 +74,14 @@ public sealed partial class WorldState
         return hero;
     }
 
+    /// <summary>Gives the hero the name (checked by the caller).</summary>
+    public void RenameHero(AnimalEntity hero, string name)
+    {
+        lock (_gate)
+        {
+            hero.NickName = name;
+        }
+    }
+
     private static double Number(IReadOnlyList<object?> row, int column) => SampleSheets.Cell(row, column) is double d ? d : 0;
 }

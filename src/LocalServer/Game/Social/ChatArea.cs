@@ -59,22 +59,10 @@ public sealed class ChatArea(WorldState world, TimeProvider? clock = null) : IFe
             return;
         }
 
-        Func<PlayerEntity, bool>? reaches = (ChatChannelTypeCode)channel switch
-        {
-            ChatChannelTypeCode.世界 or ChatChannelTypeCode.跨服 => _ => true,
-            ChatChannelTypeCode.当前 => other => MapOf(other) == MapOf(me),
-            ChatChannelTypeCode.队伍 => world.TeamOf(me.Id) is { } team ? other => world.TeamOf(other.Id)?.Id == team.Id : null,
-            ChatChannelTypeCode.帮派 => world.FactionOf(me) is { } guild ? other => world.FactionOf(other)?.Id == guild.Id : null,
-            _ => null,
-        };
+        var reaches = Reach(me, (ChatChannelTypeCode)channel);
         if (reaches is null)
         {
-            Refuse(c, ReturnCode.InvalidOperation, (ChatChannelTypeCode)channel switch
-            {
-                ChatChannelTypeCode.队伍 => "你还没有队伍",
-                ChatChannelTypeCode.帮派 => "你还没有帮派",
-                _ => "这个频道不能发言",
-            });
+            Refuse(c, ReturnCode.InvalidOperation, NoReach((ChatChannelTypeCode)channel));
             return;
         }
 
@@ -89,24 +77,65 @@ public sealed class ChatArea(WorldState world, TimeProvider? clock = null) : IFe
                 return;
         }
 
+        var count = Deliver(c.Clients, (client, code, push) => c.PushSubEventTo(client, code, push), me, (ChatChannelTypeCode)channel, content, reaches);
+        Log.Info($"local server: {me.Name} said on {(ChatChannelTypeCode)channel} to {count}: {content}");
+    }
+
+    /// <summary>
+    /// A line of a character with no client of its own (a scripted player), said on the server's thread: it goes where the
+    /// channel reaches as anyone's does; false, with a log line, when the speaker has no such channel (no team, no guild).
+    /// </summary>
+    public bool Say(RealtimeServer server, PlayerEntity speaker, ChatChannelTypeCode channel, string content)
+    {
+        if (Reach(speaker, channel) is not { } reaches)
+        {
+            Log.Info($"local server: {speaker.Name} can't say on {channel}: {NoReach(channel)}");
+            return false;
+        }
+
+        var count = Deliver(server.Clients, (client, code, push) => server.SendEvent(client, new EventData(OperationContext.SubEventCode, OperationContext.SubEvent(code, push))), speaker, channel, content, reaches);
+        Log.Info($"local server: {speaker.Name} said on {channel} to {count}: {content}");
+        return true;
+    }
+
+    // Whom a line of the speaker reaches on the channel (the speaker's own client too); none: the speaker has no such channel.
+    private Func<PlayerEntity, bool>? Reach(PlayerEntity me, ChatChannelTypeCode channel) => channel switch
+    {
+        ChatChannelTypeCode.世界 or ChatChannelTypeCode.跨服 => _ => true,
+        ChatChannelTypeCode.当前 => other => MapOf(other) == MapOf(me),
+        ChatChannelTypeCode.队伍 => world.TeamOf(me.Id) is { } team ? other => world.TeamOf(other.Id)?.Id == team.Id : null,
+        ChatChannelTypeCode.帮派 => world.FactionOf(me) is { } guild ? other => world.FactionOf(other)?.Id == guild.Id : null,
+        _ => null,
+    };
+
+    private static string NoReach(ChatChannelTypeCode channel) => channel switch
+    {
+        ChatChannelTypeCode.队伍 => "你还没有队伍",
+        ChatChannelTypeCode.帮派 => "你还没有帮派",
+        _ => "这个频道不能发言",
+    };
+
+    // Pushes the line to every client whose character it reaches, keeps a world line for later arrivals; the count reached.
+    private int Deliver(IReadOnlyCollection<RealtimeClient> clients, Action<RealtimeClient, short, Dictionary<byte, object?>> send, PlayerEntity me, ChatChannelTypeCode channel, string content, Func<PlayerEntity, bool> reaches)
+    {
         var message = new ChannelMessageContract { ActorId = me.Id, CharacterType = me.CharacterType, ActorName = me.Name, Content = content };
-        var (code, push) = Push((ChatChannelTypeCode)channel, message);
-        if ((ChatChannelTypeCode)channel == ChatChannelTypeCode.世界)
+        var (code, push) = Push(channel, message);
+        if (channel == ChatChannelTypeCode.世界)
         {
             world.AddWorldMessage(message);
         }
 
         var count = 0;
-        foreach (var client in c.Clients)
+        foreach (var client in clients)
         {
             if (SignInArea.CharacterOf(client) is { } other && reaches(other))
             {
-                c.PushSubEventTo(client, (short)code, push);
+                send(client, (short)code, push);
                 count++;
             }
         }
 
-        Log.Info($"local server: {me.Name} said on {(ChatChannelTypeCode)channel} to {count}: {content}");
+        return count;
     }
 
     /// <summary>The channel's broadcast: {1 speaker, 2 name, 3 character, 4 content} and, cross-server, 5 the link.</summary>
