@@ -62,6 +62,9 @@ public static class FeatureAreas
         var heroArea = new HeroArea(world, heroSessions, bag, purse);
         var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
         heroArea.SlotsSent += heroEquipment.OnSlotsSent;
+        var screens = new Game.ScreensArea();
+        var parties = new TeamArea(world, menus);
+        screens.Confirmed += parties.OnConfirm;
         // The welfare rewards: check-in, online time, level packs and the lottery.
         var welfare = new WelfareSheets(sheets);
         var online = new OnlineRewardArea(world, bag, welfare);
@@ -70,7 +73,7 @@ public static class FeatureAreas
         dock.LevelGift = me => levelGifts.OpenGift(me)?.Id;
         return
         [
-            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
+            new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
             new TitleArea(world), new FriendSearchArea(world),
             new FriendArea(world), new MailArea(world, sheets),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
@@ -79,9 +82,11 @@ public static class FeatureAreas
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             hall,
+            new GiftCodesArea(world, bag, purse),
+            new ReferralArea(world, purse),
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
-            new TeamArea(world),
+            parties,
             new HeroRosterArea(world, teams),
             new BellArea(world, bag, purse),
             new SamplePlayersArea(world, chat),

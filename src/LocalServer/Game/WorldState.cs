@@ -98,6 +98,7 @@ public sealed partial class WorldState
         world.SeedCommerce();
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
+        world.SeedReferrals();
         world.SeedHeroes(zhao);
         world.SeedHeroGrowth(zhao);
         world.SeedEquipmentGrowth(zhao);
