@@ -267,6 +267,22 @@ public static class Program
     /// <summary>The shout of the sample push "bell".</summary>
     public const string BellLine = "今晚戌时虎牢关下，不见不散！";
 
+    private static void HostlessPaid((string Method, string? Payload)? callback)
+    {
+        switch (callback)
+        {
+            case ("OnQuickPay", _):
+                Client.Startup.QuickManager.Receive("OnQuickPay");
+                break;
+            case ({ } method, var payload):
+                Client.Bridge.JavaManager.Receive(method, payload);
+                break;
+            default:
+                Log.Warning("the local payment channel has no open order for that payment");
+                break;
+        }
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -333,6 +349,10 @@ public static class Program
         }
         // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
         Client.Bridge.JavaManager.HostlessFacts = areas.OfType<ConfigArea>().Single().HostFact;
+        // Nor is there a phone's payment: the local server's scripted channel takes what the client hands it and answers with
+        // the callback the phone would make.
+        var payments = areas.OfType<LocalServer.Game.Commerce.RechargeArea>().Single().Channel;
+        Client.Bridge.JavaManager.HostlessPay = (payType, data) => HostlessPaid(payments.PayFromHost(payType, data));
         // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
         SampleScript.PushWaits = new Dictionary<string, Func<bool>>
         {
@@ -347,6 +367,7 @@ public static class Program
             ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
             ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.View?.IsVisible == true,
+            ["siege-city-answer"] = () => Client.Compete.视图_攻城战_城池详情.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -436,6 +457,10 @@ public static class Program
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
+            // The recharge centre as the server opens it; its goods again once it listens; the confirm dialog of an order.
+            ["recharge"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.打开充值, new())]),
+            ["recharge-answer"] = () => PushAll(server, [LocalServer.Game.Commerce.RechargeArea.GoodsPush(), new ServerPush((byte)EventCode.CurrencyUpdated, null, new() { [1] = 9_999_999, [2] = 12_345_678 })]),
+            ["recharge-confirm"] = () => PushAll(server, [LocalServer.Game.Commerce.RechargeArea.ConfirmPush(LocalServer.Game.Commerce.RechargeGoods.Find(2)!)]),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {
@@ -570,6 +595,19 @@ public static class Program
             // The rankings opened on the level ranking, as another screen's ranking button opens them.
             ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
             ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
+            // The siege: 赵云 sends 子龙 against 建业 (关羽's city) and opens its detail, which the server fills; 子龙's detail popup.
+            ["siege-march"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                siege.StartMarch(LocalServer.Game.Compete.SiegeArea.Wire.None, SampleZilong(world).Zilong, siege.City(2)!);
+            },
+            ["siege-city"] = () => Client.Compete.视图_攻城战_城池详情.Show(2),
+            ["siege-city-answer"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                PushAll(server, [siege.AttackListPush(siege.City(2)!), .. siege.DetailPushes(siege.City(2)!, SampleCharacter(world))]);
+            },
+            ["siege-hero"] = () => PushAll(server, [LocalServer.Game.Compete.SiegeArea.DetailPush(SubEventCode.WOW_我的武将_武将详情, SampleZilong(world).Zilong)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

@@ -65,6 +65,9 @@ public static class FeatureAreas
         var screens = new Game.ScreensArea();
         var parties = new TeamArea(world, menus);
         screens.Confirmed += parties.OnConfirm;
+        var recharge = new RechargeArea(world, purse, bag, new PaymentChannel(world));
+        recharge.PendingGoodsAsked += mainScene.OnPendingGoods;
+        screens.Confirmed += recharge.OnConfirmAnswer;
         // The welfare rewards: check-in, online time, level packs and the lottery.
         var welfare = new WelfareSheets(sheets);
         var online = new OnlineRewardArea(world, bag, welfare);
@@ -93,6 +96,8 @@ public static class FeatureAreas
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
             new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
+            new SiegeArea(world, purse, battles, sheets),
+            recharge, new AdsArea(sheets),
             new CheckinArea(world, bag, purse, welfare), online, levelGifts, new LotteryArea(world, bag, purse, welfare),
         ];
     }

@@ -85,6 +85,7 @@ public static class ClientRun
         WelfarePopups.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
+        Commerce.视图_充值.ResetRun();
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -158,6 +159,9 @@ public static class ClientRun
         // The currency bar's exchange and plus buttons reach the shops.
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;
         视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
+        // The recharge centre's reward tiles open the item's static detail; its balance control opens the shop app.
+        Commerce.视图_充值.ShowPropDetail = 视图_道具静态详情.Show;
+        Commerce.视图_充值.OpenShopApp = GameManager.打开淘宝;
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
         Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);

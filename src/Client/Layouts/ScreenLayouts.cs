@@ -117,6 +117,12 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName), HeroLineUpLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName), HeroRecruitLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
+        // The siege's city detail and its hero popup.
+        layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName), Client.Layouts.Compete.SiegeLayouts.CityDetail);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战武将详情.ViewCategory, Client.Compete.视图_攻城战武将详情.ViewName), Client.Layouts.Compete.SiegeLayouts.HeroDetail, MainSceneLabels);
+
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Commerce.视图_充值确认框.ViewCategory, Client.Commerce.视图_充值确认框.ViewName), Commerce.RechargeLayouts.ConfirmDialog, MainSceneLabels);
 
         // The welfare rewards: check-in, online time and level gift packs.
         layouts.Register(ScreenLayer.Window, Key(视图_每日签到.ViewCategory, 视图_每日签到.ViewName), Activities.CheckinLayouts.Checkin);

@@ -56,6 +56,7 @@ public static class UiGraphs
             new GraphNode(Client.Heroes.视图_武将招募.GraphNode, (Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName)),
             new GraphNode(Client.Activities.视图_礼包码.ViewName, (Client.Activities.视图_礼包码.ViewCategory, Client.Activities.视图_礼包码.ViewName)),
             new GraphNode(Client.Activities.视图_推广礼包.ViewName, (Client.Activities.视图_推广礼包.ViewCategory, Client.Activities.视图_推广礼包.ViewName)),
+            new GraphNode(Client.Commerce.视图_充值.ViewName, (Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName)),
             // The welfare rewards.
             new GraphNode(Client.Activities.视图_每日签到.ViewName, (Client.Activities.视图_每日签到.ViewCategory, Client.Activities.视图_每日签到.ViewName)),
             new GraphNode(Client.Activities.视图_在线领奖.ViewName, (Client.Activities.视图_在线领奖.ViewCategory, Client.Activities.视图_在线领奖.ViewName)),
@@ -107,6 +108,15 @@ public static class UiGraphs
             new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
             new GraphNode(Client.Social.视图_好友_添加好友.ViewName, (Client.Social.视图_好友_添加好友.ViewCategory, Client.Social.视图_好友_添加好友.ViewName)),
             new GraphNode(Client.Social.视图_玩家交流.ViewName, (Client.Social.视图_玩家交流.ViewCategory, Client.Social.视图_玩家交流.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The siege's screens: the city detail.</summary>
+    public static GraphDefinition Siege { get; } = new(
+        Client.Compete.视图_攻城战_城池详情.Graph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Compete.视图_攻城战_城池详情.Node, (Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -178,6 +178,9 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Of("gift-code", _gate, KeepGiftCodes, RestoreGiftCodes),
         // Who invited whom, the ads each account watched and what each inviter claimed.
         KeptKind.Of("referral", _gate, KeepReferrals, RestoreReferrals),
+        // The siege's cities and the heroes' marches.
+        .. SiegeKept(),
+        Owned("payment-order", KeptOrders, RestoreOrder, _orders.Clear),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
