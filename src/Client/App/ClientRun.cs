@@ -83,6 +83,7 @@ public static class ClientRun
         Commerce.视图_静态货币商店.ResetRun();
         Social.视图_邮件.OpenItemDetail = null;
         Commerce.视图_商品列表.ResetRun();
+        WelfarePopups.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
         Commerce.视图_充值.ResetRun();
@@ -133,6 +134,9 @@ public static class ClientRun
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
         // A mail's attachment opens the item's static detail.
         Social.视图_邮件.OpenItemDetail = 视图_道具静态详情.Show;
+        // The welfare screens open the static item detail and show what a draw won.
+        WelfarePopups.OpenItemDetail = 视图_道具静态详情.Show;
+        WelfarePopups.ShowItems = 视图_获得道具提示.ShowProps;
         // A skill tile of any screen opens the heroes' skill introduction on itself.
         AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
         // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.

@@ -124,6 +124,12 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Commerce.视图_充值确认框.ViewCategory, Client.Commerce.视图_充值确认框.ViewName), Commerce.RechargeLayouts.ConfirmDialog, MainSceneLabels);
+
+        // The welfare rewards: check-in, online time and level gift packs.
+        layouts.Register(ScreenLayer.Window, Key(视图_每日签到.ViewCategory, 视图_每日签到.ViewName), Activities.CheckinLayouts.Checkin);
+        layouts.Register(ScreenLayer.Window, Key(视图_在线领奖.ViewCategory, 视图_在线领奖.ViewName), Activities.RewardListLayouts.Online);
+        layouts.Register(ScreenLayer.Window, Key(视图_等级礼包.ViewCategory, 视图_等级礼包.ViewName), Activities.RewardListLayouts.LevelGifts);
+        layouts.Register(ScreenLayer.Window, Key(视图_福利抽奖.ViewCategory, 视图_福利抽奖.ViewName), Activities.LotteryLayouts.Lottery);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

@@ -57,6 +57,11 @@ public static class UiGraphs
             new GraphNode(Client.Activities.视图_礼包码.ViewName, (Client.Activities.视图_礼包码.ViewCategory, Client.Activities.视图_礼包码.ViewName)),
             new GraphNode(Client.Activities.视图_推广礼包.ViewName, (Client.Activities.视图_推广礼包.ViewCategory, Client.Activities.视图_推广礼包.ViewName)),
             new GraphNode(Client.Commerce.视图_充值.ViewName, (Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName)),
+            // The welfare rewards.
+            new GraphNode(Client.Activities.视图_每日签到.ViewName, (Client.Activities.视图_每日签到.ViewCategory, Client.Activities.视图_每日签到.ViewName)),
+            new GraphNode(Client.Activities.视图_在线领奖.ViewName, (Client.Activities.视图_在线领奖.ViewCategory, Client.Activities.视图_在线领奖.ViewName)),
+            new GraphNode(Client.Activities.视图_等级礼包.ViewName, (Client.Activities.视图_等级礼包.ViewCategory, Client.Activities.视图_等级礼包.ViewName)),
+            new GraphNode(Client.Activities.视图_福利抽奖.ViewName, (Client.Activities.视图_福利抽奖.ViewCategory, Client.Activities.视图_福利抽奖.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -137,6 +142,9 @@ public static class UiGraphs
     public static readonly IReadOnlyDictionary<string, string> FeatureViews = new Dictionary<string, string>
     {
         [Client.Social.视图_帮派列表.GraphNode] = Client.Social.视图_帮派列表.ViewName,
+        // The welfare button opens the daily check-in.
+        ["福利"] = Client.Activities.视图_每日签到.ViewName,
+        ["抽奖"] = Client.Activities.视图_福利抽奖.ViewName,
     };
 
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the

@@ -172,6 +172,8 @@ public sealed partial class WorldState : IKeptState
         Owned("recruiting", () => _recruiting.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _recruiting[owner] = kept, _recruiting.Clear),
         Owned("ranking-scores", () => _rankingScores.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _rankingScores[owner] = kept, _rankingScores.Clear),
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
+        // The welfare rewards: check-in, online time, level packs and the lottery.
+        Owned("welfare", () => _welfare.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _welfare[owner] = kept, _welfare.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
         // The gift codes each account has spent.
