@@ -325,6 +325,9 @@ public static class Program
             players.TalkEvery = options.SampleChatter > 0 ? TimeSpan.FromSeconds(options.SampleChatter) : null;
         }
 
+        // And they put goods on the market now and then, as long as they chat.
+        world.SamplePlayersList = options.SampleChatter > 0;
+
         // A person trying the update sees the download's progress, as over a real connection.
         foreach (var packages in areas.OfType<PackagesArea>())
         {
