@@ -110,6 +110,10 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName), HeroLineUpLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName), HeroRecruitLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
+
+        // The HUD's task bar and the timed task bar, loaded with the main scene so they hear the server's pushes.
+        layouts.Register(ScreenLayer.Hud, Key(视图_任务栏.ViewCategory, 视图_任务栏.ViewName), Client.Layouts.Activities.TaskBarLayouts.TaskBar, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(视图_任务进度条.ViewCategory, 视图_任务进度条.ViewName), Client.Layouts.Activities.TaskBarLayouts.ProgressBar, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>
