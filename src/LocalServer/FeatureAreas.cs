@@ -62,17 +62,22 @@ public static class FeatureAreas
         var heroArea = new HeroArea(world, heroSessions, bag, purse);
         var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
         heroArea.SlotsSent += heroEquipment.OnSlotsSent;
+        // The task bar's tasks: sent when the scene is ready, their timed steps started by the activities' call.
+        var tasks = new TasksArea(world, bag, sheets);
+        mainScene.SceneReady += tasks.OnSceneReady;
+        var activityWork = new ActivityWorkArea(config.Entry, sheets, hall) { TakeTask = tasks.TryInvoke };
         return
         [
             new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
             new TitleArea(world), new FriendSearchArea(world),
             new FriendArea(world), new MailArea(world, sheets),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
-            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets, hall), redDots, story, guides, npcs,
+            new SystemArea(world, sheets), new HelpArea(sheets), activityWork, redDots, story, guides, npcs,
             menus, guilds,
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             hall,
+            tasks,
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
             new TeamArea(world),

@@ -216,7 +216,12 @@ public sealed class 视图_任务栏 : BaseViewModel<视图_任务栏>
         StopRoutine(_autoInvoke);
     }
 
-    protected override void OnStart() => _autoInvoke = StartRoutine(长坂坡自动点击(), "长坂坡自动点击");
+    protected override void OnStart()
+    {
+        _autoInvoke = StartRoutine(长坂坡自动点击(), "长坂坡自动点击");
+        // Loaded while the main scene rests at its HUD, the bar shows itself.
+        ShowIfNodeOpen();
+    }
 
     protected override void OnShowStart()
     {
