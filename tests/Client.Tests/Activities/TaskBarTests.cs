@@ -9,7 +9,7 @@ using Protocol.Codes;
 namespace Client.Tests.Activities;
 
 /// <summary>
-/// The HUD's task bar and the timed task bar against the local server: 赵云 holds the story task (1, two steps of 3 s)
+/// The HUD's task bar and the timed task bar against the local server: 赵云 holds the story task (10, two steps of 3 s)
 /// and 鏖战长坂坡 (14, three steps of 2 s, droppable), sent when his scene is ready.
 /// </summary>
 public sealed class TaskBarTests : IDisposable
@@ -42,7 +42,7 @@ public sealed class TaskBarTests : IDisposable
     [Fact]
     public void Adds_put_the_task_first_and_selected_and_a_delete_takes_only_a_32_bit_id()
     {
-        Assert.Equal([14, 1], Ids);
+        Assert.Equal([14, 10], Ids);
         var chang = Bar!.ItemList[0];
         Assert.Equal(("鏖战长坂坡", "七进七出救出阿斗 (0/3)", true, "Changbanpo", true), (chang.Title, chang.Content, chang.CanDrop, chang.ActivityName, chang.Selected));
         Assert.NotNull(_s.Ui.Find("Guide_任务栏_Changbanpo"));
@@ -53,11 +53,11 @@ public sealed class TaskBarTests : IDisposable
         // A new id goes first, selected alone; the same id again updates the one entry and moves it up.
         Add(7, "新任务");
         _s.H.Client.RunUntil(() => Bar.ItemList.Count == 3, "the new task");
-        Assert.Equal([7, 14, 1], Ids);
+        Assert.Equal([7, 14, 10], Ids);
         Assert.Equal([true, false, false], Bar.ItemList.Select(e => e.Selected));
-        Add(1, "剧情任务", "新的内容", key: "StoryTask2");
-        _s.H.Client.RunUntil(() => Ids[0] == 1, "the story task moved up");
-        Assert.Equal([1, 7, 14], Ids);
+        Add(10, "剧情任务", "新的内容", key: "StoryTask2");
+        _s.H.Client.RunUntil(() => Ids[0] == 10, "the story task moved up");
+        Assert.Equal([10, 7, 14], Ids);
         Assert.Equal(("新的内容", true), (Bar.ItemList[0].Content, Bar.ItemList[0].Selected));
         Assert.Equal([true, false, false], Bar.ItemList.Select(e => e.Selected));
         Assert.NotNull(_s.Ui.Find("Guide_任务栏_StoryTask2"));
@@ -73,7 +73,7 @@ public sealed class TaskBarTests : IDisposable
             Assert.Contains("TaskBarDelete: key 1 is no 32-bit id; nothing removed", log.Texts);
         }
 
-        Assert.Equal([1, 14], Ids);
+        Assert.Equal([10, 14], Ids);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class TaskBarTests : IDisposable
         }
 
         // The last step pays award row 4 (银票 and 体力丹, one each) and removes the task, and its tracking ends with it.
-        _s.H.Client.RunUntil(() => Ids.SequenceEqual(new byte[] { 1 }), "the task removed");
+        _s.H.Client.RunUntil(() => Ids.SequenceEqual(new byte[] { 10 }), "the task removed");
         Assert.Equal(0, 视图_任务栏.TrackingId);
         Assert.Equal(before + 2, _s.World.BagOf(zhao.Id).Items.Count);
         // Tracked all along, the task was also invoked on the five-second ticks.
@@ -115,10 +115,10 @@ public sealed class TaskBarTests : IDisposable
 
         _s.Ui.Press("Guide_任务栏_StoryTask");
         _s.WaitSent(OperationEventCode.活动_调用);
-        Assert.Equal([1], Invoked);
+        Assert.Equal([10], Invoked);
         BattleFlag.IsActive = true;
         PlayerInputController.OnClickMiniMap(new Protocol.Types.Vector());
-        Assert.Equal(1, 视图_任务栏.TrackingId);
+        Assert.Equal(10, 视图_任务栏.TrackingId);
         BattleFlag.IsActive = false;
         PlayerInputController.OnClickMiniMap(new Protocol.Types.Vector());
         Assert.Equal(0, 视图_任务栏.TrackingId);
@@ -127,18 +127,18 @@ public sealed class TaskBarTests : IDisposable
 
         // The story task can't be dropped (54), an unknown one is refused (104); the 长坂坡 task goes when the server says.
         _s.Ui.Press("Guide_任务栏_Changbanpo_删除");
-        Bar!.ItemList.Single(e => e.Id == 1).OnClickDropCommand();
+        Bar!.ItemList.Single(e => e.Id == 10).OnClickDropCommand();
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.放弃任务, (byte)99);
-        _s.H.Client.RunUntil(() => _s.RefusalCount == 2 && Ids.SequenceEqual(new byte[] { 1 }), "the drop and the refusals");
+        _s.H.Client.RunUntil(() => _s.RefusalCount == 2 && Ids.SequenceEqual(new byte[] { 10 }), "the drop and the refusals");
         Assert.Equal([(short)ReturnCode.InvalidOperation, (short)ReturnCode.ItemNotFound], _s.ReturnCodes);
-        Assert.Equal([14, 1, 99], _s.Sent(OperationEventCode.放弃任务).Select(r => (byte)r.Parameters[1]!));
+        Assert.Equal([14, 10, 99], _s.Sent(OperationEventCode.放弃任务).Select(r => (byte)r.Parameters[1]!));
     }
 
     [Fact]
     public void While_the_changbanpo_task_is_tracked_each_five_second_tick_out_of_battle_invokes_it_again()
     {
         // Tracking another task: the ticks send nothing.
-        视图_任务栏.TrackingId = 1;
+        视图_任务栏.TrackingId = 10;
         RunFor(11);
         Assert.Empty(Invoked);
 
@@ -217,23 +217,23 @@ public sealed class TaskBarTests : IDisposable
 
         // A report without a run, and one before the run's seconds: refused. The bar's own report then finds no run.
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.任务进度条_完成);
-        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.活动_调用, (byte)1);
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.活动_调用, (byte)10);
         _s.H.Client.RunUntil(() => Progress.View!.IsVisible, "the story step running");
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.任务进度条_完成);
         _s.H.Client.RunUntil(() => _s.RefusalCount == 3, "the bar's own report refused");
 
         // Broken off: nothing counts either, and the bar's report that follows is refused.
-        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.活动_调用, (byte)1);
+        Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.活动_调用, (byte)10);
         _s.H.Client.RunUntil(() => Progress.View!.IsVisible, "the story step running again");
         Client.Net.NetworkFactory.SendOperationEvent(OperationEventCode.任务进度条_终止);
         _s.H.Client.RunUntil(() => _s.RefusalCount == 4, "the report after the break refused");
-        Assert.Equal(0, _s.World.HeldTask(zhao.Id, 1)!.Done);
+        Assert.Equal(0, _s.World.HeldTask(zhao.Id, 10)!.Done);
         Assert.Equal(["没有进行中的任务", "任务尚未完成", "没有进行中的任务", "没有进行中的任务"], _s.Returns.Select(r => r.Message));
 
         // A full run counts.
         _s.Ui.Press("Guide_任务栏_StoryTask");
-        _s.H.Client.RunUntil(() => _s.World.HeldTask(zhao.Id, 1)!.Done == 1, "the step counted");
-        _s.H.Client.RunUntil(() => Bar!.ItemList.Single(e => e.Id == 1).Content == "跟随村长了解天下大事 (1/2)", "the story task's text");
+        _s.H.Client.RunUntil(() => _s.World.HeldTask(zhao.Id, 10)!.Done == 1, "the step counted");
+        _s.H.Client.RunUntil(() => Bar!.ItemList.Single(e => e.Id == 10).Content == "跟随村长了解天下大事 (1/2)", "the story task's text");
         Assert.Equal(4, _s.RefusalCount);
     }
 }

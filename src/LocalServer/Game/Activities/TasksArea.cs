@@ -30,10 +30,10 @@ public sealed class TasksArea(WorldState world, BagArea bag, SampleSheets sheets
     public const string AwardSheet = "20任务奖励";
     public const string ItemSheet = "29道具";
 
-    /// <summary>The tasks of the sample world: the story task and the 长坂坡 activity task.</summary>
+    /// <summary>The tasks of the sample world: the story task (the story activity's id) and the 长坂坡 activity task.</summary>
     public static IReadOnlyList<TaskDefinition> Definitions { get; } =
     [
-        new(1, "剧情任务", "跟随村长了解天下大事 ({0}/{1})", false, "StoryTask", "聆听村长", 3, 2, 2),
+        new(10, "剧情任务", "跟随村长了解天下大事 ({0}/{1})", false, "StoryTask", "聆听村长", 3, 2, 2),
         new(14, "鏖战长坂坡", "七进七出救出阿斗 ({0}/{1})", true, "Changbanpo", "冲阵", 2, 3, 4),
     ];
 
