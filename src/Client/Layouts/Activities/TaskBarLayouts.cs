@@ -22,8 +22,8 @@ internal static class TaskBarLayouts
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_任务栏>(root, 视图_任务栏.ViewCategory, 视图_任务栏.ViewName);
         var canvas = Widgets.Panel(view, "MyCanvas", BarColor);
-        // Down the left edge, under the player's corner and clear of the dock.
-        canvas.Rect.Anchor(0, 0.28f, 0, 0.68f, left: 8, right: -300);
+        // Beside the dock's left group, under the currency bar, above the timed bar's height.
+        canvas.Rect.Anchor(0, 0, 0, 0.68f, left: 130, top: 300, right: -410);
         screen.MyCanvas = canvas.GameObject;
         var head = Widgets.Label(canvas.GameObject, "Head", "任务", 20, TextAlign.Center);
         head.Color = TitleColor;
@@ -38,7 +38,7 @@ internal static class TaskBarLayouts
         var (_, view) = ScreenLayoutKit.Screen<视图_任务进度条>(root, 视图_任务进度条.ViewCategory, 视图_任务进度条.ViewName);
         var back = Widgets.Panel(view, "Back", BarColor);
         back.BlocksPointer = false;
-        back.Rect.Center(440, 70, 0.5f, 0.72f);
+        back.Rect.Center(400, 70, 0.5f, 0.72f);
         var name = ScreenLayoutKit.BoundLabel(back.GameObject, "TaskName", nameof(视图_任务进度条.TaskName), 22, TextAlign.Center);
         name.Color = TitleColor;
         name.Rect.Anchor(0, 0, 1, 0, top: 4, bottom: -34);
