@@ -13,7 +13,7 @@ namespace Client.Tests.Activities;
 public sealed class TaskBarLayoutTests
 {
     // The HUD's boxes, the currency bar and the dock's pieces the task bars must leave clear.
-    private static readonly string[] Neighbours = ["Player", "Animal", "Bar", "Dock_LeftGroupToggle", "LeftGroup", "SideColumn", "MessageColumn", "Dock_RightGroupToggle", "DockTitle", "BottomStrip"];
+    private static readonly string[] Neighbours = ["Player", "Animal", "Bar", "ShowOtherButton", "ChatPanel", "Dock_LeftGroupToggle", "LeftGroup", "SideColumn", "MessageColumn", "Dock_RightGroupToggle", "DockTitle", "BottomStrip"];
 
     [Theory]
     [InlineData(false)]
