@@ -346,6 +346,8 @@ public static class Program
             ["equipment-upgrade-answer"] = () => Client.Character.视图_角色装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-answer"] = () => Client.Heroes.视图_武将装备升级.Instance?.View?.IsVisible == true,
             ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
+            ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.View?.IsVisible == true,
+            ["siege-city-answer"] = () => Client.Compete.视图_攻城战_城池详情.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -424,6 +426,12 @@ public static class Program
                 [1] = new[] { new Protocol.Types.IntIntItem { Id = 1, V = 20 }, new Protocol.Types.IntIntItem { Id = 9, V = 3 }, new Protocol.Types.IntIntItem { Id = 15, V = 1 }, new Protocol.Types.IntIntItem { Id = 1, V = 5 } },
                 [2] = true,
             })]),
+            // Three gift notices under one title, as a redeemed gift code announces what it gave; the gift code screen.
+            ["gift-notice"] = () => PushAll(server, [.. new[] { "获得 金创药×10", "获得 木材×5", "获得 银币×5000" }.Select(line => new ServerPush(0, (short)SubEventCode.礼物提示框, new() { [1] = "新手礼包", [2] = line }))]),
+            ["gift-code"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_礼包码.ViewName)]),
+            // The referral gift, then 赵云's first page of invitees as the refresh button brings it.
+            ["referral"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_推广礼包.ViewName)]),
+            ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.更新推广数据(),
             // The character's base attributes of the first ordinary weapon, as an upgrade screen's cost icon opens them.
             ["equipment-detail"] = () => Client.Character.视图_道具静态详情.ShowPlayerEquipment(Client.Tables.Rows.EquipmentObject.FindById(BagFacts.OrdinaryWeapon)),
             ["equipment"] = () => PushAll(server, [EquipmentArea.ListPush(world.EquipmentOf(world.AllCharacters().Single(c => c.Name == "赵云").Id))]),
@@ -455,7 +463,8 @@ public static class Program
             ["amount-question"] = () => Client.Character.视图_道具数量输入框.Instance?.OpenConfirm("提示", "确定要使用这些道具吗?", null),
             // 赵云's team of two (关羽 accepted) on the strip and the panel, and the applications still waiting.
             ["team"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_队员列表"), SampleTeam(world, areas)]),
-            ["team-dock"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "队员Dock"), SampleTeam(world, areas)]),
+            // The strip is on the HUD: 赵云's full team of three (关羽 and 张飞 accepted).
+            ["team-dock"] = () => PushAll(server, [SampleTeam(world, areas, full: true)]),
             ["team-answer"] = () => PushAll(server, [SampleTeam(world, areas)]),
             ["applications"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "组队_申请列表"), SampleApplicants(world, areas)]),
             ["applications-answer"] = () => PushAll(server, [SampleApplicants(world, areas)]),
@@ -545,6 +554,19 @@ public static class Program
             // The rankings opened on the level ranking, as another screen's ranking button opens them.
             ["level-ranking"] = () => Client.Compete.视图_排行榜.Show(Client.Compete.视图_排行榜.RankTypeCode.等级排行榜),
             ["activity-hall"] = () => PushAll(server, [ScreenPushes.OpenUiNode(Platform.Engine.Runtime.Current.Scenes.ActiveSceneName, Client.Activities.视图_活动.ViewName)]),
+            // The siege: 赵云 sends 子龙 against 建业 (关羽's city) and opens its detail, which the server fills; 子龙's detail popup.
+            ["siege-march"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                siege.StartMarch(LocalServer.Game.Compete.SiegeArea.Wire.None, SampleZilong(world).Zilong, siege.City(2)!);
+            },
+            ["siege-city"] = () => Client.Compete.视图_攻城战_城池详情.Show(2),
+            ["siege-city-answer"] = () =>
+            {
+                var siege = areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single();
+                PushAll(server, [siege.AttackListPush(siege.City(2)!), .. siege.DetailPushes(siege.City(2)!, SampleCharacter(world))]);
+            },
+            ["siege-hero"] = () => PushAll(server, [LocalServer.Game.Compete.SiegeArea.DetailPush(SubEventCode.WOW_我的武将_武将详情, SampleZilong(world).Zilong)]),
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 
@@ -571,8 +593,8 @@ public static class Program
     /// <summary>The server's guild list.</summary>
     private static ServerPush GuildListSample(IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         areas.OfType<GuildArea>().Single().ListPush();
-    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined.</summary>
-    private static SampleTeam TeamOfSample(WorldState world)
+    /// <summary>赵云's team, made once: 赵云 leads and 关羽, the first applicant, joined; in a full team 张飞, the next one, too.</summary>
+    private static SampleTeam TeamOfSample(WorldState world, bool full = false)
     {
         var zhao = SampleCharacter(world);
         if (world.TeamOf(zhao.Id) is { } team)
@@ -581,12 +603,16 @@ public static class Program
         }
 
         world.CreateTeam(zhao);
-        world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        for (var joined = 0; joined < (full ? 2 : 1); joined++)
+        {
+            world.AcceptApplicant(zhao, world.TeamOf(zhao.Id)!.Applicants[0]);
+        }
+
         return world.TeamOf(zhao.Id)!;
     }
 
-    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
-        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world)));
+    private static ServerPush SampleTeam(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas, bool full = false) =>
+        new(0, (short)Protocol.Codes.SubEventCode.队伍_全队信息, areas.OfType<TeamArea>().Single().TeamOf(TeamOfSample(world, full)));
 
     private static ServerPush SampleApplicants(WorldState world, IReadOnlyList<LocalServer.Realtime.IFeatureArea> areas) =>
         new(0, (short)Protocol.Codes.SubEventCode.队伍_获取申请列表, areas.OfType<TeamArea>().Single().ApplicantsOf(TeamOfSample(world)));

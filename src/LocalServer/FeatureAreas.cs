@@ -66,9 +66,12 @@ public static class FeatureAreas
         var tasks = new TasksArea(world, bag, sheets);
         mainScene.SceneReady += tasks.OnSceneReady;
         var activityWork = new ActivityWorkArea(config.Entry, sheets, hall) { TakeTask = tasks.TryInvoke };
+        var screens = new Game.ScreensArea();
+        var parties = new TeamArea(world, menus);
+        screens.Confirmed += parties.OnConfirm;
         return
         [
-            new PingArea(), new SignInArea(world), new Game.ScreensArea(), mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
+            new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
             new TitleArea(world), new FriendSearchArea(world),
             new FriendArea(world), new MailArea(world, sheets),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
@@ -78,15 +81,18 @@ public static class FeatureAreas
             itemSources,
             hall,
             tasks,
+            new GiftCodesArea(world, bag, purse),
+            new ReferralArea(world, purse),
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),
             new RenameArea(world, bag, sheets), new ItemUseArea(world),
-            new TeamArea(world),
+            parties,
             new HeroRosterArea(world, teams),
             new BellArea(world, bag, purse),
             new SamplePlayersArea(world, chat),
             heroArea, new HeroGearArea(world, heroSessions, bag), teams, new HeroSkinArea(world, heroSessions, purse), new HeroWashArea(world, bag),
             heroEquipment,
             new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
+            new SiegeArea(world, purse, battles, sheets),
         ];
     }
 }

@@ -42,6 +42,9 @@ public sealed partial class GameManager
         SubEvent(on, SubEventCode.AF_Event, OnAF_Event);
         SubEvent(on, SubEventCode.AF_Custom_Event, OnAF_Custom_Event);
         Event(on, EventCode.WorkerStartEvent, OnWorkerStartEvent);
+        // The siege hero popup is loaded first, then filled: it need not be live when the detail is asked for.
+        SubEvent(on, SubEventCode.WOW_武将池_武将详情, OnSiegeHeroDetail);
+        SubEvent(on, SubEventCode.WOW_我的武将_武将详情, OnSiegeHeroDetail);
     }
 
     private static void Response(bool on, OperationCode code, NetworkFactory.ResponseDelegate listener)
@@ -135,4 +138,6 @@ public sealed partial class GameManager
         GameUtils.TryReadDic(e.Parameters, 2, out string? second);
         return (first, second);
     }
+
+    private static void OnSiegeHeroDetail(EventData data) => Client.Compete.视图_攻城战武将详情.ShowDetail(data.Parameters);
 }

@@ -31,7 +31,7 @@ public sealed partial class 视图_武将
     }
 
     /// <summary>Who the member is, in red; the name is the player's, so its own markup shows as typed.</summary>
-    public void OnClickTeamMemberItem(MemberItemViewModel member) => 视图_冒泡消息.ShowMessage("我是:<color=red>" + Platform.Ui.RichText.Escape(member.AnimalName) + "</color>");
+    public void OnClickTeamMemberItem(MemberItemViewModel member) => 视图_冒泡消息.ShowMarkup("我是:<color=red>" + Platform.Ui.RichText.Escape(member.AnimalName) + "</color>");
 
     /// <summary>The line-ups in the server's order; members whose hero type the tables lack are left out.</summary>
     public void On武将_阵容_列表(Dictionary<byte, object?> dic)

@@ -75,14 +75,21 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Dialog, Key(视图_获得活动提示.ViewCategory, 视图_获得活动提示.ViewName), PopupLayouts.ObtainedActivities);
         layouts.Register(ScreenLayer.Window, Key(视图_活动.ViewCategory, 视图_活动.ViewName), Client.Layouts.Activities.ActivityLayouts.Hall);
         layouts.Register(ScreenLayer.Dialog, Key(视图_活动详情.ViewCategory, 视图_活动详情.ViewName), Client.Layouts.Activities.ActivityLayouts.Detail);
+
+        // Gift codes: the code screen opens by its node; the notice is loaded with the main scene, so it hears every push.
+        layouts.Register(ScreenLayer.Window, Key(视图_礼包码.ViewCategory, 视图_礼包码.ViewName), Client.Layouts.Activities.GiftLayouts.GiftCode);
+        layouts.Register(ScreenLayer.Dialog, Key(视图_礼物提示框.ViewCategory, 视图_礼物提示框.ViewName), Client.Layouts.Activities.GiftLayouts.GiftNotice, MainSceneLabels);
+        layouts.Register(ScreenLayer.Window, Key(视图_推广礼包.ViewCategory, 视图_推广礼包.ViewName), Client.Layouts.Activities.ReferralLayouts.Referral);
+
         layouts.Register(ScreenLayer.Dialog, 其他_客户端更新.Key, 其他_客户端更新.Build, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, 其他_升级正式版.Key, 其他_升级正式版.Build);
         layouts.Register(ScreenLayer.Window, Key(Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName), SettingsLayouts.Settings, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_称谓.ViewCategory, Client.Social.视图_称谓.ViewName), TitleLayouts.Titles);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName), FriendPickLayouts.Recommended);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName), FriendPickLayouts.Search);
-        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel);
-        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName), TeamLayouts.Dock);
+        // The team screens are there from the main scene's start, so they hear the team while hidden.
+        layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName), TeamLayouts.Panel, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName), TeamLayouts.Dock, MainSceneLabels);
         layouts.Register(ScreenLayer.Window, Key(Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName), TeamLayouts.Applications);
         layouts.Register(ScreenLayer.Window, Key(Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(Client.Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
@@ -110,6 +117,9 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将队伍.ViewCategory, Client.Heroes.视图_武将队伍.ViewName), HeroLineUpLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName), HeroRecruitLayouts.Screen);
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
+        // The siege's city detail and its hero popup.
+        layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName), Client.Layouts.Compete.SiegeLayouts.CityDetail);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战武将详情.ViewCategory, Client.Compete.视图_攻城战武将详情.ViewName), Client.Layouts.Compete.SiegeLayouts.HeroDetail, MainSceneLabels);
 
         // The HUD's task bar and the timed task bar, loaded with the main scene so they hear the server's pushes.
         layouts.Register(ScreenLayer.Hud, Key(视图_任务栏.ViewCategory, 视图_任务栏.ViewName), Client.Layouts.Activities.TaskBarLayouts.TaskBar, MainSceneLabels);

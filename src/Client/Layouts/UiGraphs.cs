@@ -49,12 +49,13 @@ public static class UiGraphs
             new GraphNode(Client.Social.视图_好友_推荐.ViewName, (Client.Social.视图_好友_推荐.ViewCategory, Client.Social.视图_好友_推荐.ViewName)),
             new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
             new GraphNode(Client.Social.视图_组队_队员列表.ViewName, (Client.Social.视图_组队_队员列表.ViewCategory, Client.Social.视图_组队_队员列表.ViewName)),
-            new GraphNode(Client.Social.视图_队员Dock.ViewName, (Client.Social.视图_队员Dock.ViewCategory, Client.Social.视图_队员Dock.ViewName)),
             new GraphNode(Client.Social.视图_组队_申请列表.ViewName, (Client.Social.视图_组队_申请列表.ViewCategory, Client.Social.视图_组队_申请列表.ViewName)),
             new GraphNode(Client.Startup.视图_系统设置.ViewName, (Client.Startup.视图_系统设置.ViewCategory, Client.Startup.视图_系统设置.ViewName)),
             new GraphNode(Client.Compete.视图_排行榜.ViewName, (Client.Compete.视图_排行榜.ViewCategory, Client.Compete.视图_排行榜.ViewName)),
             new GraphNode(Client.Ui.Help.视图_帮助中心.ViewName, (Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName)),
             new GraphNode(Client.Heroes.视图_武将招募.GraphNode, (Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName)),
+            new GraphNode(Client.Activities.视图_礼包码.ViewName, (Client.Activities.视图_礼包码.ViewCategory, Client.Activities.视图_礼包码.ViewName)),
+            new GraphNode(Client.Activities.视图_推广礼包.ViewName, (Client.Activities.视图_推广礼包.ViewCategory, Client.Activities.视图_推广礼包.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -101,6 +102,15 @@ public static class UiGraphs
             new GraphNode(Client.Social.视图_好友_搜索玩家.ViewName, (Client.Social.视图_好友_搜索玩家.ViewCategory, Client.Social.视图_好友_搜索玩家.ViewName)),
             new GraphNode(Client.Social.视图_好友_添加好友.ViewName, (Client.Social.视图_好友_添加好友.ViewCategory, Client.Social.视图_好友_添加好友.ViewName)),
             new GraphNode(Client.Social.视图_玩家交流.ViewName, (Client.Social.视图_玩家交流.ViewCategory, Client.Social.视图_玩家交流.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The siege's screens: the city detail.</summary>
+    public static GraphDefinition Siege { get; } = new(
+        Client.Compete.视图_攻城战_城池详情.Graph,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Compete.视图_攻城战_城池详情.Node, (Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

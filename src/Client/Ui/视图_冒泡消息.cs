@@ -26,10 +26,17 @@ public sealed class 视图_冒泡消息 : SimpleScreen<视图_冒泡消息>
             return;
         }
 
-        var text = Format(str ?? string.Empty, args);
-        screen.ItemViewModel.Add(new MessageViewModel(text));
-        screen.View?.Show(animated: false);
-        Log.Info(text);
+        Show(screen, new MessageViewModel(Format(str ?? string.Empty, args)));
+    }
+
+    /// <summary>Shows one bubble of rich text: the caller built the markup and escaped whatever others typed in it
+    /// (<see cref="Platform.Ui.RichText.Escape"/>). Every other bubble is plain text.</summary>
+    public static void ShowMarkup(string markup)
+    {
+        if (Instance is { } screen)
+        {
+            Show(screen, new MessageViewModel(markup ?? string.Empty, rich: true));
+        }
     }
 
     /// <summary>Takes a bubble's record out of the list; its row goes with it.</summary>
@@ -39,6 +46,13 @@ public sealed class 视图_冒泡消息 : SimpleScreen<视图_冒泡消息>
 
     protected override void OnDisable() => NetworkFactory.RemoveEventListener(EventCode.OpenMessagePop, OnOpenMessagePop);
 
+
+    private static void Show(视图_冒泡消息 screen, MessageViewModel message)
+    {
+        screen.ItemViewModel.Add(message);
+        screen.View?.Show(animated: false);
+        Log.Info(message.Content);
+    }
 
     private static string Format(string str, object?[]? args)
     {
@@ -66,9 +80,11 @@ public sealed class 视图_冒泡消息 : SimpleScreen<视图_冒泡消息>
         }
     }
 
-    /// <summary>One bubble's text.</summary>
-    public sealed class MessageViewModel(string content) : BindableObject
+    /// <summary>One bubble's text, plain unless the caller opted in to markup.</summary>
+    public sealed class MessageViewModel(string content, bool rich = false) : BindableObject
     {
         public string Content { get; } = content;
+
+        public bool Rich { get; } = rich;
     }
 }

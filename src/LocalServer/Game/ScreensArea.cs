@@ -13,6 +13,9 @@ public sealed class ScreensArea : IFeatureArea
 {
     public Recorder<ScreenAnswer> Answers { get; } = new();
 
+    /// <summary>Raised with each confirm answer, for the area whose question it answers.</summary>
+    public event Action<OperationContext, bool>? Confirmed;
+
     public void Register(HandlerTables handlers)
     {
         handlers.Operation((byte)OperationCode.ConfirmOperation, Confirm);
@@ -29,6 +32,7 @@ public sealed class ScreensArea : IFeatureArea
         }
 
         Take(c, "confirm", accepted, null);
+        Confirmed?.Invoke(c, accepted);
     }
 
     private void Take(OperationContext c, string dialog, object? first, object? second)

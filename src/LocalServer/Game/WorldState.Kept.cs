@@ -80,6 +80,9 @@ public sealed class KeptTeam
     public List<string> Applicants { get; set; } = new();
 
     public bool Matching { get; set; }
+
+    /// <summary>The members that are mirrors, each with the character it mirrors.</summary>
+    public Dictionary<string, string> Mirrors { get; set; } = new();
 }
 
 /// <summary>Skills kept for a hero, a pool result or a skill book; or the hero a character's wash screen works on.</summary>
@@ -169,6 +172,12 @@ public sealed partial class WorldState : IKeptState
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
+        // The gift codes each account has spent.
+        KeptKind.Of("gift-code", _gate, KeepGiftCodes, RestoreGiftCodes),
+        // Who invited whom, the ads each account watched and what each inviter claimed.
+        KeptKind.Of("referral", _gate, KeepReferrals, RestoreReferrals),
+        // The siege's cities and the heroes' marches.
+        .. SiegeKept(),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -285,6 +294,7 @@ public sealed partial class WorldState : IKeptState
         Members = [.. t.Members.Select(m => m.ToString())],
         Applicants = [.. t.Applicants.Select(m => m.ToString())],
         Matching = t.Matching,
+        Mirrors = t.Mirrors.ToDictionary(m => m.Key.ToString(), m => m.Value.ToString()),
     };
 
     private void RestoreTeams(IReadOnlyList<KeptTeam> kept)
@@ -292,10 +302,15 @@ public sealed partial class WorldState : IKeptState
         _teams.Clear();
         foreach (var k in kept)
         {
-            var team = new SampleTeam(ObjectId.Parse(k.Id), ObjectId.Parse(k.Leader)) { Matching = k.Matching };
+            var team = new SampleTeam(ObjectId.Parse(k.Id), ObjectId.Parse(k.Leader)) { Matching = k.Matching, MatchingSince = DateTime.UtcNow };
             team.Members.Clear();
             team.Members.AddRange(k.Members.Select(ObjectId.Parse));
             team.Applicants.AddRange(k.Applicants.Select(ObjectId.Parse));
+            foreach (var (mirror, source) in k.Mirrors)
+            {
+                team.Mirrors[ObjectId.Parse(mirror)] = ObjectId.Parse(source);
+            }
+
             _teams.Add(team);
         }
     }

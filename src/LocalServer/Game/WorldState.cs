@@ -98,6 +98,7 @@ public sealed partial class WorldState
         world.SeedCommerce();
         world.SeedBags(zhao);
         world.SeedEquipment(zhao);
+        world.SeedReferrals();
         world.SeedHeroes(zhao);
         world.SeedHeroGrowth(zhao);
         world.SeedEquipmentGrowth(zhao);
@@ -105,6 +106,7 @@ public sealed partial class WorldState
         world.SeedWash(zhao);
         world.SeedRankings();
         world.SeedActivities(zhao);
+        world.SeedSiege(zhao);
         var purse = world.PurseOf(zhao.Id)!;
         (purse.Silver, purse.Crystal, purse.BindCrystal, purse.RealCrystal) = (12_345_678, 9_999_999, 500, 88);
         return world;

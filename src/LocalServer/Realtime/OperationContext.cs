@@ -58,6 +58,10 @@ public sealed class OperationContext
     public void PushSubEventTo(RealtimeClient client, short code, Dictionary<byte, object?>? parameters = null) =>
         _server.SendEvent(client, new EventData(SubEventCode, SubEvent(code, parameters)));
 
+    /// <summary>Pushes an event to another connected client.</summary>
+    public void PushTo(RealtimeClient client, byte eventCode, Dictionary<byte, object?>? parameters = null) =>
+        _server.SendEvent(client, new EventData(eventCode, parameters));
+
     public void DisconnectByLogic(string reason = "") => _server.DisconnectByLogic(Client, reason);
 
     public void Drop() => _server.Drop(Client);

@@ -413,7 +413,7 @@ public sealed class HeroScreenTests : IDisposable
         }, () => Screen.TeamList.Count == 1);
         Assert.Equal(("Nil", 1), (Screen.TeamList[0].TeamName, Screen.TeamList[0].MemberList.Count));
         Screen.TeamList[0].MemberList[0].ClickCommand!.Execute(null);
-        _s.H.Client.RunUntil(() => 视图_冒泡消息.Instance?.ItemViewModel.Any(m => m.Content == "我是:<color=red>&lt;b&gt;x&lt;/b&gt;</color>") == true, "the member toast");
+        _s.H.Client.RunUntil(() => 视图_冒泡消息.Instance?.ItemViewModel.Any(m => m.Content == "我是:<color=red>&lt;b&gt;x&lt;/b&gt;</color>" && m.Rich) == true, "the member toast, in markup");
     }
 
     [Fact]

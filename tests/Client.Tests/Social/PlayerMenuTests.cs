@@ -109,7 +109,7 @@ public sealed class PlayerMenuTests : IDisposable
         NetworkFactory.SendOperationEvent(OperationEventCode.玩家详情, guan.Id);
         WaitMenu("关羽");
         Assert.Equal(("50002", "蜀汉", ClassIcon(2)), (Player.PlayerId, Player.FactionName, Player.Sprite));
-        Assert.Equal(["删除好友", "切磋"], Buttons(Detail));
+        Assert.Equal(["删除好友", "切磋", "组队"], Buttons(Detail));
 
         // Removing a friend asks first: refused, nothing goes; accepted, the removal goes for the player shown at the press.
         var confirm = () => 视图_确认框.Instance is { View.IsVisible: true } dialog ? dialog : null;
@@ -132,8 +132,8 @@ public sealed class PlayerMenuTests : IDisposable
 
         NetworkFactory.SendOperationEvent(OperationEventCode.玩家详情, guan.Id);
         _h.Client.RunUntil(() => Player.ItemList.FirstOrDefault()?.MenuCode == OperationMenuCode.添加好友, "the new menu");
-        NetworkFactory.SendOperationEvent((short)OperationMenuCode.组队, guan.Id);
-        _h.Client.RunUntil(() => log.Texts.Contains("无法对关羽执行组队"), "the refusal");
+        NetworkFactory.SendOperationEvent((short)OperationMenuCode.设为帮主, guan.Id);
+        _h.Client.RunUntil(() => log.Texts.Contains("无法对关羽执行设为帮主"), "the refusal");
         Assert.Equal([(short)ReturnCode.InvalidOperation], _returns);
 
         // After the refusal the menu's own action still goes through.

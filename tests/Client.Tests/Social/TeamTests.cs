@@ -33,11 +33,35 @@ public sealed class TeamTests : IDisposable
     private void PushTeam(ObjectId leader, bool matching, params Dictionary<byte, object?>[] members) =>
         _s.H.Client.PushSubEvent((short)SubEventCode.队伍_全队信息, new() { [1] = leader, [2] = matching, [3] = members });
 
+    /// <summary>The strip is on the HUD from the start; the HUD's team button opens the panel over it.</summary>
     private void OpenBoth()
     {
-        // The strip first: the panel opens over the HUD.
-        _s.Open(视图_队员Dock.ViewName, () => 视图_队员Dock.Instance?.View);
-        _s.Open(视图_组队_队员列表.ViewName, () => 视图_组队_队员列表.Instance?.View);
+        _s.H.Client.RunUntil(() => 视图_队员Dock.Instance?.View is { IsVisible: true }, "the strip on the HUD");
+        var dock = Client.Ui.视图_Dock.Instance!;
+        (dock.ShowMenu, dock.ControlGroupOpen, dock.NewTeamMemberAlert) = (true, true, true);
+        _s.H.Client.Settle(2);
+        _s.Ui.Press("Dock_队伍");
+        _s.H.Client.RunUntil(() => 视图_组队_队员列表.Instance?.View is { IsVisible: true }, "the panel");
+        Assert.False(dock.NewTeamMemberAlert);
+        Assert.True(Dock.View!.IsVisible);
+    }
+
+    [Fact]
+    public void The_team_screens_hear_the_team_from_the_main_scenes_start_while_hidden()
+    {
+        // Neither is open: the panel is hidden, the strip shows no rows; both follow the server's pushes.
+        _s.H.Client.RunUntil(() => 视图_组队_队员列表.Instance is not null && 视图_队员Dock.Instance is not null, "the team screens");
+        Assert.False(Panel.View!.IsVisible);
+        PushTeam(B, matching: false, Member(A, "甲"), Member(B, "<color=red>乙</color>"));
+        _s.H.Client.RunUntil(() => Panel.队员2.Ready && Dock.ItemList.Count == 2, "the team heard while hidden");
+        Assert.Equal(["甲", "<color=red>乙</color>"], Dock.ItemList.Select(r => r.Name));
+
+        // A name and a title are the players' own text: shown as typed, on the strip and in the panel's slots.
+        _s.Open(视图_组队_队员列表.ViewName, () => Panel.View);
+        _s.H.Client.Settle(2);
+        var labels = _s.H.Runtime.FindAll<Platform.Ui.Text>().Where(t => t.Content.Contains("<color=red>乙</color>", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, labels.Count);
+        Assert.All(labels, t => Assert.Equal((false, t.Content), (t.RichText, t.VisibleText)));
     }
 
     [Fact]
@@ -55,6 +79,8 @@ public sealed class TeamTests : IDisposable
         Assert.Equal((Me, 视图_队员Dock.TeamMemberType.队长), (Dock.ItemList[0].Id, Dock.ItemList[0].MemberType));
         Assert.NotNull(Dock.ItemList[0].Sprite);
 
+        // No mirror comes while this test looks at the matching.
+        _s.H.Areas.OfType<LocalServer.Game.Social.TeamArea>().Single().MirrorDelay = TimeSpan.FromHours(1);
         _s.Ui.Press("StartMatchButton");
         _s.WaitSent(OperationEventCode.队伍_开始匹配);
         _s.H.Client.RunUntil(() => Panel.TeamMatching && Dock.TeamMatching, "matching");
@@ -157,6 +183,9 @@ public sealed class TeamTests : IDisposable
         _s.Ui.Press("InviteButton");
         _s.Ui.Press("ShoutButton");
         Assert.True(log.Contains("邀请入队") && log.Contains("世界喊话"));
+        Assert.Empty(_s.Sent(OperationEventCode.队伍_邀请));
+        _s.Ui.Press("ApplicationsButton");
+        Assert.Contains("申请列表", log.Texts);
     }
 
     [Fact]
@@ -219,9 +248,11 @@ public sealed class TeamTests : IDisposable
         Dictionary<byte, object?> Applicant(ObjectId id, string name, byte character) =>
             new() { [1] = id, [2] = name, [3] = 10, [4] = character, [8] = (byte)1, [9] = "九品" };
         using var log = Log.Capture();
-        _s.H.Client.PushSubEvent((short)SubEventCode.队伍_获取申请列表, new() { [1] = new[] { Applicant(A, "甲", 2), Applicant(B, "乙", 99), Applicant(C, "丙", 1) } });
+        // A class of the female 刺客, which the sample tables lack.
+        Client.Tables.MetaTable<Client.Tables.Rows.CharacterObject>.ItemList.Add(new() { Id = 7, Gender = GenderTypeCode.女, Race = RaceTypeCode.刺客 });
+        _s.H.Client.PushSubEvent((short)SubEventCode.队伍_获取申请列表, new() { [1] = new[] { Applicant(A, "甲", 7), Applicant(B, "乙", 99), Applicant(C, "丙", 1) } });
         _s.H.Client.RunUntil(() => Applications.ItemList.Count == 2, "two applicants");
-        Assert.Equal(["甲", "丙"], Applications.ItemList.Select(r => r.Name));
+        Assert.Equal([("甲", "女", "刺客", 10, (byte)1, "九品"), ("丙", "男", "刺客", 10, (byte)1, "九品")], Applications.ItemList.Select(r => (r.Name, r.Gender, r.Race, r.Level, r.VipLevel, r.VipName)));
         Assert.True(log.Contains("---- 收到了队员申请列表 3"));
 
         _s.H.Client.PushSubEvent((short)SubEventCode.队伍_获取申请列表, new());

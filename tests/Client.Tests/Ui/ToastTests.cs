@@ -58,6 +58,20 @@ public sealed class ToastTests : IDisposable
         Assert.Empty(toasts.ItemViewModel);
     }
 
+    [Fact]
+    public void A_bubble_is_plain_text_unless_its_caller_opts_in_to_markup()
+    {
+        LoadToasts();
+
+        视图_冒泡消息.ShowMessage("<color=red>甲</color>");
+        视图_冒泡消息.ShowMarkup("我是:<color=red>" + RichText.Escape("<b>乙</b>") + "</color>");
+        _ui.Frames(1);
+
+        var texts = Rows().Select(r => r.GetComponentInChildren<Text>()!).ToList();
+        Assert.Equal([false, true], texts.Select(t => t.RichText));
+        Assert.Equal(["<color=red>甲</color>", "我是:<b>乙</b>"], texts.Select(t => t.VisibleText));
+    }
+
     [Theory]
     [InlineData("禁止操作{0}", new object[] { "交易" }, "禁止操作交易")]
     [InlineData("没有占位", new object[0], "没有占位")]

@@ -19,9 +19,11 @@ public sealed class BellWindowTests
         }
 
         // The shout comes once the main scene is ready (a tap on an empty spot waits for that, and the steps keep their
-        // order), late enough that a loaded machine still gets there, and a second before the shot: the text is mid-move.
+        // order), late enough that a loaded machine still gets there, and half a second before the shot on a quiet machine:
+        // the text is mid-move. A loaded machine's slow frames stretch those 30 frames to a few seconds, which the move
+        // (the strip's width and the text's at 160 a second) still outlasts.
         var spot = portrait ? "360 800" : "900 500";
-        var script = Ui.MainSceneWindowTests.Script + ";400 at " + spot + ";640 push bell";
+        var script = Ui.MainSceneWindowTests.Script + ";400 at " + spot + ";670 push bell";
         var (exitCode, output) = DesktopProcess.Run(args.ToArray(), timeout: TimeSpan.FromSeconds(150), env: new Dictionary<string, string> { [SampleScript.Variable] = script });
         Assert.True(exitCode == 0, output);
         Assert.Contains("sample script: push bell", output);

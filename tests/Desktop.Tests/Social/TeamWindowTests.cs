@@ -1,6 +1,7 @@
 namespace Desktop.Tests.Social;
 
-/// <summary>赵云's team of two on the team panel (a free third slot) and on the team strip, and the applications, in a real window.</summary>
+/// <summary>赵云's team of two on the team panel (a free third slot), his full team on the HUD's team strip, and the
+/// applications, in a real window.</summary>
 public sealed class TeamWindowTests
 {
     [SkippableTheory]
@@ -18,9 +19,10 @@ public sealed class TeamWindowTests
         Run(portrait, dockShot, "90 push team-dock;120 push team-answer");
         Run(portrait, applicationsShot, "90 push applications;120 push applications-answer");
 
-        // The free slot's grey, the strip's two row backs (their icon frames sit under the portraits), the two accept buttons.
+        // The free slot's grey, the strip's three row backs (the portraits cover their icon frames, which show only while a
+        // portrait loads or where a model has none), the two accept buttons.
         Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(panelShot), 40, 46, 60, 3) > 30_000, "the free slot is not drawn");
-        Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(dockShot), 52, 62, 84, 4) > 8_000, "the strip's rows are not drawn");
+        Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(dockShot), 52, 62, 84, 4) > 20_000, "the strip's three rows are not drawn");
         Assert.True(DesktopProcess.CountNear(DesktopProcess.ReadPng(applicationsShot), 60, 140, 90, 6) > 8_000, "the accept buttons are not drawn");
         Console.WriteLine("team: " + panelShot + ", strip: " + dockShot + ", applications: " + applicationsShot);
     }

@@ -66,6 +66,11 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var newer = world.AddToPool(zhao.Id, world.AutoWash());
         world.WashCountersOf(zhao.Id).TotalWashes = 3;
         var unsaved = world.UnsavedWash(zilong.Id).Select(s => (s.Id, s.V)).ToList();
+        // A team with the mirror of a sample player, brought while it matched.
+        world.CreateTeam(zhao);
+        world.StartMatching(zhao);
+        var mirrored = Assert.Single(world.BringMirrors(TimeSpan.Zero, DateTime.UtcNow)).Mirrors.Single();
+        world.StopMatching(zhao);
         // A line-up switched with a hero placed, and the day's draws.
         world.WithLineUps(zhao.Id, l => l.Of(TeamTypeCode.队伍1)[TeamPositionCode.前排_3] = zilong.Id);
         world.WithLineUps(zhao.Id, l => l.Current = TeamTypeCode.排位赛);
@@ -87,6 +92,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.All(new[] { "hero-line-ups", "recruiting" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.All(new[] { "activity-day", "ranking-scores" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "equipment-refine");
+        Assert.Contains(before, r => r.Kind == "team");
 
         await Restart();
 
@@ -98,6 +104,8 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(zilong.Id, world.WashHero(zhao.Id));
         Assert.Equal([newer.Id, older.Id], world.PoolOf(zhao.Id).Select(r => r.Id));
         Assert.Equal(3, world.WashCountersOf(zhao.Id).TotalWashes);
+        var team = world.TeamOf(zhao.Id)!;
+        Assert.Equal((mirrored.Value, true), world.MemberOf(team, mirrored.Key) is var (character, mirror) ? (character.Id, mirror) : default);
         Assert.Equal((TeamTypeCode.排位赛, zilong.Id), world.WithLineUps(zhao.Id, l => (l.Current, l.Of(TeamTypeCode.队伍1)[TeamPositionCode.前排_3])));
         Assert.Equal(7, world.WithRecruiting(zhao.Id, d => d.Drawn));
         var hall = world.HallOf(zhao.Id, today);

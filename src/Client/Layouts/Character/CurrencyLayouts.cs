@@ -50,7 +50,15 @@ internal static class CurrencyLayouts
 
         var other = Widgets.Panel(view, "OtherPanel", BarColor);
         other.Rect.Place(Left, BarTop + 116, 340, 160);
-        Bind.OneWay(view, nameof(视图_货币.ShowOther), v => other.GameObject.SetActive(v is true));
+        Bind.OneWay(view, nameof(视图_货币.ShowOther), v =>
+        {
+            other.GameObject.SetActive(v is true);
+            // The opened panel goes over the HUD's other pieces (the team strip below the bar).
+            if (v is true)
+            {
+                root.GetComponent<UiLayer>()?.BringToFront();
+            }
+        });
         var rows = ScreenLayoutKit.BoundList(other.GameObject, "Rows", nameof(视图_货币.ViewModelList), row =>
         {
             row.Attach(new UiRect { SizeDelta = new Vector2(0, 48) });

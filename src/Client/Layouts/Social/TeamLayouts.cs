@@ -70,14 +70,18 @@ internal static class TeamLayouts
             .Rect.Center(180, 52, 0.5f, 1, dx: 200, dy: -84);
     }
 
-    /// <summary>The HUD's team strip: a narrow column at the left edge under the currency bar, the leader's row last and marked.</summary>
+    /// <summary>The HUD's team strip: a narrow column under the currency bar, right of the dock's event group and above the
+    /// chat strip (three rows fit; more scroll), the leader's row last and marked.</summary>
     public static void Dock(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_队员Dock>(root, 视图_队员Dock.ViewCategory, 视图_队员Dock.ViewName);
         StepAsideInBattle.On(root);
         // Only the rows take the pointer: the rest of the strip's screen lets taps through to the map.
         ScreenLayoutKit.BoundList(view, "Members", nameof(视图_队员Dock.ItemList), DockRow, spacing: 4)
-            .Rect.Anchor(0, 0, 0, 0, left: 12, top: 350, right: -252, bottom: -710);
+            .Rect.Anchor(0, 0, 0, 0, left: 130, top: 340, right: -370, bottom: -486);
+
+        // The strip is on the HUD from the start; with no team it has no rows.
+        view.SetActive(true);
     }
 
     public static void Applications(GameObject root)
@@ -125,17 +129,18 @@ internal static class TeamLayouts
 
     private static void DockRow(GameObject row)
     {
-        row.Attach(new UiRect { SizeDelta = new Vector2(0, 56) });
+        row.Attach(new UiRect { SizeDelta = new Vector2(0, 44) });
         Widgets.Panel(row, "Back", RowColor).Rect.Stretch();
-        Widgets.Panel(row, "SpriteBack", IconBack).Rect.Place(4, 4, 48, 48);
+        // The frame shows while the portrait loads, and where a member's model has no icon; the round portrait covers it.
+        Widgets.Panel(row, "SpriteBack", IconBack).Rect.Place(4, 4, 36, 36);
         var icon = Widgets.Picture(row, "Sprite", string.Empty);
-        icon.Rect.Place(4, 4, 48, 48);
+        icon.Rect.Place(4, 4, 36, 36);
         Bind.OneWay(icon, nameof(Image.Picture), nameof(视图_队员Dock.ItemViewModel.Sprite));
-        ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_队员Dock.ItemViewModel.Name), 20).Rect.Anchor(0, 0, 1, 0.5f, left: 58, right: 4);
-        var level = Widgets.Label(row, "Level", string.Empty, 16);
-        level.Rect.Anchor(0, 0.5f, 0.6f, 1, left: 58);
+        ScreenLayoutKit.BoundLabel(row, "Name", nameof(视图_队员Dock.ItemViewModel.Name), 18).Rect.Anchor(0, 0, 1, 0.5f, left: 46, right: 4);
+        var level = Widgets.Label(row, "Level", string.Empty, 14);
+        level.Rect.Anchor(0, 0.5f, 0.6f, 1, left: 46);
         Bind.OneWay(row, nameof(视图_队员Dock.ItemViewModel.Level), v => level.Content = "等级 " + v);
-        var kind = Widgets.Label(row, "MemberType", string.Empty, 16, TextAlign.Right);
+        var kind = Widgets.Label(row, "MemberType", string.Empty, 14, TextAlign.Right);
         kind.Rect.Anchor(0.6f, 0.5f, 1, 1, right: 6);
         Bind.OneWay(row, nameof(视图_队员Dock.ItemViewModel.MemberType), v =>
         {

@@ -117,8 +117,10 @@ public static class MainSceneScreens
         var strip = Widgets.Panel(view, "BottomStrip", BarColor);
         strip.Rect.Anchor(0, 1, 1, 1, left: 130, top: -64, right: 130);
         Shown(strip.GameObject, nameof(视图_Dock.ShowMenu));
-        Shown(DockButton(strip.GameObject, "队伍", nameof(视图_Dock.NewTeamMemberAlert), d => d.NewTeamMemberAlert_Onclick()), nameof(视图_Dock.ControlGroupOpen))
-            .Rect.Place(10, 8, 80, 48);
+        // The team button opens the team panel over any scene.
+        var team = DockButton(strip.GameObject, "队伍", nameof(视图_Dock.NewTeamMemberAlert), d => d.NewTeamMemberAlert_Onclick());
+        team.GameObject.Attach(new GraphNodeLoader { ControllerName = UiGraphs.Other.Name, NodeName = Client.Social.视图_组队_队员列表.ViewName });
+        Shown(team, nameof(视图_Dock.ControlGroupOpen)).Rect.Place(10, 8, 80, 48);
         // The chat screen opens over any scene, as the HUD's chat strip opens it.
         var chat = DockButton(strip.GameObject, "聊天", null, null);
         chat.GameObject.Attach(new GraphNodeLoader { ControllerName = Client.Social.视图_聊天频道.GraphName, NodeName = Client.Social.视图_聊天频道.NodeName });

@@ -22,6 +22,7 @@ internal static class ToastLayouts
             var text = Widgets.Label(row, "Text", string.Empty, 24, TextAlign.Center);
             text.Rect.Stretch();
             Bind.OneWay(text, nameof(Text.Content), nameof(视图_冒泡消息.MessageViewModel.Content));
+            Bind.OneWay(row, nameof(视图_冒泡消息.MessageViewModel.Rich), v => text.RichText = v is true);
         });
     }
 

@@ -8,7 +8,7 @@ namespace LocalServer.Game.Battle;
 
 /// <summary>
 /// Stored battles a mail can name: asked for by id (op 5001), each is fought again by the round resolver, which plays
-/// the same battle every time, and sent as a replay.
+/// the same battle every time, and sent as a replay. The same request plays a finished battle the archive keeps.
 /// </summary>
 public sealed partial class BattleArea
 {
@@ -23,10 +23,17 @@ public sealed partial class BattleArea
 
     private void RegisterRecordings(HandlerTables handlers) => handlers.Feature((short)OperationEventCode.战斗_战斗录像, Replay);
 
+    // A finished battle kept by id (a siege report's) plays as it was fought; a stored one is fought again.
     private void Replay(OperationContext c)
     {
         if (SignInArea.CharacterOf(c) is not { } character)
         {
+            return;
+        }
+
+        if (c.Parameters.GetValueOrDefault((byte)1) is ObjectId kept && IsArchived(kept))
+        {
+            SendArchived(c, kept);
             return;
         }
 

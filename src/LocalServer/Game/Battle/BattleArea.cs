@@ -145,12 +145,14 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
         }
     }
 
+    private static Dictionary<byte, object?> ReplayPush(LocalBattle battle) => ReplayPush(battle.RoundSnapshots, battle.RoundRecords, battle.Description);
+
     // The wire carries an array of arrays as objects: one array of dictionaries per round.
-    private static Dictionary<byte, object?> ReplayPush(LocalBattle battle) => new()
+    private static Dictionary<byte, object?> ReplayPush(IEnumerable<IEnumerable<Dictionary<byte, object?>>> snapshots, IEnumerable<IEnumerable<Dictionary<byte, object?>>> records, string description) => new()
     {
-        [1] = battle.RoundSnapshots.Select(r => (object)r.ToArray()).ToArray(),
-        [2] = battle.RoundRecords.Select(r => (object)r.ToArray()).ToArray(),
-        [3] = battle.Description,
+        [1] = snapshots.Select(r => (object)r.ToArray()).ToArray(),
+        [2] = records.Select(r => (object)r.ToArray()).ToArray(),
+        [3] = description,
     };
 
     public void Start(OperationContext c, short battleId, bool continuous = false)
@@ -229,6 +231,7 @@ public sealed partial class BattleArea(WorldState world, SampleSheets? sheets = 
     {
         _battles.Remove(c.Client.Id);
         _last[c.Client.Id] = battle;
+        Archive(battle.RoundSnapshots, battle.RoundRecords, battle.Description);
         Ended.Add(new BattleOutcome(c.Client.Id, winner));
         c.Push((byte)EventCode.FightChanelEvent, new() { [0] = (byte)FightEventCode.BattleEnd });
         c.Push((byte)EventCode.OpenMessagePop, new() { [1] = winner == BattleCamp.红方 ? "战斗胜利" : "战斗失败" });

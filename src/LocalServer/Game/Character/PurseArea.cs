@@ -81,6 +81,23 @@ public sealed class PurseArea(WorldState world) : IFeatureArea
         return false;
     }
 
+    /// <summary>Adds the amount to the purse and pushes the new amounts; an amount below 1 or a currency the purse doesn't
+    /// hold adds nothing, and a 32-bit amount stops at its largest value.</summary>
+    public void Credit(OperationContext c, CurrencyEntity purse, CurrencyTypeCode currency, long amount)
+    {
+        lock (purse)
+        {
+            if (amount <= 0 || Amount(purse, currency) is not { } held)
+            {
+                return;
+            }
+
+            var room = (currency == CurrencyTypeCode.银币 ? long.MaxValue : int.MaxValue) - held;
+            Take(purse, currency, -Math.Min(amount, room));
+            Changed(c, purse);
+        }
+    }
+
     /// <summary>The currencies a purse holds, in the order the push lists them.</summary>
     public static readonly IReadOnlyList<CurrencyTypeCode> Held =
     [

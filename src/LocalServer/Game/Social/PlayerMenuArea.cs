@@ -59,13 +59,16 @@ public sealed class PlayerMenuArea(WorldState world, SampleWorld map, MapArea ma
 
         // Other screens send some of these codes too (a friend request from a list): only a request naming the player of
         // the asker's open menu is this area's.
-        foreach (var code in Enum.GetValues<OperationMenuCode>())
+        foreach (var code in Enum.GetValues<OperationMenuCode>().Except(TeamActions))
         {
             handlers.FeatureShare((short)code, IsMenuAction, Act);
         }
 
         handlers.Departure(client => _open.TryRemove(client.Id, out _));
     }
+
+    /// <summary>The team's actions: the team area carries them out, checking the team itself, whichever menu offered them.</summary>
+    public static readonly OperationMenuCode[] TeamActions = [OperationMenuCode.离开队伍, OperationMenuCode.请离队伍, OperationMenuCode.组队, OperationMenuCode.移交队长];
 
     /// <summary>How many clients have a player's menu open.</summary>
     public int OpenMenus => _open.Count;
@@ -85,6 +88,11 @@ public sealed class PlayerMenuArea(WorldState world, SampleWorld map, MapArea ma
 
         codes.Add(AreFriends(me, player) ? OperationMenuCode.删除好友 : OperationMenuCode.添加好友);
         codes.Add(OperationMenuCode.切磋);
+        if (player.Character is not null && world.TeamOf(me.Id) is var myTeam && (myTeam is null || (!myTeam.IsFull && !myTeam.Members.Contains(player.Id))))
+        {
+            codes.Add(OperationMenuCode.组队);
+        }
+
         var mine = world.MembershipOf(me.PlayerId);
         var theirs = player.Character is { } other ? world.MembershipOf(other.PlayerId) : null;
         if (mine is { Role: FactionRoleType.帮主 or FactionRoleType.副帮主 } && theirs is null)

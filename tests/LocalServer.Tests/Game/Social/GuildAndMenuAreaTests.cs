@@ -177,7 +177,7 @@ public sealed partial class GuildAndMenuAreaTests : IAsyncLifetime
         Send(zhao, OperationEventCode.帮派_成员详情, Member("张飞").Id);
         var menu = Sub(zhao, SubEventCode.帮派_成员详情);
         Assert.Equal((Named("张飞").Id, 50003, (byte)3, "张飞", "蜀汉"), ((ObjectId)menu[1]!, (int)menu[2]!, (byte)menu[3]!, (string)menu[4]!, (string)menu[5]!));
-        Assert.Equal([OperationMenuCode.删除好友, OperationMenuCode.切磋, OperationMenuCode.设为精英, OperationMenuCode.踢出帮派], ((short[])menu[6]!).Select(c => (OperationMenuCode)c));
+        Assert.Equal([OperationMenuCode.删除好友, OperationMenuCode.切磋, OperationMenuCode.组队, OperationMenuCode.设为精英, OperationMenuCode.踢出帮派], ((short[])menu[6]!).Select(c => (OperationMenuCode)c));
 
         // The vice leader can't hand over the leadership: refused, the menu stays good for an offered action.
         Send(zhao, (OperationEventCode)(short)OperationMenuCode.设为帮主, Named("张飞").Id);
@@ -189,7 +189,7 @@ public sealed partial class GuildAndMenuAreaTests : IAsyncLifetime
 
         // The leader's row offers the vice leader no role at all.
         Send(zhao, OperationEventCode.帮派_成员详情, Member("关羽").Id);
-        Assert.Equal([OperationMenuCode.删除好友, OperationMenuCode.切磋], ((short[])Sub(zhao, SubEventCode.帮派_成员详情, 2)[6]!).Select(c => (OperationMenuCode)c));
+        Assert.Equal([OperationMenuCode.删除好友, OperationMenuCode.切磋, OperationMenuCode.组队], ((short[])Sub(zhao, SubEventCode.帮派_成员详情, 2)[6]!).Select(c => (OperationMenuCode)c));
 
         // A member record of no guild of the asker's is no player.
         Send(zhao, OperationEventCode.帮派_成员详情, ObjectId.GenerateNewId());
@@ -203,7 +203,7 @@ public sealed partial class GuildAndMenuAreaTests : IAsyncLifetime
         var shu = Guild("蜀汉");
         Send(guan, OperationEventCode.帮派_成员详情, _world.MembersOf(shu.Id).Single(m => m.PlayerId == 50003).Id);
         Assert.Equal(
-            [OperationMenuCode.添加好友, OperationMenuCode.切磋, OperationMenuCode.设为帮主, OperationMenuCode.设为副帮主, OperationMenuCode.设为精英, OperationMenuCode.踢出帮派],
+            [OperationMenuCode.添加好友, OperationMenuCode.切磋, OperationMenuCode.组队, OperationMenuCode.设为帮主, OperationMenuCode.设为副帮主, OperationMenuCode.设为精英, OperationMenuCode.踢出帮派],
             ((short[])Sub(guan, SubEventCode.帮派_成员详情)[6]!).Select(c => (OperationMenuCode)c));
         Send(guan, (OperationEventCode)(short)OperationMenuCode.踢出帮派, Named("张飞").Id);
         guan.PumpUntil(() => Toasts(guan).Length == 1, "the kick's toast");
