@@ -170,6 +170,8 @@ public sealed partial class WorldState : IKeptState
         Owned("recruiting", () => _recruiting.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _recruiting[owner] = kept, _recruiting.Clear),
         Owned("ranking-scores", () => _rankingScores.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _rankingScores[owner] = kept, _rankingScores.Clear),
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
+        // The tasks on each character's task bar (an empty bar too: its tasks are done, not yet given).
+        Owned("task-bar", () => _tasks.Select(t => (t.Key, string.Empty, new KeptTaskBar { Tasks = [.. t.Value] })), (owner, _, kept) => _tasks[owner] = [.. kept.Tasks], _tasks.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
         // The gift codes each account has spent.

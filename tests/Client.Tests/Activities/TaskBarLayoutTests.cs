@@ -37,7 +37,7 @@ public sealed class TaskBarLayoutTests
             var root = driver.Get("MyCanvas").GetComponentInParent<UiRoot>()!;
             root.Layout();
             var screen = new RectF(0, 0, root.ScreenWidth, root.ScreenHeight);
-            var mine = new[] { RectOf(driver.Get("MyCanvas")), RectOf(视图_任务进度条.Instance!.View!.GameObject.Find("Back")!) };
+            var mine = new[] { RectOf(driver.Get("MyCanvas")), RectOf(视图_任务进度条.Instance!.View!.GameObject.Find("TaskProgressBack")!) };
             foreach (var rect in mine)
             {
                 Assert.True(rect.Width > 0 && rect.X >= screen.X && rect.Y >= screen.Y && rect.Right <= screen.Right && rect.Bottom <= screen.Bottom, $"{rect} is off the screen {screen}");

@@ -25,10 +25,10 @@ internal static class TaskBarLayouts
         // Beside the dock's left group, under the currency bar and its further-currencies button, over the chat strip.
         canvas.Rect.Place(130, 336, 280, 146);
         screen.MyCanvas = canvas.GameObject;
-        var head = Widgets.Label(canvas.GameObject, "Head", "任务", 18, TextAlign.Center);
+        var head = Widgets.Label(canvas.GameObject, "TaskBarHead", "任务", 18, TextAlign.Center);
         head.Color = TitleColor;
         head.Rect.Anchor(0, 0, 1, 0, top: 1, bottom: -25);
-        var list = ScreenLayoutKit.BoundList(canvas.GameObject, "ItemList", nameof(视图_任务栏.ItemList), Entry, 4);
+        var list = ScreenLayoutKit.BoundList(canvas.GameObject, "TaskBarList", nameof(视图_任务栏.ItemList), Entry, 4);
         list.Rect.Anchor(0, 0, 1, 1, left: 6, top: 26, right: 6, bottom: 4);
         screen.ScrollRect = list;
     }
@@ -36,13 +36,13 @@ internal static class TaskBarLayouts
     public static void ProgressBar(GameObject root)
     {
         var (_, view) = ScreenLayoutKit.Screen<视图_任务进度条>(root, 视图_任务进度条.ViewCategory, 视图_任务进度条.ViewName);
-        var back = Widgets.Panel(view, "Back", BarColor);
+        var back = Widgets.Panel(view, "TaskProgressBack", BarColor);
         back.BlocksPointer = false;
         back.Rect.Center(400, 70, 0.5f, 0.6f);
-        var name = ScreenLayoutKit.BoundLabel(back.GameObject, "TaskName", nameof(视图_任务进度条.TaskName), 22, TextAlign.Center);
+        var name = ScreenLayoutKit.BoundLabel(back.GameObject, "TaskProgressName", nameof(视图_任务进度条.TaskName), 22, TextAlign.Center);
         name.Color = TitleColor;
         name.Rect.Anchor(0, 0, 1, 0, top: 4, bottom: -34);
-        var bar = Widgets.Element(back.GameObject, "TaskProgress").Anchor(0, 1, 1, 1, left: 16, top: -28, right: 16, bottom: 10).GameObject.Attach(new Platform.Ui.ProgressBar());
+        var bar = Widgets.Element(back.GameObject, "TaskProgressFill").Anchor(0, 1, 1, 1, left: 16, top: -28, right: 16, bottom: 10).GameObject.Attach(new Platform.Ui.ProgressBar());
         bar.FillColor = new Color(230, 170, 60);
         Bind.OneWay(bar, nameof(Platform.Ui.ProgressBar.Value), nameof(视图_任务进度条.TaskProgress));
     }
@@ -50,18 +50,18 @@ internal static class TaskBarLayouts
     private static void Entry(GameObject row)
     {
         row.Attach(new UiRect { SizeDelta = new Vector2(0, 56) });
-        var button = ScreenLayoutKit.CommandButton(row, "Button", string.Empty, nameof(视图_任务栏.ItemViewModel.ClickCommand), EntryColor, 18);
+        var button = ScreenLayoutKit.CommandButton(row, "TaskButton", string.Empty, nameof(视图_任务栏.ItemViewModel.ClickCommand), EntryColor, 18);
         button.Rect.Stretch();
         var look = button.GameObject.GetComponent<Image>()!;
-        var title = ScreenLayoutKit.BoundLabel(row, "Title", nameof(视图_任务栏.ItemViewModel.Title), 18);
+        var title = ScreenLayoutKit.BoundLabel(row, "TaskTitle", nameof(视图_任务栏.ItemViewModel.Title), 18);
         title.Color = TitleColor;
         title.BlocksPointer = false;
         title.Rect.Anchor(0, 0, 1, 0, left: 8, top: 2, right: 64, bottom: -26);
-        var content = ScreenLayoutKit.BoundLabel(row, "Content", nameof(视图_任务栏.ItemViewModel.Content), 15, TextAlign.TopLeft);
+        var content = ScreenLayoutKit.BoundLabel(row, "TaskContent", nameof(视图_任务栏.ItemViewModel.Content), 15, TextAlign.TopLeft);
         content.Wrap = true;
         content.BlocksPointer = false;
         content.Rect.Anchor(0, 0, 1, 1, left: 8, top: 28, right: 64, bottom: 2);
-        var drop = ScreenLayoutKit.CommandButton(row, "Drop", "放弃", nameof(视图_任务栏.ItemViewModel.DropCommand), ScreenLayoutKit.RefuseColor, 16);
+        var drop = ScreenLayoutKit.CommandButton(row, "TaskDrop", "放弃", nameof(视图_任务栏.ItemViewModel.DropCommand), ScreenLayoutKit.RefuseColor, 16);
         drop.Rect.Anchor(1, 0.5f, 1, 0.5f, left: -58, top: -18, right: 6, bottom: -18);
         Bind.OneWay(row, nameof(视图_任务栏.ItemViewModel.Selected), v => look.Color = v is true ? SelectedColor : EntryColor);
         Bind.OneWay(row, nameof(视图_任务栏.ItemViewModel.CanDrop), v => drop.GameObject.SetActive(v is true));

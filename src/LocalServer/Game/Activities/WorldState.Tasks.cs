@@ -5,10 +5,16 @@ namespace LocalServer.Game;
 /// <summary>A task on a character's task bar: which one, how many of its steps are done.</summary>
 public sealed class HeldTask
 {
-    public byte Id { get; init; }
+    public byte Id { get; set; }
 
     /// <summary>Steps done so far.</summary>
     public int Done { get; set; }
+}
+
+/// <summary>A character's task bar as the kept world stores it.</summary>
+public sealed class KeptTaskBar
+{
+    public List<HeldTask> Tasks { get; set; } = new();
 }
 
 /// <summary>A running timed step: the task, its seconds and when it started (on the task area's clock).</summary>
