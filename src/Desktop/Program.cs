@@ -267,6 +267,22 @@ public static class Program
     /// <summary>The shout of the sample push "bell".</summary>
     public const string BellLine = "今晚戌时虎牢关下，不见不散！";
 
+    private static void HostlessPaid((string Method, string? Payload)? callback)
+    {
+        switch (callback)
+        {
+            case ("OnQuickPay", _):
+                Client.Startup.QuickManager.Receive("OnQuickPay");
+                break;
+            case ({ } method, var payload):
+                Client.Bridge.JavaManager.Receive(method, payload);
+                break;
+            default:
+                Log.Warning("the local payment channel has no open order for that payment");
+                break;
+        }
+    }
+
     /// <summary>Without --server and --api the client plays against a local server of its own, started here on free loopback ports.</summary>
     /// <remarks>The desktop has no host for the real-name verification, so the sample account "test" counts as verified here.</remarks>
     private static LocalGameServer? StartEmbeddedServer(ref DesktopOptions options)
@@ -333,6 +349,10 @@ public static class Program
         }
         // Without a phone's host the build's facts (publication texts, version) come from the local server's configuration.
         Client.Bridge.JavaManager.HostlessFacts = areas.OfType<ConfigArea>().Single().HostFact;
+        // Nor is there a phone's payment: the local server's scripted channel takes what the client hands it and answers with
+        // the callback the phone would make.
+        var payments = areas.OfType<LocalServer.Game.Commerce.RechargeArea>().Single().Channel;
+        Client.Bridge.JavaManager.HostlessPay = (payType, data) => HostlessPaid(payments.PayFromHost(payType, data));
         // The hero reaches a monster once the landscape map shows one (the portrait layout has no map; a battle running needs none).
         SampleScript.PushWaits = new Dictionary<string, Func<bool>>
         {
@@ -402,6 +422,11 @@ public static class Program
             ["shop-answer"] = () => PushAll(server, [ShopSample.Open, ShopSample.List(world), ShopSample.Purse(world), ShopSample.Content(world)]),
             ["mall"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Commerce.视图_商城.ViewName), ShopSample.Mall(world)]),
             ["mall-answer"] = () => PushAll(server, [ShopSample.Mall(world)]),
+            // The market opened by its node (its show asks for the categories), 赵云's crystals, the first page of materials and his sale log.
+            ["market"] = () => PushAll(server, [MarketSample.OpenMarket]),
+            ["market-answer"] = () => PushAll(server, MarketSample.Answers(world)),
+            ["market-page"] = () => PushAll(server, [MarketSample.MaterialsPage(world)]),
+            ["sale-log"] = () => PushAll(server, [MarketSample.SaleLog(world)]),
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
@@ -420,6 +445,10 @@ public static class Program
             // No character signs in there: the list and an announcement come as pushes, again once the screen listens.
             ["guild-list"] = () => PushAll(server, [ScreenPushes.OpenUiNode("Level3", Client.Social.视图_帮派列表.GraphNode), GuildListSample(areas)]),
             ["guild-list-answer"] = () => PushAll(server, [GuildListSample(areas), new(0, (short)Protocol.Codes.SubEventCode.帮派_获取公告, new() { [1] = world.AllFactions().First().Announcement })]),
+            // The recharge centre as the server opens it; its goods again once it listens; the confirm dialog of an order.
+            ["recharge"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.打开充值, new())]),
+            ["recharge-answer"] = () => PushAll(server, [LocalServer.Game.Commerce.RechargeArea.GoodsPush(), new ServerPush((byte)EventCode.CurrencyUpdated, null, new() { [1] = 9_999_999, [2] = 12_345_678 })]),
+            ["recharge-confirm"] = () => PushAll(server, [LocalServer.Game.Commerce.RechargeArea.ConfirmPush(LocalServer.Game.Commerce.RechargeGoods.Find(2)!)]),
             // Items received as a gift bag gives them, shown at once; an icon opens the item type's detail.
             ["gained-items"] = () => PushAll(server, [new ServerPush(0, (short)SubEventCode.提示_获得道具, new()
             {

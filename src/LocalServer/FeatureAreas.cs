@@ -69,6 +69,9 @@ public static class FeatureAreas
         var screens = new Game.ScreensArea();
         var parties = new TeamArea(world, menus);
         screens.Confirmed += parties.OnConfirm;
+        var recharge = new RechargeArea(world, purse, bag, new PaymentChannel(world));
+        recharge.PendingGoodsAsked += mainScene.OnPendingGoods;
+        screens.Confirmed += recharge.OnConfirmAnswer;
         return
         [
             new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
@@ -93,6 +96,8 @@ public static class FeatureAreas
             heroEquipment,
             new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
             new SiegeArea(world, purse, battles, sheets),
+            recharge, new AdsArea(sheets),
+            new MarketArea(world, bag, purse),
         ];
     }
 }

@@ -83,8 +83,10 @@ public static class ClientRun
         Commerce.视图_货币商店.ResetRun();
         Commerce.视图_静态货币商店.ResetRun();
         Social.视图_邮件.OpenItemDetail = null;
+        Commerce.视图_商品列表.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
+        Commerce.视图_充值.ResetRun();
 
         GameManager.ResetApplicationValues();
         StartupScenes.ApiHost = null;
@@ -155,6 +157,13 @@ public static class ClientRun
         // The currency bar's exchange and plus buttons reach the shops.
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;
         视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);
+        // The recharge centre's reward tiles open the item's static detail; its balance control opens the shop app.
+        Commerce.视图_充值.ShowPropDetail = 视图_道具静态详情.Show;
+        Commerce.视图_充值.OpenShopApp = GameManager.打开淘宝;
+        // The market's goods open their item instance's popup.
+        Commerce.视图_商品列表.OpenItemInstance = static (id, meta) => 视图_道具实例详情.Show(id, meta, Protocol.Types.ObjectId.Empty, false);
+        // The market's recharge goods go down the recharge centre's payment road.
+        Commerce.视图_商品列表.OfficialRecharge = static id => Commerce.视图_充值.Instance?.官方充值(id);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
         Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);

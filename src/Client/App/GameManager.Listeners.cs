@@ -45,6 +45,13 @@ public sealed partial class GameManager
         // The siege hero popup is loaded first, then filled: it need not be live when the detail is asked for.
         SubEvent(on, SubEventCode.WOW_武将池_武将详情, OnSiegeHeroDetail);
         SubEvent(on, SubEventCode.WOW_我的武将_武将详情, OnSiegeHeroDetail);
+        // The recharge centre's opening and the payment road's answers, for the whole run: an order answered after the
+        // centre closed still reaches the host.
+        SubEvent(on, SubEventCode.打开充值, On打开充值);
+        SubEvent(on, SubEventCode.充值_确认框, On充值确认框);
+        SubEvent(on, SubEventCode.集市_商品下单, On订单_商品下单);
+        SubEvent(on, SubEventCode.充值_查询商品编号, On充值_查询商品编号);
+        SubEvent(on, SubEventCode.Quick_下单成功, OnQuick_下单成功);
     }
 
     private static void Response(bool on, OperationCode code, NetworkFactory.ResponseDelegate listener)
@@ -125,6 +132,16 @@ public sealed partial class GameManager
 
     // The server's start of a work goes out as the in-app start message, which the worker bar hears.
     private void OnWorkerStartEvent(EventData e) => new Client.Net.Components.Events.WorkerStartEvent { Name = FirstText(e) }.Invoke();
+
+    private void On打开充值(EventData e) => GraphNodeLoader.LoadNode(GraphNodeLoader.OtherGraph, Commerce.视图_充值.ViewName);
+
+    private void On充值确认框(EventData e) => StartRoutine(Commerce.视图_充值确认框.ShowAsync(e.Parameters), "recharge confirm");
+
+    private void On订单_商品下单(EventData e) => Commerce.视图_充值.On订单_商品下单(e.Parameters);
+
+    private void On充值_查询商品编号(EventData e) => Commerce.视图_充值.On充值_查询商品编号(e.Parameters);
+
+    private void OnQuick_下单成功(EventData e) => Commerce.视图_充值.OnQuick_下单成功(e.Parameters);
 
     private static string? FirstText(EventData e)
     {

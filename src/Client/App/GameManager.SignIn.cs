@@ -159,6 +159,7 @@ public sealed partial class GameManager
         PlayerName = name;
         ServerId = serverId;
         ServerName = serverName;
+        GameRun.PlayerId = playerId;
         var playerText = playerId.ToString(CultureInfo.InvariantCulture);
         JavaManager.SetAdUserId(playerText);
         Preferences?.SetInt("GameManager", isGameManager ? 1 : 0);

@@ -54,7 +54,7 @@ public sealed partial class JavaManager
     }
 
     /// <summary>A store purchase went through: the game server verifies it before the goods are given.</summary>
-    /// <remarks>The purchase token goes to the server only, never to the log.</remarks>
+    /// <remarks>The purchase token and the order id go to the server only, never to the log.</remarks>
     public void OnGooglePaySuccess(string json)
     {
         string orderId, productId, token;
@@ -76,7 +76,8 @@ public sealed partial class JavaManager
             return;
         }
 
-        Log.Info($"OnGooglePaySuccess orderId={orderId},productId={productId}");
+        // The order id and the purchase token are the store's secrets: the product alone goes to the log.
+        Log.Info("OnGooglePaySuccess productId=" + productId);
         NetworkFactory.SendOperationEvent(OperationEventCode.Google_验证订单, orderId, productId, token);
     }
 

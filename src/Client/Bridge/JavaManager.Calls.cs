@@ -53,7 +53,20 @@ public sealed partial class JavaManager
     public static void ThirdLogin(string loginType) => Call("ThirdLogin", loginType);
 
     /// <summary>A store purchase; the host reports success through <see cref="OnPaySuccess"/> or <see cref="OnGooglePaySuccess"/>.</summary>
-    public static void Pay(string payType, string jsonData) => Call("Pay", payType, jsonData);
+    /// <remarks>Without a host the call goes to <see cref="HostlessPay"/> when the program set one, else nowhere.</remarks>
+    public static void Pay(string payType, string jsonData)
+    {
+        if (Host is null)
+        {
+            HostlessPay?.Invoke(payType, jsonData);
+            return;
+        }
+
+        Call("Pay", payType, jsonData);
+    }
+
+    /// <summary>Where there is no host, who takes a payment in its place: the desktop's scripted store of its embedded server; none elsewhere.</summary>
+    public static Action<string, string>? HostlessPay { get; set; }
 
     /// <summary>Asks the host to hand over its pending store purchases.</summary>
     public static void SendGoogleItem() => Call("SendGoogleItem");

@@ -26,6 +26,7 @@ public sealed partial class JavaManager : KeptSingleton<JavaManager>
         ChannelLoginSucceeded = null;
         VerificationPassed = null;
         HostlessFacts = null;
+        HostlessPay = null;
     }
 
     /// <summary>The web API address when neither the host nor the installed settings name one.</summary>

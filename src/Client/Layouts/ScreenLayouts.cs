@@ -94,6 +94,7 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(Client.Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
+        Commerce.MarketLayouts.Register(layouts);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
@@ -121,6 +122,8 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName), Client.Layouts.Compete.SiegeLayouts.CityDetail);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战武将详情.ViewCategory, Client.Compete.视图_攻城战武将详情.ViewName), Client.Layouts.Compete.SiegeLayouts.HeroDetail, MainSceneLabels);
 
+        layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Commerce.视图_充值确认框.ViewCategory, Client.Commerce.视图_充值确认框.ViewName), Commerce.RechargeLayouts.ConfirmDialog, MainSceneLabels);
         // The HUD's task bar and the timed task bar, loaded with the main scene so they hear the server's pushes.
         layouts.Register(ScreenLayer.Hud, Key(视图_任务栏.ViewCategory, 视图_任务栏.ViewName), Client.Layouts.Activities.TaskBarLayouts.TaskBar, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(视图_任务进度条.ViewCategory, 视图_任务进度条.ViewName), Client.Layouts.Activities.TaskBarLayouts.ProgressBar, MainSceneLabels);

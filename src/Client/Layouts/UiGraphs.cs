@@ -56,6 +56,7 @@ public static class UiGraphs
             new GraphNode(Client.Heroes.视图_武将招募.GraphNode, (Client.Heroes.视图_武将招募.ViewCategory, Client.Heroes.视图_武将招募.ViewName)),
             new GraphNode(Client.Activities.视图_礼包码.ViewName, (Client.Activities.视图_礼包码.ViewCategory, Client.Activities.视图_礼包码.ViewName)),
             new GraphNode(Client.Activities.视图_推广礼包.ViewName, (Client.Activities.视图_推广礼包.ViewCategory, Client.Activities.视图_推广礼包.ViewName)),
+            new GraphNode(Client.Commerce.视图_充值.ViewName, (Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -111,6 +112,16 @@ public static class UiGraphs
         [
             new GraphNode(GraphNodeLoader.DefaultNode),
             new GraphNode(Client.Compete.视图_攻城战_城池详情.Node, (Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
+    /// <summary>The player market: its browse screen, and the trade log's node, which the log buttons load without entering.</summary>
+    public static GraphDefinition Market { get; } = new(
+        Client.Commerce.视图_商品列表.GraphName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Commerce.视图_商品列表.NodeName, (Client.Commerce.视图_商品列表.ViewCategory, Client.Commerce.视图_商品列表.ViewName)),
+            new GraphNode(Client.Commerce.视图_交易记录.NodeName, (Client.Commerce.视图_交易记录.ViewCategory, Client.Commerce.视图_交易记录.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -33,6 +33,7 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
         CanTrade = default;
         GlobalServer = default;
         ServerId = default;
+        PlayerId = default;
         PlayerName = default;
         ServerName = default;
         OriginalServerId = default;
@@ -102,6 +103,9 @@ public abstract partial class GameRun : KeptSingleton<GameRun>
     public static int ServerId { get; set; }
 
     public static string? PlayerName { get; set; }
+
+    /// <summary>The player number of the character in the game, from the enter-game answer.</summary>
+    public static int PlayerId { get; set; }
 
     public static string? ServerName { get; set; }
 

@@ -117,6 +117,8 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Entities("guild-treasury", FactionTreasuries, _gate),
         KeptKind.Entities("guild-member-week", FactionMemberWeeks, _gate),
         KeptKind.Entities("market-log", MarketLogs, _gate),
+        KeptKind.Entities("market-item", MarketItems, _gate),
+        KeptKind.Entities("market-favourite", MarketFavorites, _gate),
         KeptKind.Of("world-chat", _gate, () => WorldChannel.Select((m, i) => (Key(i), m)), r => Refill(WorldChannel, r)),
         Owned("bag", () => _bags.Select(b => (b.Key, string.Empty, new KeptBag { Available = b.Value.Available })), (owner, _, bag) => BagOf(owner).Available = bag.Available, _bags.Clear),
         Owned("bag-item", () => _bags.SelectMany(b => b.Value.Items.Select(i => (b.Key, i.Id.ToString(), i))), (owner, _, item) => BagOf(owner).Items.Add(item)),
@@ -180,6 +182,7 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Of("referral", _gate, KeepReferrals, RestoreReferrals),
         // The siege's cities and the heroes' marches.
         .. SiegeKept(),
+        Owned("payment-order", KeptOrders, RestoreOrder, _orders.Clear),
     ];
 
     private static string Key(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -11,14 +11,30 @@ public sealed record ReceivedOperation(int ClientId, byte OperationCode, short? 
     public override string ToString() =>
         FeatureCode is { } code ? $"feature {code} from client {ClientId}" : $"operation {OperationCode} from client {ClientId}";
 
-    /// <summary>The operation as a record keeps it: the sign-in token (key 2 of <c>Auth</c>) blanked (<see cref="RecordedSecret.Blank"/>).</summary>
+    /// <summary>The operation as a record keeps it: the sign-in token (key 2 of <c>Auth</c>) and a store purchase's order id
+    /// and token (keys 1 and 3 of <c>Google_验证订单</c>) blanked (<see cref="RecordedSecret.Blank"/>).</summary>
     public static ReceivedOperation WithoutSecrets(ReceivedOperation operation)
     {
-        if (operation.OperationCode != (byte)Protocol.Codes.OperationCode.Auth || operation[2] is not string token)
+        byte[] secrets = operation switch
+        {
+            { OperationCode: (byte)Protocol.Codes.OperationCode.Auth } => [2],
+            { FeatureCode: (short)OperationEventCode.Google_验证订单 } => [1, 3],
+            _ => [],
+        };
+        if (!secrets.Any(k => operation[k] is string))
         {
             return operation;
         }
 
-        return operation with { Parameters = new Dictionary<byte, object?>(operation.Parameters) { [2] = RecordedSecret.Blank(token) } };
+        var blanked = new Dictionary<byte, object?>(operation.Parameters);
+        foreach (var key in secrets)
+        {
+            if (operation[key] is string secret)
+            {
+                blanked[key] = RecordedSecret.Blank(secret);
+            }
+        }
+
+        return operation with { Parameters = blanked };
     }
 }

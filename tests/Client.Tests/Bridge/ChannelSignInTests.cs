@@ -159,7 +159,7 @@ public sealed class ChannelSignInTests
 
         h.RunUntil(() => host.CallsOf("ThirdLogin").Any(), "the sign-in on the host");
         QuickManager.Receive(nameof(QuickManager.OnQuickPay));
-        h.RunUntil(() => main.Reports.All.Any(r => r.Code == OperationEventCode.集市_获取待交付物品), "the pending goods request");
+        h.WaitReceived(r => r.FeatureCode == (short)OperationEventCode.集市_获取待交付物品);
 
         Assert.Equal(["OpenReview", "ThirdLogin"], host.Calls.Select(c => c.Method));
         Assert.Equal(["TapTap"], host.CallsOf("ThirdLogin").Single());

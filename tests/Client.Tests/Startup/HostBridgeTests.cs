@@ -78,9 +78,10 @@ public sealed class HostBridgeTests
         var sent = h.WaitReceived(r => r.OperationCode == (byte)OperationCode.OperationEvent, 3);
 
         Assert.Equal([3502, 3538, 3553], sent.Select(r => (int)r.FeatureCode!.Value));
-        Assert.Equal(["GPA.1", "gold_60", "tok-secret-1"], [sent[2][1], sent[2][2], sent[2][3]]);
+        // The server's record keeps the order id and the token only as fingerprints.
+        Assert.Equal([LocalServer.Recording.RecordedSecret.Blank("GPA.1"), "gold_60", LocalServer.Recording.RecordedSecret.Blank("tok-secret-1")], [sent[2][1], sent[2][2], sent[2][3]]);
         Assert.True(cap.Contains("支付成功=Weixin"));
-        Assert.DoesNotContain(cap.Texts, t => t.Contains("tok-secret-1", StringComparison.Ordinal));
+        Assert.DoesNotContain(cap.Texts, t => t.Contains("tok-secret-1", StringComparison.Ordinal) || t.Contains("GPA.1", StringComparison.Ordinal));
         Assert.True(cap.Contains("OnGooglePaySuccess: the purchase can't be read"));
         Assert.False(JavaManager.Receive("OnSomethingElse"));
     }

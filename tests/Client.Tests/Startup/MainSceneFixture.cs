@@ -26,11 +26,12 @@ internal sealed class MainSceneFixture : IDisposable
     private readonly List<(short Code, string? Message)> _refusals = new();
     private readonly NetworkFactory.ResponseDelegate _response;
 
-    public MainSceneFixture()
+    /// <param name="host">The host activity the client runs with from the start; none by default.</param>
+    public MainSceneFixture(Client.Bridge.IHostActivity? host = null)
     {
         TableArchiveLoader.Load(ArchiveContent.SampleArchive, TablePasswords.Default, MetaFactory.DefaultLoadOrder, _ => { });
         // Portrait: the landscape loading screen stays over the scene until a map arrives.
-        H = new MainSceneHarness(portrait: true);
+        H = new MainSceneHarness(portrait: true, host: host);
         H.EnterMainScene();
         H.WaitReady();
         H.Client.RunUntil(() => Views.Find(H.Runtime, GraphNodeLoader.DockGraph, UiGraphs.SideBar) is { IsVisible: true }, "the dock");

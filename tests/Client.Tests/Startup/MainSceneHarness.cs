@@ -22,7 +22,8 @@ internal sealed class MainSceneHarness : IDisposable
     /// <param name="portraitBattles">Whether the server starts a portrait client's continuous battles once it is ready.</param>
     /// <param name="maps">Keep the active tables, so the server's map push loads its map; false empties them and the scene stays without a map.</param>
     /// <param name="newcomer">Sign in as an account whose one character (新兵, 50004) has yet to enter the game, in place of 1001's 赵云.</param>
-    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true, bool newcomer = false)
+    /// <param name="host">The host activity the client runs with from the start (its channel signs in); none by default.</param>
+    public MainSceneHarness(bool portrait = false, bool patchReady = true, bool portraitBattles = false, bool maps = true, bool newcomer = false, Client.Bridge.IHostActivity? host = null)
     {
         if (!maps)
         {
@@ -50,7 +51,7 @@ internal sealed class MainSceneHarness : IDisposable
         Hud = areas.OfType<HudArea>().Single();
         Token = world.IssueToken(userId);
         PlayerId = world.Account(userId).Characters.Single().PlayerId;
-        Client = new ClientHarness(areas: areas, beforeStart: runtime =>
+        Client = new ClientHarness(areas: areas, host: host, beforeStart: runtime =>
         {
             runtime.Preferences.SetInt("UserId", userId);
             runtime.Preferences.SetString("Token", Token);

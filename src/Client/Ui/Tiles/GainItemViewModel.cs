@@ -52,6 +52,8 @@ public sealed class PropItemViewModel : BindableObject
     private string? _sprite;
     private int _amount;
     private System.Windows.Input.ICommand? _clickCommand;
+    private string _amountString = string.Empty;
+    private bool _isReceived;
 
     public ObjectId Id { get => _id; set => SetProperty(ref _id, value); }
 
@@ -62,4 +64,10 @@ public sealed class PropItemViewModel : BindableObject
     public int Amount { get => _amount; set => SetProperty(ref _amount, value); }
 
     public System.Windows.Input.ICommand? ClickCommand { get => _clickCommand; set => SetProperty(ref _clickCommand, value); }
+
+    /// <summary>The count as the reward lists write it; lists that don't write it leave it empty.</summary>
+    public string AmountString { get => _amountString; set => SetProperty(ref _amountString, value); }
+
+    /// <summary>The reward was taken already; for the views that mark it.</summary>
+    public bool IsReceived { get => _isReceived; set => SetProperty(ref _isReceived, value); }
 }

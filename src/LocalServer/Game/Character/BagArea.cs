@@ -132,7 +132,23 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
 
     private void Detail(OperationContext c)
     {
-        if (SignInArea.CharacterOf(c) is not { } me || Own(c, me, Arg(c, 1)) is not { } item)
+        if (SignInArea.CharacterOf(c) is not { } me)
+        {
+            return;
+        }
+
+        // An item on the market is shown to any asker, without its menu.
+        if (Arg(c, 1) is ObjectId id && world.BagOf(me.Id).Find(id) is null && world.ListedInstance(id) is { } listed)
+        {
+            foreach (var push in DetailPushes(listed.Bag, listed.Item, []))
+            {
+                c.Push(push);
+            }
+
+            return;
+        }
+
+        if (Own(c, me, Arg(c, 1)) is not { } item)
         {
             return;
         }
@@ -304,26 +320,23 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
 
     private static void PushList(OperationContext c, CharacterBag bag) => c.Push(ListPush(bag));
 
-    /// <summary>Puts items into the character's bag (the temporary bag once it is full) and tells what was received.</summary>
+    /// <summary>Puts items into the character's bag (the temporary bag once it is full) and tells what was received: the
+    /// one item grant every reward goes through.</summary>
     public void Give(OperationContext c, PlayerEntity me, IEnumerable<(short Type, int Amount)> items)
     {
-        var bag = world.BagOf(me.Id);
         var got = new List<IntIntItem>();
-        foreach (var (type, amount) in items)
+        foreach (var (added, temporary) in world.GrantItems(me.Id, items))
         {
-            var added = WorldState.NewItem(me.Id, type, amount);
-            if (bag.Items.Count >= bag.Available)
+            if (temporary)
             {
-                bag.Temporary.Add(added);
                 c.PushSubEvent((short)SubEventCode.道具_临时_添加, new() { [1] = added.Id, [2] = added.PropTypeId, [3] = added.Amount });
             }
             else
             {
-                bag.Items.Add(added);
                 PushAdded(c, added);
             }
 
-            got.Add(new IntIntItem { Id = type, V = added.Amount });
+            got.Add(new IntIntItem { Id = added.PropTypeId, V = added.Amount });
         }
 
         c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = true });

@@ -72,6 +72,25 @@ public sealed partial class WorldState
         }
     }
 
+    /// <summary>Puts new items into the character's bag in order, into the temporary bag once the bag is full; each item with whether it went there.</summary>
+    public IReadOnlyList<(PropEntity Item, bool Temporary)> GrantItems(ObjectId owner, IEnumerable<(short Type, int Amount)> items)
+    {
+        var bag = BagOf(owner);
+        var added = new List<(PropEntity, bool)>();
+        lock (_gate)
+        {
+            foreach (var (type, amount) in items)
+            {
+                var item = NewItem(owner, type, amount);
+                var temporary = bag.Items.Count >= bag.Available;
+                (temporary ? bag.Temporary : bag.Items).Add(item);
+                added.Add((item, temporary));
+            }
+        }
+
+        return added;
+    }
+
     /// <summary>How many items of the type the character's bag holds, over all its stacks.</summary>
     public int HeldOf(ObjectId owner, short type) => BagOf(owner).Items.Where(i => i.PropTypeId == type).Sum(i => i.Amount);
 

@@ -54,7 +54,11 @@ public sealed class SignInArea(WorldState? world = null) : IFeatureArea
         }
 
         // Key 10 is the device orientation as the engine numbers it; 1 is portrait.
-        c.Client.Tag = new Session(account) { Portrait = c.Request[10] is byte orientation && orientation == 1 };
+        c.Client.Tag = new Session(account)
+        {
+            Portrait = c.Request[10] is byte orientation && orientation == 1,
+            Channel = c.Request[6] is byte channel ? (ChannelType)channel : ChannelType.TAPTAP,
+        };
         var side = World.SideOf(account);
         var characters = account.Characters
             .Select(ch => new Dictionary<byte, object?> { [1] = ch.PlayerId, [2] = ch.Level, [3] = ch.CharacterType, [4] = ch.Name })
@@ -180,10 +184,15 @@ public sealed class SignInArea(WorldState? world = null) : IFeatureArea
     /// <summary>True when the asking client signed in from the portrait layout.</summary>
     public static bool IsPortrait(OperationContext c) => c.Client.Tag is Session { Portrait: true };
 
+    /// <summary>The distribution channel the asking client signed in from.</summary>
+    public static ChannelType ChannelOf(OperationContext c) => c.Client.Tag is Session session ? session.Channel : ChannelType.TAPTAP;
+
     /// <summary>Who a connected client signed in as, and with which character.</summary>
     private sealed class Session(SignInAccount account)
     {
         public bool Portrait { get; init; }
+
+        public ChannelType Channel { get; init; }
 
         public SignInAccount Account { get; } = account;
 

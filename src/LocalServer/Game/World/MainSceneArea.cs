@@ -8,8 +8,8 @@ namespace LocalServer.Game.World;
 /// <summary>One client's report from the main scene: the scene is ready, the client is ready, or it asks for goods paid but not delivered.</summary>
 public sealed record MainSceneReport(int ClientId, OperationEventCode Code);
 
-/// <summary>The main scene's ready messages and the end of the initial story: noted per client, in arrival order; the
-/// pending-goods request is answered with what is pending (nothing in the sample world: return code 0 and no goods).</summary>
+/// <summary>The main scene's ready messages and the end of the initial story: noted per client, in arrival order; so is
+/// the pending-goods request, which the recharge area answers.</summary>
 public sealed class MainSceneArea : IFeatureArea
 {
     /// <summary>The reports of every client, in arrival order.</summary>
@@ -36,7 +36,6 @@ public sealed class MainSceneArea : IFeatureArea
             Note(c, OperationEventCode.客户端就绪);
             ClientReady?.Invoke(c);
         });
-        handlers.Feature((short)OperationEventCode.集市_获取待交付物品, PendingGoods);
         handlers.Feature((short)OperationEventCode.初始剧情播放完毕, c =>
         {
             Note(c, OperationEventCode.初始剧情播放完毕);
@@ -44,11 +43,8 @@ public sealed class MainSceneArea : IFeatureArea
         });
     }
 
-    private void PendingGoods(OperationContext c)
-    {
-        Note(c, OperationEventCode.集市_获取待交付物品);
-        c.Respond();
-    }
+    /// <summary>Notes a client's request for its paid goods; the recharge area delivers them.</summary>
+    public void OnPendingGoods(OperationContext c) => Note(c, OperationEventCode.集市_获取待交付物品);
 
     private void Note(OperationContext c, OperationEventCode code)
     {
