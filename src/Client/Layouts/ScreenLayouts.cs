@@ -124,6 +124,7 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Commerce.视图_充值确认框.ViewCategory, Client.Commerce.视图_充值确认框.ViewName), Commerce.RechargeLayouts.ConfirmDialog, MainSceneLabels);
+
         // The HUD's task bar and the timed task bar, loaded with the main scene so they hear the server's pushes.
         layouts.Register(ScreenLayer.Hud, Key(视图_任务栏.ViewCategory, 视图_任务栏.ViewName), Client.Layouts.Activities.TaskBarLayouts.TaskBar, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(视图_任务进度条.ViewCategory, 视图_任务进度条.ViewName), Client.Layouts.Activities.TaskBarLayouts.ProgressBar, MainSceneLabels);
