@@ -376,6 +376,8 @@ public static class Program
         {
             ["npc-menu"] = () => _ = server.PushAsync(null, ScreenPushes.NpcMenu(1, "驿站老板", "客官一路辛苦，要去哪里？", [(5, "前往洛阳", 1), (5, "前往许昌", 2), (6, "打听消息", 0)])),
             ["obtained-activities"] = () => _ = server.PushAsync(null, SampleWorld.ObtainedActivitiesPush()),
+            // A timed task bar of a minute, as a task's gathering step starts one.
+            ["task-progress"] = () => _ = server.PushSubEventAsync(null, (short)SubEventCode.任务进度条_开始, new() { [1] = (byte)60, [2] = "冲阵" }),
             // The titles of 赵云 and the text of the first one, for a titles screen whose first row was tapped.
             ["titles"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "称谓"), TitlesOf(world)]),
             ["titles-answer"] = () => PushAll(server, [TitlesOf(world)]),

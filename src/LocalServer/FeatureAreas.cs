@@ -62,6 +62,10 @@ public static class FeatureAreas
         var heroArea = new HeroArea(world, heroSessions, bag, purse);
         var heroEquipment = new HeroEquipmentArea(world, heroSessions, equipmentGrowth);
         heroArea.SlotsSent += heroEquipment.OnSlotsSent;
+        // The task bar's tasks: sent when the scene is ready, their timed steps started by the activities' call.
+        var tasks = new TasksArea(world, bag, sheets);
+        mainScene.SceneReady += tasks.OnSceneReady;
+        var activityWork = new ActivityWorkArea(config.Entry, sheets, hall) { TakeTask = tasks.TryInvoke };
         var screens = new Game.ScreensArea();
         var parties = new TeamArea(world, menus);
         screens.Confirmed += parties.OnConfirm;
@@ -80,11 +84,12 @@ public static class FeatureAreas
             new TitleArea(world), new FriendSearchArea(world),
             new FriendArea(world), new MailArea(world, sheets),
             new GrowthFundArea(world), battles, new TradeLogArea(world), hud, dock, new PlatformArea(), bag, purse, new OfficialRankArea(), new AccountsArea(accounts), new ServersArea(accounts), config, new AnnouncementsArea(), new PackagesArea(),
-            new SystemArea(world, sheets), new HelpArea(sheets), new ActivityWorkArea(config.Entry, sheets, hall), redDots, story, guides, npcs,
+            new SystemArea(world, sheets), new HelpArea(sheets), activityWork, redDots, story, guides, npcs,
             menus, guilds,
             new GuildHallArea(world, guilds, purse, guildBattle), guildBattle,
             itemSources,
             hall,
+            tasks,
             new GiftCodesArea(world, bag, purse),
             new ReferralArea(world, purse),
             new EquipmentArea(world, equipmentGrowth), new CharacterArea(world, bag, purse), new ForgeArea(world, bag, purse),

@@ -75,6 +75,7 @@ public static class ClientRun
         Heroes.视图_武将队伍.ResetRun();
         Heroes.视图_武将招募.ResetRun();
         视图_任务进度条.ResetRun();
+        视图_任务栏.ResetRun();
         Heroes.HeroEquipmentDetails.ResetRun();
         视图_道具实例详情.MenuChosen = null;
         UiState.Reset();
@@ -172,6 +173,9 @@ public static class ClientRun
         Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);
         Heroes.视图_武将招募.ShowGainedItems = 视图_获得道具提示.Show;
         视图_任务进度条.OnTaskStop += Heroes.视图_武将招募.OnTaskStop;
+        // The task bar hears taps on the map and the minimap.
+        视图_任务栏.ListenGround = static h => PlayerInputController.OnClickGroundAction += h;
+        视图_任务栏.UnlistenGround = static h => PlayerInputController.OnClickGroundAction -= h;
         WorldCameras.Battle = BattleCamera;
         PlayerInputController.BattleCamera = BattleCamera;
         PlayerInputController.OnBattleClick = hits => Battle.BattleManager.Instance?.OnClickTarget(hits);

@@ -42,8 +42,6 @@ public sealed partial class GameManager
         SubEvent(on, SubEventCode.AF_Event, OnAF_Event);
         SubEvent(on, SubEventCode.AF_Custom_Event, OnAF_Custom_Event);
         Event(on, EventCode.WorkerStartEvent, OnWorkerStartEvent);
-        SubEvent(on, SubEventCode.任务进度条_结束, On任务进度条_结束);
-
         // The siege hero popup is loaded first, then filled: it need not be live when the detail is asked for.
         SubEvent(on, SubEventCode.WOW_武将池_武将详情, OnSiegeHeroDetail);
         SubEvent(on, SubEventCode.WOW_我的武将_武将详情, OnSiegeHeroDetail);
@@ -129,8 +127,6 @@ public sealed partial class GameManager
     private void On答题任务(EventData e) => StartRoutine(视图_答题界面.ShowAsync(e.Parameters), "quiz");
 
     private void On道具_输入使用数量(EventData e) => StartRoutine(视图_道具数量输入框.ShowAsync(e.Parameters), "item amount");
-
-    private void On任务进度条_结束(EventData e) => 视图_任务进度条.On任务进度条_结束(e.Parameters);
 
     private void On管理员_刷新客户端配置(EventData e) => ServerScreens.RefreshConfig?.Invoke();
 

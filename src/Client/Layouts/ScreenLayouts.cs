@@ -130,6 +130,9 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(视图_在线领奖.ViewCategory, 视图_在线领奖.ViewName), Activities.RewardListLayouts.Online);
         layouts.Register(ScreenLayer.Window, Key(视图_等级礼包.ViewCategory, 视图_等级礼包.ViewName), Activities.RewardListLayouts.LevelGifts);
         layouts.Register(ScreenLayer.Window, Key(视图_福利抽奖.ViewCategory, 视图_福利抽奖.ViewName), Activities.LotteryLayouts.Lottery);
+        // The HUD's task bar and the timed task bar, loaded with the main scene so they hear the server's pushes.
+        layouts.Register(ScreenLayer.Hud, Key(视图_任务栏.ViewCategory, 视图_任务栏.ViewName), Client.Layouts.Activities.TaskBarLayouts.TaskBar, MainSceneLabels);
+        layouts.Register(ScreenLayer.Hud, Key(视图_任务进度条.ViewCategory, 视图_任务进度条.ViewName), Client.Layouts.Activities.TaskBarLayouts.ProgressBar, MainSceneLabels);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

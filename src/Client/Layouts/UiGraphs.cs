@@ -153,8 +153,10 @@ public static class UiGraphs
         sceneName,
         [
             sceneName == GameSettings.Level3Name
-                ? new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName), (视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName))
-                : new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName)),
+                ? new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName), (视图_小地图HUD.ViewCategory, 视图_小地图HUD.ViewName),
+                    (Client.Activities.视图_任务栏.ViewCategory, Client.Activities.视图_任务栏.ViewName))
+                : new GraphNode(GraphNodeLoader.DefaultNode, (视图_HUD.ViewCategory, 视图_HUD.ViewName),
+                    (Client.Activities.视图_任务栏.ViewCategory, Client.Activities.视图_任务栏.ViewName)),
             .. FeatureNodes.Select(name => new GraphNode(name, (FeatureCategory, FeatureViews.GetValueOrDefault(name, name)))),
             .. (sceneName == GameSettings.Level3Name ? MapNodes : []),
         ],

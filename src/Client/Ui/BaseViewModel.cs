@@ -90,6 +90,15 @@ public abstract class BaseViewModel<T> : BindableBehaviour
     {
     }
 
+    /// <summary>Shows the view when a graph's open node lists it: a view loaded after its node opened shows itself so.</summary>
+    protected void ShowIfNodeOpen()
+    {
+        if (View is { IsVisible: false } view && Graphs.All(Runtime).Any(g => g.ActiveNode?.Views.Contains(new ViewKey(view.Category, view.ViewName)) == true))
+        {
+            view.Show();
+        }
+    }
+
     /// <summary>The screen's own start-up, once, right after it became a binding source.</summary>
     protected abstract void OnStart();
 

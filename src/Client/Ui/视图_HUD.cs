@@ -70,10 +70,7 @@ public sealed partial class 视图_HUD : BaseViewModel<视图_HUD>
         NetworkFactory.SendOperationEvent(OperationEventCode.角色_详情);
 
         // Loaded while its node is open (the main scene's resting node), the HUD shows itself.
-        if (View is { IsVisible: false } view && Graphs.All(Runtime).Any(g => g.ActiveNode?.Views.Contains(new ViewKey(ViewCategory, ViewName)) == true))
-        {
-            view.Show();
-        }
+        ShowIfNodeOpen();
     }
 
     protected override void OnShowStart()

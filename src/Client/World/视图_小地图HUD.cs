@@ -29,9 +29,9 @@ public sealed class 视图_小地图HUD : SimpleScreen<视图_小地图HUD>
         }
 
         // Loaded while its node is open (the main scene's resting node), the corner shows itself; the portrait layout has no map to show.
-        if (GameRun.CurrentOrientation != DeviceOrientation.Portrait && View is { IsVisible: false } view && Platform.Ui.Graphs.All(Runtime).Any(g => g.ActiveNode?.Views.Contains(new Platform.Ui.ViewKey(ViewCategory, ViewName)) == true))
+        if (GameRun.CurrentOrientation != DeviceOrientation.Portrait)
         {
-            view.Show();
+            ShowIfNodeOpen();
         }
     }
 

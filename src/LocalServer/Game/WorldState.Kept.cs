@@ -174,6 +174,8 @@ public sealed partial class WorldState : IKeptState
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
         // The welfare rewards: check-in, online time, level packs and the lottery.
         Owned("welfare", () => _welfare.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _welfare[owner] = kept, _welfare.Clear),
+        // The tasks on each character's task bar (an empty bar too: its tasks are done, not yet given).
+        Owned("task-bar", () => _tasks.Select(t => (t.Key, string.Empty, new KeptTaskBar { Tasks = [.. t.Value] })), (owner, _, kept) => _tasks[owner] = [.. kept.Tasks], _tasks.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
         // The gift codes each account has spent.

@@ -64,6 +64,8 @@ internal sealed class MainSceneHarness : IDisposable
         });
         // The server counts the hero's walking in the client's game time, which runs as fast as the frames go here.
         Maps.Clock = () => TimeSpan.FromSeconds(Client.Runtime.Clock.Time);
+        // Timed task steps too.
+        areas.OfType<LocalServer.Game.Activities.TasksArea>().Single().Clock = () => TimeSpan.FromSeconds(Client.Runtime.Clock.Time);
         Level1_IPL.PatchReady = patchReady;
         Client.Host.RunFrames(1);
     }

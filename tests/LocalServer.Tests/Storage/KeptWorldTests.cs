@@ -82,6 +82,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         // A market favourite beside the market's goods.
         var goods = world.MarketItems[0].Id;
         world.SetFavourite(zhao.Id, goods, on: true);
+        // A task bar with one step done.
+        world.TasksOf(zhao.Id, () => [10, 14]);
+        world.AdvanceTask(zhao.Id, 14);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -97,6 +100,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Contains(before, r => r.Kind == "equipment-refine");
         Assert.Contains(before, r => r.Kind == "team");
         Assert.All(new[] { "market-item", "market-favourite" }, kind => Assert.Contains(before, r => r.Kind == kind));
+        Assert.Contains(before, r => r.Kind == "task-bar");
 
         await Restart();
 
@@ -117,6 +121,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.Equal(((short)12, (byte)8), (world.ScoresOf(zhao.Id).TowerFloor, world.ScoresOf(zhao.Id).CastleLevel));
         Assert.True(world.IsFavourite(zhao.Id, goods));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
+        Assert.Equal([(10, 0), (14, 1)], world.TasksOf(zhao.Id, () => []).Select(t => ((int)t.Id, t.Done)));
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));
         Assert.Equal([(byte)1], zilong.TeamTypeList);

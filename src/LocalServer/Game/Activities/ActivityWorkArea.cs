@@ -3,6 +3,7 @@ using LocalServer.Recording;
 using LocalServer.Tables;
 using Platform.Engine;
 using Protocol.Codes;
+using Protocol.Entities;
 using Protocol.Types;
 using LocalServer.Game.Startup;
 
@@ -47,6 +48,9 @@ public sealed class ActivityWorkArea(Func<int, (string Title, string Content)?> 
     public Recorder<WorkDone> Done { get; } = new();
 
     private SampleSheets Sheets => sheets ?? Shipped.Value;
+
+    /// <summary>Takes the call of a task the character holds on its task bar (its timed step); false leaves the call to the activities.</summary>
+    public Func<OperationContext, PlayerEntity, byte, bool>? TakeTask { get; set; }
 
     public void Register(HandlerTables handlers)
     {
@@ -101,6 +105,11 @@ public sealed class ActivityWorkArea(Func<int, (string Title, string Content)?> 
     private void Invoke(OperationContext c)
     {
         if (SignInArea.CharacterOf(c) is not { } me)
+        {
+            return;
+        }
+
+        if (c.Parameters.GetValueOrDefault((byte)1) is byte task && TakeTask?.Invoke(c, me, task) == true)
         {
             return;
         }
