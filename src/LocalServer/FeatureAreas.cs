@@ -78,6 +78,9 @@ public static class FeatureAreas
         mainScene.SceneReady += online.OnSceneReady;
         var levelGifts = new LevelGiftArea(world, bag, welfare);
         dock.LevelGift = me => levelGifts.OpenGift(me)?.Id;
+        // A level reached announces the packs and activities it opens.
+        bag.LevelChanged += levelGifts.OnLevelChanged;
+        bag.LevelChanged += hall.OnLevelChanged;
         return
         [
             new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),

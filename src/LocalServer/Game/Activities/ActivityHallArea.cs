@@ -41,6 +41,20 @@ public sealed class ActivityHallArea(WorldState world, SampleSheets? sheets = nu
     }
 
     /// <summary>Why the character may not join the activity now; none when it may.</summary>
+    /// <summary>Whether reaching a level that opens activities tells the character which (the obtained-activity popup).</summary>
+    public bool AnnounceOnLevel { get; set; } = true;
+
+    /// <summary>The character's level went up from <paramref name="before"/>: the activities that open at the levels it
+    /// passed are announced, in the hall's order.</summary>
+    public void OnLevelChanged(OperationContext c, PlayerEntity me, int before)
+    {
+        var opened = Activities.Where(a => a.Enabled && a.Level > before && a.Level <= me.Level).Select(a => a.Id).ToArray();
+        if (AnnounceOnLevel && opened.Length > 0)
+        {
+            c.Push(ScreenPushes.ObtainedActivities(opened));
+        }
+    }
+
     public string? Closed(HallActivity a, PlayerEntity me, DayOfWeek today)
     {
         if (!a.Enabled)

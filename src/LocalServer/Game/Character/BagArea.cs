@@ -249,14 +249,23 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
         }
     }
 
+    /// <summary>Raised when an item took the asker's character up one or more levels (the level before).</summary>
+    public event Action<OperationContext, PlayerEntity, int>? LevelChanged;
+
     /// <summary>Consumes the amount, then does what the item does: experience, a gift bag's contents, or a toast.</summary>
     private void Use(OperationContext c, PlayerEntity me, PropEntity item, int amount)
     {
         Consume(c, me, item, amount);
         if (BagFacts.ExperienceOf(item.PropTypeId) is > 0 and var experience)
         {
-            me.Exp += experience * amount;
+            var before = me.Level;
+            world.GainExperience(me, experience * amount);
             c.PushSubEvent((short)SubEventCode.角色_经验值, new() { [1] = me.Exp, [2] = me.ExpMax });
+            if (me.Level > before)
+            {
+                c.PushSubEvent((short)SubEventCode.角色_详情, world.CharacterDetail(me));
+                LevelChanged?.Invoke(c, me, before);
+            }
         }
         else if (item.PropTypeId == BagFacts.GiftBag)
         {

@@ -223,6 +223,30 @@ public sealed partial class WorldState
     /// <summary>Raised when a character reached a higher level.</summary>
     public event Action<PlayerEntity>? Levelled;
 
+    /// <summary>Adds experience to the character; each time it fills the level's bar the character goes up a level, the
+    /// rest carried over and the next bar 100 a level long. The levels gained, 0 for none.</summary>
+    public int GainExperience(PlayerEntity who, long experience)
+    {
+        var before = who.Level;
+        lock (_gate)
+        {
+            who.Exp += experience;
+        }
+
+        while (who.ExpMax > 0 && who.Exp >= who.ExpMax)
+        {
+            lock (_gate)
+            {
+                who.Exp -= who.ExpMax;
+                who.ExpMax = 100L * (who.Level + 1);
+            }
+
+            LevelUp(who, who.Level + 1);
+        }
+
+        return who.Level - before;
+    }
+
     /// <summary>The character reaches a higher level; a lower or equal one changes nothing.</summary>
     public void LevelUp(PlayerEntity who, int level)
     {
