@@ -81,11 +81,15 @@ internal static class ScreenLayoutKit
         return button;
     }
 
-    /// <summary>Closes a screen shown through a graph node: every graph resting at that node goes back to "default", so the
-    /// node opens the screen again next time; then the view is hidden.</summary>
+    /// <summary>Closes a screen shown through a graph node: every graph resting at that node, or at another node that shows
+    /// this view (a dock node named otherwise), goes back to "default", so the node opens the screen again next time; then
+    /// the view is hidden.</summary>
     public static void CloseNode(View? view, string nodeName)
     {
-        foreach (var graph in Graphs.All(Runtime.Current).Where(g => g.ActiveNode?.Name == nodeName).ToList())
+        var runtime = Runtime.Current;
+        bool Shows(GraphNode node) => node.Name == nodeName
+            || (view is not null && node.Views.Any(v => ReferenceEquals(Views.Find(runtime, v.Category, v.Name), view)));
+        foreach (var graph in Graphs.All(runtime).Where(g => g.ActiveNode is { } node && Shows(node)).ToList())
         {
             graph.GoToNode(GraphNodeLoader.DefaultNode);
         }

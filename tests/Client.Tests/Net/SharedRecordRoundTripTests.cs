@@ -44,7 +44,7 @@ public sealed class SharedRecordRoundTripTests
         Case<FundItemContract>("growth funds", OperationEventCode.福利_成长基金_打开页面, SubEventCode.福利_成长基金_全部信息, 1, (w, p) => w.FundsOf(p.Id)),
         Case<TradeLogContract>("purchases", OperationEventCode.交易_买入记录, SubEventCode.交易_买入记录, 1, (w, p) => w.TradeLogOf(p.Id, sales: false)),
         Case<TradeLogContract>("sales", OperationEventCode.交易_卖出记录, SubEventCode.交易_卖出记录, 1, (w, p) => w.TradeLogOf(p.Id, sales: true)),
-        Case<TradeCategoryContract>("second-level categories", OperationEventCode.交易_请求二级分类, SubEventCode.交易_请求二级分类, 2, (w, _) => w.SubCategories("装备")!, "装备"),
+        Case<TradeCategoryContract>("second-level categories", OperationEventCode.交易_请求二级分类, SubEventCode.交易_请求二级分类, 2, (w, _) => w.SubCategories("神兵")!, "神兵"),
     };
 
     private static SignInHarness Entered(Action<RankingArea>? ranking = null)
