@@ -97,6 +97,7 @@ public sealed class SiegeHomeTests : IDisposable
         _s.Ui.Press("Tab_王城", Screen.View!.GameObject);
         Until(() => Screen.KingVm.PlayerName == "关羽" && Screen.PositiveOfficialPositionList.Count == 4, "the capital");
         Assert.Equal(2, Screen.NegativeOfficialPositionList.Count);
+        Until(() => _s.Ui.ReadText("KingName", Screen.View!.GameObject) == "国王 关羽", "the king's name drawn");
         Assert.All(Screen.PositiveOfficialPositionList, p => Assert.False(p.IsAssigned));
 
         // Not the king: a toast, nothing sent.

@@ -43,14 +43,14 @@ internal static class SiegeHomeLayouts
         {
             var tab = Strip[i];
             var button = ScreenLayoutKit.ActionButton(box, "Tab_" + tab, tab.ToString(), () => screen.ClickPageTab(tab.ToString()), TabColor, 18);
-            button.Rect.Anchor(i * width, 0, (i + 1) * width, 0, left: i == 0 ? 20 : 2, top: 56, right: i == Strip.Length - 1 ? 20 : 2, bottom: -100);
+            button.Rect.Anchor(i * width, 0, (i + 1) * width, 0, left: 20 - (i * 40 * width) + 2, top: 56, right: -20 + ((i + 1) * 40 * width) + 2, bottom: -100);
             tabs.Add((tab, button.GameObject.GetComponent<Image>()!));
         }
 
         var cities = Page(box, "Page_Cities");
         ScreenLayoutKit.BoundList(cities, "CityList", nameof(HomeScreen.CityList), CityRow, 4).Rect.Stretch();
         var capital = Page(box, "Page_Capital");
-        Capital(capital);
+        Capital(capital, screen);
         var kings = Page(box, "Page_Kings");
         ScreenLayoutKit.BoundList(kings, "KingList", nameof(HomeScreen.KingList), PostRow, 4).Rect.Stretch();
         var assign = Page(box, "Page_Assign");
@@ -109,13 +109,15 @@ internal static class SiegeHomeLayouts
         }
     }
 
-    private static void Capital(GameObject page)
+    private static void Capital(GameObject page, HomeScreen screen)
     {
         var king = Widgets.Panel(page, "King", KingColor);
         king.Rect.Anchor(0, 0, 1, 0, bottom: -64);
+        // The king's tile is one object filled again by each answer: the panel binds to it.
+        Bind.ContextOf(king.GameObject, screen.KingVm);
         var kingName = Widgets.Label(king.GameObject, "KingName", string.Empty, 22);
         kingName.Rect.Anchor(0, 0, 1, 1, left: 10);
-        Bind.OneWay(kingName.GameObject, nameof(HomeScreen.KingVm) + "." + nameof(HomeScreen.OfficialPositionViewModel.PlayerName),
+        Bind.OneWay(kingName.GameObject, nameof(HomeScreen.OfficialPositionViewModel.PlayerName),
             v => kingName.Content = "国王 " + (v as string is { Length: > 0 } name ? name : "空缺"));
         var positive = Widgets.Label(page, "PositiveTitle", "正面官职", 20);
         positive.Color = ScreenLayoutKit.TitleColor;
@@ -138,7 +140,10 @@ internal static class SiegeHomeLayouts
 
     private static void Assignment(GameObject page, HomeScreen screen)
     {
-        ScreenLayoutKit.BoundLabel(page, "SelectedPosition", nameof(HomeScreen.SelectedPosition) + "." + nameof(HomeScreen.OfficialPositionViewModel.PositionName), 20).Rect.Anchor(0, 0, 0.4f, 0, bottom: -40);
+        var chosen = Widgets.Element(page, "SelectedPositionBox");
+        chosen.Anchor(0, 0, 0.4f, 0, bottom: -40);
+        Bind.ContextOf(chosen.GameObject, screen.SelectedPosition);
+        ScreenLayoutKit.BoundLabel(chosen.GameObject, "SelectedPosition", nameof(HomeScreen.OfficialPositionViewModel.PositionName), 20).Rect.Stretch();
         ScreenLayoutKit.ActionButton(page, "Tab_分配官职_帮派成员列表", "帮派成员", () => screen.ClickPageTab(nameof(HomeScreen.CityPageTab.分配官职_帮派成员列表)), TabColor, 18)
             .Rect.Anchor(0.4f, 0, 0.7f, 0, right: 4, bottom: -40);
         ScreenLayoutKit.ActionButton(page, "Tab_分配官职_全服前50", "全服前50", () => screen.ClickPageTab(nameof(HomeScreen.CityPageTab.分配官职_全服前50)), TabColor, 18)

@@ -43,8 +43,14 @@ public sealed partial class SiegeArea
             return;
         }
 
-        var ids = _sheets.Rows("47城池").Where(r => SampleSheets.Text(SampleSheets.Cell(r, 4)) == ((CityGroupTypeCode)group).ToString()).Select(r => (short)(double)r[0]!).ToHashSet();
-        CityList(c, world.SiegeCities(Now, BattleCountdown).Where(city => ids.Contains(city.Id)));
+        c.Push(ProvincePush((CityGroupTypeCode)group));
+    }
+
+    /// <summary>The city list of a province.</summary>
+    public ServerPush ProvincePush(CityGroupTypeCode group)
+    {
+        var ids = _sheets.Rows("47城池").Where(r => SampleSheets.Text(SampleSheets.Cell(r, 4)) == group.ToString()).Select(r => (short)(double)r[0]!).ToHashSet();
+        return CityListPush(world.SiegeCities(Now, BattleCountdown).Where(city => ids.Contains(city.Id)));
     }
 
     // The asker's territory answers as a city list.
@@ -55,13 +61,13 @@ public sealed partial class SiegeArea
             return;
         }
 
-        CityList(c, world.SiegeCities(Now, BattleCountdown).Where(city => city.Holder == me.Id.ToString()));
+        c.Push(CityListPush(world.SiegeCities(Now, BattleCountdown).Where(city => city.Holder == me.Id.ToString())));
     }
 
-    private void CityList(OperationContext c, IEnumerable<SiegeCity> cities)
+    private ServerPush CityListPush(IEnumerable<SiegeCity> cities)
     {
         var now = Now;
-        c.PushSubEvent((short)SubEventCode.攻城战_城池列表, new() { [1] = cities.Select(city => (object?)CityRow(city, now)).ToArray() });
+        return new(0, (short)SubEventCode.攻城战_城池列表, new() { [1] = cities.Select(city => (object?)CityRow(city, now)).ToArray() });
     }
 
     /// <summary>Pushes a city's row to the character holding it, for its territory list.</summary>
@@ -73,12 +79,15 @@ public sealed partial class SiegeArea
         }
     }
 
-    private void Capital(OperationContext c)
+    private void Capital(OperationContext c) => c.Push(CapitalPush());
+
+    /// <summary>Every post of the court with its holder.</summary>
+    public ServerPush CapitalPush()
     {
         var posts = world.WithSiegeCourt(court => court.Posts.ToDictionary(p => p.Key, p => p.Value));
         var rows = _sheets.Rows("49官职").Select(r => (byte)(double)r[0]!).Select(post =>
             (object?)Holder(post, posts.TryGetValue(post, out var holder) ? holder : null)).ToArray();
-        c.PushSubEvent((short)SubEventCode.攻城战_王城信息, new() { [1] = rows });
+        return new(0, (short)SubEventCode.攻城战_王城信息, new() { [1] = rows });
     }
 
     private void PastKings(OperationContext c)

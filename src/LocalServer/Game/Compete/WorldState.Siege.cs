@@ -234,5 +234,5 @@ public sealed partial class WorldState
     });
 
     private Storage.KeptKind SiegeCourtKept() =>
-        Storage.KeptKind.Of<SiegeCourt>("siege-court", _gate, () => [("court", _siegeCourt)], rows => _siegeCourt = rows.FirstOrDefault() ?? new SiegeCourt());
+        Storage.KeptKind.Of<SiegeCourt>("siege-court", _gate, () => [("court", _siegeCourt)], rows => _siegeCourt = rows.FirstOrDefault() ?? _siegeCourt);
 }
