@@ -62,6 +62,7 @@ public static class ClientRun
         Social.视图_帮派帮战.OpenRanking = null;
         Compete.视图_攻城战_首页.OwnId = null;
         Compete.视图_攻城战_首页.OwnPlayerNumber = null;
+        Compete.视图_攻城战_进攻据点.Announcement = null;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;

@@ -169,3 +169,31 @@ public sealed class SiegeHomeTests : IDisposable
         Until(() => new[] { "向上滑动", "向下滑动", "向左滑动", "向右滑动" }.All(t => 视图_冒泡消息.Instance?.ItemViewModel.Any(m => m.Content == t) == true), "the swipe toasts");
     }
 }
+
+/// <summary>The under-attack alert and the stronghold notice, heard and shown in the main scene.</summary>
+public sealed class SiegeAlertTests : IDisposable
+{
+    private readonly MainSceneFixture _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    private static 视图_攻城战_被攻击提醒? Alert => 视图_攻城战_被攻击提醒.Instance;
+
+    [Fact]
+    public void An_alert_names_the_city_at_once_an_unknown_city_keeps_the_last_and_a_click_opens_its_detail()
+    {
+        using var log = Log.Capture();
+        _s.H.Client.PushSubEvent((short)SubEventCode.攻城战_被攻击提醒, new() { [1] = (short)2 });
+        _s.H.Client.RunUntil(() => Alert?.View is { IsVisible: true } && Alert.CityName == "建业", "the alert");
+        _s.H.Client.PushSubEvent((short)SubEventCode.攻城战_被攻击提醒, new() { [1] = (short)999 });
+        _s.H.Client.RunUntil(() => log.Contains("no known city in the alert"), "the unknown city");
+        Assert.Equal(("建业", (short)2), (Alert!.CityName, Alert.CityId));
+
+        var asked = _s.Sent(OperationEventCode.攻城战_城池详情).Count;
+        _s.Ui.Press("AlertButton", Alert.View!.GameObject);
+        Assert.True(log.Contains("你点击了city:2,建业"));
+        Assert.False(Alert.View.IsVisible);
+        Assert.Equal((short)2, _s.WaitSent(OperationEventCode.攻城战_城池详情, asked + 1)[asked][1]);
+        _s.H.Client.RunUntil(() => 视图_攻城战_城池详情.Instance is { View.IsVisible: true, PageTab: 视图_攻城战_城池详情.CityDetailPageTab.城池概况 }, "the city detail");
+    }
+}
