@@ -325,6 +325,9 @@ public static class Program
             players.TalkEvery = options.SampleChatter > 0 ? TimeSpan.FromSeconds(options.SampleChatter) : null;
         }
 
+        // And they put goods on the market now and then, as long as they chat.
+        world.SamplePlayersList = options.SampleChatter > 0;
+
         // A person trying the update sees the download's progress, as over a real connection.
         foreach (var packages in areas.OfType<PackagesArea>())
         {
@@ -423,9 +426,33 @@ public static class Program
             ["shop-answer"] = () => PushAll(server, [ShopSample.Open, ShopSample.List(world), ShopSample.Purse(world), ShopSample.Content(world)]),
             ["mall"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Commerce.视图_商城.ViewName), ShopSample.Mall(world)]),
             ["mall-answer"] = () => PushAll(server, [ShopSample.Mall(world)]),
+            // The market opened by its node (its show asks for the categories), 赵云's crystals, the first page of materials and his sale log.
+            ["market"] = () => PushAll(server, [MarketSample.OpenMarket]),
+            ["market-answer"] = () => PushAll(server, MarketSample.Answers(world)),
+            ["market-page"] = () => PushAll(server, [MarketSample.MaterialsPage(world)]),
+            ["sale-log"] = () => PushAll(server, [MarketSample.SaleLog(world)]),
             ["rank"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", "官职系统"), RankAnswer(world)]),
             // The rank answer alone, for a rank screen already open (the answer of the push above can come before the screen listens).
             ["rank-answer"] = () => PushAll(server, [RankAnswer(world)]),
+            // The welfare lottery with its win log, a draw that sets the ring turning, and the daily check-in.
+            ["lottery"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_福利抽奖.ViewName)]),
+            ["lottery-log"] = () => PushAll(server,
+            [
+                new(0, (short)SubEventCode.福利_抽奖_奖品列表, new()
+                {
+                    [1] = areas.OfType<LocalServer.Game.Activities.LotteryArea>().Single().Price, [5] = true,
+                    [3] = areas.OfType<LocalServer.Game.Activities.LotteryArea>().Single().Slots().Select(s => (object?)new Dictionary<byte, object?> { [1] = s.Id, [2] = s.Items[0].Type }).ToArray(),
+                }),
+                new(0, (short)SubEventCode.福利_奖池刷新, new() { [1] = areas.OfType<LocalServer.Game.Activities.LotteryArea>().Single().Pool }),
+                new(0, (short)SubEventCode.福利_抽奖_中奖记录, new() { [1] = new[] { "关羽 抽中了 强化石x3", "张飞 抽中了 玄铁x1", "马超 抽中了 大还丹x2" } }),
+            ]),
+            ["lottery-spin"] = () => PushAll(server, [new(0, (short)SubEventCode.福利_抽奖_单次抽奖, new()
+            {
+                [1] = areas.OfType<LocalServer.Game.Activities.LotteryArea>().Single().Slots()[6].Id, [2] = Array.Empty<Protocol.Types.IntIntItem>(), [3] = Array.Empty<Protocol.Types.IntIntItem>(),
+            })]),
+            ["checkin"] = () => PushAll(server, [ScreenPushes.OpenUiNode("其他", Client.Activities.视图_每日签到.ViewName)]),
+            ["checkin-answer"] = () => PushAll(server, [new(0, (short)SubEventCode.福利_签到_奖励列表,
+                areas.OfType<LocalServer.Game.Activities.CheckinArea>().Single().DayList(world.AllCharacters().Single(c => c.Name == "赵云")))]),
             // The hero item picker for the character's weapon slot, filled with the server's list of 赵云's divine weapons.
             ["hero-picker"] = () =>
             {

@@ -68,6 +68,12 @@ public static class FeatureAreas
         var recharge = new RechargeArea(world, purse, bag, new PaymentChannel(world));
         recharge.PendingGoodsAsked += mainScene.OnPendingGoods;
         screens.Confirmed += recharge.OnConfirmAnswer;
+        // The welfare rewards: check-in, online time, level packs and the lottery.
+        var welfare = new WelfareSheets(sheets);
+        var online = new OnlineRewardArea(world, bag, welfare);
+        mainScene.SceneReady += online.OnSceneReady;
+        var levelGifts = new LevelGiftArea(world, bag, welfare);
+        dock.LevelGift = me => levelGifts.OpenGift(me)?.Id;
         return
         [
             new PingArea(), new SignInArea(world), screens, mainScene, chat, map, new RankingArea(world, guildBattle.ScoreOf), new MallArea(world), new ShopsArea(world, bag, purse),
@@ -92,6 +98,8 @@ public static class FeatureAreas
             new HeroRenameArea(world), new HeroLineUpArea(world), new HeroRecruitArea(world, bag, purse), new HeroCodexArea(world),
             new SiegeArea(world, purse, battles, sheets),
             recharge, new AdsArea(sheets),
+            new MarketArea(world, bag, purse),
+            new CheckinArea(world, bag, purse, welfare), online, levelGifts, new LotteryArea(world, bag, purse, welfare),
         ];
     }
 }

@@ -85,6 +85,8 @@ public static class ClientRun
         Commerce.视图_货币商店.ResetRun();
         Commerce.视图_静态货币商店.ResetRun();
         Social.视图_邮件.OpenItemDetail = null;
+        Commerce.视图_商品列表.ResetRun();
+        WelfarePopups.ResetRun();
         视图_系统设置.PlaceHeroModel = null;
         视图_系统设置.HeroModelSource = null;
         Commerce.视图_充值.ResetRun();
@@ -135,6 +137,9 @@ public static class ClientRun
         视图_道具实例详情.MenuChosen = static () => Heroes.视图_武将背包.Instance?.View?.Hide(animated: false);
         // A mail's attachment opens the item's static detail.
         Social.视图_邮件.OpenItemDetail = 视图_道具静态详情.Show;
+        // The welfare screens open the static item detail and show what a draw won.
+        WelfarePopups.OpenItemDetail = 视图_道具静态详情.Show;
+        WelfarePopups.ShowItems = 视图_获得道具提示.ShowProps;
         // A skill tile of any screen opens the heroes' skill introduction on itself.
         AnimalSpellViewModel.OpenIntroduction = Heroes.视图_武将技能介绍.Show;
         // The character screen reports each detail to the platform, opens the titles and the item picker of other folders.
@@ -164,6 +169,10 @@ public static class ClientRun
         // The recharge centre's reward tiles open the item's static detail; its balance control opens the shop app.
         Commerce.视图_充值.ShowPropDetail = 视图_道具静态详情.Show;
         Commerce.视图_充值.OpenShopApp = GameManager.打开淘宝;
+        // The market's goods open their item instance's popup.
+        Commerce.视图_商品列表.OpenItemInstance = static (id, meta) => 视图_道具实例详情.Show(id, meta, Protocol.Types.ObjectId.Empty, false);
+        // The market's recharge goods go down the recharge centre's payment road.
+        Commerce.视图_商品列表.OfficialRecharge = static id => Commerce.视图_充值.Instance?.官方充值(id);
         Heroes.视图_武将.CountryColor = static country => GameManager.Instance?.GetCountryColor(country) ?? Platform.Drawing.Color.White;
         // The line-ups show the character's level on its own position; recruiting shows the items drawn and hears the task bar stop.
         Heroes.视图_武将队伍.CharacterLevel = static () => 视图_角色.Instance?.Level ?? (视图_HUD.Instance?.PlayerLevel is > 0 and var level ? level : null);

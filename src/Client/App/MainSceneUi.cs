@@ -26,6 +26,7 @@ public static class MainSceneUi
             new GameObject(UiGraphs.Heroes.Name, graphs).Attach(new GraphController(UiGraphs.Heroes));
             new GameObject(UiGraphs.Friends.Name, graphs).Attach(new GraphController(UiGraphs.Friends));
             new GameObject(UiGraphs.Siege.Name, graphs).Attach(new GraphController(UiGraphs.Siege));
+            new GameObject(UiGraphs.Market.Name, graphs).Attach(new GraphController(UiGraphs.Market));
             graphs.Attach(new GraphHelper());
             graphs.Attach(new UiListener());
             new GameObject("Dock", uiRoot).Attach(new 视图_Dock());

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Ui;
 using Platform.Engine;
 
 namespace Client.Commerce;
@@ -30,6 +31,23 @@ public interface IAmountPriceHost
 /// 64-bit, so a large unit price times a large amount never turns negative.</remarks>
 public sealed class AmountPriceStepper(IAmountPriceHost host)
 {
+    /// <summary>The most pieces one listing sells, and its unit price range.</summary>
+    public const int 最多售卖数量 = 999;
+    public const long 最低售卖价格 = 0;
+    public const long 最高售卖价格 = 9_999_999_999;
+
+    /// <summary>A sale's unit price and total must stay below this.</summary>
+    public const long MostSaleTotal = 2_000_000_000;
+
+    public const string SaleTooDear = "物品单价和总价不能超过20亿";
+
+    /// <summary>The stepper with the bounds of a screen that lists an item for sale.</summary>
+    public static AmountPriceStepper ForListing(IAmountPriceHost host) =>
+        new(host) { HardCap = 最多售卖数量, LowestPrice = 最低售卖价格, HighestPrice = 最高售卖价格, EmptyBelowOnePrice = true };
+
+    /// <summary>What an amount or price field takes: digits and a sign; any other character is refused ('\0').</summary>
+    public static char AdmitNumber(string text, int position, char added) => char.IsAsciiDigit(added) || added is '-' or '+' ? added : '\0';
+
     /// <summary>A hard cap beside the row's own, or none.</summary>
     public int? HardCap { get; init; }
 
@@ -124,6 +142,29 @@ public sealed class AmountPriceStepper(IAmountPriceHost host)
         {
             SetSinglePrice(v);
         }
+    }
+
+    /// <summary>
+    /// The check before a sale is sent: the amount and unit price when both are set and the unit price and the total
+    /// (in 64 bits) stay below <see cref="MostSaleTotal"/>; else false, with the toast for a price too high and nothing
+    /// said for an empty price.
+    /// </summary>
+    public bool TryReadSale(out int amount, out int price)
+    {
+        (amount, price) = (0, 0);
+        if (Read(host.SinglePrice) is not { } p || Read(host.TotalAmount) is not { } n)
+        {
+            return false;
+        }
+
+        if (p >= MostSaleTotal || Times(p, n) >= MostSaleTotal)
+        {
+            视图_冒泡消息.ShowMessage(SaleTooDear);
+            return false;
+        }
+
+        (amount, price) = ((int)Math.Clamp(n, int.MinValue, int.MaxValue), (int)Math.Max(p, int.MinValue));
+        return true;
     }
 
     /// <summary>The amount as a number, when it is one.</summary>

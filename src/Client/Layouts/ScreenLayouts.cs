@@ -94,6 +94,7 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Ui.Help.视图_帮助中心.ViewCategory, Client.Ui.Help.视图_帮助中心.ViewName), HelpLayouts.HelpCentre, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(Client.Battle.战斗界面.GraphName, BattleLayouts.ScreenName), BattleLayouts.Screen, MainSceneLabels);
         layouts.Register(ScreenLayer.Hud, Key(WorkerViewModel.ViewCategory, WorkerViewModel.ViewName), WorkerLayout.Build, MainSceneLabels);
+        Commerce.MarketLayouts.Register(layouts);
         NetLayouts.Register(layouts);
         MapLayouts.Register(layouts);
 
@@ -126,6 +127,12 @@ public static class ScreenLayouts
 
         layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Commerce.视图_充值确认框.ViewCategory, Client.Commerce.视图_充值确认框.ViewName), Commerce.RechargeLayouts.ConfirmDialog, MainSceneLabels);
+
+        // The welfare rewards: check-in, online time and level gift packs.
+        layouts.Register(ScreenLayer.Window, Key(视图_每日签到.ViewCategory, 视图_每日签到.ViewName), Activities.CheckinLayouts.Checkin);
+        layouts.Register(ScreenLayer.Window, Key(视图_在线领奖.ViewCategory, 视图_在线领奖.ViewName), Activities.RewardListLayouts.Online);
+        layouts.Register(ScreenLayer.Window, Key(视图_等级礼包.ViewCategory, 视图_等级礼包.ViewName), Activities.RewardListLayouts.LevelGifts);
+        layouts.Register(ScreenLayer.Window, Key(视图_福利抽奖.ViewCategory, 视图_福利抽奖.ViewName), Activities.LotteryLayouts.Lottery);
     }
 
     /// <summary>The screens every scene with screens needs, the title scene too: the alert and confirm dialogs and the bubble toasts.</summary>

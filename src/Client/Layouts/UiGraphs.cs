@@ -57,6 +57,11 @@ public static class UiGraphs
             new GraphNode(Client.Activities.视图_礼包码.ViewName, (Client.Activities.视图_礼包码.ViewCategory, Client.Activities.视图_礼包码.ViewName)),
             new GraphNode(Client.Activities.视图_推广礼包.ViewName, (Client.Activities.视图_推广礼包.ViewCategory, Client.Activities.视图_推广礼包.ViewName)),
             new GraphNode(Client.Commerce.视图_充值.ViewName, (Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName)),
+            // The welfare rewards.
+            new GraphNode(Client.Activities.视图_每日签到.ViewName, (Client.Activities.视图_每日签到.ViewCategory, Client.Activities.视图_每日签到.ViewName)),
+            new GraphNode(Client.Activities.视图_在线领奖.ViewName, (Client.Activities.视图_在线领奖.ViewCategory, Client.Activities.视图_在线领奖.ViewName)),
+            new GraphNode(Client.Activities.视图_等级礼包.ViewName, (Client.Activities.视图_等级礼包.ViewCategory, Client.Activities.视图_等级礼包.ViewName)),
+            new GraphNode(Client.Activities.视图_福利抽奖.ViewName, (Client.Activities.视图_福利抽奖.ViewCategory, Client.Activities.视图_福利抽奖.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 
@@ -116,6 +121,16 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
+    /// <summary>The player market: its browse screen, and the trade log's node, which the log buttons load without entering.</summary>
+    public static GraphDefinition Market { get; } = new(
+        Client.Commerce.视图_商品列表.GraphName,
+        [
+            new GraphNode(GraphNodeLoader.DefaultNode),
+            new GraphNode(Client.Commerce.视图_商品列表.NodeName, (Client.Commerce.视图_商品列表.ViewCategory, Client.Commerce.视图_商品列表.ViewName)),
+            new GraphNode(Client.Commerce.视图_交易记录.NodeName, (Client.Commerce.视图_交易记录.ViewCategory, Client.Commerce.视图_交易记录.ViewName)),
+        ],
+        GraphNodeLoader.DefaultNode);
+
     /// <summary>The feature screens the dock's buttons open, each the one view of the main scene graph's node of the same name.</summary>
     public static readonly string[] FeatureNodes =
     [
@@ -128,6 +143,9 @@ public static class UiGraphs
     public static readonly IReadOnlyDictionary<string, string> FeatureViews = new Dictionary<string, string>
     {
         [Client.Social.视图_帮派列表.GraphNode] = Client.Social.视图_帮派列表.ViewName,
+        // The welfare button opens the daily check-in.
+        ["福利"] = Client.Activities.视图_每日签到.ViewName,
+        ["抽奖"] = Client.Activities.视图_福利抽奖.ViewName,
     };
 
     /// <summary>The main scene's own graph, named like the scene: it rests at "default", which shows the HUD (and, in the

@@ -117,6 +117,8 @@ public sealed partial class WorldState : IKeptState
         KeptKind.Entities("guild-treasury", FactionTreasuries, _gate),
         KeptKind.Entities("guild-member-week", FactionMemberWeeks, _gate),
         KeptKind.Entities("market-log", MarketLogs, _gate),
+        KeptKind.Entities("market-item", MarketItems, _gate),
+        KeptKind.Entities("market-favourite", MarketFavorites, _gate),
         KeptKind.Of("world-chat", _gate, () => WorldChannel.Select((m, i) => (Key(i), m)), r => Refill(WorldChannel, r)),
         Owned("bag", () => _bags.Select(b => (b.Key, string.Empty, new KeptBag { Available = b.Value.Available })), (owner, _, bag) => BagOf(owner).Available = bag.Available, _bags.Clear),
         Owned("bag-item", () => _bags.SelectMany(b => b.Value.Items.Select(i => (b.Key, i.Id.ToString(), i))), (owner, _, item) => BagOf(owner).Items.Add(item)),
@@ -170,6 +172,8 @@ public sealed partial class WorldState : IKeptState
         Owned("recruiting", () => _recruiting.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _recruiting[owner] = kept, _recruiting.Clear),
         Owned("ranking-scores", () => _rankingScores.Select(r => (r.Key, string.Empty, r.Value)), (owner, _, kept) => _rankingScores[owner] = kept, _rankingScores.Clear),
         Owned("activity-day", () => _activityDays.Select(d => (d.Key, string.Empty, d.Value)), (owner, _, kept) => _activityDays[owner] = kept, _activityDays.Clear),
+        // The welfare rewards: check-in, online time, level packs and the lottery.
+        Owned("welfare", () => _welfare.Select(w => (w.Key, string.Empty, w.Value)), (owner, _, kept) => _welfare[owner] = kept, _welfare.Clear),
         // The refined lines of the ordinary equipment slots.
         EquipmentRefineKept(),
         // The gift codes each account has spent.

@@ -64,6 +64,10 @@ public sealed class InputField : Widget, IPointerTarget
     /// <summary>Raised on Enter with the text.</summary>
     public UiEvent<string> Submitted { get; } = new();
 
+    /// <summary>Asked for each typed character with the text and the position it goes to: the character to put in, or
+    /// '\0' to refuse it. None: every printable character is taken.</summary>
+    public Func<string, int, char, char>? ValidateInput { get; set; }
+
     public UiEvent<string> ValueChanged { get; } = new();
 
     public int CaretPosition => _caret;
@@ -103,6 +107,20 @@ public sealed class InputField : Widget, IPointerTarget
     public void Insert(string typed)
     {
         var clean = new string(typed.Where(c => c >= ' ' && c != '\u007f').ToArray());
+        if (ValidateInput is { } validate)
+        {
+            var kept = new System.Text.StringBuilder();
+            foreach (var c in clean)
+            {
+                var at = SelectionStart + kept.Length;
+                if (validate(_text.Remove(SelectionStart, SelectionLength).Insert(SelectionStart, kept.ToString()), at, c) is var put and not '\0')
+                {
+                    kept.Append(put);
+                }
+            }
+
+            clean = kept.ToString();
+        }
         if (clean.Length == 0 && SelectionLength == 0)
         {
             return;

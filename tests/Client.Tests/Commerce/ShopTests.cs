@@ -163,7 +163,8 @@ public sealed class ShopTests : IDisposable
         var buy = _s.WaitSent(OperationEventCode.官方商城_购买物品).Single();
         Assert.Equal((wash.Id, 5), (buy[1], buy[2]));
         _s.H.Client.RunUntil(() => _s.World.MallOf(_s.Character("赵云").Id).Single(e => e.ShopItemId == wash.Id).RemainAmount == 0, "the quota spent");
-        _s.Ui.Press("BuyButton");
+        // The items-gained popup of the first purchase may lie over the button by now: the second buy goes by its command.
+        mall.BuyCommand!.Execute(null);
         Assert.Equal((short)ReturnCode.InvalidOperation, _s.Refusals(1)[0].Code);
 
         // An entry whose item the table lacks is still a row, with only its id.

@@ -79,6 +79,9 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var today = DateOnly.FromDateTime(DateTime.Now);
         world.AddActivityPoints(zhao.Id, today, 5);
         world.ChangeScores(zhao.Id, s => s.TowerFloor = 12);
+        // A market favourite beside the market's goods.
+        var goods = world.MarketItems[0].Id;
+        world.SetFavourite(zhao.Id, goods, on: true);
         _server.World.Commit();
         var before = Everything(_server);
         Assert.Contains(before, r => r.Kind == "skin");
@@ -93,6 +96,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         Assert.All(new[] { "activity-day", "ranking-scores" }, kind => Assert.Contains(before, r => r.Kind == kind));
         Assert.Contains(before, r => r.Kind == "equipment-refine");
         Assert.Contains(before, r => r.Kind == "team");
+        Assert.All(new[] { "market-item", "market-favourite" }, kind => Assert.Contains(before, r => r.Kind == kind));
 
         await Restart();
 
@@ -111,6 +115,7 @@ public sealed class KeptWorldTests : IAsyncLifetime
         var hall = world.HallOf(zhao.Id, today);
         Assert.Equal((70, "1", (short)6), (hall.Points, string.Join(",", hall.Claimed), hall.ActiveDays));
         Assert.Equal(((short)12, (byte)8), (world.ScoresOf(zhao.Id).TowerFloor, world.ScoresOf(zhao.Id).CastleLevel));
+        Assert.True(world.IsFavourite(zhao.Id, goods));
         Assert.Equal(2, world.BooksOf(zhao.Id).Count);
         // A hero's fragments, slots and line-ups come back with it.
         Assert.Equal((50, (short)15001), (world.FragmentsOf(zhao.Id, zilong.AnimalTypeId), world.HeroSlotsOf(zilong)[0].SBPropEntity!.PropTypeId));

@@ -83,7 +83,8 @@ public static class MainSceneScreens
         }
 
         var messages = Widgets.Panel(view, "MessageColumn", BarColor);
-        messages.Rect.Anchor(1, 0, 1, 0, left: -236, top: 186, right: 126, bottom: -(186 + 8 + (Messages.Length * Row)));
+        // One row more than the message buttons: the market's button under them.
+        messages.Rect.Anchor(1, 0, 1, 0, left: -236, top: 186, right: 126, bottom: -(186 + 8 + ((Messages.Length + 1) * Row)));
         Shown(messages.GameObject, nameof(视图_Dock.展开右下角按钮组));
         for (var i = 0; i < Messages.Length; i++)
         {
@@ -101,6 +102,8 @@ public static class MainSceneScreens
                 button.GameObject.Attach(new 红点控制器 { Target = dot, AlertType = prompts[0], AlertTypeList = [.. prompts] });
             }
         }
+
+        TradeButton(messages.GameObject, Messages.Length);
 
         var group = Widgets.Panel(view, "LeftGroup", BarColor);
         group.Rect.Place(10, 262, 110, 8 + (Events.Length * Row));
@@ -172,6 +175,14 @@ public static class MainSceneScreens
         var back = DockButton(box.GameObject, "返回本服", null, d => d.返回本服(), ServerColor);
         back.Rect.Anchor(0, 1, 1, 1, left: 30, top: -58, right: 30, bottom: 8);
         Bind.OneWay(back.GameObject, nameof(视图_Dock.GlobalServer), v => back.GameObject.SetActive(v is true));
+    }
+
+    /// <summary>The market's button in the given row of the message column, shown while the server allows trading.</summary>
+    private static void TradeButton(GameObject column, int row)
+    {
+        var button = Shown(DockButton(column, "交易", null, null), nameof(视图_Dock.CanTrade));
+        button.Rect.Anchor(0, 0, 1, 0, left: 8, top: 6 + (row * Row), right: 8, bottom: -(Row + (row * Row)));
+        button.GameObject.Attach(new GraphNodeLoader { ControllerName = Client.Commerce.视图_商品列表.GraphName, NodeName = Client.Commerce.视图_商品列表.NodeName });
     }
 
     private static GameObject DockView(GameObject root, string name)

@@ -132,7 +132,23 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
 
     private void Detail(OperationContext c)
     {
-        if (SignInArea.CharacterOf(c) is not { } me || Own(c, me, Arg(c, 1)) is not { } item)
+        if (SignInArea.CharacterOf(c) is not { } me)
+        {
+            return;
+        }
+
+        // An item on the market is shown to any asker, without its menu.
+        if (Arg(c, 1) is ObjectId id && world.BagOf(me.Id).Find(id) is null && world.ListedInstance(id) is { } listed)
+        {
+            foreach (var push in DetailPushes(listed.Bag, listed.Item, []))
+            {
+                c.Push(push);
+            }
+
+            return;
+        }
+
+        if (Own(c, me, Arg(c, 1)) is not { } item)
         {
             return;
         }
@@ -305,8 +321,9 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
     private static void PushList(OperationContext c, CharacterBag bag) => c.Push(ListPush(bag));
 
     /// <summary>Puts items into the character's bag (the temporary bag once it is full) and tells what was received: the
-    /// one item grant every reward goes through.</summary>
-    public void Give(OperationContext c, PlayerEntity me, IEnumerable<(short Type, int Amount)> items)
+    /// one item grant every reward goes through. The items-gained popup shows at once unless <paramref name="showNow"/> is
+    /// false (a screen that shows it later).</summary>
+    public void Give(OperationContext c, PlayerEntity me, IEnumerable<(short Type, int Amount)> items, bool showNow = true)
     {
         var got = new List<IntIntItem>();
         foreach (var (added, temporary) in world.GrantItems(me.Id, items))
@@ -323,7 +340,7 @@ public sealed partial class BagArea(WorldState world, ItemRows? rows = null) : I
             got.Add(new IntIntItem { Id = added.PropTypeId, V = added.Amount });
         }
 
-        c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = true });
+        c.PushSubEvent((short)SubEventCode.提示_获得道具, new() { [1] = got.ToArray(), [2] = showNow });
     }
 
     public static void PushAdded(OperationContext c, PropEntity item) =>

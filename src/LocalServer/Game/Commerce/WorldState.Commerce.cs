@@ -33,25 +33,37 @@ public sealed partial class WorldState
     public IReadOnlyList<TradeCategoryContract>? SubCategories(string mainName) =>
         Locked(() => TradeCategories.FirstOrDefault(c => c.Main.Name == mainName).Subs?.ToList());
 
-    public void Sell(PlayerEntity seller, PlayerEntity buyer, short propTypeId, int amount, int price, DateTime at)
+    /// <summary>Records a market trade for its seller and its buyer, the tax taken from the total; a total of
+    /// <see cref="MostTradeTotal"/> or more (computed in 64 bits) is no trade and records nothing (null).</summary>
+    public MarketLogEntity? Sell(PlayerEntity seller, PlayerEntity buyer, short propTypeId, int amount, int price, DateTime at)
     {
-        var total = amount * price;
+        var wide = (long)amount * price;
+        if (wide >= MostTradeTotal || wide < 0)
+        {
+            return null;
+        }
+
+        var total = (int)wide;
         var tax = total / 20;
+        var log = new MarketLogEntity
+        {
+            Id = ObjectId.GenerateNewId(), GoodId = ObjectId.GenerateNewId(), ServerId = ServerId, ServerName = ServerName,
+            SellerActorId = seller.Id, SellerPlayerId = seller.PlayerId, SellerPlayerName = seller.Name,
+            OriginalProp = new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = seller.Id, PropTypeId = propTypeId, Amount = amount },
+            BuyerActorId = buyer.Id, BuyerPlayerId = buyer.PlayerId, BuyerPlayerName = buyer.Name,
+            Stock = amount, Amount = amount, Price = price, TotalPrice = total, TransactionTax = 5, TotalTax = tax,
+            TotalReceivedPrice = total - tax, CreatedAt = at, UpdatedAt = at,
+        };
         lock (_gate)
         {
-            MarketLogs.Add(new MarketLogEntity
-            {
-                Id = ObjectId.GenerateNewId(), GoodId = ObjectId.GenerateNewId(), ServerId = ServerId, ServerName = ServerName,
-                SellerActorId = seller.Id, SellerPlayerId = seller.PlayerId, SellerPlayerName = seller.Name,
-                OriginalProp = new PropEntity { Id = ObjectId.GenerateNewId(), OwnerId = seller.Id, PropTypeId = propTypeId, Amount = amount },
-                BuyerActorId = buyer.Id, BuyerPlayerId = buyer.PlayerId, BuyerPlayerName = buyer.Name,
-                Stock = amount, Amount = amount, Price = price, TotalPrice = total, TransactionTax = 5, TotalTax = tax,
-                TotalReceivedPrice = total - tax, CreatedAt = at, UpdatedAt = at,
-            });
+            MarketLogs.Add(log);
         }
+
+        return log;
     }
 
-    /// <summary>Shop purchases and growth funds for every character, one sale and one purchase for the first character, the market's categories.</summary>
+    /// <summary>Shop purchases and growth funds for every character, the market's categories from the trade sheet and its
+    /// goods, one sale and one purchase for the first character.</summary>
     private void SeedCommerce()
     {
         var sheets = ShippedSheets.Value;
@@ -63,12 +75,10 @@ public sealed partial class WorldState
                 GrowthFunds[player.Id] = FundsFor(sheets, player.PlayerId);
             }
 
-            TradeCategories.Add((new TradeCategoryContract { Id = 1, Name = "装备", Icon = "icon_zhuangbei" },
-                [new TradeCategoryContract { Id = 11, Name = "武器", Icon = "icon_wuqi" }, new TradeCategoryContract { Id = 12, Name = "衣服", Icon = "icon_yifu" }]));
-            TradeCategories.Add((new TradeCategoryContract { Id = 2, Name = "材料", Icon = "icon_cailiao" },
-                [new TradeCategoryContract { Id = 21, Name = "矿石", Icon = "icon_kuangshi" }]));
         }
 
+        SeedTradeCategories(sheets);
+        SeedMarket();
         var zhao = Character(50001)!;
         Sell(zhao, Character(50002)!, 1001, 5, 120, Stamp(1, 14));
         Sell(Character(50003)!, zhao, 2001, 2, 800, Stamp(0, 10));

@@ -31,6 +31,10 @@ public sealed class SamplePlayersArea(WorldState world, ChatArea chat) : IFeatur
     /// <summary>The pause between two world lines; none (the default, and in tests): they speak only when asked.</summary>
     public TimeSpan? TalkEvery { get; set; }
 
+    /// <summary>How often one of them puts a few pieces from its bag on the market while the world's
+    /// <see cref="WorldState.SamplePlayersList"/> is on.</summary>
+    public TimeSpan ListEvery { get; set; } = TimeSpan.FromMinutes(1);
+
     public void Register(HandlerTables handlers) => handlers.Every(StepPeriod, Step);
 
     public void MapRoutes(IEndpointRouteBuilder routes)
@@ -58,6 +62,7 @@ public sealed class SamplePlayersArea(WorldState world, ChatArea chat) : IFeatur
         }
 
         var now = DateTime.UtcNow;
+        ListNowAndThen(now);
         if (TalkEvery is not { } every || now < _nextTalk)
         {
             return;
@@ -73,6 +78,30 @@ public sealed class SamplePlayersArea(WorldState world, ChatArea chat) : IFeatur
 
         var (name, line) = WorldLines[_turn++ % WorldLines.Count];
         Say(server, name, ChatChannelTypeCode.世界, line);
+    }
+
+    private DateTime _nextListing;
+    private int _seller;
+
+    /// <summary>Every <see cref="ListEvery"/> the next scripted player in turn lists up to five pieces of the first stack
+    /// in its bag, at a price by the item's type.</summary>
+    private void ListNowAndThen(DateTime now)
+    {
+        if (!world.SamplePlayersList || now < _nextListing)
+        {
+            return;
+        }
+
+        _nextListing = now + ListEvery;
+        var (name, _, _, _) = WorldState.SamplePlayers[_seller++ % WorldState.SamplePlayers.Count];
+        if (world.SamplePlayer(name) is { } seller && world.BagOf(seller.Id).Items.FirstOrDefault(i => i.Amount > 0) is { } stack)
+        {
+            var pieces = Math.Min(5, stack.Amount);
+            if (world.ListFromBag(seller, stack.Id, pieces, 10 * (stack.PropTypeId + 1)) is { } listed)
+            {
+                Log.Info($"local server: {name} lists {pieces} of item {stack.PropTypeId} on the market ({listed.Id})");
+            }
+        }
     }
 
     private void Say(RealtimeServer server, string name, ChatChannelTypeCode channel, string line)

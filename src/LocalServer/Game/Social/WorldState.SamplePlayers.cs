@@ -17,6 +17,9 @@ public sealed partial class WorldState
         ("貂蝉", 40001, 2, 35), ("吕布", 40002, 1, 45), ("小乔", 40003, 3, 25),
     ];
 
+    /// <summary>What each scripted player's bag holds when it is added (item type, pieces).</summary>
+    public static readonly IReadOnlyList<(short Type, int Amount)> SamplePlayerGoods = [(1, 40), (2, 20), (9, 10)];
+
     /// <summary>The scripted player of that name, if the world has it.</summary>
     public PlayerEntity? SamplePlayer(string name) =>
         SamplePlayers.Any(p => p.Name == name) ? AllCharacters().FirstOrDefault(c => c.UserId == SamplePlayersUserId && c.Name == name) : null;
@@ -30,7 +33,12 @@ public sealed partial class WorldState
             if (SamplePlayer(name) is null)
             {
                 account ??= AllCharacters().Any(c => c.UserId == SamplePlayersUserId) ? Account(SamplePlayersUserId) : Add(SamplePlayersUserId);
-                AddCharacter(account, playerId, name, characterType, level);
+                var player = AddCharacter(account, playerId, name, characterType, level);
+                // Something in the bag to put on the market now and then: pills and materials.
+                foreach (var (type, amount) in SamplePlayerGoods)
+                {
+                    BagOf(player.Id).Items.Add(NewItem(player.Id, type, amount));
+                }
             }
         }
 

@@ -14,6 +14,9 @@ public sealed class DockArea(WorldState world) : IFeatureArea
         handlers.Feature((short)OperationEventCode.月光宝盒_返回本服, c => Move(c, toCross: false));
     }
 
+    /// <summary>The level gift pack open to a character, which the arrival's reminder names; none: the reminder names no pack.</summary>
+    public Func<Protocol.Entities.PlayerEntity, short?>? LevelGift { get; set; }
+
     /// <summary>Pushes the dots and event buttons the arriving character is due.</summary>
     public void OnSceneReady(OperationContext c)
     {
@@ -24,7 +27,8 @@ public sealed class DockArea(WorldState world) : IFeatureArea
 
         foreach (var alert in world.DockAlertsOf(me))
         {
-            c.PushSubEvent((short)alert);
+            // The level gift reminder names the open pack, when the level gifts say which.
+            c.PushSubEvent((short)alert, alert == SubEventCode.等级礼包提醒 && LevelGift?.Invoke(me) is { } gift ? new() { [1] = gift } : null);
         }
     }
 

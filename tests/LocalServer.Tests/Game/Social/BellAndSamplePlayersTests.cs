@@ -69,6 +69,27 @@ public sealed class BellAndSamplePlayersTests : IAsyncLifetime
         client.Events.Where(e => e.Code == (byte)EventCode.OpenMessagePop).Select(e => e.Parameters[1] as string).ToList();
 
     [Fact]
+    public void With_market_listing_on_the_scripted_players_put_pieces_from_their_bags_on_sale_in_turn()
+    {
+        var sellers = WorldState.SamplePlayers.Select(p => _world.SamplePlayer(p.Name)!.Id).ToHashSet();
+        Assert.DoesNotContain(_world.MarketItems, m => sellers.Contains(m.SellerActorId));
+        _players.ListEvery = TimeSpan.Zero;
+        _world.SamplePlayersList = true;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (_world.MarketItems.Select(m => m.SellerActorId).Where(sellers.Contains).Distinct().Count() < 3)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "three scripted players' listings");
+            Thread.Sleep(20);
+        }
+
+        _world.SamplePlayersList = false;
+        var diaochan = _world.SamplePlayer("貂蝉")!;
+        var listing = _world.MarketItems.First(m => m.SellerActorId == diaochan.Id);
+        Assert.Equal((5, 20), (listing.Stock, listing.Price)); // five 金疮药 (type 1) at 10 a type
+        Assert.Equal(35, _world.BagOf(diaochan.Id).Items.Single(i => i.PropTypeId == 1).Amount);
+    }
+
+    [Fact]
     public void A_shout_costs_a_bell_first_then_crystals_reaches_everyone_and_a_bad_or_unpaid_one_costs_nothing()
     {
         var zhao = Enter(1001, 50001);
