@@ -33,12 +33,6 @@ public static class MainSceneScreens
         ("攻城", nameof(视图_Dock.攻城按钮红点), null), ("设置", null, null),
     ];
 
-    /// <summary>The feature buttons that open a node of their feature's own graph instead of the main scene's.</summary>
-    private static readonly Dictionary<string, (string Graph, string Node)> OwnGraphs = new()
-    {
-        ["攻城"] = (Client.Compete.视图_攻城战_首页.Graph, Client.Compete.视图_攻城战_首页.Node),
-    };
-
     /// <summary>The event buttons of the left group: caption, dot, the flag that shows the button (none: always shown), what a press clears.</summary>
     private static readonly (string Caption, string? Dot, string? Shown, Action<视图_Dock>? Press)[] Events =
     [
@@ -197,8 +191,7 @@ public static class MainSceneScreens
     private static Button FeatureButton(GameObject parent, string caption, string graph, string? dot, Color? color = null, Action<视图_Dock>? also = null)
     {
         var button = DockButton(parent, caption, dot, also, color);
-        var (target, node) = OwnGraphs.TryGetValue(caption, out var own) ? own : (graph, caption);
-        button.GameObject.Attach(new GraphNodeLoader { ControllerName = target, NodeName = node });
+        button.GameObject.Attach(new GraphNodeLoader { ControllerName = graph, NodeName = caption });
         return button;
     }
 
