@@ -371,6 +371,9 @@ public static class Program
             ["hero-equipment-detail"] = () => Client.Heroes.视图_武将装备详情.Instance?.View?.IsVisible == true,
             ["referral-answer"] = () => Client.Activities.视图_推广礼包.Instance?.View?.IsVisible == true,
             ["siege-city-answer"] = () => Client.Compete.视图_攻城战_城池详情.Instance?.View?.IsVisible == true,
+            // The siege home's tabs wait for the home.
+            ["siege-home-yangzhou"] = () => Client.Compete.视图_攻城战_首页.Instance?.View?.IsVisible == true,
+            ["siege-home-capital"] = () => Client.Compete.视图_攻城战_首页.Instance?.View?.IsVisible == true,
         };
         SampleScript.ServerPushes = new Dictionary<string, Action>
         {
@@ -618,6 +621,18 @@ public static class Program
                 PushAll(server, [siege.AttackListPush(siege.City(2)!), .. siege.DetailPushes(siege.City(2)!, SampleCharacter(world))]);
             },
             ["siege-hero"] = () => PushAll(server, [LocalServer.Game.Compete.SiegeArea.DetailPush(SubEventCode.WOW_我的武将_武将详情, SampleZilong(world).Zilong)]),
+            // The siege home from the dock's node, on 扬州 (关羽's 建业 and 江夏) or on the capital (关羽 on the throne).
+            ["siege-home"] = () => Client.Ui.GraphNodeLoader.LoadNode(Client.Compete.视图_攻城战_首页.Graph, Client.Compete.视图_攻城战_首页.Node),
+            ["siege-home-yangzhou"] = () =>
+            {
+                Client.Compete.视图_攻城战_首页.Instance?.ClickPageTab("扬州");
+                PushAll(server, [areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single().ProvincePush(CityGroupTypeCode.扬州)]);
+            },
+            ["siege-home-capital"] = () =>
+            {
+                Client.Compete.视图_攻城战_首页.Instance?.ClickPageTab("王城");
+                PushAll(server, [areas.OfType<LocalServer.Game.Compete.SiegeArea>().Single().CapitalPush()]);
+            },
         };
         options = options with { Server = server.RealtimeAddress, Api = server.WebBaseUrl.ToString().TrimEnd('/') };
 

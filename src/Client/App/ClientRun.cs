@@ -60,6 +60,9 @@ public static class ClientRun
         HeroManager.Id = default;
         Social.TeamScreens.OwnCharacterId = default;
         Social.视图_帮派帮战.OpenRanking = null;
+        Compete.视图_攻城战_首页.OwnId = null;
+        Compete.视图_攻城战_首页.OwnPlayerNumber = null;
+        Compete.视图_攻城战_进攻据点.Announcement = null;
         HeroManager.HeroName = string.Empty;
         HeroManager.PlayerId = 0;
         HeroManager.ServerId = 0;
@@ -158,6 +161,9 @@ public static class ClientRun
         Heroes.HeroEquipmentDetails.OpenItem = 视图_道具静态详情.Show;
         Heroes.HeroEquipmentDetails.OpenEquipment = 视图_道具静态详情.ShowAnimalEquipment;
         Heroes.视图_武将.OpenHeroRank = Compete.视图_排行榜.ShowHeroRank;
+        // The siege home tells the own character (the king test) and the own player number (a city's master).
+        Compete.视图_攻城战_首页.OwnId = static () => HeroManager.Id;
+        Compete.视图_攻城战_首页.OwnPlayerNumber = static () => HeroManager.PlayerId;
         // The currency bar's exchange and plus buttons reach the shops.
         视图_货币.OpenShop = Commerce.视图_货币商店.Show;
         视图_货币.PlusPressed = static currency => Commerce.ClickCurrencyButton.PressFromAnywhere(currency, isPlus: true);

@@ -45,6 +45,7 @@ public sealed partial class GameManager
         // The siege hero popup is loaded first, then filled: it need not be live when the detail is asked for.
         SubEvent(on, SubEventCode.WOW_武将池_武将详情, OnSiegeHeroDetail);
         SubEvent(on, SubEventCode.WOW_我的武将_武将详情, OnSiegeHeroDetail);
+        SubEvent(on, SubEventCode.攻城战_被攻击提醒, OnSiegeAlert);
         // The recharge centre's opening and the payment road's answers, for the whole run: an order answered after the
         // centre closed still reaches the host.
         SubEvent(on, SubEventCode.打开充值, On打开充值);
@@ -157,4 +158,6 @@ public sealed partial class GameManager
     }
 
     private static void OnSiegeHeroDetail(EventData data) => Client.Compete.视图_攻城战武将详情.ShowDetail(data.Parameters);
+
+    private static void OnSiegeAlert(EventData data) => Client.Compete.视图_攻城战_被攻击提醒.Alert(data.Parameters);
 }

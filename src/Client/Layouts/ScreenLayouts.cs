@@ -120,6 +120,9 @@ public static class ScreenLayouts
         layouts.Register(ScreenLayer.Window, Key(Client.Heroes.视图_武将图鉴.ViewCategory, Client.Heroes.视图_武将图鉴.ViewName), HeroCodexLayouts.Screen);
         // The siege's city detail and its hero popup.
         layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName), Client.Layouts.Compete.SiegeLayouts.CityDetail);
+        layouts.Register(ScreenLayer.Window, Key(Client.Compete.视图_攻城战_首页.ViewCategory, Client.Compete.视图_攻城战_首页.ViewName), Client.Layouts.Compete.SiegeHomeLayouts.Home);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战_被攻击提醒.ViewCategory, Client.Compete.视图_攻城战_被攻击提醒.ViewName), Client.Layouts.Compete.SiegeNoticeLayouts.UnderAttack, MainSceneLabels);
+        layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战_进攻据点.ViewCategory, Client.Compete.视图_攻城战_进攻据点.ViewName), Client.Layouts.Compete.SiegeNoticeLayouts.Stronghold, MainSceneLabels);
         layouts.Register(ScreenLayer.Dialog, Key(Client.Compete.视图_攻城战武将详情.ViewCategory, Client.Compete.视图_攻城战武将详情.ViewName), Client.Layouts.Compete.SiegeLayouts.HeroDetail, MainSceneLabels);
 
         layouts.Register(ScreenLayer.Window, Key(Client.Commerce.视图_充值.ViewCategory, Client.Commerce.视图_充值.ViewName), Commerce.RechargeLayouts.Centre);

@@ -111,12 +111,13 @@ public static class UiGraphs
         ],
         GraphNodeLoader.DefaultNode);
 
-    /// <summary>The siege's screens: the city detail.</summary>
+    /// <summary>The siege's screens: the city detail and the siege home.</summary>
     public static GraphDefinition Siege { get; } = new(
         Client.Compete.视图_攻城战_城池详情.Graph,
         [
             new GraphNode(GraphNodeLoader.DefaultNode),
             new GraphNode(Client.Compete.视图_攻城战_城池详情.Node, (Client.Compete.视图_攻城战_城池详情.ViewCategory, Client.Compete.视图_攻城战_城池详情.ViewName)),
+            new GraphNode(Client.Compete.视图_攻城战_首页.Node, (Client.Compete.视图_攻城战_首页.ViewCategory, Client.Compete.视图_攻城战_首页.ViewName)),
         ],
         GraphNodeLoader.DefaultNode);
 

@@ -34,4 +34,33 @@ public sealed class SiegeWindowTests
         Assert.True(DesktopProcess.CountNear(image, TabOnColor.R, TabOnColor.G, TabOnColor.B, 6) < 500, "the detail is not dimmed under the popup");
         Console.WriteLine("hero: " + hero);
     }
+
+    // The king's panel on the capital tab.
+    private static readonly (byte R, byte G, byte B) KingColor = (120, 90, 40);
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_siege_home_draws_a_provinces_city_rows_and_the_capital_with_its_king_and_posts(bool portrait)
+    {
+        Skip.IfNot(DesktopProcess.HasDisplay, DesktopProcess.NoDisplay);
+        var province = DesktopProcess.TempPng("siege-home-province");
+        DesktopProcess.RunScript(portrait, province, "60 push siege-home;100 push siege-home-yangzhou", frames: 200);
+        var image = DesktopProcess.ReadPng(province);
+
+        // 扬州's two rows (建业, 江夏) under the lit tab, and no king's panel.
+        Assert.True(DesktopProcess.CountNear(image, RowColor.R, RowColor.G, RowColor.B, 4) > 30_000, "the city rows are not drawn");
+        Assert.True(DesktopProcess.CountNear(image, TabOnColor.R, TabOnColor.G, TabOnColor.B, 6) > 2_000, "the province tab is not selected");
+        Assert.True(DesktopProcess.CountNear(image, KingColor.R, KingColor.G, KingColor.B, 4) < 500, "the capital shows on a province");
+        Console.WriteLine("province: " + province);
+
+        var capital = DesktopProcess.TempPng("siege-home-capital");
+        DesktopProcess.RunScript(portrait, capital, "60 push siege-home;100 push siege-home-capital", frames: 200);
+        image = DesktopProcess.ReadPng(capital);
+
+        // The king's panel over six post rows (four positive, two negative).
+        Assert.True(DesktopProcess.CountNear(image, KingColor.R, KingColor.G, KingColor.B, 4) > 20_000, "the king's panel is not drawn");
+        Assert.True(DesktopProcess.CountNear(image, RowColor.R, RowColor.G, RowColor.B, 4) > 40_000, "the post rows are not drawn");
+        Console.WriteLine("capital: " + capital);
+    }
 }

@@ -58,6 +58,7 @@ public sealed partial class SiegeArea(WorldState world, PurseArea purse, BattleA
         handlers.Feature((short)OperationEventCode.攻城战_观战, Watch);
         handlers.Feature((short)OperationEventCode.攻城战_城池战报, Reports);
         RegisterPool(handlers);
+        RegisterHome(handlers);
         handlers.Every(TimeSpan.FromMilliseconds(250), server => Step(Wire.Of(server)));
         handlers.Departure(client =>
         {

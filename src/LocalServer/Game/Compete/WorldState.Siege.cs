@@ -152,6 +152,7 @@ public sealed partial class WorldState
                 _siegeMarches[ObjectId.Parse(march.Hero)] = march;
             }
         }),
+        SiegeCourtKept(),
     ];
 
     /// <summary>The siege's sample: 关羽 holds 建业 with 云长, and 赵云 has grain for the hero pool.</summary>
@@ -176,5 +177,62 @@ public sealed partial class WorldState
         }
 
         PurseOf(zhao.Id)!.Grain = 5000;
+        // 关羽 holds the throne, 张飞 was king before him.
+        if (AllCharacters().FirstOrDefault(c => c.Name == "张飞") is { } zhang)
+        {
+            SetSiegePost(Battle.StrategyFacts.KingPost, zhang.Id);
+        }
+
+        SetSiegePost(Battle.StrategyFacts.KingPost, guan.Id);
     }
+}
+
+/// <summary>The court of the royal city: who holds each post, the kings before, and what each holder has claimed.</summary>
+public sealed class SiegeCourt
+{
+    /// <summary>Post id → the holder's character id.</summary>
+    public Dictionary<byte, string> Posts { get; set; } = new();
+
+    /// <summary>The former kings' character ids, the latest first.</summary>
+    public List<string> PastKings { get; set; } = new();
+
+    /// <summary>Character id → the day its salary was last paid.</summary>
+    public Dictionary<string, DateTime> SalaryPaid { get; set; } = new();
+
+    /// <summary>"character/city" → the period its award was last claimed in.</summary>
+    public Dictionary<string, long> AwardsClaimed { get; set; } = new();
+}
+
+public sealed partial class WorldState
+{
+    private SiegeCourt _siegeCourt = new();
+
+    /// <summary>Runs <paramref name="change"/> on the court under the world's lock and returns what it gives.</summary>
+    public T WithSiegeCourt<T>(Func<SiegeCourt, T> change)
+    {
+        lock (_gate)
+        {
+            return change(_siegeCourt);
+        }
+    }
+
+    /// <summary>Gives the post to the character; a new king sends the one before to the past kings.</summary>
+    public void SetSiegePost(byte post, ObjectId holder) => WithSiegeCourt(court =>
+    {
+        if (post == Battle.StrategyFacts.KingPost && court.Posts.TryGetValue(post, out var before) && before != holder.ToString())
+        {
+            court.PastKings.Insert(0, before);
+        }
+
+        foreach (var held in court.Posts.Where(p => p.Value == holder.ToString() && p.Key != post).Select(p => p.Key).ToList())
+        {
+            court.Posts.Remove(held);
+        }
+
+        court.Posts[post] = holder.ToString();
+        return true;
+    });
+
+    private Storage.KeptKind SiegeCourtKept() =>
+        Storage.KeptKind.Of<SiegeCourt>("siege-court", _gate, () => [("court", _siegeCourt)], rows => _siegeCourt = rows.FirstOrDefault() ?? _siegeCourt);
 }
