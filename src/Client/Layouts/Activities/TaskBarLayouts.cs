@@ -22,8 +22,15 @@ internal static class TaskBarLayouts
     {
         var (screen, view) = ScreenLayoutKit.Screen<视图_任务栏>(root, 视图_任务栏.ViewCategory, 视图_任务栏.ViewName);
         var canvas = Widgets.Panel(view, "MyCanvas", BarColor);
-        // Beside the dock's left group, under the currency bar and its further-currencies button, over the chat strip.
-        canvas.Rect.Place(130, 336, 280, 146);
+        // The left column between the currency bar and the chat strip holds the team strip, and in the wide screen the
+        // teleporter of the home map lies right of it: the bar sits at (130, 492) in the tall screen, under the team
+        // strip, and at (740, 92) in the wide one, under the minimap's box. One anchor point gives both: it moves with
+        // the screen's size, (740 - 130) / (1280 - 720) of the width and (92 - 492) / (720 - 1280) of the height.
+        var at = new Vector2(610f / 560, 400f / 560);
+        canvas.Rect.AnchorMin = canvas.Rect.AnchorMax = at;
+        var corner = new Vector2(130 - (at.X * 720), 492 - (at.Y * 1280));
+        canvas.Rect.OffsetMin = corner;
+        canvas.Rect.OffsetMax = corner + new Vector2(280, 146);
         screen.MyCanvas = canvas.GameObject;
         var head = Widgets.Label(canvas.GameObject, "TaskBarHead", "任务", 18, TextAlign.Center);
         head.Color = TitleColor;
