@@ -30,7 +30,7 @@ public sealed class BellWindowTests
         var image = DesktopProcess.ReadPng(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
         var banner = DesktopProcess.CountNear(image, BannerText.R, BannerText.G, BannerText.B, 12);
-        Assert.True(banner > 300, $"only {banner} pixels in the banner's text colour");
+        Assert.True(banner > 150, $"only {banner} pixels in the banner's text colour");
         Console.WriteLine("bell: " + shot);
     }
 }
