@@ -109,67 +109,34 @@ public sealed class PurseArea(WorldState world) : IFeatureArea
     // The currencies the push carries as 64-bit amounts.
     private static readonly CurrencyTypeCode[] Wide = [CurrencyTypeCode.银币, CurrencyTypeCode.元宝, CurrencyTypeCode.虚拟元宝, CurrencyTypeCode.水晶];
 
+    /// <summary>Where the purse keeps each currency it holds. The master-apprentice points are kept in
+    /// <see cref="CurrencyEntity.xljj"/>, the advert points in <see cref="CurrencyEntity.Balance"/>; every amount but silver
+    /// is 32-bit, and what is written is always within its range (a debit takes at most what is held, a credit stops at the top).</summary>
+    private static readonly Dictionary<CurrencyTypeCode, (Func<CurrencyEntity, long> Get, Action<CurrencyEntity, long> Set)> Fields = new()
+    {
+        [CurrencyTypeCode.银币] = (p => p.Silver, (p, v) => p.Silver = v),
+        [CurrencyTypeCode.玉石] = (p => p.Jade, (p, v) => p.Jade = (int)v),
+        [CurrencyTypeCode.元宝] = (p => p.Crystal, (p, v) => p.Crystal = (int)v),
+        [CurrencyTypeCode.体力] = (p => p.Power, (p, v) => p.Power = (int)v),
+        [CurrencyTypeCode.帮贡] = (p => p.Contribution, (p, v) => p.Contribution = (int)v),
+        [CurrencyTypeCode.帮战积分] = (p => p.FactionBattleScore, (p, v) => p.FactionBattleScore = (int)v),
+        [CurrencyTypeCode.粮食] = (p => p.Grain, (p, v) => p.Grain = (int)v),
+        [CurrencyTypeCode.师徒积分] = (p => p.xljj, (p, v) => p.xljj = (int)v),
+        [CurrencyTypeCode.荣誉勋章] = (p => p.ryxz, (p, v) => p.ryxz = (int)v),
+        [CurrencyTypeCode.虚拟元宝] = (p => p.BindCrystal, (p, v) => p.BindCrystal = (int)v),
+        [CurrencyTypeCode.水晶] = (p => p.RealCrystal, (p, v) => p.RealCrystal = (int)v),
+        [CurrencyTypeCode.广告积分] = (p => p.Balance, (p, v) => p.Balance = (int)v),
+    };
+
     private static void Take(CurrencyEntity purse, CurrencyTypeCode currency, long amount)
     {
-        // Every amount but silver is 32-bit, and the amount taken is at most the amount held.
-        var small = (int)Math.Min(amount, int.MaxValue);
-        switch (currency)
+        if (Fields.TryGetValue(currency, out var field))
         {
-            case CurrencyTypeCode.银币:
-                purse.Silver -= amount;
-                break;
-            case CurrencyTypeCode.玉石:
-                purse.Jade -= small;
-                break;
-            case CurrencyTypeCode.元宝:
-                purse.Crystal -= small;
-                break;
-            case CurrencyTypeCode.体力:
-                purse.Power -= small;
-                break;
-            case CurrencyTypeCode.帮贡:
-                purse.Contribution -= small;
-                break;
-            case CurrencyTypeCode.帮战积分:
-                purse.FactionBattleScore -= small;
-                break;
-            case CurrencyTypeCode.粮食:
-                purse.Grain -= small;
-                break;
-            case CurrencyTypeCode.师徒积分:
-                purse.xljj -= small;
-                break;
-            case CurrencyTypeCode.荣誉勋章:
-                purse.ryxz -= small;
-                break;
-            case CurrencyTypeCode.虚拟元宝:
-                purse.BindCrystal -= small;
-                break;
-            case CurrencyTypeCode.水晶:
-                purse.RealCrystal -= small;
-                break;
-            case CurrencyTypeCode.广告积分:
-                purse.Balance -= small;
-                break;
+            field.Set(purse, field.Get(purse) - amount);
         }
     }
 
-    /// <summary>What the purse holds of the currency; null for a currency the purse doesn't hold. The master-apprentice
-    /// points are kept in <see cref="CurrencyEntity.xljj"/>, the advert points in <see cref="CurrencyEntity.Balance"/>.</summary>
-    public static long? Amount(CurrencyEntity purse, CurrencyTypeCode currency) => currency switch
-    {
-        CurrencyTypeCode.银币 => purse.Silver,
-        CurrencyTypeCode.玉石 => purse.Jade,
-        CurrencyTypeCode.元宝 => purse.Crystal,
-        CurrencyTypeCode.体力 => purse.Power,
-        CurrencyTypeCode.帮贡 => purse.Contribution,
-        CurrencyTypeCode.帮战积分 => purse.FactionBattleScore,
-        CurrencyTypeCode.粮食 => purse.Grain,
-        CurrencyTypeCode.师徒积分 => purse.xljj,
-        CurrencyTypeCode.荣誉勋章 => purse.ryxz,
-        CurrencyTypeCode.虚拟元宝 => purse.BindCrystal,
-        CurrencyTypeCode.水晶 => purse.RealCrystal,
-        CurrencyTypeCode.广告积分 => purse.Balance,
-        _ => null,
-    };
+    /// <summary>What the purse holds of the currency; null for a currency the purse doesn't hold.</summary>
+    public static long? Amount(CurrencyEntity purse, CurrencyTypeCode currency) =>
+        Fields.TryGetValue(currency, out var field) ? field.Get(purse) : null;
 }
